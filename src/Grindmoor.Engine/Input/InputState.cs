@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Grindmoor.Engine.Input;
+
+/// <summary>
+/// The input model the game reads: keys, device tilt, touches and the mouse. Hosts (the desktop back-end,
+/// the scenario runner, tests) write raw state at any time; the world turns it into this frame's view at
+/// the start of each frame, so a press is seen as "down" on exactly one frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _rawKeys = new();
+    private readonly HashSet<Key> _keys = new();
+    private readonly HashSet<Key> _prevKeys = new();
+    private readonly HashSet<Key> _pressedSinceLastFrame = new();
+
+    private readonly Dictionary<int, (Vector2 Pos, bool Down)> _rawTouches = new();
+    private readonly Dictionary<int, Vector2> _lastTouchPos = new();
+    private readonly HashSet<int> _beganSinceLastFrame = new();
+    private readonly List<Touch> _touches = new();
+    private readonly List<int> _scratch = new();
+
+    /// <summary>Device acceleration in g (x right, y up, z out of the screen); the tilt the game steers by.</summary>
+    public Vector3 Acceleration { get; set; } = new(0f, -1f, 0f);
+
+    public Vector2 MousePosition { get; set; }
+    public float MouseWheel { get; private set; }
+    private float _rawWheel;
+
+    // ---- written by hosts ----
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) { _rawKeys.Add(key); _pressedSinceLastFrame.Add(key); }
+        else _rawKeys.Remove(key);
+    }
+
+    public void ReleaseAllKeys() => _rawKeys.Clear();
+
+    public void TouchDown(int id, Vector2 position)
+    {
+        _rawTouches[id] = (position, true);
+        _beganSinceLastFrame.Add(id);
+    }
+
+    public void TouchMove(int id, Vector2 position)
+    {
+        if (_rawTouches.TryGetValue(id, out var t) && t.Down) _rawTouches[id] = (position, true);
+    }
+
+    public void TouchUp(int id)
+    {
+        if (_rawTouches.TryGetValue(id, out var t)) _rawTouches[id] = (t.Pos, false);
+    }
+
+    public void AddMouseWheel(float delta) => _rawWheel += delta;
+
+    // ---- read by the game ----
+
+    public bool GetKey(Key key) => _keys.Contains(key);
+    public bool GetKeyDown(Key key) => _keys.Contains(key) && !_prevKeys.Contains(key);
+    public bool GetKeyUp(Key key) => !_keys.Contains(key) && _prevKeys.Contains(key);
+    public bool AnyKey => _keys.Count > 0;
+
+    public IReadOnlyList<Touch> Touches => _touches;
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Builds this frame's view from the raw state written since the last frame.</summary>
+    internal void BeginFrame()
+    {
+        _prevKeys.Clear();
+        _prevKeys.UnionWith(_keys);
+        _keys.Clear();
+        _keys.UnionWith(_rawKeys);
+        // A tap shorter than a frame is still seen down for one frame.
+        foreach (var k in _pressedSinceLastFrame) if (!_prevKeys.Contains(k)) _keys.Add(k);
+        _pressedSinceLastFrame.Clear();
+
+        MouseWheel = _rawWheel;
+        _rawWheel = 0f;
+
+        _touches.Clear();
+        _scratch.Clear();
+        foreach (var (id, raw) in _rawTouches)
+        {
+            bool began = _beganSinceLastFrame.Contains(id) || !_lastTouchPos.ContainsKey(id);
+            var last = _lastTouchPos.TryGetValue(id, out var lp) ? lp : raw.Pos;
+            var delta = began ? Vector2.Zero : raw.Pos - last;
+            TouchPhase phase;
+            if (began) phase = TouchPhase.Began;
+            else if (!raw.Down) phase = TouchPhase.Ended;
+            else phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            _touches.Add(new Touch(id, raw.Pos, delta, phase));
+            _lastTouchPos[id] = raw.Pos;
+            // Released: report Began (if new) this frame and Ended on the next; then forget it.
+            if (!raw.Down && !began) _scratch.Add(id);
+        }
+        _beganSinceLastFrame.Clear();
+        foreach (var id in _scratch) { _rawTouches.Remove(id); _lastTouchPos.Remove(id); }
+        _touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
+    }
+}

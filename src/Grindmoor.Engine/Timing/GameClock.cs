@@ -1,0 +1,72 @@
+namespace Grindmoor.Engine.Timing;
+
+/// <summary>
+/// The game clock: scaled time that pause stops by setting the time scale to 0, the unscaled clock, and the
+/// fixed physics step. Inside a physics step DeltaTime is the step length.
+/// </summary>
+public sealed class GameClock
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    private float _timeScale = 1f;
+    private double _time;
+    private double _unscaledTime;
+    private double _fixedTime;
+
+    /// <summary>Multiplier of game time against real time; 0 stops the game clock and physics.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value >= 0f ? value : _timeScale;
+    }
+
+    /// <summary>Game seconds since the world started (at the current point of the frame).</summary>
+    public float Time => (float)(InFixedStep ? _fixedTime : _time);
+    public double TimeAsDouble => InFixedStep ? _fixedTime : _time;
+    public float UnscaledTime => (float)_unscaledTime;
+    public double UnscaledTimeAsDouble => _unscaledTime;
+
+    /// <summary>Scaled length of this frame, or the step length inside a physics step.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
+    /// <summary>Scaled length of this frame.</summary>
+    public float FrameDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    public float FixedTime => (float)_fixedTime;
+
+    /// <summary>The longest real frame the clock accepts; a longer stall is cut so physics does not explode.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    public long FrameCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Physics steps still owed to game time (fraction of a step).</summary>
+    internal double FixedAccumulator;
+
+    /// <summary>Starts a frame of the given real length; returns the number of physics steps it owes.</summary>
+    internal int BeginFrame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
+        float unscaled = Math.Min(realDelta, MaximumDeltaTime);
+        UnscaledDeltaTime = unscaled;
+        FrameDeltaTime = unscaled * _timeScale;
+        _unscaledTime += unscaled;
+        FrameCount++;
+        if (_timeScale == 0f) return 0;
+        double target = _time + FrameDeltaTime;
+        int steps = 0;
+        double step = FixedDeltaTime;
+        // Steps whose end time falls within this frame; a small epsilon keeps 0.02-multiples exact.
+        while (_fixedTime + step <= target + 1e-9)
+        {
+            steps++;
+            _fixedTime += step;
+        }
+        _fixedTime -= steps * step;
+        _time = target;
+        return steps;
+    }
+
+    internal void AdvanceFixed() => _fixedTime += FixedDeltaTime;
+}
