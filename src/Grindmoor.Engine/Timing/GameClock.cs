@@ -51,12 +51,12 @@ public sealed class GameClock
         float unscaled = Math.Min(realDelta, MaximumDeltaTime);
         UnscaledDeltaTime = unscaled;
         FrameDeltaTime = unscaled * _timeScale;
-        _unscaledTime += unscaled;
+        _unscaledTime += Exact(unscaled);
         FrameCount++;
         if (_timeScale == 0f) return 0;
-        double target = _time + FrameDeltaTime;
+        double target = _time + Exact(unscaled) * _timeScale;
         int steps = 0;
-        double step = FixedDeltaTime;
+        double step = Exact(FixedDeltaTime);
         // Steps whose end time falls within this frame; a small epsilon keeps 0.02-multiples exact.
         while (_fixedTime + step <= target + 1e-9)
         {
@@ -68,5 +68,9 @@ public sealed class GameClock
         return steps;
     }
 
-    internal void AdvanceFixed() => _fixedTime += FixedDeltaTime;
+    internal void AdvanceFixed() => _fixedTime += Exact(FixedDeltaTime);
+
+    // A float such as 0.02f is 0.0199999996 as a double; summed over thousands of frames that drift makes
+    // "after 1 s" land a frame late. Rounding to 8 decimals gives back the intended value.
+    private static double Exact(float seconds) => Math.Round((double)seconds, 8);
 }
