@@ -66,10 +66,10 @@ internal sealed class CallbackInfo
             if (Cache.TryGetValue(t, out var info)) return info;
             info = new CallbackInfo
             {
-                Fixed = Overrides(t, nameof(Component.FixedUpdate)),
-                Update = Overrides(t, nameof(Component.Update)),
-                Late = Overrides(t, nameof(Component.LateUpdate)),
-                Gui = Overrides(t, nameof(Component.OnGUI)),
+                Fixed = Overrides(t, "FixedUpdate"),
+                Update = Overrides(t, "Update"),
+                Late = Overrides(t, "LateUpdate"),
+                Gui = Overrides(t, "OnGUI"),
             };
             Cache[t] = info;
             return info;

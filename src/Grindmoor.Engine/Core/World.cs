@@ -287,7 +287,7 @@ public sealed class World
                 for (int i = 0, n = _fixed.Count; i < n; i++)
                 {
                     var c = _fixed[i];
-                    if (c != null) Call(c, "FixedUpdate", static x => x.FixedUpdate());
+                    if (c != null) Call(c, "FixedUpdate", static x => x.CallFixedUpdate());
                 }
                 Physics?.Step(Clock.FixedDeltaTime);
             }
@@ -298,7 +298,7 @@ public sealed class World
         for (int i = 0, n = _update.Count; i < n; i++)
         {
             var c = _update[i];
-            if (c != null) Call(c, "Update", static x => x.Update());
+            if (c != null) Call(c, "Update", static x => x.CallUpdate());
         }
 
         Scheduler.RunDue((target, method, call) => Call(target, method, _ => call()));
@@ -307,7 +307,7 @@ public sealed class World
         for (int i = 0, n = _late.Count; i < n; i++)
         {
             var c = _late[i];
-            if (c != null) Call(c, "LateUpdate", static x => x.LateUpdate());
+            if (c != null) Call(c, "LateUpdate", static x => x.CallLateUpdate());
         }
 
         for (int pass = 0; pass < GuiPassesPerFrame; pass++)
@@ -317,7 +317,7 @@ public sealed class World
             for (int i = 0, n = _gui.Count; i < n; i++)
             {
                 var c = _gui[i];
-                if (c != null) Call(c, "OnGUI", static x => x.OnGUI());
+                if (c != null) Call(c, "OnGUI", static x => x.CallOnGUI());
             }
             GuiPassEnd?.Invoke(pass);
         }
@@ -353,7 +353,7 @@ public sealed class World
             c.StartQueued = false;
             if (c.Started || c.IsDestroyed || !c.Live) continue;
             c.Started = true;
-            Call(c, "Start", static x => x.Start());
+            Call(c, "Start", static x => x.CallStart());
         }
     }
 
@@ -466,7 +466,7 @@ public sealed class World
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Call(c, "Awake", static x => x.Awake());
+            Call(c, "Awake", static x => x.CallAwake());
         }
         if (c.Enabled && !c.Live && c.GameObject.ActiveInHierarchy && !c.IsDestroyed) MakeLive(c);
     }
@@ -480,14 +480,14 @@ public sealed class World
         if (info.Late) _late.Add(c);
         if (info.Gui) _gui.Add(c);
         if (!c.Started && !c.StartQueued) { c.StartQueued = true; _pendingStart.Add(c); }
-        Call(c, "OnEnable", static x => x.OnEnable());
+        Call(c, "OnEnable", static x => x.CallOnEnable());
     }
 
     private void MakeDead(Component c)
     {
         c.Live = false;
         _fixed.Remove(c); _update.Remove(c); _late.Remove(c); _gui.Remove(c);
-        Call(c, "OnDisable", static x => x.OnDisable());
+        Call(c, "OnDisable", static x => x.CallOnDisable());
     }
 
     private void DestroyNow(GameObject go)
@@ -505,7 +505,7 @@ public sealed class World
             {
                 if (c.IsDestroyed) continue;
                 if (c.Live) MakeDead(c);
-                if (c.Awoken) Call(c, "OnDestroy", static x => x.OnDestroy());
+                if (c.Awoken) Call(c, "OnDestroy", static x => x.CallOnDestroy());
                 c.IsDestroyed = true;
                 Scheduler.Cancel(c, null);
                 Routines.StopAll(c);
@@ -525,7 +525,7 @@ public sealed class World
     {
         if (c.IsDestroyed) return;
         if (c.Live) MakeDead(c);
-        if (c.Awoken) Call(c, "OnDestroy", static x => x.OnDestroy());
+        if (c.Awoken) Call(c, "OnDestroy", static x => x.CallOnDestroy());
         c.IsDestroyed = true;
         Scheduler.Cancel(c, null);
         Routines.StopAll(c);

@@ -74,7 +74,7 @@ public class FrameOrderTests
         public int Value;
         public int SeenInAwake = -1;
         public bool SawLater;
-        protected internal override void Awake()
+        protected override void Awake()
         {
             SeenInAwake = Value;
             SawLater = World.Find("Later") != null;
@@ -118,8 +118,8 @@ public class FrameOrderTests
     {
         public readonly List<float> FixedDeltas = new();
         public float UpdateDelta;
-        protected internal override void FixedUpdate() => FixedDeltas.Add(World.Clock.DeltaTime);
-        protected internal override void Update() => UpdateDelta = World.Clock.DeltaTime;
+        protected override void FixedUpdate() => FixedDeltas.Add(World.Clock.DeltaTime);
+        protected override void Update() => UpdateDelta = World.Clock.DeltaTime;
     }
 
     [Fact]
@@ -232,12 +232,12 @@ public class FrameOrderTests
 
     private sealed class Thrower : Component
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 
     internal sealed class Counter : Component
     {
         public int Updates;
-        protected internal override void Update() => Updates++;
+        protected override void Update() => Updates++;
     }
 }

@@ -1,0 +1,22 @@
+using Grindmoor.Engine;
+using Grindmoor.Game.Foundation;
+
+namespace Grindmoor.Game.Ads;
+
+/// <summary>
+/// The advertising service manager. On creation it makes its three plug-in objects, in this order, as
+/// its children. The placements themselves come with the advertising work.
+/// </summary>
+public sealed class PlimoSingletonAdvertisementManager : PlimoSingletonBase<PlimoSingletonAdvertisementManager>
+{
+    public GameObject? adsMediator;
+    public GameObject? adsEventListener;
+    public GameObject? chartboostManager;
+
+    protected override void Awake()
+    {
+        adsMediator = PlimoResourceUtility.CreatePlugin(this, PlimoResourceUtility.GetAdsMediatorTemplate());
+        adsEventListener = PlimoResourceUtility.CreatePlugin(this, PlimoResourceUtility.GetAdsEventListenerTemplate());
+        chartboostManager = PlimoResourceUtility.CreatePlugin(this, PlimoResourceUtility.GetChartboostManager());
+    }
+}

@@ -1,0 +1,21 @@
+using Grindmoor.Engine;
+using Grindmoor.Game.Foundation;
+
+namespace Grindmoor.Game.Audio;
+
+/// <summary>
+/// The music service manager. On creation it makes its player object from the music template as its child.
+/// Choosing, fading and switching the music is not built yet: it comes with the music work, once audio
+/// sources exist in the engine.
+/// </summary>
+public sealed class PlimoSingletonMusicManager : PlimoSingletonBase<PlimoSingletonMusicManager>
+{
+    public GameObject? BackgroundMusic;
+    public string[] homeSceneMusicFiles = { "GeneralAudio", "", "" };
+    public string[] gameSceneMusicFiles = { "GameBackground", "" };
+
+    protected override void Awake()
+    {
+        BackgroundMusic = PlimoResourceUtility.CreatePlugin(this, PlimoResourceUtility.GetBackgroundMusicTemplate());
+    }
+}
