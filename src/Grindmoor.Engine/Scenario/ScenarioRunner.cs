@@ -1,0 +1,366 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Settings;
+
+namespace Grindmoor.Engine.Scenario;
+
+/// <summary>A failed expectation: the scenario stops here.</summary>
+public sealed class ScenarioFailure : Exception
+{
+    public ScenarioFailure(string message) : base(message) { }
+}
+
+/// <summary>
+/// Plays a scenario script against a world: loads scenes, advances frames at a fixed frame time, presses
+/// handlers, holds keys, tilts and touches, sets and checks stored keys and object state, and prints what
+/// it checks. The format is described in docs/scenarios.md.
+/// </summary>
+public sealed class ScenarioRunner
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private readonly World _world;
+    private readonly TextWriter _out;
+    private float _frameTime = 0.02f;
+
+    public ScenarioRunner(World world, TextWriter output)
+    {
+        _world = world;
+        _out = output;
+    }
+
+    public static readonly string[] Commands =
+    {
+        "frame-time", "scene", "wait", "call", "key", "tilt", "touch", "set", "expect", "print", "time-scale",
+    };
+
+    /// <summary>
+    /// Runs a whole script. Returns 0 when every expectation held, 1 on the first failed expectation and 2 on
+    /// a malformed line (the message says which line and what was expected there).
+    /// </summary>
+    public int Run(string text, string source)
+    {
+        List<ScenarioLine> lines;
+        try { lines = ScenarioScript.Parse(text, source); }
+        catch (ScenarioSyntaxException ex) { _out.WriteLine("error: " + ex.Message); return 2; }
+
+        // Check every line's shape first, so a typo late in a long script is reported before it runs.
+        foreach (var line in lines)
+        {
+            try { Validate(line, source); }
+            catch (ScenarioSyntaxException ex) { _out.WriteLine("error: " + ex.Message); return 2; }
+        }
+
+        int checks = 0;
+        foreach (var line in lines)
+        {
+            try
+            {
+                bool isCheck = Execute(line, source);
+                if (isCheck) { checks++; _out.WriteLine($"ok   {source}:{line.Number}: {line.Text}"); }
+            }
+            catch (ScenarioSyntaxException ex) { _out.WriteLine("error: " + ex.Message); return 2; }
+            catch (ScenarioFailure ex)
+            {
+                _out.WriteLine($"FAIL {source}:{line.Number}: {line.Text}");
+                _out.WriteLine($"     {ex.Message}");
+                return 1;
+            }
+        }
+        _out.WriteLine($"scenario {source}: {checks} checks passed, 0 failed");
+        return 0;
+    }
+
+    // ------------------------------------------------------------------ shapes
+
+    private static void Validate(ScenarioLine l, string src)
+    {
+        void Need(bool ok, string expected) { if (!ok) throw new ScenarioSyntaxException(src, l.Number, $"'{l.Command}' expects {expected}"); }
+        var a = l.Args;
+        switch (l.Command)
+        {
+            case "frame-time": Need(a.Count == 1 && TryFloat(a[0], out var ft) && ft > 0 && ft <= 1, "one frame length in seconds, above 0 and at most 1"); break;
+            case "time-scale": Need(a.Count == 1 && TryFloat(a[0], out var ts) && ts >= 0, "one time scale, 0 or more"); break;
+            case "scene": Need(a.Count == 1, "one scene name (quote names with blanks)"); break;
+            case "wait": Need(ParseWait(a) != null, "a duration: '2.5s', '2.5 s', '30 frames' or '30f'"); break;
+            case "call": Need(a.Count >= 3, "an object, a component type and a method, then the method's arguments"); break;
+            case "key":
+                Need(a.Count == 2 && a[0] is "hold" or "release" or "tap", "'hold', 'release' or 'tap' and a key name");
+                Need(Enum.TryParse<Key>(a[1], true, out _), $"a key name such as Up, Space, A (got '{a[1]}')");
+                break;
+            case "tilt": Need(a.Count == 3 && a.All(x => TryFloat(x, out _)), "three numbers: x y z"); break;
+            case "touch":
+                Need(a.Count >= 2 && a[0] is "down" or "move" or "up", "'down', 'move' or 'up' and a finger number");
+                Need(int.TryParse(a[1], NumberStyles.Integer, Inv, out _), "a finger number");
+                if (a[0] != "up") Need(a.Count == 4 && TryFloat(a[2], out _) && TryFloat(a[3], out _), "a finger number and a position x y in pixels");
+                else Need(a.Count == 2, "only a finger number after 'up'");
+                break;
+            case "set":
+                Need(a.Count == 3 && a[1] is "int" or "float" or "text", "a key, a type (int, float or text) and a value");
+                Need(ValueParses(a[1], a[2]), $"a value of type {a[1]} (got '{a[2]}')");
+                break;
+            case "expect":
+                Need(a.Count >= 1, "what to check: key, active, exists, missing, field, scene, log or no-log");
+                switch (a[0])
+                {
+                    case "key":
+                        Need(a.Count == 3 && a[2] is "absent" or "present" || a.Count == 4 && a[2] is "int" or "float" or "text",
+                            "'key NAME absent|present' or 'key NAME int|float|text VALUE'");
+                        if (a.Count == 4) Need(ValueParses(a[2], a[3]), $"a value of type {a[2]} (got '{a[3]}')");
+                        break;
+                    case "active": Need(a.Count == 3 && a[2] is "true" or "false", "'active OBJECT true|false'"); break;
+                    case "exists": case "missing": Need(a.Count == 2, $"'{a[0]} OBJECT'"); break;
+                    case "field": Need(a.Count == 5 || a.Count == 7 && a[5] == "within" && TryFloat(a[6], out _), "'field OBJECT COMPONENT FIELD VALUE [within TOLERANCE]'"); break;
+                    case "scene": Need(a.Count == 2, "'scene NAME'"); break;
+                    case "log": case "no-log": Need(a.Count == 2, $"'{a[0]} \"TEXT\"'"); break;
+                    default: Need(false, $"key, active, exists, missing, field, scene, log or no-log (got '{a[0]}')"); break;
+                }
+                break;
+            case "print": Need(a.Count >= 1 && a[0] is "store" or "log" or "objects" || a.Count == 4 && a[0] == "field", "'store', 'log', 'objects' or 'field OBJECT COMPONENT FIELD'"); break;
+            default:
+                throw new ScenarioSyntaxException(src, l.Number, $"unknown command '{l.Command}' (expected one of: {string.Join(", ", Commands)})");
+        }
+    }
+
+    // ------------------------------------------------------------------ running
+
+    /// <summary>Runs one line; true when it was a check.</summary>
+    private bool Execute(ScenarioLine l, string src)
+    {
+        var a = l.Args;
+        switch (l.Command)
+        {
+            case "frame-time": _frameTime = Float(a[0]); return false;
+            case "time-scale": _world.Clock.TimeScale = Float(a[0]); return false;
+            case "scene":
+                if (!_world.Scenes.LoadScene(a[0]))
+                    throw new ScenarioFailure($"scene \"{a[0]}\" is not available (registered: {string.Join(", ", _world.Scenes.Registered.Select(s => $"\"{s}\""))})");
+                _world.Frame(_frameTime);
+                return false;
+            case "wait":
+                _world.RunFrames(ParseWait(a)!.Value.Frames(_frameTime), _frameTime);
+                return false;
+            case "call": Call(a[0], a[1], a[2], a.Skip(3).ToList()); return false;
+            case "key":
+                var key = Enum.Parse<Key>(a[1], true);
+                if (a[0] == "tap") { _world.Input.SetKey(key, true); _world.Frame(_frameTime); _world.Input.SetKey(key, false); }
+                else _world.Input.SetKey(key, a[0] == "hold");
+                return false;
+            case "tilt": _world.Input.Acceleration = new Vector3(Float(a[0]), Float(a[1]), Float(a[2])); return false;
+            case "touch":
+                int id = int.Parse(a[1], Inv);
+                if (a[0] == "up") _world.Input.TouchUp(id);
+                else if (a[0] == "down") _world.Input.TouchDown(id, new Vector2(Float(a[2]), Float(a[3])));
+                else _world.Input.TouchMove(id, new Vector2(Float(a[2]), Float(a[3])));
+                return false;
+            case "set":
+                switch (a[1])
+                {
+                    case "int": _world.Prefs.SetInt(a[0], int.Parse(a[2], Inv)); break;
+                    case "float": _world.Prefs.SetFloat(a[0], Float(a[2])); break;
+                    default: _world.Prefs.SetString(a[0], a[2]); break;
+                }
+                return false;
+            case "expect": Expect(a); return true;
+            case "print": Print(a); return false;
+        }
+        throw new ScenarioSyntaxException(src, l.Number, $"unknown command '{l.Command}'");
+    }
+
+    private void Expect(IReadOnlyList<string> a)
+    {
+        switch (a[0])
+        {
+            case "key":
+            {
+                var v = _world.Prefs.Get(a[1]);
+                string found = v is { } sv ? $"{sv.TypeName} {sv}" : "absent";
+                if (a[2] == "absent") { if (v != null) throw new ScenarioFailure($"expected \"{a[1]}\" absent, found {found}"); return; }
+                if (a[2] == "present") { if (v == null) throw new ScenarioFailure($"expected \"{a[1]}\" present, found it absent"); return; }
+                bool same = v is { } x && x.TypeName == a[2] && a[2] switch
+                {
+                    "int" => x.Int == int.Parse(a[3], Inv),
+                    "float" => x.Float.Equals(Float(a[3])),
+                    _ => x.Text == a[3],
+                };
+                if (!same) throw new ScenarioFailure($"expected \"{a[1]}\" {a[2]} {a[3]}, found {found}");
+                return;
+            }
+            case "active":
+            {
+                var go = Object(a[1]);
+                bool want = a[2] == "true";
+                if (go.ActiveInHierarchy != want)
+                    throw new ScenarioFailure($"expected \"{a[1]}\" {(want ? "active" : "inactive")}, found it {(go.ActiveInHierarchy ? "active" : go.ActiveSelf ? "inactive (a parent is inactive)" : "inactive")}");
+                return;
+            }
+            case "exists":
+                if (_world.FindIncludingInactive(a[1]) == null) throw new ScenarioFailure($"expected an object \"{a[1]}\", found none");
+                return;
+            case "missing":
+                if (_world.FindIncludingInactive(a[1]) != null) throw new ScenarioFailure($"expected no object \"{a[1]}\", found one");
+                return;
+            case "field":
+            {
+                var (value, type) = ReadMember(a[1], a[2], a[3]);
+                float tolerance = a.Count == 7 ? Float(a[6]) : 1e-4f;
+                if (!Matches(value, type, a[4], tolerance))
+                    throw new ScenarioFailure($"expected {a[2]}.{a[3]} of \"{a[1]}\" to be {a[4]}, found {Show(value)}");
+                return;
+            }
+            case "scene":
+                if (_world.Scenes.ActiveScene != a[1]) throw new ScenarioFailure($"expected scene \"{a[1]}\", found \"{_world.Scenes.ActiveScene}\"");
+                return;
+            case "log":
+                if (!_world.Log.Contains(a[1])) throw new ScenarioFailure($"expected a log line containing \"{a[1]}\", found none");
+                return;
+            case "no-log":
+                if (_world.Log.Contains(a[1])) throw new ScenarioFailure($"expected no log line containing \"{a[1]}\", found one");
+                return;
+        }
+    }
+
+    private void Print(IReadOnlyList<string> a)
+    {
+        switch (a[0])
+        {
+            case "store":
+                _out.WriteLine("store:");
+                foreach (var (k, v) in _world.Prefs.Snapshot()) _out.WriteLine($"  \"{k}\" {v.TypeName} {v}");
+                break;
+            case "log":
+                _out.WriteLine("log:");
+                foreach (var e in _world.Log.Entries) _out.WriteLine($"  [{e.Frame}] {Diagnostics.DebugLog.Prefix(e.Level)}{e.Text}");
+                break;
+            case "objects":
+                _out.WriteLine("objects:");
+                foreach (var root in _world.Roots) PrintTree(root.Transform, 1);
+                break;
+            case "field":
+                var (value, _) = ReadMember(a[1], a[2], a[3]);
+                _out.WriteLine($"{a[2]}.{a[3]} of \"{a[1]}\" = {Show(value)}");
+                break;
+        }
+    }
+
+    private void PrintTree(Transform t, int depth)
+    {
+        var go = t.GameObject;
+        var comps = string.Join(", ", go.Components.Select(c => c.GetType().Name));
+        _out.WriteLine($"{new string(' ', depth * 2)}{go.Name}{(go.ActiveSelf ? "" : " (inactive)")}{(go.Tag != GameObject.Untagged ? $" tag={go.Tag}" : "")}{(comps.Length > 0 ? $" [{comps}]" : "")}");
+        foreach (var c in t.Children) PrintTree(c, depth + 1);
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    private GameObject Object(string name) =>
+        _world.Find(name) ?? _world.FindIncludingInactive(name) ?? throw new ScenarioFailure($"no object \"{name}\" in scene \"{_world.Scenes.ActiveScene}\"");
+
+    private Component ComponentOf(string obj, string type)
+    {
+        var go = Object(obj);
+        foreach (var c in go.Components) if (c.GetType().Name == type && !c.IsDestroyed) return c;
+        throw new ScenarioFailure($"\"{obj}\" has no component {type} (it has: {string.Join(", ", go.Components.Select(c => c.GetType().Name))})");
+    }
+
+    private void Call(string obj, string type, string method, List<string> args)
+    {
+        var c = ComponentOf(obj, type);
+        var candidates = c.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name == method && m.GetParameters().Length == args.Count).ToList();
+        if (candidates.Count == 0)
+            throw new ScenarioFailure($"{type} has no public method {method} taking {args.Count} argument(s)");
+        foreach (var m in candidates)
+        {
+            var ps = m.GetParameters();
+            var values = new object?[ps.Length];
+            bool ok = true;
+            for (int i = 0; i < ps.Length && ok; i++) ok = TryConvert(args[i], ps[i].ParameterType, out values[i]);
+            if (!ok) continue;
+            try { m.Invoke(c, values); }
+            catch (TargetInvocationException ex)
+            {
+                throw new ScenarioFailure($"{type}.{method} failed: {ex.InnerException?.Message ?? ex.Message}");
+            }
+            return;
+        }
+        throw new ScenarioFailure($"the arguments ({string.Join(", ", args)}) do not fit {type}.{method}({string.Join(", ", candidates[0].GetParameters().Select(p => p.ParameterType.Name))})");
+    }
+
+    private (object? Value, Type Type) ReadMember(string obj, string type, string member)
+    {
+        var c = ComponentOf(obj, type);
+        var t = c.GetType();
+        var f = t.GetField(member, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        if (f != null) return (f.GetValue(c), f.FieldType);
+        var p = t.GetProperty(member, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        if (p != null && p.GetIndexParameters().Length == 0) return (p.GetValue(c), p.PropertyType);
+        throw new ScenarioFailure($"{type} has no field or property \"{member}\"");
+    }
+
+    private static bool Matches(object? value, Type type, string expected, float tolerance)
+    {
+        if (value == null) return expected == "null";
+        if (value is float f) return TryFloat(expected, out var e) && MathF.Abs(f - e) <= tolerance;
+        if (value is double d) return TryFloat(expected, out var e2) && Math.Abs(d - e2) <= tolerance;
+        if (value is GameObject go) return go.Name == expected;
+        if (value is Component comp) return comp.Name == expected;
+        return TryConvert(expected, type, out var want) && Equals(value, want);
+    }
+
+    private static string Show(object? v) => v switch
+    {
+        null => "null",
+        float f => f.ToString("0.######", Inv),
+        double d => d.ToString("0.######", Inv),
+        string s => $"\"{s}\"",
+        GameObject go => $"object \"{go.Name}\"",
+        bool b => b ? "true" : "false",
+        _ => Convert.ToString(v, Inv) ?? "?",
+    };
+
+    private static bool TryConvert(string text, Type type, out object? value)
+    {
+        value = null;
+        if (type == typeof(string)) { value = text; return true; }
+        if (type == typeof(int)) { var ok = int.TryParse(text, NumberStyles.Integer, Inv, out var i); value = i; return ok; }
+        if (type == typeof(long)) { var ok = long.TryParse(text, NumberStyles.Integer, Inv, out var i); value = i; return ok; }
+        if (type == typeof(float)) { var ok = TryFloat(text, out var f); value = f; return ok; }
+        if (type == typeof(double)) { var ok = double.TryParse(text, NumberStyles.Float, Inv, out var d); value = d; return ok; }
+        if (type == typeof(bool)) { var ok = bool.TryParse(text, out var b); value = b; return ok; }
+        if (type.IsEnum) { var ok = Enum.TryParse(type, text, true, out var e); value = e; return ok; }
+        return false;
+    }
+
+    private static bool ValueParses(string type, string text) => type switch
+    {
+        "int" => int.TryParse(text, NumberStyles.Integer, Inv, out _),
+        "float" => TryFloat(text, out _),
+        _ => true,
+    };
+
+    private static bool TryFloat(string s, out float f) =>
+        float.TryParse(s, NumberStyles.Float, Inv, out f) && float.IsFinite(f);
+
+    private static float Float(string s) => float.Parse(s, NumberStyles.Float, Inv);
+
+    private readonly record struct WaitSpec(float Amount, bool IsFrames)
+    {
+        public int Frames(float frameTime) => IsFrames ? (int)Amount : Math.Max(1, (int)Math.Ceiling(Amount / frameTime - 1e-6));
+    }
+
+    private static WaitSpec? ParseWait(IReadOnlyList<string> a)
+    {
+        string text = string.Join("", a).Trim();
+        bool frames = false;
+        if (text.EndsWith("frames")) { frames = true; text = text[..^6]; }
+        else if (text.EndsWith("frame")) { frames = true; text = text[..^5]; }
+        else if (text.EndsWith('f')) { frames = true; text = text[..^1]; }
+        else if (text.EndsWith('s')) text = text[..^1];
+        else return null;
+        if (!TryFloat(text, out var v) || v < 0) return null;
+        if (frames && v != MathF.Floor(v)) return null;
+        return new WaitSpec(v, frames);
+    }
+}

@@ -1,0 +1,506 @@
+using System.Diagnostics;
+using System.Globalization;
+using Grindmoor.Engine.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Grindmoor.Engine.Settings;
+
+/// <summary>How much a write that has returned is guaranteed to survive.</summary>
+public enum SettingsDurability
+{
+    /// <summary>
+    /// The write survives the game being killed or crashing the moment after it returns;
+    /// a power cut or an operating-system crash may lose the last writes (WAL, synchronous=NORMAL).
+    /// </summary>
+    ProcessCrash,
+
+    /// <summary>The write also survives a power cut: every write waits for the disk (WAL, synchronous=FULL).</summary>
+    PowerLoss,
+}
+
+/// <summary>
+/// The settings store kept in one SQLite file.
+/// <para>
+/// Every value is held in an in-memory cache, so reads do not touch the disk; every write goes
+/// straight through to the file in its own transaction before the call returns. Two running copies
+/// of the game may share the file: SQLite's locking keeps it whole, and a read notices another
+/// process's writes (checked at most once per refresh interval) and reloads the cache.
+/// </para>
+/// <para>
+/// A file that is not a settings database, or that fails its integrity check, is renamed aside
+/// (<c>settings.db.damaged-YYYYMMDD-HHMMSS</c>, with whatever -wal/-shm companions SQLite left after
+/// looking at it) and a fresh store is started. A write that cannot reach the disk (disk full, folder not writable, file locked too
+/// long) is logged once, kept in memory for the session and retried with the next write and when
+/// the store is disposed. Nothing here throws into the game except for null arguments and use after
+/// <see cref="Dispose"/>.
+/// </para>
+/// <para>Floats are stored as SQLite REAL values (a float widened to double and narrowed back is exact);
+/// NaN is refused with a warning, infinities are stored as they are.</para>
+/// </summary>
+public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
+{
+    public static readonly TimeSpan DefaultRefreshInterval = TimeSpan.FromMilliseconds(500);
+    public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private const int SchemaVersion = 1;
+
+    private const string CreateTableSql =
+        "CREATE TABLE IF NOT EXISTS prefs (" +
+        " key TEXT NOT NULL PRIMARY KEY," +            // BINARY collation: case-sensitive
+        " type INTEGER NOT NULL CHECK (type IN (1, 2, 3))," +
+        " value NOT NULL" +                             // no declared type: values keep their storage class
+        ") WITHOUT ROWID";
+
+    private const string UpsertSql =
+        "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
+        "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+
+    private readonly object _gate = new();
+    private readonly DebugLog? _log;
+    private readonly SettingsDurability _durability;
+    private readonly long _refreshTicks;
+    private readonly TimeSpan _busyTimeout;
+    private Dictionary<string, SettingValue> _cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingValue> _unsaved = new(StringComparer.Ordinal);
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteParameter? _keyParam, _typeParam, _valueParam;
+    private long _dataVersion;
+    private long _lastRefreshCheck;
+    private bool _writesFailing;
+    private bool _refreshFailing;
+    private bool _disposed;
+
+    /// <param name="path">The database file; its folder is created when missing.</param>
+    /// <param name="log">Where warnings and errors go; standard error when null.</param>
+    /// <param name="durability">See <see cref="SettingsDurability"/>.</param>
+    /// <param name="refreshInterval">How often a read may check for other processes' writes (default 0.5 s; zero checks on every read).</param>
+    /// <param name="busyTimeout">How long a statement waits for another process's lock before it counts as failed (default 5 s).</param>
+    public SqliteSettingsStore(string path, DebugLog? log = null,
+        SettingsDurability durability = SettingsDurability.ProcessCrash,
+        TimeSpan? refreshInterval = null, TimeSpan? busyTimeout = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        Path = System.IO.Path.GetFullPath(path);
+        _log = log;
+        _durability = durability;
+        var refresh = refreshInterval ?? DefaultRefreshInterval;
+        if (refresh < TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(refreshInterval));
+        _refreshTicks = (long)(refresh.TotalSeconds * Stopwatch.Frequency);
+        _busyTimeout = busyTimeout ?? DefaultBusyTimeout;
+        if (_busyTimeout < TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(busyTimeout));
+        Open();
+    }
+
+    /// <summary>Full path of the database file.</summary>
+    public string Path { get; }
+
+    /// <summary>False when the file could not be opened at all: the store then lasts for this session only.</summary>
+    public bool IsPersistent
+    {
+        get { lock (_gate) return _connection is not null; }
+    }
+
+    /// <summary>Where a damaged file found at opening was moved to, or null.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>Values written this session that have not reached the file yet.</summary>
+    public int UnsavedCount
+    {
+        get { lock (_gate) return _unsaved.Count; }
+    }
+
+    public bool HasKey(string key) => Get(key) is not null;
+
+    public SettingValue? Get(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            RefreshIfChangedElsewhere();
+            return _cache.TryGetValue(key, out var v) ? v : null;
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => StoredValues.AsInt(Get(key), defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => StoredValues.AsFloat(Get(key), defaultValue);
+    public string GetString(string key, string defaultValue = "") => StoredValues.AsText(Get(key), defaultValue);
+
+    public void SetInt(string key, int value) => Put(key, SettingValue.Of(value));
+
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!StoredValues.IsStorable(value))
+        {
+            Report(LogLevel.Warning, StoredValues.RefusedNaN(key));
+            return;
+        }
+        Put(key, SettingValue.Of(value));
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, SettingValue.Of(value));
+    }
+
+    public IReadOnlyList<KeyValuePair<string, SettingValue>> Snapshot()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            RefreshIfChangedElsewhere();
+            return StoredValues.Sorted(_cache);
+        }
+    }
+
+    /// <summary>Tries once more to save unsaved values, then closes the file.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            SaveUnsaved();
+            if (_unsaved.Count > 0)
+                Report(LogLevel.Error,
+                    $"settings store: {_unsaved.Count} value(s) could not be saved to '{Path}' and are lost: " +
+                    string.Join(", ", _unsaved.Keys.Select(k => "\"" + k + "\"")));
+            CloseConnection();
+            _disposed = true;
+        }
+    }
+
+    // ---- writing ----
+
+    private void Put(string key, SettingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _cache[key] = value;
+            _unsaved[key] = value;
+            SaveUnsaved();
+        }
+    }
+
+    /// <summary>Writes every unsaved value in one transaction; on failure keeps them for the next try.</summary>
+    private void SaveUnsaved()
+    {
+        if (_connection is null || _upsert is null || _unsaved.Count == 0) return;
+        int count = _unsaved.Count;
+        try
+        {
+            if (count == 1)
+            {
+                var (key, value) = _unsaved.First();
+                Upsert(key, value);
+            }
+            else
+            {
+                using var tx = _connection.BeginTransaction();
+                _upsert.Transaction = tx;
+                try
+                {
+                    foreach (var (key, value) in _unsaved) Upsert(key, value);
+                    tx.Commit();
+                }
+                finally
+                {
+                    _upsert.Transaction = null;
+                }
+            }
+            _unsaved.Clear();
+            if (_writesFailing)
+            {
+                _writesFailing = false;
+                Report(LogLevel.Info, $"settings store: saving to '{Path}' works again; {count} held value(s) saved");
+            }
+        }
+        catch (SqliteException e)
+        {
+            if (!_writesFailing)
+            {
+                _writesFailing = true;
+                Report(LogLevel.Error,
+                    $"settings store: could not save to '{Path}' ({e.Message}); keeping the value(s) in memory " +
+                    "for this session and retrying with each write");
+            }
+        }
+    }
+
+    private void Upsert(string key, SettingValue value)
+    {
+        _keyParam!.Value = key;
+        _typeParam!.Value = (int)value.Type;
+        switch (value.Type)
+        {
+            case SettingType.Int:
+                _valueParam!.SqliteType = SqliteType.Integer;
+                _valueParam.Value = (long)value.Int;
+                break;
+            case SettingType.Float:
+                _valueParam!.SqliteType = SqliteType.Real;
+                _valueParam.Value = (double)value.Float;
+                break;
+            default:
+                _valueParam!.SqliteType = SqliteType.Text;
+                _valueParam.Value = value.Text;
+                break;
+        }
+        _upsert!.ExecuteNonQuery();
+    }
+
+    // ---- reading other processes' writes ----
+
+    private void RefreshIfChangedElsewhere()
+    {
+        if (_connection is null) return;
+        long now = Stopwatch.GetTimestamp();
+        if (_refreshTicks > 0 && now - _lastRefreshCheck < _refreshTicks) return;
+        _lastRefreshCheck = now;
+        try
+        {
+            // data_version changes only when another connection commits to the file.
+            long version = DataVersion(_connection);
+            if (version == _dataVersion) return;
+            var fresh = LoadAll(_connection);
+            foreach (var (key, value) in _unsaved) fresh[key] = value;
+            _cache = fresh;
+            _dataVersion = version;
+            _refreshFailing = false;
+        }
+        catch (SqliteException e)
+        {
+            if (!_refreshFailing)
+            {
+                _refreshFailing = true;
+                Report(LogLevel.Warning,
+                    $"settings store: could not read changes from '{Path}' ({e.Message}); using the values already loaded");
+            }
+        }
+    }
+
+    // ---- opening ----
+
+    private void Open()
+    {
+        string? folder = System.IO.Path.GetDirectoryName(Path);
+        try
+        {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report(LogLevel.Error,
+                $"settings store: cannot create the folder '{folder}' ({e.Message}); settings last for this session only");
+            return;
+        }
+
+        var first = TryOpen();
+        if (first.Opened) return;
+        if (!first.Damaged)
+        {
+            Report(LogLevel.Error,
+                $"settings store: cannot open '{Path}' ({first.Reason}); settings last for this session only");
+            return;
+        }
+
+        string? aside = MoveAside(out string moveFailure);
+        if (aside is null)
+        {
+            Report(LogLevel.Error,
+                $"settings store: '{Path}' is damaged ({first.Reason}) and could not be moved aside ({moveFailure}); " +
+                "settings last for this session only");
+            return;
+        }
+        MovedAsidePath = aside;
+        Report(LogLevel.Warning,
+            $"settings store: '{Path}' is damaged ({first.Reason}); moved it to '{aside}' and started a fresh store");
+
+        var second = TryOpen();
+        if (!second.Opened)
+            Report(LogLevel.Error,
+                $"settings store: cannot create a fresh '{Path}' ({second.Reason}); settings last for this session only");
+    }
+
+    private readonly record struct OpenResult(bool Opened, bool Damaged, string Reason);
+
+    private OpenResult TryOpen()
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false, // the store holds its one connection; closing it must release the file
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(_busyTimeout.TotalSeconds)),
+        };
+        SqliteConnection? connection = null;
+        try
+        {
+            connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            Execute(connection, "PRAGMA busy_timeout = " +
+                ((long)_busyTimeout.TotalMilliseconds).ToString(CultureInfo.InvariantCulture));
+
+            string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check"), CultureInfo.InvariantCulture) ?? "";
+            if (check != "ok")
+            {
+                connection.Dispose();
+                return new OpenResult(false, true, "integrity check: " + check);
+            }
+
+            // Checked before anything is changed, so a foreign file is moved aside as it was found.
+            if (TableExists(connection) && !HasSettingsTable(connection))
+            {
+                connection.Dispose();
+                return new OpenResult(false, true, "it holds a 'prefs' table of another shape");
+            }
+
+            string mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture) ?? "";
+            if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
+                Report(LogLevel.Warning,
+                    $"settings store: '{Path}' could not switch to write-ahead logging (journal mode is '{mode}')");
+
+            // In WAL mode a commit with synchronous=NORMAL has been written into the -wal file (the
+            // operating system's cache) when it returns, so it survives the process being killed at any
+            // moment; only a power cut can lose it. FULL adds an fsync per write for power-cut safety
+            // at a large cost per write (see bench/Grindmoor.Bench/Settings/StoreWriteBench.cs).
+            Execute(connection, _durability == SettingsDurability.PowerLoss
+                ? "PRAGMA synchronous = FULL"
+                : "PRAGMA synchronous = NORMAL");
+
+            Execute(connection, CreateTableSql);
+            if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture) == 0)
+                Execute(connection, "PRAGMA user_version = " + SchemaVersion.ToString(CultureInfo.InvariantCulture));
+
+            var entries = LoadAll(connection);
+            long version = DataVersion(connection);
+
+            var upsert = connection.CreateCommand();
+            upsert.CommandText = UpsertSql;
+            _keyParam = upsert.Parameters.Add("$key", SqliteType.Text);
+            _typeParam = upsert.Parameters.Add("$type", SqliteType.Integer);
+            _valueParam = upsert.Parameters.Add("$value", SqliteType.Integer);
+
+            _connection = connection;
+            _upsert = upsert;
+            _cache = entries;
+            _dataVersion = version;
+            _lastRefreshCheck = Stopwatch.GetTimestamp();
+            return new OpenResult(true, false, "");
+        }
+        catch (SqliteException e)
+        {
+            connection?.Dispose();
+            bool damaged = e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+            return new OpenResult(false, damaged, e.Message);
+        }
+    }
+
+    private static bool TableExists(SqliteConnection connection) =>
+        Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'"),
+            CultureInfo.InvariantCulture) > 0;
+
+    private static bool HasSettingsTable(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
+        var columns = new Dictionary<string, long>(StringComparer.OrdinalIgnoreCase);
+        using (var r = cmd.ExecuteReader())
+            while (r.Read()) columns[r.GetString(0)] = r.GetInt64(1);
+        return columns.Count == 3
+            && columns.TryGetValue("key", out long keyPk) && keyPk == 1
+            && columns.ContainsKey("type") && columns.ContainsKey("value");
+    }
+
+    private Dictionary<string, SettingValue> LoadAll(SqliteConnection connection)
+    {
+        var entries = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        int skipped = 0;
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, type, value, typeof(value) FROM prefs";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            string key = r.GetString(0);
+            long type = r.GetInt64(1);
+            string storage = r.GetString(3);
+            SettingValue? value = (type, storage) switch
+            {
+                ((long)SettingType.Int, "integer") when r.GetInt64(2) is >= int.MinValue and <= int.MaxValue
+                    => SettingValue.Of((int)r.GetInt64(2)),
+                ((long)SettingType.Float, "real" or "integer") => SettingValue.Of((float)r.GetDouble(2)),
+                ((long)SettingType.Text, "text") => SettingValue.Of(r.GetString(2)),
+                _ => null,
+            };
+            if (value is { } v) entries[key] = v;
+            else skipped++;
+        }
+        if (skipped > 0)
+            Report(LogLevel.Warning,
+                $"settings store: ignored {skipped} entr{(skipped == 1 ? "y" : "ies")} of '{Path}' whose value does not match its type");
+        return entries;
+    }
+
+    private string? MoveAside(out string failure)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{Path}.damaged-{stamp}";
+        for (int i = 2; Taken(aside); i++) aside = $"{Path}.damaged-{stamp}-{i}";
+        try
+        {
+            File.Move(Path, aside);
+            foreach (string companion in new[] { "-wal", "-shm", "-journal" })
+                if (File.Exists(Path + companion)) File.Move(Path + companion, aside + companion);
+            failure = "";
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
+        }
+
+        static bool Taken(string p) => File.Exists(p) || File.Exists(p + "-wal") || File.Exists(p + "-shm");
+    }
+
+    // ---- small helpers ----
+
+    private static long DataVersion(SqliteConnection connection) =>
+        Convert.ToInt64(Scalar(connection, "PRAGMA data_version"), CultureInfo.InvariantCulture);
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private void CloseConnection()
+    {
+        _upsert?.Dispose();
+        _upsert = null;
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private void Report(LogLevel level, string text)
+    {
+        if (_log is not null) _log.Write(level, text);
+        else Console.Error.WriteLine(DebugLog.Prefix(level) + text);
+    }
+}

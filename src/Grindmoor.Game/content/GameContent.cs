@@ -1,0 +1,15 @@
+using Grindmoor.Engine;
+
+namespace Grindmoor.Game.Content;
+
+/// <summary>Registers every scene and resource the game can load; the one place hosts call.</summary>
+public static class GameContent
+{
+    /// <summary>The scene the program opens when none is named on the command line.</summary>
+    public const string StartScene = SandboxScene.Name;
+
+    public static void Register(World world)
+    {
+        SandboxScene.Register(world);
+    }
+}

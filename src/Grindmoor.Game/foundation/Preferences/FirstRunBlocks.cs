@@ -1,0 +1,91 @@
+using Grindmoor.Engine.Settings;
+
+namespace Grindmoor.Game.Foundation;
+
+/// <summary>The starting values a fresh installation gets, from the main menu and from the older first screen.</summary>
+public static class FirstRunBlocks
+{
+    /// <summary>The older first screen's read-rule fallback (it gates its block on "isTrack2Locked").</summary>
+    public const int OlderFirstScreenFallback = 0;
+
+    /// <summary>The main menu's first-launch values, in the order they are written.</summary>
+    public static IReadOnlyList<(string Key, int Value)> FirstLaunchValues { get; } =
+    [
+        (PreferenceKeys.CarKey(1), 0),
+        (PreferenceKeys.CarKey(2), 0),
+        (PreferenceKeys.CarKey(3), 0),
+        (PreferenceKeys.CarKey(4), 0),
+        (PreferenceKeys.CarKey(5), 0),
+        (PreferenceKeys.TotalCoins, 0),
+        (PreferenceKeys.QuickRace, 1),
+        (PreferenceKeys.ManualAcceleration, 0),
+        (PreferenceKeys.Control, 0),
+        (PreferenceKeys.Sound, 1),
+        (PreferenceKeys.Effect, 1),
+        (PreferenceKeys.SelectedCar, 2),
+        (PreferenceKeys.SelectedColor, 0),
+    ];
+
+    /// <summary>The older first run's values, in the order they are written.</summary>
+    public static IReadOnlyList<(string Key, int Value)> OlderFirstRunValues { get; } =
+    [
+        (PreferenceKeys.IsTrackLockedKey(1), 0),
+        (PreferenceKeys.IsTrackLockedKey(2), 1),
+        (PreferenceKeys.IsTrackLockedKey(3), 1),
+        (PreferenceKeys.IsCarLockedKey(1), 0),
+        (PreferenceKeys.IsCarLockedKey(2), 1),
+        (PreferenceKeys.IsCarLockedKey(3), 1),
+        (PreferenceKeys.IsCarLockedKey(4), 1),
+        (PreferenceKeys.IsCarLockedKey(5), 1),
+        (PreferenceKeys.NitroChargesOlderShop, 0),
+        (PreferenceKeys.SelectedCar, 0),
+        (PreferenceKeys.SelectedTrack, 0),
+        (PreferenceKeys.ManualAcceleration, 0),
+        (PreferenceKeys.Control, 1),
+    ];
+
+    /// <summary>
+    /// True exactly once per installation: when "RunningFirstTime" is absent it writes 1 under it
+    /// and returns true; afterwards it returns false and writes nothing.
+    /// </summary>
+    public static bool IsAppLoadingForTheFirstTime(ISettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (store.HasKey(PreferenceKeys.RunningFirstTime)) return false;
+        store.SetInt(PreferenceKeys.RunningFirstTime, 1);
+        return true;
+    }
+
+    /// <summary>Writes the first-launch values, in order.</summary>
+    public static void WriteFirstLaunchValues(ISettingsStore store) => WriteAll(store, FirstLaunchValues);
+
+    /// <summary>What the main menu does on opening: on the first launch, marks it and writes the first-launch values. Returns whether it did.</summary>
+    public static bool RunOnMainMenuOpen(ISettingsStore store)
+    {
+        if (!IsAppLoadingForTheFirstTime(store)) return false;
+        WriteFirstLaunchValues(store);
+        return true;
+    }
+
+    /// <summary>
+    /// What the older first screen does on starting: reads "isTrack2Locked" by the read rule
+    /// (fallback 0, so an absent key is stored as 0), writes the older first-run values while it
+    /// reads 0, then always writes "CustomSongSelected" 0 and "MultiPlayer" 0. Returns whether the
+    /// first-run values were written.
+    /// </summary>
+    public static bool RunOnOlderFirstScreenStart(ISettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        bool firstRun = PreferenceReader.GetPreference(store, PreferenceKeys.IsTrackLockedKey(2), OlderFirstScreenFallback) == 0;
+        if (firstRun) WriteAll(store, OlderFirstRunValues);
+        store.SetInt(PreferenceKeys.CustomSongSelected, 0);
+        store.SetInt(PreferenceKeys.MultiPlayer, 0);
+        return firstRun;
+    }
+
+    private static void WriteAll(ISettingsStore store, IReadOnlyList<(string Key, int Value)> values)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        foreach (var (key, value) in values) store.SetInt(key, value);
+    }
+}

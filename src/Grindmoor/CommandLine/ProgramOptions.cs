@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Grindmoor.CommandLine;
+
+/// <summary>The program's command line, parsed; an unknown or malformed option is an error with a message.</summary>
+public sealed class ProgramOptions
+{
+    public bool Headless;
+    public string? Scenario;
+    public string? Scene;
+    public string? DataDir;
+    public bool MemoryStore;
+    public int? Frames;
+    public float FrameTime = 0.02f;
+    public string? Screenshot;
+    public int? Width;
+    public int? Height;
+    public bool FullScreen;
+    public bool VSync;
+    public int? Msaa;
+    public bool Help;
+    public bool Quiet;
+
+    public const string Usage = """
+        usage: grindmoor [options]
+
+          --headless            run without a window, sound or input devices
+          --scenario FILE       play a scenario script (see docs/scenarios.md) and exit with its result
+          --scene NAME          open this scene instead of the start scene
+          --frames N            run N frames, then exit (with --screenshot: take it after N frames)
+          --frame-time S        length of a headless frame in seconds (default 0.02)
+          --data-dir DIR        keep the settings store in DIR (also: GRINDMOOR_DATA_DIR)
+          --memory-store        keep settings in memory only (scenarios do this unless --data-dir is given)
+          --screenshot FILE     save a PNG of the window after --frames frames and exit
+          --width W --height H  window size in pixels
+          --fullscreen          start full screen (F11 toggles)
+          --vsync               wait for the display's refresh
+          --msaa N              multisampling (0 or 4)
+          --quiet               do not echo the debug log
+          --help                show this text
+        """;
+
+    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new ProgramOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionException($"{a} needs a value");
+                return args[++i];
+            }
+            int Int(int min, int max)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                    throw new OptionException($"{a} expects a whole number from {min} to {max}, not '{v}'");
+                return n;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--scenario": o.Scenario = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--memory-store": o.MemoryStore = true; break;
+                case "--frames": o.Frames = Int(0, 10_000_000); break;
+                case "--frame-time":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f > 0f && f <= 1f))
+                        throw new OptionException($"--frame-time expects seconds above 0 and at most 1, not '{v}'");
+                    o.FrameTime = f;
+                    break;
+                }
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--width": o.Width = Int(160, 16384); break;
+                case "--height": o.Height = Int(120, 16384); break;
+                case "--fullscreen": o.FullScreen = true; break;
+                case "--vsync": o.VSync = true; break;
+                case "--msaa": o.Msaa = Int(0, 16); break;
+                case "--quiet": o.Quiet = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new OptionException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+}
+
+public sealed class OptionException : Exception
+{
+    public OptionException(string message) : base(message) { }
+}

@@ -1,0 +1,36 @@
+using Grindmoor.CommandLine;
+using Grindmoor.Hosting;
+
+namespace Grindmoor;
+
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out);
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        ProgramOptions options;
+        try { options = ProgramOptions.Parse(args); }
+        catch (OptionException ex)
+        {
+            output.WriteLine($"grindmoor: {ex.Message}");
+            output.WriteLine("Try 'grindmoor --help'.");
+            return 2;
+        }
+        if (options.Help) { output.WriteLine(ProgramOptions.Usage); return 0; }
+
+        try
+        {
+            if (options.Headless || options.Scenario != null) return HeadlessHost.Run(options, output);
+            // The windowed back-end is not part of this build yet.
+            output.WriteLine("grindmoor: the game window is not available in this build yet; use --headless (see --help).");
+            return 3;
+        }
+        catch (Exception ex)
+        {
+            output.WriteLine($"grindmoor: stopped by an unexpected error: {ex.Message}");
+            output.WriteLine(ex.ToString());
+            return 70;
+        }
+    }
+}
