@@ -32,6 +32,7 @@ public sealed class World
     private readonly List<Component> _destroyComponents = new();
     private readonly List<(double Due, object Target)> _timedDestroys = new();
     private List<GameObject>? _buildBatch;
+    private readonly Action<Component, string, Action> _runScheduledCall;
 
     public World(ISettingsStore? prefs = null, DebugLog? log = null)
     {
@@ -42,6 +43,7 @@ public sealed class World
         Scenes = new SceneManager(Log);
         Resources = new ResourceRegistry(this, Log);
         Prefs = prefs ?? new MemorySettingsStore();
+        _runScheduledCall = RunScheduledCall; // made once: the frame loop must not allocate
         MakeCurrent();
     }
 
@@ -301,7 +303,7 @@ public sealed class World
             if (c != null) Call(c, "Update", static x => x.CallUpdate());
         }
 
-        Scheduler.RunDue((target, method, call) => Call(target, method, _ => call()));
+        Scheduler.RunDue(_runScheduledCall);
         Routines.RunDue();
 
         for (int i = 0, n = _late.Count; i < n; i++)
@@ -538,6 +540,15 @@ public sealed class World
         catch (Exception ex) when (!RethrowCallbackErrors)
         {
             Log.Error($"{what} of {c.GetType().Name} on \"{SafePath(c)}\" failed: {ex}");
+        }
+    }
+
+    private void RunScheduledCall(Component c, string method, Action call)
+    {
+        try { call(); }
+        catch (Exception ex) when (!RethrowCallbackErrors)
+        {
+            Log.Error($"{method} of {c.GetType().Name} on \"{SafePath(c)}\" failed: {ex}");
         }
     }
 

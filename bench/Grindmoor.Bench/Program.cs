@@ -1,0 +1,17 @@
+using Grindmoor.Bench.Core;
+using Grindmoor.Bench.Settings;
+
+// Benchmarks print their figures; none of them is a test. Usage: dotnet run -c Release --project bench/Grindmoor.Bench -- NAME
+var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
+{
+    ["frame-loop"] = rest => FrameLoopBench.Run(Console.Out, rest),
+    ["settings"] = _ => StoreWriteBench.Run(Console.Out, writes: 2000, folder: null),
+};
+
+if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
+{
+    Console.WriteLine("usage: Grindmoor.Bench NAME [args]   where NAME is one of: " + string.Join(", ", benches.Keys));
+    return args.Length == 0 ? 0 : 2;
+}
+bench(args[1..]);
+return 0;

@@ -1,0 +1,101 @@
+using Grindmoor.Engine;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Scenario;
+
+namespace Grindmoor.Engine.Tests.Scenario;
+
+public class ScenarioRunnerTests
+{
+    public sealed class Pedal : Component
+    {
+        public int presses;
+        public float throttle;
+        public bool held;
+        public string label = "";
+        public void onPress() => presses++;
+        public void Label(string text, int times) => label = string.Concat(Enumerable.Repeat(text, times));
+        protected override void Update() { held = World.Input.GetKey(Key.Up); throttle = World.Input.Acceleration.Z; }
+    }
+
+    private static (int Code, string Output, World World) Run(string script)
+    {
+        var world = new World();
+        world.Scenes.Register("Tiny Scene", w =>
+        {
+            var root = w.CreateObject("UI Root (2D)");
+            var pedal = w.CreateObject("Accelerate", root.Transform);
+            pedal.AddComponent<Pedal>();
+            var hidden = w.CreateObject("Hidden", root.Transform);
+            hidden.SetActive(false);
+        });
+        var output = new StringWriter();
+        int code = new ScenarioRunner(world, output).Run(script, "t.scenario");
+        return (code, output.ToString(), world);
+    }
+
+    [Fact]
+    public void A_passing_script_presses_holds_tilts_and_checks()
+    {
+        var (code, output, world) = Run("""
+            scene "Tiny Scene"   # a name with a blank
+            call "UI Root (2D)/Accelerate" Pedal onPress
+            call Accelerate Pedal Label "ab" 3
+            expect field Accelerate Pedal presses 1
+            expect field Accelerate Pedal label ababab
+            key hold Up
+            tilt 0 -1 0.5
+            wait 3 frames
+            expect field Accelerate Pedal held true
+            expect field Accelerate Pedal throttle 0.5
+            key release Up
+            wait 0.04s
+            expect field Accelerate Pedal held false
+            expect active "UI Root (2D)/Hidden" false
+            set QuickRace int 3
+            set SensitivityOffset float 1.5
+            expect key QuickRace int 3
+            expect key SensitivityOffset float 1.5
+            expect key QucikRace absent
+            print store
+            """);
+        Assert.True(code == 0, output);
+        Assert.Contains("9 checks passed, 0 failed", output);
+        Assert.Contains("\"QuickRace\" int 3", output);
+        Assert.Equal(1.5f, world.Prefs.GetFloat("SensitivityOffset"));
+    }
+
+    [Theory]
+    [InlineData("expect key TotalCoins int 5", 2, "expected \"TotalCoins\" int 5, found absent")]
+    [InlineData("set TotalCoins float 5\nexpect key TotalCoins int 5", 3, "found float 5")]
+    [InlineData("expect active Accelerate false", 2, "expected \"Accelerate\" inactive, found it active")]
+    [InlineData("expect field Accelerate Pedal presses 2", 2, "to be 2, found 0")]
+    [InlineData("expect field Accelerate Pedal nothing 2", 2, "Pedal has no field or property \"nothing\"")]
+    [InlineData("call Accelerate Pedal onRelease", 2, "no public method onRelease")]
+    [InlineData("call Nowhere Pedal onPress", 2, "no object \"Nowhere\"")]
+    [InlineData("scene MainMenu", 2, "scene \"MainMenu\" is not available")]
+    public void A_failed_expectation_stops_with_exit_1_and_says_what_was_found(string tail, int line, string message)
+    {
+        var (code, output, _) = Run("scene \"Tiny Scene\"\n" + tail + "\nexpect scene \"Tiny Scene\"");
+        Assert.Equal(1, code);
+        Assert.Contains($"FAIL t.scenario:{line}:", output);
+        Assert.Contains(message, output);
+        Assert.DoesNotContain("checks passed", output);
+    }
+
+    [Theory]
+    [InlineData("wait forever", 2, "a duration")]
+    [InlineData("key hold Warp", 2, "a key name")]
+    [InlineData("set Coins int many", 2, "a value of type int")]
+    [InlineData("expect key Coins", 2, "'key NAME absent|present'")]
+    [InlineData("jump 3", 2, "unknown command 'jump'")]
+    [InlineData("call \"unclosed Pedal onPress", 2, "not closed")]
+    [InlineData("tilt 1 2", 2, "three numbers")]
+    public void A_malformed_line_is_reported_with_its_number_before_anything_runs(string tail, int line, string message)
+    {
+        var (code, output, world) = Run("scene \"Tiny Scene\"\n" + tail);
+        Assert.Equal(2, code);
+        Assert.Contains($"t.scenario:{line}:", output);
+        Assert.Contains(message, output);
+        Assert.Equal("", world.Scenes.ActiveScene); // nothing ran
+    }
+}
