@@ -45,5 +45,21 @@ public static class FrameLoopBench
         output.WriteLine($"frame-loop: {objects} movers + {objects} tickers, {frames} frames of 1/60 s");
         output.WriteLine($"  {usPerFrame:0.0} us per frame, {1e6 / usPerFrame:0} frames per wall second");
         output.WriteLine($"  {alloc / (double)frames:0} bytes allocated per frame");
+
+        // Loading a scene of many objects: creation callbacks run once the whole scene exists.
+        world.Scenes.Register("Big", w =>
+        {
+            for (int i = 0; i < objects * 5; i++)
+            {
+                var go = w.CreateObject("b" + i);
+                go.AddComponent<Mover>();
+                w.CreateObject("bc" + i, go.Transform);
+            }
+        });
+        var load = Stopwatch.StartNew();
+        world.Scenes.LoadScene("Big");
+        world.Frame(1f / 60f);
+        load.Stop();
+        output.WriteLine($"  scene of {objects * 10} objects loaded (old one destroyed) in {load.Elapsed.TotalMilliseconds:0.0} ms");
     }
 }

@@ -100,18 +100,11 @@ public sealed class World
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed \"{original.Name}\".");
         var created = Instantiation.CopyTree(original, this);
         var root = created[0];
-        if (!original.IsTemplate && original.Transform.Parent == null && parent == null)
-        {
-            // A live root copied without a parent keeps its world pose, as it already is.
-        }
         foreach (var go in created) Register(go);
-        if (parent != null)
-        {
-            root.Transform.AttachSilently(parent);
-            // Local pose of the original becomes local to the new parent.
-        }
+        if (parent != null) root.Transform.AttachSilently(parent); // the original's local pose, under the new parent
         else if (!original.IsTemplate)
         {
+            // A copy of a live child becomes a top-level object where the original stands.
             root.Transform.LocalPosition = original.Transform.Position;
             root.Transform.LocalRotation = original.Transform.Rotation;
         }
@@ -416,9 +409,10 @@ public sealed class World
     /// <summary>Lets a batch of new objects become active, then runs creation callbacks in creation order.</summary>
     private void ActivateBatch(List<GameObject> batch)
     {
+        var members = new HashSet<GameObject>(batch, ReferenceEqualityComparer.Instance);
         foreach (var go in batch) go.Held = false;
         foreach (var go in batch)
-            if (go.Transform.Parent == null || !batch.Contains(go.Transform.Parent.GameObject))
+            if (go.Transform.Parent == null || !members.Contains(go.Transform.Parent.GameObject))
                 go.RefreshActiveInHierarchy(notify: false);
         foreach (var go in batch)
             if (go.ActiveInHierarchy && !go.IsDestroyed) OnObjectActivated(go);
