@@ -1,10 +1,12 @@
 using Grindmoor.Bench.Core;
+using Grindmoor.Bench.Physics;
 using Grindmoor.Bench.Settings;
 
 // Benchmarks print their figures; none of them is a test. Usage: dotnet run -c Release --project bench/Grindmoor.Bench -- NAME
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
 {
     ["frame-loop"] = rest => FrameLoopBench.Run(Console.Out, rest),
+    ["physics"] = rest => PhysicsBench.Run(rest),
     ["settings"] = _ => StoreWriteBench.Run(Console.Out, writes: 2000, folder: null),
 };
 
