@@ -1,5 +1,6 @@
 using Grindmoor.Bench.Core;
 using Grindmoor.Bench.Physics;
+using Grindmoor.Bench.Rendering;
 using Grindmoor.Bench.Settings;
 
 // Benchmarks print their figures; none of them is a test. Usage: dotnet run -c Release --project bench/Grindmoor.Bench -- NAME
@@ -7,6 +8,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
 {
     ["frame-loop"] = rest => FrameLoopBench.Run(Console.Out, rest),
     ["physics"] = rest => PhysicsBench.Run(rest),
+    ["render"] = rest => RenderBench.Run(rest),
     ["settings"] = _ => StoreWriteBench.Run(Console.Out, writes: 2000, folder: null),
 };
 
