@@ -5,55 +5,55 @@ using Grindmoor.Game.Content.Sounds;
 namespace Grindmoor.Bench.Sounds;
 
 /// <summary>
-/// How long the sound library takes to synthesise every clip: the first build of each (with the JIT
-/// compiling the builders) and the best of several later builds, against the one-second budget.
+/// How long the sound library takes to synthesise every clip, against a one-second budget: once cold
+/// (the first BuildAll of the process, JIT included: what the game pays at start), then each clip alone
+/// on one thread (best of several), and BuildAll warm.
 /// </summary>
 public static class SoundBench
 {
-    public readonly record struct Result(string Name, double AudioSeconds, double FirstMs, double BestMs);
+    public readonly record struct Result(string Name, double AudioSeconds, double BestMs);
 
     public static IReadOnlyList<Result> Run(TextWriter output, int repeats = 5)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentOutOfRangeException.ThrowIfLessThan(repeats, 1);
         var inv = CultureInfo.InvariantCulture;
+        var watch = Stopwatch.StartNew();
+        SoundLibrary.BuildAll();
+        double cold = watch.Elapsed.TotalMilliseconds;
+
         var results = new List<Result>();
-        var watch = new Stopwatch();
         foreach (var entry in SoundLibrary.All)
         {
-            watch.Restart();
-            var clip = entry.Build();
-            double first = watch.Elapsed.TotalMilliseconds;
-            double best = double.MaxValue;
+            double best = double.MaxValue, seconds = 0;
             for (int r = 0; r < repeats; r++)
             {
                 watch.Restart();
-                entry.Build();
+                seconds = entry.Build().Seconds;
                 best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
             }
-            results.Add(new Result(entry.Name, clip.Seconds, first, best));
+            results.Add(new Result(entry.Name, seconds, best));
         }
 
-        double bestAll = double.MaxValue;
+        double warm = double.MaxValue;
         for (int r = 0; r < repeats; r++)
         {
             watch.Restart();
             SoundLibrary.BuildAll();
-            bestAll = Math.Min(bestAll, watch.Elapsed.TotalMilliseconds);
+            warm = Math.Min(warm, watch.Elapsed.TotalMilliseconds);
         }
 
-        output.WriteLine("sound synthesis per clip, one thread (first build includes JIT; best of {0} after)", repeats);
-        output.WriteLine("  {0,-16} {1,8} {2,10} {3,10}", "sound", "audio s", "first ms", "best ms");
+        double audio = results.Sum(r => r.AudioSeconds), oneThread = results.Sum(r => r.BestMs);
+        output.WriteLine("sound synthesis (budget: all of them in well under 1 s)");
+        output.WriteLine("  {0,-16} {1,8} {2,10}", "sound", "audio s", "ms");
         foreach (var r in results)
-            output.WriteLine(string.Format(inv, "  {0,-16} {1,8:F2} {2,10:F1} {3,10:F1}", r.Name, r.AudioSeconds, r.FirstMs, r.BestMs));
-        double firstSum = results.Sum(r => r.FirstMs), audio = results.Sum(r => r.AudioSeconds);
-        output.WriteLine(string.Format(inv, "  {0,-16} {1,8:F2} {2,10:F1} {3,10:F1}", "sum", audio, firstSum, results.Sum(r => r.BestMs)));
-        double bestSum = results.Sum(r => r.BestMs);
-        output.WriteLine(string.Format(inv, "  one after another: {0:F1} ms = {1:F3} of the 1 s budget (first builds, with JIT: {2:F3})",
-            bestSum, bestSum / 1000, firstSum / 1000));
-        output.WriteLine(string.Format(inv, "  BuildAll, side by side on {0} cores: {1:F1} ms = {2:F3} of the budget",
-            Environment.ProcessorCount, bestAll, bestAll / 1000));
-        output.WriteLine(string.Format(inv, "  {0:F0} s of audio per second of work on one thread", audio / (bestSum / 1000)));
+            output.WriteLine(string.Format(inv, "  {0,-16} {1,8:F2} {2,10:F1}", r.Name, r.AudioSeconds, r.BestMs));
+        output.WriteLine(string.Format(inv, "  {0,-16} {1,8:F2} {2,10:F1}   one after another on one thread, best of {3}: {4:F3} of the budget",
+            "sum", audio, oneThread, repeats, oneThread / 1000));
+        output.WriteLine(string.Format(inv, "  BuildAll cold, first in this process (JIT included), {0} cores: {1:F1} ms = {2:F3} of the budget",
+            Environment.ProcessorCount, cold, cold / 1000));
+        output.WriteLine(string.Format(inv, "  BuildAll warm, best of {0}: {1:F1} ms = {2:F3} of the budget", repeats, warm, warm / 1000));
+        output.WriteLine(string.Format(inv, "  {0:F0} s of audio per second of work on one thread", audio / (oneThread / 1000)));
         return results;
     }
 }
