@@ -2,6 +2,8 @@ using Grindmoor.Bench.Core;
 using Grindmoor.Bench.Physics;
 using Grindmoor.Bench.Rendering;
 using Grindmoor.Bench.Settings;
+using Grindmoor.Bench.Sounds;
+using Grindmoor.Game.Content.Sounds;
 
 // Benchmarks print their figures; none of them is a test. Usage: dotnet run -c Release --project bench/Grindmoor.Bench -- NAME
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
@@ -10,6 +12,17 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
     ["physics"] = rest => PhysicsBench.Run(rest),
     ["render"] = rest => RenderBench.Run(rest),
     ["settings"] = _ => StoreWriteBench.Run(Console.Out, writes: 2000, folder: null),
+    ["sounds"] = _ => SoundBench.Run(Console.Out),
+    // Not a benchmark: writes every synthesised sound as a WAV file to listen to.
+    ["export-sounds"] = rest =>
+    {
+        if (rest.Length != 1)
+        {
+            Console.Error.WriteLine("usage: Grindmoor.Bench export-sounds FOLDER");
+            Environment.Exit(2);
+        }
+        foreach (string path in SoundExport.WriteAll(rest[0])) Console.WriteLine(path);
+    },
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
