@@ -10,6 +10,7 @@ public static class GameContent
 
     public static void Register(World world)
     {
+        Sounds.SoundResources.Register(world);
         SandboxScene.Register(world);
         Trucks.TruckGalleryScene.Register(world);
         FreeDrive.DriveYardScene.Register(world);

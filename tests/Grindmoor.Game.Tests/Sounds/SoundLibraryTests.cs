@@ -118,3 +118,22 @@ public class SoundLibraryTests
         Assert.Equal("EngineD", SoundLibrary.EngineLayer('D').Name);
     }
 }
+
+public class SoundResourceTests
+{
+    [Theory]
+    [InlineData("Sounds/Velloq Sound Tracks/GameBackground", true)]
+    [InlineData("Sounds/Velloq Sound Tracks/GeneralAudio", true)]
+    [InlineData("Sounds/Coin", false)]
+    [InlineData("Sounds/EngineL", false)]
+    public void Sounds_load_as_clips_by_path(string path, bool music)
+    {
+        var world = new Grindmoor.Engine.World();
+        Grindmoor.Game.Content.GameContent.Register(world);
+        var clip = world.Resources.Load<Grindmoor.Engine.Audio.AudioClip>(path);
+        Assert.NotNull(clip);
+        Assert.Equal(44100, clip!.SampleRate);
+        Assert.True(music ? clip.Length > 4f : clip.Length > 0.02f);
+        Assert.Same(clip, world.Resources.Load<Grindmoor.Engine.Audio.AudioClip>(path));
+    }
+}

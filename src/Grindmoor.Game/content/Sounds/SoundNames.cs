@@ -22,7 +22,7 @@ public static class SoundNames
     public const string CountdownTick = "CountdownTick";
 
     /// <summary>Folder of the music clips in the resources.</summary>
-    public const string MusicFolder = "Sounds/Velloq Sound Tracks/";
+    public const string MusicFolder = Foundation.PlimoStrings.RESOURCE_PATH_FOR_AUDIO_FILES;
     /// <summary>The race theme: the music manager's race clip and the truck's in-race music.</summary>
     public const string RaceTheme = "GameBackground";
     /// <summary>The menu theme.</summary>
