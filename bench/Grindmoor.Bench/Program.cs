@@ -1,11 +1,14 @@
 using Grindmoor.Bench.Core;
 using Grindmoor.Bench.Settings;
+using Grindmoor.Bench.Tracks;
 
 // Benchmarks print their figures; none of them is a test. Usage: dotnet run -c Release --project bench/Grindmoor.Bench -- NAME
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
 {
     ["frame-loop"] = rest => FrameLoopBench.Run(Console.Out, rest),
     ["settings"] = _ => StoreWriteBench.Run(Console.Out, writes: 2000, folder: null),
+    ["track"] = _ => TrackBench.Run(Console.Out),
+    ["track-map"] = rest => TrackMap.Run(Console.Out, rest),
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
