@@ -1,4 +1,6 @@
 using Grindmoor.Bench.Core;
+using Grindmoor.Bench.Physics;
+using Grindmoor.Bench.Rendering;
 using Grindmoor.Bench.Settings;
 using Grindmoor.Bench.Tracks;
 
@@ -6,6 +8,8 @@ using Grindmoor.Bench.Tracks;
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
 {
     ["frame-loop"] = rest => FrameLoopBench.Run(Console.Out, rest),
+    ["physics"] = rest => PhysicsBench.Run(rest),
+    ["render"] = rest => RenderBench.Run(rest),
     ["settings"] = _ => StoreWriteBench.Run(Console.Out, writes: 2000, folder: null),
     ["track"] = _ => TrackBench.Run(Console.Out),
     ["track-map"] = rest => TrackMap.Run(Console.Out, rest),

@@ -21,10 +21,8 @@ public static class Program
 
         try
         {
-            if (options.Headless || options.Scenario != null) return HeadlessHost.Run(options, output);
-            // The windowed back-end is not part of this build yet.
-            output.WriteLine("grindmoor: the game window is not available in this build yet; use --headless (see --help).");
-            return 3;
+            if (options.Headless) return HeadlessHost.Run(options, output);
+            return WindowHost.Run(options, output);
         }
         catch (Exception ex)
         {

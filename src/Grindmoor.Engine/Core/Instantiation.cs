@@ -4,13 +4,15 @@ using System.Reflection;
 namespace Grindmoor.Engine;
 
 /// <summary>
-/// Copies an object tree with every component's public fields (and private ones marked [Copied]). References to objects, transforms and components
+/// Copies an object tree with its components' fields: all of them from a template (which never ran, so
+/// its private fields hold only what content set up, such as a collider's size), and only the public ones
+/// (plus private ones marked [Copied]) from a live object, whose private fields are run-time state. References to objects, transforms and components
 /// inside the copied tree point into the copy; references outside it are kept; arrays, lists and
 /// [Serializable] data classes are copied; everything else (meshes, clips, textures) is shared.
 /// </summary>
 internal static class Instantiation
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly Dictionary<(Type, bool), FieldInfo[]> FieldCache = new();
 
     /// <summary>Creates the copy's objects (unregistered) and returns them in pre-order.</summary>
     public static List<GameObject> CopyTree(GameObject source, World world)
@@ -19,7 +21,8 @@ internal static class Instantiation
         var created = new List<GameObject>();
         var pairs = new List<(Component From, Component To)>();
         CopyObjects(source, null, world, map, created, pairs);
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        bool everyField = source.IsTemplate;
+        foreach (var (from, to) in pairs) CopyFields(from, to, map, everyField);
         return created;
     }
 
@@ -48,17 +51,17 @@ internal static class Instantiation
         return dst;
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map, bool everyField)
     {
-        foreach (var f in FieldsOf(from.GetType()))
+        foreach (var f in FieldsOf(from.GetType(), everyField))
             f.SetValue(to, Clone(f.GetValue(from), map));
     }
 
-    internal static FieldInfo[] FieldsOf(Type type)
+    internal static FieldInfo[] FieldsOf(Type type, bool everyField)
     {
         lock (FieldCache)
         {
-            if (FieldCache.TryGetValue(type, out var fields)) return fields;
+            if (FieldCache.TryGetValue((type, everyField), out var fields)) return fields;
             var list = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
             {
@@ -66,14 +69,14 @@ internal static class Instantiation
                 {
                     // Public fields are the component's settings; private ones are run-time state and start
                     // fresh in the copy unless marked [Copied].
-                    if (!f.IsPublic && !f.IsDefined(typeof(CopiedAttribute))) continue;
+                    if (!everyField && !f.IsPublic && !f.IsDefined(typeof(CopiedAttribute))) continue;
                     if (f.IsDefined(typeof(NonCopiedAttribute))) continue;
                     if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                     list.Add(f);
                 }
             }
             fields = list.ToArray();
-            FieldCache[type] = fields;
+            FieldCache[(type, everyField)] = fields;
             return fields;
         }
     }

@@ -23,6 +23,12 @@ public sealed class InputState
     /// <summary>Device acceleration in g (x right, y up, z out of the screen); the tilt the game steers by.</summary>
     public Vector3 Acceleration { get; set; } = new(0f, -1f, 0f);
 
+    /// <summary>The first gamepad (not connected on machines without one).</summary>
+    public GamepadState Gamepad { get; } = new();
+
+    private readonly Dictionary<string, float> _rawAxes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+
     public Vector2 MousePosition { get; set; }
     public float MouseWheel { get; private set; }
     private float _rawWheel;
@@ -36,6 +42,19 @@ public sealed class InputState
     }
 
     public void ReleaseAllKeys() => _rawKeys.Clear();
+
+    /// <summary>
+    /// Sets a named axis ("Horizontal", "Vertical") for the coming frames; a host that smooths its keys
+    /// and sticks writes here. Until a host sets an axis it follows the arrow and WASD keys directly.
+    /// </summary>
+    public void SetAxis(string name, float value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _rawAxes[name] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    }
+
+    /// <summary>Forgets the host's value of an axis, so it follows the keys again.</summary>
+    public void ClearAxis(string name) => _rawAxes.Remove(name);
 
     public void TouchDown(int id, Vector2 position)
     {
@@ -62,6 +81,37 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => !_keys.Contains(key) && _prevKeys.Contains(key);
     public bool AnyKey => _keys.Count > 0;
 
+    /// <summary>
+    /// A named axis in -1..1: "Horizontal" (left -1, right +1) and "Vertical" (down/back -1, up/forward +1),
+    /// as set by the host, else from the keys held this frame. Unknown names read 0.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        if (name != null && _axes.TryGetValue(name, out var v)) return v;
+        return name switch
+        {
+            "Horizontal" => KeyAxis(Key.Left, Key.A, Key.Right, Key.D),
+            "Vertical" => KeyAxis(Key.Down, Key.S, Key.Up, Key.W),
+            _ => 0f,
+        };
+    }
+
+    /// <summary>The axis from the keys alone: -1, 0 or 1.</summary>
+    public float GetAxisRaw(string name) => name switch
+    {
+        "Horizontal" => KeyAxis(Key.Left, Key.A, Key.Right, Key.D),
+        "Vertical" => KeyAxis(Key.Down, Key.S, Key.Up, Key.W),
+        _ => GetAxis(name),
+    };
+
+    private float KeyAxis(Key neg1, Key neg2, Key pos1, Key pos2)
+    {
+        float v = 0f;
+        if (_keys.Contains(neg1) || _keys.Contains(neg2)) v -= 1f;
+        if (_keys.Contains(pos1) || _keys.Contains(pos2)) v += 1f;
+        return v;
+    }
+
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
@@ -76,6 +126,10 @@ public sealed class InputState
         // A tap shorter than a frame is still seen down for one frame.
         foreach (var k in _pressedSinceLastFrame) if (!_prevKeys.Contains(k)) _keys.Add(k);
         _pressedSinceLastFrame.Clear();
+
+        Gamepad.BeginFrame();
+        _axes.Clear();
+        foreach (var (name, value) in _rawAxes) _axes[name] = value;
 
         MouseWheel = _rawWheel;
         _rawWheel = 0f;

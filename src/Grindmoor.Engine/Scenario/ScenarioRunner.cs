@@ -22,12 +22,24 @@ public sealed class ScenarioRunner
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     private readonly World _world;
     private readonly TextWriter _out;
+    private readonly Func<float, bool> _frame;
     private float _frameTime = 0.02f;
 
-    public ScenarioRunner(World world, TextWriter output)
+    /// <summary>
+    /// A runner for a world. <paramref name="frame"/> runs one frame of the given length and returns false
+    /// when the host has ended (a closed window); without one, frames run headless.
+    /// </summary>
+    public ScenarioRunner(World world, TextWriter output, Func<float, bool>? frame = null)
     {
         _world = world;
         _out = output;
+        _frame = frame ?? (dt => { world.Frame(dt); return true; });
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (!_frame(_frameTime)) throw new ScenarioFailure("the window was closed before the scenario ended");
     }
 
     public static readonly string[] Commands =
@@ -136,15 +148,15 @@ public sealed class ScenarioRunner
             case "scene":
                 if (!_world.Scenes.LoadScene(a[0]))
                     throw new ScenarioFailure($"scene \"{a[0]}\" is not available (registered: {string.Join(", ", _world.Scenes.Registered.Select(s => $"\"{s}\""))})");
-                _world.Frame(_frameTime);
+                Frames(1);
                 return false;
             case "wait":
-                _world.RunFrames(ParseWait(a)!.Value.Frames(_frameTime), _frameTime);
+                Frames(ParseWait(a)!.Value.Frames(_frameTime));
                 return false;
             case "call": Call(a[0], a[1], a[2], a.Skip(3).ToList()); return false;
             case "key":
                 var key = Enum.Parse<Key>(a[1], true);
-                if (a[0] == "tap") { _world.Input.SetKey(key, true); _world.Frame(_frameTime); _world.Input.SetKey(key, false); }
+                if (a[0] == "tap") { _world.Input.SetKey(key, true); Frames(1); _world.Input.SetKey(key, false); }
                 else _world.Input.SetKey(key, a[0] == "hold");
                 return false;
             case "tilt": _world.Input.Acceleration = new Vector3(Float(a[0]), Float(a[1]), Float(a[2])); return false;

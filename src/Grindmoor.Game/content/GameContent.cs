@@ -6,10 +6,13 @@ namespace Grindmoor.Game.Content;
 public static class GameContent
 {
     /// <summary>The scene the program opens when none is named on the command line.</summary>
-    public const string StartScene = SandboxScene.Name;
+    public const string StartScene = FreeDrive.DriveYardScene.Name;
 
     public static void Register(World world)
     {
         SandboxScene.Register(world);
+        Trucks.TruckGalleryScene.Register(world);
+        FreeDrive.DriveYardScene.Register(world);
+        ShowcaseScene.Register(world);
     }
 }

@@ -61,7 +61,7 @@ public class LookupAndTemplateTests
         Assert.NotSame(wa.Curve, wb.Curve);
         Assert.NotSame(wt.Tuning, wa.Tuning);
         Assert.Equal(35000, wa.Tuning.Spring);
-        Assert.Equal(0, wa.Runtime); // private run-time state starts fresh
+        Assert.Equal(42, wa.Runtime); // a template's private set-up (a collider's size) is copied too
 
         Assert.Equal("Player", a.Tag);
         Assert.Equal(new Vector3(5, 0.5f, 1.5f), a.Transform.Find("Axle")!.Position);
@@ -69,6 +69,19 @@ public class LookupAndTemplateTests
         Assert.True(template.IsTemplate);
         Assert.Null(world.Find("DiscBrakeFL") is { } found && found.Transform.Root.GameObject == template ? found : null);
         Assert.Equal(2, world.FindGameObjectsWithTag("Player").Count);
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_object_takes_its_settings_but_not_its_private_run_time_state()
+    {
+        var world = TestWorlds.New();
+        var live = world.CreateObject("Live");
+        var w = live.AddComponent<Wheel>();
+        w.Radius = 0.9f;
+        w.Runtime = 7;
+        var copy = world.Instantiate(live).GetComponent<Wheel>()!;
+        Assert.Equal(0.9f, copy.Radius);
+        Assert.Equal(0, copy.Runtime);
     }
 
     [Fact]

@@ -1,0 +1,125 @@
+namespace Grindmoor.Engine.Audio;
+
+/// <summary>
+/// Mixes every live source of a world into interleaved stereo floats at <see cref="SampleRate"/>. Pitch is
+/// applied by resampling with linear interpolation; a looping clip interpolates across its seam, so the loop
+/// has no click; gain changes are ramped over one mix buffer. An output device pulls buffers with
+/// <see cref="Mix"/>; without one the mixer keeps the play positions moving with the frames (the sound is
+/// discarded), so sources end on time headless too.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const int OutputChannels = 2;
+
+    private World? _world;
+    private readonly List<AudioSource> _sources = new();
+
+    public int SampleRate { get; set; } = 44100;
+    public float MasterVolume { get; set; } = 1f;
+    /// <summary>Set by an output device that pulls the sound; stops the mixer from advancing on its own.</summary>
+    public bool DrivenByOutput { get; set; }
+    private float[] _discard = Array.Empty<float>();
+
+    public static AudioMixer Of(World world)
+    {
+        var m = world.Statics.Get<AudioMixer>();
+        if (m._world == null)
+        {
+            m._world = world;
+            world.FrameEnded += m.AdvanceWithFrame;
+        }
+        return m;
+    }
+
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    internal void Add(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
+    internal void Remove(AudioSource s) => _sources.Remove(s);
+
+    private void AdvanceWithFrame()
+    {
+        if (DrivenByOutput || _world == null) return;
+        int frames = (int)Math.Round(_world.Clock.UnscaledDeltaTime * SampleRate);
+        if (frames <= 0) return;
+        if (_discard.Length < frames * OutputChannels) _discard = new float[frames * OutputChannels];
+        Mix(_discard.AsSpan(0, frames * OutputChannels));
+    }
+
+    /// <summary>Fills the buffer (interleaved left/right) with the next stretch of sound.</summary>
+    public void Mix(Span<float> output)
+    {
+        output.Clear();
+        int frames = output.Length / OutputChannels;
+        if (frames == 0) return;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (s.IsDestroyed) { _sources.RemoveAt(i--); continue; }
+            float gain = s.Mute ? 0f : s.Volume * MasterVolume;
+            if (s.IsPlaying && s.Clip != null)
+            {
+                float from = s.AppliedGain < 0f ? gain : s.AppliedGain;
+                bool more = MixVoice(output, frames, s.Clip, ref s.Position, s.Pitch, s.Loop, from, gain);
+                s.AppliedGain = gain;
+                if (!more) { s.Playing = false; s.Position = 0; }
+            }
+            if (s.Paused) continue;
+            for (int k = 0; k < s.OneShots.Count; k++)
+            {
+                var o = s.OneShots[k];
+                float g = gain * o.Volume;
+                float from = o.AppliedGain < 0f ? g : o.AppliedGain;
+                bool more = MixVoice(output, frames, o.Clip, ref o.Position, s.Pitch, false, from, g);
+                o.AppliedGain = g;
+                if (!more) s.OneShots.RemoveAt(k--);
+            }
+        }
+    }
+
+    /// <summary>Adds one voice into the buffer; false when a non-looping clip has run out.</summary>
+    private bool MixVoice(Span<float> output, int frames, AudioClip clip, ref double position, float pitch, bool loop, float gainFrom, float gainTo)
+    {
+        var data = clip.Samples;
+        int n = clip.Frames;
+        if (n == 0) return false;
+        int ch = clip.Channels;
+        double step = pitch * clip.SampleRate / (double)SampleRate;
+        double pos = position;
+        float dg = (gainTo - gainFrom) / frames;
+        float g = gainFrom;
+        for (int f = 0; f < frames; f++)
+        {
+            if (pos >= n)
+            {
+                if (!loop) { position = 0; return false; }
+                pos %= n;
+            }
+            int i0 = (int)pos;
+            float t = (float)(pos - i0);
+            int i1 = i0 + 1;
+            if (i1 >= n) i1 = loop ? 0 : i0;
+            float l, r;
+            if (ch == 1)
+            {
+                l = r = data[i0] + (data[i1] - data[i0]) * t;
+            }
+            else
+            {
+                l = data[i0 * 2] + (data[i1 * 2] - data[i0 * 2]) * t;
+                r = data[i0 * 2 + 1] + (data[i1 * 2 + 1] - data[i0 * 2 + 1]) * t;
+            }
+            // The ramp reaches the new gain on the buffer's last frame.
+            g += dg;
+            output[f * 2] += l * g;
+            output[f * 2 + 1] += r * g;
+            pos += step;
+        }
+        if (pos >= n)
+        {
+            if (!loop) { position = 0; return false; }
+            pos %= n;
+        }
+        position = pos;
+        return true;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Grindmoor.Engine.Physics;
+
+// Ray casts. Static triangle meshes answer through their own grids; every other collider is a convex
+// shape tested by its bounds first. The broad phase's tree is left to the contact detection.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<ColliderShape> _queryShapes = new();
+    private readonly List<MeshCollider> _staticMeshes = new();
+
+    /// <summary>
+    /// The nearest collider along a ray within <paramref name="maxDistance"/>. Triggers count only with
+    /// <see cref="QueryTriggerInteraction.Collide"/>; colliders of <paramref name="ignore"/> are passed
+    /// through (a car looking past its own shapes).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore, Rigidbody? ignore = null)
+    {
+        hit = default;
+        if (!Prepare(ref origin, ref direction, ref maxDistance)) return false;
+        float best = maxDistance;
+        bool found = false;
+
+        for (int i = 0; i < _staticMeshes.Count; i++)
+        {
+            var mesh = _staticMeshes[i];
+            if (mesh.IsTrigger && triggers == QueryTriggerInteraction.Ignore) continue;
+            if (CastMesh(mesh, origin, direction, best, out float t, out var n)) { best = t; found = true; hit.Normal = n; hit.Collider = mesh; }
+        }
+        for (int i = 0; i < _queryShapes.Count; i++)
+        {
+            var shape = _queryShapes[i];
+            var owner = shape.Owner;
+            if (owner.IsTrigger && triggers == QueryTriggerInteraction.Ignore) continue;
+            if (ignore != null && owner.AttachedRigidbody == ignore) continue;
+            if (CastShape(shape, origin, direction, best, out float t, out var n)) { best = t; found = true; hit.Normal = n; hit.Collider = owner; }
+        }
+        if (!found) return false;
+        hit.Distance = best;
+        hit.Point = origin + direction * best;
+        return true;
+    }
+
+    /// <summary>Every collider along the ray (the nearest point of each), nearest first, into <paramref name="results"/> (cleared).</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore, Rigidbody? ignore = null)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!Prepare(ref origin, ref direction, ref maxDistance)) return 0;
+        for (int i = 0; i < _staticMeshes.Count; i++)
+        {
+            var mesh = _staticMeshes[i];
+            if (mesh.IsTrigger && triggers == QueryTriggerInteraction.Ignore) continue;
+            if (CastMesh(mesh, origin, direction, maxDistance, out float t, out var n))
+                results.Add(new RaycastHit { Point = origin + direction * t, Normal = n, Distance = t, Collider = mesh });
+        }
+        for (int i = 0; i < _queryShapes.Count; i++)
+        {
+            var shape = _queryShapes[i];
+            var owner = shape.Owner;
+            if (owner.IsTrigger && triggers == QueryTriggerInteraction.Ignore) continue;
+            if (ignore != null && owner.AttachedRigidbody == ignore) continue;
+            if (!CastShape(shape, origin, direction, maxDistance, out float t, out var n)) continue;
+            // One hit per collider: its nearest shape.
+            int existing = results.FindIndex(h => h.Collider == owner);
+            if (existing >= 0) { if (results[existing].Distance <= t) continue; results.RemoveAt(existing); }
+            results.Add(new RaycastHit { Point = origin + direction * t, Normal = n, Distance = t, Collider = owner });
+        }
+        results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return results.Count;
+    }
+
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore, Rigidbody? ignore = null)
+    {
+        var list = new List<RaycastHit>();
+        RaycastAll(origin, direction, list, maxDistance, triggers, ignore);
+        return list.ToArray();
+    }
+
+    private bool Prepare(ref Vector3 origin, ref Vector3 direction, ref float maxDistance)
+    {
+        if (!JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction) || float.IsNaN(maxDistance))
+        {
+            _world.Log.Error($"Refused a ray cast with non-finite values (origin {origin}, direction {direction}, distance {maxDistance}).");
+            return false;
+        }
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance > 0f)) return false;
+        direction /= len;
+        if (float.IsPositiveInfinity(maxDistance)) maxDistance = float.MaxValue;
+        return true;
+    }
+
+    private static bool CastMesh(MeshCollider mesh, Vector3 origin, Vector3 direction, float maxDistance, out float t, out Vector3 normal)
+    {
+        normal = default; t = 0f;
+        var body = mesh.StaticBody;
+        var grid = mesh.Grid;
+        if (body == null || grid == null) return false;
+        var pos = JitterMath.V(body.Position);
+        var rot = JitterMath.Q(body.Orientation);
+        var inv = Quaternion.Inverse(rot);
+        var o = Vector3.Transform(origin - pos, inv);
+        var d = Vector3.Transform(direction, inv);
+        if (!grid.RayCast(o, d, maxDistance, out t, out var n, out _)) return false;
+        normal = Vector3.Transform(n, rot);
+        return true;
+    }
+
+    private static bool CastShape(ColliderShape shape, Vector3 origin, Vector3 direction, float maxDistance, out float t, out Vector3 normal)
+    {
+        normal = default; t = 0f;
+        var o = JitterMath.J(origin); var d = JitterMath.J(direction);
+        var box = shape.WorldBoundingBox;
+        if (!box.RayIntersect(o, d, out float enter) || enter >= maxDistance) return false;
+        if (!shape.RayCast(o, d, out var n, out float lambda)) return false;
+        if (lambda < 0f || lambda >= maxDistance) return false;
+        t = lambda;
+        normal = JitterMath.V(n);
+        // The origin inside the shape reports no normal: face the ray.
+        if (normal.LengthSquared() < 1e-12f) normal = -direction;
+        return true;
+    }
+}

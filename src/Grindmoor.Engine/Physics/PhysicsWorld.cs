@@ -1,0 +1,237 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Grindmoor.Engine.Physics;
+
+/// <summary>
+/// The physics of one world, over the Jitter2 engine, which nothing outside this folder sees. Components
+/// register here when they become active; the frame loop steps it once per physics tick. A step:
+/// bodies and static colliders take moved transforms, saved-up forces and wheel forces are applied,
+/// the engine steps, dynamic bodies write their poses back, then contact and trigger callbacks go out.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSimulation
+{
+    internal readonly Jitter2.World Engine;
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _staticColliders = new();
+    private readonly List<WheelCollider> _wheels = new();
+    private int _nextColliderId;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+
+    private PhysicsWorld(World world)
+    {
+        _world = world;
+        Engine = new Jitter2.World();
+        Engine.SolveMode = SolveMode.Deterministic;
+        Engine.Gravity = JitterMath.J(_gravity);
+        Engine.NarrowPhaseFilter = new ContactFilter(this);
+    }
+
+    /// <summary>The physics of a world, created and attached on first use.</summary>
+    public static PhysicsWorld Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Physics is PhysicsWorld existing) return existing;
+        if (world.Physics != null)
+            throw new InvalidOperationException($"The world already runs another physics simulation ({world.Physics.GetType().Name}).");
+        var created = new PhysicsWorld(world);
+        world.Physics = created;
+        return created;
+    }
+
+    public World World => _world;
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) { _world.Log.Error($"Refused a non-finite gravity {value}."); return; }
+            _gravity = value;
+            Engine.Gravity = JitterMath.J(value);
+        }
+    }
+
+    /// <summary>
+    /// Repeatable solving order (the default): the same inputs give the same poses, run after run.
+    /// Off, the engine's faster order is used.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => Engine.SolveMode == SolveMode.Deterministic;
+        set => Engine.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>Contact solver iterations per step (more: stiffer stacks, slower).</summary>
+    public int SolverIterations
+    {
+        get => Engine.SolverIterations.solver;
+        set => Engine.SolverIterations = (Math.Max(1, value), Engine.SolverIterations.relaxation);
+    }
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    public IReadOnlyList<Rigidbody> Bodies => _bodies;
+    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyList<WheelCollider> Wheels => _wheels;
+
+    // ------------------------------------------------------------------ the step
+
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        StepCount++;
+        _contactsThisStep = 0;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        for (int i = 0; i < _staticColliders.Count; i++)
+        {
+            var c = _staticColliders[i];
+            if (c.Transform.Version != c.PlacedVersion) PlaceStatic(c);
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Transform.Version != rb.SyncedVersion) PlaceBodyFromTransform(rb);
+            FollowMovedColliders(rb);
+            rb.BeforeStep(dt);
+        }
+
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Wheels.Count == 0) continue;
+            ShareSprungMass(rb);
+            for (int w = 0; w < rb.Wheels.Count; w++) rb.Wheels[w].Simulate(dt);
+            if (!rb.IsKinematic) WheelSolver.Solve(rb, rb.Wheels, _gravity, dt);
+            for (int w = 0; w < rb.Wheels.Count; w++) { rb.Wheels[w].FinishSolve(dt); rb.Wheels[w].ApplyPending(); }
+        }
+
+        // Gravity last, by hand: the engine's own would reach a freshly woken or released body a step late.
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyGravity(_gravity, dt);
+
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Engine.Step(dt, multiThread: false);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
+
+        ProcessPairs();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastStepTimings = new StepTimings(Micro(t1 - t0), Micro(t2 - t1), Micro(t3 - t2), Micro(t4 - t3));
+    }
+
+    /// <summary>Where the last step's time went, in microseconds (for the debug overlay and the benchmark).</summary>
+    public readonly record struct StepTimings(double Sync, double Wheels, double Engine, double Events)
+    {
+        public double Total => Sync + Wheels + Engine + Events;
+    }
+
+    public StepTimings LastStepTimings { get; private set; }
+
+    private static double Micro(long ticks) => ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency;
+
+    private void AfterStep(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        var t = rb.Transform;
+        rb.PrevPosition = rb.CurrPosition;
+        rb.PrevRotation = rb.CurrRotation;
+        if (rb.IsKinematic)
+        {
+            rb.AfterKinematicStep();
+        }
+        else if (body.IsActive)
+        {
+            var pos = JitterMath.V(body.Position);
+            var rot = JitterMath.Q(body.Orientation);
+            if (!JitterMath.IsFinite(pos) || !JitterMath.IsFinite(rot) || !JitterMath.IsFinite(JitterMath.V(body.Velocity)))
+            {
+                // Never let a broken body poison the transforms: put it back where it last was, at rest.
+                _world.Log.Error($"Physics body of \"{t.Path}\" became non-finite; it was put back at its last pose and stopped.");
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                PlaceBodyFromTransform(rb);
+            }
+            else
+            {
+                rot = Quaternion.Normalize(rot);
+                t.SetPositionAndRotation(pos - Vector3.Transform(rb.ComOffset, rot), rot);
+            }
+        }
+        rb.SyncedVersion = t.Version;
+        rb.CurrPosition = t.Position;
+        rb.CurrRotation = t.Rotation;
+    }
+
+    // ------------------------------------------------------------------ placing
+
+    /// <summary>Teleports a body to its transform's pose; velocities are kept.</summary>
+    internal void PlaceBodyFromTransform(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        var t = rb.Transform;
+        var rot = t.Rotation;
+        body.Orientation = JitterMath.J(rot);
+        body.Position = JitterMath.J(t.Position + Vector3.Transform(rb.ComOffset, rot));
+        rb.SyncedVersion = t.Version;
+        rb.PrevPosition = rb.CurrPosition = t.Position;
+        rb.PrevRotation = rb.CurrRotation = rot;
+    }
+
+    private void PlaceStatic(Collider c)
+    {
+        var body = c.StaticBody!;
+        var t = c.Transform;
+        body.Position = JitterMath.J(t.Position);
+        body.Orientation = JitterMath.J(t.Rotation);
+        c.PlacedVersion = t.Version;
+    }
+
+    /// <summary>Colliders on child objects that moved relative to their body get their shapes moved.</summary>
+    private void FollowMovedColliders(Rigidbody rb)
+    {
+        var bt = rb.Transform;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            var c = rb.Colliders[i];
+            if (c.Transform == bt) continue;
+            RelativePose(bt, c.Transform, out var pos, out var rot);
+            if (Vector3.DistanceSquared(pos, c.RelativePosition) < 1e-10f && MathF.Abs(Quaternion.Dot(rot, c.RelativeRotation)) > 0.9999999f) continue;
+            c.RelativePosition = pos;
+            c.RelativeRotation = rot;
+            for (int s = 0; s < c.Shapes.Count; s++)
+            {
+                var shape = (ColliderShape)c.Shapes[s];
+                shape.LocalPosition = pos + Vector3.Transform(c.UsesCenter ? c.Center * c.BuiltScale : Vector3.Zero, rot);
+                shape.LocalRotation = rot;
+                shape.Translation = JitterMath.J(shape.LocalPosition - rb.ComOffset);
+                shape.Transformation = JitterMath.Matrix(rot);
+            }
+        }
+    }
+
+    internal static void RelativePose(Transform parent, Transform child, out Vector3 position, out Quaternion rotation)
+    {
+        var inv = Quaternion.Inverse(parent.Rotation);
+        position = Vector3.Transform(child.Position - parent.Position, inv);
+        rotation = Quaternion.Normalize(inv * child.Rotation);
+    }
+
+    // ------------------------------------------------------------------ logging
+
+    internal static void ReportRefused(Component c, string what, object value)
+    {
+        var go = c.GameObject;
+        if (go.IsTemplate) return;
+        go.World.Log.Error($"Refused a non-finite or out-of-range {what} ({value}) on \"{go.Transform.Path}\".");
+    }
+}

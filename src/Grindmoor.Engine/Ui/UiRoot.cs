@@ -1,0 +1,20 @@
+namespace Grindmoor.Engine.Ui;
+
+/// <summary>
+/// The top of one interface (driving buttons, pause menu, result screen). Its widgets are laid out in a
+/// virtual resolution scaled to the window by height: the virtual screen is <see cref="VirtualHeight"/>
+/// units high and as wide as the window's shape allows. Shown and hidden with the object's active flag.
+/// </summary>
+public sealed class UiRoot : Component
+{
+    public float VirtualHeight = 720f;
+    /// <summary>Roots with a higher depth draw in front and get presses first.</summary>
+    public int Depth;
+
+    protected override void OnEnable() => UiSystem.Of(World).AddRoot(this);
+    protected override void OnDisable() => UiSystem.Of(World).RemoveRoot(this);
+
+    /// <summary>Screen pixels per virtual unit.</summary>
+    public float Scale => World.Screen.Height > 0 ? World.Screen.Height / VirtualHeight : 1f;
+    public float VirtualWidth => World.Screen.Width / Scale;
+}

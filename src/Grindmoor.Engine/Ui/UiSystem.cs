@@ -1,0 +1,198 @@
+using System.Numerics;
+using Grindmoor.Engine.Gui;
+using Grindmoor.Engine.Input;
+
+namespace Grindmoor.Engine.Ui;
+
+/// <summary>
+/// The retained UI toolkit of one world: lays out the live widgets of shown roots, answers presses and
+/// releases on its own pass after the immediate-mode GUI, and records what to paint. Button bindings are
+/// checked when a scene has been built, so a handler name that matches nothing is reported at once.
+/// </summary>
+public sealed class UiSystem
+{
+    private World? _world;
+    private readonly List<UiRoot> _roots = new();
+    private readonly List<UiWidget> _widgets = new();
+    private readonly List<UiWidget> _paintOrder = new();
+    private readonly HashSet<UiButton> _checked = new();
+    private readonly Dictionary<int, UiButton> _held = new();
+    private bool _orderDirty = true;
+    private long _layoutFrame = -1;
+
+    public DrawList DrawList { get; } = new();
+
+    public static UiSystem Of(World world)
+    {
+        var s = world.Statics.Get<UiSystem>();
+        s.Attach(world);
+        return s;
+    }
+
+    private void Attach(World world)
+    {
+        if (_world != null) return;
+        _world = world;
+        world.RetainedUiPass += Run;
+        world.Scenes.Loaded += _ => CheckAllBindings();
+    }
+
+    private World W => _world!;
+
+    internal void AddRoot(UiRoot r) { if (!_roots.Contains(r)) { _roots.Add(r); _orderDirty = true; } }
+    internal void RemoveRoot(UiRoot r) { if (_roots.Remove(r)) _orderDirty = true; }
+    internal void AddWidget(UiWidget w) { if (!_widgets.Contains(w)) { _widgets.Add(w); _orderDirty = true; } }
+    internal void RemoveWidget(UiWidget w)
+    {
+        if (_widgets.Remove(w)) _orderDirty = true;
+        if (w is UiButton b && b.HeldBy >= 0) _held.Remove(b.HeldBy);
+    }
+
+    /// <summary>Live widgets under shown roots, back to front (the order they paint).</summary>
+    public IReadOnlyList<UiWidget> PaintOrder { get { Order(); return _paintOrder; } }
+
+    // ------------------------------------------------------------ binding checks
+
+    /// <summary>Checks every button of the world (shown or not) and reports each bad binding once.</summary>
+    public void CheckAllBindings()
+    {
+        foreach (var b in W.FindObjectsOfType<UiButton>(includeInactive: true)) CheckBindings(b);
+    }
+
+    internal void CheckBindings(UiButton b)
+    {
+        if (!_checked.Add(b)) return;
+        Check(b, b.OnPress, "press");
+        Check(b, b.OnRelease, "release");
+        Check(b, b.OnClick, "click");
+    }
+
+    private void Check(UiButton b, UiBinding binding, string which)
+    {
+        bool empty = binding.Target == null && string.IsNullOrEmpty(binding.Method);
+        if (empty) return;
+        var why = binding.Resolve();
+        if (why != null) W.Log.Error($"{b.Describe(which)} {why}.");
+    }
+
+    // ------------------------------------------------------------ layout
+
+    /// <summary>The widget's rectangle in virtual units of its root (top-left origin), laid out this frame.</summary>
+    public Rect Layout(UiWidget w)
+    {
+        long frame = W.FrameCount;
+        if (w.LayoutStamp == frame) return w.VirtualRect;
+        w.RootCache ??= w.Root;
+        Rect frameRect;
+        var parent = w.ParentWidget;
+        if (parent != null) frameRect = Layout(parent);
+        else
+        {
+            var root = w.RootCache;
+            frameRect = root != null ? new Rect(0, 0, root.VirtualWidth, root.VirtualHeight) : new Rect(0, 0, W.Screen.Width, W.Screen.Height);
+        }
+        var p = UiWidget.AnchorPoint(w.Anchor, frameRect) + w.Position;
+        w.VirtualRect = new Rect(p.X - w.Pivot.X * w.Size.X, p.Y - w.Pivot.Y * w.Size.Y, w.Size.X, w.Size.Y);
+        w.LayoutStamp = frame;
+        return w.VirtualRect;
+    }
+
+    private void Order()
+    {
+        if (!_orderDirty) return;
+        _paintOrder.Clear();
+        foreach (var w in _widgets)
+        {
+            w.RootCache = w.Root;
+            if (w.RootCache != null && w.RootCache.IsActiveAndEnabled) _paintOrder.Add(w);
+        }
+        // Stable: root depth, then widget depth, then place in the hierarchy (later children in front).
+        var index = new Dictionary<UiWidget, int>();
+        for (int i = 0; i < _paintOrder.Count; i++) index[_paintOrder[i]] = i;
+        _paintOrder.Sort((a, b) =>
+        {
+            int c = a.RootCache!.Depth.CompareTo(b.RootCache!.Depth);
+            if (c != 0) return c;
+            c = a.Depth.CompareTo(b.Depth);
+            return c != 0 ? c : index[a].CompareTo(index[b]);
+        });
+        _orderDirty = false;
+    }
+
+    /// <summary>The front-most widget catching presses at a screen point (pixels from the bottom-left), or null.</summary>
+    public UiWidget? HitTest(Vector2 screenFromBottomLeft)
+    {
+        Order();
+        var p = new Vector2(screenFromBottomLeft.X, W.Screen.Height - screenFromBottomLeft.Y);
+        for (int i = _paintOrder.Count - 1; i >= 0; i--)
+        {
+            var w = _paintOrder[i];
+            if (!w.CatchesPresses || !w.IsActiveAndEnabled) continue;
+            if (w.ScreenRect.Contains(p)) return w;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a screen point (pixels from the bottom-left) is over any shown widget, buttons or not.</summary>
+    public bool IsOverUi(Vector2 screenFromBottomLeft)
+    {
+        Order();
+        var p = new Vector2(screenFromBottomLeft.X, W.Screen.Height - screenFromBottomLeft.Y);
+        foreach (var w in _paintOrder)
+            if (w.IsActiveAndEnabled && w is not UiLabel && w.ScreenRect.Contains(p)) return true;
+        return false;
+    }
+
+    // ------------------------------------------------------------ the pass
+
+    private void Run()
+    {
+        if (_layoutFrame == W.FrameCount) return;
+        _layoutFrame = W.FrameCount;
+        // Roots shown or hidden since last frame change the order.
+        _orderDirty = true;
+        Order();
+        HandleTouches();
+        Paint();
+    }
+
+    private void HandleTouches()
+    {
+        var touches = W.Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            if (t.Phase == TouchPhase.Began)
+            {
+                if (HitTest(t.Position) is UiButton b && b.HeldBy < 0)
+                {
+                    b.HeldBy = t.FingerId;
+                    _held[t.FingerId] = b;
+                    if (b.OnPress.IsSet) b.OnPress.Invoke(W, b.Describe("press"));
+                }
+            }
+            else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                if (!_held.Remove(t.FingerId, out var b)) continue;
+                b.HeldBy = -1;
+                if (b.OnRelease.IsSet) b.OnRelease.Invoke(W, b.Describe("release"));
+                if (t.Phase == TouchPhase.Ended && b.OnClick.IsSet && b.IsActiveAndEnabled)
+                {
+                    var p = new Vector2(t.Position.X, W.Screen.Height - t.Position.Y);
+                    if (b.ScreenRect.Contains(p)) b.OnClick.Invoke(W, b.Describe("click"));
+                }
+            }
+        }
+    }
+
+    private void Paint()
+    {
+        DrawList.Clear();
+        for (int i = 0; i < _paintOrder.Count; i++)
+        {
+            var w = _paintOrder[i];
+            if (!w.IsActiveAndEnabled) continue; // hidden by a handler during this pass
+            w.Paint(DrawList, w.ScreenRect, 0);
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Grindmoor.Engine.Rendering;
+
+namespace Grindmoor.Game.Content.Trucks;
+
+/// <summary>
+/// The eleven player trucks (garage indexes 0 to 10) and the three computer trucks. Truck 2 is the free
+/// starter; the others cost more as they get quicker (StartSpeed) and steadier (lower centre of mass,
+/// stiffer springs), so the better ones are worth their price.
+/// </summary>
+public static class TruckCatalog
+{
+    private static Color C(int r, int g, int b) => Color.FromBytes(r, g, b);
+
+    /// <summary>The tints trucks 8 and 9 are painted with, by paint index.</summary>
+    public static readonly Color[] TintPaints =
+    {
+        C(0, 85, 144), C(137, 28, 137), C(156, 23, 53), C(166, 169, 0), C(50, 128, 19),
+    };
+
+    public static readonly IReadOnlyList<TruckSpec> Player = new TruckSpec[]
+    {
+        new() { Index = 0, Name = "Mudslinger", Price = 1500, Style = BodyStyle.Pickup, StartSpeed = 1.08f,
+            Paints = new[] { C(200, 60, 30), C(30, 90, 180), C(240, 190, 40), C(40, 40, 45), C(235, 235, 230) } },
+        new() { Index = 1, Name = "Dune Hopper", Price = 3000, Style = BodyStyle.Buggy, StartSpeed = 1.12f, RollCage = true,
+            BodyHeight = 0.55f, CabHeight = 0.0f, Mass = 1350f, WheelRadius = 0.8f,
+            Paints = new[] { C(240, 140, 20), C(20, 160, 150), C(220, 30, 60), C(120, 180, 40), C(60, 60, 70) } },
+        new() { Index = 2, Name = "Grindmoor Rookie", Price = 0, Style = BodyStyle.Pickup, StartSpeed = 1.0f,
+            Paints = new[] { C(30, 110, 200), C(210, 40, 40), C(250, 200, 30), C(40, 150, 70), C(245, 245, 245) } },
+        new() { Index = 3, Name = "Old Rumbler", Price = 5000, Style = BodyStyle.Classic, StartSpeed = 1.16f, ExhaustStacks = true,
+            BodyLength = 4.8f, Wheelbase = 3.6f,
+            Paints = new[] { C(120, 20, 30), C(20, 60, 40), C(200, 170, 110), C(20, 20, 25), C(90, 140, 190) } },
+        new() { Index = 4, Name = "Box Crusher", Price = 8000, Style = BodyStyle.Van, StartSpeed = 1.2f,
+            BodyHeight = 1.5f, CabHeight = 0f, Mass = 1650f, SuspensionSpringFront = 40000f, SuspensionSpringRear = 40000f,
+            CentreOfMass = new Vector3(0f, -0.35f, 0.1f),
+            Paints = new[] { C(250, 250, 250), C(230, 120, 20), C(30, 30, 35), C(60, 100, 200), C(180, 30, 140) } },
+        new() { Index = 5, Name = "Night Prowler", Price = 12000, Style = BodyStyle.Racer, StartSpeed = 1.26f, LightBar = true,
+            BodyHeight = 0.7f, CabHeight = 0.6f, ChassisLift = 0.25f,
+            Paints = new[] { C(25, 25, 30), C(90, 20, 160), C(200, 10, 20), C(10, 120, 200), C(180, 180, 190) } },
+        new() { Index = 6, Name = "Timberline", Price = 16000, Style = BodyStyle.Pickup, StartSpeed = 1.3f, RollCage = true, LightBar = true,
+            WheelRadius = 0.95f, TrackWidth = 2.7f, ChassisLift = 0.45f, SuspensionRange = 0.55f,
+            Paints = new[] { C(70, 100, 50), C(150, 90, 40), C(200, 200, 190), C(40, 60, 90), C(220, 110, 30) } },
+        new() { Index = 7, Name = "Thunderhoof", Price = 20000, Style = BodyStyle.Classic, StartSpeed = 1.34f, ExhaustStacks = true, RollCage = true,
+            Paints = new[] { C(230, 200, 20), C(200, 40, 20), C(20, 140, 200), C(30, 30, 30), C(250, 250, 250) } },
+        new() { Index = 8, Name = "Gravel King", Price = 25000, Style = BodyStyle.Van, StartSpeed = 1.38f, LightBar = true,
+            BodyHeight = 1.2f, CabHeight = 0f, WheelRadius = 0.95f, TrackWidth = 2.7f, Mass = 1600f,
+            SuspensionSpringFront = 42000f, SuspensionSpringRear = 42000f, CentreOfMass = new Vector3(0f, -0.4f, 0.1f),
+            Paints = TintPaints },
+        new() { Index = 9, Name = "Razorback", Price = 30000, Style = BodyStyle.Racer, StartSpeed = 1.43f, RollCage = true,
+            BodyHeight = 0.65f, CabHeight = 0.55f, ChassisLift = 0.25f, CentreOfMass = new Vector3(0f, -0.4f, 0.1f),
+            Paints = TintPaints },
+        new() { Index = 10, Name = "Grindmoor Titan", Price = 40000, Style = BodyStyle.Pickup, StartSpeed = 1.5f, RollCage = true,
+            LightBar = true, ExhaustStacks = true, WheelRadius = 1.0f, WheelWidth = 0.85f, TrackWidth = 2.8f, Wheelbase = 3.6f,
+            ChassisLift = 0.45f, Mass = 1700f, SuspensionSpringFront = 45000f, SuspensionSpringRear = 45000f, SuspensionDamper = 5000f,
+            CentreOfMass = new Vector3(0f, -0.45f, 0.1f),
+            Paints = new[] { C(20, 20, 20), C(200, 160, 40), C(160, 20, 20), C(30, 80, 160), C(230, 230, 230) } },
+    };
+
+    /// <summary>The computer trucks "AI_Car_1" to "AI_Car_3" with their strength factor (scales engine torque).</summary>
+    public static readonly IReadOnlyList<(TruckSpec Spec, float Strength)> Computer = new (TruckSpec, float)[]
+    {
+        (new TruckSpec { Index = 101, Name = "AI_Car_1", Price = 0, Style = BodyStyle.Classic, StartSpeed = 1f, ExhaustStacks = true,
+            Paints = new[] { C(220, 90, 20), C(0, 0, 0), C(0, 0, 0), C(0, 0, 0), C(0, 0, 0) } }, 1.0f),
+        (new TruckSpec { Index = 102, Name = "AI_Car_2", Price = 0, Style = BodyStyle.Van, StartSpeed = 1f, BodyHeight = 1.3f, CabHeight = 0f,
+            Paints = new[] { C(120, 40, 170), C(0, 0, 0), C(0, 0, 0), C(0, 0, 0), C(0, 0, 0) } }, 1.05f),
+        (new TruckSpec { Index = 103, Name = "AI_Car_3", Price = 0, Style = BodyStyle.Racer, StartSpeed = 1f, RollCage = true, BodyHeight = 0.7f, CabHeight = 0.6f,
+            Paints = new[] { C(20, 150, 90), C(0, 0, 0), C(0, 0, 0), C(0, 0, 0), C(0, 0, 0) } }, 1.1f),
+    };
+
+    public static TruckSpec ForIndex(int index) =>
+        index >= 0 && index < Player.Count ? Player[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "Truck indexes run from 0 to 10.");
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Grindmoor.Engine.Diagnostics;
+using Grindmoor.Engine.Rendering;
+using Raylib_cs;
+using EMesh = Grindmoor.Engine.Rendering.Mesh;
+using ETexture = Grindmoor.Engine.Rendering.Texture;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Grindmoor.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the world's meshes and textures, made on first draw and again when the source's version
+/// changes. Copies that were not drawn for a while, or not drawn in the first frame after a scene load,
+/// are freed, so memory stays flat however many scenes come and go.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    public sealed class MeshEntry
+    {
+        public int Version = -1;
+        /// <summary>Per sub-mesh, the chunks (each within 16-bit indices) to draw.</summary>
+        public RlMesh[][] SubMeshes = Array.Empty<RlMesh[]>();
+        public Vector3 BoundsCenter;
+        public float BoundsRadius;
+        public long LastUsed;
+        public bool Invalid;
+    }
+
+    private sealed class TextureEntry
+    {
+        public int Version = -1;
+        public RlTexture Texture;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<EMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ETexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly DebugLog _log;
+    private readonly HashSet<string> _reported = new();
+    private readonly List<object> _doomed = new();
+    // Upload scratch, reused: old vertex index -> chunk index, stamped per chunk.
+    private int[] _remap = new int[1024];
+    private int[] _stamp = new int[1024];
+    private int _stampValue;
+    private readonly List<int> _chunkVerts = new();
+    private readonly List<ushort> _chunkIndices = new();
+
+    public long Frame;
+    public int MeshCount => _meshes.Count;
+    public int TextureCount => _textures.Count;
+
+    public GpuResources(DebugLog log) { _log = log; }
+
+    // ------------------------------------------------------------------ meshes
+
+    public MeshEntry? GetMesh(EMesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var e))
+        {
+            e = new MeshEntry();
+            _meshes[mesh] = e;
+        }
+        e.LastUsed = Frame;
+        if (e.Version != mesh.Version)
+        {
+            Free(e);
+            e.Version = mesh.Version;
+            e.Invalid = false;
+            var why = mesh.Validate();
+            if (why != null)
+            {
+                e.Invalid = true;
+                if (_reported.Add("mesh:" + mesh.Name + why)) _log.Error($"Mesh \"{mesh.Name}\" is not drawn: {why}.");
+            }
+            else Upload(mesh, e);
+        }
+        return e.Invalid ? null : e;
+    }
+
+    private void Upload(EMesh mesh, MeshEntry e)
+    {
+        var verts = mesh.Vertices;
+        var (min, max) = mesh.Bounds;
+        e.BoundsCenter = (min + max) * 0.5f;
+        e.BoundsRadius = (max - min).Length() * 0.5f;
+        e.SubMeshes = new RlMesh[mesh.SubMeshCount][];
+        if (_remap.Length < verts.Length) { _remap = new int[verts.Length]; _stamp = new int[verts.Length]; _stampValue = 0; }
+        var chunks = new List<RlMesh>();
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            chunks.Clear();
+            var tris = mesh.GetTriangles(s);
+            int t = 0;
+            while (t < tris.Length)
+            {
+                // Gather triangles until the next one would need more than 16-bit indices.
+                _stampValue++;
+                _chunkVerts.Clear();
+                _chunkIndices.Clear();
+                for (; t + 2 < tris.Length; t += 3)
+                {
+                    int need = 0;
+                    for (int k = 0; k < 3; k++) if (_stamp[tris[t + k]] != _stampValue) need++;
+                    if (_chunkVerts.Count + need > 65535) break;
+                    // The mirror into raylib's frame leaves clockwise faces clockwise on screen; OpenGL's
+                    // front faces are counter-clockwise, so each triangle goes up in reverse order.
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int v = tris[t + (3 - k) % 3];
+                        if (_stamp[v] != _stampValue) { _stamp[v] = _stampValue; _remap[v] = _chunkVerts.Count; _chunkVerts.Add(v); }
+                        _chunkIndices.Add((ushort)_remap[v]);
+                    }
+                }
+                if (_chunkIndices.Count == 0) break;
+                chunks.Add(Build(mesh));
+            }
+            e.SubMeshes[s] = chunks.ToArray();
+        }
+    }
+
+    private RlMesh Build(EMesh mesh)
+    {
+        int n = _chunkVerts.Count;
+        var src = mesh.Vertices; var normals = mesh.Normals; var uv = mesh.Uv; var uv2 = mesh.Uv2; var colors = mesh.Colors;
+        var m = new RlMesh { VertexCount = n, TriangleCount = _chunkIndices.Count / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        if (uv2.Length > 0) m.TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        if (colors.Length > 0) m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(_chunkIndices.Count * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
+        {
+            int v = _chunkVerts[i];
+            var p = src[v];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            var nn = normals.Length > 0 ? normals[v] : Vector3.UnitY;
+            m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
+            var t = uv.Length > 0 ? uv[v] : Vector2.Zero;
+            m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;
+            if (m.TexCoords2 != null) { m.TexCoords2[i * 2] = uv2[v].X; m.TexCoords2[i * 2 + 1] = uv2[v].Y; }
+            if (m.Colors != null)
+            {
+                var c = colors[v].ToColor32();
+                m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        for (int i = 0; i < _chunkIndices.Count; i++) m.Indices[i] = _chunkIndices[i];
+        Raylib.UploadMesh(ref m, mesh.IsDynamic);
+        return m;
+    }
+
+    private static void Free(MeshEntry e)
+    {
+        foreach (var sub in e.SubMeshes) foreach (var m in sub) Raylib.UnloadMesh(m);
+        e.SubMeshes = Array.Empty<RlMesh[]>();
+    }
+
+    // ------------------------------------------------------------------ textures
+
+    /// <summary>The GPU texture for a picture (uploaded when new or changed).</summary>
+    public RlTexture GetTexture(ETexture texture)
+    {
+        if (!_textures.TryGetValue(texture, out var e)) { e = new TextureEntry(); _textures[texture] = e; }
+        e.LastUsed = Frame;
+        if (e.Version != texture.Version)
+        {
+            FreeTexture(e);
+            e.Version = texture.Version;
+            if (texture is RenderTexture rt)
+            {
+                e.Target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+                e.Texture = e.Target.Texture;
+                e.IsTarget = true;
+            }
+            else if (texture is Engine.Rendering.Texture2D t2) e.Texture = UploadPixels(t2);
+            Raylib.SetTextureFilter(e.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : e.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(e.Texture, texture.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        }
+        return e.Texture;
+    }
+
+    /// <summary>The framebuffer of a render texture, for a camera that draws into it.</summary>
+    public RenderTexture2D GetTarget(RenderTexture rt)
+    {
+        GetTexture(rt);
+        return _textures[rt].Target;
+    }
+
+    private static RlTexture UploadPixels(Engine.Rendering.Texture2D t)
+    {
+        var px = t.Pixels;
+        uint id;
+        fixed (Color32* p = px) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        bool pow2 = (t.Width & (t.Width - 1)) == 0 && (t.Height & (t.Height - 1)) == 0;
+        if (pow2 && t.Width >= 4 && t.Height >= 4 && t.FilterMode != FilterMode.Point) Raylib.GenTextureMipmaps(ref tex);
+        return tex;
+    }
+
+    private static void FreeTexture(TextureEntry e)
+    {
+        if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target);
+        else if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+        e.Texture = default; e.Target = default; e.IsTarget = false;
+    }
+
+    // ------------------------------------------------------------------ freeing
+
+    /// <summary>Frees every copy not used since the given frame.</summary>
+    public int FreeUnusedSince(long frame)
+    {
+        _doomed.Clear();
+        foreach (var (k, e) in _meshes) if (e.LastUsed < frame) { Free(e); _doomed.Add(k); }
+        foreach (var k in _doomed) _meshes.Remove((EMesh)k);
+        int n = _doomed.Count;
+        _doomed.Clear();
+        foreach (var (k, e) in _textures) if (e.LastUsed < frame) { FreeTexture(e); _doomed.Add(k); }
+        foreach (var k in _doomed) _textures.Remove((ETexture)k);
+        n += _doomed.Count;
+        _doomed.Clear();
+        return n;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _meshes.Values) Free(e);
+        foreach (var e in _textures.Values) FreeTexture(e);
+        _meshes.Clear();
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,425 @@
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Rendering;
+using Raylib_cs;
+using ECamera = Grindmoor.Engine.Rendering.Camera;
+using EColor = Grindmoor.Engine.Rendering.Color;
+using EMaterial = Grindmoor.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Grindmoor.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world through its cameras: sky, lit meshes (opaque first), drop shadows, transparent meshes
+/// (skid marks, decals), particles, trails and lens flares. Reads component state only; keeps every
+/// per-frame buffer between frames so drawing allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly World _world;
+    private readonly GpuResources _gpu;
+    private readonly LitShader _forward;
+    private readonly LitShader _vertexLit;
+    private RlMaterial _material;
+    private readonly RlTexture _white;
+    private readonly RlTexture _soft;
+
+    private readonly int[] _lightType = new int[Shaders.MaxLights];
+    private readonly Vector3[] _lightPos = new Vector3[Shaders.MaxLights];
+    private readonly Vector3[] _lightDir = new Vector3[Shaders.MaxLights];
+    private readonly Vector3[] _lightColor = new Vector3[Shaders.MaxLights];
+    private readonly float[] _lightRange = new float[Shaders.MaxLights];
+    private readonly float[] _lightCone = new float[Shaders.MaxLights];
+    private readonly float[] _lightScore = new float[Shaders.MaxLights];
+
+    private readonly List<ECamera> _cameras = new();
+    private readonly List<(MeshRenderer Renderer, int SubMesh, float Distance)> _transparent = new();
+
+    public int DrawCalls { get; private set; }
+    public int ParticlesDrawn { get; private set; }
+
+    public SceneRenderer(World world, GpuResources gpu)
+    {
+        _world = world;
+        _gpu = gpu;
+        _forward = new LitShader(vertexLit: false);
+        _vertexLit = new LitShader(vertexLit: true);
+        _material = Raylib.LoadMaterialDefault();
+        _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        _soft = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+    }
+
+    public RlTexture SoftTexture => _soft;
+
+    /// <summary>Draws every camera: those with a target texture into it first, then the rest onto the screen by depth.</summary>
+    public void Render(int screenWidth, int screenHeight)
+    {
+        DrawCalls = 0;
+        ParticlesDrawn = 0;
+        _cameras.Clear();
+        var registered = RenderRegistry.Of(_world).Cameras;
+        for (int i = 0; i < registered.Count; i++) _cameras.Add(registered[i]);
+        // Insertion sort by depth keeps equal depths in the order they came.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i]; int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+
+        bool drewScreen = false;
+        foreach (var cam in _cameras)
+        {
+            if (cam.TargetTexture == null) continue;
+            var target = _gpu.GetTarget(cam.TargetTexture);
+            Raylib.BeginTextureMode(target);
+            RenderCamera(cam, cam.TargetTexture.Width, cam.TargetTexture.Height, first: true);
+            Raylib.EndTextureMode();
+        }
+        foreach (var cam in _cameras)
+        {
+            if (cam.TargetTexture != null) continue;
+            RenderCamera(cam, screenWidth, screenHeight, first: !drewScreen);
+            drewScreen = true;
+        }
+        if (!drewScreen) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+    }
+
+    private void RenderCamera(ECamera cam, int width, int height, bool first)
+    {
+        var settings = RenderSettings.Of(_world);
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(Convert.ToRl(settings.SkyHorizon));
+                Raylib.DrawRectangleGradientV(0, 0, width, height, Convert.ToRl(settings.SkyTop), Convert.ToRl(settings.SkyHorizon));
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(Convert.ToRl(cam.BackgroundColor.WithAlpha(1f)));
+                break;
+            default:
+                if (first) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+                break;
+        }
+
+        var t = cam.Transform;
+        var eye = t.Position;
+        var fwd = t.Forward;
+        var rlCam = new Camera3D
+        {
+            Position = Convert.ToRl(eye),
+            Target = Convert.ToRl(eye + fwd),
+            Up = Convert.ToRl(t.Up),
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : Math.Clamp(cam.FieldOfView, 1f, 179f),
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClipPlane), Math.Max(cam.NearClipPlane + 0.1f, cam.FarClipPlane));
+        Raylib.BeginMode3D(rlCam);
+
+        var shader = cam.RenderingPath == RenderingPath.VertexLit ? _vertexLit : _forward;
+        SetFrameUniforms(shader, settings, eye);
+        var view = cam.ViewMatrix;
+        float aspect = height > 0 ? width / (float)height : 1f;
+        float tanV = MathF.Tan(rlCam.FovY * MathF.PI / 360f), tanH = tanV * aspect;
+
+        _transparent.Clear();
+        var renderers = RenderRegistry.Of(_world).MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            var mesh = r.Filter?.SharedMesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var entry = _gpu.GetMesh(mesh);
+            if (entry == null) continue;
+            var world = Convert.WorldMatrix(r.Transform);
+            var center = Vector3.Transform(entry.BoundsCenter, world);
+            if (!cam.Orthographic && !Visible(Vector3.Transform(center, view), entry.BoundsRadius * MaxScale(r.Transform.LossyScale), cam, tanH, tanV)) continue;
+            var mats = r.SharedMaterials;
+            for (int s = 0; s < entry.SubMeshes.Length; s++)
+            {
+                var mat = mats.Length == 0 ? null : mats[Math.Min(s, mats.Length - 1)];
+                if (mat == null) continue;
+                if (mat.IsTransparent) { _transparent.Add((r, s, Vector3.DistanceSquared(center, eye))); continue; }
+                DrawSubMesh(entry.SubMeshes[s], mat, world, shader, r, settings);
+            }
+        }
+
+        DrawShadows(settings);
+
+        if (_transparent.Count > 0)
+        {
+            // Far to near within a queue, lower queues first.
+            _transparent.Sort(static (a, b) =>
+            {
+                var ma = a.Renderer.SharedMaterials[Math.Min(a.SubMesh, a.Renderer.SharedMaterials.Length - 1)]!;
+                var mb = b.Renderer.SharedMaterials[Math.Min(b.SubMesh, b.Renderer.SharedMaterials.Length - 1)]!;
+                int c = ma.RenderQueue.CompareTo(mb.RenderQueue);
+                return c != 0 ? c : b.Distance.CompareTo(a.Distance);
+            });
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (r, s, _) in _transparent)
+            {
+                var entry = _gpu.GetMesh(r.Filter!.SharedMesh!);
+                if (entry == null) continue;
+                var mats = r.SharedMaterials;
+                var mat = mats[Math.Min(s, mats.Length - 1)]!;
+                if (mat.Mode == ShadingMode.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+                DrawSubMesh(entry.SubMeshes[s], mat, Convert.WorldMatrix(r.Transform), shader, r, settings);
+                if (mat.Mode == ShadingMode.Additive) Raylib.EndBlendMode();
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(rlCam);
+        DrawTrails(eye);
+        Raylib.EndMode3D();
+        DrawFlares(rlCam, eye, fwd, width, height);
+    }
+
+    private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+
+    private static bool Visible(Vector3 v, float radius, ECamera cam, float tanH, float tanV)
+    {
+        if (v.Z + radius < cam.NearClipPlane || v.Z - radius > cam.FarClipPlane) return false;
+        float z = MathF.Max(v.Z, 0f);
+        if (MathF.Abs(v.X) - radius * MathF.Sqrt(1 + tanH * tanH) > z * tanH) return false;
+        if (MathF.Abs(v.Y) - radius * MathF.Sqrt(1 + tanV * tanV) > z * tanV) return false;
+        return true;
+    }
+
+    private void SetFrameUniforms(LitShader sh, RenderSettings settings, Vector3 eye)
+    {
+        int n = CollectLights(eye);
+        sh.Set(sh.Ambient, new Vector3(settings.AmbientLight.R, settings.AmbientLight.G, settings.AmbientLight.B));
+        sh.Set(sh.ViewPos, Convert.ToRl(eye));
+        sh.Set(sh.LightCount, n);
+        sh.Set(sh.LightType, _lightType.AsSpan());
+        sh.Set(sh.LightPos, _lightPos.AsSpan());
+        sh.Set(sh.LightDir, _lightDir.AsSpan());
+        sh.Set(sh.LightColor, _lightColor.AsSpan());
+        sh.Set(sh.LightRange, _lightRange.AsSpan());
+        sh.Set(sh.LightCone, _lightCone.AsSpan());
+        int fog = !settings.Fog ? -1 : settings.FogMode switch { FogMode.Linear => 0, FogMode.Exponential => 1, _ => 2 };
+        sh.Set(sh.FogMode, fog);
+        sh.Set(sh.FogColor, new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
+        sh.Set(sh.FogParams, new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity));
+    }
+
+    /// <summary>Picks the lights that matter most: every sun first, then the lamps nearest the eye.</summary>
+    private int CollectLights(Vector3 eye)
+    {
+        int n = 0;
+        var lights = RenderRegistry.Of(_world).Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Intensity <= 0f) continue;
+            float score = l.Type == LightType.Directional ? -1f : Vector3.Distance(l.Transform.Position, eye) - l.Range;
+            int slot;
+            if (n < Shaders.MaxLights) slot = n++;
+            else
+            {
+                slot = 0;
+                for (int k = 1; k < n; k++) if (_lightScore[k] > _lightScore[slot]) slot = k;
+                if (_lightScore[slot] <= score) continue;
+            }
+            _lightScore[slot] = score;
+            _lightType[slot] = (int)l.Type;
+            _lightPos[slot] = Convert.ToRl(l.Transform.Position);
+            _lightDir[slot] = Convert.ToRl(l.Transform.Forward);
+            _lightColor[slot] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            _lightRange[slot] = MathF.Max(0.01f, l.Range);
+            _lightCone[slot] = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
+        }
+        return n;
+    }
+
+    private void DrawSubMesh(RlMesh[] chunks, EMaterial mat, in Matrix4x4 world, LitShader sh, MeshRenderer r, RenderSettings settings)
+    {
+        _material.Shader = sh.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture != null ? _gpu.GetTexture(mat.MainTexture) : _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRl(mat.Color);
+        var maps = settings.Lightmaps;
+        bool lightmap = r.LightmapIndex >= 0 && r.LightmapIndex < maps.Length && maps[r.LightmapIndex].LightmapFar != null;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = lightmap ? _gpu.GetTexture(maps[r.LightmapIndex].LightmapFar!) : _white;
+        sh.Set(sh.UseLightmap, lightmap ? 1 : 0);
+        if (lightmap) sh.Set(sh.LightmapScaleOffset, r.LightmapScaleOffset);
+        sh.Set(sh.TexScaleOffset, new Vector4(mat.MainTextureScale.X, mat.MainTextureScale.Y, mat.MainTextureOffset.X, mat.MainTextureOffset.Y));
+        bool unlit = mat.Mode != ShadingMode.Lit;
+        sh.Set(sh.ShadeMode, unlit ? 1 : 0);
+        sh.Set(sh.UseVertexColor, mat.UseVertexColors || unlit && mat.Mode != ShadingMode.Unlit ? 1 : 0);
+        sh.Set(sh.Emission, new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B));
+        sh.Set(sh.Specular, mat.Specular);
+        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+        var model = Convert.ModelToRl(world);
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            Raylib.DrawMesh(chunks[i], _material, model);
+            DrawCalls++;
+        }
+        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawShadows(RenderSettings settings)
+    {
+        var shadows = RenderRegistry.Of(_world).Shadows;
+        if (shadows.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_soft.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            var p = s.Transform.Position;
+            float ground = settings.GroundProbe?.Invoke(p) ?? p.Y - s.HeightAboveGround;
+            float h = MathF.Max(0f, p.Y - ground - s.HeightAboveGround);
+            float a = s.Opacity * Math.Clamp(1f - h / MathF.Max(0.01f, s.FadeHeight), 0f, 1f);
+            if (a <= 0.005f) continue;
+            var f = s.Transform.Forward; f.Y = 0;
+            f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+            var right = new Vector3(f.Z, 0, -f.X);
+            var c = new Vector3(p.X, ground + 0.04f, p.Z);
+            var hf = f * (s.Length * 0.5f); var hr = right * (s.Width * 0.5f);
+            Rlgl.Color4f(0f, 0f, 0f, a);
+            Quad(c - hf - hr, c - hf + hr, c + hf + hr, c + hf - hr);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        a = Convert.ToRl(a); b = Convert.ToRl(b); c = Convert.ToRl(c); d = Convert.ToRl(d);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    private void DrawParticles(Camera3D cam)
+    {
+        var emitters = RenderRegistry.Of(_world).ParticleEmitters;
+        if (emitters.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var src = new Rectangle(0, 0, _soft.Width, _soft.Height);
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var em = emitters[e];
+            var live = em.LiveParticles;
+            if (live.Length == 0) continue;
+            var tex = em.Texture != null ? _gpu.GetTexture(em.Texture) : _soft;
+            var texSrc = em.Texture != null ? new Rectangle(0, 0, tex.Width, tex.Height) : src;
+            Raylib.BeginBlendMode(em.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            for (int i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                var size = new Vector2(p.Size, p.Size);
+                Raylib.DrawBillboardPro(cam, tex, texSrc, Convert.ToRl(p.Position), cam.Up, size, size * 0.5f, p.Rotation, Convert.ToRl(p.Color));
+            }
+            ParticlesDrawn += live.Length;
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTrails(Vector3 eye)
+    {
+        var trails = RenderRegistry.Of(_world).Trails;
+        if (trails.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int k = 0; k < trails.Count; k++)
+        {
+            var tr = trails[k];
+            int n = tr.PointCount;
+            if (n < 2) continue;
+            bool additive = tr.Material?.Mode == ShadingMode.Additive;
+            if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            var tint = tr.Material?.Color ?? EColor.White;
+            Rlgl.SetTexture(tr.Material?.MainTexture != null ? _gpu.GetTexture(tr.Material.MainTexture).Id : _white.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = 0; i + 1 < n; i++)
+            {
+                var p0 = tr.GetPoint(i); var p1 = tr.GetPoint(i + 1);
+                float a0 = tr.GetAge(i), a1 = tr.GetAge(i + 1);
+                var dir = p1 - p0;
+                var side = Vector3.Cross(dir, eye - p0);
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side);
+                float w0 = (tr.StartWidth + (tr.EndWidth - tr.StartWidth) * a0) * 0.5f;
+                float w1 = (tr.StartWidth + (tr.EndWidth - tr.StartWidth) * a1) * 0.5f;
+                var c0 = EColor.Lerp(tr.StartColor, tr.EndColor, a0) * tint;
+                var c1 = EColor.Lerp(tr.StartColor, tr.EndColor, a1) * tint;
+                Vtx(p0 - side * w0, c0, 0, a0); Vtx(p0 + side * w0, c0, 1, a0);
+                Vtx(p1 + side * w1, c1, 1, a1); Vtx(p1 - side * w1, c1, 0, a1);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            if (additive) Raylib.EndBlendMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vtx(Vector3 p, EColor c, float u, float v)
+    {
+        p = Convert.ToRl(p);
+        Rlgl.Color4f(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawFlares(Camera3D cam, Vector3 eye, Vector3 fwd, int width, int height)
+    {
+        var flares = RenderRegistry.Of(_world).LensFlares;
+        if (flares.Count == 0) return;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        for (int i = 0; i < flares.Count; i++)
+        {
+            var f = flares[i];
+            if (f.Brightness <= 0f) continue;
+            var at = f.Directional ? eye - f.Transform.Forward * 500f : f.Transform.Position;
+            var to = at - eye;
+            if (Vector3.Dot(to, fwd) <= 0f) continue;
+            var s = Raylib.GetWorldToScreen(Convert.ToRl(at), cam);
+            if (s.X < -width * 0.25f || s.X > width * 1.25f || s.Y < -height * 0.25f || s.Y > height * 1.25f) continue;
+            float b = Math.Clamp(f.Brightness, 0f, 4f);
+            var c = f.Color;
+            Raylib.DrawCircleGradient((int)s.X, (int)s.Y, height * 0.16f * b, Convert.ToRl(c.WithAlpha(0.85f)), Convert.ToRl(c.WithAlpha(0f)));
+            var center = new Vector2(width * 0.5f, height * 0.5f);
+            for (int g = 1; g <= 3; g++)
+            {
+                var gp = s + (center - s) * (0.5f * g);
+                Raylib.DrawCircleGradient((int)gp.X, (int)gp.Y, height * 0.025f * b * g, Convert.ToRl(c.WithAlpha(0.18f)), Convert.ToRl(c.WithAlpha(0f)));
+            }
+        }
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose()
+    {
+        _forward.Dispose();
+        _vertexLit.Dispose();
+        Raylib.UnloadTexture(_soft);
+        // The default material's shader and texture belong to raylib; free only the map array.
+        Raylib.MemFree(_material.Maps);
+    }
+}

@@ -1,0 +1,150 @@
+namespace Grindmoor.Desktop.Rendering;
+
+/// <summary>
+/// GLSL of the scene shader. One source, two programs: lighting per pixel, or per vertex for cameras on
+/// the vertex-lit path. Up to <see cref="MaxLights"/> lights (directional, point, spot), ambient, fog,
+/// an optional light map on the second UVs, vertex colours, emission.
+/// </summary>
+internal static class Shaders
+{
+    public const int MaxLights = 8;
+
+    private const string Lighting = """
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform int lightCount;
+        uniform int lightType[8];
+        uniform vec3 lightPos[8];
+        uniform vec3 lightDir[8];
+        uniform vec3 lightColor[8];
+        uniform float lightRange[8];
+        uniform float lightCone[8];
+        uniform float specular;
+
+        vec3 lighting(vec3 pos, vec3 n)
+        {
+            vec3 sum = ambient;
+            vec3 toEye = normalize(viewPos - pos);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 l;
+                float att = 1.0;
+                if (lightType[i] == 0) l = -lightDir[i];
+                else
+                {
+                    vec3 d = lightPos[i] - pos;
+                    float dist = length(d);
+                    l = d / max(dist, 0.0001);
+                    float f = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                    att = f * f;
+                    if (lightType[i] == 2)
+                    {
+                        float c = dot(-l, lightDir[i]);
+                        att *= smoothstep(lightCone[i], mix(lightCone[i], 1.0, 0.25), c);
+                    }
+                }
+                float nl = max(dot(n, l), 0.0);
+                float highlight = nl > 0.0 ? pow(max(dot(n, normalize(l + toEye)), 0.0), 32.0) * specular : 0.0;
+                sum += lightColor[i] * att * (nl + highlight);
+            }
+            return sum;
+        }
+        """;
+
+    private static string Vertex(bool vertexLit) => $$"""
+        #version 330
+        {{(vertexLit ? "#define VERTEX_LIT" : "")}}
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texScaleOffset;
+        uniform vec4 lightmapScaleOffset;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec2 fragTexCoord2;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        #ifdef VERTEX_LIT
+        {{Lighting}}
+        out vec3 vertLight;
+        #endif
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * texScaleOffset.xy + texScaleOffset.zw;
+            fragTexCoord2 = vertexTexCoord2 * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef VERTEX_LIT
+            vertLight = lighting(fragPosition, fragNormal);
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private static string Fragment(bool vertexLit) => $$"""
+        #version 330
+        {{(vertexLit ? "#define VERTEX_LIT" : "")}}
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec2 fragTexCoord2;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform int shadeMode;      // 0 lit, 1 unlit
+        uniform int useVertexColor;
+        uniform int useLightmap;
+        uniform vec3 emission;
+        uniform int fogMode;        // -1 none, 0 linear, 1 exp, 2 exp2
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;     // start, end, density
+        #ifdef VERTEX_LIT
+        uniform vec3 viewPos;
+        in vec3 vertLight;
+        #else
+        {{Lighting}}
+        #endif
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 base = texel * colDiffuse;
+            if (useVertexColor == 1) base *= fragColor;
+            vec3 rgb = base.rgb;
+            if (shadeMode == 0)
+            {
+        #ifdef VERTEX_LIT
+                vec3 light = vertLight;
+        #else
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 light = lighting(fragPosition, n);
+        #endif
+                if (useLightmap == 1) light = light * 0.35 + texture(texture1, fragTexCoord2).rgb * 1.3;
+                rgb *= light;
+            }
+            rgb += emission;
+            if (fogMode >= 0)
+            {
+                float d = length(viewPos - fragPosition);
+                float f;
+                if (fogMode == 0) f = (d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001);
+                else if (fogMode == 1) f = 1.0 - exp(-fogParams.z * d);
+                else f = 1.0 - exp(-(fogParams.z * d) * (fogParams.z * d));
+                rgb = mix(rgb, fogColor, clamp(f, 0.0, 1.0));
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public static string VertexSource(bool vertexLit) => Vertex(vertexLit);
+    public static string FragmentSource(bool vertexLit) => Fragment(vertexLit);
+}

@@ -1,0 +1,153 @@
+using Grindmoor.Engine;
+
+using Grindmoor.Game.Content;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Xunit.Abstractions;
+
+namespace Grindmoor.Desktop.Tests;
+
+/// <summary>
+/// Draws the showcase scene in a real window and checks pixels that must be there: the sky, the lit
+/// ground, the red truck body lit on one side, the toolkit's green fill bar, the white title text, the
+/// immediate-mode panel and the spot light's blue pool.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ShowcaseRenderTests
+{
+    private readonly DisplayFixture _display;
+    private readonly ITestOutputHelper _out;
+
+    public ShowcaseRenderTests(DisplayFixture display, ITestOutputHelper output) { _display = display; _out = output; }
+
+    private sealed class Picture
+    {
+        private readonly Color[] _px;
+        public readonly int Width, Height;
+        public unsafe Picture(string path)
+        {
+            var img = Raylib.LoadImage(path);
+            Assert.True(img.Width > 0, $"could not read {path}");
+            Width = img.Width; Height = img.Height;
+            var colours = Raylib.LoadImageColors(img);
+            _px = new Color[Width * Height];
+            for (int i = 0; i < _px.Length; i++) _px[i] = colours[i];
+            Raylib.UnloadImageColors(colours);
+            Raylib.UnloadImage(img);
+        }
+        public Color this[int x, int y] => _px[y * Width + x];
+        public int Count(int x0, int y0, int x1, int y1, Func<Color, bool> test)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++) for (int x = x0; x < x1; x++) if (test(this[x, y])) n++;
+            return n;
+        }
+    }
+
+    [Fact]
+    public void The_showcase_draws_lit_geometry_particles_text_and_widgets()
+    {
+        if (!_display.Usable(out var why)) { _out.WriteLine($"skipped: {why}"); return; }
+        var shot = Path.Combine(Path.GetTempPath(), $"grindmoor-showcase-{Environment.ProcessId}.png");
+        var world = new World();
+        ShowcaseScene.Register(world);
+        var output = new StringWriter();
+        int code = DesktopHost.Run(new DesktopOptions
+        {
+            Width = 1280, Height = 720, SceneName = ShowcaseScene.Name, ScreenshotPath = shot,
+            ScreenshotAfterFrames = 420, FixedFrameTime = 1f / 60f, TargetFps = 0, Mute = true, Output = output,
+        }, world);
+        _out.WriteLine(output.ToString());
+        Assert.Equal(0, code);
+        var p = new Picture(shot);
+        Assert.Equal((1280, 720), (p.Width, p.Height));
+
+        // Sky: blue above the horizon, brighter towards it.
+        var sky = p[1100, 140];
+        Assert.True(sky.B > sky.R + 40 && sky.B > 150, $"sky {sky}");
+        // Ground: the lit checker floor fills the lower left.
+        int ground = p.Count(0, 560, 300, 720, c => c.G > 60 && c.G < 200 && Math.Abs(c.R - c.G) < 40 && c.B < c.G + 10);
+        Assert.True(ground > 20000, $"ground pixels {ground}");
+        // The truck's red paint, lit: many strongly red pixels, some of them bright.
+        int red = p.Count(0, 0, 1280, 720, c => c.R > 110 && c.G < 60 && c.B < 60);
+        int litRed = p.Count(0, 0, 1280, 720, c => c.R > 180 && c.G < 70 && c.B < 70);
+        Assert.True(red > 1500 && litRed > 200, $"red {red}, lit red {litRed}");
+        // The spot light's blue pool on the ground near the pillar.
+        int pool = p.Count(300, 380, 640, 540, c => c.B > c.R + 40 && c.G > 120);
+        Assert.True(pool > 400, $"spot pool {pool}");
+        // Particles: the tan dust behind the truck.
+        int dust = p.Count(0, 0, 1280, 720, c => c.R > 150 && c.G > 120 && c.B > 80 && c.B < c.R - 25 && c.R - c.G < 45);
+        Assert.True(dust > 300, $"dust {dust}");
+        // Toolkit: the fill bar is green and the title text is white.
+        int bar = p.Count(380, 640, 900, 680, c => c.G > 150 && c.R < 200 && c.B < 100);
+        Assert.True(bar > 3000, $"fill bar {bar}");
+        int title = p.Count(300, 10, 980, 60, c => c.R > 230 && c.G > 230 && c.B > 230);
+        Assert.True(title > 1500, $"title text {title}");
+        // Immediate-mode panel: dark window with light text in the top-left corner.
+        var panel = p[290, 320];
+        Assert.True(panel.R < 60 && panel.G < 60 && panel.B < 70, $"panel {panel}");
+        int panelText = p.Count(20, 40, 300, 330, c => c.R > 200 && c.G > 200 && c.B > 200);
+        Assert.True(panelText > 400, $"panel text {panelText}");
+        File.Delete(shot);
+    }
+
+    [Fact]
+    public void Scenes_left_behind_free_their_gpu_copies()
+    {
+        if (!_display.Usable(out var why)) { _out.WriteLine($"skipped: {why}"); return; }
+        var world = new World();
+        ShowcaseScene.Register(world);
+        world.Scenes.Register("Empty", w => w.CreateObject("Main Camera").AddComponent<Engine.Rendering.Camera>());
+        var output = new StringWriter();
+        var session = DesktopSession.Open(new DesktopOptions { Width = 640, Height = 360, TargetFps = 0, Mute = true, Output = output }, world, out int code);
+        Assert.True(session != null, output.ToString());
+        using (session)
+        {
+            var counts = new List<(int Meshes, int Textures)>();
+            for (int round = 0; round < 50; round++)
+            {
+                world.Scenes.LoadScene(round % 2 == 0 ? ShowcaseScene.Name : "Empty");
+                for (int f = 0; f < 3; f++) session!.Step(1f / 60f);
+                if (round % 2 == 0) counts.Add((session!.GpuMeshes, session.GpuTextures));
+                else Assert.Equal((0, 0), (session!.GpuMeshes, session.GpuTextures));
+            }
+            // Every visit to the showcase holds the same number of GPU copies: nothing piles up.
+            Assert.Single(counts.Skip(1).Distinct());
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_host_says_so_and_exits_non_zero()
+    {
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        var savedWayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            var world = new World();
+            ShowcaseScene.Register(world);
+            var output = new StringWriter();
+            int code = DesktopHost.Run(new DesktopOptions { SceneName = ShowcaseScene.Name, Output = output }, world);
+            if (!OperatingSystem.IsLinux()) return;
+            Assert.NotEqual(0, code);
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.Contains("no display", lines[0]);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", savedWayland);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_before_a_window_opens()
+    {
+        var world = new World();
+        var output = new StringWriter();
+        Assert.Equal(2, DesktopHost.Run(new DesktopOptions { SceneName = "Nowhere", Output = output }, world));
+        Assert.Contains("\"Nowhere\" is not available", output.ToString());
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Settings;
+
+namespace Grindmoor.Engine.Tests.Input;
+
+public class InputMappingTests
+{
+    private const float Dt = 1f / 60f;
+
+    /// <summary>The game's tilt steering: a dead zone of ±0.1, then x times 0.45.</summary>
+    private static float Steering(float x) => x >= -0.1f && x <= 0.1f ? 0f : x * 0.45f;
+
+    private static (World, InputMapper, DeviceSnapshot) Rig()
+    {
+        var world = new World { RethrowCallbackErrors = true };
+        return (world, new InputMapper(world.Input), new DeviceSnapshot { ScreenHeight = 720 });
+    }
+
+    private static void Step(World w, InputMapper m, DeviceSnapshot d, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) { m.Update(d, Dt); w.Frame(Dt); }
+    }
+
+    [Fact]
+    public void A_held_steering_key_ramps_the_emulated_tilt_through_the_dead_zone_to_full_lock()
+    {
+        var (w, m, d) = Rig();
+        d.KeysDown.Add(Key.Right);
+        Step(w, m, d);
+        float x1 = w.Input.Acceleration.X;
+        Assert.InRange(x1, 0.01f, 0.2f);           // a ramp, not a jump
+        var seen = new List<float> { x1 };
+        for (int i = 0; i < 20; i++) { Step(w, m, d); seen.Add(w.Input.Acceleration.X); }
+        Assert.Equal(seen.OrderBy(v => v), seen);    // rising all the way
+        Assert.Equal(2.2f, seen[^1], 3);            // held past the ramp time: full tilt
+        Assert.Equal(0.99f, Steering(seen[^1]), 3);   // which the game reads as full steering
+        Assert.True(Steering(x1) < 0.1f, "the first frame steers a little, not fully");
+
+        d.KeysDown.Clear();
+        Step(w, m, d, 16);
+        Assert.Equal(0f, w.Input.Acceleration.X, 3); // released: back to level over the same ramp
+        Assert.Equal(-1f, w.Input.Acceleration.Y);
+    }
+
+    [Fact]
+    public void A_tap_shorter_than_the_ramp_stays_inside_the_games_dead_zone()
+    {
+        var (w, m, d) = Rig();
+        d.KeysDown.Add(Key.Left);
+        m.Update(d, 1f / 240f);
+        w.Frame(1f / 240f);
+        float x = w.Input.Acceleration.X;
+        Assert.True(x < 0f);
+        Assert.Equal(0f, Steering(x));
+        d.KeysDown.Clear();
+        m.Update(d, 1f / 240f);
+        w.Frame(1f / 240f);
+        Assert.Equal(0f, w.Input.Acceleration.X);
+    }
+
+    [Theory]
+    [InlineData(Key.Left, -2.2f)]
+    [InlineData(Key.A, -2.2f)]
+    [InlineData(Key.D, 2.2f)]
+    public void Both_default_bindings_steer(Key key, float expected)
+    {
+        var (w, m, d) = Rig();
+        d.KeysDown.Add(key);
+        Step(w, m, d, 30);
+        Assert.Equal(expected, w.Input.Acceleration.X, 3);
+    }
+
+    [Fact]
+    public void Left_and_right_together_cancel()
+    {
+        var (w, m, d) = Rig();
+        d.KeysDown.Add(Key.Left); d.KeysDown.Add(Key.Right);
+        Step(w, m, d, 30);
+        Assert.Equal(0f, w.Input.Acceleration.X);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f)]     // inside the stick's dead zone: no tilt at all
+    [InlineData(-0.14f, 0f)]
+    [InlineData(1f, 2.2f)]
+    [InlineData(0.575f, 1.1f)] // half way between the dead zone and the edge: half tilt
+    public void A_gamepad_stick_steers_proportionally_outside_its_dead_zone(float stick, float expected)
+    {
+        var (w, m, d) = Rig();
+        d.GamepadConnected = true;
+        d.GamepadAxes[(int)GamepadAxis.LeftX] = stick;
+        Step(w, m, d, 30);
+        Assert.Equal(expected, w.Input.Acceleration.X, 2);
+        Assert.True(w.Input.Gamepad.Connected);
+        Assert.Equal(stick, w.Input.Gamepad.GetAxis(GamepadAxis.LeftX));
+    }
+
+    [Fact]
+    public void Throttle_and_brake_tilt_the_device_forward_and_back()
+    {
+        var (w, m, d) = Rig();
+        d.KeysDown.Add(Key.Up);
+        Step(w, m, d, 30);
+        Assert.True(w.Input.Acceleration.Z <= -0.48f, "full throttle reads as the top gear band");
+        d.KeysDown.Clear(); d.KeysDown.Add(Key.Down);
+        Step(w, m, d, 45);
+        Assert.True(w.Input.Acceleration.Z > -0.01f, "brake reads as braking");
+        Assert.Equal(-1f, w.Input.GetAxis("Vertical"), 3);
+    }
+
+    [Fact]
+    public void A_mouse_press_and_release_is_one_touch_with_its_phases()
+    {
+        var (w, m, d) = Rig();
+        var phases = new List<(TouchPhase, Vector2)>();
+        void Frame() { Step(w, m, d); foreach (var t in w.Input.Touches) { Assert.Equal(InputMapper.MouseFinger, t.FingerId); phases.Add((t.Phase, t.Position)); } }
+        d.MousePosition = new Vector2(100, 200);
+        Frame();
+        d.MouseLeftDown = true;
+        Frame();
+        Frame();
+        d.MousePosition = new Vector2(130, 180);
+        Frame();
+        d.MouseLeftDown = false;
+        Frame();
+        Frame();
+        Assert.Equal(new[]
+        {
+            (TouchPhase.Began, new Vector2(100, 520)),      // y from the bottom: 720 - 200
+            (TouchPhase.Stationary, new Vector2(100, 520)),
+            (TouchPhase.Moved, new Vector2(130, 540)),
+            (TouchPhase.Ended, new Vector2(130, 540)),
+        }, phases);
+        Assert.Empty(w.Input.Touches);
+    }
+
+    [Fact]
+    public void The_gamepad_stands_in_for_keys_and_named_axes_follow_smoothly()
+    {
+        var (w, m, d) = Rig();
+        d.GamepadConnected = true;
+        d.GamepadButtons[(int)GamepadButton.South] = true;
+        d.GamepadButtons[(int)GamepadButton.DpadRight] = true;
+        Step(w, m, d);
+        Assert.True(w.Input.GetKeyDown(Key.Enter));
+        Assert.True(w.Input.GetKey(Key.Right));
+        float h1 = w.Input.GetAxis("Horizontal");
+        Assert.InRange(h1, 0.01f, 0.2f);
+        Step(w, m, d, 30);
+        Assert.Equal(1f, w.Input.GetAxis("Horizontal"));
+        d.GamepadButtons[(int)GamepadButton.South] = false;
+        Step(w, m, d);
+        Assert.True(w.Input.GetKeyUp(Key.Enter));
+    }
+
+    [Fact]
+    public void Without_a_host_the_named_axes_follow_the_keys()
+    {
+        var w = new World();
+        w.Input.SetKey(Key.A, true);
+        w.Input.SetKey(Key.W, true);
+        w.Frame(Dt);
+        Assert.Equal(-1f, w.Input.GetAxis("Horizontal"));
+        Assert.Equal(1f, w.Input.GetAxis("Vertical"));
+        Assert.Equal(0f, w.Input.GetAxis("Mouse X"));
+    }
+
+    [Fact]
+    public void Bindings_are_kept_in_the_settings_store()
+    {
+        var store = new MemorySettingsStore();
+        store.SetString(InputBindings.KeyPrefix + "SteerLeft", "J, Nonsense");
+        var log = new Diagnostics.DebugLog();
+        var b = InputBindings.Load(store, log);
+        Assert.Equal(new[] { Key.J }, b[InputAction.SteerLeft]);
+        Assert.Equal(InputBindings.Defaults[InputAction.SteerRight], b[InputAction.SteerRight]);
+        Assert.True(log.Contains("unknown key \"Nonsense\""));
+
+        var (w, m, d) = Rig();
+        m.Bindings = b;
+        d.KeysDown.Add(Key.J);
+        Step(w, m, d, 30);
+        Assert.Equal(-2.2f, w.Input.Acceleration.X, 3);
+
+        b.Save(store);
+        Assert.Equal("J", store.GetString(InputBindings.KeyPrefix + "SteerLeft"));
+    }
+}

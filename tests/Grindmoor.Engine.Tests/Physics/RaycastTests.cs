@@ -1,0 +1,66 @@
+using System.Numerics;
+using Grindmoor.Engine.Physics;
+
+namespace Grindmoor.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    [Fact]
+    public void Ignoring_a_body_passes_through_its_own_shapes_to_the_ground()
+    {
+        var scene = new PhysicsScene();
+        scene.Terrain((x, z) => 0f, 20f, -10f, 10f, 4, 4, "Road");
+        var truck = scene.MakeTruck(new Vector3(0f, 0.6f, 0f));
+        var gate = scene.World.CreateObject("Gate");
+        gate.Transform.Position = new Vector3(0f, 0.3f, 0f);
+        var trigger = gate.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        scene.Ticks(1);
+        var from = new Vector3(0f, 3f, 0f);
+
+        Assert.True(scene.Physics.Raycast(from, -Vector3.UnitY, out var own, 10f));
+        Assert.Equal("Truck", own.Collider.Name);
+        Assert.Equal(1.8f, own.Distance, 2); // the chassis top at 1.2 m
+        Assert.Equal(1f, own.Normal.Y, 3);
+        Assert.Same(truck.Body, own.Rigidbody);
+
+        Assert.True(scene.Physics.Raycast(from, -Vector3.UnitY, out var past, 10f, ignore: truck.Body));
+        Assert.Equal("Road", past.Collider.Name);
+        Assert.Equal(3f, past.Distance, 3);
+        Assert.Equal(new Vector3(0f, 0f, 0f), past.Point);
+        Assert.Null(past.Rigidbody);
+
+        Assert.True(scene.Physics.Raycast(from, -Vector3.UnitY, out var withTriggers, 10f, QueryTriggerInteraction.Collide, truck.Body));
+        Assert.Equal("Gate", withTriggers.Collider.Name);
+
+        var all = scene.Physics.RaycastAll(from, -Vector3.UnitY, 10f, QueryTriggerInteraction.Collide);
+        Assert.Equal(new[] { "Truck", "Gate", "Road" }, all.Select(h => h.Collider.Name));
+        Assert.True(all.Zip(all.Skip(1)).All(p => p.First.Distance <= p.Second.Distance));
+    }
+
+    [Theory]
+    [InlineData(5f, 0.999f)]   // stops short of the ground
+    [InlineData(3f, 3f)]       // the ground is exactly at the limit: not a hit
+    public void Maximum_distance_is_exclusive(float maxDistance, float unused)
+    {
+        _ = unused;
+        var scene = new PhysicsScene();
+        scene.Terrain((x, z) => 0f, 20f, -10f, 10f, 4, 4, "Road");
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, maxDistance + 0.001f, 0f), -Vector3.UnitY, out _, maxDistance));
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, maxDistance - 0.01f, 0f), -Vector3.UnitY, out _, maxDistance));
+    }
+
+    [Fact]
+    public void A_mesh_answers_on_its_front_side_only_and_bad_rays_are_refused()
+    {
+        var scene = new PhysicsScene();
+        scene.Terrain((x, z) => 0.1f * x + 0.05f * z, 20f, -10f, 10f, 8, 8, "Road");
+        Assert.True(scene.Physics.Raycast(new Vector3(1f, 5f, 2f), new Vector3(0.2f, -1f, 0.1f), out var hit));
+        Assert.Equal(0.1f * hit.Point.X + 0.05f * hit.Point.Z, hit.Point.Y, 3);
+        Assert.True(hit.Normal.Y > 0.9f);
+        Assert.False(scene.Physics.Raycast(new Vector3(1f, -5f, 2f), Vector3.UnitY, out _)); // from below
+        Assert.False(scene.Physics.Raycast(new Vector3(float.NaN, 5f, 0f), -Vector3.UnitY, out _));
+        Assert.True(scene.World.Log.Contains("non-finite"));
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.Zero, out _));
+    }
+}
