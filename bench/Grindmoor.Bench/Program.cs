@@ -12,6 +12,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
     ["render"] = rest => RenderBench.Run(rest),
     ["settings"] = _ => StoreWriteBench.Run(Console.Out, writes: 2000, folder: null),
     ["track"] = _ => TrackBench.Run(Console.Out),
+    ["track-scene"] = _ => Grindmoor.Bench.TrackScenes.TrackSceneBench.Run(Console.Out),
     ["track-map"] = rest => TrackMap.Run(Console.Out, rest),
 };
 

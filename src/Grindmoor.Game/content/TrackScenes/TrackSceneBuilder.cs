@@ -19,10 +19,31 @@ public static class TrackSceneBuilder
     public const string HudRootName = "UI Root (2D)";
     public const string SkidmarksName = "Skidmarks";
 
-    public static void Register(World world, TrackDescription description) =>
-        world.Scenes.Register(description.Name, w => Build(w, TrackAssets.For(description)));
+    public const string OverviewSuffix = " (overview)";
 
-    public static void Build(World w, TrackAssets assets)
+    /// <summary>The track's scene, and a developer's overview of it: the same scene seen from high above.</summary>
+    public static void Register(World world, TrackDescription description)
+    {
+        world.Scenes.Register(description.Name, w => Build(w, TrackAssets.For(description)));
+        world.Scenes.Register(description.Name + OverviewSuffix, w =>
+        {
+            var assets = TrackAssets.For(description);
+            var cam = Build(w, assets);
+            var points = assets.Layout.CentreLine.Positions;
+            var min = points.Aggregate(Vector3.Min);
+            var max = points.Aggregate(Vector3.Max);
+            var centre = new Vector3((min.X + max.X) * 0.5f, 0f, (min.Z + max.Z) * 0.5f);
+            float extent = MathF.Max(max.X - min.X, max.Z - min.Z);
+            var camera = cam.GetComponent<Camera>()!;
+            camera.FarClipPlane = extent * 3f;
+            cam.Transform.Position = centre + new Vector3(0f, extent * 0.95f, -extent * 0.35f);
+            cam.Transform.LookAt(centre);
+            RenderSettings.Of(w).Fog = false;
+        });
+    }
+
+    /// <summary>Builds the scene into the world; returns the main camera's object.</summary>
+    public static GameObject Build(World w, TrackAssets assets)
     {
         var layout = assets.Layout;
         var theme = layout.Theme;
@@ -106,6 +127,7 @@ public static class TrackSceneBuilder
             Color = Color.White,
         };
         skid.AddComponent<Skidmarks>();
+        return cam;
     }
 
     /// <summary>The race screen's tree: corners of the screen with their button groups.</summary>
