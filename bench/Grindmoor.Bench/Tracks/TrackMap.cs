@@ -16,19 +16,23 @@ public static class TrackMap
 {
     public static void Run(TextWriter output, string[] args)
     {
-        if (args.Length == 0) { output.WriteLine("usage: track-map FILE.png [width]"); return; }
+        if (args.Length == 0) { output.WriteLine("usage: track-map FILE.png [width] [x z half-size]   (the last three zoom in on a square)"); return; }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
         int width = args.Length > 1 && int.TryParse(args[1], out var w) ? Math.Clamp(w, 200, 6000) : 1800;
+        (float X, float Z, float Half)? window = args.Length > 4
+            ? (float.Parse(args[2], inv), float.Parse(args[3], inv), float.Parse(args[4], inv)) : null;
         var layout = TrackBuilder.Build(Track1.Description);
         var full = Path.GetFullPath(args[0]);
-        using (var file = File.Create(full)) Render(layout, width, file);
+        using (var file = File.Create(full)) Render(layout, width, file, window);
         output.WriteLine($"track-map: wrote {full}");
     }
 
-    public static void Render(TrackLayout layout, int width, Stream png)
+    public static void Render(TrackLayout layout, int width, Stream png, (float X, float Z, float Half)? window = null)
     {
         var line = layout.CentreLine;
         float minX = line.Positions.Min(p => p.X) - 70f, maxX = line.Positions.Max(p => p.X) + 70f;
         float minZ = line.Positions.Min(p => p.Z) - 70f, maxZ = line.Positions.Max(p => p.Z) + 70f;
+        if (window is { } v) { minX = v.X - v.Half; maxX = v.X + v.Half; minZ = v.Z - v.Half; maxZ = v.Z + v.Half; }
         float scale = width / (maxX - minX);
         int height = (int)MathF.Ceiling((maxZ - minZ) * scale);
         var img = new Canvas(width, height, minX, maxZ, scale);
