@@ -323,8 +323,7 @@ internal static class TrackObjects
                 Position = centre, Rotation = Transform.LookRotation(along, Vector3.UnitY), Size = new Vector3(2f * vHalf, 5f, 2f * uHalf),
             });
         }
-        float low = float.PositiveInfinity;
-        foreach (var m in ctx.Meshes) if (m.Name == TrackNames.Ground) foreach (var p in m.Positions) low = MathF.Min(low, p.Y);
+        float low = ctx.Terrain.LowestPossible;
         var size = groundMax - groundMin;
         ctx.Add(new PlacedObject
         {
