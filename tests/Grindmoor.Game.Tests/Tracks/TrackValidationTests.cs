@@ -20,7 +20,7 @@ public class TrackValidationTests
     {
         "three points" => Loop([(0, 0), (500, 0), (250, 400)]),
         "repeated point" => Track1With(d => d with { ControlPoints = [.. d.ControlPoints.Take(6), d.ControlPoints[5], .. d.ControlPoints.Skip(6)] }),
-        "figure eight" => Loop(Enumerable.Range(0, 16).Select(k => k * MathF.Tau / 16).Select(t => (600 * MathF.Sin(t), 350 * MathF.Sin(t) * MathF.Cos(t)))),
+        "figure eight" => Loop(Enumerable.Range(0, 16).Select(k => k * MathF.Tau / 16).Select(t => (450 * MathF.Sin(t), 260 * MathF.Sin(t) * MathF.Cos(t)))),
         "square corners" => Loop(Enumerable.Range(0, 20).Select(k => k switch
         {
             < 5 => (k * 100f, 0f), < 10 => (500f, (k - 5) * 100f), < 15 => (500f - (k - 10) * 100f, 500f), _ => (0f, 500f - (k - 15) * 100f),
@@ -29,6 +29,7 @@ public class TrackValidationTests
                           (130, -40), (250, -150), (356, -106), (400, 0), (356, 106), (250, 150), (130, 40)]),
         "lap too short" => Scaled(0.6f),
         "lap too long" => Scaled(1.2f),
+        "points 100 km apart" => Loop([(0, 0), (100_000, 0), (100_000, 100_000), (0, 100_000)]),
         "feature past the lap" => Track1With(d => d with { Features = [.. d.Features, new TrackFeature(TrackFeatureKind.Tunnel, TrackPlacement.AtDistance(99999f), 60f)] }),
         "feature at a missing control point" => Track1With(d => d with { Features = [.. d.Features, new TrackFeature(TrackFeatureKind.Tunnel, TrackPlacement.AtControlPoint(99), 60f)] }),
         "features overlapping" => Track1With(d => d with { Features = [.. d.Features, new TrackFeature(TrackFeatureKind.Narrow, TrackPlacement.AtDistance(1450f), 60f)] }),
@@ -47,6 +48,7 @@ public class TrackValidationTests
     [InlineData("peanut", TrackProblemKind.RoadOverlapsItself, new[] { "runs into itself", "near control point" })]
     [InlineData("lap too short", TrackProblemKind.LapTooShort, new[] { "m long", "1500 to 2500 m" })]
     [InlineData("lap too long", TrackProblemKind.LapTooLong, new[] { "m long", "1500 to 2500 m" })]
+    [InlineData("points 100 km apart", TrackProblemKind.LapTooLong, new[] { "at least 400000 m long", "1500 to 2500 m" })]
     [InlineData("feature past the lap", TrackProblemKind.FeatureOffTrack, new[] { "feature 4 (Tunnel at 99999 m)", "off the track", "distances run from 0 to" })]
     [InlineData("feature at a missing control point", TrackProblemKind.FeatureOffTrack, new[] { "feature 4 (Tunnel at control point 99)", "control points 0 to" })]
     [InlineData("features overlapping", TrackProblemKind.FeaturesOverlap, new[] { "feature 4 (Narrow", "overlaps feature 2 (Jump)" })]

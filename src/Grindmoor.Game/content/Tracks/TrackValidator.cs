@@ -62,6 +62,17 @@ public static class TrackValidator
         }
         if (problems.Count > 0) return problems;
 
+        // A curve through the points in order is never shorter than the polygon through them: refuse a
+        // far too long lap before drawing (and allocating) anything.
+        double polygon = 0;
+        for (int i = 0; i < cps.Count; i++)
+            polygon += Vector2.Distance(new(cps[i].X, cps[i].Z), new(cps[(i + 1) % cps.Count].X, cps[(i + 1) % cps.Count].Z));
+        if (polygon > TrackRules.MaxLapLength)
+        {
+            problems.Add(new(TrackProblemKind.LapTooLong, $"the lap is at least {polygon:0} m long (the control points alone are that far apart); a lap must be {TrackRules.MinLapLength:0} to {TrackRules.MaxLapLength:0} m"));
+            return problems;
+        }
+
         var l = CentreLine.Build(d);
         line = l;
         if (l.Length < TrackRules.MinLapLength)
