@@ -11,7 +11,10 @@ public static class TrackBench
     public static void Run(TextWriter output)
     {
         var desc = Track1.Description;
-        var layout = TrackBuilder.Build(desc); // warm-up: JIT and first-touch costs
+        // The first build pays for JIT compilation, as the game's one build at scene load does.
+        var first = Stopwatch.StartNew();
+        var layout = TrackBuilder.Build(desc);
+        first.Stop();
         const int runs = 15;
         var times = new double[runs];
         for (int k = 0; k < runs; k++)
@@ -24,6 +27,7 @@ public static class TrackBench
         Array.Sort(times);
         double median = times[runs / 2];
         output.WriteLine($"track: \"{layout.Name}\", lap {layout.LapLength:0} m, {layout.CentreLine.Count} centre-line samples");
+        output.WriteLine($"  first build (with JIT): {first.Elapsed.TotalMilliseconds:0.0} ms ({first.Elapsed.TotalMilliseconds / TargetMs:P0} of the {TargetMs:0} ms target)");
         output.WriteLine($"  build: median {median:0.0} ms, best {times[0]:0.0} ms, worst {times[^1]:0.0} ms over {runs} builds " +
                          $"({median / TargetMs:P0} of the {TargetMs:0} ms target)");
         output.WriteLine($"  meshes: {layout.Meshes.Count}, {layout.VertexCount:N0} vertices, {layout.TriangleCount:N0} triangles; largest mesh {layout.Meshes.Max(m => m.VertexCount):N0} vertices");

@@ -16,28 +16,65 @@ public static class TrackMap
 {
     public static void Run(TextWriter output, string[] args)
     {
-        if (args.Length == 0) { output.WriteLine("usage: track-map FILE.png [width]"); return; }
+        if (args.Length == 0) { output.WriteLine("usage: track-map FILE.png [width] [x z half-size]   (the last three zoom in on a square)"); return; }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
         int width = args.Length > 1 && int.TryParse(args[1], out var w) ? Math.Clamp(w, 200, 6000) : 1800;
+        (float X, float Z, float Half)? window = args.Length > 4
+            ? (float.Parse(args[2], inv), float.Parse(args[3], inv), float.Parse(args[4], inv)) : null;
         var layout = TrackBuilder.Build(Track1.Description);
         var full = Path.GetFullPath(args[0]);
-        using (var file = File.Create(full)) Render(layout, width, file);
+        using (var file = File.Create(full)) Render(layout, width, file, window);
         output.WriteLine($"track-map: wrote {full}");
     }
 
-    public static void Render(TrackLayout layout, int width, Stream png)
+    public static void Render(TrackLayout layout, int width, Stream png, (float X, float Z, float Half)? window = null)
     {
         var line = layout.CentreLine;
         float minX = line.Positions.Min(p => p.X) - 70f, maxX = line.Positions.Max(p => p.X) + 70f;
         float minZ = line.Positions.Min(p => p.Z) - 70f, maxZ = line.Positions.Max(p => p.Z) + 70f;
+        if (window is { } v) { minX = v.X - v.Half; maxX = v.X + v.Half; minZ = v.Z - v.Half; maxZ = v.Z + v.Half; }
         float scale = width / (maxX - minX);
-        int height = (int)MathF.Ceiling((maxZ - minZ) * scale);
-        var img = new Canvas(width, height, minX, maxZ, scale);
-        var sky = layout.Theme.Sky;
-        img.Clear(sky);
+        int mapRows = (int)MathF.Ceiling((maxZ - minZ) * scale);
+        int band = Math.Max(120, width / 6);
+        var img = new Canvas(width, mapRows + band, mapRows, minX, maxZ, scale);
+        img.Clear(layout.Theme.Sky);
         var sun = -Vector3.Normalize(layout.Theme.SunDirection);
         foreach (var m in layout.Meshes) img.Mesh(m, sun);
         Markers(layout, img);
-        PngWriter.Write(png, width, height, img.Rgb);
+        Profile(layout, img, mapRows, band);
+        PngWriter.Write(png, width, mapRows + band, img.Rgb);
+    }
+
+    /// <summary>
+    /// Under the map: the road's height along the lap (finish line at the left), heights exaggerated,
+    /// with the features shaded (bridge blue, cave or tunnel grey, jump orange, narrows yellow) and
+    /// the checkpoints ticked; the number at the left is the height range drawn, in metres.
+    /// </summary>
+    private static void Profile(TrackLayout layout, Canvas img, int top, int band)
+    {
+        var line = layout.CentreLine;
+        int w = img.Width;
+        img.FillPx(0, top, w, band, new Rgba32(30, 34, 40));
+        float lo = line.Positions.Min(p => p.Y) - 1f, hi = line.Positions.Max(p => p.Y) + 1f;
+        float X(float s) => s / line.Length * (w - 1);
+        float Y(float y) => top + band - 12 - (y - lo) / (hi - lo) * (band - 40);
+        foreach (var f in line.Features)
+        {
+            var c = f.Kind switch
+            {
+                TrackFeatureKind.Bridge => new Rgba32(50, 90, 150), TrackFeatureKind.Jump => new Rgba32(150, 90, 30),
+                TrackFeatureKind.Narrow => new Rgba32(130, 120, 40), _ => new Rgba32(90, 90, 90),
+            };
+            img.FillPx((int)X(f.Start), top + 4, Math.Max(2, (int)(X(f.End) - X(f.Start))), band - 8, c);
+        }
+        foreach (var cp in layout.CheckPoints) img.LinePx(new(X(cp.LapDistance), top + 4), new(X(cp.LapDistance), top + 14), new Rgba32(255, 222, 0), 1);
+        for (int i = 0; i < line.Count; i++)
+        {
+            var a = line.Positions[i]; var b = line.Positions[(i + 1) % line.Count];
+            if (i + 1 == line.Count) break;
+            img.LinePx(new(X(line.Distances[i]), Y(a.Y)), new(X(line.Distances[i + 1]), Y(b.Y)), new Rgba32(240, 240, 240), 2);
+        }
+        img.TextPx(new(30, top + band - 20), ((int)MathF.Round(hi - lo)).ToString(System.Globalization.CultureInfo.InvariantCulture), new Rgba32(200, 200, 200));
     }
 
     private static void Markers(TrackLayout layout, Canvas img)
@@ -89,8 +126,9 @@ public static class TrackMap
         }
     }
 
-    private sealed class Canvas(int width, int height, float minX, float maxZ, float scale)
+    private sealed class Canvas(int width, int height, int mapRows, float minX, float maxZ, float scale)
     {
+        public int Width => width;
         public readonly byte[] Rgb = new byte[width * height * 3];
         private readonly float[] _top = Fill(width * height, float.NegativeInfinity);
 
@@ -122,7 +160,7 @@ public static class TrackMap
         private void Triangle(Vector2 a, Vector2 b, Vector2 c, float ya, float yb, float yc, Rgba32 ca, Rgba32 cb, Rgba32 cc)
         {
             int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X)))), x1 = Math.Min(width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
-            int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)))), y1 = Math.Min(height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+            int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)))), y1 = Math.Min(mapRows - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
             float den = (b.Y - c.Y) * (a.X - c.X) + (c.X - b.X) * (a.Y - c.Y);
             if (MathF.Abs(den) < 1e-9f) return;
             for (int y = y0; y <= y1; y++)
@@ -153,9 +191,15 @@ public static class TrackMap
 
         private void Pixel(int x, int y, Rgba32 c) { if (x >= 0 && y >= 0 && x < width && y < height) Put(y * width + x, c); }
 
-        public void Line(Vector3 a, Vector3 b, Rgba32 c, int thick)
+        public void FillPx(int x0, int y0, int w, int h, Rgba32 c)
         {
-            var p = ToPx(a); var q = ToPx(b);
+            for (int y = y0; y < y0 + h; y++) for (int x = x0; x < x0 + w; x++) Pixel(x, y, c);
+        }
+
+        public void Line(Vector3 a, Vector3 b, Rgba32 c, int thick) => LinePx(ToPx(a), ToPx(b), c, thick);
+
+        public void LinePx(Vector2 p, Vector2 q, Rgba32 c, int thick)
+        {
             int steps = (int)MathF.Ceiling(MathF.Max(MathF.Abs(q.X - p.X), MathF.Abs(q.Y - p.Y))) + 1;
             for (int k = 0; k <= steps; k++)
             {
@@ -184,9 +228,10 @@ public static class TrackMap
         };
 
         /// <summary>Digits and a few capitals in a 3x5 pixel font, drawn three times larger with a dark outline.</summary>
-        public void Text(Vector3 at, string text, Rgba32 c)
+        public void Text(Vector3 at, string text, Rgba32 c) => TextPx(ToPx(at), text, c);
+
+        public void TextPx(Vector2 p, string text, Rgba32 c)
         {
-            var p = ToPx(at);
             const int s = 3;
             int x0 = (int)p.X - text.Length * 2 * s, y0 = (int)p.Y - 2 * s;
             for (int pass = 0; pass < 2; pass++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Grindmoor.Engine;
 
@@ -129,6 +130,7 @@ public sealed class CentreLine
     /// Builds the centre line. The description must have at least four control points, no two
     /// consecutive ones closer than a metre; <see cref="TrackValidator"/> checks everything else.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static CentreLine Build(TrackDescription d, float spacing = DefaultSpacing)
     {
         var cps = d.ControlPoints;
@@ -250,6 +252,7 @@ public sealed class CentreLine
         return line;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector2[] GaussianClosed(Vector2[] p, float sigma)
     {
         int n = p.Length, r = Math.Min(n / 2 - 1, (int)MathF.Ceiling(3f * sigma));
@@ -330,6 +333,7 @@ public sealed class CentreLine
     }
 
     /// <summary>Centripetal Catmull-Rom (Barry-Goldman) on segment i (from point i to i+1), u in [0, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Vector2 Spline(Vector2[] p, int i, float u)
     {
         int m = p.Length;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Grindmoor.Game.Content.Tracks;
@@ -39,6 +40,7 @@ public sealed class CentreLineIndex
     /// The nearest point of the centre line (between samples) within <paramref name="maxDistance"/> in
     /// plan, or null. Lateral is the signed offset along the road's flat right direction.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public CentreLineHit? Nearest(float x, float z, float maxDistance)
     {
         var line = _line;
@@ -77,6 +79,7 @@ public sealed class CentreLineIndex
     }
 
     /// <summary>Fills <paramref name="result"/> with every sample within <paramref name="radius"/> in plan.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Near(float x, float z, float radius, List<int> result)
     {
         result.Clear();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Grindmoor.Game.Content.Tracks;
@@ -11,16 +12,23 @@ internal static class GroundMesh
 {
     public const float Margin = 220f;
 
-    public static (Vector2 Min, Vector2 Max) Build(TrackBuildContext ctx)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>The ground's grid: its corner, cell size and vertex counts, as fine as fits one 16-bit mesh and never finer than 5 m.</summary>
+    public static (Vector2 Min, Vector2 Max, float Cell, int Nx, int Nz) Grid(CentreLine line)
     {
-        var line = ctx.Line;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         foreach (var p in line.P) { minX = MathF.Min(minX, p.X); minZ = MathF.Min(minZ, p.Z); maxX = MathF.Max(maxX, p.X); maxZ = MathF.Max(maxZ, p.Z); }
         minX -= Margin; minZ -= Margin; maxX += Margin; maxZ += Margin;
-        // As fine as fits one 16-bit mesh, never finer than 5 m.
         float cell = MathF.Max(5f, MathF.Sqrt((maxX - minX) * (maxZ - minZ) / 60000f));
         int nx = (int)MathF.Ceiling((maxX - minX) / cell) + 1, nz = (int)MathF.Ceiling((maxZ - minZ) / cell) + 1;
-        maxX = minX + (nx - 1) * cell; maxZ = minZ + (nz - 1) * cell;
+        return (new Vector2(minX, minZ), new Vector2(minX + (nx - 1) * cell, minZ + (nz - 1) * cell), cell, nx, nz);
+    }
+
+    public static void Build(TrackBuildContext ctx)
+    {
+        var line = ctx.Line;
+        var (min, _, cell, nx, nz) = Grid(line);
+        float minX = min.X, minZ = min.Y;
 
         var hits = Splat(line, minX, minZ, cell, nx, nz, TrackTerrain.Reach);
         var height = new float[nx * nz];
@@ -59,10 +67,10 @@ internal static class GroundMesh
         }
         ctx.Meshes.AddRange(mb.Finish());
         BuildWater(ctx);
-        return (new Vector2(minX, minZ), new Vector2(maxX, maxZ));
     }
 
     /// <summary>For each grid vertex, the nearest point of the centre line within <paramref name="reach"/>, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static CentreLineHit?[] Splat(CentreLine line, float minX, float minZ, float cell, int nx, int nz, float reach)
     {
         var best = new float[nx * nz];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Grindmoor.Engine;
 
@@ -27,13 +28,24 @@ internal static class PropMeshes
         ctx.Meshes.AddRange(mb.Finish());
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Scatter(TrackBuildContext ctx, MeshBuilder mb, PropKind[] kinds, Vector2 min, Vector2 max)
     {
         var rnd = ctx.Random(0x9A0B);
         int placed = 0, tries = 0, want = ctx.Theme.PropCount;
+        var line = ctx.Line;
         while (placed < want && tries++ < want * 30)
         {
-            float x = rnd.Range(min.X + 30f, max.X - 30f), z = rnd.Range(min.Y + 30f, max.Y - 30f);
+            // Three in four stand within sight of the road, the rest anywhere on the ground.
+            float x, z;
+            if (rnd.Float() < 0.75f)
+            {
+                var f = line.FrameAt(rnd.Range(0f, line.Length));
+                float side = rnd.Float() < 0.5f ? -1f : 1f, off = rnd.Range(16f, 90f);
+                var flat = Vector3.Normalize(new Vector3(f.Tangent.Z, 0f, -f.Tangent.X));
+                x = f.Position.X + flat.X * side * (f.HalfWidth + off); z = f.Position.Z + flat.Z * side * (f.HalfWidth + off);
+            }
+            else { x = rnd.Range(min.X + 30f, max.X - 30f); z = rnd.Range(min.Y + 30f, max.Y - 30f); }
             // Clumps: more likely where the noise is high.
             if (TrackNoise.Fbm(ctx.D.Seed + 41, x / 70f, z / 70f) < rnd.Range(-0.2f, 0.6f)) continue;
             var hit = ctx.Terrain.NearestRoad(x, z);

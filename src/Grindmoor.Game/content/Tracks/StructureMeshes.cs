@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Grindmoor.Game.Content.Tracks;
@@ -28,6 +29,7 @@ internal static class StructureMeshes
     }
 
     /// <summary>Which samples get a barrier on the left and on the right.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static (bool[] Left, bool[] Right) BarrierSides(TrackBuildContext ctx)
     {
         var line = ctx.Line; int n = line.Count;
@@ -46,8 +48,9 @@ internal static class StructureMeshes
             var flat = Vector3.Normalize(new Vector3(line.T[i].Z, 0f, -line.T[i].X));
             for (int side = -1; side <= 1; side += 2)
             {
-                var p = line.P[i] + flat * side * (tot + RoadMeshes.EmbankmentWidth + 2f);
-                float drop = line.P[i].Y - ctx.Terrain.Height(p.X, p.Z);
+                float off = tot + RoadMeshes.EmbankmentWidth + 2f;
+                var p = line.P[i] + flat * side * off;
+                float drop = line.P[i].Y - ctx.Terrain.HeightNearRoad(p.X, p.Z, off + 1f);
                 if (drop > 3.2f) { var arr = side < 0 ? left : right; arr[i] = true; arr[(i + 1) % n] = true; }
             }
         }
@@ -61,6 +64,7 @@ internal static class StructureMeshes
         return (left, right);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Barriers(TrackBuildContext ctx)
     {
         var line = ctx.Line; int n = line.Count;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Grindmoor.Game.Content.Tracks;
@@ -20,6 +21,17 @@ internal sealed class TrackBuildContext
         Terrain = new TrackTerrain(d, line, Index);
     }
 
+    private TrackBuildContext(TrackBuildContext from)
+    {
+        D = from.D; Line = from.Line; Theme = from.Theme; Index = from.Index; Terrain = from.Terrain;
+    }
+
+    /// <summary>
+    /// A context sharing every input (all read-only) with empty output lists, so that stages can run
+    /// side by side and their outputs be joined in a fixed order.
+    /// </summary>
+    public TrackBuildContext Fork() => new(this);
+
     /// <summary>Road plus shoulders, half of it, at sample i.</summary>
     public float TotalHalf(int i) => Line.Half[i] + D.ShoulderWidth;
 
@@ -38,6 +50,7 @@ internal sealed class TrackBuildContext
     /// <paramref name="cols"/> vertices per row ordered left to right across the road; quads run
     /// counter-clockwise seen from above (from the side the strip faces when <paramref name="flip"/> is set).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Strip(MeshBuilder mb, int r0, int r1, int cols, Func<int, int, V> vertex, bool flip = false)
     {
         const int maxRows = 96;

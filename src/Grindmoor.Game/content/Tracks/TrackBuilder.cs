@@ -17,14 +17,28 @@ public static class TrackBuilder
         if (problems.Count > 0 || line is null) throw new TrackDescriptionException(description.Name, problems);
 
         var ctx = new TrackBuildContext(description, line);
-        RoadMeshes.Build(ctx);
-        var (groundMin, groundMax) = GroundMesh.Build(ctx);
-        StructureMeshes.Build(ctx);
-        TrackObjects.Build(ctx, groundMin, groundMax);
-        PropMeshes.Build(ctx, groundMin, groundMax);
+        var (groundMin, groundMax, _, _, _) = GroundMesh.Grid(line);
+        // The stages only read the description, the centre line and the ground's height function, so
+        // they run side by side; their outputs are joined in a fixed order, so the result never depends
+        // on which finished first.
+        TrackBuildContext road = ctx.Fork(), ground = ctx.Fork(), objects = ctx.Fork(), props = ctx.Fork();
+        try
+        {
+            Parallel.Invoke(
+                () => GroundMesh.Build(ground),
+                () => { RoadMeshes.Build(road); StructureMeshes.Build(road); },
+                () => TrackObjects.Build(objects, groundMin, groundMax),
+                () => PropMeshes.Build(props, groundMin, groundMax));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
         return new TrackLayout
         {
-            Description = description, CentreLine = line, Meshes = ctx.Meshes, Objects = ctx.Objects,
+            Description = description, CentreLine = line,
+            Meshes = [.. road.Meshes, .. ground.Meshes, .. props.Meshes],
+            Objects = [.. objects.Objects, .. props.Objects],
             GroundMin = groundMin, GroundMax = groundMax,
         };
     }

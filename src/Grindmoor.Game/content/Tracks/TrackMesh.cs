@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Grindmoor.Game.Content.Tracks;
@@ -58,6 +59,7 @@ internal sealed class MeshBuilder(string name, string tag, MeshSurface surface, 
         if (_pos.Count + vertices > maxVertices) Flush();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Vertex(Vector3 p, Vector3 n, Vector2 uv, Rgba32 c)
     {
         if (_pos.Count >= maxVertices) throw new InvalidOperationException("patch overran the mesh; call Begin with its size");
@@ -66,6 +68,7 @@ internal sealed class MeshBuilder(string name, string tag, MeshSurface surface, 
     }
 
     /// <summary>A triangle whose corners run counter-clockwise seen from its front.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Triangle(int a, int b, int c)
     {
         var e = Vector3.Cross(_pos[c] - _pos[a], _pos[b] - _pos[a]);

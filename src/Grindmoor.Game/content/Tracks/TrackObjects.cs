@@ -226,8 +226,14 @@ internal static class TrackObjects
             for (float s = f.Start; s < f.End; s += line.Spacing) rmin = MathF.Min(rmin, line.RadiusAt(line.IndexAt(s)));
             float half = (f.Length + 8f) * 0.5f;
             float sag = float.IsInfinity(rmin) ? 0f : half * half / (2f * rmin);
+            // As high as the roof is clear, so the box stays inside the shell.
             var zone = Trigger(ctx, TrackNames.TunnelSoundZone, TrackNames.Untagged, PlacedKind.SoundZone, f.Middle, f.Length + 8f, 2f * sag);
-            ctx.Add(zone with { Size = zone.Size with { Y = TrackRules.MinOverheadClearance + TriggerBelow } , Position = line.FrameAt(f.Middle).At(0f, (TrackRules.MinOverheadClearance + TriggerBelow) * 0.5f - TriggerBelow) });
+            float height = TrackRules.MinOverheadClearance + TriggerBelow;
+            ctx.Add(zone with
+            {
+                Size = zone.Size with { Y = height },
+                Position = line.FrameAt(f.Middle).At(0f, height * 0.5f - TriggerBelow),
+            });
         }
     }
 
@@ -323,8 +329,7 @@ internal static class TrackObjects
                 Position = centre, Rotation = Transform.LookRotation(along, Vector3.UnitY), Size = new Vector3(2f * vHalf, 5f, 2f * uHalf),
             });
         }
-        float low = float.PositiveInfinity;
-        foreach (var m in ctx.Meshes) if (m.Name == TrackNames.Ground) foreach (var p in m.Positions) low = MathF.Min(low, p.Y);
+        float low = ctx.Terrain.LowestPossible;
         var size = groundMax - groundMin;
         ctx.Add(new PlacedObject
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Grindmoor.Game.Content.Tracks;
 
 /// <summary>
@@ -25,6 +26,7 @@ internal sealed class TrackRandom(int seed, ulong stream)
 /// <summary>Smooth value noise in [-1, 1], seeded; cheap enough to call per ground vertex.</summary>
 internal static class TrackNoise
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Hash(int seed, int x, int z)
     {
         uint h = (uint)seed * 0x27d4eb2dU ^ (uint)x * 0x85ebca6bU ^ (uint)z * 0xc2b2ae35U;
@@ -32,6 +34,7 @@ internal static class TrackNoise
         return (h & 0xFFFFFF) / (float)0x800000 - 1f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(int seed, float x, float z)
     {
         int ix = (int)MathF.Floor(x), iz = (int)MathF.Floor(z);

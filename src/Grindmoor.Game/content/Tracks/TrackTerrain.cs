@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Grindmoor.Game.Content.Tracks;
@@ -48,7 +49,22 @@ internal sealed class TrackTerrain
                 hills.Add(new Hill(fr.Position, along, across, f.Length * 0.5f));
         }
         _dips = dips.ToArray(); _hills = hills.ToArray();
+
+        // The ground is never lower than the far terrain's lowest, the corridor under the lowest road
+        // edge, or a creek floor with its noise; a metre more for safety.
+        float low = _base - 4.3f;
+        for (int i = 0; i < line.Count; i++)
+        {
+            float total = line.Half[i] + _shoulder;
+            float bankDrop = (total + 2.5f) * MathF.Abs(MathF.Sin(line.Bank[i] * MathF.PI / 180f));
+            low = MathF.Min(low, line.P[i].Y - bankDrop - UnderRoad - 0.9f);
+        }
+        foreach (var dip in _dips) low = MathF.Min(low, dip.Floor - 0.8f);
+        LowestPossible = low - 1f;
     }
+
+    /// <summary>A height the ground never goes below, known before the ground is built.</summary>
+    public float LowestPossible { get; }
 
     /// <summary>
     /// How far a creek bed runs from the bridge along <paramref name="dir"/> before it would come near
@@ -77,7 +93,14 @@ internal sealed class TrackTerrain
 
     public float Height(float x, float z) => Height(x, z, NearestRoad(x, z));
 
+    /// <summary>
+    /// Height at a point known to lie within <paramref name="roadWithin"/> of the road: the nearest road
+    /// point is then within that radius too, which is much cheaper to search.
+    /// </summary>
+    public float HeightNearRoad(float x, float z, float roadWithin) => Height(x, z, _index.Nearest(x, z, roadWithin) ?? NearestRoad(x, z));
+
     /// <summary>Ground height at (x, z) given the nearest centre-line point within <see cref="Reach"/> (or none).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Height(float x, float z, CentreLineHit? hit)
     {
         float far = _base + 3.2f * TrackNoise.Fbm(_seed, x / 120f, z / 120f) + 1.1f * TrackNoise.Value(_seed + 7, x / 31f, z / 31f);
@@ -122,6 +145,7 @@ internal sealed class TrackTerrain
     }
 
     /// <summary>Ground colour: grass that darkens away from the road, bare earth on steep slopes and in creek beds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Rgba32 Colour(float x, float z, float height, Vector3 normal, float roadDistance)
     {
         float n = TrackNoise.Fbm(_seed + 21, x / 45f, z / 45f);

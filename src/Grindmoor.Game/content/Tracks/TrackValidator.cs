@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Grindmoor.Game.Content.Tracks;
@@ -61,6 +62,17 @@ public static class TrackValidator
         }
         if (problems.Count > 0) return problems;
 
+        // A curve through the points in order is never shorter than the polygon through them: refuse a
+        // far too long lap before drawing (and allocating) anything.
+        double polygon = 0;
+        for (int i = 0; i < cps.Count; i++)
+            polygon += Vector2.Distance(new(cps[i].X, cps[i].Z), new(cps[(i + 1) % cps.Count].X, cps[(i + 1) % cps.Count].Z));
+        if (polygon > TrackRules.MaxLapLength)
+        {
+            problems.Add(new(TrackProblemKind.LapTooLong, $"the lap is at least {polygon:0} m long (the control points alone are that far apart); a lap must be {TrackRules.MinLapLength:0} to {TrackRules.MaxLapLength:0} m"));
+            return problems;
+        }
+
         var l = CentreLine.Build(d);
         line = l;
         if (l.Length < TrackRules.MinLapLength)
@@ -68,10 +80,13 @@ public static class TrackValidator
         else if (l.Length > TrackRules.MaxLapLength)
             problems.Add(new(TrackProblemKind.LapTooLong, $"the lap is {l.Length:0} m long; a lap must be {TrackRules.MinLapLength:0} to {TrackRules.MaxLapLength:0} m"));
 
-        if (!CheckCrossing(l, problems)) CheckOverlap(d, l, problems);
-        CheckBends(l, problems);
-        CheckGrade(l, problems);
-        CheckFeatures(d, l, problems);
+        // The checks only read the line: run the plan checks beside the others, report in a fixed order.
+        var plan = new List<TrackProblem>(); var rest = new List<TrackProblem>();
+        Parallel.Invoke(
+            () => { if (!CheckCrossing(l, plan)) CheckOverlap(d, l, plan); },
+            () => { CheckBends(l, rest); CheckGrade(l, rest); CheckFeatures(d, l, rest); });
+        problems.AddRange(plan);
+        problems.AddRange(rest);
         return problems;
     }
 
@@ -92,6 +107,7 @@ public static class TrackValidator
     }
 
     /// <summary>Proper crossings of non-neighbouring segments of the sampled line, found through a grid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool CheckCrossing(CentreLine l, List<TrackProblem> problems)
     {
         int n = l.Count;
@@ -134,6 +150,7 @@ public static class TrackValidator
     }
 
     /// <summary>Parts of the lap far apart along it whose roads (with shoulders) come too near in plan.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CheckOverlap(TrackDescription d, CentreLine l, List<TrackProblem> problems)
     {
         float total = d.RoadWidth + 2f * d.ShoulderWidth;
@@ -156,6 +173,7 @@ public static class TrackValidator
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CheckBends(CentreLine l, List<TrackProblem> problems)
     {
         int n = l.Count, reported = 0;
@@ -185,6 +203,7 @@ public static class TrackValidator
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CheckGrade(CentreLine l, List<TrackProblem> problems)
     {
         int n = l.Count;
