@@ -4,6 +4,7 @@ using Grindmoor.Bench.Rendering;
 using Grindmoor.Bench.Settings;
 using Grindmoor.Bench.Sounds;
 using Grindmoor.Game.Content.Sounds;
+using Grindmoor.Bench.Tracks;
 
 // Benchmarks print their figures; none of them is a test. Usage: dotnet run -c Release --project bench/Grindmoor.Bench -- NAME
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
@@ -23,6 +24,9 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
         }
         foreach (string path in SoundExport.WriteAll(rest[0])) Console.WriteLine(path);
     },
+    ["track"] = _ => TrackBench.Run(Console.Out),
+    ["track-scene"] = _ => Grindmoor.Bench.TrackScenes.TrackSceneBench.Run(Console.Out),
+    ["track-map"] = rest => TrackMap.Run(Console.Out, rest),
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))

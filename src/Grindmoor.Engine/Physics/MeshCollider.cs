@@ -68,6 +68,18 @@ public sealed class MeshCollider : Collider
         Grid = null;
         BuiltTriangleCount = 0;
         if (_mesh == null) return false;
+        // The triangles and their ray grid depend only on the mesh and the scale: a scene loaded again
+        // (a restarted race) takes them from the mesh instead of building them anew.
+        if (_mesh.TryGetBuilt(scale, out var cached))
+        {
+            if (cached.Kept < cached.Given)
+                World.Log.Warning($"Mesh collider on \"{Transform.Path}\": dropped {cached.Given - cached.Kept} degenerate triangle(s) of {cached.Given}.");
+            if (cached.Mesh == null || cached.Kept == 0) return false;
+            Triangles = cached.Mesh;
+            Grid = cached.Grid;
+            BuiltTriangleCount = cached.Kept;
+            return true;
+        }
         var src = _mesh.Vertices;
         var verts = new JVector[src.Length];
         for (int i = 0; i < src.Length; i++) verts[i] = JitterMath.J(src[i] * scale);
@@ -89,9 +101,11 @@ public sealed class MeshCollider : Collider
         int kept = mesh?.Indices.Length ?? 0;
         if (kept < given)
             World.Log.Warning($"Mesh collider on \"{Transform.Path}\": dropped {given - kept} degenerate triangle(s) of {given}.");
+        var grid = mesh != null && kept > 0 ? new TriangleGrid(mesh) : null;
+        _mesh.RememberBuilt(scale, new PhysicsMesh.Built(mesh, grid, given, kept));
         if (mesh == null || kept == 0) return false;
         Triangles = mesh;
-        Grid = new TriangleGrid(mesh);
+        Grid = grid;
         BuiltTriangleCount = kept;
         return true;
     }

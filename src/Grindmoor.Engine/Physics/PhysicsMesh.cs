@@ -1,3 +1,4 @@
+using Jitter2.Collision.Shapes;
 using System.Numerics;
 
 namespace Grindmoor.Engine.Physics;
@@ -28,4 +29,19 @@ public sealed class PhysicsMesh
     public Vector3[] Vertices { get; }
     public int[] Triangles { get; }
     public int TriangleCount => Triangles.Length / 3;
+
+    /// <summary>The static triangles built from this mesh at one scale, kept for the next collider that needs them.</summary>
+    internal sealed record Built(TriangleMesh? Mesh, TriangleGrid? Grid, int Given, int Kept);
+
+    private readonly Dictionary<Vector3, Built> _built = new();
+
+    internal bool TryGetBuilt(Vector3 scale, out Built built)
+    {
+        lock (_built) return _built.TryGetValue(scale, out built!);
+    }
+
+    internal void RememberBuilt(Vector3 scale, Built built)
+    {
+        lock (_built) _built[scale] = built;
+    }
 }

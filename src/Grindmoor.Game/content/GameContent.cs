@@ -15,5 +15,6 @@ public static class GameContent
         Trucks.TruckGalleryScene.Register(world);
         FreeDrive.DriveYardScene.Register(world);
         ShowcaseScene.Register(world);
+        TrackScenes.TrackSceneBuilder.Register(world, Tracks.Track1.Description);
     }
 }

@@ -20,6 +20,7 @@ public sealed class ProgramOptions
     public int? Msaa;
     public bool Help;
     public bool Quiet;
+    public bool FreeDrive;
 
     public const string Usage = """
         usage: grindmoor [options]
@@ -36,6 +37,7 @@ public sealed class ProgramOptions
           --fullscreen          start full screen (F11 toggles)
           --vsync               wait for the display's refresh
           --msaa N              multisampling (0 or 4)
+          --free-drive          put a test truck on the scene's start position and follow it
           --quiet               do not echo the debug log
           --help                show this text
         """;
@@ -82,6 +84,7 @@ public sealed class ProgramOptions
                 case "--vsync": o.VSync = true; break;
                 case "--msaa": o.Msaa = Int(0, 16); break;
                 case "--quiet": o.Quiet = true; break;
+                case "--free-drive": o.FreeDrive = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionException($"unknown option '{a}'");
             }

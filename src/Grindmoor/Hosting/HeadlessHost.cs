@@ -19,6 +19,7 @@ public static class HeadlessHost
         using var store = OpenStore(options, log, output);
         var world = new World(store.Store, log);
         GameContent.Register(world);
+        if (options.FreeDrive) Game.Content.FreeDrive.FreeDriveMode.Enable(world);
 
         if (options.Scenario != null) return RunScenario(world, options, output);
 

@@ -17,6 +17,7 @@ public static class WindowHost
         using var store = HeadlessHost.OpenStore(options, log, output);
         var world = new World(store.Store, log);
         GameContent.Register(world);
+        if (options.FreeDrive) Game.Content.FreeDrive.FreeDriveMode.Enable(world);
         var desktop = new DesktopOptions
         {
             SceneName = options.Scene ?? (options.Scenario == null ? GameContent.StartScene : null),

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Physics;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Tracks;
+using Grindmoor.Game.Vehicle;
+
+namespace Grindmoor.Game.Content.TrackScenes;
+
+/// <summary>
+/// Turns a track layout into a scene: sky, fog and sun from its theme, the road, ground and structures
+/// with their colliders, every placed race object (triggers as boxes), the main camera the race director
+/// will sit on, the heads-up display roots and the skid-mark layer at the origin.
+/// </summary>
+public static class TrackSceneBuilder
+{
+    public const string MainCameraName = "Main Camera";
+    public const string HudRootName = "UI Root (2D)";
+    public const string SkidmarksName = "Skidmarks";
+
+    public const string OverviewSuffix = " (overview)";
+
+    /// <summary>The track's scene, and a developer's overview of it: the same scene seen from high above.</summary>
+    public static void Register(World world, TrackDescription description)
+    {
+        world.Scenes.Register(description.Name, w => Build(w, TrackAssets.For(description)));
+        world.Scenes.Register(description.Name + OverviewSuffix, w =>
+        {
+            var assets = TrackAssets.For(description);
+            var cam = Build(w, assets);
+            var points = assets.Layout.CentreLine.Positions;
+            var min = points.Aggregate(Vector3.Min);
+            var max = points.Aggregate(Vector3.Max);
+            var centre = new Vector3((min.X + max.X) * 0.5f, 0f, (min.Z + max.Z) * 0.5f);
+            float extent = MathF.Max(max.X - min.X, max.Z - min.Z);
+            var camera = cam.GetComponent<Camera>()!;
+            camera.FarClipPlane = extent * 3f;
+            cam.Transform.Position = centre + new Vector3(0f, extent * 0.95f, -extent * 0.35f);
+            cam.Transform.LookAt(centre);
+            RenderSettings.Of(w).Fog = false;
+        });
+    }
+
+    /// <summary>Builds the scene into the world; returns the main camera's object.</summary>
+    public static GameObject Build(World w, TrackAssets assets)
+    {
+        var layout = assets.Layout;
+        var theme = layout.Theme;
+        var rs = RenderSettings.Of(w);
+        rs.SkyTop = C(theme.Sky);
+        rs.SkyHorizon = Color.Lerp(C(theme.Sky), C(theme.Fog), 0.7f);
+        rs.FogColor = C(theme.Fog);
+        rs.Fog = true;
+        rs.FogMode = FogMode.Linear;
+        rs.FogStartDistance = theme.FogStart;
+        rs.FogEndDistance = theme.FogEnd;
+        rs.AmbientLight = Color.Lerp(C(theme.Sky), new Color(0.5f, 0.5f, 0.5f), 0.6f) * 0.75f;
+
+        var sun = w.CreateObject("Sun");
+        var sunDir = theme.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(theme.SunDirection) : -Vector3.UnitY;
+        sun.Transform.Rotation = Transform.LookRotation(sunDir, MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var sunLight = sun.AddComponent<Light>();
+        sunLight.Color = C(theme.Sun);
+        sunLight.Intensity = 0.85f;
+
+        var geometry = w.CreateObject("Track");
+        foreach (var (source, mesh, collider) in assets.Meshes)
+        {
+            var go = w.CreateObject(source.Name, geometry.Transform);
+            go.Tag = source.Tag;
+            go.AddComponent<MeshFilter>().SharedMesh = mesh;
+            var r = go.AddComponent<MeshRenderer>();
+            r.SharedMaterial = assets.Materials[source.Surface];
+            r.CastShadows = false;
+            if (collider != null)
+            {
+                var mc = go.AddComponent<MeshCollider>();
+                mc.Mesh = collider;
+                mc.Friction = source.Surface switch
+                {
+                    MeshSurface.Road or MeshSurface.Bridge => 1f,
+                    MeshSurface.Barrier or MeshSurface.TunnelWall => 0.3f,
+                    _ => 0.8f,
+                };
+            }
+        }
+
+        // Placed objects in list order: containers come before their children.
+        var created = new GameObject[layout.Objects.Count];
+        for (int i = 0; i < layout.Objects.Count; i++)
+        {
+            var o = layout.Objects[i];
+            var parent = o.Parent >= 0 ? created[o.Parent].Transform : null;
+            var go = w.CreateObject(o.Name, parent);
+            go.Tag = o.Tag;
+            go.Transform.SetPositionAndRotation(o.Position, o.Rotation);
+            if (o.IsTrigger && o.Size != Vector3.Zero)
+            {
+                var box = go.AddComponent<BoxCollider>();
+                box.Size = o.Size;
+                box.IsTrigger = true;
+            }
+            created[i] = go;
+        }
+
+        var cam = w.CreateObject(MainCameraName);
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClipPlane = 0.3f;
+        camera.FarClipPlane = Math.Max(800f, theme.FogEnd + 100f);
+        camera.BackgroundColor = C(theme.Sky);
+        if (layout.Named(TrackNames.StartPosition).FirstOrDefault() is { } start)
+        {
+            cam.Transform.Position = start.Position - start.Forward * 10f + Vector3.UnitY * 5f;
+            cam.Transform.LookAt(start.Position + Vector3.UnitY * 1.5f);
+        }
+
+        BuildHudRoots(w);
+
+        var skid = w.CreateObject(SkidmarksName);
+        skid.AddComponent<MeshFilter>();
+        skid.AddComponent<MeshRenderer>().SharedMaterial = new Material("skid marks", ShadingMode.Transparent)
+        {
+            UseVertexColors = true,
+            Color = Color.White,
+        };
+        skid.AddComponent<Skidmarks>();
+        return cam;
+    }
+
+    /// <summary>The race screen's tree: corners of the screen with their button groups.</summary>
+    private static void BuildHudRoots(World w)
+    {
+        var root = w.CreateObject(HudRootName);
+        root.AddComponent<UiRoot>();
+        var camera = w.CreateObject("Camera", root.Transform);
+        foreach (var corner in new[] { "BottomRight", "BottomLeft", "TopLeft", "TopRight", "Center" })
+        {
+            var anchor = w.CreateObject(corner, camera.Transform);
+            if (corner.StartsWith("Bottom", StringComparison.Ordinal)) w.CreateObject("Buttons", anchor.Transform);
+        }
+    }
+
+    private static Color C(Rgba32 c) => Color.FromBytes(c.R, c.G, c.B, c.A);
+}
