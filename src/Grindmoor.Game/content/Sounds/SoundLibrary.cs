@@ -20,7 +20,7 @@ public static class SoundLibrary
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(band, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(band, EngineBands);
-        return new SynthClip("Engine" + EngineLayerSlot(band), EngineSounds.Layer(band), loop: true);
+        return SynthClip.Adopt("Engine" + EngineLayerSlot(band), EngineSounds.Layer(band), loop: true);
     }
 
     /// <summary>The engine-sound slot (D, E, F, K or L) layer <paramref name="band"/> fills.</summary>
@@ -39,23 +39,23 @@ public static class SoundLibrary
         throw new ArgumentOutOfRangeException(nameof(slot), slot, "engine slots are D, E, F, K and L");
     }
 
-    public static SynthClip Wind() => new(SoundNames.Wind, RoadSounds.Wind(), loop: true);
-    public static SynthClip TunnelEcho() => new(SoundNames.TunnelEcho, EngineSounds.Tunnel(), loop: true);
-    public static SynthClip Skid() => new(SoundNames.Skid, RoadSounds.Skid(), loop: true);
-    public static SynthClip CrashLow() => new(SoundNames.CrashLow, RoadSounds.CrashLow(), loop: false);
-    public static SynthClip CrashHigh() => new(SoundNames.CrashHigh, RoadSounds.CrashHigh(), loop: false);
-    public static SynthClip RunningCar() => new(SoundNames.RunningCar, EngineSounds.Running(), loop: true);
-    public static SynthClip StartCar() => new(SoundNames.StartCar, EngineSounds.StartUp(), loop: false);
+    public static SynthClip Wind() => SynthClip.Adopt(SoundNames.Wind, RoadSounds.Wind(), loop: true);
+    public static SynthClip TunnelEcho() => SynthClip.Adopt(SoundNames.TunnelEcho, EngineSounds.Tunnel(), loop: true);
+    public static SynthClip Skid() => SynthClip.Adopt(SoundNames.Skid, RoadSounds.Skid(), loop: true);
+    public static SynthClip CrashLow() => SynthClip.Adopt(SoundNames.CrashLow, RoadSounds.CrashLow(), loop: false);
+    public static SynthClip CrashHigh() => SynthClip.Adopt(SoundNames.CrashHigh, RoadSounds.CrashHigh(), loop: false);
+    public static SynthClip RunningCar() => SynthClip.Adopt(SoundNames.RunningCar, EngineSounds.Running(), loop: true);
+    public static SynthClip StartCar() => SynthClip.Adopt(SoundNames.StartCar, EngineSounds.StartUp(), loop: false);
     /// <summary>A one-shot as long as a boost (5 s): the effects channel plays it once per bottle.</summary>
-    public static SynthClip Nitro() => new(SoundNames.Nitro, RoadSounds.Nitro(), loop: false);
-    public static SynthClip Coin() => new(SoundNames.Coin, SignalSounds.Coin(), loop: false);
+    public static SynthClip Nitro() => SynthClip.Adopt(SoundNames.Nitro, RoadSounds.Nitro(), loop: false);
+    public static SynthClip Coin() => SynthClip.Adopt(SoundNames.Coin, SignalSounds.Coin(), loop: false);
     /// <summary>One second, one high and one low beep; loops, and the race restarts it each second.</summary>
-    public static SynthClip WrongWayAlert() => new(SoundNames.WrongWayAlert, SignalSounds.WrongWayAlarm(), loop: true);
-    public static SynthClip ButtonClick() => new(SoundNames.ButtonClick, SignalSounds.ButtonClick(), loop: false);
-    public static SynthClip CountdownTick() => new(SoundNames.CountdownTick, SignalSounds.CountdownTick(), loop: false);
-    public static SynthClip RaceTheme() => new(SoundNames.RaceTheme, Themes.Race(), loop: true);
-    public static SynthClip EndOfRaceTheme() => new(SoundNames.EndOfRaceTheme, Themes.EndOfRace(), loop: true);
-    public static SynthClip MenuTheme() => new(SoundNames.MenuTheme, Themes.Menu(), loop: true);
+    public static SynthClip WrongWayAlert() => SynthClip.Adopt(SoundNames.WrongWayAlert, SignalSounds.WrongWayAlarm(), loop: true);
+    public static SynthClip ButtonClick() => SynthClip.Adopt(SoundNames.ButtonClick, SignalSounds.ButtonClick(), loop: false);
+    public static SynthClip CountdownTick() => SynthClip.Adopt(SoundNames.CountdownTick, SignalSounds.CountdownTick(), loop: false);
+    public static SynthClip RaceTheme() => SynthClip.Adopt(SoundNames.RaceTheme, Themes.Race(), loop: true);
+    public static SynthClip EndOfRaceTheme() => SynthClip.Adopt(SoundNames.EndOfRaceTheme, Themes.EndOfRace(), loop: true);
+    public static SynthClip MenuTheme() => SynthClip.Adopt(SoundNames.MenuTheme, Themes.Menu(), loop: true);
 
     /// <summary>Every sound, engine layers first (lowest band first).</summary>
     public static IReadOnlyList<SoundEntry> All { get; } =

@@ -16,7 +16,10 @@ public sealed class SynthClip
         : this(name, samples.ToArray(), loop, validate: true) { }
 
     /// <summary>Takes ownership of <paramref name="samples"/> (the builders hand over fresh arrays).</summary>
-    internal SynthClip(string name, float[] samples, bool loop, bool validate = true)
+    internal static SynthClip Adopt(string name, float[] samples, bool loop) => new(name, samples, loop, validate: true);
+
+    // Private, so a caller with an array always gets the copying constructor above.
+    private SynthClip(string name, float[] samples, bool loop, bool validate)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         if (samples.Length == 0) throw new ArgumentException($"clip '{name}' has no samples", nameof(samples));
