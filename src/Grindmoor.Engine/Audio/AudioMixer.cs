@@ -46,6 +46,9 @@ public sealed class AudioMixer
     }
 
     /// <summary>Fills the buffer (interleaved left/right) with the next stretch of sound.</summary>
+    /// <summary>A started source fades in over this many frames (3 ms): a loop may begin mid-wave, which would click.</summary>
+    public const int StartFadeFrames = 132;
+
     public void Mix(Span<float> output)
     {
         output.Clear();
@@ -59,7 +62,7 @@ public sealed class AudioMixer
             if (s.IsPlaying && s.Clip != null)
             {
                 float from = s.AppliedGain < 0f ? gain : s.AppliedGain;
-                bool more = MixVoice(output, frames, s.Clip, ref s.Position, s.Pitch, s.Loop, from, gain);
+                bool more = MixVoice(output, frames, s.Clip, ref s.Position, s.Pitch, s.Loop, from, gain, ref s.FadeInLeft);
                 s.AppliedGain = gain;
                 if (!more) { s.Playing = false; s.Position = 0; }
             }
@@ -69,7 +72,8 @@ public sealed class AudioMixer
                 var o = s.OneShots[k];
                 float g = gain * o.Volume;
                 float from = o.AppliedGain < 0f ? g : o.AppliedGain;
-                bool more = MixVoice(output, frames, o.Clip, ref o.Position, s.Pitch, false, from, g);
+                int noFade = 0;
+                bool more = MixVoice(output, frames, o.Clip, ref o.Position, s.Pitch, false, from, g, ref noFade);
                 o.AppliedGain = g;
                 if (!more) s.OneShots.RemoveAt(k--);
             }
@@ -77,7 +81,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>Adds one voice into the buffer; false when a non-looping clip has run out.</summary>
-    private bool MixVoice(Span<float> output, int frames, AudioClip clip, ref double position, float pitch, bool loop, float gainFrom, float gainTo)
+    private bool MixVoice(Span<float> output, int frames, AudioClip clip, ref double position, float pitch, bool loop, float gainFrom, float gainTo, ref int fadeInLeft)
     {
         var data = clip.Samples;
         int n = clip.Frames;
@@ -110,8 +114,10 @@ public sealed class AudioMixer
             }
             // The ramp reaches the new gain on the buffer's last frame.
             g += dg;
-            output[f * 2] += l * g;
-            output[f * 2 + 1] += r * g;
+            float k = g;
+            if (fadeInLeft > 0) { k *= 1f - fadeInLeft / (float)StartFadeFrames; fadeInLeft--; }
+            output[f * 2] += l * k;
+            output[f * 2 + 1] += r * k;
             pos += step;
         }
         if (pos >= n)

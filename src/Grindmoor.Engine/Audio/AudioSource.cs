@@ -18,6 +18,7 @@ public sealed class AudioSource : Component
     [NonCopied] internal bool Playing;
     [NonCopied] internal bool Paused;
     [NonCopied] internal float AppliedGain = -1f;  // gain used at the end of the last mix (for ramps)
+    [NonCopied] internal int FadeInLeft;           // frames of the start fade still to go
     [NonCopied] internal readonly List<OneShot> OneShots = new();
 
     internal sealed class OneShot
@@ -79,6 +80,7 @@ public sealed class AudioSource : Component
         Playing = true;
         Paused = false;
         AppliedGain = -1f;
+        FadeInLeft = AudioMixer.StartFadeFrames;
         if (GameObject.ActiveInHierarchy && Enabled) AudioMixer.Of(World).Add(this);
     }
 

@@ -97,7 +97,9 @@ public class MixerTests
         source.Loop = true;
         source.Volume = 0.5f;
         source.Play();
-        Assert.All(Left(mixer, 256), v => Assert.Equal(0.4f, v, 4));
+        var start = Left(mixer, 256);
+        Assert.True(start[0] < 0.01f, "a started source fades in instead of jumping");
+        Assert.All(start.Skip(AudioMixer.StartFadeFrames), v => Assert.Equal(0.4f, v, 4));
 
         source.Mute = true;
         float before = source.Time;
@@ -136,10 +138,10 @@ public class MixerTests
         for (int i = 0; i < 1000; i++) { samples[i * 2] = 0.3f; samples[i * 2 + 1] = -0.6f; }
         var (_, source, mixer) = Rig(new AudioClip("stereo", samples, 2, Rate));
         source.Play();
-        var buf = new float[200];
+        var buf = new float[400];
         mixer.Mix(buf);
-        Assert.Equal(0.3f, buf[100], 4);
-        Assert.Equal(-0.6f, buf[101], 4);
+        Assert.Equal(0.3f, buf[300], 4);
+        Assert.Equal(-0.6f, buf[301], 4);
     }
 
     [Fact]
