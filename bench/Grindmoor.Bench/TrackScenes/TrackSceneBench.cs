@@ -36,7 +36,7 @@ public static class TrackSceneBench
         }
         times.Sort();
         var assets = TrackAssets.For(Track1.Description);
-        int tris = assets.Meshes.Sum(m => m.Mesh.Triangles.Length / 3);
+        int tris = assets.Meshes.Where(m => m.Source.IsRendered).Sum(m => m.Mesh.Triangles.Length / 3);
         int colliderTris = assets.Meshes.Where(m => m.Collider != null).Sum(m => m.Mesh.Triangles.Length / 3);
         output.WriteLine($"track scene \"{Track1.Description.Name}\": lap {assets.Layout.LapLength:0} m, {world.Objects.Count()} objects");
         output.WriteLine($"  first load {first:0.0} ms (target 300 ms, ratio {first / 300:0.00}); reload median {times[times.Count / 2]:0.0} ms");

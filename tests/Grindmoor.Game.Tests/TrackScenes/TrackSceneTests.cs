@@ -79,6 +79,33 @@ public class TrackSceneTests
     }
 
     [Fact]
+    public void The_coarse_ground_the_physics_gets_never_rises_through_the_road()
+    {
+        var w = LoadTrack1();
+        w.Frame(0.02f); // the colliders are in the physics after a step
+        var physics = PhysicsWorld.Of(w);
+        var road = TrackAssets.For(Track1.Description).Layout.Meshes.Where(m => m.Name == TrackNames.Road);
+        int probes = 0, bumps = 0;
+        var examples = new List<string>();
+        foreach (var m in road)
+            for (int i = 0; i < m.Positions.Length; i += 3)
+            {
+                var p = m.Positions[i];
+                if (!physics.Raycast(p + Vector3.UnitY * 30f, -Vector3.UnitY, out var hit, 40f)) continue;
+                probes++;
+                // Ground well above the road is a roof (the hill over the cave); just above it is a bump.
+                float rise = hit.Point.Y - p.Y;
+                if (hit.Collider!.Name == TrackNames.Ground && rise > 0.05f && rise < 4f)
+                {
+                    bumps++;
+                    if (examples.Count < 12) examples.Add($"{m.Name} ({p.X:0},{p.Y:0.0},{p.Z:0}) +{rise:0.00}");
+                }
+            }
+        Assert.True(probes > 500);
+        Assert.True(bumps == 0, $"{bumps} of {probes} probes find the ground above the road: {string.Join("; ", examples)}");
+    }
+
+    [Fact]
     public void Loading_the_track_again_reuses_its_built_meshes()
     {
         var w = LoadTrack1();

@@ -52,7 +52,6 @@ public class TrackMeshTests
     }
 
     [Theory]
-    [InlineData("BottomSurface", "Untagged", true)]
     [InlineData("Road", "Untagged", true)]
     [InlineData("Shoulder", "Untagged", true)]
     [InlineData("Bridge", "Bridge", true)]
@@ -66,9 +65,22 @@ public class TrackMeshTests
     }
 
     [Fact]
-    public void The_ground_lies_under_the_road_everywhere_and_around_the_whole_circuit()
+    public void The_ground_is_drawn_in_full_and_collides_as_a_coarser_copy()
     {
-        var ground = new MeshHeights(Layout.MeshesNamed("BottomSurface"));
+        var ground = Layout.MeshesNamed("BottomSurface").ToList();
+        var drawn = Assert.Single(ground, m => m.IsRendered);
+        var collision = Assert.Single(ground, m => !m.IsRendered);
+        Assert.False(drawn.IsCollider);
+        Assert.True(collision.IsCollider);
+        Assert.InRange(collision.TriangleCount, drawn.TriangleCount / 5, drawn.TriangleCount / 3);
+    }
+
+    [Theory]
+    [InlineData(true, 0.2f)]   // drawn: far enough below not to show through
+    [InlineData(false, 0.02f)] // collision copy: below the road surface, never above it
+    public void The_ground_lies_under_the_road_everywhere_and_around_the_whole_circuit(bool rendered, float margin)
+    {
+        var ground = new MeshHeights(Layout.MeshesNamed("BottomSurface").Where(m => m.IsRendered == rendered));
         var line = Layout.CentreLine;
         for (int i = 0; i < line.Count; i += 3)
         {
@@ -79,7 +91,7 @@ public class TrackMeshTests
                 var p = f.At(lat, 0f);
                 float? g = ground.HighestAt(p.X, p.Z);
                 Assert.True(g is not null, $"no ground under the road at {line.Distances[i]:0} m");
-                Assert.True(g < p.Y - 0.2f, $"the ground pokes through the road at {line.Distances[i]:0} m, {lat:0.0} m across ({g:0.00} against {p.Y:0.00})");
+                Assert.True(g < p.Y - margin, $"the ground pokes through the road at {line.Distances[i]:0} m, {lat:0.0} m across ({g:0.00} against {p.Y:0.00})");
             }
         }
         Assert.True(Layout.GroundMin.X < line.Positions.Min(p => p.X) - 150f && Layout.GroundMax.Y > line.Positions.Max(p => p.Z) + 150f);

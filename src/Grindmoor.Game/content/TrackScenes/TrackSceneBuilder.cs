@@ -65,14 +65,25 @@ public static class TrackSceneBuilder
         sunLight.Intensity = 0.85f;
 
         var geometry = w.CreateObject("Track");
+        var drawn = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var (source, mesh, collider) in assets.Meshes)
         {
-            var go = w.CreateObject(source.Name, geometry.Transform);
-            go.Tag = source.Tag;
-            go.AddComponent<MeshFilter>().SharedMesh = mesh;
-            var r = go.AddComponent<MeshRenderer>();
-            r.SharedMaterial = assets.Materials[source.Surface];
-            r.CastShadows = false;
+            // A collider-only copy (the coarse ground) goes on the object that draws that piece.
+            GameObject go;
+            if (!source.IsRendered && drawn.TryGetValue(source.Name, out var existing)) go = existing;
+            else
+            {
+                go = w.CreateObject(source.Name, geometry.Transform);
+                go.Tag = source.Tag;
+                drawn.TryAdd(source.Name, go);
+            }
+            if (source.IsRendered)
+            {
+                go.AddComponent<MeshFilter>().SharedMesh = mesh;
+                var r = go.AddComponent<MeshRenderer>();
+                r.SharedMaterial = assets.Materials[source.Surface];
+                r.CastShadows = false;
+            }
             if (collider != null)
             {
                 var mc = go.AddComponent<MeshCollider>();

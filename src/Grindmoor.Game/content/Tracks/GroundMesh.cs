@@ -39,7 +39,9 @@ internal static class GroundMesh
                 height[v] = ctx.Terrain.Height(minX + ix * cell, minZ + iz * cell, hits[v]);
             }
 
-        var mb = new MeshBuilder(TrackNames.Ground, TrackNames.Untagged, MeshSurface.Ground, collider: true);
+        // Drawn at full resolution; the physics gets a copy at every other grid line (a quarter of the
+        // triangles), which keeps loading quick. The road and shoulders are colliders of their own.
+        var mb = new MeshBuilder(TrackNames.Ground, TrackNames.Untagged, MeshSurface.Ground, collider: false);
         const int band = 48;
         for (int z0 = 0; z0 < nz - 1; z0 += band)
         {
@@ -66,7 +68,53 @@ internal static class GroundMesh
                 }
         }
         ctx.Meshes.AddRange(mb.Finish());
+        float nearRoad = ctx.D.RoadWidth * 0.5f + ctx.D.ShoulderWidth + 2f * cell;
+        ctx.Meshes.AddRange(CollisionGround(minX, minZ, cell, nx, nz, height, v => hits[v] is { } h && h.Distance < nearRoad));
         BuildWater(ctx);
+    }
+
+    /// <summary>
+    /// The ground for the physics: the same heights at every other grid line, edges included. Near the
+    /// road a corner takes the lowest height around it, so that the coarser surface cannot rise above the
+    /// drawn one where the road and its shoulders meet steep ground (the cave walls).
+    /// </summary>
+    private static List<TrackMesh> CollisionGround(float minX, float minZ, float cell, int nx, int nz, float[] height, Func<int, bool> nearRoad)
+    {
+        var xs = Lines(nx);
+        var zs = Lines(nz);
+        int cx = xs.Count;
+        var mb = new MeshBuilder(TrackNames.Ground, TrackNames.Untagged, MeshSurface.Ground, collider: true, rendered: false);
+        mb.Begin(cx * zs.Count);
+        int first = mb.Count;
+        foreach (int iz in zs)
+            foreach (int ix in xs)
+            {
+                int v = iz * nx + ix;
+                float y = height[v];
+                if (nearRoad(v))
+                    for (int dz = -1; dz <= 1; dz++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int jx = ix + dx, jz = iz + dz;
+                            if (jx >= 0 && jx < nx && jz >= 0 && jz < nz) y = MathF.Min(y, height[jz * nx + jx]);
+                        }
+                mb.Vertex(new Vector3(minX + ix * cell, y, minZ + iz * cell), Vector3.UnitY, Vector2.Zero, default);
+            }
+        for (int r = 0; r < zs.Count - 1; r++)
+            for (int c = 0; c < cx - 1; c++)
+            {
+                int a = first + r * cx + c;
+                mb.Quad(a, a + 1, a + 1 + cx, a + cx);
+            }
+        return mb.Finish();
+    }
+
+    private static List<int> Lines(int n)
+    {
+        var lines = new List<int>();
+        for (int i = 0; i < n; i += 2) lines.Add(i);
+        if (lines[^1] != n - 1) lines.Add(n - 1);
+        return lines;
     }
 
     /// <summary>For each grid vertex, the nearest point of the centre line within <paramref name="reach"/>, or null.</summary>

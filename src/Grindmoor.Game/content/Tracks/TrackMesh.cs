@@ -23,6 +23,8 @@ public sealed class TrackMesh
     public MeshSurface Surface { get; init; }
     /// <summary>Whether the physics should get a static triangle-mesh collider from it.</summary>
     public bool IsCollider { get; init; }
+    /// <summary>Whether it is drawn; a collider-only mesh (a coarser copy of the ground) is not.</summary>
+    public bool IsRendered { get; init; } = true;
     public required Vector3[] Positions { get; init; }
     public required Vector3[] Normals { get; init; }
     public required Vector2[] Uvs { get; init; }
@@ -40,7 +42,7 @@ public sealed class TrackMesh
 /// vertices); a patch that would not fit under the 16-bit limit starts a new mesh part.
 /// Triangles too small to have a direction are dropped, so no mesh carries a degenerate triangle.
 /// </summary>
-internal sealed class MeshBuilder(string name, string tag, MeshSurface surface, bool collider, int maxVertices = TrackMesh.MaxVertices)
+internal sealed class MeshBuilder(string name, string tag, MeshSurface surface, bool collider, int maxVertices = TrackMesh.MaxVertices, bool rendered = true)
 {
     private const float MinDoubleArea = 1e-5f;
     private readonly List<TrackMesh> _done = new();
@@ -126,7 +128,7 @@ internal sealed class MeshBuilder(string name, string tag, MeshSurface surface, 
         if (_idx.Count == 0) { Clear(); return; }
         _done.Add(new TrackMesh
         {
-            Name = name, Tag = tag, Surface = surface, IsCollider = collider,
+            Name = name, Tag = tag, Surface = surface, IsCollider = collider, IsRendered = rendered,
             Positions = _pos.ToArray(), Normals = _nrm.ToArray(), Uvs = _uv.ToArray(), Colours = _col.ToArray(), Indices = _idx.ToArray(),
         });
         Clear();
