@@ -12,45 +12,18 @@ public static class HeadlessHost
 {
     public static int Run(ProgramOptions options, TextWriter output)
     {
-        var log = new DebugLog();
-        if (!options.Quiet && options.Scenario == null)
-            log.Written += e => output.WriteLine(DebugLog.Prefix(e.Level) + e.Text);
-
-        using var store = OpenStore(options, log, output);
-        var world = new World(store.Store, log);
-        GameContent.Register(world);
-        if (options.FreeDrive) Game.Content.FreeDrive.FreeDriveMode.Enable(world);
-
-        if (options.Scenario != null) return RunScenario(world, options, output);
-
-        var scene = options.Scene ?? GameContent.StartScene;
-        if (!world.Scenes.LoadScene(scene))
+        using var game = GameStartup.Open(options, output);
+        var world = game.World;
+        if (options.Scenario != null)
         {
-            output.WriteLine($"error: scene \"{scene}\" is not available (registered: {string.Join(", ", world.Scenes.Registered)})");
-            return 2;
+            var text = GameStartup.ReadScenario(options.Scenario, output);
+            if (text == null) return 2;
+            if (options.Scene != null && !game.LoadScene(options.Scene, output)) return 2;
+            return new ScenarioRunner(world, output).Run(text, Path.GetFileName(options.Scenario));
         }
-        int frames = options.Frames ?? 1;
-        world.RunFrames(Math.Max(1, frames), options.FrameTime);
+        if (!game.LoadScene(options.Scene ?? GameContent.StartScene, output)) return 2;
+        world.RunFrames(Math.Max(1, options.Frames ?? 1), options.FrameTime);
         return 0;
-    }
-
-    private static int RunScenario(World world, ProgramOptions options, TextWriter output)
-    {
-        string path = options.Scenario!;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            output.WriteLine($"error: cannot read scenario '{path}': {ex.Message}");
-            return 2;
-        }
-        if (options.Scene != null && !world.Scenes.LoadScene(options.Scene))
-        {
-            output.WriteLine($"error: scene \"{options.Scene}\" is not available");
-            return 2;
-        }
-        var runner = new ScenarioRunner(world, output);
-        return runner.Run(text, Path.GetFileName(path));
     }
 
     /// <summary>The settings store for this run; disposing it closes the file.</summary>

@@ -1,7 +1,6 @@
 using Grindmoor.CommandLine;
 using Grindmoor.Desktop;
 using Grindmoor.Engine;
-using Grindmoor.Engine.Diagnostics;
 using Grindmoor.Engine.Scenario;
 using Grindmoor.Game.Content;
 
@@ -12,12 +11,8 @@ public static class WindowHost
 {
     public static int Run(ProgramOptions options, TextWriter output)
     {
-        var log = new DebugLog();
-        if (!options.Quiet && options.Scenario == null) log.Written += e => output.WriteLine(DebugLog.Prefix(e.Level) + e.Text);
-        using var store = HeadlessHost.OpenStore(options, log, output);
-        var world = new World(store.Store, log);
-        GameContent.Register(world);
-        if (options.FreeDrive) Game.Content.FreeDrive.FreeDriveMode.Enable(world);
+        using var game = GameStartup.Open(options, output);
+        var world = game.World;
         var desktop = new DesktopOptions
         {
             SceneName = options.Scene ?? (options.Scenario == null ? GameContent.StartScene : null),
@@ -35,24 +30,16 @@ public static class WindowHost
         if (options.Screenshot != null || options.Scenario != null) desktop.FixedFrameTime = options.FrameTime;
 
         if (options.Scenario == null) return DesktopHost.Run(desktop, world);
-        return RunScenario(options, desktop, world, output);
+        return RunScenario(options, desktop, game, output);
     }
 
     /// <summary>A scenario played in the window: every frame it runs is drawn, so it can be watched.</summary>
-    private static int RunScenario(ProgramOptions options, DesktopOptions desktop, World world, TextWriter output)
+    private static int RunScenario(ProgramOptions options, DesktopOptions desktop, GameStartup game, TextWriter output)
     {
-        string text;
-        try { text = File.ReadAllText(options.Scenario!); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            output.WriteLine($"error: cannot read scenario '{options.Scenario}': {ex.Message}");
-            return 2;
-        }
-        if (desktop.SceneName != null && !world.Scenes.LoadScene(desktop.SceneName))
-        {
-            output.WriteLine($"error: scene \"{desktop.SceneName}\" is not available");
-            return 2;
-        }
+        var world = game.World;
+        var text = GameStartup.ReadScenario(options.Scenario!, output);
+        if (text == null) return 2;
+        if (desktop.SceneName != null && !game.LoadScene(desktop.SceneName, output)) return 2;
         desktop.ScreenshotPath = null; // a scenario ends the run itself
         using var session = DesktopSession.Open(desktop, world, out int code);
         if (session == null) return code;

@@ -1,0 +1,55 @@
+using Grindmoor.CommandLine;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Diagnostics;
+using Grindmoor.Game.Content;
+using Grindmoor.Game.Content.FreeDrive;
+
+namespace Grindmoor.Hosting;
+
+/// <summary>What every host does first: the log, the settings store, the world and its content.</summary>
+public sealed class GameStartup : IDisposable
+{
+    private readonly HeadlessHost.OpenedStore _store;
+
+    private GameStartup(World world, HeadlessHost.OpenedStore store)
+    {
+        World = world;
+        _store = store;
+    }
+
+    public World World { get; }
+
+    /// <summary>Opens the store and makes the world with every scene and resource registered.</summary>
+    public static GameStartup Open(ProgramOptions options, TextWriter output)
+    {
+        var log = new DebugLog();
+        // A scenario prints its own lines; the log stays readable through "print log".
+        if (!options.Quiet && options.Scenario == null) log.Written += e => output.WriteLine(DebugLog.Prefix(e.Level) + e.Text);
+        var store = HeadlessHost.OpenStore(options, log, output);
+        var world = new World(store.Store, log);
+        GameContent.Register(world);
+        if (options.FreeDrive) FreeDriveMode.Enable(world);
+        return new GameStartup(world, store);
+    }
+
+    /// <summary>The scenario file's text, or null after saying why it cannot be read.</summary>
+    public static string? ReadScenario(string path, TextWriter output)
+    {
+        try { return File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            output.WriteLine($"error: cannot read scenario '{path}': {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Asks for the first scene; false after saying it does not exist.</summary>
+    public bool LoadScene(string scene, TextWriter output)
+    {
+        if (World.Scenes.LoadScene(scene)) return true;
+        output.WriteLine($"error: scene \"{scene}\" is not available (registered: {string.Join(", ", World.Scenes.Registered.Select(s => $"\"{s}\""))})");
+        return false;
+    }
+
+    public void Dispose() => _store.Dispose();
+}
