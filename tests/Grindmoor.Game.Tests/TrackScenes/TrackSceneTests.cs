@@ -31,7 +31,9 @@ public class TrackSceneTests
         Assert.Equal(Enumerable.Range(1, 21).Select(i => i.ToString()), checkpoints.Select(c => c.Name).OrderBy(int.Parse));
         Assert.All(checkpoints, c => Assert.True(c.GetComponent<BoxCollider>()!.IsTrigger));
         Assert.NotNull(w.Find("startposition"));
-        Assert.NotEmpty(w.Find("BottomSurface")!.GetComponents<MeshCollider>());
+        var ground = w.Find("BottomSurface")!;
+        Assert.Single(ground.GetComponents<MeshCollider>());
+        Assert.All(ground.Transform.Children, tile => Assert.Equal("BottomSurface", tile.Name));
         Assert.Contains(w.Objects, o => o.Name == "WrongWayTriggers");
 
         var cam = Camera.Main(w)!;

@@ -65,14 +65,16 @@ public class TrackMeshTests
     }
 
     [Fact]
-    public void The_ground_is_drawn_in_full_and_collides_as_a_coarser_copy()
+    public void The_ground_is_drawn_in_tiles_and_collides_as_one_coarser_copy()
     {
         var ground = Layout.MeshesNamed("BottomSurface").ToList();
-        var drawn = Assert.Single(ground, m => m.IsRendered);
+        var tiles = ground.Where(m => m.IsRendered).ToList();
         var collision = Assert.Single(ground, m => !m.IsRendered);
-        Assert.False(drawn.IsCollider);
+        Assert.True(tiles.Count > 8, $"{tiles.Count} tiles");
+        Assert.All(tiles, t => Assert.False(t.IsCollider));
         Assert.True(collision.IsCollider);
-        Assert.InRange(collision.TriangleCount, drawn.TriangleCount / 5, drawn.TriangleCount / 3);
+        int drawn = tiles.Sum(t => t.TriangleCount);
+        Assert.InRange(collision.TriangleCount, drawn / 5, drawn / 3);
     }
 
     [Theory]

@@ -68,15 +68,17 @@ public static class TrackSceneBuilder
         var drawn = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var (source, mesh, collider) in assets.Meshes)
         {
-            // A collider-only copy (the coarse ground) goes on the object that draws that piece.
+            // Further parts of a piece (the ground's tiles) hang under its first part, and a collider-only
+            // copy (the coarse ground) goes on that first part: one object of each name carries the collider.
             GameObject go;
-            if (!source.IsRendered && drawn.TryGetValue(source.Name, out var existing)) go = existing;
+            if (drawn.TryGetValue(source.Name, out var existing))
+                go = source.IsRendered ? w.CreateObject(source.Name, existing.Transform) : existing;
             else
             {
                 go = w.CreateObject(source.Name, geometry.Transform);
-                go.Tag = source.Tag;
-                drawn.TryAdd(source.Name, go);
+                drawn.Add(source.Name, go);
             }
+            go.Tag = source.Tag;
             if (source.IsRendered)
             {
                 go.AddComponent<MeshFilter>().SharedMesh = mesh;

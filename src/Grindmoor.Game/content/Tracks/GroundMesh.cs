@@ -42,31 +42,35 @@ internal static class GroundMesh
         // Drawn at full resolution; the physics gets a copy at every other grid line (a quarter of the
         // triangles), which keeps loading quick. The road and shoulders are colliders of their own.
         var mb = new MeshBuilder(TrackNames.Ground, TrackNames.Untagged, MeshSurface.Ground, collider: false);
-        const int band = 48;
-        for (int z0 = 0; z0 < nz - 1; z0 += band)
-        {
-            int z1 = Math.Min(nz - 1, z0 + band);
-            mb.Begin((z1 - z0 + 1) * nx);
-            int first = mb.Count;
-            for (int iz = z0; iz <= z1; iz++)
-                for (int ix = 0; ix < nx; ix++)
-                {
-                    int v = iz * nx + ix;
-                    float hx = height[iz * nx + Math.Min(nx - 1, ix + 1)] - height[iz * nx + Math.Max(0, ix - 1)];
-                    float hz = height[Math.Min(nz - 1, iz + 1) * nx + ix] - height[Math.Max(0, iz - 1) * nx + ix];
-                    var nrm = Vector3.Normalize(new Vector3(-hx, 2f * cell, -hz));
-                    float x = minX + ix * cell, z = minZ + iz * cell;
-                    float roadDist = hits[v]?.Distance ?? TrackTerrain.Reach * 1.5f;
-                    mb.Vertex(new Vector3(x, height[v], z), nrm, new Vector2(x / 10f, z / 10f), ctx.Terrain.Colour(x, z, height[v], nrm, roadDist));
-                }
-            for (int r = 0; r < z1 - z0; r++)
-                for (int ix = 0; ix < nx - 1; ix++)
-                {
-                    int a = first + r * nx + ix;
-                    // (x, z), (x+1, z), (x+1, z+1), (x, z+1): counter-clockwise seen from above.
-                    mb.Quad(a, a + 1, a + 1 + nx, a + nx);
-                }
-        }
+        // Drawn in square tiles, each its own mesh part, so the renderer leaves out those off screen.
+        const int tile = 32;
+        for (int z0 = 0; z0 < nz - 1; z0 += tile)
+            for (int x0 = 0; x0 < nx - 1; x0 += tile)
+            {
+                int z1 = Math.Min(nz - 1, z0 + tile), x1 = Math.Min(nx - 1, x0 + tile);
+                int w = x1 - x0 + 1;
+                mb.Begin((z1 - z0 + 1) * w);
+                int first = mb.Count;
+                for (int iz = z0; iz <= z1; iz++)
+                    for (int ix = x0; ix <= x1; ix++)
+                    {
+                        int v = iz * nx + ix;
+                        float hx = height[iz * nx + Math.Min(nx - 1, ix + 1)] - height[iz * nx + Math.Max(0, ix - 1)];
+                        float hz = height[Math.Min(nz - 1, iz + 1) * nx + ix] - height[Math.Max(0, iz - 1) * nx + ix];
+                        var nrm = Vector3.Normalize(new Vector3(-hx, 2f * cell, -hz));
+                        float x = minX + ix * cell, z = minZ + iz * cell;
+                        float roadDist = hits[v]?.Distance ?? TrackTerrain.Reach * 1.5f;
+                        mb.Vertex(new Vector3(x, height[v], z), nrm, new Vector2(x / 10f, z / 10f), ctx.Terrain.Colour(x, z, height[v], nrm, roadDist));
+                    }
+                for (int r = 0; r < z1 - z0; r++)
+                    for (int c = 0; c < w - 1; c++)
+                    {
+                        int a = first + r * w + c;
+                        // (x, z), (x+1, z), (x+1, z+1), (x, z+1): counter-clockwise seen from above.
+                        mb.Quad(a, a + 1, a + 1 + w, a + w);
+                    }
+                mb.Flush();
+            }
         ctx.Meshes.AddRange(mb.Finish());
         float nearRoad = ctx.D.RoadWidth * 0.5f + ctx.D.ShoulderWidth + 2f * cell;
         ctx.Meshes.AddRange(CollisionGround(minX, minZ, cell, nx, nz, height, v => hits[v] is { } h && h.Distance < nearRoad));
