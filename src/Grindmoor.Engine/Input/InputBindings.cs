@@ -3,7 +3,7 @@ using Grindmoor.Engine.Settings;
 namespace Grindmoor.Engine.Input;
 
 /// <summary>What a desktop player does with keys and the gamepad.</summary>
-public enum InputAction { SteerLeft, SteerRight, Throttle, Brake, Pause, Fullscreen }
+public enum InputAction { SteerLeft, SteerRight, Throttle, Brake, Pause, Fullscreen, DebugOverlay }
 
 /// <summary>
 /// Keys bound to each action, kept in the settings store under "Input.Bind.{Action}" as a comma-separated
@@ -25,6 +25,7 @@ public sealed class InputBindings
         [InputAction.Brake] = new[] { Key.Down, Key.S },
         [InputAction.Pause] = new[] { Key.Escape, Key.P },
         [InputAction.Fullscreen] = new[] { Key.F11 },
+        [InputAction.DebugOverlay] = new[] { Key.F3 },
     };
 
     public IReadOnlyList<Key> this[InputAction action] => _keys[action];

@@ -21,6 +21,7 @@ public sealed class ProgramOptions
     public bool Help;
     public bool Quiet;
     public bool FreeDrive;
+    public bool DebugOverlay;
 
     public const string Usage = """
         usage: grindmoor [options]
@@ -38,6 +39,7 @@ public sealed class ProgramOptions
           --vsync               wait for the display's refresh
           --msaa N              multisampling (0 or 4)
           --free-drive          put a test truck on the scene's start position and follow it
+          --debug-overlay       show collider shapes, triggers, wheel rays and contacts (F3 toggles)
           --quiet               do not echo the debug log
           --help                show this text
         """;
@@ -85,6 +87,7 @@ public sealed class ProgramOptions
                 case "--msaa": o.Msaa = Int(0, 16); break;
                 case "--quiet": o.Quiet = true; break;
                 case "--free-drive": o.FreeDrive = true; break;
+                case "--debug-overlay": o.DebugOverlay = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionException($"unknown option '{a}'");
             }

@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public string? SceneName { get; set; }
     /// <summary>Game time per frame; null uses the real frame time (scenarios and screenshots want a fixed one).</summary>
     public float? FixedFrameTime { get; set; }
+    /// <summary>Start with the developer overlay (collider shapes, triggers, wheel rays, contacts) shown; F3 toggles it.</summary>
+    public bool DebugOverlay { get; set; }
     /// <summary>Open no audio device even when one exists.</summary>
     public bool Mute { get; set; }
     /// <summary>Something that steps alongside the window each frame (the scenario runner); may end the run.</summary>

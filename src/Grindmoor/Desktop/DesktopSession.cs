@@ -37,7 +37,7 @@ public sealed class DesktopSession : IDisposable
         _world = world;
         _options = options;
         _gpu = new GpuResources(world.Log);
-        _scene = new SceneRenderer(world, _gpu);
+        _scene = new SceneRenderer(world, _gpu) { ShowPhysics = options.DebugOverlay };
         _text = new TextRenderer(options.Output);
         _overlay = new OverlayRenderer(_gpu, _text);
         _mapper = new InputMapper(world.Input, InputBindings.Load(world.Prefs, world.Log));
@@ -162,11 +162,22 @@ public sealed class DesktopSession : IDisposable
 
     private void ToggleFullscreenOnKey()
     {
-        bool down = false;
-        foreach (var k in _mapper.Bindings[InputAction.Fullscreen])
-            if (k >= Key.F1 && k <= Key.F12 && Raylib.IsKeyDown(KeyboardKey.F1 + (k - Key.F1))) down = true;
+        bool down = FunctionKeyDown(InputAction.Fullscreen);
         if (down && !_fullscreenKeyWasDown) Raylib.ToggleFullscreen();
         _fullscreenKeyWasDown = down;
+        // The developer overlay: collider shapes, triggers, wheel rays and contacts.
+        bool overlay = FunctionKeyDown(InputAction.DebugOverlay);
+        if (overlay && !_overlayKeyWasDown) _scene.ShowPhysics = !_scene.ShowPhysics;
+        _overlayKeyWasDown = overlay;
+    }
+
+    private bool _overlayKeyWasDown;
+
+    private bool FunctionKeyDown(InputAction action)
+    {
+        foreach (var k in _mapper.Bindings[action])
+            if (k >= Key.F1 && k <= Key.F12 && Raylib.IsKeyDown(KeyboardKey.F1 + (k - Key.F1))) return true;
+        return false;
     }
 
     private void UpdateScreen()

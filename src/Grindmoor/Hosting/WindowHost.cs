@@ -21,6 +21,7 @@ public static class WindowHost
             MaxFrames = options.Screenshot == null ? options.Frames ?? 0 : 0,
             FullScreen = options.FullScreen,
             VSync = options.VSync,
+            DebugOverlay = options.DebugOverlay,
             Output = output,
         };
         if (options.Width is int w) desktop.Width = w;

@@ -181,8 +181,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawParticles(rlCam);
         DrawTrails(eye);
+        if (ShowPhysics) DrawPhysics();
         Raylib.EndMode3D();
         DrawFlares(rlCam, eye, fwd, width, height);
+    }
+
+    /// <summary>Draw the physics overlay (toggled by the debug key).</summary>
+    public bool ShowPhysics { get; set; }
+
+    private readonly Grindmoor.Engine.Physics.PhysicsDebugView _debugView = new();
+
+    private void DrawPhysics()
+    {
+        if (_world.Physics is not Grindmoor.Engine.Physics.PhysicsWorld physics) return;
+        physics.FillDebugView(_debugView);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var shape in _debugView.Shapes)
+        {
+            if (shape.Kind == Grindmoor.Engine.Physics.DebugShapeKind.TriangleMesh) continue; // far too many lines
+            var colour = shape.IsTrigger ? new RlColor(255, 220, 40, 255) : shape.IsStatic ? new RlColor(170, 170, 170, 255) : new RlColor(60, 230, 90, 255);
+            var model = Convert.ModelToRl(Matrix4x4.CreateFromQuaternion(shape.Rotation) * Matrix4x4.CreateTranslation(shape.Position));
+            var floats = Raymath.MatrixToFloatV(model);
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(floats.v);
+            switch (shape.Kind)
+            {
+                case Grindmoor.Engine.Physics.DebugShapeKind.Sphere:
+                    Raylib.DrawSphereWires(Vector3.Zero, shape.Size.X, 6, 8, colour);
+                    break;
+                default:
+                    Raylib.DrawCubeWiresV(Vector3.Zero, shape.Size, colour);
+                    break;
+            }
+            Rlgl.PopMatrix();
+        }
+        foreach (var ray in _debugView.WheelRays)
+            Raylib.DrawLine3D(Convert.ToRl(ray.Start), Convert.ToRl(ray.End), ray.Grounded ? new RlColor(40, 255, 255, 255) : new RlColor(255, 60, 60, 255));
+        foreach (var c in _debugView.Contacts)
+            Raylib.DrawLine3D(Convert.ToRl(c.Point), Convert.ToRl(c.Point + c.Normal * 0.5f), new RlColor(255, 80, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
