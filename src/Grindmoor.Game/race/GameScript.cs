@@ -271,10 +271,20 @@ public sealed partial class GameScript : Component
 
     protected override void OnGUI()
     {
-        positionName = GetNameByPosition();
-        if (userpositionLabel != null) userpositionLabel.Text = Dec(GetUserPosition());
-        if (userLapsLabel != null) userLapsLabel.Text = Dec(getUserCarLapsCompleted());
+        // The names in standing order, kept in place: the pass runs every frame.
+        for (int i = 0; i < 4; i++) positionName[i] = TryInt(pos[i], out int id) && id >= 1 && id <= 4 ? Name[id - 1] : "";
+        ShowNumber(userpositionLabel, GetUserPosition(), ref _shownPosition);
+        ShowNumber(userLapsLabel, getUserCarLapsCompleted(), ref _shownLap);
         if (!isGameActive) SetGameAsActive();
+    }
+
+    private int _shownPosition = -1, _shownLap = -1;
+
+    private static void ShowNumber(UiLabel? label, int value, ref int shown)
+    {
+        if (label == null || value == shown && label.Text.Length > 0) return;
+        shown = value;
+        label.Text = Dec(value);
     }
 
     // Queries and forwarding for the truck, the finish line and the interface.
