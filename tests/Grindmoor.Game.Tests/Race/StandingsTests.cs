@@ -13,6 +13,8 @@ public class StandingsTests
             new[] { (0, 1, 7, 60f), (1, 1, 7, 20f), (2, 1, 7, 40f), (3, 1, 7, 10f) }, new[] { "4", "2", "3", "1" } },
         { "exactly equal distance keeps slot order",
             new[] { (0, 0, 3, 30f), (1, 0, 3, 30f), (2, 0, 3, 30f), (3, 0, 3, 30f) }, new[] { "1", "2", "3", "4" } },
+        { "three tied behind a leader keep slot order",
+            new[] { (0, 0, 3, 30f), (1, 0, 3, 30f), (2, 0, 3, 30f), (3, 1, 1, 80f) }, new[] { "4", "1", "2", "3" } },
         { "at the start everyone is measured to checkpoint 1",
             new[] { (0, 0, 0, 14f), (1, 0, 0, 12f), (2, 0, 0, 30f), (3, 0, 0, 28f) }, new[] { "2", "1", "4", "3" } },
         { "the last checkpoint measures to the first",

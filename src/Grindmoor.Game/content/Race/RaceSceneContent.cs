@@ -23,7 +23,12 @@ public static class RaceSceneContent
 {
     public static readonly string[] WheelColliderNames = { "FrontLeftWheel", "FrontRightWheel", "RearLeftWheel", "RearRightWheel" };
 
-    /// <summary>Registers the race version of the track's scene under the track's name.</summary>
+    public const string FreeDriveSuffix = " (free drive)";
+
+    /// <summary>
+    /// Registers the race version of the track's scene under the track's name, and the bare track, with
+    /// no race on it, as "&lt;name&gt; (free drive)" for driving it freely.
+    /// </summary>
     public static void Register(World world, TrackDescription description)
     {
         world.Scenes.Register(description.Name, w =>
@@ -31,6 +36,7 @@ public static class RaceSceneContent
             var cam = TrackSceneBuilder.Build(w, TrackAssets.For(description));
             Dress(w, cam);
         });
+        world.Scenes.Register(description.Name + FreeDriveSuffix, w => TrackSceneBuilder.Build(w, TrackAssets.For(description)));
     }
 
     public static GameScript Dress(World w, GameObject mainCamera)
