@@ -40,10 +40,12 @@ public class CountdownAndRaceTests
         Assert.All(ticks, t => Assert.False(t.IsPlaying));
     }
 
-    [Fact]
-    public void The_three_computer_trucks_race_both_laps_and_finish_in_order_of_their_times()
+    [Theory]
+    [InlineData(0)] // the centre line
+    [InlineData(1)] // the line cutting the bends, the one a fresh installation races
+    public void The_three_computer_trucks_race_both_laps_and_finish_in_order_of_their_times(int waypointLine)
     {
-        var r = new RaceWorld();
+        var r = new RaceWorld(s => s.SetInt(PreferenceKeys.SelectedTrack, waypointLine));
         bool done = r.RunUntil(() => r.Director.aiCarRaceOver.All(x => x), 400f);
         var f = r.FinishLine;
         Assert.True(done, $"laps {string.Join(",", f.lapCounterArray)} after {r.World.Clock.Time:F0} s");
@@ -62,6 +64,7 @@ public class CountdownAndRaceTests
             Assert.InRange(f.totalTime[id], 2 * f.fastestlap[id] - 1f, 2 * f.fastestlap[id] + 60f);
         }
         Assert.Equal(0f, f.totalTime[3]);
+        Assert.All(r.Drivers, d => Assert.InRange(d.Resets, 0, 2));
         Assert.False(r.Director.isGameOver);
         // The standings at the finish agree: the computer trucks lead on laps, the player stands last.
         r.Run(2f);
