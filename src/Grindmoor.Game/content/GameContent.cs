@@ -16,5 +16,7 @@ public static class GameContent
         FreeDrive.DriveYardScene.Register(world);
         ShowcaseScene.Register(world);
         TrackScenes.TrackSceneBuilder.Register(world, Tracks.Track1.Description);
+        // The track scene itself is a race: the director, computer trucks and finish line dress it.
+        Race.RaceSceneContent.Register(world, Tracks.Track1.Description);
     }
 }

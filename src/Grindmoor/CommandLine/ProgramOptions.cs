@@ -22,6 +22,9 @@ public sealed class ProgramOptions
     public bool Quiet;
     public bool FreeDrive;
     public bool DebugOverlay;
+    public int? ProfileLaps;
+    public bool NoGraphics;
+    public int Track = 1;
 
     public const string Usage = """
         usage: grindmoor [options]
@@ -40,6 +43,10 @@ public sealed class ProgramOptions
           --msaa N              multisampling (0 or 4)
           --free-drive          put a test truck on the scene's start position and follow it
           --debug-overlay       show collider shapes, triggers, wheel rays and contacts (F3 toggles)
+          --profile-laps N      race N laps with the computer trucks as fast as the machine allows and
+                                print each driver's place, total time, best lap and resets (no graphics)
+          --no-graphics         run the profile race without a window (the profile never opens one)
+          --track N             the track number for the profile race (default 1)
           --quiet               do not echo the debug log
           --help                show this text
         """;
@@ -88,6 +95,9 @@ public sealed class ProgramOptions
                 case "--quiet": o.Quiet = true; break;
                 case "--free-drive": o.FreeDrive = true; break;
                 case "--debug-overlay": o.DebugOverlay = true; break;
+                case "--profile-laps": o.ProfileLaps = Int(1, 50); break;
+                case "--no-graphics": o.NoGraphics = true; break;
+                case "--track": o.Track = Int(1, 99); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionException($"unknown option '{a}'");
             }

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Audio;
+using Grindmoor.Engine.Physics;
+using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Race;
+
+namespace Grindmoor.Game.Ai;
+
+/// <summary>
+/// A computer driver: steers the front wheels towards the next waypoint, drives them with a torque that
+/// falls off as the waypoint moves to the side, rights a rolled truck, puts a lost one back on its
+/// waypoint and reports checkpoints to the director. Idle until the countdown releases the trucks.
+/// </summary>
+public sealed class AICar_Script : Component, ITriggerHandler
+{
+    public const float MaxSteerDegrees = 10f;
+    public const float WaypointReach = 25f;
+    public const float WaypointTime = 10f;
+    public const float RecoveryDelay = 2f;
+
+    public WheelCollider? FrontLeftWheel, FrontRightWheel;
+    public Transform[] WheelGraphics = Array.Empty<Transform>();
+    public float[] GearRatio = { 4.31f, 2.71f, 1.88f, 1.41f, 1.12f, 0.93f };
+    public int CurrentGear;
+    public float speed = 1f;
+    public float EngineTorque = 600f;
+    public float MaxEngineRPM = 3000f;
+    public float MinEngineRPM = 1000f;
+    public float EngineRPM;
+    public float thrust = 10f;
+    public GameObject[] waypointContainerArray = Array.Empty<GameObject>();
+    public GameObject? waypointContainer;
+    public List<Transform> waypoints = new();
+    public int currentWaypoint;
+    public Transform? wayTransform;
+    public int carId;
+    public Vector3 RelativeWaypointPosition;
+    public float inputSteer;
+    public float inputTorque;
+    public float timebetweenwp;
+    public float OffTrackTimer;
+    public float resetTimer;
+    public bool trailRaceNoOpp;
+    public GameScript? gameScript;
+    public int AiCarIndex;
+    /// <summary>How many times this truck was righted or put back on the track.</summary>
+    public int Resets;
+
+    private Transform? _transform;
+    private Rigidbody? _body;
+    private AudioSource? _engineSound;
+    private Preferences? _prefs;
+    // Colliders of this truck inside each trigger: the truck enters a trigger when the first of them does.
+    private readonly Dictionary<Collider, int> _inside = new();
+
+    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
+
+    protected override void Awake()
+    {
+        _transform = Transform;
+        _body = GetComponent<Rigidbody>();
+        _engineSound = GetComponent<AudioSource>();
+        trailRaceNoOpp = GetPreference(PreferenceKeys.IsTrialRace) == 1 && GetPreference(PreferenceKeys.Opponent) == 0;
+        AiCarIndex = GameObject.Name switch { "AI_Car_1" => 0, "AI_Car_2" => 1, "AI_Car_3" => 2, _ => AiCarIndex };
+    }
+
+    protected override void Start()
+    {
+        currentWaypoint = GetPreference(PreferenceKeys.SelectedTrack);
+        if (waypointContainer == null && currentWaypoint >= 0 && currentWaypoint < waypointContainerArray.Length)
+            waypointContainer = waypointContainerArray[currentWaypoint];
+        gameScript = GameScript.Of(World);
+        EngineTorque *= speed;
+        MaxEngineRPM *= speed;
+        MinEngineRPM *= speed;
+        if (_body != null)
+        {
+            var com = _body.CenterOfMass;
+            _body.CenterOfMass = new Vector3(com.X, -1.5f, com.Z);
+        }
+        GetWaypoints();
+        timebetweenwp = WaypointTime;
+    }
+
+    public void GetWaypoints()
+    {
+        if (waypointContainer == null) return;
+        waypoints.Clear();
+        GameScript.AppendDescendants(waypointContainer.Transform, waypoints);
+    }
+
+    protected override void Update()
+    {
+        var g = gameScript;
+        if (g == null || !g.isGameStarted) return;
+        float dt = World.Clock.DeltaTime;
+        float truckSpeed = _body != null ? _body.Velocity.Length() : 0f;
+        if (_body != null) _body.Drag = truckSpeed / 250f;
+
+        NavigateTowardsWaypoint();
+
+        CurrentGear = Math.Min(CurrentGear, 5);
+        if (GearRatio[CurrentGear] != 0f)
+            EngineRPM = (Rpm(FrontLeftWheel) + Rpm(FrontRightWheel)) * 0.5f * GearRatio[CurrentGear];
+        ShiftGears();
+        if (_engineSound != null) _engineSound.Pitch = MathF.Min(MathF.Abs(EngineRPM / MaxEngineRPM) + 1f, 2f);
+        CurrentGear = Math.Min(CurrentGear, 5);
+
+        if (!RaceOver(g))
+        {
+            float torque = EngineTorque / GearRatio[CurrentGear] * inputTorque * thrust;
+            if (FrontLeftWheel != null) FrontLeftWheel.MotorTorque = torque;
+            if (FrontRightWheel != null) FrontRightWheel.MotorTorque = torque;
+        }
+        float steer = inputSteer * MaxSteerDegrees;
+        if (FrontLeftWheel != null) FrontLeftWheel.SteerAngle = steer;
+        if (FrontRightWheel != null) FrontRightWheel.SteerAngle = steer;
+
+        Check_If_Car_Is_Flipped();
+        Check_If_Car_Is_OffTrack();
+
+        foreach (var wheel in WheelGraphics)
+            wheel?.Rotate(Vector3.UnitX, truckSpeed, Space.Self);
+
+        timebetweenwp -= dt;
+    }
+
+    private bool RaceOver(GameScript g) => carId >= 0 && carId < g.aiCarRaceOver.Length && g.aiCarRaceOver[carId];
+
+    private static float Rpm(WheelCollider? w) => w?.Rpm ?? 0f;
+
+    public void NavigateTowardsWaypoint()
+    {
+        var g = gameScript;
+        if (g != null && RaceOver(g)) currentWaypoint = carId is 0 or 1 ? 1 : 0;
+        if (waypoints.Count > 0 && currentWaypoint >= 0 && currentWaypoint < waypoints.Count)
+            wayTransform = waypoints[currentWaypoint];
+        if (wayTransform == null || _transform == null) return;
+
+        var wp = wayTransform.Position;
+        var target = new Vector3(wp.X, _transform.Position.Y, wp.Z);
+        RelativeWaypointPosition = _transform.InverseTransformPoint(target);
+        float d = RelativeWaypointPosition.Length();
+        if (d < 1e-4f) d = 1e-4f; // standing on the waypoint: no direction, no steering
+        inputSteer = RelativeWaypointPosition.X / d;
+        inputTorque = MathF.Abs(inputSteer) >= 0.8f ? 0f : RelativeWaypointPosition.Z / d - MathF.Abs(inputSteer);
+
+        if (d < WaypointReach)
+        {
+            timebetweenwp = WaypointTime;
+            currentWaypoint++;
+            if (currentWaypoint >= waypoints.Count) currentWaypoint = 0;
+        }
+    }
+
+    /// <summary>Always drives on the second gear: any engine speed at or beyond a limit selects it.</summary>
+    public void ShiftGears()
+    {
+        if (EngineRPM >= MaxEngineRPM) CurrentGear = 1;
+        if (EngineRPM <= MinEngineRPM) CurrentGear = 1;
+    }
+
+    public void Check_If_Car_Is_Flipped()
+    {
+        if (_transform == null) return;
+        float z = _transform.LocalEulerAngles.Z;
+        if (z > 80f && z < 280f)
+        {
+            resetTimer += World.Clock.DeltaTime;
+            if (resetTimer > RecoveryDelay) FlipCar();
+        }
+        else resetTimer = 0f;
+    }
+
+    /// <summary>Upright where it lies, facing the way it faced, half a metre up and at rest.</summary>
+    public void FlipCar()
+    {
+        if (_transform == null) return;
+        var forward = _transform.Forward;
+        var up = Vector3.UnitY;
+        if (MathF.Abs(Vector3.Dot(forward, up)) > 0.999f) forward = Vector3.UnitZ;
+        var rotation = Transform.LookRotation(forward, up);
+        var position = _transform.Position + up * 0.5f;
+        Place(position, rotation);
+        if (_body != null)
+        {
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+        resetTimer = 0f;
+        Resets++;
+    }
+
+    public void Check_If_Car_Is_OffTrack()
+    {
+        if (timebetweenwp > 0f) { OffTrackTimer = 0f; return; }
+        OffTrackTimer += World.Clock.DeltaTime;
+        if (OffTrackTimer > RecoveryDelay)
+        {
+            ResetCar();
+            World.Log.Log("InOffTrackLimitReached");
+        }
+    }
+
+    /// <summary>Onto the waypoint it was heading for, with that waypoint's rotation; the velocity stays.</summary>
+    public void ResetCar()
+    {
+        timebetweenwp = WaypointTime;
+        if (wayTransform == null) return;
+        Place(wayTransform.Position, wayTransform.Rotation);
+        Resets++;
+    }
+
+    private void Place(Vector3 position, Quaternion rotation)
+    {
+        if (_body != null && !_body.IsKinematic)
+        {
+            _body.Position = position;
+            _body.Rotation = rotation;
+        }
+        _transform?.SetPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>Straight-line distance from the checkpoint to this truck; 0 once the truck is gone.</summary>
+    public float GetDistance(Transform cPoint)
+    {
+        if (GameObject.IsDestroyed || _transform == null) return 0f;
+        return Vector3.Distance(cPoint.Position, _transform.Position);
+    }
+
+    /// <summary>Not used by the race: a heavy drag for one frame (the next frame sets it again).</summary>
+    public void Break()
+    {
+        if (_body != null) _body.Drag = 1000f;
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        _inside.TryGetValue(other, out int n);
+        _inside[other] = n + 1;
+        if (n > 0) return; // another collider of this truck is already inside
+        if (trailRaceNoOpp) return;
+        if (other.GameObject.CompareTag("CheckPoint")) gameScript?.AddCheckCount(GameObject, other.Name);
+        else if (other.GameObject.CompareTag("accelerate")) EngineTorque += 200f;
+        else if (other.GameObject.CompareTag("deccelerate")) EngineTorque -= 200f;
+    }
+
+    public void OnTriggerStay(Collider other) { }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (!_inside.TryGetValue(other, out int n)) return;
+        if (n <= 1) _inside.Remove(other);
+        else _inside[other] = n - 1;
+    }
+
+    public int GetPreference(string key) => Prefs.GetPreference(key);
+    public void SetPreference(string key, int value) => Prefs.SetPreference(key, value);
+}

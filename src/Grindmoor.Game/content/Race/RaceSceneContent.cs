@@ -1,0 +1,178 @@
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Audio;
+using Grindmoor.Engine.Physics;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Ai;
+using Grindmoor.Game.Content.Sounds;
+using Grindmoor.Game.Content.Tracks;
+using Grindmoor.Game.Content.TrackScenes;
+using Grindmoor.Game.Content.Trucks;
+using Grindmoor.Game.Garage;
+using Grindmoor.Game.Race;
+
+namespace Grindmoor.Game.Content.Race;
+
+/// <summary>
+/// Dresses a track scene for a race: the director on the main camera with the eleven truck models,
+/// the three computer trucks on the grid with their wheels and drivers, the finish-line script, the
+/// countdown lights and the place and lap labels.
+/// </summary>
+public static class RaceSceneContent
+{
+    public static readonly string[] WheelColliderNames = { "FrontLeftWheel", "FrontRightWheel", "RearLeftWheel", "RearRightWheel" };
+
+    public const string FreeDriveSuffix = " (free drive)";
+
+    /// <summary>
+    /// Registers the race version of the track's scene under the track's name, and the bare track, with
+    /// no race on it, as "&lt;name&gt; (free drive)" for driving it freely.
+    /// </summary>
+    public static void Register(World world, TrackDescription description)
+    {
+        world.Scenes.Register(description.Name, w =>
+        {
+            var cam = TrackSceneBuilder.Build(w, TrackAssets.For(description));
+            Dress(w, cam);
+        });
+        world.Scenes.Register(description.Name + FreeDriveSuffix, w => TrackSceneBuilder.Build(w, TrackAssets.For(description)));
+    }
+
+    public static GameScript Dress(World w, GameObject mainCamera)
+    {
+        var director = mainCamera.AddComponent<GameScript>();
+        director.Cars = PlayerModels(w);
+        director.CheckPointCount = new[] { 21 };
+        var containers = new[] { w.FindIncludingInactive(TrackNames.WaypointContainer(0)), w.FindIncludingInactive(TrackNames.WaypointContainer(1)) };
+        director.waypointContainerArray = containers.Where(c => c != null).Select(c => c!).ToArray();
+        if (w.Resources.Exists(SoundResources.PathOf(SoundNames.CountdownTick)))
+            director.counterAudioclip = w.Resources.Load<AudioClip>(SoundResources.PathOf(SoundNames.CountdownTick));
+
+        var trucks = new GameObject?[3];
+        for (int n = 1; n <= 3; n++)
+        {
+            var grid = w.FindIncludingInactive("Grid_AI_Car_" + n);
+            if (grid == null) continue;
+            trucks[n - 1] = PlaceComputerTruck(w, n, grid.Transform, director.waypointContainerArray);
+        }
+        (director.AICar1, director.AICar2, director.AICar3) = (trucks[0], trucks[1], trucks[2]);
+
+        var finish = w.FindIncludingInactive(TrackNames.FinishLine);
+        finish?.AddComponent<FinishLineScript>();
+
+        BuildHud(w, director);
+        return director;
+    }
+
+    /// <summary>The eleven player models, built once per world and kept as templates.</summary>
+    public static GameObject[] PlayerModels(World w) => w.Statics.Get<ModelCache>().Player ??= TruckCatalog.Player.Select(spec =>
+    {
+        var parts = TruckBuilder.BuildPlayer(spec);
+        parts.Root.AddComponent<TruckColor>().Paints = parts.Paints;
+        return parts.Root;
+    }).ToArray();
+
+    private static GameObject ComputerModel(World w, int number)
+    {
+        var cache = w.Statics.Get<ModelCache>();
+        return cache.Computer[number - 1] ??= BuildComputerModel(number);
+    }
+
+    /// <summary>A computer truck model with wheel colliders, an engine sound source and its driver.</summary>
+    public static GameObject BuildComputerModel(int number)
+    {
+        var parts = TruckBuilder.BuildComputer(number);
+        var (spec, strength) = TruckCatalog.Computer[number - 1];
+        var root = parts.Root;
+        var wheels = parts.FrontWheels.Concat(parts.RearWheels).ToArray();
+        var colliders = new WheelCollider[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var holder = new GameObject(WheelColliderNames[i]);
+            holder.Transform.SetParent(root.Transform, false);
+            colliders[i] = Tune(holder.AddComponent<WheelCollider>(), spec, front: i < 2);
+            holder.Transform.LocalPosition = wheels[i].Transform.LocalPosition
+                + Vector3.UnitY * spec.SuspensionRange * (1f - colliders[i].SuspensionSpring.TargetPosition);
+        }
+        root.AddComponent<AudioSource>().Loop = true;
+        var driver = root.AddComponent<AICar_Script>();
+        driver.FrontLeftWheel = colliders[0];
+        driver.FrontRightWheel = colliders[1];
+        driver.WheelGraphics = wheels.Select(wh => wh.Transform.GetChild(0)).ToArray();
+        driver.speed = strength;
+        driver.carId = number - 1;
+        return root;
+    }
+
+    /// <summary>Wheel tuning of the computer trucks: soft enough for the jump, grippy enough for the bends.</summary>
+    private static WheelCollider Tune(WheelCollider wc, TruckSpec spec, bool front)
+    {
+        wc.Radius = spec.WheelRadius;
+        wc.Mass = 40f;
+        wc.SuspensionDistance = spec.SuspensionRange;
+        wc.SuspensionSpring = new JointSpring(front ? spec.SuspensionSpringFront : spec.SuspensionSpringRear, spec.SuspensionDamper, 0.5f);
+        wc.ForwardFriction = new WheelFrictionCurve(0.4f, 1.2f, 0.8f, 0.9f);
+        wc.SidewaysFriction = new WheelFrictionCurve(0.2f, 1.3f, 0.5f, 1.0f);
+        wc.ForceAppPointDistance = 0.3f;
+        return wc;
+    }
+
+    private static GameObject PlaceComputerTruck(World w, int number, Transform grid, GameObject[] containers)
+    {
+        var spec = TruckCatalog.Computer[number - 1].Spec;
+        var position = grid.Position + grid.Up * (spec.WheelRadius + 0.05f);
+        var truck = w.Instantiate(ComputerModel(w, number), position, grid.Rotation);
+        truck.GetComponent<AICar_Script>()!.waypointContainerArray = containers;
+        return truck;
+    }
+
+    private static void BuildHud(World w, GameScript director)
+    {
+        var centre = w.FindIncludingInactive(TrackSceneBuilder.HudRootName + "/Camera/Center");
+        var topLeft = w.FindIncludingInactive(TrackSceneBuilder.HudRootName + "/Camera/TopLeft");
+        if (centre != null)
+        {
+            // Element 3 lights first, element 0 last; one lamp shows at a time, moving left to right.
+            var lights = new GameObject[4];
+            for (int i = 0; i < 4; i++)
+            {
+                var lamp = w.CreateObject("CounterLight" + i, centre.Transform);
+                var picture = lamp.AddComponent<UiPicture>();
+                picture.Anchor = UiAnchor.Top;
+                picture.Position = new Vector2((1.5f - i) * 90f, 120f);
+                picture.Size = new Vector2(70f, 70f);
+                picture.Color = i == 0 ? new Color(0.1f, 0.85f, 0.2f) : new Color(0.9f, 0.12f, 0.08f);
+                picture.Depth = 10;
+                lamp.SetActive(false);
+                lights[i] = lamp;
+            }
+            director.CounterLights = lights;
+        }
+        if (topLeft != null)
+        {
+            director.userpositionLabel = Label(w, topLeft, "PositionLabel", new Vector2(90f, 50f), 48f);
+            director.userLapsLabel = Label(w, topLeft, "LapsLabel", new Vector2(90f, 110f), 36f);
+        }
+    }
+
+    private static UiLabel Label(World w, GameObject parent, string name, Vector2 at, float size)
+    {
+        var go = w.CreateObject(name, parent.Transform);
+        var label = go.AddComponent<UiLabel>();
+        label.Anchor = UiAnchor.TopLeft;
+        label.Position = at;
+        label.Size = new Vector2(140f, size + 8f);
+        label.FontSize = size;
+        label.Bold = true;
+        label.Color = Color.White;
+        return label;
+    }
+
+    /// <summary>Truck templates of one world, kept across race restarts.</summary>
+    public sealed class ModelCache
+    {
+        public GameObject[]? Player;
+        public readonly GameObject?[] Computer = new GameObject?[3];
+    }
+}

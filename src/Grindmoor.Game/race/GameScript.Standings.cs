@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using Grindmoor.Engine;
+
+namespace Grindmoor.Game.Race;
+
+// Checkpoint reports, the standings pass and the heads-up queries.
+public sealed partial class GameScript
+{
+    /// <summary>A truck entered a checkpoint: file it under its slot, and count the player's in order.</summary>
+    public void AddCheckCount(GameObject? carObject, string lastCheckPoint)
+    {
+        if (carObject == null || playerCarObject == null) return;
+        string name = carObject.Name;
+        if (name is "AI_Car_1" or "Server") LastCheckPoint[0] = lastCheckPoint;
+        if (name is "AI_Car_2" or "Client1") LastCheckPoint[1] = lastCheckPoint;
+        if (name is "AI_Car_3" or "Client2") LastCheckPoint[2] = lastCheckPoint;
+        if (name != playerCarObject.Name) return;
+
+        LastCheckPoint[3] = lastCheckPoint;
+        bool hasK = TryInt(lastCheckPoint, out int k);
+        bool counts = hasK && TryInt(playerlapcheckpoint, out int p) && k == p + 1
+            || playerlapcheckpoint.Length == 0 && hasK && k == 1
+            || playerlapcheckpoint == "21" && lastCheckPoint == "1";
+        if (!counts) return;
+        PlayerTotalCheckPoint++;
+        playerlapcheckpoint = lastCheckPoint;
+    }
+
+    /// <summary>Orders the four drivers: laps, then last checkpoint, then distance to the next one.</summary>
+    public void CalculatePosition()
+    {
+        if (isGameOver) return;
+        array = (int[])LapCount.Clone();
+        pos = SortPositionByLap(array);
+    }
+
+    public string[] SortPositionByLap(int[] array)
+    {
+        pos = (string[])position.Clone();
+        for (int pass = 0; pass < 4; pass++)
+            for (int j = 0; j < 3; j++)
+                if (array[j] < array[j + 1])
+                {
+                    (array[j], array[j + 1]) = (array[j + 1], array[j]);
+                    (pos[j], pos[j + 1]) = (pos[j + 1], pos[j]);
+                }
+        SortPositionByLastCheckPoint(array);
+        return pos;
+    }
+
+    public void SortPositionByLastCheckPoint(int[] array)
+    {
+        for (int pass = 0; pass < 4; pass++)
+            for (int i = 0; i < 3; i++)
+                if (array[i] == array[i + 1] && CheckPointOf(i) < CheckPointOf(i + 1))
+                    (pos[i], pos[i + 1]) = (pos[i + 1], pos[i]);
+        SortPositionByDistance(array);
+    }
+
+    public void SortPositionByDistance(int[] array)
+    {
+        for (int pass = 0; pass < 4; pass++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (array[i] != array[i + 1]) continue;
+                string a = LastCheckPointOfStanding(i), b = LastCheckPointOfStanding(i + 1);
+                if (a != b) continue;
+                var next = NextCheckPoint(a);
+                float distance1 = GetDistance(i, next);
+                float distance2 = GetDistance(i + 1, next);
+                if (distance2 < distance1) (pos[i], pos[i + 1]) = (pos[i + 1], pos[i]);
+            }
+    }
+
+    /// <summary>The checkpoint after the named one; the last wraps to the first, "0" (none yet) gives "1".</summary>
+    public GameObject? NextCheckPoint(string checkPoint)
+    {
+        int n = CheckPoints.Length;
+        if (n == 0) return null;
+        TryInt(checkPoint, out int a);
+        if (a == n) return CheckPoints[0];
+        return a >= 0 && a < n ? CheckPoints[a] : null;
+    }
+
+    /// <summary>Distance to the checkpoint of the driver standing at <paramref name="i"/>; 0 when unknown.</summary>
+    public float GetDistance(int i, GameObject? nextCheckPoint)
+    {
+        try
+        {
+            if (nextCheckPoint == null) throw new InvalidOperationException("no checkpoint to measure to");
+            var target = nextCheckPoint.Transform;
+            TryInt(pos[i], out int id);
+            switch (id)
+            {
+                case 4:
+                    if (carScript != null) return carScript.GetDistance(target);
+                    if (playerCarObject == null) throw new InvalidOperationException("no player truck");
+                    return Vector3.Distance(target.Position, playerCarObject.Transform.Position);
+                case 1: return Driver(AICar1_Script).GetDistance(target);
+                case 2: return Driver(AICar2_Script).GetDistance(target);
+                case 3: return Driver(AICar3_Script).GetDistance(target);
+                default: return 0f;
+            }
+        }
+        catch (Exception ex)
+        {
+            World.Log.Log("Error in DisTance" + ex.Message);
+            return 0f;
+        }
+    }
+
+    private static Ai.AICar_Script Driver(Ai.AICar_Script? d) => d ?? throw new InvalidOperationException("no computer driver");
+
+    public void SetLapCount(int Index, int Val) => LapCount[Index] = Val;
+    public void setTotalLapCount(int total) => totalLapCount = total;
+    public int getTotalLapCount() => totalLapCount;
+
+    /// <summary>The lap the player is on, never more than the race's laps.</summary>
+    public int getUserCarLapsCompleted() => Math.Min(LapCount[3] + 1, totalLapCount);
+
+    public string[] GetNameByPosition()
+    {
+        var names = new string[4];
+        for (int i = 0; i < 4; i++)
+            names[i] = TryInt(pos[i], out int id) && id >= 1 && id <= 4 ? Name[id - 1] : "";
+        return names;
+    }
+
+    public int GetUserPosition()
+    {
+        int at = Array.IndexOf(positionName, PlayerDisplayName);
+        if (at >= 0) UserPosition = at + 1;
+        return UserPosition;
+    }
+
+    public string GetLastCheckPoint(string carObject) => carObject switch
+    {
+        "AI_Car_1" => LastCheckPoint[0],
+        "AI_Car_2" => LastCheckPoint[1],
+        "AI_Car_3" => LastCheckPoint[2],
+        _ => "",
+    };
+
+    /// <summary>Called by the finish line as each lap starts; nothing listens yet.</summary>
+    public void StartLapListener() { }
+
+    private int CheckPointOf(int standing)
+    {
+        TryInt(LastCheckPointOfStanding(standing), out int c);
+        return c;
+    }
+
+    private string LastCheckPointOfStanding(int standing) =>
+        TryInt(pos[standing], out int id) && id >= 1 && id <= 4 ? LastCheckPoint[id - 1] : "0";
+
+    private static bool TryInt(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+}

@@ -1,0 +1,326 @@
+using System.Globalization;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Audio;
+using Grindmoor.Engine.Physics;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Ai;
+using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Garage;
+
+namespace Grindmoor.Game.Race;
+
+/// <summary>
+/// The race director, on the main camera's object of a track scene. It creates the player's truck,
+/// prepares the four driver slots, runs the four-light countdown and releases the trucks; the standings,
+/// checkpoints and heads-up queries are in GameScript.Standings.cs. Other race components find it on
+/// the main camera.
+/// </summary>
+public sealed partial class GameScript : Component
+{
+    public const string StartPositionName = "startposition";
+    public const string PlayerDisplayName = "User Car";
+    public const string MenuMusicObjectName = "AudioListener";
+
+    // Content the scene provides.
+    public GameObject[] Cars = Array.Empty<GameObject>();
+    public GameObject? AICar1, AICar2, AICar3;
+    public GameObject[] CounterLights = Array.Empty<GameObject>();
+    public AudioClip? counterAudioclip;
+    public GameObject[] waypointContainerArray = Array.Empty<GameObject>();
+    public int[] CheckPointCount = { 21 };
+    public GameObject? MoveRightButton, MoveLeftButton;
+    public UiLabel? userpositionLabel, userLapsLabel;
+
+    // Awards and coin value (paid by the race end and the pickups).
+    public int Rank1Award = 2500, Rank2Award = 1000, Rank3Award = 500;
+    public int coinValue = 50;
+
+    // Per-driver tables, by slot (0-2 computer trucks, 3 the player).
+    public new string[] Name = { "Varlo", "Dunmo", "Brask", PlayerDisplayName };
+    public string[] position = { "1", "2", "3", "4" };
+    public string[] pos = { "1", "2", "3", "4" };
+    public int[] LapCount = new int[4];
+    public int[] array = new int[4];
+    public string[] LastCheckPoint = { "0", "0", "0", "0" };
+    public string[] positionName = new string[4];
+    public bool[] aiCarRaceOver = new bool[3];
+    public string playerlapcheckpoint = "0";
+
+    // Results handed over by the finish line (the result screen reads them).
+    public int[] ranks = new int[4];
+    public float[] bestLap = new float[4];
+    public float[] totalTime = new float[4];
+    public string userFinishPlace = "";
+
+    // Race state.
+    public bool isGameActive, isGameStarted, isGameOver, isGamePaused, isWrongWay, isReverseGear, isNitroActive, ShowResult;
+    /// <summary>While set the finish line's clocks hold their values; nothing in the race sets it.</summary>
+    public bool IsCalculatingResults;
+    public int counter = 4;
+    public int TotalCoins;
+    public int numberOfCoinCollected;
+    public int totalLapCount;
+    public int UserPosition;
+    public float[] coinLaneOffsets = { -20f, 0f, 20f };
+    public int nitrocomplementry = 1;
+
+    // Filled in by the director.
+    public GameObject? startPos;
+    public GameObject? playerCarObject;
+    public IRaceCar? carScript;
+    public AICar_Script? AICar1_Script, AICar2_Script, AICar3_Script;
+    public Component? backgroundAudioScript;
+    public GameObject?[] CheckPoints = Array.Empty<GameObject?>();
+    public GameObject? waypointContainer;
+    public List<Transform> wayPoints = new();
+
+    private Preferences? _prefs;
+    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
+
+    /// <summary>Checkpoints counted in the player's current lap; one value per world, reset when a director is created.</summary>
+    public int PlayerTotalCheckPoint
+    {
+        get => World.Statics.Get<PlayerCheckPointCounter>().Value;
+        set => World.Statics.Get<PlayerCheckPointCounter>().Value = value;
+    }
+
+    /// <summary>The director of the world's main camera, or null when there is none.</summary>
+    public static GameScript? Of(World world) => Camera.Main(world)?.GetComponent<GameScript>();
+
+    protected override void Awake()
+    {
+        startPos = World.Find(StartPositionName);
+        World.Clock.TimeScale = 1f;
+        _ = World.Screen.Width;
+        _ = World.Screen.Height;
+        CreateCar(1);
+        PlayerTotalCheckPoint = 0;
+    }
+
+    /// <summary>Creates the player's truck in the stored model and paint at the start position.</summary>
+    public GameObject? CreateCar(int PositionIndex)
+    {
+        int t = GetPreference(PreferenceKeys.SelectedCar);
+        int c = GetPreference(PreferenceKeys.SelectedColor);
+        World.Log.Log("Car Index: " + t + " and Color index is: " + c);
+        if (t < 0 || t >= Cars.Length || Cars[t] == null)
+        {
+            World.Log.Log("No truck model " + t + " in this scene; no player truck.");
+            return null;
+        }
+        var where = startPos?.Transform;
+        playerCarObject = World.Instantiate(Cars[t], where?.Position, where?.Rotation);
+        playerCarObject.SetActive(true);
+        carScript = playerCarObject.GetComponent<IRaceCar>();
+
+        // The body to paint: the truck component's, or the model's own "CarBody" until the truck has one.
+        var carBody = carScript != null ? carScript.CarBody : playerCarObject.Transform.FindDeep("CarBody")?.GameObject;
+        if (carBody != null)
+        {
+            var paint = playerCarObject.GetComponent<TruckColor>()?.getPaint(c);
+            var renderer = carBody.GetComponent<MeshRenderer>();
+            if (paint != null && renderer != null) renderer.SharedMaterials = (Material?[])paint.SharedMaterials.Clone();
+        }
+
+        foreach (var flare in playerCarObject.GetComponentsInChildren<LensFlare>(includeInactive: true))
+            World.Destroy(flare);
+
+        switch (t)
+        {
+            case 0 or 1 or 7 or 10:
+            {
+                var texture = World.Resources.Load<Texture>("Gallery_Cars/common/car" + Dec(t) + "_texture" + Dec(c));
+                var body = FirstBodyIn(playerCarObject);
+                var material = body?.GetComponent<MeshRenderer>()?.Material;
+                if (material != null) material.MainTexture = texture;
+                break;
+            }
+            case 6:
+                SetPreference(PreferenceKeys.SelectedColor, 2);
+                break;
+            case 9:
+            {
+                var colour = c switch
+                {
+                    0 => Color.FromBytes(0, 85, 144),
+                    1 => Color.FromBytes(137, 28, 137),
+                    2 => Color.FromBytes(156, 23, 53),
+                    3 => Color.FromBytes(166, 169, 0),
+                    4 => Color.FromBytes(50, 128, 19),
+                    _ => new Color(0f, 0f, 0f, 0f),
+                };
+                foreach (var go in World.FindGameObjectsWithTag(Content.Trucks.TruckBuilder.BodyTag))
+                    if (go.GetComponent<MeshRenderer>()?.Material is { } m) m.Color = colour;
+                break;
+            }
+        }
+        return playerCarObject;
+    }
+
+    private GameObject? FirstBodyIn(GameObject truck)
+    {
+        // The first object tagged "c_body" in the scene; the truck's own one when the scene has several.
+        var all = World.FindGameObjectsWithTag(Content.Trucks.TruckBuilder.BodyTag);
+        foreach (var go in all) if (go.Transform.IsChildOf(truck.Transform)) return go;
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    protected override void Start()
+    {
+        // Coin placement, the banner and the wrong-way loop belong to later race features; with nothing
+        // to place or hide they stay idle here.
+        int control = GetPreference(PreferenceKeys.Control);
+        if (control == 0) { MoveRightButton?.SetActive(false); MoveLeftButton?.SetActive(false); }
+        else if (control == 2) { MoveRightButton?.SetActive(true); MoveLeftButton?.SetActive(true); }
+
+        TotalCoins = GetPreference(PreferenceKeys.TotalCoins);
+
+        // The menu music ("AudioListener") and its component come with the music subsystem; without
+        // them the music is not stopped and backgroundAudioScript stays empty.
+        backgroundAudioScript = null;
+
+        LastCheckPoint = new[] { "0", "0", "0", "0" };
+        position = new[] { "1", "2", "3", "4" };
+        pos = new[] { "1", "2", "3", "4" };
+        Name = new[] { "Varlo", "Dunmo", "Brask", PlayerDisplayName };
+        LapCount = new int[4];
+        array = new int[4];
+        playerlapcheckpoint = "0";
+
+        InvokeRepeating(nameof(CalculatePosition), 0.3f, 1.75f);
+
+        int n = CheckPointCount.Length > 0 ? CheckPointCount[0] : 0;
+        CheckPoints = new GameObject?[n];
+        for (int i = 0; i < n; i++) CheckPoints[i] = World.Find(Dec(i + 1));
+
+        AICar1_Script = AICar1?.GetComponent<AICar_Script>();
+        AICar2_Script = AICar2?.GetComponent<AICar_Script>();
+        AICar3_Script = AICar3?.GetComponent<AICar_Script>();
+
+        int track = GetPreference(PreferenceKeys.SelectedTrack);
+        waypointContainer = track >= 0 && track < waypointContainerArray.Length ? waypointContainerArray[track] : null;
+        GetWaypoints();
+
+        InitializeResources();
+        aiCarRaceOver = new bool[3];
+        coinLaneOffsets = new[] { -20f, 0f, 20f };
+        nitrocomplementry = 1;
+    }
+
+    /// <summary>Every transform below the chosen container, depth first, the container's own excepted.</summary>
+    public void GetWaypoints()
+    {
+        wayPoints.Clear();
+        if (waypointContainer != null) AppendDescendants(waypointContainer.Transform, wayPoints);
+    }
+
+    internal static void AppendDescendants(Transform parent, List<Transform> into)
+    {
+        foreach (var child in parent.Children)
+        {
+            into.Add(child);
+            AppendDescendants(child, into);
+        }
+    }
+
+    public void InitializeResources()
+    {
+        isGameStarted = false;
+        numberOfCoinCollected = 0;
+        isGameOver = false;
+        counter = 4;
+    }
+
+    public void SetGameAsActive()
+    {
+        carScript?.SetGameAsActive();
+        Invoke(nameof(Count), 4f);
+        isGameActive = true;
+        SetPreference(PreferenceKeys.ShowHelpScreen, 0);
+    }
+
+    /// <summary>One countdown step a second: lights 4 to 1, then the release.</summary>
+    public void Count()
+    {
+        if (counter > 0)
+        {
+            foreach (var light in CounterLights) light?.SetActive(false);
+            if (counter - 1 < CounterLights.Length) CounterLights[counter - 1]?.SetActive(true);
+            var tick = GameObject.AddComponent<AudioSource>();
+            tick.Clip = counterAudioclip;
+            tick.Loop = false;
+            tick.Volume = 0.9f;
+            if (GetPreference(PreferenceKeys.Effect) == 1 && counterAudioclip != null) tick.Play();
+            counter--;
+            Invoke(nameof(Count), 1f);
+            return;
+        }
+        Release(AICar1);
+        Release(AICar2);
+        Release(AICar3);
+        Release(playerCarObject);
+        foreach (var light in CounterLights) light?.SetActive(false);
+        isGameStarted = true;
+    }
+
+    private static void Release(GameObject? truck)
+    {
+        if (truck?.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
+    }
+
+    protected override void OnGUI()
+    {
+        // The names in standing order, kept in place: the pass runs every frame.
+        for (int i = 0; i < 4; i++) positionName[i] = TryInt(pos[i], out int id) && id >= 1 && id <= 4 ? Name[id - 1] : "";
+        ShowNumber(userpositionLabel, GetUserPosition(), ref _shownPosition);
+        ShowNumber(userLapsLabel, getUserCarLapsCompleted(), ref _shownLap);
+        if (!isGameActive) SetGameAsActive();
+    }
+
+    private int _shownPosition = -1, _shownLap = -1;
+
+    private static void ShowNumber(UiLabel? label, int value, ref int shown)
+    {
+        if (label == null || value == shown && label.Text.Length > 0) return;
+        shown = value;
+        label.Text = Dec(value);
+    }
+
+    // Queries and forwarding for the truck, the finish line and the interface.
+    public GameObject? GetCarObject() => playerCarObject;
+    public bool IsGameOver() => isGameOver;
+    public void SetWrongWay(bool status) => isWrongWay = status;
+    public bool IsWrongWay() => isWrongWay;
+    public void SetReverseGear(bool status) => isReverseGear = status;
+    public bool IsReverseGear() => isReverseGear;
+    public void PauseAudio() => carScript?.PauseAudio();
+    public void ResumeAudio() => carScript?.ResumeAudio();
+    public void PauseEffects() => carScript?.PauseEffects();
+    public void ResumeEffects() => carScript?.ResumeEffects();
+    public void PlayButtonClickAudio() => carScript?.ButtonClickListener();
+    /// <summary>Mutes the menu music; idle until the music subsystem provides its component.</summary>
+    public void SetAudioListenerActive(bool isMuted) { }
+
+    /// <summary>Records the results the finish line hands over; the result table reads these very arrays.</summary>
+    public void SetResultScreen(int[] Ranks, string userPlace, float[] totalTimes, float[] fastestLaps)
+    {
+        ranks = Ranks;
+        userFinishPlace = userPlace;
+        totalTime = totalTimes;
+        bestLap = fastestLaps;
+    }
+
+    public int GetPreference(string key) => Prefs.GetPreference(key);
+    public float GetPreference(string key, string type) => Prefs.GetFloatPreference(key);
+    public void SetPreference(string key, int value) => Prefs.SetPreference(key, value);
+    public void SetPreference(string key, string value) => Prefs.SetPreference(key, value);
+    public void SetPreference(string key, float value) => Prefs.SetPreference(key, value);
+
+    public string FormatTime(float time) => RaceTimeText.Format(time);
+
+    private static string Dec(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Holder of the player's checkpoint count that outlives the scene.</summary>
+    public sealed class PlayerCheckPointCounter { public int Value; }
+}

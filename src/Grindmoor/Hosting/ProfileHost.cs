@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using Grindmoor.CommandLine;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Diagnostics;
+using Grindmoor.Engine.Settings;
+using Grindmoor.Game.Content;
+using Grindmoor.Game.Race;
+
+namespace Grindmoor.Hosting;
+
+/// <summary>
+/// Profile mode: a whole race on a track with no window, in frames of 0.02 s game time run as fast as the
+/// machine allows, then each driver's place, total time, best lap and resets, the race seconds
+/// simulated, the wall seconds it took and their ratio. Progress is kept in memory only.
+/// </summary>
+public static class ProfileHost
+{
+    public const float FrameSeconds = 0.02f;
+
+    /// <summary>Track numbers the profile can race, with their scenes.</summary>
+    public static readonly IReadOnlyDictionary<int, string> TrackScenes = new Dictionary<int, string>
+    {
+        [1] = Game.Content.Tracks.Track1.Description.Name,
+    };
+
+    public static int Run(ProgramOptions options, int laps, TextWriter output)
+    {
+        if (!TrackScenes.TryGetValue(options.Track, out var scene))
+        {
+            output.WriteLine($"grindmoor: there is no track {options.Track} to profile (tracks: {string.Join(", ", TrackScenes.Keys)})");
+            return 2;
+        }
+        var log = new DebugLog();
+        if (!options.Quiet) log.Written += e => { if (e.Level != LogLevel.Info) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
+        var world = new World(new MemorySettingsStore(log), log);
+        GameContent.Register(world);
+        // The race's lap count is the finish line's; set it before the scene's first frame starts it.
+        world.Scenes.Loaded += _ =>
+        {
+            var finish = world.FindObjectOfType<FinishLineScript>();
+            if (finish != null) finish.totalLapCount = laps;
+        };
+
+        var load = Stopwatch.StartNew();
+        world.Scenes.LoadScene(scene);
+        world.Frame(FrameSeconds);
+        load.Stop();
+        var director = GameScript.Of(world);
+        var finishLine = world.FindObjectOfType<FinishLineScript>();
+        if (director == null || finishLine == null)
+        {
+            output.WriteLine($"grindmoor: \"{scene}\" has no race to profile");
+            return 2;
+        }
+
+        // Generous: a lap takes the computer trucks about a minute and a half.
+        float limit = 20f + laps * 400f;
+        double startTime = world.Clock.TimeAsDouble;
+        var race = Stopwatch.StartNew();
+        double countdownWall = 0;
+        long bytesAtRelease = 0, framesAtRelease = 0, frames = 0;
+        while (!director.aiCarRaceOver.All(x => x) && world.Clock.TimeAsDouble - startTime < limit)
+        {
+            bool before = director.isGameStarted;
+            world.Frame(FrameSeconds);
+            frames++;
+            if (!before && director.isGameStarted)
+            {
+                countdownWall = race.Elapsed.TotalSeconds;
+                bytesAtRelease = GC.GetAllocatedBytesForCurrentThread();
+                framesAtRelease = frames;
+            }
+        }
+        race.Stop();
+        long racingFrames = frames - framesAtRelease;
+        double bytesPerFrame = racingFrames > 0 && bytesAtRelease > 0
+            ? (GC.GetAllocatedBytesForCurrentThread() - bytesAtRelease) / (double)racingFrames : 0;
+        double simulated = world.Clock.TimeAsDouble - startTime;
+
+        var drivers = new[] { director.AICar1_Script, director.AICar2_Script, director.AICar3_Script };
+        output.WriteLine($"Profile: {laps} lap(s) on \"{scene}\"");
+        output.WriteLine("place  driver     total           best lap        resets");
+        for (int slot = 0; slot < 4; slot++)
+        {
+            int rank = Array.IndexOf(finishLine.Ranks, slot);
+            string place = rank >= 0 ? (rank + 1).ToString(CultureInfo.InvariantCulture) : "-";
+            string name = director.Name[slot];
+            if (slot == 3)
+            {
+                output.WriteLine($"{place,-6} {name,-10} (the player's truck is not driven in this build)");
+                continue;
+            }
+            string total = rank >= 0 ? Time(finishLine.totalTime[slot]) : "did not finish";
+            string best = finishLine.fastestlap[slot] > 0f ? Time(finishLine.fastestlap[slot]) : "-";
+            int resets = drivers[slot]?.Resets ?? 0;
+            output.WriteLine($"{place,-6} {name,-10} {total,-15} {best,-15} {resets}");
+        }
+        double wall = race.Elapsed.TotalSeconds;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "race seconds simulated {0:F1}, wall seconds {1:F2}, ratio {2:F0}x", simulated, wall, wall > 0 ? simulated / wall : 0));
+        double racingSimulated = racingFrames * FrameSeconds, racingWall = wall - countdownWall;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  scene load {0:F2} wall s before that; countdown {1:F1} s in {2:F2} wall s; racing {3:F1} s in {4:F2} wall s ({5:F0}x), {6:F0} bytes allocated per frame",
+            load.Elapsed.TotalSeconds, simulated - racingSimulated, countdownWall, racingSimulated, racingWall,
+            racingWall > 0 ? racingSimulated / racingWall : 0, bytesPerFrame));
+        bool allFinished = director.aiCarRaceOver.All(x => x);
+        if (!allFinished) output.WriteLine("not every computer truck finished within the time limit");
+        return allFinished ? 0 : 1;
+    }
+
+    private static string Time(float seconds) =>
+        RaceTimeText.Format(seconds) + string.Format(CultureInfo.InvariantCulture, " ({0:F1} s)", seconds);
+}

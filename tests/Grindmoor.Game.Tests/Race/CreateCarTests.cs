@@ -1,0 +1,67 @@
+using Grindmoor.Engine;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Content.Race;
+using Grindmoor.Game.Content.Trucks;
+using Grindmoor.Game.Foundation;
+
+namespace Grindmoor.Game.Tests.Race;
+
+public class CreateCarTests
+{
+    // Built once for this class (its tests run one after another).
+    private static readonly GameObject[] Models = RaceSceneContent.PlayerModels(new World());
+
+    private static DirectorBench With(int car, int colour) => new(Models, s =>
+    {
+        s.SetInt(PreferenceKeys.SelectedCar, car);
+        s.SetInt(PreferenceKeys.SelectedColor, colour);
+    });
+
+    private static Material BodyMaterial(DirectorBench b) =>
+        b.Director.playerCarObject!.Transform.FindDeep("CarBody")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(4, 3)]
+    [InlineData(6, 4)]
+    [InlineData(10, 1)]
+    public void The_stored_truck_stands_on_the_start_in_the_stored_paint(int car, int colour)
+    {
+        var b = With(car, colour);
+        var truck = b.Director.playerCarObject!;
+        var start = b.World.Find("startposition")!.Transform;
+        Assert.Equal(TruckCatalog.Player[car].Name, truck.Name);
+        Assert.Equal(start.Position, truck.Transform.Position);
+        Assert.Equal(TruckCatalog.Player[car].Paints[colour], BodyMaterial(b).Color);
+        Assert.True(b.World.Log.Contains($"Car Index: {car} and Color index is: {colour}"));
+        Assert.Equal(car == 6 ? 2 : colour, b.World.Prefs.GetInt(PreferenceKeys.SelectedColor));
+    }
+
+    [Theory]
+    [InlineData(3, 166, 169, 0, 255)]
+    [InlineData(0, 0, 85, 144, 255)]
+    [InlineData(5, 0, 0, 0, 0)]
+    public void Truck_9_is_tinted_by_its_paint_table(int colour, int r, int g, int bl, int a)
+    {
+        var b = With(9, colour);
+        Assert.Equal(Color.FromBytes((byte)r, (byte)g, (byte)bl, (byte)a), BodyMaterial(b).Color);
+        // The model's own materials are left alone for the next race.
+        Assert.Equal(TruckCatalog.Player[9].Paints[0], Models[9].GetComponent<Garage.TruckColor>()!.Paints[0].SharedMaterial!.Color);
+    }
+
+    [Fact]
+    public void A_fresh_store_races_truck_1_on_the_waypoints_of_track_index_1()
+    {
+        var r = new RaceWorld();
+        Assert.False(r.World.Prefs.HasKey(PreferenceKeys.ShowHelpScreen));
+        r.World.Frame(RaceWorld.FrameSeconds);
+        Assert.Equal(0, r.World.Prefs.GetInt(PreferenceKeys.ShowHelpScreen));
+        Assert.Equal(1, r.World.Prefs.GetInt(PreferenceKeys.SelectedTrack));
+        Assert.Equal(1, r.World.Prefs.GetInt(PreferenceKeys.SelectedCar));
+        Assert.Equal("Waypoints_1", r.Director.waypointContainer!.Name);
+        Assert.Equal(r.Director.waypointContainer.Transform.ChildCount, r.Director.wayPoints.Count);
+        Assert.All(r.Drivers, d => Assert.Same(r.Director.waypointContainer, d.waypointContainer));
+        Assert.Equal(21, r.Director.CheckPoints.Length);
+        Assert.Equal(Enumerable.Range(1, 21).Select(i => i.ToString()), r.Director.CheckPoints.Select(c => c!.Name));
+    }
+}

@@ -1,0 +1,37 @@
+using System.Text.RegularExpressions;
+
+namespace Grindmoor.Tests;
+
+public class ProfileModeTests
+{
+    private static (int Code, string Output) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        int code = Program.Run(args, output);
+        return (code, output.ToString());
+    }
+
+    [Fact]
+    public void A_one_lap_profile_race_lists_every_driver_and_the_simulation_speed()
+    {
+        var (code, output) = Run("--profile-laps", "1", "--no-graphics", "--track", "1");
+        Assert.True(code == 0, output);
+        var rows = output.Split('\n').Where(l => Regex.IsMatch(l, @"^[1-3] +(Varlo|Dunmo|Brask) +\d\d : \d\d : \d\d")).ToList();
+        Assert.Equal(new[] { "1", "2", "3" }, rows.Select(r => r[..1]).Order());
+        Assert.Contains("User Car", output);
+        var ratio = Regex.Match(output, @"race seconds simulated ([\d.]+), wall seconds ([\d.]+), ratio (\d+)x");
+        Assert.True(ratio.Success, output);
+        Assert.InRange(double.Parse(ratio.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 60, 400);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--profile-laps", "1", "--track", "7" }, "there is no track 7 to profile")]
+    [InlineData(new[] { "--profile-laps", "0" }, "--profile-laps expects a whole number from 1 to 50")]
+    [InlineData(new[] { "--profile-laps" }, "--profile-laps needs a value")]
+    public void Profile_requests_the_game_cannot_serve_are_refused_with_exit_2(string[] args, string message)
+    {
+        var (code, output) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, output);
+    }
+}
