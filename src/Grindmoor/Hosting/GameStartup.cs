@@ -11,10 +11,23 @@ public sealed class GameStartup : IDisposable
 {
     private readonly HeadlessHost.OpenedStore _store;
 
-    private GameStartup(World world, HeadlessHost.OpenedStore store)
+    private readonly bool _freeDrive;
+
+    private GameStartup(World world, HeadlessHost.OpenedStore store, bool freeDrive)
     {
         World = world;
         _store = store;
+        _freeDrive = freeDrive;
+    }
+
+    /// <summary>
+    /// The scene to open for a name given on the command line: free driving a track opens its variant
+    /// without the race ("Track_1d 1 (free drive)"), so the test truck has the circuit to itself.
+    /// </summary>
+    public string ResolveScene(string name)
+    {
+        string bare = name + Game.Content.Race.RaceSceneContent.FreeDriveSuffix;
+        return _freeDrive && World.Scenes.IsRegistered(bare) ? bare : name;
     }
 
     public World World { get; }
@@ -29,7 +42,7 @@ public sealed class GameStartup : IDisposable
         var world = new World(store.Store, log);
         GameContent.Register(world);
         if (options.FreeDrive) FreeDriveMode.Enable(world);
-        return new GameStartup(world, store);
+        return new GameStartup(world, store, options.FreeDrive);
     }
 
     /// <summary>The scenario file's text, or null after saying why it cannot be read.</summary>

@@ -18,10 +18,10 @@ public static class HeadlessHost
         {
             var text = GameStartup.ReadScenario(options.Scenario, output);
             if (text == null) return 2;
-            if (options.Scene != null && !game.LoadScene(options.Scene, output)) return 2;
+            if (options.Scene != null && !game.LoadScene(game.ResolveScene(options.Scene), output)) return 2;
             return new ScenarioRunner(world, output).Run(text, Path.GetFileName(options.Scenario));
         }
-        if (!game.LoadScene(options.Scene ?? GameContent.StartScene, output)) return 2;
+        if (!game.LoadScene(game.ResolveScene(options.Scene ?? GameContent.StartScene), output)) return 2;
         world.RunFrames(Math.Max(1, options.Frames ?? 1), options.FrameTime);
         return 0;
     }
