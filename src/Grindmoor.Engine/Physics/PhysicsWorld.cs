@@ -29,7 +29,15 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Engine.SolveMode = SolveMode.Deterministic;
         Engine.Gravity = JitterMath.J(_gravity);
         Engine.NarrowPhaseFilter = new ContactFilter(this);
+        // Two static shapes never collide, yet the broad phase would keep every overlapping pair of them
+        // (a track's trigger boxes over its road triangles: tens of thousands) and work through them for
+        // hundreds of steps after a load. Leave such pairs out from the start.
+        var sameBody = Engine.DynamicTree.Filter;
+        Engine.DynamicTree.Filter = (a, b) => sameBody(a, b) && !(IsStatic(a) && IsStatic(b));
     }
+
+    private static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy proxy) =>
+        proxy is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody: { } body } && body.MotionType == MotionType.Static;
 
     /// <summary>The physics of a world, created and attached on first use.</summary>
     public static PhysicsWorld Of(World world)
