@@ -97,6 +97,14 @@ public sealed class UiSystem
         return w.VirtualRect;
     }
 
+    private static readonly Comparison<UiWidget> PaintComparison = static (a, b) =>
+    {
+        int c = a.RootCache!.Depth.CompareTo(b.RootCache!.Depth);
+        if (c != 0) return c;
+        c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.OrderIndex.CompareTo(b.OrderIndex);
+    };
+
     private void Order()
     {
         if (!_orderDirty) return;
@@ -107,15 +115,9 @@ public sealed class UiSystem
             if (w.RootCache != null && w.RootCache.IsActiveAndEnabled) _paintOrder.Add(w);
         }
         // Stable: root depth, then widget depth, then place in the hierarchy (later children in front).
-        var index = new Dictionary<UiWidget, int>();
-        for (int i = 0; i < _paintOrder.Count; i++) index[_paintOrder[i]] = i;
-        _paintOrder.Sort((a, b) =>
-        {
-            int c = a.RootCache!.Depth.CompareTo(b.RootCache!.Depth);
-            if (c != 0) return c;
-            c = a.Depth.CompareTo(b.Depth);
-            return c != 0 ? c : index[a].CompareTo(index[b]);
-        });
+        // Runs every frame (depths may change), so it keeps to fields and a cached comparison: no garbage.
+        for (int i = 0; i < _paintOrder.Count; i++) _paintOrder[i].OrderIndex = i;
+        _paintOrder.Sort(PaintComparison);
         _orderDirty = false;
     }
 

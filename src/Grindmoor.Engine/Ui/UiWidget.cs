@@ -24,6 +24,7 @@ public abstract class UiWidget : Component
     [NonCopied] internal long LayoutStamp = -1;
     [NonCopied] internal Rect VirtualRect;
     [NonCopied] internal UiRoot? RootCache;
+    [NonCopied] internal int OrderIndex;
 
     protected override void OnEnable() => UiSystem.Of(World).AddWidget(this);
     protected override void OnDisable() => UiSystem.Of(World).RemoveWidget(this);
