@@ -34,7 +34,7 @@ public sealed partial class GameScript : Component
 
     // Awards and coin value (paid by the race end and the pickups).
     public int Rank1Award = 2500, Rank2Award = 1000, Rank3Award = 500;
-    public int coinValue = 50;
+    public float coinValue = 50f;
 
     // Per-driver tables, by slot (0-2 computer trucks, 3 the player).
     public new string[] Name = { "Varlo", "Dunmo", "Brask", PlayerDisplayName };
@@ -62,7 +62,6 @@ public sealed partial class GameScript : Component
     public int numberOfCoinCollected;
     public int totalLapCount;
     public int UserPosition;
-    public float[] coinLaneOffsets = { -20f, 0f, 20f };
     public int nitrocomplementry = 1;
 
     // Filled in by the director.
@@ -168,8 +167,8 @@ public sealed partial class GameScript : Component
 
     protected override void Start()
     {
-        // Coin placement, the banner and the wrong-way loop belong to later race features; with nothing
-        // to place or hide they stay idle here.
+        // The banner and the wrong-way loop belong to later race features; with nothing to hide they stay idle here.
+        PlaceCoinArrangement();
         int control = GetPreference(PreferenceKeys.Control);
         if (control == 0) { MoveRightButton?.SetActive(false); MoveLeftButton?.SetActive(false); }
         else if (control == 2) { MoveRightButton?.SetActive(true); MoveLeftButton?.SetActive(true); }
@@ -204,7 +203,7 @@ public sealed partial class GameScript : Component
 
         InitializeResources();
         aiCarRaceOver = new bool[3];
-        coinLaneOffsets = new[] { -20f, 0f, 20f };
+        cointXAxisOffset = new[] { -20, 0, 20 };
         nitrocomplementry = 1;
     }
 
@@ -275,6 +274,7 @@ public sealed partial class GameScript : Component
         for (int i = 0; i < 4; i++) positionName[i] = TryInt(pos[i], out int id) && id >= 1 && id <= 4 ? Name[id - 1] : "";
         ShowNumber(userpositionLabel, GetUserPosition(), ref _shownPosition);
         ShowNumber(userLapsLabel, getUserCarLapsCompleted(), ref _shownLap);
+        UpdateNitroButton();
         if (!isGameActive) SetGameAsActive();
     }
 

@@ -62,6 +62,7 @@ public static class RaceSceneContent
         finish?.AddComponent<FinishLineScript>();
 
         BuildHud(w, director);
+        PickupContent.Dress(w, director);
         return director;
     }
 

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Physics;
+using Grindmoor.Game.Foundation;
+
+namespace Grindmoor.Game.Race;
+
+/// <summary>A coin on the track: stands up, spins, and pays into the older balance when the player's truck takes it.</summary>
+public sealed class CoinScript : Component, ITriggerHandler
+{
+    public float coinValue = 50f;
+    public GameScript? gameScript;
+    /// <summary>"VartualAmount" after this coin's pickup.</summary>
+    public float amount;
+
+    private Transform? _transform;
+    private bool _collected;
+
+    protected override void Awake() => _transform = Transform;
+
+    protected override void Start()
+    {
+        gameScript = GameScript.Of(World);
+        Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+    }
+
+    protected override void Update() => (_transform ?? Transform).Rotate(Vector3.UnitZ, 1f, Space.Self);
+
+    public void OnTriggerEnter(Collider other)
+    {
+        // One pickup per coin even when two collector colliders enter in the same step.
+        if (_collected || !PickupCollector.IsCollector(other)) return;
+        _collected = true;
+        gameScript?.CoinCollectListener();
+        float balance = PreferenceReader.GetVartualCurrencyAmount(World.Prefs) + coinValue;
+        PreferenceReader.SetPreference(World.Prefs, PreferenceKeys.VartualAmount, balance);
+        amount = balance;
+        World.Destroy(GameObject);
+    }
+
+    public void OnTriggerStay(Collider other) { }
+    public void OnTriggerExit(Collider other) { }
+}
