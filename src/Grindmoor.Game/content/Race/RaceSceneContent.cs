@@ -63,6 +63,7 @@ public static class RaceSceneContent
 
         BuildHud(w, director);
         PickupContent.Dress(w, director);
+        InstrumentContent.Dress(w, mainCamera);
         return director;
     }
 
@@ -71,6 +72,7 @@ public static class RaceSceneContent
     {
         var parts = TruckBuilder.BuildPlayer(spec);
         parts.Root.AddComponent<TruckColor>().Paints = parts.Paints;
+        InstrumentContent.AddInstruments(parts.Root);
         return parts.Root;
     }).ToArray();
 

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Gui;
+using Grindmoor.Engine.Rendering;
+
+namespace Grindmoor.Game.Content.Race;
+
+/// <summary>
+/// Draws the speed dial in the bottom-left corner: a face with ticks from the zero stop to the full-scale
+/// stop, and the needle pointing the way this object (the "needle") is turned about the world z axis,
+/// 0 degrees straight up and positive angles anticlockwise. The speedometer turns the object; this only
+/// shows it. The toolkit has no turned rectangles, so needle and ticks are rows of small squares.
+/// </summary>
+public sealed class SpeedDialFace : Component
+{
+    public float radius = 80f;
+    public float margin = 30f;
+    public float zeroAngle = 120.35f, fullAngle = -120f;
+    public Color face = new(0.05f, 0.06f, 0.08f, 0.75f);
+    public Color ticks = new(0.9f, 0.9f, 0.9f, 1f);
+    public Color needleColour = new(1f, 0.25f, 0.1f, 1f);
+
+    /// <summary>The needle's angle as its world rotation gives it, in (-180, 180].</summary>
+    public float ShownAngle
+    {
+        get
+        {
+            float z = Transform.EulerAngles.Z % 360f;
+            return z > 180f ? z - 360f : z;
+        }
+    }
+
+    protected override void OnGUI()
+    {
+        var screenHeight = World.Screen.Height;
+        float scale = screenHeight / 720f;
+        float r = radius * scale;
+        var centre = new Vector2((margin + radius) * scale, screenHeight - (margin + radius) * scale);
+        Gui.Depth = 9;
+        Gui.DrawRect(new Rect(centre.X - r, centre.Y - r, 2f * r, 2f * r), face);
+        for (int i = 0; i <= 10; i++)
+        {
+            float a = zeroAngle + (fullAngle - zeroAngle) * i / 10f;
+            Dots(centre, a, 0.8f * r, 0.95f * r, 3f * scale, ticks);
+        }
+        Dots(centre, ShownAngle, 0f, 0.85f * r, 5f * scale, needleColour);
+        Gui.DrawRect(new Rect(centre.X - 6f * scale, centre.Y - 6f * scale, 12f * scale, 12f * scale), ticks);
+    }
+
+    /// <summary>A row of squares from one distance to another along the direction of an angle.</summary>
+    private static void Dots(Vector2 centre, float degrees, float from, float to, float size, Color colour)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var dir = new Vector2(-MathF.Sin(a), -MathF.Cos(a)); // up at 0, anticlockwise on a screen whose y runs down
+        for (float d = from; d <= to; d += size * 0.7f)
+        {
+            var p = centre + dir * d;
+            Gui.DrawRect(new Rect(p.X - size * 0.5f, p.Y - size * 0.5f, size, size), colour);
+        }
+    }
+}
