@@ -12,6 +12,11 @@ public sealed class CoinScript : Component, ITriggerHandler
     public GameScript? gameScript;
     /// <summary>"VartualAmount" after this coin's pickup.</summary>
     public float amount;
+    /// <summary>
+    /// The part that spins, when the scene splits the coin's look from its trigger: a trigger turned every
+    /// frame is re-placed in the physics every step. Empty: the coin itself spins.
+    /// </summary>
+    public Transform? spinner;
 
     private Transform? _transform;
     private bool _collected;
@@ -24,7 +29,7 @@ public sealed class CoinScript : Component, ITriggerHandler
         Transform.EulerAngles = new Vector3(90f, 0f, 0f);
     }
 
-    protected override void Update() => (_transform ?? Transform).Rotate(Vector3.UnitZ, 1f, Space.Self);
+    protected override void Update() => (spinner ?? _transform ?? Transform).Rotate(Vector3.UnitZ, 1f, Space.Self);
 
     public void OnTriggerEnter(Collider other)
     {

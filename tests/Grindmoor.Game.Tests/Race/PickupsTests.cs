@@ -175,3 +175,52 @@ public class PickupsTests
         Assert.True(b.Director.IsNitroDepleted()); // no truck nitro: nothing to boost
     }
 }
+
+/// <summary>The procedural coin placement, which the race flow does not use but a scene may call.</summary>
+public class GeneratedCoinsTests
+{
+    private static DirectorBench WithWaypoints(int count)
+    {
+        var b = new DirectorBench();
+        b.Director.coinPrefeb = new GameObject("Coin");
+        b.Director.wayPoints.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var wp = b.World.CreateObject("Waypoint_" + i);
+            wp.Transform.Position = new System.Numerics.Vector3(i * 10f, 1f, i * 100f);
+            b.Director.wayPoints.Add(wp.Transform);
+        }
+        return b;
+    }
+
+    [Fact]
+    public void One_coin_lies_in_each_quarter_of_the_lap_on_the_left_or_middle_lane_and_a_second_call_replaces_them()
+    {
+        var b = WithWaypoints(10); // quarters of 2 waypoints: 0-1, 2-3, 4-5, 6-7 (8 and 9 never drawn)
+        b.Director.random = new Random(3);
+        for (int round = 0; round < 2; round++)
+        {
+            b.Director.GenerateCoins();
+            b.World.Frame(0.02f);
+            for (int k = 0; k < 4; k++)
+            {
+                var coin = b.World.Objects.Single(o => o.Name == "Coin-" + k && !o.IsDestroyed);
+                var p = coin.Transform.Position;
+                int index = (int)MathF.Round(p.Z / 100f);
+                Assert.InRange(index, 2 * k, 2 * k + 1);
+                Assert.Contains(p.X - index * 10f, new[] { -20f, 0f });
+                Assert.Equal(4.5f, p.Y);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_practice_race_places_no_coins()
+    {
+        var b = WithWaypoints(8);
+        b.Director.isTrialRace = 1;
+        b.Director.GenerateCoins();
+        b.World.Frame(0.02f);
+        Assert.DoesNotContain(b.World.Objects, o => o.Name.StartsWith("Coin-", StringComparison.Ordinal));
+    }
+}

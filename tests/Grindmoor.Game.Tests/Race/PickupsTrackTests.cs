@@ -29,6 +29,8 @@ public class PickupsTrackTests
         var coins = LiveCoins(w);
         Assert.Equal(placed.Transform.ChildCount, coins.Count);
         Assert.All(coins, c => Assert.True(c.Transform.IsChildOf(placed.Transform)));
+        // Each copy spins its own look, not the template's, and its trigger stays still.
+        Assert.All(coins, c => Assert.True(c.GetComponent<CoinScript>()!.spinner!.IsChildOf(c.Transform)));
         Assert.Equal(3, d.nitros.Length);
         Assert.NotNull(d.nitrobutton);
 

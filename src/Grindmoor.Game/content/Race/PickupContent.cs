@@ -49,11 +49,16 @@ public static class PickupContent
     private static void DressCoin(GameObject coin, Looks looks)
     {
         coin.Tag = PickupCollector.CoinTag;
-        coin.AddComponent<CoinScript>();
-        coin.AddComponent<MeshFilter>().SharedMesh = looks.Coin;
-        var r = coin.AddComponent<MeshRenderer>();
-        r.SharedMaterial = looks.Gold;
-        r.CastShadows = false;
+        var script = coin.AddComponent<CoinScript>();
+        // The look spins on a child with the coin's own axes; the trigger stays still.
+        var model = new GameObject("CoinModel");
+        AddLook(model, looks.Coin, looks.Gold);
+        if (coin.IsTemplate)
+        {
+            model.Transform.SetParent(coin.Transform, false);
+            script.spinner = model.Transform;
+        }
+        else script.spinner = AttachChild(coin, model).Transform;
     }
 
     private static void DressBottle(GameObject bottle, Looks looks)
@@ -86,11 +91,12 @@ public static class PickupContent
         return coin;
     }
 
-    private static void AttachChild(GameObject parent, GameObject template)
+    private static GameObject AttachChild(GameObject parent, GameObject template)
     {
         var child = parent.World.Instantiate(template, null, null, parent.Transform);
         child.Transform.LocalPosition = Vector3.Zero;
         child.Transform.LocalRotation = Quaternion.Identity;
+        return child;
     }
 
     private static void AddLook(GameObject go, Mesh mesh, Material material)

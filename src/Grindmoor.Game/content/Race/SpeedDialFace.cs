@@ -2,6 +2,7 @@ using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Cameras;
 
 namespace Grindmoor.Game.Content.Race;
 
@@ -30,8 +31,13 @@ public sealed class SpeedDialFace : Component
         }
     }
 
+    private SpeedoMeterScript? _speedo;
+
     protected override void OnGUI()
     {
+        // The ticks span the player truck's own dial (its stops move on small screens).
+        _speedo ??= World.FindObjectOfType<SpeedoMeterScript>();
+        if (_speedo != null) (zeroAngle, fullAngle) = (_speedo.stopAngle, _speedo.topSpeedAngle);
         var screenHeight = World.Screen.Height;
         float scale = screenHeight / 720f;
         float r = radius * scale;
