@@ -29,6 +29,7 @@ public class SpeedometerTests
             Director = World.Instantiate(template).GetComponent<GameScript>()!;
             var holder = World.CreateObject("Dial");
             Needle = World.CreateObject("needle", holder.Transform);
+            Needle.AddComponent<SpeedDialFace>();
             holder.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f); // the parent does not add to the needle
             var truck = World.CreateObject("Player Truck");
             Body = truck.AddComponent<Rigidbody>();
@@ -64,7 +65,7 @@ public class SpeedometerTests
         Assert.Equal(dialSpeed, rig.Speedo.speed, 1);
         Assert.Equal(angle, rig.Speedo.needleAngle, 1);
         Assert.Equal(angle, NeedleZ(rig.Needle), 1);
-        Assert.Equal(angle, rig.Needle.GetComponent<SpeedDialFace>()?.ShownAngle ?? NeedleZ(rig.Needle), 1);
+        Assert.Equal(angle, rig.Needle.GetComponent<SpeedDialFace>()!.ShownAngle, 1); // what the dial draws
     }
 
     [Fact]
