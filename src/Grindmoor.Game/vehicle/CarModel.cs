@@ -4,7 +4,7 @@ using Grindmoor.Game.Content.Trucks;
 
 namespace Grindmoor.Game.Vehicle;
 
-/// <summary>Puts the driving component on a player truck model, tuned from the model's spec.</summary>
+/// <summary>Puts the driving component on a player truck model, tuned from the model's <see cref="TruckSpec"/>.</summary>
 public static class CarModel
 {
     public static Car Attach(TruckParts parts)
