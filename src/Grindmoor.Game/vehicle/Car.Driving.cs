@@ -23,7 +23,7 @@ public sealed partial class Car
     protected override void Update()
     {
         if (!Started || _body == null) return;
-        // Righting, tilt and stand-still recovery come with the recovery checks; until then none runs.
+        RecoveryChecks();
         currentSpeed = _body.Velocity.Length() * MetresPerSecondToMph;
         gameScript!.SetReverseGear(throttle < 0f && !handbrake);
 

@@ -79,8 +79,9 @@ public sealed partial class Car
 
     public void OnTriggerEnter(Collider other)
     {
-        // Checkpoints keep the player's place and lap; coins, ramps and respawn zones come with the effects.
+        // Checkpoints keep the player's place and lap; coins and ramps come with the effects.
         if (other.GameObject.CompareTag("CheckPoint")) gameScript?.AddCheckCount(GameObject, other.Name);
+        if (other.GameObject.CompareTag("RespawnCar")) Respawn();
     }
 
     public void OnTriggerStay(Collider other) { }
