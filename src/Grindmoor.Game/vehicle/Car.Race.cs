@@ -79,11 +79,61 @@ public sealed partial class Car
 
     public void OnTriggerEnter(Collider other)
     {
-        // Checkpoints keep the player's place and lap; coins and ramps come with the effects.
-        if (other.GameObject.CompareTag("CheckPoint")) gameScript?.AddCheckCount(GameObject, other.Name);
-        if (other.GameObject.CompareTag("RespawnCar")) Respawn();
+        var go = other.GameObject;
+        if (go.CompareTag("CheckPoint")) gameScript?.AddCheckCount(GameObject, go.Name);
+        // The coin's sound comes with the truck's sound; the coin counts itself.
+        if (_body != null && !_body.IsKinematic)
+        {
+            if (go.Name == "rampaccelerate")
+            {
+                vector = _body.Velocity;
+                _body.Velocity *= 1.5f;
+            }
+            if (go.Name == "rampdeccelerate") _body.Velocity /= 1.7f;
+        }
+        if (go.CompareTag("RespawnCar")) Respawn();
     }
 
-    public void OnTriggerStay(Collider other) { }
+    public void OnTriggerStay(Collider other)
+    {
+        if (other.GameObject.Name != "WrongWayTriggers" || gameScript == null) return;
+        angle = MathF.Truncate(AngleBetween(other.Transform.Forward, Transform.Forward));
+        bool wrong;
+        if (angle >= 120f)
+        {
+            if (gameScript.isGameOver) return;
+            wrong = true;
+        }
+        else wrong = false;
+        isWrongWay = wrong;
+        // The plate's own wrong-way mark comes with the plate component.
+        gameScript.SetWrongWay(wrong);
+    }
+
     public void OnTriggerExit(Collider other) { }
+
+    private static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float d = a.Length() * b.Length();
+        return d < 1e-12f ? 0f : MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * 57.29578f;
+    }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (collision.ContactCount == 0) return;
+        colliderName = collision.GameObject.Name;
+        // A computer truck's colliders sit on parts below its root: its body's name tells it apart.
+        string bodyName = collision.Rigidbody?.GameObject.Name ?? colliderName;
+        bool computerTruck = bodyName.Contains("AI_Car_", StringComparison.Ordinal) || colliderName.Contains("AI_Car_", StringComparison.Ordinal);
+        if (computerTruck && currentSpeed > 20f && Prefs.GetPreference(Foundation.PreferenceKeys.Effect) == 1)
+            World.Device.Vibrate();
+        isOffTrack = colliderName == "BottomSurface";
+        if (colliderName == "Object005") isOffTrack = false;
+    }
+
+    public void OnCollisionStay(Collision collision) { }
+    public void OnCollisionExit(Collision collision) { }
+
+    public bool IsOffTrack => isOffTrack;
+    public bool IsWrongWay => isWrongWay;
 }

@@ -14,7 +14,7 @@ namespace Grindmoor.Game.Vehicle;
 /// from the visible wheels, tyre curves, suspension, anti-roll bars, centre of mass, gear table, the
 /// skid-mark layer and the audio channels. Driving is in Car.Driving.cs, the race hooks in Car.Race.cs.
 /// </summary>
-public sealed partial class Car : Component, IRaceCar, ITriggerHandler
+public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisionHandler
 {
     public const string AccelerationButtonPath = "UI Root (2D)/Camera/BottomRight/Buttons/AccelerationFree";
     public const string BrakeButtonPath = "UI Root (2D)/Camera/BottomLeft/Buttons/BrakeFree";
