@@ -79,6 +79,31 @@ public class CarSetupTests
         Assert.Equal(5, rig.Truck.GetComponents<Engine.Audio.AudioSource>().Count);
     }
 
+    [Theory]
+    [InlineData(0, true)]   // pedal mode shows the accelerator
+    [InlineData(1, false)]  // tilt and automatic keep the hidden one the race screen has
+    [InlineData(2, false)]
+    public void The_race_screen_pedals_are_bound_to_the_truck_and_the_brake_always_shows(int throttleMode, bool acceleratorShown)
+    {
+        var race = new Grindmoor.Game.Tests.Race.RaceWorld(s => s.SetInt(Grindmoor.Game.Foundation.PreferenceKeys.ManualAcceleration, throttleMode));
+        race.World.Frame(0.02f); // the scene's first frame: its start callbacks
+        var truck = race.Director.playerCarObject!;
+        var car = truck.GetComponent<Car>()!;
+        var accelerate = race.World.FindIncludingInactive(Car.AccelerationButtonPath)!;
+        var brake = race.World.FindIncludingInactive(Car.BrakeButtonPath)!;
+        Assert.Same(accelerate, car.AccelerationFree);
+        Assert.Same(brake, car.BrakeFree);
+        Assert.Equal(acceleratorShown, accelerate.ActiveSelf);
+        Assert.True(brake.ActiveSelf);
+
+        var button = brake.GetComponent<Engine.Ui.UiButton>()!;
+        Assert.Same(truck, button.OnPress.Target);
+        Assert.True(button.OnPress.Invoke(race.World, "brake"));
+        Assert.True(car.IsReverse);
+        Assert.True(button.OnRelease.Invoke(race.World, "brake"));
+        Assert.False(car.IsReverse);
+    }
+
     [Fact]
     public void A_wheel_without_a_tyre_cannot_be_set_up()
     {
