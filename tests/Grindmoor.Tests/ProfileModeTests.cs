@@ -16,9 +16,10 @@ public class ProfileModeTests
     {
         var (code, output) = Run("--profile-laps", "1", "--no-graphics", "--track", "1");
         Assert.True(code == 0, output);
-        var rows = output.Split('\n').Where(l => Regex.IsMatch(l, @"^[1-3] +(Varlo|Dunmo|Brask) +\d\d : \d\d : \d\d")).ToList();
-        Assert.Equal(new[] { "1", "2", "3" }, rows.Select(r => r[..1]).Order());
-        Assert.Contains("User Car", output);
+        // The player's truck races too, under the waypoint driver, and gets a place of its own.
+        var rows = output.Split('\n').Where(l => Regex.IsMatch(l, @"^[1-4] +(Varlo|Dunmo|Brask|User Car) +\d\d : \d\d : \d\d")).ToList();
+        Assert.Equal(new[] { "1", "2", "3", "4" }, rows.Select(r => r[..1]).Order());
+        Assert.Contains(rows, r => r.Contains("User Car", StringComparison.Ordinal));
         var ratio = Regex.Match(output, @"race seconds simulated ([\d.]+), wall seconds ([\d.]+), ratio (\d+)x");
         Assert.True(ratio.Success, output);
         Assert.InRange(double.Parse(ratio.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 60, 400);

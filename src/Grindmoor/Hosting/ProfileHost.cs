@@ -6,6 +6,7 @@ using Grindmoor.Engine.Diagnostics;
 using Grindmoor.Engine.Settings;
 using Grindmoor.Game.Content;
 using Grindmoor.Game.Race;
+using Grindmoor.Game.Vehicle;
 
 namespace Grindmoor.Hosting;
 
@@ -54,13 +55,18 @@ public static class ProfileHost
             return 2;
         }
 
+        // The player's truck races too, driven by tilt and pedals like a player.
+        var playerDriver = director.playerCarObject?.GetComponent<Car>() != null
+            ? director.playerCarObject.AddComponent<WaypointTiltDriver>() : null;
+        bool PlayerDone() => playerDriver == null || Array.IndexOf(finishLine.Ranks, 3) >= 0;
+
         // Generous: a lap takes the computer trucks about a minute and a half.
         float limit = 20f + laps * 400f;
         double startTime = world.Clock.TimeAsDouble;
         var race = Stopwatch.StartNew();
         double countdownWall = 0;
         long bytesAtRelease = 0, framesAtRelease = 0, frames = 0;
-        while (!director.aiCarRaceOver.All(x => x) && world.Clock.TimeAsDouble - startTime < limit)
+        while (!(director.aiCarRaceOver.All(x => x) && PlayerDone()) && world.Clock.TimeAsDouble - startTime < limit)
         {
             bool before = director.isGameStarted;
             world.Frame(FrameSeconds);
@@ -88,7 +94,14 @@ public static class ProfileHost
             string name = director.Name[slot];
             if (slot == 3)
             {
-                output.WriteLine($"{place,-6} {name,-10} (the player's truck is not driven in this build)");
+                if (playerDriver == null)
+                {
+                    output.WriteLine($"{place,-6} {name,-10} (this truck has no driving component)");
+                    continue;
+                }
+                string userTotal = rank >= 0 ? Time(finishLine.totalTime[3]) : "did not finish";
+                string userBest = finishLine.fastestLapTime > 0f ? Time(finishLine.fastestLapTime) : "-";
+                output.WriteLine($"{place,-6} {name,-10} {userTotal,-15} {userBest,-15} {playerDriver.Reversals} (backed out)");
                 continue;
             }
             string total = rank >= 0 ? Time(finishLine.totalTime[slot]) : "did not finish";
@@ -104,8 +117,8 @@ public static class ProfileHost
             "  scene load {0:F2} wall s before that; countdown {1:F1} s in {2:F2} wall s; racing {3:F1} s in {4:F2} wall s ({5:F0}x), {6:F0} bytes allocated per frame",
             load.Elapsed.TotalSeconds, simulated - racingSimulated, countdownWall, racingSimulated, racingWall,
             racingWall > 0 ? racingSimulated / racingWall : 0, bytesPerFrame));
-        bool allFinished = director.aiCarRaceOver.All(x => x);
-        if (!allFinished) output.WriteLine("not every computer truck finished within the time limit");
+        bool allFinished = director.aiCarRaceOver.All(x => x) && PlayerDone();
+        if (!allFinished) output.WriteLine("not every truck finished within the time limit");
         return allFinished ? 0 : 1;
     }
 

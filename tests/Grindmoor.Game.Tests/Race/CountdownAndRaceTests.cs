@@ -45,7 +45,12 @@ public class CountdownAndRaceTests
     [InlineData(1)] // the line cutting the bends, the one a fresh installation races
     public void The_three_computer_trucks_race_both_laps_and_finish_in_order_of_their_times(int waypointLine)
     {
-        var r = new RaceWorld(s => s.SetInt(PreferenceKeys.SelectedTrack, waypointLine));
+        // Pedal mode with no pedal pressed keeps the player's truck on the start (held level, tilt mode would reverse it).
+        var r = new RaceWorld(s =>
+        {
+            s.SetInt(PreferenceKeys.SelectedTrack, waypointLine);
+            s.SetInt(PreferenceKeys.ManualAcceleration, 0);
+        });
         bool done = r.RunUntil(() => r.Director.aiCarRaceOver.All(x => x), 400f);
         var f = r.FinishLine;
         Assert.True(done, $"laps {string.Join(",", f.lapCounterArray)} after {r.World.Clock.Time:F0} s");

@@ -11,6 +11,7 @@ using Grindmoor.Game.Content.TrackScenes;
 using Grindmoor.Game.Content.Trucks;
 using Grindmoor.Game.Garage;
 using Grindmoor.Game.Race;
+using Grindmoor.Game.Vehicle;
 
 namespace Grindmoor.Game.Content.Race;
 
@@ -72,6 +73,7 @@ public static class RaceSceneContent
     {
         var parts = TruckBuilder.BuildPlayer(spec);
         parts.Root.AddComponent<TruckColor>().Paints = parts.Paints;
+        CarModel.Attach(parts);
         InstrumentContent.AddInstruments(parts.Root);
         return parts.Root;
     }).ToArray();
@@ -152,11 +154,32 @@ public static class RaceSceneContent
             }
             director.CounterLights = lights;
         }
+        // The pedals; the truck binds its handlers to them. The accelerator shows only in pedal mode.
+        Pedal(w, "BottomRight", "AccelerationFree", "GO", UiAnchor.BottomRight, new Color(0.15f, 0.6f, 0.2f, 0.85f))?.SetActive(false);
+        Pedal(w, "BottomLeft", "BrakeFree", "BRAKE", UiAnchor.BottomLeft, new Color(0.7f, 0.15f, 0.1f, 0.85f));
         if (topLeft != null)
         {
             director.userpositionLabel = Label(w, topLeft, "PositionLabel", new Vector2(90f, 50f), 48f);
             director.userLapsLabel = Label(w, topLeft, "LapsLabel", new Vector2(90f, 110f), 36f);
         }
+    }
+
+    /// <summary>A pedal button under a corner's "Buttons" group, unless the scene has one there already.</summary>
+    private static GameObject? Pedal(World w, string corner, string name, string text, UiAnchor anchor, Color colour)
+    {
+        string path = TrackSceneBuilder.HudRootName + "/Camera/" + corner + "/Buttons";
+        var group = w.FindIncludingInactive(path);
+        if (group == null || w.FindIncludingInactive(path + "/" + name) != null) return null;
+        var go = w.CreateObject(name, group.Transform);
+        var button = go.AddComponent<UiButton>();
+        button.Anchor = anchor;
+        button.Position = new Vector2(anchor == UiAnchor.BottomLeft ? 110f : -110f, -100f);
+        button.Size = new Vector2(170f, 130f);
+        button.Text = text;
+        button.FontSize = 34f;
+        button.Background = colour;
+        button.Depth = 5;
+        return go;
     }
 
     private static UiLabel Label(World w, GameObject parent, string name, Vector2 at, float size)

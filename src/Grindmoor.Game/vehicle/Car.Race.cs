@@ -1,0 +1,139 @@
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Physics;
+
+namespace Grindmoor.Game.Vehicle;
+
+// Pedal and steering handlers for the race screen's buttons, what the director asks of the truck, and
+// the track triggers the truck reports.
+public sealed partial class Car
+{
+    public void onAccelerationFree()
+    {
+        isRepeatButtonClick = true;
+        pedalPressed = true;
+    }
+
+    public void onAccelerationFreeRelease() => pedalPressed = false;
+
+    public void onBrakeFree()
+    {
+        isRepeatButtonClick = true;
+        isReverse = true;
+        pedalPressed = true;
+    }
+
+    public void onBrakeFreeRelease()
+    {
+        isReverse = false;
+        pedalPressed = false;
+    }
+
+    public void moveLeft() => move = MathF.Max(move - 0.4f, -1f);
+    public void moveRight() => move = MathF.Min(move + 0.4f, 1f);
+    public void joystickDefaultValue() => move = 0f;
+
+    /// <summary>A finger lifted after a pedal press: straight on, pedals up, the model's resting throttle.</summary>
+    public void moveForward()
+    {
+        if (!Started) return;
+        move = 0f;
+        isRepeatButtonClick = false;
+        handbrake = false;
+        pedalPressed = false;
+        throttle = speed;
+    }
+
+    public void Break()
+    {
+        throttle = -1f;
+        handbrake = true;
+    }
+
+    // Read-only views for instruments, tests and drivers.
+    public float CurrentSpeedMph => currentSpeed;
+    public int CurrentGear => currentGear;
+    public int MaxCurrentGear => maxCurrentGear;
+    public float CurrentEnginePower => currentEnginePower;
+    public float Steer => steer;
+    public float Move => move;
+    public bool Handbrake => handbrake;
+    public bool IsPedalPressed => pedalPressed;
+    public bool IsReverse => isReverse;
+    public IReadOnlyList<Wheel> Wheels => wheels;
+    public IReadOnlyList<float> GearSpeeds => gearSpeeds;
+    public IReadOnlyList<float> EngineForceValues => engineForceValues;
+    public Vector3 RelativeVelocity => relativeVelocity;
+
+    // Start sounds, pausing and the click come with the truck's sound; until then these stay idle.
+    public void SetGameAsActive() { }
+    public void PauseAudio() { }
+    public void ResumeAudio() { }
+    public void PauseEffects() { }
+    public void ResumeEffects() => SetUpSkidmarks();
+    public void ButtonClickListener() { }
+
+    public int GetPreference(string key) => Prefs.GetPreference(key);
+
+    public float GetDistance(Transform checkPoint) => Vector3.Distance(checkPoint.Position, Transform.Position);
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var go = other.GameObject;
+        if (go.CompareTag("CheckPoint")) gameScript?.AddCheckCount(GameObject, go.Name);
+        // The coin's sound comes with the truck's sound; the coin counts itself.
+        if (_body != null && !_body.IsKinematic)
+        {
+            if (go.Name == "rampaccelerate")
+            {
+                vector = _body.Velocity;
+                _body.Velocity *= 1.5f;
+            }
+            if (go.Name == "rampdeccelerate") _body.Velocity /= 1.7f;
+        }
+        if (go.CompareTag("RespawnCar")) Respawn();
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+        if (other.GameObject.Name != "WrongWayTriggers" || gameScript == null) return;
+        angle = MathF.Truncate(AngleBetween(other.Transform.Forward, Transform.Forward));
+        bool wrong;
+        if (angle >= 120f)
+        {
+            if (gameScript.isGameOver) return;
+            wrong = true;
+        }
+        else wrong = false;
+        isWrongWay = wrong;
+        // The plate's own wrong-way mark comes with the plate component.
+        gameScript.SetWrongWay(wrong);
+    }
+
+    public void OnTriggerExit(Collider other) { }
+
+    private static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float d = a.Length() * b.Length();
+        return d < 1e-12f ? 0f : MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * 57.29578f;
+    }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (collision.ContactCount == 0) return;
+        colliderName = collision.GameObject.Name;
+        // A computer truck's colliders sit on parts below its root: its body's name tells it apart.
+        string bodyName = collision.Rigidbody?.GameObject.Name ?? colliderName;
+        bool computerTruck = bodyName.Contains("AI_Car_", StringComparison.Ordinal) || colliderName.Contains("AI_Car_", StringComparison.Ordinal);
+        if (computerTruck && currentSpeed > 20f && Prefs.GetPreference(Foundation.PreferenceKeys.Effect) == 1)
+            World.Device.Vibrate();
+        isOffTrack = colliderName == "BottomSurface";
+        if (colliderName == "Object005") isOffTrack = false;
+    }
+
+    public void OnCollisionStay(Collision collision) { }
+    public void OnCollisionExit(Collision collision) { }
+
+    public bool IsOffTrack => isOffTrack;
+    public bool IsWrongWay => isWrongWay;
+}

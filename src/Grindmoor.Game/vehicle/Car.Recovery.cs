@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Numerics;
+using Grindmoor.Engine;
+
+namespace Grindmoor.Game.Vehicle;
+
+// Putting the truck back on the track: rolled over for too long, pitched up and stuck, or standing
+// still for 3 s sends it to the last checkpoint it passed.
+public sealed partial class Car
+{
+    /// <summary>Seconds almost still (below 0.5 m/s) before the truck is put back.</summary>
+    public const float StillResetSeconds = 3f;
+    /// <summary>Seconds pitched up and still before the truck is levelled.</summary>
+    public const float TiltResetSeconds = 1f;
+
+    public bool IsCarFlip => isCarFlip;
+
+    private void RecoveryChecks()
+    {
+        Check_If_Car_Is_Flipped();
+        Check_If_Car_Is_Tilt();
+        CheckForCarVelocity();
+    }
+
+    public void Check_If_Car_Is_Flipped()
+    {
+        float roll = Transform.LocalEulerAngles.Z;
+        if (roll > 60f && roll < 300f)
+        {
+            World.Log.Log("In flip");
+            resetTimer += World.Clock.DeltaTime;
+            isCarFlip = true;
+        }
+        else
+        {
+            isCarFlip = false;
+            resetTimer = 0f;
+        }
+        if (resetTimer > resetTime) FlipCar();
+    }
+
+    public void Check_If_Car_Is_Tilt()
+    {
+        float pitch = Transform.LocalEulerAngles.X;
+        float v = _body?.Velocity.Length() ?? 0f;
+        if (pitch > 20f && pitch < 345f && v < 0.05f)
+        {
+            World.Log.Log("In tilt");
+            TiltresetTimer += World.Clock.DeltaTime;
+            if (TiltresetTimer > TiltResetSeconds) FlipTiltCar();
+        }
+        else TiltresetTimer = 0f;
+    }
+
+    public void CheckForCarVelocity()
+    {
+        float v = _body?.Velocity.Length() ?? 0f;
+        if (v >= 0.5f)
+        {
+            velocityResetTimer = 0f;
+            return;
+        }
+        velocityResetTimer += World.Clock.DeltaTime;
+        if (velocityResetTimer > StillResetSeconds)
+        {
+            World.Log.Log("Velocity is zero and will flip the car");
+            velocityResetTimer = 0f;
+            FlipCar();
+        }
+    }
+
+    /// <summary>Upright at the last checkpoint passed, facing along it, at rest; before the first one, where it is.</summary>
+    public void FlipCar()
+    {
+        var checkpoint = LastCheckpointPassed();
+        if (checkpoint != null)
+        {
+            Nextcheckpoint = checkpoint;
+            var cp = checkpoint.Transform;
+            var forward = cp.Forward;
+            if (MathF.Abs(Vector3.Dot(forward, Vector3.UnitY)) > 0.999f) forward = Transform.Forward;
+            Place(cp.Position, Engine.Transform.LookRotation(forward, Vector3.UnitY));
+        }
+        resetTimer = 0f;
+        TiltresetTimer = 0f;
+        currentEnginePower = 0f;
+    }
+
+    /// <summary>Levels the truck about its heading at the checkpoint it was last put back on.</summary>
+    public void FlipTiltCar()
+    {
+        if (Nextcheckpoint == null) return;
+        var cp = Nextcheckpoint.Transform;
+        var r = Transform.Rotation;
+        var level = new Quaternion(0f, cp.Rotation.Y, 0f, r.W);
+        level = level.LengthSquared() > 1e-12f ? Quaternion.Normalize(level) : Quaternion.Identity;
+        Place(cp.Position, level);
+        currentEnginePower = 0f;
+        resetTimer = 0f;
+    }
+
+    /// <summary>A respawn zone: back to the last checkpoint passed with its full rotation, at rest.</summary>
+    private void Respawn()
+    {
+        var checkpoint = LastCheckpointPassed();
+        if (checkpoint == null) return;
+        Nextcheckpoint = checkpoint;
+        Place(checkpoint.Transform.Position, checkpoint.Transform.Rotation);
+    }
+
+    private GameObject? LastCheckpointPassed()
+    {
+        var g = gameScript;
+        if (g == null || g.LastCheckPoint.Length < 4) return null;
+        if (!int.TryParse(g.LastCheckPoint[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int k)) return null;
+        return k >= 1 && k <= g.CheckPoints.Length ? g.CheckPoints[k - 1] : null;
+    }
+
+    private void Place(Vector3 position, Quaternion rotation)
+    {
+        if (_body != null && !_body.IsKinematic)
+        {
+            _body.Position = position;
+            _body.Rotation = rotation;
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+        Transform.SetPositionAndRotation(position, rotation);
+    }
+}

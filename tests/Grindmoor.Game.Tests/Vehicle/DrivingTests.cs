@@ -1,0 +1,47 @@
+using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Tests.Race;
+using Grindmoor.Game.Vehicle;
+
+namespace Grindmoor.Game.Tests.Vehicle;
+
+/// <summary>The forces on the real truck on the start straight of track 1, after the release.</summary>
+public class DrivingTests
+{
+    private static (RaceWorld Race, Car Car) Released(int throttleMode)
+    {
+        var race = new RaceWorld(s => s.SetInt(PreferenceKeys.ManualAcceleration, throttleMode));
+        Assert.True(race.RunUntil(() => race.Director.isGameStarted, 15f));
+        return (race, race.Director.playerCarObject!.GetComponent<Car>()!);
+    }
+
+    [Fact]
+    public void Full_throttle_pulls_away_through_the_gears_and_the_brake_button_slows_the_truck()
+    {
+        var (race, car) = Released(2);
+        race.Run(4.5f);
+        float fast = car.RelativeVelocity.Z;
+        Assert.True(fast > 18f, $"forward {fast} m/s after 4.5 s");
+        Assert.True(car.CurrentGear >= 1);
+
+        car.onBrakeFree();
+        race.Run(1f);
+        Assert.Equal(-1f, car.throttle);
+        // Drag alone would leave about 70 % of the speed after a second; the brake takes it below 55 %.
+        Assert.InRange(car.RelativeVelocity.Z, 0f, fast * 0.55f);
+    }
+
+    [Fact]
+    public void A_released_pedal_below_20_mph_cuts_the_engine()
+    {
+        var (race, car) = Released(0);
+        car.onAccelerationFree();
+        race.Run(0.8f);
+        Assert.True(car.CurrentEnginePower > 0f);
+        Assert.InRange(car.CurrentSpeedMph, 1f, 20f);
+
+        car.onAccelerationFreeRelease();
+        race.Run(0.1f);
+        Assert.Equal(0f, car.throttle);
+        Assert.Equal(0f, car.CurrentEnginePower);
+    }
+}
