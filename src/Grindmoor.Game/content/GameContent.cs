@@ -5,8 +5,9 @@ namespace Grindmoor.Game.Content;
 /// <summary>Registers every scene and resource the game can load; the one place hosts call.</summary>
 public static class GameContent
 {
-    /// <summary>The scene the program opens when none is named on the command line.</summary>
-    public const string StartScene = FreeDrive.DriveYardScene.Name;
+    /// <summary>The scene the program opens when none is named on the command line: a race on track 1
+    /// (until the menus exist).</summary>
+    public const string StartScene = Tracks.Track1.SceneName;
 
     public static void Register(World world)
     {

@@ -16,6 +16,8 @@ public sealed class SpeedDialFace : Component
 {
     public float radius = 80f;
     public float margin = 30f;
+    /// <summary>Room kept free on its left for the brake pedal in the same corner.</summary>
+    public float left = 200f;
     public float zeroAngle = 120.35f, fullAngle = -120f;
     public Color face = new(0.05f, 0.06f, 0.08f, 0.75f);
     public Color ticks = new(0.9f, 0.9f, 0.9f, 1f);
@@ -43,7 +45,7 @@ public sealed class SpeedDialFace : Component
         var screenHeight = World.Screen.Height;
         float scale = screenHeight / 720f;
         float r = radius * scale;
-        var centre = new Vector2((margin + radius) * scale, screenHeight - (margin + radius) * scale);
+        var centre = new Vector2((left + margin + radius) * scale, screenHeight - (margin + radius) * scale);
         Gui.Depth = 9;
         Gui.DrawRect(new Rect(centre.X - r, centre.Y - r, 2f * r, 2f * r), face);
         for (int i = 0; i <= 10; i++)
