@@ -64,6 +64,9 @@ public sealed class World
     public WorldStatics Statics { get; } = new();
     public IPhysicsSimulation? Physics { get; set; }
 
+    /// <summary>When set, the time of every callback and physics step is added up in it.</summary>
+    public CallbackProfiler? Profiler { get; set; }
+
     /// <summary>Tests set this so a failing callback fails the test instead of only being logged.</summary>
     public bool RethrowCallbackErrors { get; set; }
 
@@ -284,7 +287,13 @@ public sealed class World
                     var c = _fixed[i];
                     if (c != null) Call(c, "FixedUpdate", static x => x.CallFixedUpdate());
                 }
-                Physics?.Step(Clock.FixedDeltaTime);
+                if (Profiler is { } p)
+                {
+                    long t0 = p.Begin();
+                    Physics?.Step(Clock.FixedDeltaTime);
+                    p.End(null, "physics step", t0);
+                }
+                else Physics?.Step(Clock.FixedDeltaTime);
             }
             finally { Clock.InFixedStep = false; }
         }
@@ -529,6 +538,18 @@ public sealed class World
     }
 
     private void Call(Component c, string what, Action<Component> callback)
+    {
+        if (Profiler is { } p)
+        {
+            long t0 = p.Begin();
+            CallUnprofiled(c, what, callback);
+            p.End(c.GetType(), what, t0);
+            return;
+        }
+        CallUnprofiled(c, what, callback);
+    }
+
+    private void CallUnprofiled(Component c, string what, Action<Component> callback)
     {
         try { callback(c); }
         catch (Exception ex) when (!RethrowCallbackErrors)

@@ -33,8 +33,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         // (a track's trigger boxes over its road triangles: tens of thousands) and work through them for
         // hundreds of steps after a load. Leave such pairs out from the start.
         var sameBody = Engine.DynamicTree.Filter;
-        Engine.DynamicTree.Filter = (a, b) => sameBody(a, b) && !(IsStatic(a) && IsStatic(b));
+        Engine.DynamicTree.Filter = (a, b) => sameBody(a, b) && !(IsStatic(a) && IsStatic(b)) && !TriggerOnTriangle(a, b);
     }
+
+    // A trigger over a track's triangles would be tested against each of them every step only for the
+    // filter to drop the contact: triggers are for other colliders (gates, pickups), never the ground.
+    private static bool TriggerOnTriangle(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b) =>
+        a is MeshTriangleShape && b is ColliderShape { Owner.IsTrigger: true } ||
+        b is MeshTriangleShape && a is ColliderShape { Owner.IsTrigger: true };
 
     private static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy proxy) =>
         proxy is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody: { } body } && body.MotionType == MotionType.Static;

@@ -25,6 +25,7 @@ public sealed class ProgramOptions
     public int? ProfileLaps;
     public bool NoGraphics;
     public int Track = 1;
+    public bool CallbackTimes;
 
     public const string Usage = """
         usage: grindmoor [options]
@@ -47,6 +48,7 @@ public sealed class ProgramOptions
                                 print each driver's place, total time, best lap and resets (no graphics)
           --no-graphics         run the profile race without a window (the profile never opens one)
           --track N             the track number for the profile race (default 1)
+          --callback-times      with --profile-laps: also print where the time went, by component and callback
           --quiet               do not echo the debug log
           --help                show this text
         """;
@@ -98,6 +100,7 @@ public sealed class ProgramOptions
                 case "--profile-laps": o.ProfileLaps = Int(1, 50); break;
                 case "--no-graphics": o.NoGraphics = true; break;
                 case "--track": o.Track = Int(1, 99); break;
+                case "--callback-times": o.CallbackTimes = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionException($"unknown option '{a}'");
             }

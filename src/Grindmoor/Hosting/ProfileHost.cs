@@ -1,3 +1,4 @@
+using Grindmoor.Engine.Physics;
 using System.Diagnostics;
 using System.Globalization;
 using Grindmoor.CommandLine;
@@ -63,6 +64,9 @@ public static class ProfileHost
         // Generous: a lap takes the computer trucks about a minute and a half.
         float limit = 20f + laps * 400f;
         double startTime = world.Clock.TimeAsDouble;
+        // Timing every callback slows the race a little, so it is only on when asked for.
+        if (options.CallbackTimes) world.Profiler = new CallbackProfiler();
+        double sync = 0, wheels = 0, engine = 0, events = 0;
         var race = Stopwatch.StartNew();
         double countdownWall = 0;
         long bytesAtRelease = 0, framesAtRelease = 0, frames = 0;
@@ -71,6 +75,11 @@ public static class ProfileHost
             bool before = director.isGameStarted;
             world.Frame(FrameSeconds);
             frames++;
+            if (world.Profiler != null && world.Physics is PhysicsWorld pw)
+            {
+                var t = pw.LastStepTimings;
+                sync += t.Sync; wheels += t.Wheels; engine += t.Engine; events += t.Events;
+            }
             if (!before && director.isGameStarted)
             {
                 countdownWall = race.Elapsed.TotalSeconds;
@@ -117,6 +126,15 @@ public static class ProfileHost
             "  scene load {0:F2} wall s before that; countdown {1:F1} s in {2:F2} wall s; racing {3:F1} s in {4:F2} wall s ({5:F0}x), {6:F0} bytes allocated per frame",
             load.Elapsed.TotalSeconds, simulated - racingSimulated, countdownWall, racingSimulated, racingWall,
             racingWall > 0 ? racingSimulated / racingWall : 0, bytesPerFrame));
+        if (world.Profiler is { } profiler)
+        {
+            output.WriteLine("where the time went (wall ms, calls):");
+            foreach (var (what, ms, calls) in profiler.Top(12))
+                output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-34} {1,9:F1} ms {2,9}", what, ms, calls));
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  of the physics steps (last step of each frame): sync {0:F0} ms, wheels {1:F0} ms, engine {2:F0} ms, events {3:F0} ms",
+                sync / 1000, wheels / 1000, engine / 1000, events / 1000));
+        }
         bool allFinished = director.aiCarRaceOver.All(x => x) && PlayerDone();
         if (!allFinished) output.WriteLine("not every truck finished within the time limit");
         return allFinished ? 0 : 1;

@@ -241,3 +241,22 @@ public class FrameOrderTests
         protected override void Update() => Updates++;
     }
 }
+
+public class CallbackProfilerTests
+{
+    [Fact]
+    public void The_profiler_adds_up_calls_per_component_type_and_callback_and_physics_steps()
+    {
+        var w = TestWorlds.New();
+        var journal = new Journal();
+        w.Physics = new RecordingPhysics(journal);
+        w.CreateObject("a").AddComponent<FrameOrderTests.Counter>();
+        w.CreateObject("b").AddComponent<FrameOrderTests.Counter>();
+        w.Frame(0.02f); // starts before profiling
+        w.Profiler = new Grindmoor.Engine.Diagnostics.CallbackProfiler();
+        w.RunFrames(10, 0.02f);
+        var top = w.Profiler.Top(10);
+        Assert.Contains(top, e => e.Name == "Counter.Update" && e.Calls == 20);
+        Assert.Contains(top, e => e.Name == "physics step" && e.Calls == 10);
+    }
+}
