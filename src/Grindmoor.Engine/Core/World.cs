@@ -185,7 +185,12 @@ public sealed class World
     /// The first active object with the name; a name with '/' is a path from a top-level object
     /// ("UI Root (2D)/Camera/BottomRight"), a leading '/' insisting on the top level.
     /// </summary>
-    public GameObject? Find(string nameOrPath)
+    public GameObject? Find(string nameOrPath) => FindByNameOrPath(nameOrPath, activeOnly: true);
+
+    /// <summary>Any object with the name, active or not (developer tools, the scenario runner).</summary>
+    public GameObject? FindIncludingInactive(string nameOrPath) => FindByNameOrPath(nameOrPath, activeOnly: false);
+
+    private GameObject? FindByNameOrPath(string nameOrPath, bool activeOnly)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         if (nameOrPath.Contains('/'))
@@ -195,37 +200,15 @@ public sealed class World
             var rootName = slash < 0 ? path : path[..slash];
             foreach (var go in Objects)
             {
-                if (go.Transform.Parent != null || go.Name != rootName || !go.ActiveInHierarchy) continue;
+                if (go.Transform.Parent != null || go.Name != rootName || activeOnly && !go.ActiveInHierarchy) continue;
                 if (slash < 0) return go;
                 var t = go.Transform.Find(path[(slash + 1)..]);
-                if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                if (t != null && (!activeOnly || t.GameObject.ActiveInHierarchy)) return t.GameObject;
             }
             return null;
         }
         foreach (var go in Objects)
-            if (go.ActiveInHierarchy && go.Name == nameOrPath) return go;
-        return null;
-    }
-
-    /// <summary>Any object with the name, active or not (developer tools, the scenario runner).</summary>
-    public GameObject? FindIncludingInactive(string nameOrPath)
-    {
-        if (string.IsNullOrEmpty(nameOrPath)) return null;
-        if (nameOrPath.Contains('/'))
-        {
-            var path = nameOrPath.TrimStart('/');
-            int slash = path.IndexOf('/');
-            var rootName = slash < 0 ? path : path[..slash];
-            foreach (var go in Objects)
-            {
-                if (go.Transform.Parent != null || go.Name != rootName) continue;
-                if (slash < 0) return go;
-                var t = go.Transform.Find(path[(slash + 1)..]);
-                if (t != null) return t.GameObject;
-            }
-            return null;
-        }
-        foreach (var go in Objects) if (go.Name == nameOrPath) return go;
+            if ((!activeOnly || go.ActiveInHierarchy) && go.Name == nameOrPath) return go;
         return null;
     }
 

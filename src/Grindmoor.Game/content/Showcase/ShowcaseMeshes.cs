@@ -6,30 +6,12 @@ namespace Grindmoor.Game.Content;
 /// <summary>Small procedural meshes and pictures for the showcase (boxes, spheres, a ground grid).</summary>
 internal static class ShowcaseMeshes
 {
-    /// <summary>A box centred on the origin with per-face normals and UVs (clockwise front faces).</summary>
+    /// <summary>A box centred on the origin with per-face normals and UVs.</summary>
     public static Mesh Box(Vector3 size, string name = "box")
     {
-        var h = size * 0.5f;
-        var verts = new List<Vector3>(); var normals = new List<Vector3>(); var uv = new List<Vector2>(); var tris = new List<int>();
-        void Face(Vector3 n, Vector3 u, Vector3 v)
-        {
-            // Corners c - u - v, c - u + v, c + u + v, c + u - v seen from outside: u right, v up.
-            var c = n * Vector3.Dot(h, Vector3.Abs(n));
-            var hu = u * Vector3.Dot(h, Vector3.Abs(u)); var hv = v * Vector3.Dot(h, Vector3.Abs(v));
-            int b = verts.Count;
-            verts.Add(c - hu - hv); verts.Add(c - hu + hv); verts.Add(c + hu + hv); verts.Add(c + hu - hv);
-            for (int i = 0; i < 4; i++) normals.Add(n);
-            uv.Add(new(0, 0)); uv.Add(new(0, 1)); uv.Add(new(1, 1)); uv.Add(new(1, 0));
-            tris.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
-        }
-        // For each face, u and v chosen so that u x v points... clockwise seen from outside (left-handed).
-        Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
-        return new Mesh(name) { Vertices = verts.ToArray(), Normals = normals.ToArray(), Uv = uv.ToArray(), Triangles = tris.ToArray() };
+        var m = new Meshes.MeshBuilder();
+        m.Box(Vector3.Zero, size);
+        return m.ToMesh(name);
     }
 
     public static Mesh Sphere(float radius, int rings = 16, int segments = 24, string name = "sphere")
