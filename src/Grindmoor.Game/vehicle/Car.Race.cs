@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Physics;
+using Grindmoor.Game.Race;
 
 namespace Grindmoor.Game.Vehicle;
 
@@ -65,13 +66,20 @@ public sealed partial class Car
     public IReadOnlyList<float> EngineForceValues => engineForceValues;
     public Vector3 RelativeVelocity => relativeVelocity;
 
-    // Start sounds, pausing and the click come with the truck's sound; until then these stay idle.
+    // The truck's audio channels; not built yet, so these stay silent.
     public void SetGameAsActive() { }
     public void PauseAudio() { }
     public void ResumeAudio() { }
     public void PauseEffects() { }
     public void ResumeEffects() => SetUpSkidmarks();
+    public void PauseCarRunningSound() { }
+    public void ResumeCarRunningSound() { }
+    public void PlayWrongWayAlertClip() { }
+    public void StopWrongWayAlertClip() { }
+    public void GameOverListener() { }
+    public void FinishPopUpListener() { }
     public void ButtonClickListener() { }
+    GameObject? IRaceCar.AccelerationButton => AccelerationFree;
 
     public int GetPreference(string key) => Prefs.GetPreference(key);
 
@@ -106,7 +114,7 @@ public sealed partial class Car
         }
         else wrong = false;
         isWrongWay = wrong;
-        // The plate's own wrong-way mark comes with the plate component.
+        carPlateScript?.SetIsWrongWay(wrong);
         gameScript.SetWrongWay(wrong);
     }
 

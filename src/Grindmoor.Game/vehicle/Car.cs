@@ -107,8 +107,7 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
     /// <summary>The engine-sound component; the truck has none yet, so its volume stays idle.</summary>
     private Component? sound;
     private GameScript? gameScript;
-    /// <summary>The plate component over the truck; the plate has none yet, so wrong-way marks stay idle.</summary>
-    private Component? carPlateScript;
+    private CarPlate? carPlateScript;
 #pragma warning restore CS0414
     private ParticleEmitter? nitroParticleSystem;
     private AudioSource? carAudioSource, effectsAudioSource, themeAudioSource, wrongWayAudioSource, buttonClickAudioSource;
@@ -175,7 +174,7 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
         GameObject.AddComponent<Antiroll_Bar>();
         Antiroll = GameObject.GetComponents<Antiroll_Bar>();
         // The truck's own plate and flame: the computer trucks carry objects of the same kind.
-        carPlateScript = null;
+        carPlateScript = GetComponentInChildren<CarPlate>(includeInactive: true);
         nitroParticleSystem = Transform.FindDeep("Smoke_Nitro")?.GameObject.GetComponent<ParticleEmitter>();
         InitializeAudioSources();
         nitroCountDown = 10f;
