@@ -216,7 +216,7 @@ public static class TruckBuilder
         plateCollider.IsTrigger = true;
         if (tag == PlayerTag)
         {
-            plate.AddComponent<Race.CarPlate>();
+            plate.AddComponent<Grindmoor.Game.Race.CarPlate>();
             var collector = Child(root, "Bottom-Interior");
             collector.Transform.LocalPosition = new Vector3(0, chassisY, 0);
             var cc = collector.AddComponent<BoxCollider>();
