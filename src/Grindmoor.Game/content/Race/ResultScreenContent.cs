@@ -26,9 +26,9 @@ public static class ResultScreenContent
     public static readonly Color PlayerRowColour = new(1f, 0.72f, 0.1f, 0.45f);
 
     private const float PanelWidth = 1000f, PanelHeight = 640f;
-    private const float RowTop = 300f, RowPitch = 58f, RowHeight = 50f;
+    private const float RowTop = 290f, RowPitch = 56f, RowHeight = 48f;
     // Column centres across a row, from its left edge.
-    private const float PlaceX = 60f, NameX = 140f, TotalX = 590f, BestX = 800f;
+    private const float PlaceX = 60f, NameX = 130f, TotalX = 560f, BestX = 800f;
 
     public static void Dress(World w, GameScript director)
     {
@@ -67,10 +67,10 @@ public static class ResultScreenContent
             string n = (k + 1).ToString(CultureInfo.InvariantCulture);
             var row = Picture(w, panel, "Row" + n, UiAnchor.Top, new Vector2(0f, RowTop + k * RowPitch), new Vector2(PanelWidth - 80f, RowHeight), RowColour);
             rows[k] = row.GetComponent<UiPicture>()!;
-            Cell(w, row, "Place", PlaceX, n, 32f, TextAnchor.MiddleCenter);
-            director.positionsNames[k] = Cell(w, row, "Name", NameX, "", 32f, TextAnchor.MiddleLeft);
-            director.positionsTotaltimes[k] = Cell(w, row, "TotalTime", TotalX, "", 32f, TextAnchor.MiddleCenter);
-            director.positionsBestTimes[k] = Cell(w, row, "BestLap", BestX, "", 32f, TextAnchor.MiddleCenter);
+            Cell(w, row, "Place", PlaceX, n, 30f, TextAnchor.MiddleCenter);
+            director.positionsNames[k] = Cell(w, row, "Name", NameX, "", 30f, TextAnchor.MiddleLeft);
+            director.positionsTotaltimes[k] = Cell(w, row, "TotalTime", TotalX, "", 30f, TextAnchor.MiddleCenter);
+            director.positionsBestTimes[k] = Cell(w, row, "BestLap", BestX, "", 30f, TextAnchor.MiddleCenter);
         }
 
         var decor = root.AddComponent<ResultScreenDecor>();
