@@ -43,7 +43,7 @@ public static class ResultScreenContent
         director.UIRootResultScreen = root;
 
         // Dims the track behind the panel; wider than any window.
-        var shade = Picture(w, root, "Shade", UiAnchor.Center, Vector2.Zero, new Vector2(4000f, 2000f), new Color(0f, 0f, 0f, 0.55f));
+        Picture(w, root, "Shade", UiAnchor.Center, Vector2.Zero, new Vector2(4000f, 2000f), new Color(0f, 0f, 0f, 0.55f));
         var panel = Picture(w, root, "ResultPanel", UiAnchor.Center, Vector2.Zero, new Vector2(PanelWidth, PanelHeight), new Color(0.07f, 0.09f, 0.13f, 0.96f));
         Picture(w, panel, "TitleBar", UiAnchor.Top, new Vector2(0f, 0f), new Vector2(PanelWidth, 80f), new Color(0.85f, 0.2f, 0.1f, 1f));
         Label(w, panel, "Title", UiAnchor.Top, new Vector2(0f, 40f), new Vector2(PanelWidth, 70f), "RACE RESULTS", 46f, Color.White, bold: true);
@@ -86,7 +86,6 @@ public static class ResultScreenContent
         keys.restart = Button(w, panel, "RestartButton", 0f, "RESTART", "R / X", new Color(0.15f, 0.4f, 0.85f, 1f), director, "onRestartButton");
         keys.home = Button(w, panel, "HomeButton", -300f, "HOME", "H / B", new Color(0.35f, 0.37f, 0.42f, 1f), director, "onHomeButton");
 
-        _ = shade;
         root.SetActive(false);
     }
 
