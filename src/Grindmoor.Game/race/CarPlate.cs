@@ -56,8 +56,11 @@ public sealed class CarPlate : Component, ITriggerHandler
     protected override void OnGUI()
     {
         if (!isWrongWay) return;
+        // The skin is the GUI pass's, shared by every component drawing after this one: put it back.
+        var before = Gui.Skin;
         if (Skin != null) Gui.Skin = Skin;
         Gui.Label(new Rect(0f, bottom, World.Screen.Width, 50f), WrongWayText, font);
+        Gui.Skin = before;
     }
 
     internal static float AngleBetween(Vector3 a, Vector3 b)

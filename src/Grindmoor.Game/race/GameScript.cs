@@ -47,11 +47,10 @@ public sealed partial class GameScript : Component
     public bool[] aiCarRaceOver = new bool[3];
     public string playerlapcheckpoint = "0";
 
-    // Results handed over by the finish line (the result screen reads them).
+    // Results handed over by the finish line (the result screen reads them, GameScript.RaceEnd.cs).
     public int[] ranks = new int[4];
     public float[] bestLap = new float[4];
     public float[] totalTime = new float[4];
-    public string userFinishPlace = "";
 
     // Race state.
     public bool isGameActive, isGameStarted, isGameOver, isGamePaused, isWrongWay, isReverseGear, isNitroActive, ShowResult;
@@ -167,13 +166,14 @@ public sealed partial class GameScript : Component
 
     protected override void Start()
     {
-        // The banner and the wrong-way loop belong to later race features; with nothing to hide they stay idle here.
+        // The banner belongs to the advertisement placements; with nothing to hide it stays idle here.
         PlaceCoinArrangement();
         int control = GetPreference(PreferenceKeys.Control);
         if (control == 0) { MoveRightButton?.SetActive(false); MoveLeftButton?.SetActive(false); }
         else if (control == 2) { MoveRightButton?.SetActive(true); MoveLeftButton?.SetActive(true); }
 
         TotalCoins = GetPreference(PreferenceKeys.TotalCoins);
+        WrongWayAlert();
 
         // The menu music ("AudioListener") and its component come with the music subsystem; without
         // them the music is not stopped and backgroundAudioScript stays empty.
@@ -301,15 +301,6 @@ public sealed partial class GameScript : Component
     public void PlayButtonClickAudio() => carScript?.ButtonClickListener();
     /// <summary>Mutes the menu music; idle until the music subsystem provides its component.</summary>
     public void SetAudioListenerActive(bool isMuted) { }
-
-    /// <summary>Records the results the finish line hands over; the result table reads these very arrays.</summary>
-    public void SetResultScreen(int[] Ranks, string userPlace, float[] totalTimes, float[] fastestLaps)
-    {
-        ranks = Ranks;
-        userFinishPlace = userPlace;
-        totalTime = totalTimes;
-        bestLap = fastestLaps;
-    }
 
     public int GetPreference(string key) => Prefs.GetPreference(key);
     public float GetPreference(string key, string type) => Prefs.GetFloatPreference(key);

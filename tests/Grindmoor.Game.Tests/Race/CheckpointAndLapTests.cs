@@ -92,7 +92,7 @@ public class CheckpointAndLapTests
         Assert.Equal(new[] { 1, 3, 4, 4 }, b.FinishLine.Ranks);
         Assert.Same(b.FinishLine.Ranks, b.Director.ranks);
         Assert.Same(b.FinishLine.totalTime, b.Director.totalTime);
-        Assert.Equal("2", b.Director.userFinishPlace);
+        Assert.Equal("2", b.Director.finishRank);
         Assert.Equal(2, b.FinishLine.GetCurrentLap());
         Assert.Equal(MathF.Min(firstLap, b.FinishLine.totalTime[3] - firstLap), b.FinishLine.fastestlap[3], 3);
         Assert.InRange(b.FinishLine.totalTime[3], 30.9f, 31.1f); // 1 s + 10 s + 20 s of laps

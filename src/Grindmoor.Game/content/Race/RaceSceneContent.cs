@@ -65,6 +65,8 @@ public static class RaceSceneContent
         BuildHud(w, director);
         PickupContent.Dress(w, director);
         InstrumentContent.Dress(w, mainCamera);
+        ResultScreenContent.Dress(w, director);
+        WarningContent.Dress(w, director);
         return director;
     }
 
