@@ -88,7 +88,7 @@ public static class PauseMenuContent
 
         var notPressed = Picture(w, NotPressedLookName, pedal, Vector2.Zero, button.Size, colour, button.Depth - 1);
         var lit = new Color(MathF.Min(1f, colour.R + 0.3f), MathF.Min(1f, colour.G + 0.3f), MathF.Min(1f, colour.B + 0.3f), 1f);
-        var pressed = Picture(w, PressedLookName, pedal, Vector2.Zero, button.Size + new Vector2(12f, 12f), lit, button.Depth - 1);
+        var pressed = Picture(w, PressedLookName, pedal, Vector2.Zero, button.Size, lit, button.Depth - 1);
         pressed.SetActive(false);
         store(pressed, notPressed);
     }
