@@ -63,6 +63,7 @@ public static class RaceSceneContent
         finish?.AddComponent<FinishLineScript>();
 
         BuildHud(w, director);
+        PauseMenuContent.Dress(w, director);
         PickupContent.Dress(w, director);
         InstrumentContent.Dress(w, mainCamera);
         ResultScreenContent.Dress(w, director);

@@ -1,0 +1,269 @@
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Gui;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.TrackScenes;
+using Grindmoor.Game.Frontend;
+using Grindmoor.Game.Race;
+using Grindmoor.Game.Vehicle;
+
+namespace Grindmoor.Game.Content.Race;
+
+/// <summary>
+/// The race screen's buttons around the driving: the PAUSE button, the pause menu with its settings
+/// page, the steering buttons, the pedals' pressed and not-pressed pictures (all through the driving
+/// interface's controller on "UI Root (2D)"), and the loading overlay on the main camera.
+/// </summary>
+public static class PauseMenuContent
+{
+    public const string PauseButtonName = "PauseButton";
+    public const string PauseMenuName = "PauseMenu";
+    public const string MainPageName = "MainPage";
+    public const string SettingsPageName = "SettingsPage";
+    public const string ResumeButtonName = "ResumeButton";
+    public const string SettingsButtonName = "SettingsButton";
+    public const string RestartButtonName = "RestartButton";
+    public const string HomeButtonName = "HomeButton";
+    public const string BackButtonName = "BackButton";
+    public const string MoveLeftButtonName = "MoveLeftButton";
+    public const string MoveRightButtonName = "MoveRightButton";
+    public const string PressedLookName = "Pressed";
+    public const string NotPressedLookName = "NotPressed";
+    /// <summary>In front of the driving interface, so the open menu gets every press.</summary>
+    public const int MenuDepth = 100;
+
+    private static readonly string Hud = TrackSceneBuilder.HudRootName + "/Camera/";
+    /// <summary>The menu's pages end above the bottom row (pedals, speed dial), which the GUI draws on top.</summary>
+    private static readonly Vector2 AbovePedalRow = new(0f, -70f);
+
+    private static readonly Color Panel = new(0.08f, 0.09f, 0.12f, 0.96f);
+    private static readonly Color Slate = new(0.22f, 0.25f, 0.31f, 1f);
+    private static readonly Color SlatePressed = new(0.36f, 0.41f, 0.5f, 1f);
+    private static readonly Color Chosen = new(0.96f, 0.62f, 0.12f, 1f);
+    private static readonly Color ChosenPressed = new(1f, 0.76f, 0.35f, 1f);
+    private static readonly Color Dim = new(0.16f, 0.17f, 0.21f, 1f);
+    private static readonly Color DimText = new(0.62f, 0.65f, 0.7f, 1f);
+
+    public static void Dress(World w, GameScript director)
+    {
+        var hudRoot = w.FindIncludingInactive(TrackSceneBuilder.HudRootName);
+        var ui = hudRoot?.AddComponent<RaceSceneUI>();
+        PauseButton(w, director);
+        if (ui != null)
+        {
+            PedalLooks(w, ui, Car.AccelerationButtonPath, nameof(RaceSceneUI.onAccelerationFree), nameof(RaceSceneUI.onAccelerationFreeRelease),
+                (pressed, notPressed) => (ui.AccelerationPressed, ui.AccelerationNotPressed) = (pressed, notPressed));
+            PedalLooks(w, ui, Car.BrakeButtonPath, nameof(RaceSceneUI.onBrakeFree), nameof(RaceSceneUI.onBrakeFreeRelease),
+                (pressed, notPressed) => (ui.BrakePressedImage, ui.BrakeNotPressedImage) = (pressed, notPressed));
+            SteeringButtons(w, director, ui);
+        }
+        PauseMenu(w, director);
+        var overlay = director.GameObject.AddComponent<LoadingScript>();
+        overlay.Skin = LoadingSkin();
+    }
+
+    private static void PauseButton(World w, GameScript director)
+    {
+        var corner = w.FindIncludingInactive(Hud + "TopRight");
+        if (corner == null) return;
+        var b = Button(w, PauseButtonName, corner, UiAnchor.TopRight, new Vector2(-80f, 50f), new Vector2(120f, 64f), "PAUSE", 28f, Slate, SlatePressed, 5);
+        b.OnClick = new UiBinding(director.GameObject, nameof(GameScript.onPauseButton));
+    }
+
+    /// <summary>
+    /// A pedal's two pictures under its button (the button itself draws only its text), and the button's
+    /// press and release routed through the driving interface's controller.
+    /// </summary>
+    private static void PedalLooks(World w, RaceSceneUI ui, string path, string press, string release, Action<GameObject, GameObject> store)
+    {
+        var pedal = w.FindIncludingInactive(path);
+        var button = pedal?.GetComponent<UiButton>();
+        if (pedal == null || button == null) return;
+        var colour = button.Background;
+        button.Background = Color.Clear;
+        button.PressedBackground = Color.Clear;
+        button.OnPress = new UiBinding(ui.GameObject, press);
+        button.OnRelease = new UiBinding(ui.GameObject, release);
+
+        var notPressed = Picture(w, NotPressedLookName, pedal, Vector2.Zero, button.Size, colour, button.Depth - 1);
+        var lit = new Color(MathF.Min(1f, colour.R + 0.3f), MathF.Min(1f, colour.G + 0.3f), MathF.Min(1f, colour.B + 0.3f), 1f);
+        var pressed = Picture(w, PressedLookName, pedal, Vector2.Zero, button.Size, lit, button.Depth - 1);
+        pressed.SetActive(false);
+        store(pressed, notPressed);
+    }
+
+    /// <summary>
+    /// Left and right along the bottom edge, between the speed dial and the accelerator, hidden until
+    /// the steering mode asks for them.
+    /// </summary>
+    private static void SteeringButtons(World w, GameScript director, RaceSceneUI ui)
+    {
+        var left = w.FindIncludingInactive(Hud + "BottomLeft/Buttons");
+        var right = w.FindIncludingInactive(Hud + "BottomRight/Buttons");
+        if (left == null || right == null) return;
+        director.MoveLeftButton = Steer(w, MoveLeftButtonName, left, UiAnchor.BottomLeft, new Vector2(490f, -100f), "<  LEFT", nameof(RaceSceneUI.moveLeft), ui);
+        director.MoveRightButton = Steer(w, MoveRightButtonName, right, UiAnchor.BottomRight, new Vector2(-300f, -100f), "RIGHT  >", nameof(RaceSceneUI.moveRight), ui);
+    }
+
+    private static GameObject Steer(World w, string name, GameObject parent, UiAnchor anchor, Vector2 at, string text, string press, RaceSceneUI ui)
+    {
+        var b = Button(w, name, parent, anchor, at, new Vector2(170f, 130f), text, 30f, new Color(0.2f, 0.3f, 0.55f, 0.85f), new Color(0.4f, 0.55f, 0.9f, 1f), 5);
+        b.OnPress = new UiBinding(ui.GameObject, press);
+        b.OnRelease = new UiBinding(ui.GameObject, nameof(RaceSceneUI.restoreJoystickDefaultValue));
+        b.GameObject.SetActive(false);
+        return b.GameObject;
+    }
+
+    private static void PauseMenu(World w, GameScript director)
+    {
+        var menu = w.CreateObject(PauseMenuName);
+        menu.AddComponent<UiRoot>().Depth = MenuDepth;
+        // A dimmed screen that swallows presses, so nothing of the race screen reacts under the menu.
+        Button(w, "Backdrop", menu, UiAnchor.Center, Vector2.Zero, new Vector2(8000f, 8000f), "", 10f, new Color(0f, 0f, 0f, 0.6f), new Color(0f, 0f, 0f, 0.6f), 0);
+
+        var page = Picture(w, MainPageName, menu, AbovePedalRow, new Vector2(440f, 480f), Panel, 1);
+        Title(w, page, "PAUSED");
+        var buttons = new (string Name, string Text, string Handler, Color Colour)[]
+        {
+            (ResumeButtonName, "RESUME", nameof(GameScript.onResumeButton), new Color(0.12f, 0.55f, 0.22f, 1f)),
+            (SettingsButtonName, "SETTINGS", nameof(GameScript.onSettingsButton), Slate),
+            (RestartButtonName, "RESTART", nameof(GameScript.onRestartButton), Slate),
+            (HomeButtonName, "HOME", nameof(GameScript.onHomeButton), Slate),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, text, handler, colour) = buttons[i];
+            var b = Button(w, name, page, UiAnchor.Top, new Vector2(0f, 140f + 85f * i), new Vector2(340f, 70f), text, 32f, colour, SlatePressed, 2);
+            b.OnClick = new UiBinding(director.GameObject, handler);
+        }
+
+        var settings = SettingsPage(w, menu, director);
+        settings.SetActive(false);
+        director.pausePanel = menu;
+        director.UIroot = page;
+        director.settingsPanel = settings;
+        menu.SetActive(false);
+    }
+
+    /// <summary>Four rows of options: each look is a button of its own, so a hidden pair takes its option away.</summary>
+    private static GameObject SettingsPage(World w, GameObject menu, GameScript director)
+    {
+        var page = Picture(w, SettingsPageName, menu, AbovePedalRow, new Vector2(840f, 480f), Panel, 1);
+        page.AddComponent<SettingControls>();
+        var s = page.AddComponent<SettingButtonScript>();
+        Title(w, page, "SETTINGS");
+
+        float Row(int i) => 120f + 75f * i;
+        const float firstX = 410f, secondX = 670f;
+        string[] captions = { "MUSIC", "THROTTLE", "STEERING", "EFFECTS" };
+        for (int i = 0; i < captions.Length; i++)
+        {
+            var caption = w.CreateObject("Caption" + captions[i], page.Transform).AddComponent<UiLabel>();
+            Place(caption, UiAnchor.TopLeft, new Vector2(150f, Row(i)), new Vector2(220f, 60f), 3);
+            caption.Text = captions[i];
+            caption.FontSize = 30f;
+            caption.Bold = true;
+            caption.Alignment = TextAnchor.MiddleLeft;
+            caption.Color = Color.White;
+        }
+
+        // The chosen look first: the scene's visibility is the one a group keeps when its stored value
+        // has no look of its own (the older screens' "Sound" 2, "MANUAL_ACCELERATION" 1).
+        (s.DeafultMusicActive, s.DeafultMusicNotActive) = Option(w, page, nameof(s.DeafultMusicActive), nameof(s.DeafultMusicNotActive), firstX, Row(0), "DEFAULT", nameof(s.DefaultMusicOnNew), chosen: true);
+        (s.MusicOn1, s.MusicOff1) = Option(w, page, nameof(s.MusicOn1), nameof(s.MusicOff1), secondX, Row(0), "OFF", nameof(s.MusicOnNew), chosen: false);
+        (s.PaddleOn, s.PaddleOff) = Option(w, page, nameof(s.PaddleOn), nameof(s.PaddleOff), firstX, Row(1), "PEDALS", nameof(s.PaddleOnNew), chosen: false);
+        (s.AutoOn, s.AutoOff) = Option(w, page, nameof(s.AutoOn), nameof(s.AutoOff), secondX, Row(1), "AUTOMATIC", nameof(s.AutoOnNew), chosen: false);
+        (s.TiltOn, s.TiltOff) = Option(w, page, nameof(s.TiltOn), nameof(s.TiltOff), firstX, Row(2), "TILT", nameof(s.TiltOnNew), chosen: true);
+        (s.JoystickOn, s.JoystickOff) = Option(w, page, nameof(s.JoystickOn), nameof(s.JoystickOff), secondX, Row(2), "BUTTONS", nameof(s.JoystickOnNew), chosen: false);
+
+        // Effects: one pair of looks over two buttons; under each look a not-chosen button stays.
+        OptionLook(w, page, "EffectsOnButton", firstX, Row(3), "ON", nameof(s.EffectOnNew), chosen: false, 2);
+        OptionLook(w, page, "EffectsOffButton", secondX, Row(3), "OFF", nameof(s.EffectOffNew), chosen: false, 2);
+        s.EffectsOn = OptionLook(w, page, nameof(s.EffectsOn), firstX, Row(3), "ON", nameof(s.EffectOnNew), chosen: true, 4);
+        s.EffectsOff = OptionLook(w, page, nameof(s.EffectsOff), secondX, Row(3), "OFF", nameof(s.EffectOffNew), chosen: true, 4);
+        s.EffectsOff.SetActive(false);
+
+        var back = Button(w, BackButtonName, page, UiAnchor.Bottom, new Vector2(0f, -50f), new Vector2(260f, 62f), "BACK", 30f, Slate, SlatePressed, 2);
+        back.OnClick = new UiBinding(director.GameObject, nameof(GameScript.onBackButtonFromPauseMenu));
+        return page;
+    }
+
+    /// <summary>One option: its chosen and its not-chosen look at the same place, both pressing the option's handler.</summary>
+    private static (GameObject Chosen, GameObject NotChosen) Option(World w, GameObject page, string chosenName, string notChosenName, float x, float y, string text, string handler, bool chosen)
+    {
+        var on = OptionLook(w, page, chosenName, x, y, text, handler, chosen: true, 4);
+        var off = OptionLook(w, page, notChosenName, x, y, text, handler, chosen: false, 4);
+        on.SetActive(chosen);
+        off.SetActive(!chosen);
+        return (on, off);
+    }
+
+    /// <summary>A toggle-looking button: a lamp on its left, lit and on an orange face when chosen.</summary>
+    private static GameObject OptionLook(World w, GameObject page, string name, float x, float y, string text, string handler, bool chosen, int depth)
+    {
+        var settings = page.GetComponent<SettingButtonScript>()!;
+        var b = Button(w, name, page, UiAnchor.TopLeft, new Vector2(x, y), new Vector2(240f, 62f), text, 26f, chosen ? Chosen : Dim, chosen ? ChosenPressed : SlatePressed, depth);
+        b.TextColor = chosen ? new Color(0.1f, 0.08f, 0.05f, 1f) : DimText;
+        b.OnClick = new UiBinding(settings.GameObject, handler);
+        var lamp = Picture(w, "Lamp", b.GameObject, Vector2.Zero, new Vector2(18f, 18f), chosen ? new Color(1f, 1f, 0.85f, 1f) : new Color(0.3f, 0.32f, 0.36f, 1f), depth + 1);
+        var pic = lamp.GetComponent<UiPicture>()!;
+        pic.Anchor = UiAnchor.Left;
+        pic.Position = new Vector2(20f, 0f);
+        return b.GameObject;
+    }
+
+    private static void Title(World w, GameObject page, string text)
+    {
+        var title = w.CreateObject("Title", page.Transform).AddComponent<UiLabel>();
+        Place(title, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(400f, 64f), 3);
+        title.Text = text;
+        title.FontSize = 50f;
+        title.Bold = true;
+        title.Color = Color.White;
+    }
+
+    private static UiButton Button(World w, string name, GameObject parent, UiAnchor anchor, Vector2 at, Vector2 size, string text, float fontSize, Color colour, Color pressed, int depth)
+    {
+        var b = w.CreateObject(name, parent.Transform).AddComponent<UiButton>();
+        Place(b, anchor, at, size, depth);
+        b.Text = text;
+        b.FontSize = fontSize;
+        b.Background = colour;
+        b.PressedBackground = pressed;
+        return b;
+    }
+
+    private static GameObject Picture(World w, string name, GameObject parent, Vector2 at, Vector2 size, Color colour, int depth)
+    {
+        var p = w.CreateObject(name, parent.Transform).AddComponent<UiPicture>();
+        Place(p, UiAnchor.Center, at, size, depth);
+        p.Color = colour;
+        return p.GameObject;
+    }
+
+    private static void Place(UiWidget widget, UiAnchor anchor, Vector2 at, Vector2 size, int depth)
+    {
+        widget.Anchor = anchor;
+        widget.Position = at;
+        widget.Size = size;
+        widget.Depth = depth;
+    }
+
+    /// <summary>The overlay's skin: a dark screen with large white text, one style per device class.</summary>
+    public static GuiSkin LoadingSkin()
+    {
+        var skin = new GuiSkin("Loading");
+        foreach (var (name, size) in new[] { ("Loading_iPad", 56), ("Loading_iPhone", 32), ("GameLoading_iPad", 56), ("GameLoading_iPhone", 32), ("GameLoading_iPhone2x", 44) })
+        {
+            skin.Add(new GuiStyle(name)
+            {
+                Normal = { BackgroundColor = new Color(0.03f, 0.035f, 0.05f, 0.94f), TextColor = Color.White },
+                FontSize = size,
+                Bold = true,
+                Alignment = TextAnchor.MiddleCenter,
+            });
+        }
+        return skin;
+    }
+}

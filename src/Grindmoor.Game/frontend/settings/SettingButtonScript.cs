@@ -1,0 +1,118 @@
+using Grindmoor.Engine;
+using Grindmoor.Game.Foundation;
+
+namespace Grindmoor.Game.Frontend;
+
+/// <summary>
+/// The settings controller: music, throttle mode, steering mode and effects. Each option has a chosen
+/// and a not-chosen look; a button writes its keys at once, then switches the looks. It serves the
+/// settings screen and the pause menu's settings page alike (the banner only on the screen "Settings").
+/// </summary>
+public sealed class SettingButtonScript : Component
+{
+    public GameObject? DeafultMusicActive, DeafultMusicNotActive;
+    public GameObject? MusicOff1, MusicOn1;
+    public GameObject? PaddleOn, PaddleOff;
+    public GameObject? AutoOn, AutoOff;
+    public GameObject? TiltOn, TiltOff;
+    public GameObject? JoystickOn, JoystickOff;
+    public GameObject? EffectsOn, EffectsOff;
+
+    private Preferences? _prefs;
+    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 0);
+
+    protected override void Start()
+    {
+        // The analytics event "Settings" and, when the active scene is "Settings", the banner at the
+        // bottom would be asked for here; this build has neither analytics nor advertising.
+        ScreenStates.Enter(PlimoStrings.GameStates.Settings);
+
+        switch (GetPreference(PreferenceKeys.Sound))
+        {
+            case 1: Looks(new[] { DeafultMusicActive, MusicOff1 }, new[] { DeafultMusicNotActive, MusicOn1 }); break;
+            case 0: Looks(new[] { DeafultMusicNotActive, MusicOn1 }, new[] { DeafultMusicActive, MusicOff1 }); break;
+        }
+        switch (GetPreference(PreferenceKeys.ManualAcceleration))
+        {
+            case 0: Looks(new[] { PaddleOn, AutoOff }, new[] { PaddleOff, AutoOn }); break;
+            case 2: Looks(new[] { PaddleOff, AutoOn }, new[] { PaddleOn, AutoOff }); break;
+        }
+        // After the throttle: the joystick hides both pedal looks whatever the throttle step showed.
+        switch (GetPreference(PreferenceKeys.Control))
+        {
+            case 2: Looks(new[] { JoystickOn, TiltOff }, new[] { JoystickOff, TiltOn, PaddleOn, PaddleOff }); break;
+            case 0: Looks(new[] { JoystickOff, TiltOn }, new[] { JoystickOn, TiltOff }); break;
+        }
+        switch (GetPreference(PreferenceKeys.Effect))
+        {
+            case 1: Looks(new[] { EffectsOn }, new[] { EffectsOff }); break;
+            case 0: Looks(new[] { EffectsOff }, new[] { EffectsOn }); break;
+        }
+    }
+
+    public void DefaultMusicOnNew()
+    {
+        SetPreference(PreferenceKeys.Sound, 1);
+        PlimoPrefsUtility.SetSoundPlayStatus(World.Prefs, (int)PlimoSoundPlayStatus.PlaySound);
+        Looks(new[] { DeafultMusicActive, MusicOff1 }, new[] { DeafultMusicNotActive, MusicOn1 });
+    }
+
+    /// <summary>Music off (its chosen look is <see cref="MusicOn1"/>).</summary>
+    public void MusicOnNew()
+    {
+        SetPreference(PreferenceKeys.Sound, 0);
+        PlimoPrefsUtility.SetSoundPlayStatus(World.Prefs, (int)PlimoSoundPlayStatus.StopSound);
+        Looks(new[] { MusicOn1, DeafultMusicNotActive }, new[] { MusicOff1, DeafultMusicActive });
+    }
+
+    public void PaddleOnNew()
+    {
+        SetPreference(PreferenceKeys.ManualAcceleration, 0);
+        Looks(new[] { PaddleOn, AutoOff }, new[] { PaddleOff, AutoOn });
+    }
+
+    public void AutoOnNew()
+    {
+        SetPreference(PreferenceKeys.ManualAcceleration, 2);
+        Looks(new[] { AutoOn, PaddleOff }, new[] { AutoOff, PaddleOn });
+    }
+
+    /// <summary>Tilt steering brings the pedal option back, not chosen, whatever the throttle mode is.</summary>
+    public void TiltOnNew()
+    {
+        SetPreference(PreferenceKeys.Control, 0);
+        Looks(new[] { TiltOn, JoystickOff, PaddleOff }, new[] { TiltOff, JoystickOn, PaddleOn });
+    }
+
+    /// <summary>The steering buttons leave no thumb for the pedal: the throttle goes automatic and the pedal option away.</summary>
+    public void JoystickOnNew()
+    {
+        SetPreference(PreferenceKeys.Control, 2);
+        SetPreference(PreferenceKeys.ManualAcceleration, 2);
+        Looks(new[] { AutoOn, JoystickOn, TiltOff }, new[] { AutoOff, JoystickOff, TiltOn, PaddleOn, PaddleOff });
+    }
+
+    public void EffectOnNew()
+    {
+        SetPreference(PreferenceKeys.Effect, 1);
+        Looks(new[] { EffectsOn }, new[] { EffectsOff });
+    }
+
+    public void EffectOffNew()
+    {
+        SetPreference(PreferenceKeys.Effect, 0);
+        Looks(new[] { EffectsOff }, new[] { EffectsOn });
+    }
+
+    /// <summary>Back to the main menu (the banner would be hidden here).</summary>
+    public void onBackButton() => World.Scenes.LoadScene(PlimoStrings.RESOURCE_LEVEL_NAME_FOR_MAIN_SCENE);
+
+    public int GetPreference(string key) => Prefs.GetPreference(key);
+    public void SetPreference(string key, int value) => Prefs.SetPreference(key, value);
+
+    private static void Looks(GameObject?[] shown, GameObject?[] hidden)
+    {
+        foreach (var go in shown) go?.SetActive(true);
+        foreach (var go in hidden) go?.SetActive(false);
+    }
+}

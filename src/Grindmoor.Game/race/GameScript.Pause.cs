@@ -1,0 +1,160 @@
+using Grindmoor.Engine;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Frontend;
+
+namespace Grindmoor.Game.Race;
+
+// The pause menu: pause and resume, its settings page, and leaving the race for the menu or a restart.
+public sealed partial class GameScript
+{
+    public const string MainMenuScene = "MainMenu";
+    public const string LoadingSceneName = "LoadingScene";
+    public const string QuitLogLine = "QuitGame>> loading";
+
+    // The pause menu, its main page and its settings page (scene content).
+    public GameObject? pausePanel, UIroot, settingsPanel;
+
+    /// <summary>Set by <see cref="ShowControlOptions"/>, cleared on resume.</summary>
+    public bool isOptionOpen;
+    /// <summary>The race is being left for the main menu.</summary>
+    public bool isQuiting;
+
+    /// <summary>The pause button silenced the truck and no resume has given its sounds back yet.</summary>
+    private bool _soundsPausedByButton;
+
+    public void onPauseButton()
+    {
+        PauseAudio();
+        _soundsPausedByButton = true;
+        // Before the lights have run out the button only silences the truck: no menu, the clock runs on.
+        if (isGameStarted)
+        {
+            PauseGame();
+            pausePanel?.SetActive(true);
+        }
+        // The banner at the top would be asked for here; there is no advertising in this build.
+    }
+
+    public void onResumeButton()
+    {
+        ResumeAudio();
+        _soundsPausedByButton = false;
+        pausePanel?.SetActive(false);
+        ResumeGame();
+        ApplyControlButtons();
+        // The banner would be hidden here; there is no advertising in this build.
+    }
+
+    public void onSettingsButton()
+    {
+        UIroot?.SetActive(false);
+        settingsPanel?.SetActive(true);
+    }
+
+    public void onBackButtonFromPauseMenu()
+    {
+        UIroot?.SetActive(true);
+        settingsPanel?.SetActive(false);
+    }
+
+    public void onHomeButton()
+    {
+        pausePanel?.SetActive(false);
+        QuitGame();
+    }
+
+    public void onRestartButton()
+    {
+        pausePanel?.SetActive(false);
+        RestartGame();
+    }
+
+    /// <summary>Stops the clock, unless the player has already finished (the race end keeps running).</summary>
+    public void PauseGame()
+    {
+        if (isGameOver) return;
+        isGamePaused = true;
+        World.Clock.TimeScale = 0f;
+    }
+
+    public void ResumeGame()
+    {
+        carScript?.ResumeCarRunningSound();
+        isOptionOpen = false;
+        isGamePaused = false;
+        World.Clock.TimeScale = 1f;
+    }
+
+    public void QuitGame()
+    {
+        isQuiting = true;
+        World.Clock.TimeScale = 1f;
+        isGamePaused = false;
+        ShowResult = false;
+        World.Log.Log(QuitLogLine);
+        ShowLoader();
+        bool leaving = World.Scenes.LoadScene(MainMenuScene);
+        // The menu music component comes with the music work; until then backgroundAudioScript stays
+        // empty and there is no music to resume.
+        if (!leaving)
+        {
+            // The menu is not there: stay in the race, running, as after a resume.
+            isQuiting = false;
+            StayAfterRefusedLoad();
+        }
+    }
+
+    public void RestartGame()
+    {
+        ShowResult = false;
+        isGamePaused = false;
+        ShowLoader();
+        bool wasActive = isGameActive;
+        isGameActive = false;
+        World.Clock.TimeScale = 1f;
+        if (!World.Scenes.LoadScene(LoadingSceneName))
+        {
+            // Still in this race: an inactive race would be activated again by the next GUI pass and run
+            // a second countdown.
+            isGameActive = wasActive;
+            StayAfterRefusedLoad();
+        }
+    }
+
+    /// <summary>The loading overlay of the main camera covers the screen until the scene changes.</summary>
+    public void ShowLoader() => LoadingOverlay()?.ShowLoader();
+
+    /// <summary>For an options screen over the race: the engine goes quiet, the race is not paused.</summary>
+    public void ShowControlOptions()
+    {
+        carScript?.PauseCarRunningSound();
+        isOptionOpen = true;
+        isGamePaused = false;
+    }
+
+    /// <summary>Steering buttons and accelerator as the stored modes say (they may have changed in the settings page).</summary>
+    private void ApplyControlButtons()
+    {
+        int control = GetPreference(PreferenceKeys.Control);
+        if (control == 0) { MoveRightButton?.SetActive(false); MoveLeftButton?.SetActive(false); }
+        else if (control == 2) { MoveRightButton?.SetActive(true); MoveLeftButton?.SetActive(true); }
+
+        int throttle = GetPreference(PreferenceKeys.ManualAcceleration);
+        var accelerator = carScript?.AccelerationButton;
+        if (throttle == 0) accelerator?.SetActive(true);
+        else if (throttle is 1 or 2) accelerator?.SetActive(false);
+    }
+
+    /// <summary>
+    /// A scene load was refused (one log line already says so): the overlay goes and the race runs on,
+    /// as after a resume when the pause menu had silenced the truck.
+    /// </summary>
+    private void StayAfterRefusedLoad()
+    {
+        LoadingOverlay()?.HideLoader();
+        if (_soundsPausedByButton) onResumeButton();
+    }
+
+    private LoadingScript? LoadingOverlay() => Camera.Main(World)?.GetComponent<LoadingScript>();
+}
