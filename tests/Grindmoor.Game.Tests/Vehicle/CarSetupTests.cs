@@ -83,7 +83,7 @@ public class CarSetupTests
     [InlineData(0, true)]   // pedal mode shows the accelerator
     [InlineData(1, false)]  // tilt and automatic keep the hidden one the race screen has
     [InlineData(2, false)]
-    public void The_race_screen_pedals_are_bound_to_the_truck_and_the_brake_always_shows(int throttleMode, bool acceleratorShown)
+    public void The_race_screen_pedals_reach_the_truck_and_the_brake_always_shows(int throttleMode, bool acceleratorShown)
     {
         var race = new Grindmoor.Game.Tests.Race.RaceWorld(s => s.SetInt(Grindmoor.Game.Foundation.PreferenceKeys.ManualAcceleration, throttleMode));
         race.World.Frame(0.02f); // the scene's first frame: its start callbacks
@@ -97,7 +97,8 @@ public class CarSetupTests
         Assert.True(brake.ActiveSelf);
 
         var button = brake.GetComponent<Engine.Ui.UiButton>()!;
-        Assert.Same(truck, button.OnPress.Target);
+        // The race screen's button component passes the press on to the truck.
+        Assert.NotNull(button.OnPress.Target?.GetComponent<Grindmoor.Game.Race.RaceSceneUI>());
         Assert.True(button.OnPress.Invoke(race.World, "brake"));
         Assert.True(car.IsReverse);
         Assert.True(button.OnRelease.Invoke(race.World, "brake"));
