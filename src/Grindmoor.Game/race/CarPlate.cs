@@ -55,7 +55,7 @@ public sealed class CarPlate : Component, ITriggerHandler
 
     protected override void OnGUI()
     {
-        if (!isWrongWay) return;
+        if (!isWrongWay || gameScript is { IsHudCovered: true }) return;
         // The skin is the GUI pass's, shared by every component drawing after this one: put it back.
         var before = Gui.Skin;
         if (Skin != null) Gui.Skin = Skin;

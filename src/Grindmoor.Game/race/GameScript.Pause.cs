@@ -23,6 +23,13 @@ public sealed partial class GameScript
     /// <summary>The pause button silenced the truck and no resume has given its sounds back yet.</summary>
     private bool _soundsPausedByButton;
 
+    /// <summary>
+    /// The pause menu or the result screen is up: the heads-up drawings of the immediate-mode pass
+    /// (dial, warning, arrows) paint over every menu, so they keep out of the way meanwhile.
+    /// </summary>
+    public bool IsHudCovered => pausePanel != null && pausePanel.ActiveInHierarchy
+        || UIRootResultScreen != null && UIRootResultScreen.ActiveInHierarchy;
+
     public void onPauseButton()
     {
         PauseAudio();

@@ -49,6 +49,7 @@ public sealed class ShowDirection : Component, ITriggerHandler
     protected override void OnGUI()
     {
         if (!isDirectionDisplayed || Indicator is not { } arrow) return;
+        if (GameScript.Of(World) is { IsHudCovered: true }) return;
         Gui.DrawTexture(new Rect(World.Screen.Width / 2 - 30, 120f, arrow.Width, arrow.Height), arrow);
     }
 }

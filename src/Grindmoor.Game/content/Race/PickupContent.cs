@@ -115,7 +115,7 @@ public static class PickupContent
             var go = w.CreateObject(NitroButtonName, buttons.Transform);
             var button = go.AddComponent<UiButton>();
             button.Anchor = UiAnchor.BottomRight;
-            button.Position = new Vector2(-110f, -230f);
+            button.Position = new Vector2(-110f, -250f); // 10 px above the GO pedal
             button.Size = new Vector2(150f, 150f);
             button.Text = "NITRO";
             button.FontSize = 30f;

@@ -34,13 +34,15 @@ public sealed class SpeedDialFace : Component
     }
 
     private SpeedoMeterScript? _speedo;
+    private Grindmoor.Game.Race.GameScript? _director;
     private bool _looked;
 
     protected override void OnGUI()
     {
         // The ticks span the player truck's own dial (its stops move on small screens).
         // The truck is created before the first GUI pass, so one look is enough.
-        if (!_looked) { _speedo = World.FindObjectOfType<SpeedoMeterScript>(); _looked = true; }
+        if (!_looked) { _speedo = World.FindObjectOfType<SpeedoMeterScript>(); _director = Grindmoor.Game.Race.GameScript.Of(World); _looked = true; }
+        if (_director is { IsHudCovered: true }) return;
         if (_speedo != null) (zeroAngle, fullAngle) = (_speedo.stopAngle, _speedo.topSpeedAngle);
         var screenHeight = World.Screen.Height;
         float scale = screenHeight / 720f;
