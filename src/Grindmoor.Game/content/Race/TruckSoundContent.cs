@@ -22,11 +22,11 @@ public static class TruckSoundContent
     /// </summary>
     public static EngineMix MixFor(BodyStyle style) => style switch
     {
-        BodyStyle.Classic => new(0.95f, 0.85f, 0.8f, 0.55f, 0.45f, 0.7f),
-        BodyStyle.Van => new(0.9f, 0.85f, 0.75f, 0.55f, 0.5f, 0.75f),
-        BodyStyle.Racer => new(0.6f, 0.7f, 0.8f, 0.85f, 0.7f, 0.8f),
-        BodyStyle.Buggy => new(0.5f, 0.7f, 0.85f, 0.8f, 0.65f, 0.85f),
-        _ => new(0.8f, 0.8f, 0.8f, 0.7f, 0.55f, 0.75f),
+        BodyStyle.Classic => new(0.6f, 0.55f, 0.5f, 0.35f, 0.3f, 0.45f),
+        BodyStyle.Van => new(0.55f, 0.55f, 0.45f, 0.35f, 0.3f, 0.5f),
+        BodyStyle.Racer => new(0.35f, 0.45f, 0.5f, 0.55f, 0.45f, 0.5f),
+        BodyStyle.Buggy => new(0.3f, 0.45f, 0.55f, 0.5f, 0.4f, 0.55f),
+        _ => new(0.5f, 0.5f, 0.5f, 0.45f, 0.35f, 0.5f),
     };
 
     public static SoundController Attach(World world, GameObject root, TruckSpec spec)
