@@ -65,6 +65,8 @@ public sealed partial class Car
     public IReadOnlyList<float> GearSpeeds => gearSpeeds;
     public IReadOnlyList<float> EngineForceValues => engineForceValues;
     public Vector3 RelativeVelocity => relativeVelocity;
+    /// <summary>The drive-force factor of the last physics step: normal, boosted or off track.</summary>
+    public float DriveFactor => additionalForce;
 
     GameObject? IRaceCar.AccelerationButton => AccelerationFree;
 

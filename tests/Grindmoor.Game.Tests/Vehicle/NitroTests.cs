@@ -1,4 +1,6 @@
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Tests.Race;
 using Grindmoor.Game.Vehicle;
 
 namespace Grindmoor.Game.Tests.Vehicle;
@@ -101,5 +103,28 @@ public class NitroTests
         Assert.Equal(97.5f, cam.FieldOfView);
         for (int i = 0; i < 100; i++) rig.Frame();
         Assert.Equal(90f, cam.FieldOfView);
+    }
+
+    [Fact]
+    public void A_boost_drives_at_factor_2_and_the_truck_pulls_harder()
+    {
+        var race = new RaceWorld(s => s.SetInt(PreferenceKeys.ManualAcceleration, 2));
+        Assert.True(race.RunUntil(() => race.Director.isGameStarted, 15f));
+        var car = race.Director.playerCarObject!.GetComponent<Car>()!;
+        // Half a second plain, then half a second boosted, both on the flat before the first rise.
+        race.Run(0.4f);
+        Assert.Equal(car.StartSpeed, car.DriveFactor);
+        float v0 = car.RelativeVelocity.Z;
+        race.Run(0.5f);
+        float plain = car.RelativeVelocity.Z - v0;
+
+        car.StartNitro();
+        float v1 = car.RelativeVelocity.Z;
+        race.Run(0.5f);
+        float boosted = car.RelativeVelocity.Z - v1;
+        Assert.Equal(2f, car.DriveFactor);
+        // Factor 2 against this truck's 1.12, with more drag at the higher speed.
+        Assert.True(boosted > 1.3f * plain, $"half a second gains {plain} m/s plain, {boosted} m/s boosted");
+
     }
 }
