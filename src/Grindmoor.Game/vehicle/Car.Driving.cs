@@ -25,6 +25,7 @@ public sealed partial class Car
         if (!Started || _body == null) return;
         RecoveryChecks();
         currentSpeed = _body.Velocity.Length() * MetresPerSecondToMph;
+        FollowSpeedWithRunningSound();
         gameScript!.SetReverseGear(throttle < 0f && !handbrake);
 
         var input = World.Input;
@@ -37,7 +38,7 @@ public sealed partial class Car
         UpdateWheelGraphics(relativeVelocity);
         UpdateGear(relativeVelocity);
         if (Prefs.GetPreference(PreferenceKeys.Control) != 2) UseAccelerometerControl();
-        // The nitro camera zoom runs with the boost; no boost runs yet.
+        UpdateNitroZoom();
     }
 
     protected override void OnGUI()
@@ -183,7 +184,7 @@ public sealed partial class Car
         CalculateEnginePower(relativeVelocity);
         ApplyThrottle(canDrive, relativeVelocity);
         ApplySteering(canSteer, relativeVelocity);
-        // Exhaust smoke follows the throttle with the effects; it stays as the model sets it for now.
+        if (Prefs.GetPreference(PreferenceKeys.Effect) == 1) UpdateSmoke();
     }
 
     private void CalculateState()
@@ -324,12 +325,14 @@ public sealed partial class Car
     private void UpdateWheelGraphics(Vector3 relative)
     {
         var body = _body!;
+        var dust = dustEmitters ??= FindDustEmitters();
         wheelCount = -1;
         foreach (var w in wheels)
         {
             wheelCount++;
             wh = w;
             if (w?.collider == null || w.wheelGraphic == null) continue;
+            var emitter = wheelCount < dust.Length ? dust[wheelCount] : null;
             var ct = w.collider.Transform;
             var graphic = w.wheelGraphic.Transform;
             if (w.collider.GetGroundHit(out var hit))
@@ -337,10 +340,13 @@ public sealed partial class Car
                 graphic.Position = ct.Position;
                 w.wheelVelo = body.GetPointVelocity(hit.Point);
                 w.groundSpeed = graphic.InverseTransformDirection(w.wheelVelo);
-                // Dust and skid marks come with the effects.
+                bool bridge = IsBridge(hit);
+                Dust(emitter, w.groundSpeed, bridge);
+                SkidMark(w, wheelCount, hit, bridge);
             }
             else
             {
+                Airborne(w, emitter);
                 graphic.Position = ct.Position - ct.Up * suspensionRange * (w.steerWheel ? 2f : 1f);
                 w.wheelVelo *= w.steerWheel ? 0.9f : (1f - throttle) * 0.9f;
             }

@@ -65,20 +65,9 @@ public sealed partial class Car
     public IReadOnlyList<float> GearSpeeds => gearSpeeds;
     public IReadOnlyList<float> EngineForceValues => engineForceValues;
     public Vector3 RelativeVelocity => relativeVelocity;
+    /// <summary>The drive-force factor of the last physics step: normal, boosted or off track.</summary>
+    public float DriveFactor => additionalForce;
 
-    // The truck's audio channels; not built yet, so these stay silent.
-    public void SetGameAsActive() { }
-    public void PauseAudio() { }
-    public void ResumeAudio() { }
-    public void PauseEffects() { }
-    public void ResumeEffects() => SetUpSkidmarks();
-    public void PauseCarRunningSound() { }
-    public void ResumeCarRunningSound() { }
-    public void PlayWrongWayAlertClip() { }
-    public void StopWrongWayAlertClip() { }
-    public void GameOverListener() { }
-    public void FinishPopUpListener() { }
-    public void ButtonClickListener() { }
     GameObject? IRaceCar.AccelerationButton => AccelerationFree;
 
     public int GetPreference(string key) => Prefs.GetPreference(key);
@@ -89,7 +78,8 @@ public sealed partial class Car
     {
         var go = other.GameObject;
         if (go.CompareTag("CheckPoint")) gameScript?.AddCheckCount(GameObject, go.Name);
-        // The coin's sound comes with the truck's sound; the coin counts itself.
+        // The coin counts itself; the truck only rings.
+        if (go.CompareTag("Coin")) PlayEffectsClip(Coin);
         if (_body != null && !_body.IsKinematic)
         {
             if (go.Name == "rampaccelerate")
@@ -100,6 +90,7 @@ public sealed partial class Car
             if (go.Name == "rampdeccelerate") _body.Velocity /= 1.7f;
         }
         if (go.CompareTag("RespawnCar")) Respawn();
+        FadeTunnel(go, true);
     }
 
     public void OnTriggerStay(Collider other)
@@ -118,7 +109,14 @@ public sealed partial class Car
         gameScript.SetWrongWay(wrong);
     }
 
-    public void OnTriggerExit(Collider other) { }
+    public void OnTriggerExit(Collider other) => FadeTunnel(other.GameObject, false);
+
+    /// <summary>Entering or leaving a sound zone fades the engine sound's tunnel echo in or out.</summary>
+    private void FadeTunnel(GameObject zone, bool inside)
+    {
+        if (sound == null || zone.GetComponent<ISoundZone>() is not { } z) return;
+        sound.StartCoroutine(sound.ControlSound(inside, z.FadeSeconds));
+    }
 
     private static float AngleBetween(Vector3 a, Vector3 b)
     {

@@ -59,9 +59,6 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
     private WheelFrictionCurve wfc_back;
     private float wheelRadius = 0.38f;
 
-    // State of the recovery, nitro and track-contact passes, which are not built yet: kept so that the
-    // data of the truck is whole, unused until those passes arrive.
-#pragma warning disable CS0169, CS0414
     // Recovery timers.
     private float resetTime = 2f;
     private float resetTimer, TiltresetTimer;
@@ -88,7 +85,8 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
     private bool isNitroInUse, isNitroDepleted;
     private float nitroCountDown = 10f;
     private string nitroCountDownLabel = "";
-    private int NitroCount;
+    /// <summary>Charges the truck keeps itself; nothing gives it any, so a boost spends the nitro.</summary>
+    private int NitroCount = 0;
     private float normalCameraZoom = 90f;
 
     // Track contact.
@@ -96,19 +94,15 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
     private float angle;
     private string? colliderName;
     private Color PSColorLight = Color.FromBytes(238, 169, 128), PSColorDark = Color.FromBytes(99, 49, 2);
+    /// <summary>Velocity on entering the last speed-up ramp; kept, not used.</summary>
     private Vector3 vector;
-
-#pragma warning restore CS0169, CS0414
 
     // Found at creation and start.
     private Skidmarks? skidmarks;
     private ParticleEmitter? skidSmoke;
-#pragma warning disable CS0414
-    /// <summary>The engine-sound component; the truck has none yet, so its volume stays idle.</summary>
-    private Component? sound;
+    private SoundController? sound;
     private GameScript? gameScript;
     private CarPlate? carPlateScript;
-#pragma warning restore CS0414
     private ParticleEmitter? nitroParticleSystem;
     private AudioSource? carAudioSource, effectsAudioSource, themeAudioSource, wrongWayAudioSource, buttonClickAudioSource;
 
@@ -135,7 +129,7 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
         // Two independent blocks: the wheels and buttons, then the dust colours and the transform.
         isReverse = false;
         wheels = new Wheel[frontWheels.Count + rearWheels.Count];
-        sound = null;
+        sound = GetComponent<SoundController>();
         AccelerationFree = World.FindIncludingInactive(AccelerationButtonPath);
         BrakeFree = World.FindIncludingInactive(BrakeButtonPath);
         BindPedal(AccelerationFree, nameof(onAccelerationFree), nameof(onAccelerationFreeRelease));

@@ -76,7 +76,8 @@ public class CarSetupTests
         rig.Frame();
         Assert.Equal(71.5264f, rig.Car.topSpeed, 4);
         Assert.Equal(rig.Truck.Transform.Find("CenterOfMass")!.LocalPosition, rig.Truck.GetComponent<Rigidbody>()!.CenterOfMass);
-        Assert.Equal(5, rig.Truck.GetComponents<Engine.Audio.AudioSource>().Count);
+        // The truck's five channels and the ten sources of its engine sound.
+        Assert.Equal(5 + 10, rig.Truck.GetComponents<Engine.Audio.AudioSource>().Count);
     }
 
     [Theory]

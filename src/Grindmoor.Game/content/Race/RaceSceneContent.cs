@@ -77,6 +77,7 @@ public static class RaceSceneContent
         var parts = TruckBuilder.BuildPlayer(spec);
         parts.Root.AddComponent<TruckColor>().Paints = parts.Paints;
         CarModel.Attach(parts);
+        TruckSoundContent.Attach(w, parts.Root, spec);
         InstrumentContent.AddInstruments(parts.Root);
         return parts.Root;
     }).ToArray();
