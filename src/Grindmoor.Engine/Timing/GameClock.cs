@@ -70,7 +70,8 @@ public sealed class GameClock
 
     internal void AdvanceFixed() => _fixedTime += Exact(FixedDeltaTime);
 
-    // A float such as 0.02f is 0.0199999996 as a double; summed over thousands of frames that drift makes
-    // "after 1 s" land a frame late. Rounding to 8 decimals gives back the intended value.
-    private static double Exact(float seconds) => Math.Round((double)seconds, 8);
+    // A float such as 0.02f is 0.0199999996 as a double, 0.6f is 0.6000000238; summed over frames, or
+    // added to the clock, that error makes "after 0.6 s" land a frame late. The float's own seven
+    // significant digits (what a decimal conversion keeps) give back the value that was written.
+    internal static double Exact(float seconds) => (double)(decimal)seconds;
 }

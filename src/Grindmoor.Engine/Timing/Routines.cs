@@ -16,7 +16,7 @@ public sealed class WaitForSeconds : Wait
     private readonly float _seconds;
     private double _until;
     public WaitForSeconds(float seconds) { _seconds = float.IsFinite(seconds) ? seconds : 0f; }
-    internal override void Begin(GameClock clock, long frame) => _until = clock.TimeAsDouble + _seconds;
+    internal override void Begin(GameClock clock, long frame) => _until = clock.TimeAsDouble + GameClock.Exact(_seconds);
     internal override bool Ready(GameClock clock, long frame) => clock.TimeAsDouble + 1e-9 >= _until;
 }
 
@@ -26,7 +26,7 @@ public sealed class WaitForSecondsRealtime : Wait
     private readonly float _seconds;
     private double _until;
     public WaitForSecondsRealtime(float seconds) { _seconds = float.IsFinite(seconds) ? seconds : 0f; }
-    internal override void Begin(GameClock clock, long frame) => _until = clock.UnscaledTimeAsDouble + _seconds;
+    internal override void Begin(GameClock clock, long frame) => _until = clock.UnscaledTimeAsDouble + GameClock.Exact(_seconds);
     internal override bool Ready(GameClock clock, long frame) => clock.UnscaledTimeAsDouble + 1e-9 >= _until;
 }
 

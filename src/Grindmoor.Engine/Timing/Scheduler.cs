@@ -47,7 +47,7 @@ public sealed class Scheduler
             _log.Warning($"InvokeRepeating {target.GetType().Name}.{methodName}: rate {rate} must be above 0; called once instead.");
             repeat = false;
         }
-        var e = new Entry { Target = target, Method = methodName, Call = call, Due = _clock.TimeAsDouble + delay, Rate = rate, Repeat = repeat, Seq = ++_seq };
+        var e = new Entry { Target = target, Method = methodName, Call = call, Due = _clock.TimeAsDouble + GameClock.Exact(delay), Rate = rate, Repeat = repeat, Seq = ++_seq };
         _live.Add(e);
         _queue.Enqueue(e, (e.Due, e.Seq));
     }
@@ -87,7 +87,7 @@ public sealed class Scheduler
             if (e.Target.IsDestroyed) { e.Cancelled = true; _live.Remove(e); continue; }
             if (e.Repeat)
             {
-                e.Due += e.Rate;
+                e.Due += GameClock.Exact(e.Rate);
                 // A call that fell far behind catches up to now instead of firing in a burst.
                 if (e.Due < now - e.Rate) e.Due = now - (now - e.Due) % e.Rate;
                 _queue.Enqueue(e, (e.Due, e.Seq));

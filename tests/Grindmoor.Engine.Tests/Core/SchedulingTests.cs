@@ -29,6 +29,27 @@ public class SchedulingTests
         Assert.Equal(3, t.Times.Count);
     }
 
+    private sealed class Chain : Component
+    {
+        public readonly List<float> Times = new();
+        public void Step()
+        {
+            Times.Add(World.Clock.Time);
+            if (Times.Count < 10) Invoke(nameof(Step), 0.6f);
+        }
+    }
+
+    [Fact]
+    public void A_float_delay_lands_on_the_frame_of_its_decimal_value()
+    {
+        // 0.6f is 0.6000000238 as a double: unrounded, each step of a chain would slip a 0.02 s frame.
+        var w = TestWorlds.New();
+        var c = w.CreateObject("c").AddComponent<Chain>();
+        c.Invoke(nameof(Chain.Step), 0.6f);
+        w.RunFrames(400, 0.02f);
+        Assert.Equal(Enumerable.Range(1, 10).Select(i => MathF.Round(0.6f * i, 2)), c.Times.Select(x => MathF.Round(x, 2)));
+    }
+
     [Fact]
     public void Private_methods_can_be_invoked_and_unknown_names_are_logged()
     {
