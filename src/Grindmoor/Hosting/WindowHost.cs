@@ -15,7 +15,7 @@ public static class WindowHost
         var world = game.World;
         var desktop = new DesktopOptions
         {
-            SceneName = options.Scene != null ? game.ResolveScene(options.Scene) : options.Scenario == null ? GameContent.StartScene : null,
+            SceneName = options.Scene != null ? game.ResolveScene(options.Scene) : options.Scenario == null ? game.PrepareStartScene() : null,
             ScreenshotPath = options.Screenshot,
             ScreenshotAfterFrames = options.Frames ?? 60,
             MaxFrames = options.Screenshot == null ? options.Frames ?? 0 : 0,
