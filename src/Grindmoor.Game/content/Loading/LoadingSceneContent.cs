@@ -38,7 +38,7 @@ public static class LoadingSceneContent
         var root = rootObject.Transform;
 
         // A band of colour behind the truck, wider than any window shape.
-        var band = Picture(w, root, "Band", UiAnchor.Center, new Vector2(0, -30), new Vector2(6000, 300), Color.FromBytes(30, 37, 50));
+        var band = Picture(w, root, "Band", UiAnchor.Center, new Vector2(0, -40), new Vector2(6000, 250), Color.FromBytes(30, 37, 50));
         band.Depth = 0;
 
         var title = Label(w, root, "Title", UiAnchor.Top, new Vector2(0, 90), new Vector2(900, 90), 76f, "GRINDMOOR");

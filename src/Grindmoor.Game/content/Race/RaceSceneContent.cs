@@ -65,6 +65,7 @@ public static class RaceSceneContent
         BuildHud(w, director);
         PickupContent.Dress(w, director);
         InstrumentContent.Dress(w, mainCamera);
+        mainCamera.AddComponent<RaceKeys>();
         return director;
     }
 
