@@ -59,6 +59,8 @@ public sealed class UiSystem
     /// <summary>Checks every button of the world (shown or not) and reports each bad binding once.</summary>
     public void CheckAllBindings()
     {
+        // Buttons of the scene just left are gone; holding on to them would keep that whole scene alive.
+        _checked.RemoveWhere(static b => b.IsDestroyed);
         foreach (var b in W.FindObjectsOfType<UiButton>(includeInactive: true)) CheckBindings(b);
     }
 

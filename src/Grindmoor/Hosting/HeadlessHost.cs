@@ -12,6 +12,7 @@ public static class HeadlessHost
 {
     public static int Run(ProgramOptions options, TextWriter output)
     {
+        if (options.RestartTest is int restarts) return RestartHost.Run(options, restarts, output);
         using var game = GameStartup.Open(options, output);
         var world = game.World;
         if (options.Scenario != null)

@@ -11,6 +11,9 @@ public static class WindowHost
 {
     public static int Run(ProgramOptions options, TextWriter output)
     {
+        // The measuring modes open their own window, or none.
+        if (options.Benchmark) return BenchmarkHost.Run(options, output);
+        if (options.RestartTest is int restarts) return RestartHost.Run(options, restarts, output);
         using var game = GameStartup.Open(options, output);
         var world = game.World;
         var desktop = new DesktopOptions
