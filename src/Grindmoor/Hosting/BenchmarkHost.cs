@@ -58,6 +58,7 @@ public static class BenchmarkHost
         int skipped = (int)MathF.Ceiling(SkipSeconds / FrameSeconds);
         var times = new double[measured];
         bool driving = false;
+        var startPosition = System.Numerics.Vector3.Zero;
         long bytesBefore = 0;
         int gcBefore = 0;
         var wall = Stopwatch.StartNew();
@@ -71,6 +72,7 @@ public static class BenchmarkHost
             }
             if (frame == skipped)
             {
+                startPosition = TruckPosition(world);
                 bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 gcBefore = GC.CollectionCount(0);
                 measuredWall = wall.Elapsed.TotalSeconds;
@@ -87,6 +89,7 @@ public static class BenchmarkHost
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         int collections = GC.CollectionCount(0) - gcBefore;
         if (!driving) output.WriteLine("benchmark: warning: the race has no player truck to drive; the camera stood still.");
+        float travelled = System.Numerics.Vector3.Distance(startPosition, TruckPosition(world));
 
         Array.Sort(times);
         double P(double q) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)] * 1000.0;
@@ -97,6 +100,10 @@ public static class BenchmarkHost
             measured / measuredWall, P(0.50), P(0.99), times[^1] * 1000.0));
         output.WriteLine(string.Format(inv, "  allocated {0:F0} bytes per frame, gen0 collections {1}; draw calls {2}, meshes on the GPU {3}",
             bytes / (double)measured, collections, session.DrawCalls, session.GpuMeshes));
+        output.WriteLine(string.Format(inv, "  the player's truck ended {0:F0} m from where the measuring began", travelled));
         return 0;
     }
+
+    private static System.Numerics.Vector3 TruckPosition(World world) =>
+        GameScript.Of(world)?.playerCarObject?.Transform.Position ?? System.Numerics.Vector3.Zero;
 }
