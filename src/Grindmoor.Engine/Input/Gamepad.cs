@@ -20,6 +20,7 @@ public sealed class GamepadState
     private readonly bool[] _prev = new bool[ButtonCount];
     private readonly float[] _rawAxes = new float[AxisCount];
     private readonly float[] _axes = new float[AxisCount];
+    private readonly float[] _prevAxes = new float[AxisCount];
 
     public bool Connected { get; set; }
     public string Name { get; set; } = "";
@@ -31,6 +32,9 @@ public sealed class GamepadState
     public bool GetButtonDown(GamepadButton b) => _now[(int)b] && !_prev[(int)b];
     public bool GetButtonUp(GamepadButton b) => !_now[(int)b] && _prev[(int)b];
     public float GetAxis(GamepadAxis a) => _axes[(int)a];
+    /// <summary>The previous frame's view, to tell a fresh press from a long hold.</summary>
+    public bool GetButtonPrevious(GamepadButton b) => _prev[(int)b];
+    public float GetAxisPrevious(GamepadAxis a) => _prevAxes[(int)a];
 
     /// <summary>Raw (this instant) values, for hosts that map the pad before the frame view is built.</summary>
     public bool RawButton(GamepadButton b) => _raw[(int)b];
@@ -40,6 +44,7 @@ public sealed class GamepadState
     {
         Array.Copy(_now, _prev, ButtonCount);
         Array.Copy(_raw, _now, ButtonCount);
+        Array.Copy(_axes, _prevAxes, AxisCount);
         Array.Copy(_rawAxes, _axes, AxisCount);
     }
 

@@ -5,9 +5,10 @@ namespace Grindmoor.Engine.Input;
 /// <summary>
 /// Maps desktop devices onto the game's input model once per frame, before the frame runs: keys as they
 /// are; the mouse as touch 0 (pressed, moved, lifted); the gamepad as itself plus the keys it stands for
-/// (d-pad and stick as arrows, A as Enter, B and Start as Escape, triggers as throttle and brake); the
-/// named axes smoothed from keys and stick; and the device tilt emulated from the bound steering and
-/// throttle controls (<see cref="TiltEmulator"/>).
+/// (d-pad and stick as arrows, A as Enter, Start as Escape, triggers as Up and Down, and any control bound
+/// to the handbrake as Space, the key the truck reads); the named axes smoothed from keys and stick; and
+/// the device tilt emulated from the bound steering and throttle controls (<see cref="TiltEmulator"/>).
+/// B stands for no key: it is the brake pedal in a race, so it must not also be Escape (pause).
 /// </summary>
 public sealed class InputMapper
 {
@@ -49,9 +50,9 @@ public sealed class InputMapper
             if (d.Axis(GamepadAxis.RightTrigger) > StickAsKey) _now.Add(Key.Up);
             if (d.Axis(GamepadAxis.LeftTrigger) > StickAsKey) _now.Add(Key.Down);
             if (d.Button(GamepadButton.South)) _now.Add(Key.Enter);
-            if (d.Button(GamepadButton.East) || d.Button(GamepadButton.Start)) _now.Add(Key.Escape);
-            if (d.Button(GamepadButton.West)) _now.Add(Key.Space);
+            if (d.Button(GamepadButton.Start)) _now.Add(Key.Escape);
         }
+        if (Held(d, InputAction.Handbrake)) _now.Add(Key.Space);
         _scratch.Clear();
         foreach (var k in _sent) if (!_now.Contains(k)) _scratch.Add(k);
         foreach (var k in _scratch) { _input.SetKey(k, false); _sent.Remove(k); }
@@ -76,8 +77,8 @@ public sealed class InputMapper
 
         // Steering and throttle from the bound keys, the d-pad and the analogue stick and triggers.
         bool hasPad = d.GamepadConnected;
-        bool left = Held(d, InputAction.SteerLeft) || hasPad && d.Button(GamepadButton.DpadLeft);
-        bool right = Held(d, InputAction.SteerRight) || hasPad && d.Button(GamepadButton.DpadRight);
+        bool left = Held(d, InputAction.SteerLeft);
+        bool right = Held(d, InputAction.SteerRight);
         bool gas = Held(d, InputAction.Throttle) || hasPad && d.Button(GamepadButton.DpadUp);
         bool brake = Held(d, InputAction.Brake) || hasPad && d.Button(GamepadButton.DpadDown);
         float stick = d.GamepadConnected ? d.Axis(GamepadAxis.LeftX) : 0f;
@@ -94,10 +95,14 @@ public sealed class InputMapper
         _input.SetAxis("Vertical", _vertical);
     }
 
-    /// <summary>A bound keyboard key is held (keys the pad stands in for do not count: its stick is analogue).</summary>
+    /// <summary>
+    /// A bound key or gamepad button is held (keys the pad stands in for do not count, and neither do bound
+    /// axes: the stick and triggers are read as analogue values).
+    /// </summary>
     private bool Held(DeviceSnapshot d, InputAction a)
     {
-        foreach (var k in Bindings[a]) if (d.KeysDown.Contains(k)) return true;
+        foreach (var c in Bindings.Controls(a))
+            if (c.Kind != InputControlKind.PadAxis && c.IsHeld(d)) return true;
         return false;
     }
 

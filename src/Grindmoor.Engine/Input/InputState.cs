@@ -79,6 +79,8 @@ public sealed class InputState
     public bool GetKey(Key key) => _keys.Contains(key);
     public bool GetKeyDown(Key key) => _keys.Contains(key) && !_prevKeys.Contains(key);
     public bool GetKeyUp(Key key) => !_keys.Contains(key) && _prevKeys.Contains(key);
+    /// <summary>Whether the key was down in the previous frame's view.</summary>
+    public bool GetKeyPrevious(Key key) => _prevKeys.Contains(key);
     public bool AnyKey => _keys.Count > 0;
 
     /// <summary>

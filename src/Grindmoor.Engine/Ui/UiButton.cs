@@ -1,4 +1,5 @@
 using Grindmoor.Engine.Gui;
+using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 
 namespace Grindmoor.Engine.Ui;
@@ -7,6 +8,11 @@ namespace Grindmoor.Engine.Ui;
 /// A picture button. A finger that goes down on it calls <see cref="OnPress"/>; lifting that finger calls
 /// <see cref="OnRelease"/> wherever it is, and <see cref="OnClick"/> as well when it is still over the
 /// button. While held it shows <see cref="PressedPicture"/>. Several fingers may hold different buttons.
+/// <para>
+/// Keys and gamepad controls in <see cref="Keys"/> press it the same way: going down presses it, letting
+/// go releases it and clicks it. They count only while the button is shown and can be pressed, and only
+/// as they go down: a key already held when the button appears does nothing until it is pressed again.
+/// </para>
 /// </summary>
 public sealed class UiButton : UiWidget
 {
@@ -23,6 +29,11 @@ public sealed class UiButton : UiWidget
     public UiBinding OnClick = new();
     /// <summary>A button that does not react still draws (greyed).</summary>
     public bool Interactable = true;
+    /// <summary>Keys and gamepad controls that press this button as a finger would (any one of them).</summary>
+    public InputControl[] Keys = Array.Empty<InputControl>();
+
+    /// <summary>What <see cref="HeldBy"/> holds while the button's keys hold it (fingers are 0 and up).</summary>
+    internal const int HeldByKeys = int.MaxValue;
 
     [NonCopied] internal int HeldBy = -1;
 

@@ -17,6 +17,9 @@ public sealed class UiSystem
     private readonly List<UiWidget> _paintOrder = new();
     private readonly HashSet<UiButton> _checked = new();
     private readonly Dictionary<int, UiButton> _held = new();
+    private readonly List<UiButton> _keyHeld = new();
+    private readonly List<UiButton> _keyPresses = new();
+    private readonly List<UiButton> _keyReleases = new();
     private bool _orderDirty = true;
     private long _layoutFrame = -1;
 
@@ -45,7 +48,7 @@ public sealed class UiSystem
     internal void RemoveWidget(UiWidget w)
     {
         if (_widgets.Remove(w)) _orderDirty = true;
-        if (w is UiButton b && b.HeldBy >= 0) _held.Remove(b.HeldBy);
+        if (w is UiButton b && b.HeldBy >= 0) { _held.Remove(b.HeldBy); _keyHeld.Remove(b); }
     }
 
     /// <summary>Live widgets under shown roots, back to front (the order they paint).</summary>
@@ -56,6 +59,8 @@ public sealed class UiSystem
     /// <summary>Checks every button of the world (shown or not) and reports each bad binding once.</summary>
     public void CheckAllBindings()
     {
+        // Buttons of the scene just left are gone; holding on to them would keep that whole scene alive.
+        _checked.RemoveWhere(static b => b.IsDestroyed);
         foreach (var b in W.FindObjectsOfType<UiButton>(includeInactive: true)) CheckBindings(b);
     }
 
@@ -155,6 +160,7 @@ public sealed class UiSystem
         _orderDirty = true;
         Order();
         HandleTouches();
+        HandleKeys();
         Paint();
     }
 
@@ -185,6 +191,57 @@ public sealed class UiSystem
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Buttons pressed by their keys. Who is pressed and released is decided from the state at the start of
+    /// the pass, so a press that shows another button bound to the same key (pause, then resume) does not
+    /// press that one too.
+    /// </summary>
+    private void HandleKeys()
+    {
+        var input = W.Input;
+        _keyPresses.Clear();
+        _keyReleases.Clear();
+        for (int i = 0; i < _keyHeld.Count; i++)
+        {
+            var b = _keyHeld[i];
+            if (b.HeldBy != UiButton.HeldByKeys || b.IsDestroyed || !AnyHeld(b.Keys, input)) _keyReleases.Add(b);
+        }
+        for (int i = 0; i < _paintOrder.Count; i++)
+        {
+            if (_paintOrder[i] is not UiButton b || b.Keys.Length == 0) continue;
+            if (b.HeldBy >= 0 || !b.Interactable || !b.IsActiveAndEnabled) continue;
+            // Only a control going down presses: one held since before the button showed does not.
+            if (AnyHeld(b.Keys, input) && !AnyWasHeld(b.Keys, input)) _keyPresses.Add(b);
+        }
+        foreach (var b in _keyReleases)
+        {
+            _keyHeld.Remove(b);
+            if (b.HeldBy != UiButton.HeldByKeys) continue; // hidden meanwhile: its release has been sent
+            b.HeldBy = -1;
+            if (b.OnRelease.IsSet) b.OnRelease.Invoke(W, b.Describe("release"));
+            if (b.OnClick.IsSet && b.IsActiveAndEnabled && b.Interactable) b.OnClick.Invoke(W, b.Describe("click"));
+        }
+        foreach (var b in _keyPresses)
+        {
+            if (b.HeldBy >= 0 || !b.IsActiveAndEnabled || !b.Interactable) continue; // changed by an earlier handler
+            b.HeldBy = UiButton.HeldByKeys;
+            _keyHeld.Add(b);
+            if (b.OnPress.IsSet) b.OnPress.Invoke(W, b.Describe("press"));
+        }
+    }
+
+    private static bool AnyHeld(InputControl[] keys, InputState input)
+    {
+        foreach (var k in keys) if (k.IsHeld(input)) return true;
+        return false;
+    }
+
+    private static bool AnyWasHeld(InputControl[] keys, InputState input)
+    {
+        foreach (var k in keys) if (k.WasHeld(input)) return true;
+        return false;
     }
 
     private void Paint()

@@ -5,9 +5,9 @@ namespace Grindmoor.Game.Content;
 /// <summary>Registers every scene and resource the game can load; the one place hosts call.</summary>
 public static class GameContent
 {
-    /// <summary>The scene the program opens when none is named on the command line: a race on track 1
-    /// (until the menus exist).</summary>
-    public const string StartScene = Tracks.Track1.SceneName;
+    /// <summary>The scene the program opens when none is named on the command line: the loading screen,
+    /// which goes on to the race on the stored track (until the splash screens and the main menu exist).</summary>
+    public const string StartScene = Frontend.LoadingSceneScript.SceneName;
 
     public static void Register(World world)
     {
@@ -19,5 +19,6 @@ public static class GameContent
         TrackScenes.TrackSceneBuilder.Register(world, Tracks.Track1.Description);
         // The track scene itself is a race: the director, computer trucks and finish line dress it.
         Race.RaceSceneContent.Register(world, Tracks.Track1.Description);
+        Loading.LoadingSceneContent.Register(world);
     }
 }

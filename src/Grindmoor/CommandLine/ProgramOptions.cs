@@ -26,6 +26,8 @@ public sealed class ProgramOptions
     public bool NoGraphics;
     public int Track = 1;
     public bool CallbackTimes;
+    public bool Benchmark;
+    public int? RestartTest;
 
     public const string Usage = """
         usage: grindmoor [options]
@@ -49,6 +51,12 @@ public sealed class ProgramOptions
           --no-graphics         run the profile race without a window (the profile never opens one)
           --track N             the track number for the profile race (default 1)
           --callback-times      with --profile-laps: also print where the time went, by component and callback
+          --benchmark           draw a race on track 1 in a window (1280x720) with the player's truck driven
+                                round the circuit and print the frame rate, the 50th and 99th percentile
+                                frame times and the bytes allocated per frame (--frames N: frames measured)
+          --restart-test N      run the race, restart it through the loading screen N times and print the
+                                resident memory after the first race and after the last (with
+                                --no-graphics: no window)
           --quiet               do not echo the debug log
           --help                show this text
         """;
@@ -101,6 +109,8 @@ public sealed class ProgramOptions
                 case "--no-graphics": o.NoGraphics = true; break;
                 case "--track": o.Track = Int(1, 99); break;
                 case "--callback-times": o.CallbackTimes = true; break;
+                case "--benchmark": o.Benchmark = true; break;
+                case "--restart-test": o.RestartTest = Int(1, 1000); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionException($"unknown option '{a}'");
             }

@@ -3,6 +3,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Diagnostics;
 using Grindmoor.Game.Content;
 using Grindmoor.Game.Content.FreeDrive;
+using Grindmoor.Game.Content.Loading;
 
 namespace Grindmoor.Hosting;
 
@@ -31,6 +32,16 @@ public sealed class GameStartup : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>
+    /// The scene the program opens by itself, once the first-launch block has had its chance: the one
+    /// call of <see cref="MainMenuStandIn"/>, which stands in for the main menu's opening until it exists.
+    /// </summary>
+    public string PrepareStartScene()
+    {
+        if (MainMenuStandIn.OnProgramStart(World)) World.Log.Log("First launch: the starting values are stored.");
+        return GameContent.StartScene;
+    }
 
     /// <summary>Opens the store and makes the world with every scene and resource registered.</summary>
     public static GameStartup Open(ProgramOptions options, TextWriter output)

@@ -12,6 +12,7 @@ public static class HeadlessHost
 {
     public static int Run(ProgramOptions options, TextWriter output)
     {
+        if (options.RestartTest is int restarts) return RestartHost.Run(options, restarts, output);
         using var game = GameStartup.Open(options, output);
         var world = game.World;
         if (options.Scenario != null)
@@ -21,7 +22,7 @@ public static class HeadlessHost
             if (options.Scene != null && !game.LoadScene(game.ResolveScene(options.Scene), output)) return 2;
             return new ScenarioRunner(world, output).Run(text, Path.GetFileName(options.Scenario));
         }
-        if (!game.LoadScene(game.ResolveScene(options.Scene ?? GameContent.StartScene), output)) return 2;
+        if (!game.LoadScene(options.Scene != null ? game.ResolveScene(options.Scene) : game.PrepareStartScene(), output)) return 2;
         world.RunFrames(Math.Max(1, options.Frames ?? 1), options.FrameTime);
         return 0;
     }

@@ -11,11 +11,14 @@ public static class WindowHost
 {
     public static int Run(ProgramOptions options, TextWriter output)
     {
+        // The measuring modes open their own window, or none.
+        if (options.Benchmark) return BenchmarkHost.Run(options, output);
+        if (options.RestartTest is int restarts) return RestartHost.Run(options, restarts, output);
         using var game = GameStartup.Open(options, output);
         var world = game.World;
         var desktop = new DesktopOptions
         {
-            SceneName = options.Scene != null ? game.ResolveScene(options.Scene) : options.Scenario == null ? GameContent.StartScene : null,
+            SceneName = options.Scene != null ? game.ResolveScene(options.Scene) : options.Scenario == null ? game.PrepareStartScene() : null,
             ScreenshotPath = options.Screenshot,
             ScreenshotAfterFrames = options.Frames ?? 60,
             MaxFrames = options.Screenshot == null ? options.Frames ?? 0 : 0,

@@ -154,6 +154,35 @@ public class InputMappingTests
         Assert.True(w.Input.GetKeyUp(Key.Enter));
     }
 
+    [Theory]
+    [InlineData(GamepadButton.West, Key.Space, true)]   // the handbrake: the truck reads Space
+    [InlineData(GamepadButton.Start, Key.Escape, true)]
+    [InlineData(GamepadButton.East, Key.Escape, false)] // B is the brake pedal, not pause
+    public void Gamepad_buttons_stand_in_for_the_keys_the_game_reads(GamepadButton button, Key key, bool standsIn)
+    {
+        var (w, m, d) = Rig();
+        d.GamepadConnected = true;
+        d.GamepadButtons[(int)button] = true;
+        Step(w, m, d);
+        Assert.Equal(standsIn, w.Input.GetKey(key));
+        Assert.True(w.Input.Gamepad.GetButton(button));
+    }
+
+    [Fact]
+    public void A_rebound_handbrake_still_reaches_the_key_the_truck_reads()
+    {
+        var (w, m, d) = Rig();
+        m.Bindings.Set(InputAction.Handbrake, InputControl.Of(Key.H), InputControl.Of(GamepadButton.RightShoulder));
+        d.GamepadConnected = true;
+        d.GamepadButtons[(int)GamepadButton.RightShoulder] = true;
+        Step(w, m, d);
+        Assert.True(w.Input.GetKey(Key.Space));
+        d.GamepadButtons[(int)GamepadButton.RightShoulder] = false;
+        d.GamepadButtons[(int)GamepadButton.West] = true; // no longer bound
+        Step(w, m, d);
+        Assert.False(w.Input.GetKey(Key.Space));
+    }
+
     [Fact]
     public void Without_a_host_the_named_axes_follow_the_keys()
     {
@@ -170,12 +199,14 @@ public class InputMappingTests
     public void Bindings_are_kept_in_the_settings_store()
     {
         var store = new MemorySettingsStore();
-        store.SetString(InputBindings.KeyPrefix + "SteerLeft", "J, Nonsense");
+        store.SetString(InputBindings.KeyPrefix + "SteerLeft", "J, Nonsense, pad.dpadleft, Pad.LeftStickLeft, Pad.Wing, 3");
         var log = new Diagnostics.DebugLog();
         var b = InputBindings.Load(store, log);
         Assert.Equal(new[] { Key.J }, b[InputAction.SteerLeft]);
-        Assert.Equal(InputBindings.Defaults[InputAction.SteerRight], b[InputAction.SteerRight]);
-        Assert.True(log.Contains("unknown key \"Nonsense\""));
+        Assert.Equal(new[] { InputControl.Of(Key.J), InputControl.Of(GamepadButton.DpadLeft), InputControl.Of(GamepadAxis.LeftX, -1) },
+            b.Controls(InputAction.SteerLeft));
+        Assert.Equal(InputBindings.Defaults[InputAction.SteerRight], b.Controls(InputAction.SteerRight));
+        foreach (var bad in new[] { "Nonsense", "Pad.Wing", "3" }) Assert.True(log.Contains($"unknown control \"{bad}\""), bad);
 
         var (w, m, d) = Rig();
         m.Bindings = b;
@@ -184,6 +215,7 @@ public class InputMappingTests
         Assert.Equal(-2.2f, w.Input.Acceleration.X, 3);
 
         b.Save(store);
-        Assert.Equal("J", store.GetString(InputBindings.KeyPrefix + "SteerLeft"));
+        Assert.Equal("J,Pad.DpadLeft,Pad.LeftStickLeft", store.GetString(InputBindings.KeyPrefix + "SteerLeft"));
+        Assert.Equal(b.Controls(InputAction.Throttle), InputBindings.Load(store).Controls(InputAction.Throttle));
     }
 }

@@ -124,7 +124,6 @@ public static class PickupContent
             button.OnClick = new UiBinding(director.GameObject, nameof(GameScript.onNitroButton));
             button.Depth = 5;
             director.nitrobutton = go;
-            go.AddComponent<NitroKey>();
         }
         var centre = w.FindIncludingInactive(TrackSceneBuilder.HudRootName + "/Camera/Center");
         if (centre == null) return;

@@ -68,6 +68,8 @@ public static class RaceSceneContent
         InstrumentContent.Dress(w, mainCamera);
         ResultScreenContent.Dress(w, director);
         WarningContent.Dress(w, director);
+        // Last: it binds keys to the buttons above by name.
+        mainCamera.AddComponent<RaceKeys>();
         return director;
     }
 

@@ -1,0 +1,77 @@
+using System.Collections;
+using System.Globalization;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Foundation;
+
+namespace Grindmoor.Game.Frontend;
+
+/// <summary>
+/// The loading screen before a race ("LoadingScene"): a bar that fills over 2.3 s of frame time and stops
+/// at 0.94, then the track scene that the stored track number "QuickRace" names. A number with no track
+/// scene loads nothing, and the screen stays with its bar at 0.94. It does not react to input.
+/// </summary>
+public sealed class LoadingSceneScript : Component
+{
+    public const string SceneName = "LoadingScene";
+    public const float Duration = 2.3f;
+    public const float StopValue = 0.94f;
+    /// <summary>This screen's read-rule fallback: an absent "QuickRace" is stored as 1.</summary>
+    public const int Fallback = 1;
+
+    /// <summary>The track scene of each "QuickRace" number.</summary>
+    public static readonly IReadOnlyDictionary<int, string> TrackScenes = new Dictionary<int, string>
+    {
+        [1] = "Track_1d 1",
+        [2] = "Reskin-track-1",
+        [3] = "Track_1",
+        [4] = "Track_1b",
+        [5] = "New_Track_2",
+        [6] = "Track_1C",
+        [7] = "Track_1d",
+        [8] = "Track_2",
+        [9] = "Track_2b",
+        [10] = "Track_2C",
+    };
+
+    /// <summary>The order the track table is gone through (only one row can match).</summary>
+    public static readonly int[] RowOrder = { 2, 3, 4, 6, 7, 8, 9, 10, 5, 1 };
+
+    /// <summary>The bar (fill amount 0 to 1).</summary>
+    public UiFillImage? LoadingImage;
+
+    private Preferences? _prefs;
+    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, Fallback);
+
+    protected override void Start()
+    {
+        if (LoadingImage != null) LoadingImage.FillAmount = 0f;
+        StartCoroutine(LoadingBar(Duration));
+    }
+
+    /// <summary>Fills the bar by frame time until the frame that starts at or above the stop value, then loads the track.</summary>
+    public IEnumerator LoadingBar(float time)
+    {
+        float fraction = 0f;
+        float rate = 1f / time;
+        while (fraction < StopValue)
+        {
+            fraction += World.Clock.DeltaTime * rate;
+            if (LoadingImage != null) LoadingImage.FillAmount = fraction;
+            yield return null;
+        }
+        if (LoadingImage != null) LoadingImage.FillAmount = StopValue;
+        LoadNewScene();
+    }
+
+    /// <summary>Loads the track scene of "QuickRace", reading the key again for each row of the table.</summary>
+    public void LoadNewScene()
+    {
+        int track = Prefs.GetPreference(PreferenceKeys.QuickRace);
+        World.Log.Log("QuickRace " + track.ToString(CultureInfo.InvariantCulture));
+        foreach (int row in RowOrder)
+        {
+            if (Prefs.GetPreference(PreferenceKeys.QuickRace) == row) World.Scenes.LoadScene(TrackScenes[row]);
+        }
+    }
+}
