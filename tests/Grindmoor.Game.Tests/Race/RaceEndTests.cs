@@ -187,10 +187,13 @@ public class RaceEndTests
             ["HOME"] = "onHomeButton",
         }, buttons);
 
-        // Enter presses NEXT RACE: the loader refuses the garage's loading scene until it exists.
+        // Enter presses NEXT RACE and its release clicks it, as a finger would: the loader refuses
+        // the garage's loading scene until it exists.
         r.B.World.Input.SetKey(Key.Enter, true);
         r.B.World.Frame(0.02f);
+        Assert.False(r.B.World.Log.Contains("\"LoadingSceneGarage\" is not available", LogLevel.Error));
         r.B.World.Input.SetKey(Key.Enter, false);
+        r.B.World.Frame(0.02f);
         Assert.True(r.B.World.Log.Contains("\"LoadingSceneGarage\" is not available", LogLevel.Error));
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Grindmoor.Engine;
+using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
@@ -80,11 +81,13 @@ public static class ResultScreenContent
         decor.rowColour = RowColour;
         decor.playerRowColour = PlayerRowColour;
 
-        // Buttons along the bottom, each with its key and gamepad button.
-        var keys = root.AddComponent<ResultScreenKeys>();
-        keys.nextRace = Button(w, panel, "NextRaceButton", 300f, "NEXT RACE", "Enter / A", new Color(0.12f, 0.6f, 0.22f, 1f), director, nameof(GameScript.onNextRace));
-        keys.restart = Button(w, panel, "RestartButton", 0f, "RESTART", "R / X", new Color(0.15f, 0.4f, 0.85f, 1f), director, "onRestartButton");
-        keys.home = Button(w, panel, "HomeButton", -300f, "HOME", "H / B", new Color(0.35f, 0.37f, 0.42f, 1f), director, "onHomeButton");
+        // Buttons along the bottom, each with its key and gamepad button; the keys press them as a finger would.
+        var next = Button(w, panel, "NextRaceButton", 300f, "NEXT RACE", "Enter / A", new Color(0.12f, 0.6f, 0.22f, 1f), director, nameof(GameScript.onNextRace));
+        next.Keys = new InputControl[] { Key.Enter, GamepadButton.South };
+        var restart = Button(w, panel, "RestartButton", 0f, "RESTART", "R / X", new Color(0.15f, 0.4f, 0.85f, 1f), director, nameof(GameScript.onRestartButton));
+        restart.Keys = new InputControl[] { Key.R, GamepadButton.West };
+        var home = Button(w, panel, "HomeButton", -300f, "HOME", "H / B", new Color(0.35f, 0.37f, 0.42f, 1f), director, nameof(GameScript.onHomeButton));
+        home.Keys = new InputControl[] { Key.H, GamepadButton.East };
 
         root.SetActive(false);
     }
