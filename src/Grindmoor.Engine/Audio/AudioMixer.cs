@@ -45,10 +45,10 @@ public sealed class AudioMixer
         Mix(_discard.AsSpan(0, frames * OutputChannels));
     }
 
-    /// <summary>Fills the buffer (interleaved left/right) with the next stretch of sound.</summary>
     /// <summary>A started source fades in over this many frames (3 ms): a loop may begin mid-wave, which would click.</summary>
     public const int StartFadeFrames = 132;
 
+    /// <summary>Fills the buffer (interleaved left/right) with the next stretch of sound.</summary>
     public void Mix(Span<float> output)
     {
         output.Clear();
@@ -77,6 +77,25 @@ public sealed class AudioMixer
                 o.AppliedGain = g;
                 if (!more) s.OneShots.RemoveAt(k--);
             }
+        }
+        Limit(output);
+    }
+
+    /// <summary>Samples up to this level pass unchanged; louder ones are bent smoothly towards 1.</summary>
+    public const float LimiterKnee = 0.85f;
+
+    /// <summary>
+    /// A soft limiter on the summed voices: many loud sources at once (engine layers, music, effects)
+    /// would otherwise go past full scale and be cut off flat by the device, which crackles.
+    /// </summary>
+    public static void Limit(Span<float> output)
+    {
+        const float t = LimiterKnee, room = 1f - LimiterKnee;
+        for (int i = 0; i < output.Length; i++)
+        {
+            float x = output[i], a = MathF.Abs(x);
+            if (a <= t) continue;
+            output[i] = MathF.CopySign(t + room * MathF.Tanh((a - t) / room), x);
         }
     }
 

@@ -131,6 +131,21 @@ public class MixerTests
         Assert.False(source.IsPlaying, "one-shots do not start the main clip");
     }
 
+    [Theory]
+    [InlineData(0.25f, 2, 0.5f)]     // below the knee: summed exactly
+    [InlineData(0.4f, 2, 0.8f)]
+    [InlineData(0.5f, 4, -1f)]       // twice full scale: bent under 1, still louder than the knee
+    [InlineData(0.9f, 3, -1f)]
+    public void Loud_sums_are_bent_below_full_scale_and_quiet_ones_pass(float level, int voices, float expected)
+    {
+        var dc = new AudioClip("dc", Enumerable.Repeat(level, 3000).ToArray(), 1, Rate);
+        var (_, source, mixer) = Rig(dc);
+        for (int i = 0; i < voices; i++) source.PlayOneShot(dc);
+        float s = Left(mixer, 2000)[1000];
+        if (expected >= 0f) Assert.Equal(expected, s, 4);
+        else Assert.InRange(s, AudioMixer.LimiterKnee, 1f);
+    }
+
     [Fact]
     public void Stereo_clips_keep_their_channels_apart()
     {
