@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Audio;
+using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
@@ -167,6 +168,12 @@ public static class RaceSceneContent
         {
             director.userpositionLabel = Label(w, topLeft, "PositionLabel", new Vector2(90f, 50f), 48f);
             director.userLapsLabel = Label(w, topLeft, "LapsLabel", new Vector2(90f, 110f), 36f);
+            // What the two numbers are, and out of how many: "POS 2 / 4", "LAP 1 / 2".
+            int laps = w.FindIncludingInactive(TrackNames.FinishLine)?.GetComponent<FinishLineScript>()?.totalLapCount ?? 2;
+            Caption(w, topLeft, "PositionCaption", new Vector2(10f, 50f), "POS", TextAnchor.MiddleLeft);
+            Caption(w, topLeft, "PositionOutOf", new Vector2(125f, 56f), "/ 4", TextAnchor.MiddleLeft);
+            Caption(w, topLeft, "LapsCaption", new Vector2(10f, 110f), "LAP", TextAnchor.MiddleLeft);
+            Caption(w, topLeft, "LapsOutOf", new Vector2(115f, 114f), "/ " + laps.ToString(System.Globalization.CultureInfo.InvariantCulture), TextAnchor.MiddleLeft);
         }
     }
 
@@ -186,6 +193,17 @@ public static class RaceSceneContent
         button.Background = colour;
         button.Depth = 5;
         return go;
+    }
+
+    /// <summary>A small grey caption whose left edge is at the given point.</summary>
+    private static void Caption(World w, GameObject parent, string name, Vector2 leftMiddle, string text, TextAnchor alignment)
+    {
+        var label = Label(w, parent, name, leftMiddle + new Vector2(35f, 0f), 22f);
+        label.Size = new Vector2(70f, 30f);
+        label.Text = text;
+        label.Alignment = alignment;
+        label.Bold = true;
+        label.Color = new Color(0.85f, 0.87f, 0.9f, 0.9f);
     }
 
     private static UiLabel Label(World w, GameObject parent, string name, Vector2 at, float size)
