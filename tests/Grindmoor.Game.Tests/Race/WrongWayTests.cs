@@ -110,6 +110,27 @@ public class WrongWayTests
         Assert.Equal(wrong, ShowsWarning(rig.World));
     }
 
+    [Fact]
+    public void The_warning_keeps_out_of_the_pause_menu_and_the_result_screen()
+    {
+        var rig = new CarRig().Started();
+        var plate = rig.Truck.GetComponentInChildren<CarPlate>()!;
+        plate.SetIsWrongWay(true);
+        var menu = rig.World.CreateObject("PauseMenuProbe");
+        var results = rig.World.CreateObject("ResultsProbe");
+        results.SetActive(false);
+        rig.Director.pausePanel = menu;
+        rig.Director.UIRootResultScreen = results;
+        rig.Frame();
+        Assert.False(ShowsWarning(rig.World));
+        menu.SetActive(false);
+        rig.Frame();
+        Assert.True(ShowsWarning(rig.World));
+        results.SetActive(true);
+        rig.Frame();
+        Assert.False(ShowsWarning(rig.World));
+    }
+
     [Theory]
     [InlineData(89.6f, false)]
     [InlineData(90.2f, true)]
