@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Engine.SolveMode = SolveMode.Deterministic;
         Engine.Gravity = JitterMath.J(_gravity);
         Engine.NarrowPhaseFilter = new ContactFilter(this);
+        Engine.BroadPhaseFilter = new TriggerPairFilter(this);
         // Two static shapes never collide, yet the broad phase would keep every overlapping pair of them
         // (a track's trigger boxes over its road triangles: tens of thousands) and work through them for
         // hundreds of steps after a load. Leave such pairs out from the start.
