@@ -35,12 +35,18 @@ public static class RacePhysicsBench
 
         var total = new double[steps];
         double sync = 0, wheels = 0, engine = 0, events = 0;
+        var engineParts = new double[PhysicsWorld.EngineTimingNames.Length];
+        var treeParts = new double[PhysicsWorld.BroadPhaseTimingNames.Length];
         for (int i = 0; i < steps; i++)
         {
             world.Frame(0.02f);
             var t = physics.LastStepTimings;
             total[i] = t.Total;
             sync += t.Sync; wheels += t.Wheels; engine += t.Engine; events += t.Events;
+            var e = physics.EngineTimings;
+            for (int k = 0; k < engineParts.Length && k < e.Length; k++) engineParts[k] += e[k];
+            var b = physics.BroadPhaseTimings;
+            for (int k = 0; k < treeParts.Length && k < b.Length; k++) treeParts[k] += b[k];
         }
         Array.Sort(total);
 
@@ -58,6 +64,10 @@ public static class RacePhysicsBench
         Console.WriteLine($"race physics on \"{Game.Content.Tracks.Track1.Description.Name}\": {physics.Bodies.Count} bodies, {physics.Colliders.Count} colliders, {rays.Length} wheels; {steps} steps after {skip} s of racing");
         Console.WriteLine($"  step us: mean {total.Average():0.0}, p50 {total[steps / 2]:0.0}, p99 {total[(int)(steps * 0.99)]:0.0}");
         Console.WriteLine($"  mean split us: sync {sync / steps:0.0}, wheels {wheels / steps:0.0}, engine {engine / steps:0.0}, events {events / steps:0.0}");
+        static string Parts(string[] names, double[] ms, int steps) =>
+            string.Join(", ", names.Select((n, k) => (n, us: ms[k] * 1000 / steps)).Where(p => p.us >= 0.5).Select(p => $"{p.n} {p.us:0.0}"));
+        Console.WriteLine($"  engine us: {Parts(PhysicsWorld.EngineTimingNames, engineParts, steps)}");
+        Console.WriteLine($"  broad phase us: {Parts(PhysicsWorld.BroadPhaseTimingNames, treeParts, steps)}");
         Console.WriteLine($"  wheel ray {rayNs:0} ns ({hits * 100.0 / ((rounds + 2000) * Math.Max(1, rays.Length)):0}% grounded)");
     }
 }

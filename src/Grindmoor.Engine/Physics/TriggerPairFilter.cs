@@ -29,8 +29,11 @@ internal sealed class TriggerPairFilter : IBroadPhaseFilter
         // The engine's own rule: pairs without a dynamic, awake body are not tested (the events keep them).
         if (!bodyA.IsActive && !bodyB.IsActive) return false;
         if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
-        if (NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
-            _world.NoteTrigger(a, b);
+        bool overlap = BoxOverlap.TryGetBox(shapeA, bodyA, out var ca, out var axesA, out var halfA) &&
+                       BoxOverlap.TryGetBox(shapeB, bodyB, out var cb, out var axesB, out var halfB)
+            ? BoxOverlap.Overlap(ca, axesA, halfA, cb, axesB, halfB)
+            : NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        if (overlap) _world.NoteTrigger(a, b);
         return false;
     }
 }
