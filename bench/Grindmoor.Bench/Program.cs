@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
 {
     ["frame-loop"] = rest => FrameLoopBench.Run(Console.Out, rest),
     ["physics"] = rest => PhysicsBench.Run(rest),
+    ["race-physics"] = rest => RacePhysicsBench.Run(rest),
     ["render"] = rest => RenderBench.Run(rest),
     ["settings"] = _ => StoreWriteBench.Run(Console.Out, writes: 2000, folder: null),
     ["sounds"] = _ => SoundBench.Run(Console.Out),

@@ -176,6 +176,9 @@ public sealed partial class PhysicsWorld
                 var shapes = new List<RigidBodyShape>(triangles.Indices.Length);
                 for (int i = 0; i < triangles.Indices.Length; i++) shapes.Add(new MeshTriangleShape(c, triangles, i));
                 body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+                // Placed, a static body is awake for its first second, every shape refreshed each step:
+                // tens of thousands for a track's mesh. Nothing static needs that; put it to sleep now.
+                body.SetActivationState(false);
                 _staticMeshes.Add(mesh);
             }
         }
@@ -192,6 +195,7 @@ public sealed partial class PhysicsWorld
                 _queryShapes.Add(shape);
             }
             _scratchShapes.Clear();
+            body.SetActivationState(false); // as a mesh above
         }
         _staticColliders.Add(c);
     }

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Engine.SolveMode = SolveMode.Deterministic;
         Engine.Gravity = JitterMath.J(_gravity);
         Engine.NarrowPhaseFilter = new ContactFilter(this);
+        Engine.BroadPhaseFilter = new TriggerPairFilter(this);
         // Two static shapes never collide, yet the broad phase would keep every overlapping pair of them
         // (a track's trigger boxes over its road triangles: tens of thousands) and work through them for
         // hundreds of steps after a load. Leave such pairs out from the start.
@@ -150,6 +151,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     public StepTimings LastStepTimings { get; private set; }
 
+    /// <summary>The engine's own split of its last step, in milliseconds, by <see cref="EngineTimingNames"/> (for benchmarks).</summary>
+    public ReadOnlySpan<double> EngineTimings => Engine.DebugTimings;
+
+    /// <summary>Names of the parts of <see cref="EngineTimings"/> and <see cref="BroadPhaseTimings"/>.</summary>
+    public static readonly string[] EngineTimingNames = Enum.GetNames<Jitter2.World.Timings>();
+    public static readonly string[] BroadPhaseTimingNames = Enum.GetNames<Jitter2.Collision.DynamicTree.Timings>();
+
+    /// <summary>The broad phase's split of the engine's last step, in milliseconds, by <see cref="BroadPhaseTimingNames"/>.</summary>
+    public ReadOnlySpan<double> BroadPhaseTimings => Engine.DynamicTree.DebugTimings;
+
     private static double Micro(long ticks) => ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency;
 
     private void AfterStep(Rigidbody rb)
@@ -205,8 +216,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         var body = c.StaticBody!;
         var t = c.Transform;
-        body.Position = JitterMath.J(t.Position);
-        body.Orientation = JitterMath.J(t.Rotation);
+        // Each assignment re-files the body's shapes in the broad phase: make only the one that changed
+        // (a spinning pickup only turns).
+        var position = JitterMath.J(t.Position);
+        var orientation = JitterMath.J(t.Rotation);
+        if (body.Position != position) body.Position = position;
+        if (body.Orientation != orientation) body.Orientation = orientation;
         c.PlacedVersion = t.Version;
     }
 

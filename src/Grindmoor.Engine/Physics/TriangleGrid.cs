@@ -17,6 +17,7 @@ internal sealed class TriangleGrid
     private readonly int _nx, _nz;
     private readonly int[] _cellStart;
     private readonly int[] _items;
+    private const float MaxCells = 1 << 20;
 
     public TriangleGrid(TriangleMesh mesh)
     {
@@ -38,9 +39,22 @@ internal sealed class TriangleGrid
         if (n == 0) { min = max = Vector3.Zero; }
         _min = min - new Vector3(1e-3f); _max = max + new Vector3(1e-3f);
         float ex = _max.X - _min.X, ez = _max.Z - _min.Z;
-        // About two triangles per cell on a regular surface.
-        float cells = Math.Max(1, n / 2);
-        _cell = MathF.Max(MathF.Sqrt(ex * ez / cells), 1e-2f);
+        // Cells about as wide as a triangle, so that a short wheel ray meets a handful of them. Sizing by
+        // the bounds instead (so many triangles per cell of the whole plan) fails for a track: its road is
+        // a thin ribbon through a large square, and every cell on the ribbon would hold dozens.
+        double extentSum = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _a[i]; var b = a + _e1[i]; var c = a + _e2[i];
+            extentSum += MathF.Max(MathF.Max(a.X, MathF.Max(b.X, c.X)) - MathF.Min(a.X, MathF.Min(b.X, c.X)),
+                                   MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) - MathF.Min(a.Z, MathF.Min(b.Z, c.Z)));
+        }
+        float meanExtent = n > 0 ? (float)(extentSum / n) : 1f;
+        // Never finer than a square of MaxCells cells over the whole plan (memory), nor coarser than the old
+        // two triangles per cell of the plan.
+        float byBounds = MathF.Sqrt(ex * ez / Math.Max(1, n / 2));
+        float finest = MathF.Sqrt(ex * ez / MaxCells);
+        _cell = MathF.Max(MathF.Max(MathF.Min(meanExtent, byBounds), finest), 1e-2f);
         _nx = Math.Clamp((int)MathF.Ceiling(ex / _cell), 1, 4096);
         _nz = Math.Clamp((int)MathF.Ceiling(ez / _cell), 1, 4096);
         _cell = MathF.Max(ex / _nx, ez / _nz);
