@@ -61,9 +61,18 @@ public sealed partial class PhysicsWorld
         rb.Colliders.Clear();
         rb.Wheels.Clear();
         _bodies.Remove(rb);
-        // What was on it goes to the next body up, or becomes static.
-        foreach (var c in colliders) if (c.Owner == this) AttachShapes(c);
-        foreach (var w in wheels) if (w.Owner == this) ResolveWheel(w);
+        // What was on it goes to the next body up, or becomes static; what goes down with it stays put.
+        foreach (var c in colliders) if (c.Owner == this && !GoingAway(c)) AttachShapes(c);
+        foreach (var w in wheels) if (w.Owner == this && !GoingAway(w)) ResolveWheel(w);
+    }
+
+    /// <summary>The component or an object above it is being destroyed (the parent is marked first).</summary>
+    private static bool GoingAway(Component c)
+    {
+        if (c.IsDestroyed) return true;
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t.GameObject.Dying || t.GameObject.IsDestroyed) return true;
+        return false;
     }
 
     internal void AddCollider(Collider c)

@@ -143,6 +143,24 @@ public class BodyTests
         Assert.Equal(7, scene.World.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("Refused") && e.Text.Contains("\"Crate")));
     }
 
+    [Fact]
+    public void A_wheel_going_down_with_its_truck_is_not_reported_but_one_left_behind_is()
+    {
+        var scene = new PhysicsScene();
+        var truck = scene.MakeTruck(new Vector3(0f, 1f, 0f));
+        scene.Ticks(2);
+        scene.World.Destroy(truck.Body.GameObject);
+        scene.Ticks(2);
+        Assert.DoesNotContain(scene.World.Log.Entries, e => e.Text.Contains("no rigid body above it"));
+
+        // Taking the body alone off leaves its wheels without one: that is worth a line each.
+        var second = scene.MakeTruck(new Vector3(10f, 1f, 0f));
+        scene.Ticks(2);
+        scene.World.Destroy(second.Body);
+        scene.Ticks(2);
+        Assert.Equal(second.Wheels.Length, scene.World.Log.Entries.Count(e => e.Text.Contains("no rigid body above it")));
+    }
+
     private static bool JitterMathIsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     [Fact]
