@@ -84,21 +84,24 @@ public sealed class WaypointTiltDriver : Component
         float x = steer * FullTiltX;
         World.Input.Acceleration = new Vector3(x, -1f, z);
 
-        if (_car.GetPreference(PreferenceKeys.ManualAcceleration) == 0) Pedals(accelerate: z < -0.01f, brake: z >= -0.01f);
+        if (_car.GetPreference(PreferenceKeys.ManualAcceleration) == 0)
+        {
+            // Pedals: GO to speed up, nothing to coast, BRAKE (which backs up once stopped) to slow
+            // hard or to back out; a level tilt would brake at once, the pedals can let the truck roll.
+            bool backing = _reverseTime > 0f;
+            bool hardBrake = speed > wanted + 8f;
+            Pedals(accelerate: !backing && z < -0.01f, brake: backing || hardBrake);
+        }
     }
 
     private void Pedals(bool accelerate, bool brake)
     {
-        if (accelerate != _accelHeld)
-        {
-            if (accelerate) _car!.onAccelerationFree(); else _car!.onAccelerationFreeRelease();
-            _accelHeld = accelerate;
-        }
-        if (brake != _brakeHeld)
-        {
-            if (brake) _car!.onBrakeFree(); else _car!.onBrakeFreeRelease();
-            _brakeHeld = brake;
-        }
+        // Lift a pedal before pressing the other, as a foot does: the truck keeps one pressed flag
+        // for both, so lifting the brake after pressing GO would leave neither held.
+        if (!accelerate && _accelHeld) { _car!.onAccelerationFreeRelease(); _accelHeld = false; }
+        if (!brake && _brakeHeld) { _car!.onBrakeFreeRelease(); _brakeHeld = false; }
+        if (accelerate && !_accelHeld) { _car!.onAccelerationFree(); _accelHeld = true; }
+        if (brake && !_brakeHeld) { _car!.onBrakeFree(); _brakeHeld = true; }
     }
 
     /// <summary>The nearest waypoint in front of the truck.</summary>

@@ -18,6 +18,7 @@ namespace Grindmoor.Hosting;
 /// advances 1/60 s of game time however long it takes to draw, so each run shows the same frames; the
 /// first seconds (loading, the countdown, the start) are skipped, then the frame rate, the 50th and
 /// 99th percentile frame times and the bytes allocated per frame of the measured frames are printed.
+/// With --screenshot the last frame is written as a picture.
 /// Progress is kept in memory only; the machine's own sound card stays closed.
 /// </summary>
 public static class BenchmarkHost
@@ -77,6 +78,8 @@ public static class BenchmarkHost
                 gcBefore = GC.CollectionCount(0);
                 measuredWall = wall.Elapsed.TotalSeconds;
             }
+            // The last frame can be kept as a picture (--screenshot): what a long run ended on.
+            if (frame == skipped + measured - 1 && options.Screenshot != null) session.RequestScreenshot(options.Screenshot);
             long start = Stopwatch.GetTimestamp();
             if (!session.Step(FrameSeconds))
             {
