@@ -6,7 +6,9 @@ namespace Grindmoor.Engine.Physics;
 // shape tested by its bounds first. The broad phase's tree is left to the contact detection.
 public sealed partial class PhysicsWorld
 {
+    // Solid convex shapes and trigger shapes apart: a wheel ray ignores triggers, and a track has hundreds.
     private readonly List<ColliderShape> _queryShapes = new();
+    private readonly List<ColliderShape> _triggerShapes = new();
     private readonly List<MeshCollider> _staticMeshes = new();
 
     /// <summary>
@@ -28,13 +30,16 @@ public sealed partial class PhysicsWorld
             if (mesh.IsTrigger && triggers == QueryTriggerInteraction.Ignore) continue;
             if (CastMesh(mesh, origin, direction, best, out float t, out var n)) { best = t; found = true; hit.Normal = n; hit.Collider = mesh; }
         }
-        for (int i = 0; i < _queryShapes.Count; i++)
+        for (int pass = 0; pass < (triggers == QueryTriggerInteraction.Ignore ? 1 : 2); pass++)
         {
-            var shape = _queryShapes[i];
-            var owner = shape.Owner;
-            if (owner.IsTrigger && triggers == QueryTriggerInteraction.Ignore) continue;
-            if (ignore != null && owner.AttachedRigidbody == ignore) continue;
-            if (CastShape(shape, origin, direction, best, out float t, out var n)) { best = t; found = true; hit.Normal = n; hit.Collider = owner; }
+            var shapes = pass == 0 ? _queryShapes : _triggerShapes;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var shape = shapes[i];
+                var owner = shape.Owner;
+                if (ignore != null && owner.AttachedRigidbody == ignore) continue;
+                if (CastShape(shape, origin, direction, best, out float t, out var n)) { best = t; found = true; hit.Normal = n; hit.Collider = owner; }
+            }
         }
         if (!found) return false;
         hit.Distance = best;
@@ -56,17 +61,20 @@ public sealed partial class PhysicsWorld
             if (CastMesh(mesh, origin, direction, maxDistance, out float t, out var n))
                 results.Add(new RaycastHit { Point = origin + direction * t, Normal = n, Distance = t, Collider = mesh });
         }
-        for (int i = 0; i < _queryShapes.Count; i++)
+        for (int pass = 0; pass < (triggers == QueryTriggerInteraction.Ignore ? 1 : 2); pass++)
         {
-            var shape = _queryShapes[i];
-            var owner = shape.Owner;
-            if (owner.IsTrigger && triggers == QueryTriggerInteraction.Ignore) continue;
-            if (ignore != null && owner.AttachedRigidbody == ignore) continue;
-            if (!CastShape(shape, origin, direction, maxDistance, out float t, out var n)) continue;
-            // One hit per collider: its nearest shape.
-            int existing = results.FindIndex(h => h.Collider == owner);
-            if (existing >= 0) { if (results[existing].Distance <= t) continue; results.RemoveAt(existing); }
-            results.Add(new RaycastHit { Point = origin + direction * t, Normal = n, Distance = t, Collider = owner });
+            var shapes = pass == 0 ? _queryShapes : _triggerShapes;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var shape = shapes[i];
+                var owner = shape.Owner;
+                if (ignore != null && owner.AttachedRigidbody == ignore) continue;
+                if (!CastShape(shape, origin, direction, maxDistance, out float t, out var n)) continue;
+                // One hit per collider: its nearest shape.
+                int existing = results.FindIndex(h => h.Collider == owner);
+                if (existing >= 0) { if (results[existing].Distance <= t) continue; results.RemoveAt(existing); }
+                results.Add(new RaycastHit { Point = origin + direction * t, Normal = n, Distance = t, Collider = owner });
+            }
         }
         results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return results.Count;

@@ -63,4 +63,25 @@ public class RaycastTests
         Assert.True(scene.World.Log.Contains("non-finite"));
         Assert.False(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.Zero, out _));
     }
+    [Fact]
+    public void A_collider_turned_into_a_trigger_and_back_is_seen_by_rays_as_it_is_now()
+    {
+        var scene = new PhysicsScene();
+        var box = scene.World.CreateObject("Crate").AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, 2f, 2f);
+        scene.Ticks(1);
+        var from = new Vector3(0f, 5f, 0f);
+        bool Solid() => scene.Physics.Raycast(from, -Vector3.UnitY, out _, 10f);
+        bool Any() => scene.Physics.Raycast(from, -Vector3.UnitY, out _, 10f, QueryTriggerInteraction.Collide);
+
+        Assert.True(Solid());
+        box.IsTrigger = true;
+        Assert.False(Solid());
+        Assert.True(Any());
+        Assert.Single(scene.Physics.RaycastAll(from, -Vector3.UnitY, 10f, QueryTriggerInteraction.Collide));
+        box.IsTrigger = false;
+        Assert.True(Solid());
+        box.Enabled = false;
+        Assert.False(Any());
+    }
 }

@@ -43,7 +43,7 @@ internal static class GroundMesh
         // triangles), which keeps loading quick. The road and shoulders are colliders of their own.
         var mb = new MeshBuilder(TrackNames.Ground, TrackNames.Untagged, MeshSurface.Ground, collider: false);
         // Drawn in square tiles, each its own mesh part, so the renderer leaves out those off screen.
-        const int tile = 32;
+        const int tile = 16;
         for (int z0 = 0; z0 < nz - 1; z0 += tile)
             for (int x0 = 0; x0 < nx - 1; x0 += tile)
             {

@@ -19,13 +19,23 @@ internal sealed unsafe class GpuResources : IDisposable
     public sealed class MeshEntry
     {
         public int Version = -1;
-        /// <summary>Per sub-mesh, the chunks (each within 16-bit indices) to draw.</summary>
-        public RlMesh[][] SubMeshes = Array.Empty<RlMesh[]>();
+        /// <summary>Per sub-mesh, the chunks (each within 16-bit indices, a big static mesh in pieces of ground) to draw.</summary>
+        public Chunk[][] SubMeshes = Array.Empty<Chunk[]>();
         public Vector3 BoundsCenter;
         public float BoundsRadius;
         public long LastUsed;
         public bool Invalid;
     }
+
+    /// <summary>A piece of a mesh on the GPU with its own bounds (in the mesh's space), culled and lit on its own.</summary>
+    public readonly record struct Chunk(RlMesh Mesh, Vector3 Center, float Radius);
+
+    /// <summary>
+    /// Static meshes wider than this (a track's road, shoulders, barriers, props) go up in pieces about
+    /// <see cref="PieceSize"/> across: a piece off screen is not drawn, and a piece far from every lamp is
+    /// shaded with the sun alone (a software renderer pays for each light at every pixel).
+    /// </summary>
+    public const float SplitRadius = 100f, PieceSize = 96f;
 
     private sealed class TextureEntry
     {
@@ -86,13 +96,42 @@ internal sealed unsafe class GpuResources : IDisposable
         var (min, max) = mesh.Bounds;
         e.BoundsCenter = (min + max) * 0.5f;
         e.BoundsRadius = (max - min).Length() * 0.5f;
-        e.SubMeshes = new RlMesh[mesh.SubMeshCount][];
+        e.SubMeshes = new Chunk[mesh.SubMeshCount][];
         if (_remap.Length < verts.Length) { _remap = new int[verts.Length]; _stamp = new int[verts.Length]; _stampValue = 0; }
-        var chunks = new List<RlMesh>();
+        var chunks = new List<Chunk>();
+        bool split = !mesh.IsDynamic && e.BoundsRadius > SplitRadius;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             chunks.Clear();
-            var tris = mesh.GetTriangles(s);
+            var all = mesh.GetTriangles(s);
+            foreach (var tris in split ? Pieces(verts, all, min, max) : new List<int[]> { all })
+                AddChunks(mesh, tris, chunks);
+            e.SubMeshes[s] = chunks.ToArray();
+        }
+    }
+
+    /// <summary>The triangles regrouped by the ground cell (x, z) their first corner lies in, cells in order.</summary>
+    private static List<int[]> Pieces(Vector3[] verts, int[] tris, Vector3 min, Vector3 max)
+    {
+        int nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / PieceSize));
+        int nz = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / PieceSize));
+        var cells = new List<int>?[nx * nz];
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            var p = verts[tris[t]];
+            int cx = Math.Clamp((int)((p.X - min.X) / PieceSize), 0, nx - 1);
+            int cz = Math.Clamp((int)((p.Z - min.Z) / PieceSize), 0, nz - 1);
+            var list = cells[cz * nx + cx] ??= new List<int>();
+            list.Add(tris[t]); list.Add(tris[t + 1]); list.Add(tris[t + 2]);
+        }
+        var pieces = new List<int[]>();
+        foreach (var c in cells) if (c != null) pieces.Add(c.ToArray());
+        return pieces;
+    }
+
+    private void AddChunks(EMesh mesh, int[] tris, List<Chunk> chunks)
+    {
+        {
             int t = 0;
             while (t < tris.Length)
             {
@@ -115,9 +154,10 @@ internal sealed unsafe class GpuResources : IDisposable
                     }
                 }
                 if (_chunkIndices.Count == 0) break;
-                chunks.Add(Build(mesh));
+                var cmin = new Vector3(float.MaxValue); var cmax = new Vector3(float.MinValue);
+                foreach (int v in _chunkVerts) { cmin = Vector3.Min(cmin, mesh.Vertices[v]); cmax = Vector3.Max(cmax, mesh.Vertices[v]); }
+                chunks.Add(new Chunk(Build(mesh), (cmin + cmax) * 0.5f, (cmax - cmin).Length() * 0.5f));
             }
-            e.SubMeshes[s] = chunks.ToArray();
         }
     }
 
@@ -155,8 +195,8 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private static void Free(MeshEntry e)
     {
-        foreach (var sub in e.SubMeshes) foreach (var m in sub) Raylib.UnloadMesh(m);
-        e.SubMeshes = Array.Empty<RlMesh[]>();
+        foreach (var sub in e.SubMeshes) foreach (var c in sub) Raylib.UnloadMesh(c.Mesh);
+        e.SubMeshes = Array.Empty<Chunk[]>();
     }
 
     // ------------------------------------------------------------------ textures

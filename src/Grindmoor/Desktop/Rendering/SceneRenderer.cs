@@ -148,7 +148,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var mat = mats.Length == 0 ? null : mats[Math.Min(s, mats.Length - 1)];
                 if (mat == null) continue;
                 if (mat.IsTransparent) { _transparent.Add((r, s, Vector3.DistanceSquared(center, eye))); continue; }
-                DrawSubMesh(entry.SubMeshes[s], mat, world, shader, r, settings);
+                DrawSubMesh(entry.SubMeshes[s], mat, world, shader, r, settings, cam, view, tanH, tanV);
             }
         }
 
@@ -173,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var mats = r.SharedMaterials;
                 var mat = mats[Math.Min(s, mats.Length - 1)]!;
                 if (mat.Mode == ShadingMode.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-                DrawSubMesh(entry.SubMeshes[s], mat, Convert.WorldMatrix(r.Transform), shader, r, settings);
+                DrawSubMesh(entry.SubMeshes[s], mat, Convert.WorldMatrix(r.Transform), shader, r, settings, cam, view, tanH, tanV);
                 if (mat.Mode == ShadingMode.Additive) Raylib.EndBlendMode();
             }
             Rlgl.EnableDepthMask();
@@ -237,20 +237,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(LitShader sh, RenderSettings settings, Vector3 eye)
     {
-        int n = CollectLights(eye);
+        _frameLights = CollectLights(eye);
+        _drawLightMask = -1;
         sh.Set(sh.Ambient, new Vector3(settings.AmbientLight.R, settings.AmbientLight.G, settings.AmbientLight.B));
         sh.Set(sh.ViewPos, Convert.ToRl(eye));
-        sh.Set(sh.LightCount, n);
-        sh.Set(sh.LightType, _lightType.AsSpan());
-        sh.Set(sh.LightPos, _lightPos.AsSpan());
-        sh.Set(sh.LightDir, _lightDir.AsSpan());
-        sh.Set(sh.LightColor, _lightColor.AsSpan());
-        sh.Set(sh.LightRange, _lightRange.AsSpan());
-        sh.Set(sh.LightCone, _lightCone.AsSpan());
         int fog = !settings.Fog ? -1 : settings.FogMode switch { FogMode.Linear => 0, FogMode.Exponential => 1, _ => 2 };
         sh.Set(sh.FogMode, fog);
         sh.Set(sh.FogColor, new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
         sh.Set(sh.FogParams, new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity));
+    }
+
+    private int _frameLights;
+    private int _drawLightMask = -1;
+    private readonly int[] _drawType = new int[Shaders.MaxLights];
+    private readonly Vector3[] _drawPos = new Vector3[Shaders.MaxLights];
+    private readonly Vector3[] _drawDir = new Vector3[Shaders.MaxLights];
+    private readonly Vector3[] _drawColor = new Vector3[Shaders.MaxLights];
+    private readonly float[] _drawRange = new float[Shaders.MaxLights];
+    private readonly float[] _drawCone = new float[Shaders.MaxLights];
+
+    /// <summary>
+    /// Of the frame's lights, hands the shader only those that can reach a part within its bounds: suns
+    /// always, a lamp when its range meets the bounds (and, for a spot, the bounds are not wholly behind it). A lamp left out would have added nothing there,
+    /// and a software renderer pays for every light it evaluates at every pixel (truck headlights on a
+    /// ground tile far away were most of them). The upload is skipped while the set stays the same.
+    /// </summary>
+    private void UseLightsReaching(LitShader sh, Vector3 centre, float radius)
+    {
+        int mask = 0;
+        var rl = Convert.ToRl(centre); // the lights are kept in the renderer's axes
+        for (int i = 0; i < _frameLights; i++)
+        {
+            if (_lightType[i] == (int)LightType.Directional) { mask |= 1 << i; continue; }
+            float reach = _lightRange[i] + radius;
+            var toPart = rl - _lightPos[i];
+            if (toPart.LengthSquared() >= reach * reach) continue;
+            // A spot lights nothing behind it (its cone is narrower than a half space).
+            if (_lightType[i] == (int)LightType.Spot && Vector3.Dot(toPart, _lightDir[i]) < -radius) continue;
+            mask |= 1 << i;
+        }
+        if (mask == _drawLightMask) return;
+        _drawLightMask = mask;
+        int n = 0;
+        for (int i = 0; i < _frameLights; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _drawType[n] = _lightType[i]; _drawPos[n] = _lightPos[i]; _drawDir[n] = _lightDir[i];
+            _drawColor[n] = _lightColor[i]; _drawRange[n] = _lightRange[i]; _drawCone[n] = _lightCone[i];
+            n++;
+        }
+        sh.Set(sh.LightCount, n);
+        sh.Set(sh.LightType, _drawType.AsSpan(0, Math.Max(n, 1)));
+        sh.Set(sh.LightPos, _drawPos.AsSpan(0, Math.Max(n, 1)));
+        sh.Set(sh.LightDir, _drawDir.AsSpan(0, Math.Max(n, 1)));
+        sh.Set(sh.LightColor, _drawColor.AsSpan(0, Math.Max(n, 1)));
+        sh.Set(sh.LightRange, _drawRange.AsSpan(0, Math.Max(n, 1)));
+        sh.Set(sh.LightCone, _drawCone.AsSpan(0, Math.Max(n, 1)));
     }
 
     /// <summary>Picks the lights that matter most: every sun first, then the lamps nearest the eye.</summary>
@@ -282,7 +324,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
-    private void DrawSubMesh(RlMesh[] chunks, EMaterial mat, in Matrix4x4 world, LitShader sh, MeshRenderer r, RenderSettings settings)
+    private void DrawSubMesh(GpuResources.Chunk[] chunks, EMaterial mat, in Matrix4x4 world, LitShader sh, MeshRenderer r, RenderSettings settings,
+        ECamera cam, in Matrix4x4 view, float tanH, float tanV)
     {
         _material.Shader = sh.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture != null ? _gpu.GetTexture(mat.MainTexture) : _white;
@@ -300,9 +343,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sh.Set(sh.Specular, mat.Specular);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         var model = Convert.ModelToRl(world);
+        float scale = MaxScale(r.Transform.LossyScale);
         for (int i = 0; i < chunks.Length; i++)
         {
-            Raylib.DrawMesh(chunks[i], _material, model);
+            var chunk = chunks[i];
+            var centre = Vector3.Transform(chunk.Center, world);
+            float radius = chunk.Radius * scale;
+            // One chunk is the whole mesh, already found visible; pieces of a big mesh are culled one by one.
+            if (chunks.Length > 1 && !cam.Orthographic && !Visible(Vector3.Transform(centre, view), radius, cam, tanH, tanV)) continue;
+            UseLightsReaching(sh, centre, radius);
+            Raylib.DrawMesh(chunk.Mesh, _material, model);
             DrawCalls++;
         }
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();

@@ -33,19 +33,28 @@ internal static class Shaders
                 if (lightType[i] == 0) l = -lightDir[i];
                 else
                 {
+                    // Lamps reach only their range (and a spot only its cone): most of the screen is
+                    // beyond every one of them, and a software renderer pays for each light it shades.
                     vec3 d = lightPos[i] - pos;
-                    float dist = length(d);
+                    float dist2 = dot(d, d);
+                    if (dist2 >= lightRange[i] * lightRange[i]) continue;
+                    float dist = sqrt(dist2);
                     l = d / max(dist, 0.0001);
-                    float f = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                    float f = 1.0 - dist / lightRange[i];
                     att = f * f;
                     if (lightType[i] == 2)
                     {
                         float c = dot(-l, lightDir[i]);
+                        if (c <= lightCone[i]) continue;
                         att *= smoothstep(lightCone[i], mix(lightCone[i], 1.0, 0.25), c);
                     }
                 }
-                float nl = max(dot(n, l), 0.0);
-                float highlight = nl > 0.0 ? pow(max(dot(n, normalize(l + toEye)), 0.0), 32.0) * specular : 0.0;
+                float nl = dot(n, l);
+                if (nl <= 0.0) continue;
+                // pow(h, 32) by five squarings: the same value, far cheaper than the exp/log of pow().
+                float h = max(dot(n, normalize(l + toEye)), 0.0);
+                h *= h; h *= h; h *= h; h *= h; h *= h;
+                float highlight = h * specular;
                 sum += lightColor[i] * att * (nl + highlight);
             }
             return sum;
