@@ -145,6 +145,27 @@ public static class RaceSceneContent
         var topLeft = w.FindIncludingInactive(TrackSceneBuilder.HudRootName + "/Camera/TopLeft");
         if (centre != null)
         {
+            // A lamp housing with four dark sockets, up until the trucks go; the lit lamps sit on it.
+            var disc = CountdownLamps.Disc();
+            var housing = w.CreateObject("CountdownHousing", centre.Transform);
+            var lamps = housing.AddComponent<CountdownLamps>();
+            var panel = housing.AddComponent<UiPicture>();
+            panel.Anchor = UiAnchor.Top;
+            panel.Position = new Vector2(0f, 120f);
+            panel.Size = new Vector2(380f, 100f);
+            panel.Color = new Color(0.06f, 0.07f, 0.09f, 0.85f);
+            panel.Depth = 8;
+            for (int i = 0; i < 4; i++)
+            {
+                var socket = w.CreateObject("CountdownSocket" + i, centre.Transform).AddComponent<UiPicture>();
+                lamps.sockets.Add(socket.GameObject);
+                socket.Anchor = UiAnchor.Top;
+                socket.Position = new Vector2((1.5f - i) * 90f, 120f);
+                socket.Size = new Vector2(70f, 70f);
+                socket.Texture = disc;
+                socket.Color = new Color(0.22f, 0.22f, 0.25f, 1f);
+                socket.Depth = 9;
+            }
             // Element 3 lights first, element 0 last; one lamp shows at a time, moving left to right.
             var lights = new GameObject[4];
             for (int i = 0; i < 4; i++)
@@ -154,7 +175,8 @@ public static class RaceSceneContent
                 picture.Anchor = UiAnchor.Top;
                 picture.Position = new Vector2((1.5f - i) * 90f, 120f);
                 picture.Size = new Vector2(70f, 70f);
-                picture.Color = i == 0 ? new Color(0.1f, 0.85f, 0.2f) : new Color(0.9f, 0.12f, 0.08f);
+                picture.Texture = disc;
+                picture.Color = i == 0 ? new Color(0.15f, 0.95f, 0.3f) : new Color(1f, 0.18f, 0.1f);
                 picture.Depth = 10;
                 lamp.SetActive(false);
                 lights[i] = lamp;
