@@ -107,6 +107,19 @@ public static class PickupContent
         r.CastShadows = false;
     }
 
+    private static UiLabel CountdownLabel(World w, GameObject parent, string name, Vector2 at, float size)
+    {
+        var label = w.CreateObject(name, parent.Transform).AddComponent<UiLabel>();
+        label.Anchor = UiAnchor.BottomRight;
+        label.Position = at;
+        label.Size = new Vector2(150f, size + 10f);
+        label.FontSize = size;
+        label.Bold = true;
+        label.Color = new Color(0.55f, 0.8f, 1f, 1f);
+        label.Depth = 4;
+        return label;
+    }
+
     private static void BuildHud(World w, GameScript director)
     {
         var buttons = w.FindIncludingInactive(TrackSceneBuilder.HudRootName + "/Camera/BottomRight/Buttons");
@@ -124,6 +137,11 @@ public static class PickupContent
             button.OnClick = new UiBinding(director.GameObject, nameof(GameScript.onNitroButton));
             button.Depth = 5;
             director.nitrobutton = go;
+
+            // The count-down of a boost, in the button's place while the button is hidden.
+            var display = w.CreateObject("NitroCountdown", buttons.Transform).AddComponent<NitroCountdownDisplay>();
+            display.count = CountdownLabel(w, display.GameObject, "NitroCountdownNumber", new Vector2(-110f, -260f), 64f);
+            display.caption = CountdownLabel(w, display.GameObject, "NitroCountdownCaption", new Vector2(-110f, -205f), 22f);
         }
         var centre = w.FindIncludingInactive(TrackSceneBuilder.HudRootName + "/Camera/Center");
         if (centre == null) return;
