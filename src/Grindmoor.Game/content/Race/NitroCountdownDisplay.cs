@@ -14,6 +14,7 @@ public sealed class NitroCountdownDisplay : Component
     public UiLabel? count, caption;
     private Car? _car;
     private string _shown = "";
+    private bool _shownBoost;
 
     protected override void Update()
     {
@@ -23,9 +24,11 @@ public sealed class NitroCountdownDisplay : Component
             if (_car == null) return;
         }
         string label = _car.NitroCountDownLabel;
-        if (label == _shown) return;
+        bool boosting = _car.IsNitroActive();
+        if (label == _shown && boosting == _shownBoost) return;
         _shown = label;
+        _shownBoost = boosting;
         if (count != null) count.Text = label;
-        if (caption != null) caption.Text = label.Length > 0 ? (_car.IsNitroActive() ? "BOOST" : "NITRO") : "";
+        if (caption != null) caption.Text = label.Length > 0 ? (boosting ? "BOOST" : "NITRO") : "";
     }
 }
