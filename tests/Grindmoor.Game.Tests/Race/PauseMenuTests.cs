@@ -20,6 +20,31 @@ public class PauseMenuTests
 
     private static void StartRacing(RaceWorld r) => Assert.True(r.RunUntil(() => r.Director.isGameStarted, 10f));
 
+    [Fact]
+    public void The_pause_menu_answers_its_keys()
+    {
+        var r = Race(control: 0, throttle: 0);
+        StartRacing(r);
+        void Press(Engine.Input.Key key)
+        {
+            r.World.Input.SetKey(key, true);
+            r.World.Frame(RaceWorld.FrameSeconds);
+            r.World.Input.SetKey(key, false);
+            r.World.Frame(RaceWorld.FrameSeconds);
+        }
+        Press(Engine.Input.Key.Escape);
+        Assert.True(r.Director.isGamePaused);
+        Press(Engine.Input.Key.O);
+        Assert.True(r.Director.settingsPanel!.ActiveSelf);
+        Press(Engine.Input.Key.Escape); // back from the settings page, still paused
+        Assert.True(r.Director.UIroot!.ActiveSelf);
+        Assert.False(r.Director.settingsPanel.ActiveSelf);
+        Assert.True(r.Director.isGamePaused);
+        Press(Engine.Input.Key.R); // this test world has no loading screen: asked for, and refused
+        Assert.True(r.World.Log.Contains("\"" + GameScript.LoadingSceneName + "\" is not available"));
+        Assert.Equal(1f, r.World.Clock.TimeScale);
+    }
+
     [Theory]
     [InlineData(Phase.Countdown, false, false)] // only the truck goes quiet: no menu, the lights run on
     [InlineData(Phase.Racing, true, true)]

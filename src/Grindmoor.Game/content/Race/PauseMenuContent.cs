@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grindmoor.Engine;
+using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
@@ -124,18 +125,20 @@ public static class PauseMenuContent
 
         var page = Picture(w, MainPageName, menu, AbovePedalRow, new Vector2(440f, 480f), Panel, 1);
         Title(w, page, "PAUSED");
-        var buttons = new (string Name, string Text, string Handler, Color Colour)[]
+        // Resume has the pause keys (bound by name with the race keys); the others a letter each.
+        var buttons = new (string Name, string Text, string Handler, Color Colour, InputControl[] Keys)[]
         {
-            (ResumeButtonName, "RESUME", nameof(GameScript.onResumeButton), new Color(0.12f, 0.55f, 0.22f, 1f)),
-            (SettingsButtonName, "SETTINGS", nameof(GameScript.onSettingsButton), Slate),
-            (RestartButtonName, "RESTART", nameof(GameScript.onRestartButton), Slate),
-            (HomeButtonName, "HOME", nameof(GameScript.onHomeButton), Slate),
+            (ResumeButtonName, "RESUME", nameof(GameScript.onResumeButton), new Color(0.12f, 0.55f, 0.22f, 1f), Array.Empty<InputControl>()),
+            (SettingsButtonName, "SETTINGS  (O)", nameof(GameScript.onSettingsButton), Slate, new InputControl[] { Key.O }),
+            (RestartButtonName, "RESTART  (R)", nameof(GameScript.onRestartButton), Slate, new InputControl[] { Key.R }),
+            (HomeButtonName, "HOME  (H)", nameof(GameScript.onHomeButton), Slate, new InputControl[] { Key.H }),
         };
         for (int i = 0; i < buttons.Length; i++)
         {
-            var (name, text, handler, colour) = buttons[i];
+            var (name, text, handler, colour, keys) = buttons[i];
             var b = Button(w, name, page, UiAnchor.Top, new Vector2(0f, 140f + 85f * i), new Vector2(340f, 70f), text, 32f, colour, SlatePressed, 2);
             b.OnClick = new UiBinding(director.GameObject, handler);
+            b.Keys = keys;
         }
 
         var settings = SettingsPage(w, menu, director);
@@ -186,6 +189,7 @@ public static class PauseMenuContent
 
         var back = Button(w, BackButtonName, page, UiAnchor.Bottom, new Vector2(0f, -50f), new Vector2(260f, 62f), "BACK", 30f, Slate, SlatePressed, 2);
         back.OnClick = new UiBinding(director.GameObject, nameof(GameScript.onBackButtonFromPauseMenu));
+        back.Keys = new InputControl[] { Key.Escape, Key.Backspace };
         return page;
     }
 
