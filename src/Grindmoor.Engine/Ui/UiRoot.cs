@@ -10,6 +10,11 @@ public sealed class UiRoot : Component
     public float VirtualHeight = 720f;
     /// <summary>Roots with a higher depth draw in front and get presses first.</summary>
     public int Depth;
+    /// <summary>
+    /// A menu: while it is the front-most such root it takes the keys (the roots behind ignore theirs)
+    /// and its buttons can be moved between and pressed with arrows, d-pad and Enter or the south button.
+    /// </summary>
+    public bool Navigation;
 
     protected override void OnEnable() => UiSystem.Of(World).AddRoot(this);
     protected override void OnDisable() => UiSystem.Of(World).RemoveRoot(this);

@@ -20,6 +20,7 @@ public sealed class UiSystem
     private readonly List<UiButton> _keyHeld = new();
     private readonly List<UiButton> _keyPresses = new();
     private readonly List<UiButton> _keyReleases = new();
+    private readonly UiFocus _focus = new();
     private bool _orderDirty = true;
     private long _layoutFrame = -1;
 
@@ -50,6 +51,9 @@ public sealed class UiSystem
         if (_widgets.Remove(w)) _orderDirty = true;
         if (w is UiButton b && b.HeldBy >= 0) { _held.Remove(b.HeldBy); _keyHeld.Remove(b); }
     }
+
+    /// <summary>The button a menu's arrows have moved to, or null.</summary>
+    public UiButton? Focused => _focus.Focused;
 
     /// <summary>Live widgets under shown roots, back to front (the order they paint).</summary>
     public IReadOnlyList<UiWidget> PaintOrder { get { Order(); return _paintOrder; } }
@@ -160,7 +164,9 @@ public sealed class UiSystem
         _orderDirty = true;
         Order();
         HandleTouches();
+        _focus.Begin(_paintOrder);
         HandleKeys();
+        _focus.Navigate(_paintOrder, W.Input, W);
         Paint();
     }
 
@@ -211,7 +217,7 @@ public sealed class UiSystem
         for (int i = 0; i < _paintOrder.Count; i++)
         {
             if (_paintOrder[i] is not UiButton b || b.Keys.Length == 0) continue;
-            if (b.HeldBy >= 0 || !b.Interactable || !b.IsActiveAndEnabled) continue;
+            if (b.HeldBy >= 0 || !b.Interactable || !b.IsActiveAndEnabled || !_focus.KeysReach(b, input)) continue;
             // Only a control going down presses: one held since before the button showed does not.
             if (AnyHeld(b.Keys, input) && !AnyWasHeld(b.Keys, input)) _keyPresses.Add(b);
         }
@@ -251,6 +257,7 @@ public sealed class UiSystem
         {
             var w = _paintOrder[i];
             if (!w.IsActiveAndEnabled) continue; // hidden by a handler during this pass
+            _focus.PaintUnder(w, DrawList);
             w.Paint(DrawList, w.ScreenRect, 0);
         }
     }

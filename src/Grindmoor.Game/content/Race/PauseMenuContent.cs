@@ -119,7 +119,9 @@ public static class PauseMenuContent
     private static void PauseMenu(World w, GameScript director)
     {
         var menu = w.CreateObject(PauseMenuName);
-        menu.AddComponent<UiRoot>().Depth = MenuDepth;
+        var menuRoot = menu.AddComponent<UiRoot>();
+        menuRoot.Depth = MenuDepth;
+        menuRoot.Navigation = true; // arrows, d-pad and Enter move through it; the race screen's keys wait
         // A dimmed screen that swallows presses, so nothing of the race screen reacts under the menu.
         Button(w, "Backdrop", menu, UiAnchor.Center, Vector2.Zero, new Vector2(8000f, 8000f), "", 10f, new Color(0f, 0f, 0f, 0.6f), new Color(0f, 0f, 0f, 0.6f), 0);
 

@@ -40,6 +40,7 @@ public static class ResultScreenContent
 
         var root = w.CreateObject(RootName);
         var uiRoot = root.AddComponent<UiRoot>();
+        uiRoot.Navigation = true;
         uiRoot.Depth = 20;
         director.UIRootResultScreen = root;
 
