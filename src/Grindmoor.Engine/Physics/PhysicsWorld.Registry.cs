@@ -155,7 +155,7 @@ public sealed partial class PhysicsWorld
                 };
                 rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 c.Shapes.Add(shape);
-                _queryShapes.Add(shape);
+                AddQueryShape(shape);
             }
             _scratchShapes.Clear();
             UpdateMass(rb);
@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
                 var shape = new ColliderShape(c, s, JitterMath.J(offset), JMatrix.Identity) { LocalPosition = offset };
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 c.Shapes.Add(shape);
-                _queryShapes.Add(shape);
+                AddQueryShape(shape);
             }
             _scratchShapes.Clear();
             body.SetActivationState(false); // as a mesh above
@@ -202,7 +202,7 @@ public sealed partial class PhysicsWorld
 
     private void DetachShapes(Collider c)
     {
-        foreach (var s in c.Shapes) if (s is ColliderShape cs) _queryShapes.Remove(cs);
+        foreach (var s in c.Shapes) if (s is ColliderShape cs) RemoveQueryShape(cs);
         if (c.AttachedRigidbody is { } rb)
         {
             if (rb.Body != null)

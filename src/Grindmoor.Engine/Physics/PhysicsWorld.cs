@@ -223,6 +223,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         if (body.Position != position) body.Position = position;
         if (body.Orientation != orientation) body.Orientation = orientation;
         c.PlacedVersion = t.Version;
+        var rot = JitterMath.Q(body.Orientation);
+        c.StaticFrame = new Collider.Frame(JitterMath.V(body.Position), rot, Quaternion.Inverse(rot), !rot.IsIdentity);
     }
 
     /// <summary>Colliders on child objects that moved relative to their body get their shapes moved.</summary>

@@ -63,4 +63,37 @@ public class RaycastTests
         Assert.True(scene.World.Log.Contains("non-finite"));
         Assert.False(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.Zero, out _));
     }
+
+    [Fact]
+    public void A_static_mesh_answers_where_it_was_last_placed_and_a_collider_made_a_trigger_is_passed_through()
+    {
+        var scene = new PhysicsScene();
+        var ramp = scene.Terrain((x, z) => 0f, 20f, -10f, 10f, 4, 4, "Ramp");
+        var post = scene.World.CreateObject("Post");
+        post.Transform.Position = new Vector3(30f, 1f, 0f);
+        var box = post.AddComponent<BoxCollider>();
+        scene.Ticks(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var flat));
+        Assert.Equal(5f, flat.Distance, 3);
+
+        // Raised by 2 m and tipped 30 degrees about +X: its far edge (+Z) goes down.
+        ramp.Transform.Position = new Vector3(0f, 2f, 0f);
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6f);
+        scene.Ticks(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 4f), -Vector3.UnitY, out var tipped));
+        Assert.Equal(2f - 4f * MathF.Tan(MathF.PI / 6f), tipped.Point.Y, 3);
+        Assert.Equal(MathF.Cos(MathF.PI / 6f), tipped.Normal.Y, 3);
+        Assert.Equal(MathF.Sin(MathF.PI / 6f), tipped.Normal.Z, 3);
+
+        var down = new Vector3(30f, 5f, 0f);
+        Assert.True(scene.Physics.Raycast(down, -Vector3.UnitY, out var solid));
+        Assert.Same(box, solid.Collider);
+        box.IsTrigger = true;
+        Assert.False(scene.Physics.Raycast(down, -Vector3.UnitY, out _));
+        Assert.True(scene.Physics.Raycast(down, -Vector3.UnitY, out var asTrigger, triggers: QueryTriggerInteraction.Collide));
+        Assert.Same(box, asTrigger.Collider);
+        box.IsTrigger = false;
+        Assert.Single(scene.Physics.RaycastAll(down, -Vector3.UnitY, 10f, QueryTriggerInteraction.Collide));
+        Assert.True(scene.Physics.Raycast(down, -Vector3.UnitY, out _));
+    }
 }
