@@ -5,6 +5,12 @@ namespace Grindmoor.Engine;
 
 public enum Space { World, Self }
 
+/// <summary>Hears that a watched transform changed (see Transform.Watcher).</summary>
+internal interface ITransformWatcher
+{
+    void TransformMoved(Transform transform);
+}
+
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, with the children in order.
 /// World values are cached and recomputed lazily after a change anywhere up the parent chain.
@@ -276,8 +282,15 @@ public sealed class Transform
     {
         Version++;
         _dirty = true;
+        if (Watcher != null && !WatchQueued) { WatchQueued = true; Watcher.TransformMoved(this); }
         foreach (var c in _children) c.MarkDirty();
     }
+
+    // Told once when this transform (or one above it) changes, until it clears WatchQueued: lets the
+    // physics re-place the static colliders that moved instead of looking at every one each step.
+    internal ITransformWatcher? Watcher;
+    internal int WatchCount;
+    internal bool WatchQueued;
 
     private void Refresh()
     {

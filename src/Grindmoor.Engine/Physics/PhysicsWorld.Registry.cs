@@ -198,6 +198,7 @@ public sealed partial class PhysicsWorld
             body.SetActivationState(false); // as a mesh above
         }
         _staticColliders.Add(c);
+        WatchStatic(c);
     }
 
     private void DetachShapes(Collider c)
@@ -214,6 +215,7 @@ public sealed partial class PhysicsWorld
         {
             Engine.Remove(c.StaticBody);
             _staticColliders.Remove(c);
+            UnwatchStatic(c);
             if (c is MeshCollider mesh) _staticMeshes.Remove(mesh);
         }
         c.Shapes.Clear();

@@ -11,7 +11,7 @@ namespace Grindmoor.Engine.Physics;
 /// bodies and static colliders take moved transforms, saved-up forces and wheel forces are applied,
 /// the engine steps, dynamic bodies write their poses back, then contact and trigger callbacks go out.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsSimulation
+public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
 {
     internal readonly Jitter2.World Engine;
     private readonly World _world;
@@ -104,11 +104,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _contactsThisStep = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
 
-        for (int i = 0; i < _staticColliders.Count; i++)
-        {
-            var c = _staticColliders[i];
-            if (c.Transform.Version != c.PlacedVersion) PlaceStatic(c);
-        }
+        PlaceMovedStatics();
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -210,6 +206,38 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         rb.SyncedVersion = t.Version;
         rb.PrevPosition = rb.CurrPosition = t.Position;
         rb.PrevRotation = rb.CurrRotation = rot;
+    }
+
+    // Static colliders are placed when their transform tells that it moved: a track has a couple of
+    // hundred of them and nearly none ever moves, so looking at each one every step would cost more
+    // than all the placing.
+    private readonly List<Transform> _movedStatics = new();
+
+    void ITransformWatcher.TransformMoved(Transform transform) => _movedStatics.Add(transform);
+
+    private void WatchStatic(Collider c)
+    {
+        var t = c.Transform;
+        if (t.WatchCount++ == 0) t.Watcher = this;
+    }
+
+    private void UnwatchStatic(Collider c)
+    {
+        var t = c.Transform;
+        if (t.WatchCount > 0 && --t.WatchCount == 0) t.Watcher = null;
+    }
+
+    private void PlaceMovedStatics()
+    {
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            var t = _movedStatics[i];
+            t.WatchQueued = false;
+            var list = t.GameObject.components;
+            for (int k = 0; k < list.Count; k++)
+                if (list[k] is Collider { StaticBody: not null } c && c.Owner == this && t.Version != c.PlacedVersion) PlaceStatic(c);
+        }
+        _movedStatics.Clear();
     }
 
     private void PlaceStatic(Collider c)

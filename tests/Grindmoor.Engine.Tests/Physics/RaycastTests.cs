@@ -96,4 +96,34 @@ public class RaycastTests
         Assert.Single(scene.Physics.RaycastAll(down, -Vector3.UnitY, 10f, QueryTriggerInteraction.Collide));
         Assert.True(scene.Physics.Raycast(down, -Vector3.UnitY, out _));
     }
+
+    [Fact]
+    public void A_static_collider_follows_its_parent_and_keeps_following_after_being_switched_off_and_on()
+    {
+        var scene = new PhysicsScene();
+        var row = scene.World.CreateObject("Row");
+        var post = scene.World.CreateObject("Post", row.Transform);
+        post.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var box = post.AddComponent<BoxCollider>();
+        scene.Ticks(1);
+        bool HitAt(float x) => scene.Physics.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, out var h) && h.Collider == box;
+        Assert.True(HitAt(0f));
+
+        row.Transform.Position = new Vector3(10f, 0f, 0f);
+        scene.Ticks(1);
+        Assert.False(HitAt(0f));
+        Assert.True(HitAt(10f));
+
+        box.Enabled = false;
+        row.Transform.Position = new Vector3(20f, 0f, 0f);
+        scene.Ticks(1);
+        Assert.False(HitAt(20f));
+        box.Enabled = true;
+        scene.Ticks(1);
+        Assert.True(HitAt(20f));
+        row.Transform.Position = new Vector3(30f, 0f, 0f);
+        scene.Ticks(1);
+        Assert.False(HitAt(20f));
+        Assert.True(HitAt(30f));
+    }
 }
