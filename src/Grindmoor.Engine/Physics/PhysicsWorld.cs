@@ -201,7 +201,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         if (body == null) return;
         var t = rb.Transform;
         var rot = t.Rotation;
-        body.Orientation = JitterMath.J(rot);
+        // Each of the engine's pose setters re-files the shapes in the broad phase and drops the cached
+        // contacts: write the turn straight into the body, and let the position setter do that once.
+        body.Data.Orientation = JitterMath.J(rot);
         body.Position = JitterMath.J(t.Position + Vector3.Transform(rb.ComOffset, rot));
         rb.SyncedVersion = t.Version;
         rb.PrevPosition = rb.CurrPosition = t.Position;
