@@ -71,6 +71,7 @@ public static class RacePhysicsBench
         var colliders = physics.Colliders;
         Console.WriteLine($"  colliders: {colliders.Count(c => c.AttachedRigidbody != null)} on bodies, {colliders.Count(c => c.AttachedRigidbody == null && c.IsTrigger)} static triggers, " +
             $"{colliders.Count(c => c.AttachedRigidbody == null && !c.IsTrigger && c is not MeshCollider)} static solids, {colliders.Count(c => c.AttachedRigidbody == null && c is MeshCollider)} static meshes");
+        Console.WriteLine($"  broad phase pairs: {physics.BroadPhasePairs.Pairs} in {physics.BroadPhasePairs.Slots} slots");
         Console.WriteLine($"  wheel ray {rayNs:0} ns ({hits * 100.0 / ((rounds + 2000) * Math.Max(1, rays.Length)):0}% grounded)");
     }
 }

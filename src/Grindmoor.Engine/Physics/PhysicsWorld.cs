@@ -150,6 +150,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
     /// <summary>The engine's own split of its last step, in milliseconds, by <see cref="EngineTimingNames"/> (for benchmarks).</summary>
     public ReadOnlySpan<double> EngineTimings => Engine.DebugTimings;
 
+    /// <summary>Pairs of shapes the broad phase holds for the next step's contact tests, and the slots of its table (for benchmarks).</summary>
+    public (int Pairs, int Slots) BroadPhasePairs => (Engine.DynamicTree.HashSetInfo.Count, Engine.DynamicTree.HashSetInfo.TotalSize);
+
     /// <summary>Names of the parts of <see cref="EngineTimings"/> and <see cref="BroadPhaseTimings"/>.</summary>
     public static readonly string[] EngineTimingNames = Enum.GetNames<Jitter2.World.Timings>();
     public static readonly string[] BroadPhaseTimingNames = Enum.GetNames<Jitter2.Collision.DynamicTree.Timings>();
@@ -250,8 +253,21 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         // (a spinning pickup only turns).
         var position = JitterMath.J(t.Position);
         var orientation = JitterMath.J(t.Rotation);
+        bool turned = body.Orientation != orientation;
+        // A trigger that turned once is likely to keep turning (a spinning pickup): it gets bounds that
+        // hold for any turn (re-filed once, here), after which its turns are written straight into the
+        // body. A trigger has no contacts to drop or bodies resting on it to wake.
+        if (turned && c.IsTrigger && c.Shapes.Count > 0 && c.Shapes.TrueForAll(static s => s is ColliderShape))
+        {
+            if (((ColliderShape)c.Shapes[0]).TurnsFreely)
+            {
+                body.Data.Orientation = orientation;
+                turned = false;
+            }
+            else foreach (var s in c.Shapes) ((ColliderShape)s).TurnsFreely = true;
+        }
         if (body.Position != position) body.Position = position;
-        if (body.Orientation != orientation) body.Orientation = orientation;
+        if (turned) body.Orientation = orientation;
         c.PlacedVersion = t.Version;
         var rot = JitterMath.Q(body.Orientation);
         c.StaticFrame = new Collider.Frame(JitterMath.V(body.Position), rot, Quaternion.Inverse(rot), !rot.IsIdentity);
