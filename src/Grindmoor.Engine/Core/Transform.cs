@@ -111,10 +111,17 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets both world values with one change of the subtree (the physics does this for every body each step).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        bool setPosition = Guard(position, "position"), setRotation = Guard(rotation, "rotation");
+        if (setPosition) _localPosition = _parent == null ? position : _parent.InverseTransformPoint(position);
+        if (setRotation)
+        {
+            var q = Quaternion.Normalize(rotation);
+            _localRotation = _parent == null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+        }
+        if (setPosition || setRotation) MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local)
