@@ -33,6 +33,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         // Two static shapes never collide, yet the broad phase would keep every overlapping pair of them
         // (a track's trigger boxes over its road triangles: tens of thousands) and work through them for
         // hundreds of steps after a load. Leave such pairs out from the start.
+        // The broad phase's tree would re-insert a few of its leaves each step to improve itself, going
+        // round all of them: on a track those are tens of thousands of triangles that never move, and
+        // the leaves that do move (the trucks' shapes) are re-inserted when they leave their boxes anyway.
+        Engine.DynamicTree.EnableAutomaticOptimization = false;
         var sameBody = Engine.DynamicTree.Filter;
         Engine.DynamicTree.Filter = (a, b) => sameBody(a, b) && !(IsStatic(a) && IsStatic(b)) && !TriggerOnTriangle(a, b);
     }
