@@ -47,6 +47,10 @@ public sealed class Skidmarks : Component
     private bool[] _quadBuilt = Array.Empty<bool>();
     private bool[] _written = Array.Empty<bool>();
     private bool[] _startChanged = Array.Empty<bool>();
+    private bool _anyStartChanged;
+    // Each slot's lastIndex kept side by side, so the rebuild's pass over the ring reads one small array
+    // instead of a thousand section objects.
+    private int[] _lastIndexOf = Array.Empty<int>();
 
     /// <summary>Sections ever added: the next mark number.</summary>
     public int NumMarks => numMarks;
@@ -61,6 +65,8 @@ public sealed class Skidmarks : Component
         _quadBuilt = new bool[maxMarks];
         _written = new bool[maxMarks];
         _startChanged = new bool[maxMarks];
+        _lastIndexOf = new int[maxMarks];
+        Array.Fill(_lastIndexOf, -1);
         var filter = GetComponent<MeshFilter>();
         if (filter != null)
         {
@@ -95,6 +101,7 @@ public sealed class Skidmarks : Component
             if (last.lastIndex == -1)
             {
                 _startChanged[Slot(lastIndex)] = true;
+                _anyStartChanged = true;
                 last.tangent = curr.tangent;
                 last.posl = curr.pos + side * markWidth * 0.5f;
                 last.posr = curr.pos - side * markWidth * 0.5f;
@@ -102,6 +109,7 @@ public sealed class Skidmarks : Component
         }
 
         _written[Slot(numMarks)] = true;
+        _lastIndexOf[Slot(numMarks)] = lastIndex;
         numMarks++;
         updated = true;
         return numMarks - 1;
@@ -123,43 +131,64 @@ public sealed class Skidmarks : Component
 
         int slots = Math.Min(numMarks, maxMarks);
         int oldest = numMarks - maxMarks;
-        var marks = skidmarks;
+        var lastIndexOf = _lastIndexOf;
+        bool anyStartChanged = _anyStartChanged;
+        _anyStartChanged = false;
         // Which quads there are now, and the first and last slot whose quad came, went or changed.
-        int n = 0, first = -1, last = -1, quadsBeforeFirst = 0;
+        int n = 0, oldN = 0, first = -1, last = -1, quadsBeforeFirst = 0, quadsToLast = 0;
         for (int j = 0; j < slots; j++)
         {
-            int li = marks[j].lastIndex;
+            int li = lastIndexOf[j];
             bool quad = li != -1 && li > oldest;
-            bool changed = _written[j] || quad != _quadBuilt[j] || (quad && _startChanged[Slot(li)]);
+            bool had = _quadBuilt[j];
+            bool changed = _written[j] || quad != had || (anyStartChanged && quad && _startChanged[Slot(li)]);
+            if (had) oldN++;
+            if (quad) n++;
             if (changed)
             {
-                if (first < 0) { first = j; quadsBeforeFirst = n; }
+                if (first < 0) { first = j; quadsBeforeFirst = quad ? n - 1 : n; }
                 last = j;
+                quadsToLast = n;
             }
             _quadBuilt[j] = quad;
-            if (quad) n++;
         }
         Array.Clear(_written);
-        Array.Clear(_startChanged);
+        if (anyStartChanged) Array.Clear(_startChanged);
 
-        bool fresh = _vertices.Length != 4 * n || !_mesh.HoldsArrays(_vertices, _normals, _tangents, _colors, _uvs, _triangles);
+        bool held = _mesh.HoldsArrays(_vertices, _normals, _tangents, _colors, _uvs, _triangles) && _vertices.Length == 4 * oldN;
+        bool fresh = _vertices.Length != 4 * n || !held;
         if (fresh)
         {
+            var oldVertices = _vertices; var oldNormals = _normals; var oldTangents = _tangents; var oldColors = _colors;
+            var oldUvs = _uvs; var oldTriangles = _triangles;
             _vertices = new Vector3[4 * n];
             _normals = new Vector3[4 * n];
             _tangents = new Vector4[4 * n];
             _colors = new Color[4 * n];
             _uvs = new Vector2[4 * n];
             _triangles = new int[6 * n];
-            // Texture coordinates and triangles depend only on the number of quads.
-            for (int q = 0; q < n; q++)
+            // Texture coordinates and triangles depend only on the number of quads: the old arrays'
+            // share is copied, the rest written.
+            int same = held ? Math.Min(oldN, n) : 0;
+            Array.Copy(oldUvs, _uvs, 4 * same);
+            Array.Copy(oldTriangles, _triangles, 6 * same);
+            for (int q = same; q < n; q++)
             {
                 int v = 4 * q, t = 6 * q;
                 _uvs[v] = new Vector2(0, 0); _uvs[v + 1] = new Vector2(1, 0); _uvs[v + 2] = new Vector2(0, 1); _uvs[v + 3] = new Vector2(1, 1);
                 _triangles[t] = v; _triangles[t + 1] = v + 2; _triangles[t + 2] = v + 1;
                 _triangles[t + 3] = v + 2; _triangles[t + 4] = v + 3; _triangles[t + 5] = v + 1;
             }
-            WriteQuads(0, slots - 1, 0);
+            if (held && first >= 0)
+            {
+                // The quads before the first changed slot keep their places; those after the last one
+                // are the same quads moved by the change in number.
+                int after = n - quadsToLast;
+                CopyQuads(oldVertices, oldNormals, oldTangents, oldColors, 0, 0, quadsBeforeFirst);
+                WriteQuads(first, last, quadsBeforeFirst);
+                CopyQuads(oldVertices, oldNormals, oldTangents, oldColors, oldN - after, n - after, after);
+            }
+            else WriteQuads(0, slots - 1, 0);
             _mesh.Clear();
             _mesh.Vertices = _vertices;
             _mesh.Normals = _normals;
@@ -173,6 +202,15 @@ public sealed class Skidmarks : Component
         // start where they started before.
         if (first >= 0) WriteQuads(first, last, quadsBeforeFirst);
         _mesh.MarkChanged();
+    }
+
+    private void CopyQuads(Vector3[] vertices, Vector3[] normals, Vector4[] tangents, Color[] colors, int from, int to, int count)
+    {
+        if (count <= 0) return;
+        Array.Copy(vertices, 4 * from, _vertices, 4 * to, 4 * count);
+        Array.Copy(normals, 4 * from, _normals, 4 * to, 4 * count);
+        Array.Copy(tangents, 4 * from, _tangents, 4 * to, 4 * count);
+        Array.Copy(colors, 4 * from, _colors, 4 * to, 4 * count);
     }
 
     /// <summary>Writes the quads of the ring slots from..to (inclusive), the first of them as quad number k.</summary>
