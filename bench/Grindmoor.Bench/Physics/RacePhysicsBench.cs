@@ -68,6 +68,10 @@ public static class RacePhysicsBench
             string.Join(", ", names.Select((n, k) => (n, us: ms[k] * 1000 / steps)).Where(p => p.us >= 0.5).Select(p => $"{p.n} {p.us:0.0}"));
         Console.WriteLine($"  engine us: {Parts(PhysicsWorld.EngineTimingNames, engineParts, steps)}");
         Console.WriteLine($"  broad phase us: {Parts(PhysicsWorld.BroadPhaseTimingNames, treeParts, steps)}");
+        var colliders = physics.Colliders;
+        Console.WriteLine($"  colliders: {colliders.Count(c => c.AttachedRigidbody != null)} on bodies, {colliders.Count(c => c.AttachedRigidbody == null && c.IsTrigger)} static triggers, " +
+            $"{colliders.Count(c => c.AttachedRigidbody == null && !c.IsTrigger && c is not MeshCollider)} static solids, {colliders.Count(c => c.AttachedRigidbody == null && c is MeshCollider)} static meshes");
+        Console.WriteLine($"  broad phase pairs: {physics.BroadPhasePairs.Pairs} in {physics.BroadPhasePairs.Slots} slots");
         Console.WriteLine($"  wheel ray {rayNs:0} ns ({hits * 100.0 / ((rounds + 2000) * Math.Max(1, rays.Length)):0}% grounded)");
     }
 }

@@ -5,6 +5,12 @@ namespace Grindmoor.Engine;
 
 public enum Space { World, Self }
 
+/// <summary>Hears that a watched transform changed (see Transform.Watcher).</summary>
+internal interface ITransformWatcher
+{
+    void TransformMoved(Transform transform);
+}
+
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, with the children in order.
 /// World values are cached and recomputed lazily after a change anywhere up the parent chain.
@@ -105,10 +111,17 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets both world values with one change of the subtree (the physics does this for every body each step).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        bool setPosition = Guard(position, "position"), setRotation = Guard(rotation, "rotation");
+        if (setPosition) _localPosition = _parent == null ? position : _parent.InverseTransformPoint(position);
+        if (setRotation)
+        {
+            var q = Quaternion.Normalize(rotation);
+            _localRotation = _parent == null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+        }
+        if (setPosition || setRotation) MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local)
@@ -276,8 +289,15 @@ public sealed class Transform
     {
         Version++;
         _dirty = true;
+        if (Watcher != null && !WatchQueued) { WatchQueued = true; Watcher.TransformMoved(this); }
         foreach (var c in _children) c.MarkDirty();
     }
+
+    // Told once when this transform (or one above it) changes, until it clears WatchQueued: lets the
+    // physics re-place the static colliders that moved instead of looking at every one each step.
+    internal ITransformWatcher? Watcher;
+    internal int WatchCount;
+    internal bool WatchQueued;
 
     private void Refresh()
     {

@@ -58,6 +58,9 @@ public abstract class Collider : Component
     /// <summary>Transform version the static body was last placed at.</summary>
     internal int PlacedVersion = int.MinValue;
     internal Vector3 BuiltScale = Vector3.One;
+    /// <summary>Where a static collider's body was last placed, with the inverse turn for ray casts.</summary>
+    internal Frame StaticFrame = new(Vector3.Zero, Quaternion.Identity, Quaternion.Identity, false);
+    internal readonly record struct Frame(Vector3 Position, Quaternion Rotation, Quaternion Inverse, bool Turned);
     /// <summary>Pose relative to the body's object when the shapes were last placed.</summary>
     internal Vector3 RelativePosition;
     internal Quaternion RelativeRotation = Quaternion.Identity;

@@ -3,13 +3,21 @@ using System.Numerics;
 namespace Grindmoor.Engine.Physics;
 
 // Ray casts. Static triangle meshes answer through their own grids; every other collider is a convex
-// shape tested by its bounds first. The broad phase's tree is left to the contact detection.
+// shape tested by its bounds first. The broad phase's tree is left to the contact detection. Trigger
+// shapes are kept apart from solid ones: most rays (every wheel's, each step) ignore triggers, and a
+// track has far more of them (zones, gates, pickups) than solid shapes.
 public sealed partial class PhysicsWorld
 {
-    // Solid convex shapes and trigger shapes apart: a wheel ray ignores triggers, and a track has hundreds.
-    private readonly List<ColliderShape> _queryShapes = new();
+    private readonly List<ColliderShape> _solidShapes = new();
     private readonly List<ColliderShape> _triggerShapes = new();
     private readonly List<MeshCollider> _staticMeshes = new();
+
+    private void AddQueryShape(ColliderShape shape) => (shape.Owner.IsTrigger ? _triggerShapes : _solidShapes).Add(shape);
+
+    private void RemoveQueryShape(ColliderShape shape)
+    {
+        if (!_solidShapes.Remove(shape)) _triggerShapes.Remove(shape);
+    }
 
     /// <summary>
     /// The nearest collider along a ray within <paramref name="maxDistance"/>. Triggers count only with
@@ -30,17 +38,8 @@ public sealed partial class PhysicsWorld
             if (mesh.IsTrigger && triggers == QueryTriggerInteraction.Ignore) continue;
             if (CastMesh(mesh, origin, direction, best, out float t, out var n)) { best = t; found = true; hit.Normal = n; hit.Collider = mesh; }
         }
-        for (int pass = 0; pass < (triggers == QueryTriggerInteraction.Ignore ? 1 : 2); pass++)
-        {
-            var shapes = pass == 0 ? _queryShapes : _triggerShapes;
-            for (int i = 0; i < shapes.Count; i++)
-            {
-                var shape = shapes[i];
-                var owner = shape.Owner;
-                if (ignore != null && owner.AttachedRigidbody == ignore) continue;
-                if (CastShape(shape, origin, direction, best, out float t, out var n)) { best = t; found = true; hit.Normal = n; hit.Collider = owner; }
-            }
-        }
+        CastShapes(_solidShapes, origin, direction, ignore, ref best, ref found, ref hit);
+        if (triggers == QueryTriggerInteraction.Collide) CastShapes(_triggerShapes, origin, direction, ignore, ref best, ref found, ref hit);
         if (!found) return false;
         hit.Distance = best;
         hit.Point = origin + direction * best;
@@ -61,23 +60,36 @@ public sealed partial class PhysicsWorld
             if (CastMesh(mesh, origin, direction, maxDistance, out float t, out var n))
                 results.Add(new RaycastHit { Point = origin + direction * t, Normal = n, Distance = t, Collider = mesh });
         }
-        for (int pass = 0; pass < (triggers == QueryTriggerInteraction.Ignore ? 1 : 2); pass++)
-        {
-            var shapes = pass == 0 ? _queryShapes : _triggerShapes;
-            for (int i = 0; i < shapes.Count; i++)
-            {
-                var shape = shapes[i];
-                var owner = shape.Owner;
-                if (ignore != null && owner.AttachedRigidbody == ignore) continue;
-                if (!CastShape(shape, origin, direction, maxDistance, out float t, out var n)) continue;
-                // One hit per collider: its nearest shape.
-                int existing = results.FindIndex(h => h.Collider == owner);
-                if (existing >= 0) { if (results[existing].Distance <= t) continue; results.RemoveAt(existing); }
-                results.Add(new RaycastHit { Point = origin + direction * t, Normal = n, Distance = t, Collider = owner });
-            }
-        }
+        CastShapesAll(_solidShapes, origin, direction, maxDistance, ignore, results);
+        if (triggers == QueryTriggerInteraction.Collide) CastShapesAll(_triggerShapes, origin, direction, maxDistance, ignore, results);
         results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return results.Count;
+    }
+
+    private static void CastShapes(List<ColliderShape> shapes, Vector3 origin, Vector3 direction, Rigidbody? ignore, ref float best, ref bool found, ref RaycastHit hit)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            var owner = shape.Owner;
+            if (ignore != null && owner.AttachedRigidbody == ignore) continue;
+            if (CastShape(shape, origin, direction, best, out float t, out var n)) { best = t; found = true; hit.Normal = n; hit.Collider = owner; }
+        }
+    }
+
+    private static void CastShapesAll(List<ColliderShape> shapes, Vector3 origin, Vector3 direction, float maxDistance, Rigidbody? ignore, List<RaycastHit> results)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            var owner = shape.Owner;
+            if (ignore != null && owner.AttachedRigidbody == ignore) continue;
+            if (!CastShape(shape, origin, direction, maxDistance, out float t, out var n)) continue;
+            // One hit per collider: its nearest shape.
+            int existing = results.FindIndex(h => h.Collider == owner);
+            if (existing >= 0) { if (results[existing].Distance <= t) continue; results.RemoveAt(existing); }
+            results.Add(new RaycastHit { Point = origin + direction * t, Normal = n, Distance = t, Collider = owner });
+        }
     }
 
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
@@ -105,17 +117,19 @@ public sealed partial class PhysicsWorld
     private static bool CastMesh(MeshCollider mesh, Vector3 origin, Vector3 direction, float maxDistance, out float t, out Vector3 normal)
     {
         normal = default; t = 0f;
-        var body = mesh.StaticBody;
         var grid = mesh.Grid;
-        if (body == null || grid == null) return false;
-        var pos = JitterMath.V(body.Position);
-        var rot = JitterMath.Q(body.Orientation);
-        var inv = Quaternion.Inverse(rot);
-        var o = Vector3.Transform(origin - pos, inv);
-        var d = Vector3.Transform(direction, inv);
-        if (!grid.RayCast(o, d, maxDistance, out t, out var n, out _)) return false;
-        normal = Vector3.Transform(n, rot);
-        return true;
+        if (mesh.StaticBody == null || grid == null) return false;
+        // The mesh's pose as last placed (static bodies move only when placed).
+        ref readonly var frame = ref mesh.StaticFrame;
+        if (frame.Turned)
+        {
+            var o = Vector3.Transform(origin - frame.Position, frame.Inverse);
+            var d = Vector3.Transform(direction, frame.Inverse);
+            if (!grid.RayCast(o, d, maxDistance, out t, out var n, out _)) return false;
+            normal = Vector3.Transform(n, frame.Rotation);
+            return true;
+        }
+        return grid.RayCast(origin - frame.Position, direction, maxDistance, out t, out normal, out _);
     }
 
     private static bool CastShape(ColliderShape shape, Vector3 origin, Vector3 direction, float maxDistance, out float t, out Vector3 normal)

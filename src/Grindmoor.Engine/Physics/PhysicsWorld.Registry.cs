@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld
                 };
                 rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 c.Shapes.Add(shape);
-                (c.IsTrigger ? _triggerShapes : _queryShapes).Add(shape);
+                AddQueryShape(shape);
             }
             _scratchShapes.Clear();
             UpdateMass(rb);
@@ -201,17 +201,18 @@ public sealed partial class PhysicsWorld
                 var shape = new ColliderShape(c, s, JitterMath.J(offset), JMatrix.Identity) { LocalPosition = offset };
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 c.Shapes.Add(shape);
-                (c.IsTrigger ? _triggerShapes : _queryShapes).Add(shape);
+                AddQueryShape(shape);
             }
             _scratchShapes.Clear();
             body.SetActivationState(false); // as a mesh above
         }
         _staticColliders.Add(c);
+        WatchStatic(c);
     }
 
     private void DetachShapes(Collider c)
     {
-        foreach (var s in c.Shapes) if (s is ColliderShape cs && !_queryShapes.Remove(cs)) _triggerShapes.Remove(cs);
+        foreach (var s in c.Shapes) if (s is ColliderShape cs) RemoveQueryShape(cs);
         if (c.AttachedRigidbody is { } rb)
         {
             if (rb.Body != null)
@@ -223,6 +224,7 @@ public sealed partial class PhysicsWorld
         {
             Engine.Remove(c.StaticBody);
             _staticColliders.Remove(c);
+            UnwatchStatic(c);
             if (c is MeshCollider mesh) _staticMeshes.Remove(mesh);
         }
         c.Shapes.Clear();

@@ -11,7 +11,7 @@ namespace Grindmoor.Engine.Physics;
 /// bodies and static colliders take moved transforms, saved-up forces and wheel forces are applied,
 /// the engine steps, dynamic bodies write their poses back, then contact and trigger callbacks go out.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsSimulation
+public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
 {
     internal readonly Jitter2.World Engine;
     private readonly World _world;
@@ -33,6 +33,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         // Two static shapes never collide, yet the broad phase would keep every overlapping pair of them
         // (a track's trigger boxes over its road triangles: tens of thousands) and work through them for
         // hundreds of steps after a load. Leave such pairs out from the start.
+        // The broad phase's tree would re-insert a few of its leaves each step to improve itself, going
+        // round all of them: on a track those are tens of thousands of triangles that never move, and
+        // the leaves that do move (the trucks' shapes) are re-inserted when they leave their boxes anyway.
+        Engine.DynamicTree.EnableAutomaticOptimization = false;
         var sameBody = Engine.DynamicTree.Filter;
         Engine.DynamicTree.Filter = (a, b) => sameBody(a, b) && !(IsStatic(a) && IsStatic(b)) && !TriggerOnTriangle(a, b);
     }
@@ -104,11 +108,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _contactsThisStep = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
 
-        for (int i = 0; i < _staticColliders.Count; i++)
-        {
-            var c = _staticColliders[i];
-            if (c.Transform.Version != c.PlacedVersion) PlaceStatic(c);
-        }
+        PlaceMovedStatics();
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -153,6 +153,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     /// <summary>The engine's own split of its last step, in milliseconds, by <see cref="EngineTimingNames"/> (for benchmarks).</summary>
     public ReadOnlySpan<double> EngineTimings => Engine.DebugTimings;
+
+    /// <summary>Pairs of shapes the broad phase holds for the next step's contact tests, and the slots of its table (for benchmarks).</summary>
+    public (int Pairs, int Slots) BroadPhasePairs => (Engine.DynamicTree.HashSetInfo.Count, Engine.DynamicTree.HashSetInfo.TotalSize);
 
     /// <summary>Names of the parts of <see cref="EngineTimings"/> and <see cref="BroadPhaseTimings"/>.</summary>
     public static readonly string[] EngineTimingNames = Enum.GetNames<Jitter2.World.Timings>();
@@ -205,11 +208,45 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         if (body == null) return;
         var t = rb.Transform;
         var rot = t.Rotation;
-        body.Orientation = JitterMath.J(rot);
+        // Each of the engine's pose setters re-files the shapes in the broad phase and drops the cached
+        // contacts: write the turn straight into the body, and let the position setter do that once.
+        body.Data.Orientation = JitterMath.J(rot);
         body.Position = JitterMath.J(t.Position + Vector3.Transform(rb.ComOffset, rot));
         rb.SyncedVersion = t.Version;
         rb.PrevPosition = rb.CurrPosition = t.Position;
         rb.PrevRotation = rb.CurrRotation = rot;
+    }
+
+    // Static colliders are placed when their transform tells that it moved: a track has a couple of
+    // hundred of them and nearly none ever moves, so looking at each one every step would cost more
+    // than all the placing.
+    private readonly List<Transform> _movedStatics = new();
+
+    void ITransformWatcher.TransformMoved(Transform transform) => _movedStatics.Add(transform);
+
+    private void WatchStatic(Collider c)
+    {
+        var t = c.Transform;
+        if (t.WatchCount++ == 0) t.Watcher = this;
+    }
+
+    private void UnwatchStatic(Collider c)
+    {
+        var t = c.Transform;
+        if (t.WatchCount > 0 && --t.WatchCount == 0) t.Watcher = null;
+    }
+
+    private void PlaceMovedStatics()
+    {
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            var t = _movedStatics[i];
+            t.WatchQueued = false;
+            var list = t.GameObject.components;
+            for (int k = 0; k < list.Count; k++)
+                if (list[k] is Collider { StaticBody: not null } c && c.Owner == this && t.Version != c.PlacedVersion) PlaceStatic(c);
+        }
+        _movedStatics.Clear();
     }
 
     private void PlaceStatic(Collider c)
@@ -220,9 +257,24 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         // (a spinning pickup only turns).
         var position = JitterMath.J(t.Position);
         var orientation = JitterMath.J(t.Rotation);
+        bool turned = body.Orientation != orientation;
+        // A trigger that turned once is likely to keep turning (a spinning pickup): it gets bounds that
+        // hold for any turn (re-filed once, here), after which its turns are written straight into the
+        // body. A trigger has no contacts to drop or bodies resting on it to wake.
+        if (turned && c.IsTrigger && c.Shapes.Count > 0 && c.Shapes.TrueForAll(static s => s is ColliderShape))
+        {
+            if (((ColliderShape)c.Shapes[0]).TurnsFreely)
+            {
+                body.Data.Orientation = orientation;
+                turned = false;
+            }
+            else foreach (var s in c.Shapes) ((ColliderShape)s).TurnsFreely = true;
+        }
         if (body.Position != position) body.Position = position;
-        if (body.Orientation != orientation) body.Orientation = orientation;
+        if (turned) body.Orientation = orientation;
         c.PlacedVersion = t.Version;
+        var rot = JitterMath.Q(body.Orientation);
+        c.StaticFrame = new Collider.Frame(JitterMath.V(body.Position), rot, Quaternion.Inverse(rot), !rot.IsIdentity);
     }
 
     /// <summary>Colliders on child objects that moved relative to their body get their shapes moved.</summary>

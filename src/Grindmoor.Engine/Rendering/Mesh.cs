@@ -71,6 +71,18 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>
+    /// Tells the back-end that the arrays the mesh holds were changed in place (same lengths), so that
+    /// it uploads them again, as setting them again would.
+    /// </summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>True when the mesh holds exactly these arrays as its only sub-mesh and no second coordinates.</summary>
+    public bool HoldsArrays(Vector3[] vertices, Vector3[] normals, Vector4[] tangents, Color[] colors, Vector2[] uv, int[] triangles) =>
+        ReferenceEquals(_vertices, vertices) && ReferenceEquals(_normals, normals) && ReferenceEquals(_tangents, tangents) &&
+        ReferenceEquals(_colors, colors) && ReferenceEquals(_uv, uv) && _uv2.Length == 0 &&
+        _subMeshes.Count == 1 && ReferenceEquals(_subMeshes[0], triangles);
+
     /// <summary>Empties the mesh (every array and sub-mesh).</summary>
     public void Clear()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grindmoor.Engine;
+using Grindmoor.Engine.Mathematics;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Game.Foundation;
 
@@ -29,7 +30,14 @@ public sealed class CoinScript : Component, ITriggerHandler
         Transform.EulerAngles = new Vector3(90f, 0f, 0f);
     }
 
-    protected override void Update() => (spinner ?? _transform ?? Transform).Rotate(Vector3.UnitZ, 1f, Space.Self);
+    // One degree about the coin's own Z each frame, as Rotate(Vector3.UnitZ, 1f, Space.Self) turns it.
+    private static readonly Quaternion Turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f * Euler.Deg2Rad);
+
+    protected override void Update()
+    {
+        var t = spinner ?? _transform ?? Transform;
+        t.LocalRotation = t.LocalRotation * Turn;
+    }
 
     public void OnTriggerEnter(Collider other)
     {

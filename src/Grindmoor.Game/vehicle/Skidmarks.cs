@@ -42,6 +42,16 @@ public sealed class Skidmarks : Component
     private Vector2[] _uvs = Array.Empty<Vector2>();
     private int[] _triangles = Array.Empty<int>();
 
+    // Per ring slot: whether it gave a quad at the last rebuild, whether it was written since, and whether
+    // it was changed in place as the start of a ribbon (which moves the first quad that follows it).
+    private bool[] _quadBuilt = Array.Empty<bool>();
+    private bool[] _written = Array.Empty<bool>();
+    private bool[] _startChanged = Array.Empty<bool>();
+    private bool _anyStartChanged;
+    // Each slot's lastIndex kept side by side, so the rebuild's pass over the ring reads one small array
+    // instead of a thousand section objects.
+    private int[] _lastIndexOf = Array.Empty<int>();
+
     /// <summary>Sections ever added: the next mark number.</summary>
     public int NumMarks => numMarks;
     public Mesh? MarkMesh => _mesh;
@@ -52,6 +62,11 @@ public sealed class Skidmarks : Component
         if (maxMarks < 1) maxMarks = 1;
         skidmarks = new markSection[maxMarks];
         for (int i = 0; i < maxMarks; i++) skidmarks[i] = new markSection();
+        _quadBuilt = new bool[maxMarks];
+        _written = new bool[maxMarks];
+        _startChanged = new bool[maxMarks];
+        _lastIndexOf = new int[maxMarks];
+        Array.Fill(_lastIndexOf, -1);
         var filter = GetComponent<MeshFilter>();
         if (filter != null)
         {
@@ -85,12 +100,16 @@ public sealed class Skidmarks : Component
             curr.tangent = new Vector4(side, 1f);
             if (last.lastIndex == -1)
             {
+                _startChanged[Slot(lastIndex)] = true;
+                _anyStartChanged = true;
                 last.tangent = curr.tangent;
                 last.posl = curr.pos + side * markWidth * 0.5f;
                 last.posr = curr.pos - side * markWidth * 0.5f;
             }
         }
 
+        _written[Slot(numMarks)] = true;
+        _lastIndexOf[Slot(numMarks)] = lastIndex;
         numMarks++;
         updated = true;
         return numMarks - 1;
@@ -98,58 +117,125 @@ public sealed class Skidmarks : Component
 
     protected override void LateUpdate() => Rebuild();
 
-    /// <summary>Rebuilds the mesh if a section was added since the last rebuild.</summary>
+    /// <summary>
+    /// Rebuilds the mesh if a section was added since the last rebuild: one quad for each section that
+    /// continues a ribbon whose previous section is still in the ring, in ring order. With a full ring a
+    /// new section changes only the quads near its slot, and the quads before and after them stay where
+    /// they were: then only that stretch of the arrays is written again (the arrays come out the same as
+    /// if every quad were written).
+    /// </summary>
     public void Rebuild()
     {
         if (!updated || _mesh == null) return;
         updated = false;
-        _mesh.Clear();
 
         int slots = Math.Min(numMarks, maxMarks);
         int oldest = numMarks - maxMarks;
-        int n = 0;
+        var lastIndexOf = _lastIndexOf;
+        bool anyStartChanged = _anyStartChanged;
+        _anyStartChanged = false;
+        // Which quads there are now, and the first and last slot whose quad came, went or changed.
+        int n = 0, oldN = 0, first = -1, last = -1, quadsBeforeFirst = 0, quadsToLast = 0;
         for (int j = 0; j < slots; j++)
         {
-            var s = skidmarks[j];
-            if (s.lastIndex != -1 && s.lastIndex > oldest) n++;
+            int li = lastIndexOf[j];
+            bool quad = li != -1 && li > oldest;
+            bool had = _quadBuilt[j];
+            bool changed = _written[j] || quad != had || (anyStartChanged && quad && _startChanged[Slot(li)]);
+            if (had) oldN++;
+            if (quad) n++;
+            if (changed)
+            {
+                if (first < 0) { first = j; quadsBeforeFirst = quad ? n - 1 : n; }
+                last = j;
+                quadsToLast = n;
+            }
+            _quadBuilt[j] = quad;
         }
+        Array.Clear(_written);
+        if (anyStartChanged) Array.Clear(_startChanged);
 
-        if (_vertices.Length != 4 * n)
+        bool held = _mesh.HoldsArrays(_vertices, _normals, _tangents, _colors, _uvs, _triangles) && _vertices.Length == 4 * oldN;
+        bool fresh = _vertices.Length != 4 * n || !held;
+        if (fresh)
         {
+            var oldVertices = _vertices; var oldNormals = _normals; var oldTangents = _tangents; var oldColors = _colors;
+            var oldUvs = _uvs; var oldTriangles = _triangles;
             _vertices = new Vector3[4 * n];
             _normals = new Vector3[4 * n];
             _tangents = new Vector4[4 * n];
             _colors = new Color[4 * n];
             _uvs = new Vector2[4 * n];
             _triangles = new int[6 * n];
+            // Texture coordinates and triangles depend only on the number of quads: the old arrays'
+            // share is copied, the rest written.
+            int same = held ? Math.Min(oldN, n) : 0;
+            Array.Copy(oldUvs, _uvs, 4 * same);
+            Array.Copy(oldTriangles, _triangles, 6 * same);
+            for (int q = same; q < n; q++)
+            {
+                int v = 4 * q, t = 6 * q;
+                _uvs[v] = new Vector2(0, 0); _uvs[v + 1] = new Vector2(1, 0); _uvs[v + 2] = new Vector2(0, 1); _uvs[v + 3] = new Vector2(1, 1);
+                _triangles[t] = v; _triangles[t + 1] = v + 2; _triangles[t + 2] = v + 1;
+                _triangles[t + 3] = v + 2; _triangles[t + 4] = v + 3; _triangles[t + 5] = v + 1;
+            }
+            if (held && first >= 0)
+            {
+                // The quads before the first changed slot keep their places; those after the last one
+                // are the same quads moved by the change in number.
+                int after = n - quadsToLast;
+                CopyQuads(oldVertices, oldNormals, oldTangents, oldColors, 0, 0, quadsBeforeFirst);
+                WriteQuads(first, last, quadsBeforeFirst);
+                CopyQuads(oldVertices, oldNormals, oldTangents, oldColors, oldN - after, n - after, after);
+            }
+            else WriteQuads(0, slots - 1, 0);
+            _mesh.Clear();
+            _mesh.Vertices = _vertices;
+            _mesh.Normals = _normals;
+            _mesh.Tangents = _tangents;
+            _mesh.Triangles = _triangles;
+            _mesh.Colors = _colors;
+            _mesh.Uv = _uvs;
+            return;
         }
+        // Same number of quads and nothing changed outside [first, last]: the quads of that stretch
+        // start where they started before.
+        if (first >= 0) WriteQuads(first, last, quadsBeforeFirst);
+        _mesh.MarkChanged();
+    }
 
-        int k = 0;
-        for (int j = 0; j < slots; j++)
+    private void CopyQuads(Vector3[] vertices, Vector3[] normals, Vector4[] tangents, Color[] colors, int from, int to, int count)
+    {
+        if (count <= 0) return;
+        Array.Copy(vertices, 4 * from, _vertices, 4 * to, 4 * count);
+        Array.Copy(normals, 4 * from, _normals, 4 * to, 4 * count);
+        Array.Copy(tangents, 4 * from, _tangents, 4 * to, 4 * count);
+        Array.Copy(colors, 4 * from, _colors, 4 * to, 4 * count);
+    }
+
+    /// <summary>Writes the quads of the ring slots from..to (inclusive), the first of them as quad number k.</summary>
+    private void WriteQuads(int from, int to, int k)
+    {
+        var marks = skidmarks;
+        int oldest = numMarks - maxMarks;
+        var vertices = _vertices;
+        var normals = _normals;
+        var tangents = _tangents;
+        var colors = _colors;
+        for (int j = from; j <= to; j++)
         {
-            var curr = skidmarks[j];
+            var curr = marks[j];
             if (curr.lastIndex == -1 || curr.lastIndex <= oldest) continue;
-            var last = skidmarks[Slot(curr.lastIndex)];
+            var last = marks[Slot(curr.lastIndex)];
             int v = 4 * k;
-            _vertices[v] = last.posl; _vertices[v + 1] = last.posr; _vertices[v + 2] = curr.posl; _vertices[v + 3] = curr.posr;
-            _normals[v] = last.normal; _normals[v + 1] = last.normal; _normals[v + 2] = curr.normal; _normals[v + 3] = curr.normal;
-            _tangents[v] = last.tangent; _tangents[v + 1] = last.tangent; _tangents[v + 2] = curr.tangent; _tangents[v + 3] = curr.tangent;
+            vertices[v] = last.posl; vertices[v + 1] = last.posr; vertices[v + 2] = curr.posl; vertices[v + 3] = curr.posr;
+            normals[v] = last.normal; normals[v + 1] = last.normal; normals[v + 2] = curr.normal; normals[v + 3] = curr.normal;
+            tangents[v] = last.tangent; tangents[v + 1] = last.tangent; tangents[v + 2] = curr.tangent; tangents[v + 3] = curr.tangent;
             var lastColour = new Color(0f, 0f, 0f, last.intensity);
             var currColour = new Color(0f, 0f, 0f, curr.intensity);
-            _colors[v] = lastColour; _colors[v + 1] = lastColour; _colors[v + 2] = currColour; _colors[v + 3] = currColour;
-            _uvs[v] = new Vector2(0, 0); _uvs[v + 1] = new Vector2(1, 0); _uvs[v + 2] = new Vector2(0, 1); _uvs[v + 3] = new Vector2(1, 1);
-            int t = 6 * k;
-            _triangles[t] = v; _triangles[t + 1] = v + 2; _triangles[t + 2] = v + 1;
-            _triangles[t + 3] = v + 2; _triangles[t + 4] = v + 3; _triangles[t + 5] = v + 1;
+            colors[v] = lastColour; colors[v + 1] = lastColour; colors[v + 2] = currColour; colors[v + 3] = currColour;
             k++;
         }
-
-        _mesh.Vertices = _vertices;
-        _mesh.Normals = _normals;
-        _mesh.Tangents = _tangents;
-        _mesh.Triangles = _triangles;
-        _mesh.Colors = _colors;
-        _mesh.Uv = _uvs;
     }
 
     private int Slot(int markNumber)

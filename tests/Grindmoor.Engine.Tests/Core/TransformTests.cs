@@ -120,4 +120,36 @@ public class TransformTests
         Assert.True(go.Transform.Up.Y > 0.8f);
         Assert.True(MathF.Abs(go.Transform.Right.Y) < 1e-4f);
     }
+
+    [Fact]
+    public void Setting_position_and_rotation_together_matches_setting_them_one_after_the_other()
+    {
+        var world = new World();
+        var parent = world.CreateObject("Parent");
+        parent.Transform.Position = new Vector3(3f, -2f, 7f);
+        parent.Transform.Rotation = Euler.ToQuaternion(new Vector3(20f, 130f, -15f));
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var together = world.CreateObject("Together", parent.Transform);
+        var apart = world.CreateObject("Apart", parent.Transform);
+        var child = world.CreateObject("Child", together.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var position = new Vector3(-4f, 5f, 1f);
+        var rotation = Euler.ToQuaternion(new Vector3(5f, 250f, 40f));
+
+        int version = child.Transform.Version;
+        together.Transform.SetPositionAndRotation(position, rotation);
+        apart.Transform.Position = position;
+        apart.Transform.Rotation = rotation;
+        Near(position, together.Transform.Position);
+        Near(apart.Transform.LocalPosition, together.Transform.LocalPosition);
+        Assert.True(MathF.Abs(Quaternion.Dot(apart.Transform.Rotation, together.Transform.Rotation)) > 0.99999f);
+        Assert.NotEqual(version, child.Transform.Version); // the subtree was told
+        Near(together.Transform.TransformPoint(new Vector3(0f, 1f, 0f)), child.Transform.Position);
+
+        // A bad value is refused on its own; the other one is still taken.
+        together.Transform.SetPositionAndRotation(new Vector3(float.NaN, 0f, 0f), Quaternion.Identity);
+        Near(position, together.Transform.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, together.Transform.Rotation)) > 0.99999f);
+        Assert.True(world.Log.Contains("non-finite"));
+    }
 }

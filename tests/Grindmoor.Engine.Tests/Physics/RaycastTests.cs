@@ -63,6 +63,7 @@ public class RaycastTests
         Assert.True(scene.World.Log.Contains("non-finite"));
         Assert.False(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.Zero, out _));
     }
+
     [Fact]
     public void A_collider_turned_into_a_trigger_and_back_is_seen_by_rays_as_it_is_now()
     {
@@ -83,5 +84,68 @@ public class RaycastTests
         Assert.True(Solid());
         box.Enabled = false;
         Assert.False(Any());
+    }
+
+    [Fact]
+    public void A_static_mesh_answers_where_it_was_last_placed_and_a_collider_made_a_trigger_is_passed_through()
+    {
+        var scene = new PhysicsScene();
+        var ramp = scene.Terrain((x, z) => 0f, 20f, -10f, 10f, 4, 4, "Ramp");
+        var post = scene.World.CreateObject("Post");
+        post.Transform.Position = new Vector3(30f, 1f, 0f);
+        var box = post.AddComponent<BoxCollider>();
+        scene.Ticks(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var flat));
+        Assert.Equal(5f, flat.Distance, 3);
+
+        // Raised by 2 m and tipped 30 degrees about +X: its far edge (+Z) goes down.
+        ramp.Transform.Position = new Vector3(0f, 2f, 0f);
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6f);
+        scene.Ticks(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 4f), -Vector3.UnitY, out var tipped));
+        Assert.Equal(2f - 4f * MathF.Tan(MathF.PI / 6f), tipped.Point.Y, 3);
+        Assert.Equal(MathF.Cos(MathF.PI / 6f), tipped.Normal.Y, 3);
+        Assert.Equal(MathF.Sin(MathF.PI / 6f), tipped.Normal.Z, 3);
+
+        var down = new Vector3(30f, 5f, 0f);
+        Assert.True(scene.Physics.Raycast(down, -Vector3.UnitY, out var solid));
+        Assert.Same(box, solid.Collider);
+        box.IsTrigger = true;
+        Assert.False(scene.Physics.Raycast(down, -Vector3.UnitY, out _));
+        Assert.True(scene.Physics.Raycast(down, -Vector3.UnitY, out var asTrigger, triggers: QueryTriggerInteraction.Collide));
+        Assert.Same(box, asTrigger.Collider);
+        box.IsTrigger = false;
+        Assert.Single(scene.Physics.RaycastAll(down, -Vector3.UnitY, 10f, QueryTriggerInteraction.Collide));
+        Assert.True(scene.Physics.Raycast(down, -Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void A_static_collider_follows_its_parent_and_keeps_following_after_being_switched_off_and_on()
+    {
+        var scene = new PhysicsScene();
+        var row = scene.World.CreateObject("Row");
+        var post = scene.World.CreateObject("Post", row.Transform);
+        post.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var box = post.AddComponent<BoxCollider>();
+        scene.Ticks(1);
+        bool HitAt(float x) => scene.Physics.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, out var h) && h.Collider == box;
+        Assert.True(HitAt(0f));
+
+        row.Transform.Position = new Vector3(10f, 0f, 0f);
+        scene.Ticks(1);
+        Assert.False(HitAt(0f));
+        Assert.True(HitAt(10f));
+
+        box.Enabled = false;
+        row.Transform.Position = new Vector3(20f, 0f, 0f);
+        scene.Ticks(1);
+        Assert.False(HitAt(20f));
+        box.Enabled = true;
+        scene.Ticks(1);
+        Assert.True(HitAt(20f));
+        row.Transform.Position = new Vector3(30f, 0f, 0f);
+        scene.Ticks(1);
+        Assert.False(HitAt(20f));
+        Assert.True(HitAt(30f));
     }
 }

@@ -131,4 +131,43 @@ public class TriggerTests
         Assert.DoesNotContain(log, e => e.Contains(":enter:"));
         Assert.Equal(0, scene.Physics.TouchingPairCount);
     }
+
+    [Fact]
+    public void A_static_trigger_that_keeps_turning_reaches_what_it_swings_over_and_leaves_it_again()
+    {
+        // A bar 10 m long turning 2 degrees a step about its middle sweeps over a ball 4 m away: its
+        // side reaches the ball (radius 0.25) when 4 |cos a| < 0.75, between about 79.2 and 100.8 degrees.
+        var scene = new PhysicsScene();
+        var log = new EventLog();
+        var bar = scene.World.CreateObject("Bar");
+        var box = bar.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10f, 1f, 1f);
+        box.IsTrigger = true;
+        var rec = bar.AddComponent<ContactRecorder>(); rec.Log = log; rec.Label = "bar";
+        var ball = Ball(scene, log, new Vector3(0f, 0f, 4f));
+        ball.UseGravity = false;
+        var down = new Vector3(0f, 5f, 4f);
+        scene.Ticks(1);
+        Assert.False(scene.Physics.Raycast(down, -Vector3.UnitY, out _, 10f, QueryTriggerInteraction.Collide, ball));
+
+        int enteredAt = -1, leftAt = -1;
+        for (int step = 1; step <= 70; step++)
+        {
+            bar.Transform.Rotate(Vector3.UnitY, 2f, Space.Self);
+            ball.WakeUp();
+            log.Clear();
+            scene.Ticks(1);
+            if (log.Contains("bar:enter:BallShape")) enteredAt = step;
+            if (log.Contains("bar:exit:BallShape")) leftAt = step;
+            if (step == 45)
+            {
+                Assert.True(scene.Physics.Raycast(down, -Vector3.UnitY, out var hit, 10f, QueryTriggerInteraction.Collide, ball));
+                Assert.Same(box, hit.Collider);
+                Assert.Equal(4.5f, hit.Distance, 3);
+            }
+        }
+        Assert.Equal(40, enteredAt); // 80 degrees
+        Assert.Equal(51, leftAt);    // 102 degrees
+        Assert.False(scene.Physics.Raycast(down, -Vector3.UnitY, out _, 10f, QueryTriggerInteraction.Collide, ball));
+    }
 }

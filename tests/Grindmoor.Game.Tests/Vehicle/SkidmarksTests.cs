@@ -106,4 +106,53 @@ public class SkidmarksTests
         world.RunFrames(3, 0.02f);
         Assert.Equal(version, layer.MarkMesh.Version);
     }
+
+    [Theory]
+    [InlineData(64, 4, 1)]
+    [InlineData(64, 16, 2)]
+    [InlineData(37, 5, 3)]
+    public void The_mesh_after_each_rebuild_is_every_live_segment_in_ring_order(int maxMarks, int wheels, int seed)
+    {
+        // Several wheels laying interleaved ribbons that break off and start again, for several turns of
+        // the ring, with one to a few sections between rebuilds: each rebuild must give the same arrays
+        // as writing every segment of the ring afresh.
+        var layer = NewLayer(maxMarks);
+        var random = new Random(seed);
+        var lastOf = Enumerable.Repeat(-1, wheels).ToArray();
+        var at = new Vector3[wheels];
+        for (int round = 0; round < maxMarks * 6; round++)
+        {
+            int adds = 1 + random.Next(3);
+            for (int a = 0; a < adds; a++)
+            {
+                int w = random.Next(wheels);
+                if (random.NextDouble() < 0.1) lastOf[w] = -1; // the wheel stopped sliding
+                at[w] += new Vector3((float)random.NextDouble() - 0.5f, 0f, 0.3f + (float)random.NextDouble());
+                lastOf[w] = layer.AddSkidMark(at[w] + new Vector3(w * 3f, 0f, 0f), Vector3.UnitY, (float)random.NextDouble(), lastOf[w]);
+            }
+            layer.Rebuild();
+            AssertMeshIsEveryLiveSegment(layer, maxMarks);
+        }
+    }
+
+    private static void AssertMeshIsEveryLiveSegment(Skidmarks layer, int maxMarks)
+    {
+        var mesh = layer.MarkMesh!;
+        int slots = Math.Min(layer.NumMarks, maxMarks), oldest = layer.NumMarks - maxMarks, k = 0;
+        for (int j = 0; j < slots; j++)
+        {
+            var curr = layer.Section(j);
+            if (curr.lastIndex == -1 || curr.lastIndex <= oldest) continue;
+            var last = layer.Section(curr.lastIndex);
+            int v = 4 * k++;
+            Assert.Equal(new[] { last.posl, last.posr, curr.posl, curr.posr }, mesh.Vertices.Skip(v).Take(4));
+            Assert.Equal(new[] { last.normal, last.normal, curr.normal, curr.normal }, mesh.Normals.Skip(v).Take(4));
+            Assert.Equal(new[] { last.tangent, last.tangent, curr.tangent, curr.tangent }, mesh.Tangents.Skip(v).Take(4));
+            Assert.Equal(new[] { last.intensity, last.intensity, curr.intensity, curr.intensity }, mesh.Colors.Skip(v).Take(4).Select(c => c.A));
+            Assert.Equal(new[] { v, v + 2, v + 1, v + 2, v + 3, v + 1 }, mesh.Triangles.Skip(6 * (k - 1)).Take(6));
+        }
+        Assert.Equal(4 * k, mesh.VertexCount);
+        Assert.Equal(6 * k, mesh.Triangles.Length);
+        Assert.Null(mesh.Validate());
+    }
 }
