@@ -18,7 +18,6 @@ public sealed class AudioMixer
     public float MasterVolume { get; set; } = 1f;
     /// <summary>Set by an output device that pulls the sound; stops the mixer from advancing on its own.</summary>
     public bool DrivenByOutput { get; set; }
-    private float[] _discard = Array.Empty<float>();
 
     public static AudioMixer Of(World world)
     {
@@ -40,9 +39,50 @@ public sealed class AudioMixer
     {
         if (DrivenByOutput || _world == null) return;
         int frames = (int)Math.Round(_world.Clock.UnscaledDeltaTime * SampleRate);
+        if (frames > 0) Advance(frames);
+    }
+
+    /// <summary>
+    /// Moves every voice on by that many output frames without producing the sound: what
+    /// <see cref="Mix"/> does to play positions, ends, fades and gains, for a mixer no device listens to.
+    /// </summary>
+    public void Advance(int frames)
+    {
         if (frames <= 0) return;
-        if (_discard.Length < frames * OutputChannels) _discard = new float[frames * OutputChannels];
-        Mix(_discard.AsSpan(0, frames * OutputChannels));
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (s.IsDestroyed) { _sources.RemoveAt(i--); continue; }
+            float gain = s.Mute ? 0f : s.Volume * MasterVolume;
+            if (s.IsPlaying && s.Clip != null)
+            {
+                bool more = Skip(frames, s.Clip, ref s.Position, s.Pitch, s.Loop);
+                s.FadeInLeft = Math.Max(0, s.FadeInLeft - frames);
+                s.AppliedGain = gain;
+                if (!more) { s.Playing = false; s.Position = 0; }
+            }
+            if (s.Paused) continue;
+            for (int k = 0; k < s.OneShots.Count; k++)
+            {
+                var o = s.OneShots[k];
+                o.AppliedGain = gain * o.Volume;
+                if (!Skip(frames, o.Clip, ref o.Position, s.Pitch, false)) s.OneShots.RemoveAt(k--);
+            }
+        }
+    }
+
+    private bool Skip(int frames, AudioClip clip, ref double position, float pitch, bool loop)
+    {
+        int n = clip.Frames;
+        if (n == 0) return false;
+        double pos = position + frames * (pitch * clip.SampleRate / (double)SampleRate);
+        if (pos >= n)
+        {
+            if (!loop) { position = 0; return false; }
+            pos %= n;
+        }
+        position = pos;
+        return true;
     }
 
     /// <summary>A started source fades in over this many frames (3 ms): a loop may begin mid-wave, which would click.</summary>

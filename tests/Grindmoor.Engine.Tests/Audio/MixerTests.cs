@@ -146,6 +146,34 @@ public class MixerTests
         else Assert.InRange(s, AudioMixer.LimiterKnee, 1f);
     }
 
+    [Theory]
+    [InlineData(1.3f, true, 512)]
+    [InlineData(0.7f, false, 735)]   // runs out part way
+    [InlineData(2f, false, 4410)]
+    public void Moving_on_unheard_keeps_the_voices_where_mixing_would(float pitch, bool loop, int chunk)
+    {
+        (AudioMixer Mixer, AudioSource Source) Rig2()
+        {
+            var (_, source, mixer) = Rig(Sine(220, 0.3f));
+            source.Pitch = pitch;
+            source.Loop = loop;
+            source.Play();
+            source.PlayOneShot(Sine(330, 0.1f));
+            return (mixer, source);
+        }
+        var (heard, a) = Rig2();
+        var (unheard, b) = Rig2();
+        var buffer = new float[chunk * 2];
+        for (int i = 0; i < 20; i++)
+        {
+            heard.Mix(buffer);
+            unheard.Advance(chunk);
+            Assert.Equal(a.IsPlaying, b.IsPlaying);
+            Assert.Equal(a.Time, b.Time, 4);
+            Assert.Equal(a.OneShotCount, b.OneShotCount);
+        }
+    }
+
     [Fact]
     public void Stereo_clips_keep_their_channels_apart()
     {
