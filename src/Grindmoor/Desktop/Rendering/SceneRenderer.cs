@@ -99,8 +99,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
                 Raylib.ClearBackground(Convert.ToRl(settings.SkyHorizon));
+                // An opaque sky covers the screen: written without blending, a software renderer
+                // skips reading back every pixel under it.
+                bool opaque = settings.SkyTop.A >= 1f && settings.SkyHorizon.A >= 1f;
+                if (opaque) Rlgl.DisableColorBlend();
                 Raylib.DrawRectangleGradientV(0, 0, width, height, Convert.ToRl(settings.SkyTop), Convert.ToRl(settings.SkyHorizon));
                 Rlgl.DrawRenderBatchActive();
+                if (opaque) Rlgl.EnableColorBlend();
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(Convert.ToRl(cam.BackgroundColor.WithAlpha(1f)));
