@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _material;
     private readonly RlTexture _white;
     private readonly RlTexture _soft;
+    private readonly SoftParticles _puffs = new();
 
     private readonly int[] _lightType = new int[Shaders.MaxLights];
     private readonly Vector3[] _lightPos = new Vector3[Shaders.MaxLights];
@@ -98,8 +99,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
                 Raylib.ClearBackground(Convert.ToRl(settings.SkyHorizon));
+                // An opaque sky covers the screen: written without blending, a software renderer
+                // skips reading back every pixel under it.
+                bool opaque = settings.SkyTop.A >= 1f && settings.SkyHorizon.A >= 1f;
+                if (opaque) Rlgl.DisableColorBlend();
                 Raylib.DrawRectangleGradientV(0, 0, width, height, Convert.ToRl(settings.SkyTop), Convert.ToRl(settings.SkyHorizon));
                 Rlgl.DrawRenderBatchActive();
+                if (opaque) Rlgl.EnableColorBlend();
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(Convert.ToRl(cam.BackgroundColor.WithAlpha(1f)));
@@ -405,15 +411,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (emitters.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        var src = new Rectangle(0, 0, _soft.Width, _soft.Height);
+        Rlgl.DisableBackfaceCulling();
+        // The camera's right as raylib's billboards take it: across the view, square to its up.
+        var right = Vector3.Normalize(Vector3.Cross(cam.Up, cam.Position - cam.Target));
         for (int e = 0; e < emitters.Count; e++)
         {
             var em = emitters[e];
             var live = em.LiveParticles;
             if (live.Length == 0) continue;
-            var tex = em.Texture != null ? _gpu.GetTexture(em.Texture) : _soft;
-            var texSrc = em.Texture != null ? new Rectangle(0, 0, tex.Width, tex.Height) : src;
             Raylib.BeginBlendMode(em.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            if (em.Texture == null)
+            {
+                _puffs.Draw(live, right, cam.Up);
+                ParticlesDrawn += live.Length;
+                Raylib.EndBlendMode();
+                continue;
+            }
+            var tex = _gpu.GetTexture(em.Texture);
+            var texSrc = new Rectangle(0, 0, tex.Width, tex.Height);
             for (int i = 0; i < live.Length; i++)
             {
                 ref readonly var p = ref live[i];
@@ -424,6 +439,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndBlendMode();
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
@@ -507,6 +523,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _forward.Dispose();
         _vertexLit.Dispose();
+        _puffs.Dispose();
         Raylib.UnloadTexture(_soft);
         // The default material's shader and texture belong to raylib; free only the map array.
         Raylib.MemFree(_material.Maps);
