@@ -58,7 +58,7 @@ internal sealed class UiFocus
         if (dir != Vector2.Zero) _focused = _focused == null ? First(paintOrder) : Next(paintOrder, _focused, dir) ?? _focused;
 
         // The focused button under the confirm controls: down presses, up releases and clicks.
-        if (_pressed != null && (!AnyHeld(Confirm, input) || _pressed != _focused || !_pressed.IsActiveAndEnabled))
+        if (_pressed != null && (!UiSystem.AnyHeld(Confirm, input) || _pressed != _focused || !_pressed.IsActiveAndEnabled))
         {
             var b = _pressed;
             _pressed = null;
@@ -126,12 +126,6 @@ internal sealed class UiFocus
     private static bool Pressed(InputControl[] controls, InputState input)
     {
         foreach (var c in controls) if (c.IsHeld(input) && !c.WasHeld(input)) return true;
-        return false;
-    }
-
-    private static bool AnyHeld(InputControl[] controls, InputState input)
-    {
-        foreach (var c in controls) if (c.IsHeld(input)) return true;
         return false;
     }
 }

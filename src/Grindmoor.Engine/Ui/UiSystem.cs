@@ -238,7 +238,7 @@ public sealed class UiSystem
         }
     }
 
-    private static bool AnyHeld(InputControl[] keys, InputState input)
+    internal static bool AnyHeld(InputControl[] keys, InputState input)
     {
         foreach (var k in keys) if (k.IsHeld(input)) return true;
         return false;

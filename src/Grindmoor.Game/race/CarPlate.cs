@@ -63,6 +63,7 @@ public sealed class CarPlate : Component, ITriggerHandler
         Gui.Skin = before;
     }
 
+    /// <summary>Degrees between two directions (0 for a zero vector); the truck body's wrong-way test uses it too.</summary>
     internal static float AngleBetween(Vector3 a, Vector3 b)
     {
         float d = a.Length() * b.Length();

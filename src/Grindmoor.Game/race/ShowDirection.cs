@@ -19,9 +19,11 @@ public sealed class ShowDirection : Component, ITriggerHandler
 
     public bool isDirectionDisplayed;
     public Texture? left_Indicator, right_Indicator;
+    private GameScript? _director;
 
     protected override void Start()
     {
+        _director = GameScript.Of(World);
         left_Indicator = World.Resources.Load<Texture>(LeftIndicatorPath);
         right_Indicator = World.Resources.Load<Texture>(RightIndicatorPath);
     }
@@ -49,7 +51,7 @@ public sealed class ShowDirection : Component, ITriggerHandler
     protected override void OnGUI()
     {
         if (!isDirectionDisplayed || Indicator is not { } arrow) return;
-        if (GameScript.Of(World) is { IsHudCovered: true }) return;
+        if (_director is { IsHudCovered: true }) return;
         Gui.DrawTexture(new Rect(World.Screen.Width / 2 - 30, 120f, arrow.Width, arrow.Height), arrow);
     }
 }

@@ -96,7 +96,7 @@ public sealed partial class Car
     public void OnTriggerStay(Collider other)
     {
         if (other.GameObject.Name != "WrongWayTriggers" || gameScript == null) return;
-        angle = MathF.Truncate(AngleBetween(other.Transform.Forward, Transform.Forward));
+        angle = MathF.Truncate(CarPlate.AngleBetween(other.Transform.Forward, Transform.Forward));
         bool wrong;
         if (angle >= 120f)
         {
@@ -116,12 +116,6 @@ public sealed partial class Car
     {
         if (sound == null || zone.GetComponent<ISoundZone>() is not { } z) return;
         sound.StartCoroutine(sound.ControlSound(inside, z.FadeSeconds));
-    }
-
-    private static float AngleBetween(Vector3 a, Vector3 b)
-    {
-        float d = a.Length() * b.Length();
-        return d < 1e-12f ? 0f : MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * 57.29578f;
     }
 
     public void OnCollisionEnter(Collision collision)
