@@ -129,7 +129,7 @@ public sealed partial class Car
     /// <summary>Fades the music a step every 0.25 s until the result table shows; nothing in the race starts it.</summary>
     public void GameOverSoundDec()
     {
-        if (gameScript != null && gameScript.ShowResult) return;
+        if (gameScript != null && gameScript.isShowResultValue()) return;
         if (themeAudioSource != null) themeAudioSource.Volume -= GameOverFadeStep;
         Invoke(nameof(GameOverSoundDec), GameOverFadeSeconds);
     }
