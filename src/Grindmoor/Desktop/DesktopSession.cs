@@ -69,7 +69,8 @@ public sealed class DesktopSession : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa >= 2) flags |= ConfigFlags.Msaa4xHint;
-        if (options.FullScreen) flags |= ConfigFlags.FullscreenMode;
+        // Full screen is not raylib's exclusive mode, which keeps the asked-for size and leaves the rest
+        // of the monitor blank: the window opens at its size and then covers the monitor (see SetFullScreen).
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), "Grindmoor");
         if (!Raylib.IsWindowReady())
@@ -81,7 +82,12 @@ public sealed class DesktopSession : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         if (!options.VSync) Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
-        try { return new DesktopSession(world, options); }
+        try
+        {
+            var session = new DesktopSession(world, options);
+            if (options.FullScreen) session.SetFullScreen(true);
+            return session;
+        }
         catch (Exception ex)
         {
             options.Output.WriteLine($"grindmoor: the renderer could not start: {ex.Message}.");
@@ -165,7 +171,7 @@ public sealed class DesktopSession : IDisposable
     private void ToggleFullscreenOnKey()
     {
         bool down = FunctionKeyDown(InputAction.Fullscreen);
-        if (down && !_fullscreenKeyWasDown) Raylib.ToggleFullscreen();
+        if (down && !_fullscreenKeyWasDown) SetFullScreen(!_placement.FullScreen);
         _fullscreenKeyWasDown = down;
         // The developer overlay: collider shapes, triggers, wheel rays and contacts.
         bool overlay = FunctionKeyDown(InputAction.DebugOverlay);
@@ -174,6 +180,50 @@ public sealed class DesktopSession : IDisposable
     }
 
     private bool _overlayKeyWasDown;
+    private readonly FullScreenPlacement _placement = new();
+
+    public bool FullScreen => _placement.FullScreen;
+
+    /// <summary>
+    /// Full screen on: a borderless window over the whole monitor the window is on, at the monitor's
+    /// resolution. Off: the window back where it was, at its former size. The game's screen size (and
+    /// with it the camera's aspect and the interface layout) follows in the frame being run.
+    /// </summary>
+    public void SetFullScreen(bool on)
+    {
+        if (_disposed || on == _placement.FullScreen) return;
+        var monitor = CurrentMonitor();
+        WindowRect to;
+        if (on)
+        {
+            var at = Raylib.GetWindowPosition();
+            to = _placement.Enter(new WindowRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), monitor);
+            // Topmost, so that panels and docks do not cover the picture.
+            Raylib.SetWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+        }
+        else
+        {
+            to = _placement.Leave(monitor);
+            Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+        }
+        // Size first, then place: a window manager may move a window that grows past the screen's edge.
+        Raylib.SetWindowSize(to.Width, to.Height);
+        Raylib.SetWindowPosition(to.X, to.Y);
+        // Take the new size in now, so that this frame is drawn at it. The devices are read as states
+        // (keys, buttons, pointer), which a second poll keeps; at most this frame's wheel turn is lost.
+        Raylib.PollInputEvents();
+        _world.Log.Log($"full screen {(on ? "on" : "off")}: window {to}");
+    }
+
+    private static WindowRect CurrentMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(m);
+        int w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+        // No monitor reported (some virtual displays): the window's own size is all there is to fill.
+        if (w <= 0 || h <= 0) return new WindowRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return new WindowRect((int)at.X, (int)at.Y, w, h);
+    }
 
     private bool FunctionKeyDown(InputAction action)
     {
@@ -187,7 +237,7 @@ public sealed class DesktopSession : IDisposable
         var s = _world.Screen;
         s.Width = Math.Max(1, Raylib.GetRenderWidth());
         s.Height = Math.Max(1, Raylib.GetRenderHeight());
-        s.FullScreen = Raylib.IsWindowFullscreen();
+        s.FullScreen = _placement.FullScreen;
         int target = _world.Device.TargetFrameRate;
         if (!_options.VSync && target > 0 && _options.TargetFps > 0 && target != _appliedTarget) { Raylib.SetTargetFPS(target); _appliedTarget = target; }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 
 namespace Grindmoor.Engine.Tests.Ui;
@@ -60,6 +61,32 @@ public class UiToolkitTests
         Assert.Equal(x, r.X, 2);
         Assert.Equal(y, r.Y, 2);
         Assert.Equal(180f, r.Width, 2);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)] // full screen on a larger monitor than the window
+    [InlineData(800, 600)]   // a narrower shape than the one the screens were laid out for
+    [InlineData(1000, 420)]  // a window the player dragged wide and low
+    public void The_layout_follows_the_screen_when_its_size_changes(int width, int height)
+    {
+        // A pedal in the bottom-right corner, 20 units in from both edges, and a camera over the whole screen.
+        var root = Root();
+        var go = Widget<UiButton>(root, "GO", UiAnchor.BottomRight, new Vector2(-20, -20), new Vector2(100, 80));
+        go.Pivot = Vector2.One;
+        var cam = _world.CreateObject("Main Camera").AddComponent<Camera>();
+        _world.Frame(1 / 60f);
+
+        _world.Screen.Width = width;
+        _world.Screen.Height = height;
+        _world.Frame(1 / 60f);
+
+        float scale = height / 720f;
+        var r = go.ScreenRect;
+        Assert.Equal(width - 20 * scale, r.X + r.Width, 2);
+        Assert.Equal(height - 20 * scale, r.Y + r.Height, 2);
+        Assert.Equal(100 * scale, r.Width, 2);
+        Assert.Same(go, UiSystem.Of(_world).HitTest(At(r.X + r.Width / 2, r.Y + r.Height / 2)));
+        Assert.Equal(width / (float)height, cam.Aspect, 4);
     }
 
     [Fact]

@@ -1,0 +1,108 @@
+using Grindmoor.Engine;
+using Grindmoor.Game.Content;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Grindmoor.Desktop.Tests;
+
+/// <summary>Where the window goes when full screen is switched on and off.</summary>
+public sealed class FullScreenPlacementTests
+{
+    private static readonly WindowRect Monitor = new(0, 0, 1920, 1080);
+
+    [Fact]
+    public void Full_screen_covers_the_monitor_and_switching_back_restores_the_window()
+    {
+        var p = new FullScreenPlacement();
+        var window = new WindowRect(100, 50, 800, 600);
+        Assert.Equal(Monitor, p.Enter(window, Monitor));
+        Assert.True(p.FullScreen);
+        Assert.Equal(window, p.Leave(Monitor));
+        Assert.False(p.FullScreen);
+    }
+
+    [Fact]
+    public void A_second_monitor_is_covered_where_it_lies_on_the_desktop()
+    {
+        var p = new FullScreenPlacement();
+        var second = new WindowRect(1920, 0, 2560, 1440);
+        var window = new WindowRect(2000, 100, 1280, 720);
+        Assert.Equal(second, p.Enter(window, second));
+        Assert.Equal(window, p.Leave(second));
+    }
+
+    [Fact]
+    public void Asking_twice_keeps_the_place_the_window_had_before_the_first()
+    {
+        var p = new FullScreenPlacement();
+        var window = new WindowRect(10, 20, 640, 360);
+        p.Enter(window, Monitor);
+        p.Enter(Monitor, Monitor);
+        Assert.Equal(window, p.Leave(Monitor));
+    }
+
+    [Theory]
+    [InlineData(2560, 1440, 0, 0, 1920, 1080)]   // larger than the monitor every way: the whole monitor
+    [InlineData(2400, 600, 0, 240, 1920, 600)]   // too wide only: as wide as the monitor, centred
+    public void A_window_that_no_longer_fits_comes_back_fitted_and_centred(int w, int h, int x, int y, int fw, int fh)
+    {
+        var p = new FullScreenPlacement();
+        p.Enter(new WindowRect(-200, -100, w, h), Monitor);
+        Assert.Equal(new WindowRect(x, y, fw, fh), p.Leave(Monitor));
+    }
+}
+
+/// <summary>Full screen in a real window on a display larger than the window.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class FullScreenWindowTests
+{
+    private readonly DisplayFixture _display;
+    private readonly ITestOutputHelper _out;
+
+    public FullScreenWindowTests(DisplayFixture display, ITestOutputHelper output) { _display = display; _out = output; }
+
+    [Fact]
+    public void Full_screen_draws_at_the_monitors_size_and_switching_back_restores_the_window()
+    {
+        if (!_display.Usable(out var why)) { _out.WriteLine($"skipped: {why}"); return; }
+        var shot = Path.Combine(Path.GetTempPath(), $"grindmoor-fullscreen-{Environment.ProcessId}.png");
+        var world = new World();
+        ShowcaseScene.Register(world);
+        var output = new StringWriter();
+        var options = new DesktopOptions { Width = 640, Height = 360, FullScreen = true, TargetFps = 0, Mute = true, Output = output };
+        using var session = DesktopSession.Open(options, world, out int code);
+        Assert.True(session != null, $"no window (exit {code}): {output}");
+        world.Scenes.LoadScene(ShowcaseScene.Name);
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        Assert.True(mw > 640 && mh > 360, $"the display ({mw}x{mh}) must be larger than the window");
+
+        // Started full screen: the game's screen, and the picture taken of it, are the monitor's size.
+        session.RequestScreenshot(shot);
+        Assert.True(session.Step(1f / 60f));
+        Assert.True(session.FullScreen);
+        Assert.Equal((mw, mh, true), (world.Screen.Width, world.Screen.Height, world.Screen.FullScreen));
+        var img = Raylib.LoadImage(shot);
+        Assert.Equal((mw, mh), (img.Width, img.Height));
+        Raylib.UnloadImage(img);
+
+        // Back to a window: the size asked for, centred where the window first opened.
+        session.SetFullScreen(false);
+        Assert.True(session.Step(1f / 60f));
+        Assert.Equal((640, 360, false), (world.Screen.Width, world.Screen.Height, world.Screen.FullScreen));
+        var at = Raylib.GetWindowPosition();
+        Assert.Equal(((mw - 640) / 2, (mh - 360) / 2), ((int)at.X, (int)at.Y));
+
+        // The player moves the window; full screen and back again returns it there.
+        Raylib.SetWindowPosition(40, 30);
+        Raylib.PollInputEvents();
+        session.SetFullScreen(true);
+        Assert.True(session.Step(1f / 60f));
+        Assert.Equal((mw, mh), (world.Screen.Width, world.Screen.Height));
+        session.SetFullScreen(false);
+        Assert.True(session.Step(1f / 60f));
+        at = Raylib.GetWindowPosition();
+        Assert.Equal((640, 360, 40, 30), (world.Screen.Width, world.Screen.Height, (int)at.X, (int)at.Y));
+        File.Delete(shot);
+    }
+}
