@@ -103,6 +103,12 @@ public sealed class FullScreenWindowTests
         Assert.True(session.Step(1f / 60f));
         at = Raylib.GetWindowPosition();
         Assert.Equal((640, 360, 40, 30), (world.Screen.Width, world.Screen.Height, (int)at.X, (int)at.Y));
+
+        // The player drags the window to another shape: the game's screen follows it.
+        Raylib.SetWindowSize(500, 420);
+        Raylib.PollInputEvents();
+        Assert.True(session.Step(1f / 60f));
+        Assert.Equal((500, 420), (world.Screen.Width, world.Screen.Height));
         File.Delete(shot);
     }
 }
