@@ -78,6 +78,7 @@ public sealed class FullScreenWindowTests
         Assert.True(mw > 640 && mh > 360, $"the display ({mw}x{mh}) must be larger than the window");
 
         // Started full screen: the game's screen, and the picture taken of it, are the monitor's size.
+        Settle(session, () => world.Screen.Width == mw);
         session.RequestScreenshot(shot);
         Assert.True(session.Step(1f / 60f));
         Assert.True(session.FullScreen);
@@ -88,27 +89,41 @@ public sealed class FullScreenWindowTests
 
         // Back to a window: the size asked for, centred where the window first opened.
         session.SetFullScreen(false);
-        Assert.True(session.Step(1f / 60f));
+        Settle(session, () => world.Screen.Width == 640 && Raylib.GetWindowPosition().X == (mw - 640) / 2);
         Assert.Equal((640, 360, false), (world.Screen.Width, world.Screen.Height, world.Screen.FullScreen));
         var at = Raylib.GetWindowPosition();
         Assert.Equal(((mw - 640) / 2, (mh - 360) / 2), ((int)at.X, (int)at.Y));
 
         // The player moves the window; full screen and back again returns it there.
         Raylib.SetWindowPosition(40, 30);
-        Raylib.PollInputEvents();
+        Settle(session, () => Raylib.GetWindowPosition().X == 40);
         session.SetFullScreen(true);
-        Assert.True(session.Step(1f / 60f));
+        Settle(session, () => world.Screen.Width == mw);
         Assert.Equal((mw, mh), (world.Screen.Width, world.Screen.Height));
         session.SetFullScreen(false);
-        Assert.True(session.Step(1f / 60f));
+        Settle(session, () => world.Screen.Width == 640 && Raylib.GetWindowPosition().X == 40);
         at = Raylib.GetWindowPosition();
         Assert.Equal((640, 360, 40, 30), (world.Screen.Width, world.Screen.Height, (int)at.X, (int)at.Y));
 
         // The player drags the window to another shape: the game's screen follows it.
         Raylib.SetWindowSize(500, 420);
-        Raylib.PollInputEvents();
-        Assert.True(session.Step(1f / 60f));
+        Settle(session, () => world.Screen.Width == 500);
         Assert.Equal((500, 420), (world.Screen.Width, world.Screen.Height));
         File.Delete(shot);
+    }
+
+    /// <summary>
+    /// Steps frames until the window system has delivered what was asked of it (it answers a resize or a
+    /// move asynchronously, later on a loaded machine), for at most five seconds; the asserts then judge.
+    /// </summary>
+    private static void Settle(DesktopSession session, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        do
+        {
+            Assert.True(session.Step(1f / 60f));
+            if (done()) return;
+            Thread.Sleep(10);
+        } while (DateTime.UtcNow < until);
     }
 }
