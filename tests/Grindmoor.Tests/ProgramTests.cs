@@ -15,6 +15,9 @@ public class ProgramTests
     [InlineData(new[] { "--frames", "many" }, "--frames expects a whole number")]
     [InlineData(new[] { "--width", "5" }, "--width expects a whole number from 160")]
     [InlineData(new[] { "--frame-time", "0" }, "--frame-time expects seconds above 0")]
+    // Run headless in memory, so the old fallback to the default folder would pass and touch nothing.
+    [InlineData(new[] { "--headless", "--memory-store", "--scene", "Sandbox", "--frames", "1", "--quiet", "--data-dir", "" }, "--data-dir needs a folder name")]
+    [InlineData(new[] { "--headless", "--memory-store", "--scene", "Sandbox", "--frames", "1", "--quiet", "--data-dir", " " }, "--data-dir needs a folder name")]
     public void Bad_options_get_a_clear_message_and_exit_2(string[] args, string message)
     {
         var (code, output) = Run(args);
