@@ -82,6 +82,7 @@ public class StartAndRestartTests
     [InlineData(new[] { "--restart-test", "0" }, "--restart-test expects a whole number from 1 to 1000")]
     [InlineData(new[] { "--restart-test" }, "--restart-test needs a value")]
     [InlineData(new[] { "--benchmark", "--frames", "x" }, "--frames expects a whole number")]
+    [InlineData(new[] { "--benchmark", "--data-dir", "/tmp/grindmoor-unused" }, "--benchmark races a fresh installation kept in memory and takes no --data-dir")]
     public void Measuring_options_with_bad_values_are_refused_with_exit_2(string[] args, string message)
     {
         var (code, output) = Run(args);

@@ -38,7 +38,8 @@ public sealed class ProgramOptions
           --frames N            run N frames, then exit (with --screenshot: take it after N frames)
           --frame-time S        length of a headless frame in seconds (default 0.02)
           --data-dir DIR        keep the settings store in DIR (also: GRINDMOOR_DATA_DIR); the profile race and
-                                the restart test keep settings in memory unless it is given
+                                the restart test keep settings in memory unless it is given; --benchmark
+                                always races a fresh installation in memory and refuses it
           --memory-store        keep settings in memory only (scenarios do this unless --data-dir is given)
           --screenshot FILE     save a PNG of the window after --frames frames and exit
           --width W --height H  window size in pixels
