@@ -25,6 +25,19 @@ public class ProfileModeTests
         Assert.InRange(double.Parse(ratio.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 60, 400);
     }
 
+    [Fact]
+    public void A_data_folder_given_to_the_profile_race_holds_its_store()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "grindmoor-profile-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = Run("--profile-laps", "1", "--no-graphics", "--quiet", "--data-dir", dir);
+            Assert.True(code == 0, output);
+            Assert.True(File.Exists(Path.Combine(dir, "settings.db")), output);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     [Theory]
     [InlineData(new[] { "--profile-laps", "1", "--track", "7" }, "there is no track 7 to profile")]
     [InlineData(new[] { "--profile-laps", "0" }, "--profile-laps expects a whole number from 1 to 50")]

@@ -15,6 +15,9 @@ public class ProgramTests
     [InlineData(new[] { "--frames", "many" }, "--frames expects a whole number")]
     [InlineData(new[] { "--width", "5" }, "--width expects a whole number from 160")]
     [InlineData(new[] { "--frame-time", "0" }, "--frame-time expects seconds above 0")]
+    // Run headless in memory, so the old fallback to the default folder would pass and touch nothing.
+    [InlineData(new[] { "--headless", "--memory-store", "--scene", "Sandbox", "--frames", "1", "--quiet", "--data-dir", "" }, "--data-dir needs a folder name")]
+    [InlineData(new[] { "--headless", "--memory-store", "--scene", "Sandbox", "--frames", "1", "--quiet", "--data-dir", " " }, "--data-dir needs a folder name")]
     public void Bad_options_get_a_clear_message_and_exit_2(string[] args, string message)
     {
         var (code, output) = Run(args);
@@ -23,12 +26,17 @@ public class ProgramTests
         Assert.DoesNotContain("   at ", output); // no stack trace
     }
 
-    [Fact]
-    public void A_missing_scenario_file_is_an_error_not_a_crash()
+    [Theory]
+    [InlineData("/nonexistent/none.scenario", "cannot read scenario '/nonexistent/none.scenario'")]
+    [InlineData(".", "cannot read scenario '.': it is a folder, not a file")]
+    [InlineData("/dev/zero", "cannot read scenario '/dev/zero': it is larger than 4 MB")]
+    public void A_scenario_path_that_cannot_be_read_is_one_error_line_not_a_crash(string path, string message)
     {
-        var (code, output) = Run("--headless", "--scenario", "/nonexistent/none.scenario");
+        if (path.StartsWith("/dev/", StringComparison.Ordinal) && !File.Exists(path)) return; // no such device here
+        var (code, output) = Run("--headless", "--scenario", path);
         Assert.Equal(2, code);
-        Assert.Contains("cannot read scenario", output);
+        Assert.Contains("error: " + message, output);
+        Assert.DoesNotContain("   at ", output);
     }
 
     [Fact]

@@ -61,10 +61,28 @@ public class StartAndRestartTests
         Assert.True(double.Parse(ratio.Groups[1].Value, CultureInfo.InvariantCulture) > 0);
     }
 
+    [Fact]
+    public void The_restart_test_races_on_the_store_in_a_data_folder_and_leaves_its_choices_alone()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "grindmoor-restart-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = Run("--restart-test", "1", "--no-graphics", "--quiet", "--data-dir", dir);
+            Assert.True(code == 0, output);
+            using (var store = new SqliteSettingsStore(Path.Combine(dir, "settings.db")))
+            {
+                Assert.Equal(1, store.GetInt("RunningFirstTime")); // the program's first launch ran on it
+                Assert.Equal(1, store.GetInt("Effect"));           // its effects choice, not the test's "off"
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     [Theory]
     [InlineData(new[] { "--restart-test", "0" }, "--restart-test expects a whole number from 1 to 1000")]
     [InlineData(new[] { "--restart-test" }, "--restart-test needs a value")]
     [InlineData(new[] { "--benchmark", "--frames", "x" }, "--frames expects a whole number")]
+    [InlineData(new[] { "--benchmark", "--data-dir", "/tmp/grindmoor-unused" }, "--benchmark races a fresh installation kept in memory and takes no --data-dir")]
     public void Measuring_options_with_bad_values_are_refused_with_exit_2(string[] args, string message)
     {
         var (code, output) = Run(args);

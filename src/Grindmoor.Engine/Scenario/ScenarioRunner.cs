@@ -23,7 +23,15 @@ public sealed class ScenarioRunner
     private readonly World _world;
     private readonly TextWriter _out;
     private readonly Func<float, bool> _frame;
-    private float _frameTime = 0.02f;
+    private float _frameTime = DefaultFrameTime;
+
+    public const float DefaultFrameTime = 0.02f;
+    /// <summary>The shortest and longest frame a script may ask for, in seconds.</summary>
+    public const float MinimumFrameTime = 0.001f, MaximumFrameTime = 1f;
+    /// <summary>The fastest game clock a script may ask for.</summary>
+    public const float MaximumTimeScale = 100f;
+    /// <summary>The longest one wait may run, in seconds of frame time: a day.</summary>
+    public const double MaximumWaitSeconds = 86_400;
 
     /// <summary>
     /// A runner for a world. <paramref name="frame"/> runs one frame of the given length and returns false
@@ -58,9 +66,11 @@ public sealed class ScenarioRunner
         catch (ScenarioSyntaxException ex) { _out.WriteLine("error: " + ex.Message); return 2; }
 
         // Check every line's shape first, so a typo late in a long script is reported before it runs.
+        // The frame time is followed as the script sets it, so each wait's length is known up front.
+        float frameTime = _frameTime;
         foreach (var line in lines)
         {
-            try { Validate(line, source); }
+            try { Validate(line, source, ref frameTime); }
             catch (ScenarioSyntaxException ex) { _out.WriteLine("error: " + ex.Message); return 2; }
         }
 
@@ -86,16 +96,31 @@ public sealed class ScenarioRunner
 
     // ------------------------------------------------------------------ shapes
 
-    private static void Validate(ScenarioLine l, string src)
+    private static void Validate(ScenarioLine l, string src, ref float frameTime)
     {
         void Need(bool ok, string expected) { if (!ok) throw new ScenarioSyntaxException(src, l.Number, $"'{l.Command}' expects {expected}"); }
         var a = l.Args;
         switch (l.Command)
         {
-            case "frame-time": Need(a.Count == 1 && TryFloat(a[0], out var ft) && ft > 0 && ft <= 1, "one frame length in seconds, above 0 and at most 1"); break;
-            case "time-scale": Need(a.Count == 1 && TryFloat(a[0], out var ts) && ts >= 0, "one time scale, 0 or more"); break;
+            case "frame-time":
+                Need(a.Count == 1 && TryFloat(a[0], out var ft) && ft >= MinimumFrameTime && ft <= MaximumFrameTime,
+                    $"one frame length in seconds, from {MinimumFrameTime.ToString(Inv)} to {MaximumFrameTime.ToString(Inv)}{Got(a)}");
+                frameTime = Float(a[0]);
+                break;
+            case "time-scale":
+                Need(a.Count == 1 && TryFloat(a[0], out var ts) && ts >= 0 && ts <= MaximumTimeScale,
+                    $"one time scale, from 0 (paused) to {MaximumTimeScale.ToString(Inv)}{Got(a)}");
+                break;
             case "scene": Need(a.Count == 1, "one scene name (quote names with blanks)"); break;
-            case "wait": Need(ParseWait(a) != null, "a duration: '2.5s', '2.5 s', '30 frames' or '30f'"); break;
+            case "wait":
+                var wait = ParseWait(a);
+                Need(wait != null, "a duration: '2.5s', '2.5 s', '30 frames' or '30f'");
+                double seconds = wait!.Value.Seconds(frameTime);
+                string asked = string.Join(" ", a);
+                Need(seconds <= MaximumWaitSeconds, $"a duration of at most a day ({MaximumWaitSeconds.ToString(Inv)} s); " + (wait.Value.IsFrames
+                    ? $"{asked} at {frameTime.ToString(Inv)} s a frame is {seconds.ToString("G7", Inv)} s"
+                    : $"got '{asked}'"));
+                break;
             case "call": Need(a.Count >= 3, "an object, a component type and a method, then the method's arguments"); break;
             case "key":
                 Need(a.Count == 2 && a[0] is "hold" or "release" or "tap", "'hold', 'release' or 'tap' and a key name");
@@ -360,7 +385,12 @@ public sealed class ScenarioRunner
     private readonly record struct WaitSpec(float Amount, bool IsFrames)
     {
         public int Frames(float frameTime) => IsFrames ? (int)Amount : Math.Max(1, (int)Math.Ceiling(Amount / frameTime - 1e-6));
+        /// <summary>How long the wait runs, in seconds of frame time.</summary>
+        public double Seconds(float frameTime) => IsFrames ? Amount * Timing.GameClock.Exact(frameTime) : Amount;
     }
+
+    /// <summary>" (got 'X')" for a one-word argument, so a refused number is shown back.</summary>
+    private static string Got(IReadOnlyList<string> a) => a.Count == 1 ? $" (got '{a[0]}')" : "";
 
     private static WaitSpec? ParseWait(IReadOnlyList<string> a)
     {

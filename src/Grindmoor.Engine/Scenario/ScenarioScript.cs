@@ -16,12 +16,17 @@ public sealed class ScenarioSyntaxException : Exception
 /// <summary>Splits a scenario text into lines of words; double quotes keep blanks inside one word.</summary>
 public static class ScenarioScript
 {
+    /// <summary>The longest line a script may have, in characters: far more than any command needs.</summary>
+    public const int MaximumLineLength = 4096;
+
     public static List<ScenarioLine> Parse(string text, string source = "scenario")
     {
         var lines = new List<ScenarioLine>();
         var raw = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < raw.Length; i++)
         {
+            if (raw[i].Length > MaximumLineLength)
+                throw new ScenarioSyntaxException(source, i + 1, $"the line is {raw[i].Length} characters long (at most {MaximumLineLength})");
             var words = Split(raw[i], source, i + 1);
             if (words.Count == 0) continue;
             lines.Add(new ScenarioLine(i + 1, raw[i].Trim(), words[0], words.Skip(1).ToList()));

@@ -38,6 +38,13 @@ public sealed class GameClock
     /// <summary>The longest real frame the clock accepts; a longer stall is cut so physics does not explode.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>
+    /// The most physics steps one frame runs. A frame owes more only at a high time scale (or a tiny step
+    /// length); then the game clock moves on by these steps alone, so a slow machine slows the game rather
+    /// than running ever more steps per frame. The longest accepted frame at time scale 1 needs 17.
+    /// </summary>
+    public const int MaximumStepsPerFrame = 100;
+
     public long FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
@@ -58,10 +65,17 @@ public sealed class GameClock
         int steps = 0;
         double step = Exact(FixedDeltaTime);
         // Steps whose end time falls within this frame; a small epsilon keeps 0.02-multiples exact.
-        while (_fixedTime + step <= target + 1e-9)
+        while (steps < MaximumStepsPerFrame && _fixedTime + step <= target + 1e-9)
         {
             steps++;
             _fixedTime += step;
+        }
+        if (steps == MaximumStepsPerFrame && _fixedTime + step <= target + 1e-9)
+        {
+            // More was owed than one frame may run: the clock stops where the last step ends, and the
+            // rest is dropped rather than carried into the next frame.
+            target = Math.Max(_time, _fixedTime);
+            FrameDeltaTime = (float)(target - _time);
         }
         _fixedTime -= steps * step;
         _time = target;

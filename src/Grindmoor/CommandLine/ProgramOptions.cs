@@ -37,7 +37,9 @@ public sealed class ProgramOptions
           --scene NAME          open this scene instead of the start scene
           --frames N            run N frames, then exit (with --screenshot: take it after N frames)
           --frame-time S        length of a headless frame in seconds (default 0.02)
-          --data-dir DIR        keep the settings store in DIR (also: GRINDMOOR_DATA_DIR)
+          --data-dir DIR        keep the settings store in DIR (also: GRINDMOOR_DATA_DIR); the profile race and
+                                the restart test keep settings in memory unless it is given; --benchmark
+                                always races a fresh installation in memory and refuses it
           --memory-store        keep settings in memory only (scenarios do this unless --data-dir is given)
           --screenshot FILE     save a PNG of the window after --frames frames and exit
           --width W --height H  window size in pixels
@@ -85,7 +87,11 @@ public sealed class ProgramOptions
                 case "--headless": o.Headless = true; break;
                 case "--scenario": o.Scenario = Value(); break;
                 case "--scene": o.Scene = Value(); break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    // An empty name would quietly fall back to the default folder, the player's own.
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) throw new OptionException("--data-dir needs a folder name, not an empty one");
+                    break;
                 case "--memory-store": o.MemoryStore = true; break;
                 case "--frames": o.Frames = Int(0, 10_000_000); break;
                 case "--frame-time":

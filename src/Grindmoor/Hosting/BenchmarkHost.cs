@@ -30,6 +30,12 @@ public static class BenchmarkHost
 
     public static int Run(ProgramOptions options, TextWriter output)
     {
+        // Its figures compare only between runs of the same fresh installation, so it takes no store.
+        if (options.DataDir != null)
+        {
+            output.WriteLine("grindmoor: --benchmark races a fresh installation kept in memory and takes no --data-dir");
+            return 2;
+        }
         var log = new DebugLog();
         if (!options.Quiet) log.Written += e => { if (e.Level != LogLevel.Info) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
         var world = new World(new MemorySettingsStore(log), log);

@@ -59,12 +59,9 @@ public sealed class GameStartup : IDisposable
     /// <summary>The scenario file's text, or null after saying why it cannot be read.</summary>
     public static string? ReadScenario(string path, TextWriter output)
     {
-        try { return File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            output.WriteLine($"error: cannot read scenario '{path}': {ex.Message}");
-            return null;
-        }
+        var text = Engine.Scenario.ScenarioFile.Read(path, out var error);
+        if (text == null) output.WriteLine("error: " + error);
+        return text;
     }
 
     /// <summary>Asks for the first scene; false after saying it does not exist.</summary>

@@ -14,7 +14,7 @@ namespace Grindmoor.Hosting;
 /// <summary>
 /// Profile mode: a whole race on a track with no window, in frames of 0.02 s game time run as fast as the
 /// machine allows, then each driver's place, total time, best lap and resets, the race seconds
-/// simulated, the wall seconds it took and their ratio. Progress is kept in memory only.
+/// simulated, the wall seconds it took and their ratio. Progress is kept in memory unless --data-dir names a folder.
 /// </summary>
 public static class ProfileHost
 {
@@ -35,7 +35,8 @@ public static class ProfileHost
         }
         var log = new DebugLog();
         if (!options.Quiet) log.Written += e => { if (e.Level != LogLevel.Info) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
-        var world = new World(new MemorySettingsStore(log), log);
+        using var store = MeasuringStore.Open(options, log, output);
+        var world = new World(store.Store, log);
         GameContent.Register(world);
         // The race's lap count is the finish line's; set it before the scene's first frame starts it.
         world.Scenes.Loaded += _ =>

@@ -31,9 +31,11 @@ public static class RestartHost
     {
         var log = new DebugLog();
         if (!options.Quiet) log.Written += e => { if (e.Level != LogLevel.Info) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
-        var world = new World(new MemorySettingsStore(log), log);
+        using var store = MeasuringStore.Open(options, log, output);
+        var world = new World(store.Store, log);
         FirstRunBlocks.RunOnMainMenuOpen(world.Prefs);
-        world.Prefs.SetInt(PreferenceKeys.Effect, 0);
+        // Effects off, but never written over a player's own choice in a real store.
+        if (store.Store is MemorySettingsStore) world.Prefs.SetInt(PreferenceKeys.Effect, 0);
         GameContent.Register(world);
 
         bool graphics = !(options.NoGraphics || options.Headless);

@@ -131,6 +131,33 @@ public class FrameOrderTests
         Assert.Equal((int)(w.Clock.MaximumDeltaTime / 0.02f), journal.Count(e => e == "r.Fixed"));
     }
 
+    [Theory]
+    [InlineData(1f, 0.02f, 0.02f, 1, 0.02)]      // a normal frame: one step, untouched by the cap
+    [InlineData(1f, 0.3f, 0.02f, 15, 0.3)]       // a stall within the accepted frame length
+    [InlineData(100f, 0.02f, 0.02f, 100, 2.0)]   // the fastest scenario time scale still fits
+    [InlineData(1000f, 0.1f, 0.02f, 100, 2.0)]   // owes 5000 steps: the clock slows instead
+    [InlineData(1f, 0.02f, 1e-6f, 100, 1e-4)]    // a tiny step length owes 20000
+    public void One_frame_runs_at_most_the_step_cap_and_the_clock_moves_on_by_the_steps_run(
+        float timeScale, float frame, float step, int steps, double advance)
+    {
+        var (w, journal, _) = TestWorlds.WithRecorder();
+        w.Clock.FixedDeltaTime = step;
+        w.Clock.TimeScale = timeScale;
+        journal.Clear();
+        double before = w.Clock.TimeAsDouble;
+        w.Frame(frame);
+        Assert.Equal(steps, journal.Count(e => e == "r.Fixed"));
+        Assert.Equal(advance, w.Clock.TimeAsDouble - before, 6);
+        Assert.Equal((float)advance, w.Clock.DeltaTime, 5);
+
+        // Nothing owed is carried over: the next plain frame runs what it owes by itself.
+        w.Clock.TimeScale = 1f;
+        w.Clock.FixedDeltaTime = 0.02f;
+        journal.Clear();
+        w.Frame(0.02f);
+        Assert.Equal(1, journal.Count(e => e == "r.Fixed"));
+    }
+
     [Fact]
     public void Disabled_components_get_no_frame_callbacks_and_start_when_first_enabled()
     {

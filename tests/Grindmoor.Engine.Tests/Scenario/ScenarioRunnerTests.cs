@@ -56,6 +56,9 @@ public class ScenarioRunnerTests
             expect key QuickRace int 3
             expect key SensitivityOffset float 1.5
             expect key QucikRace absent
+            frame-time 0.001
+            time-scale 100
+            wait 2f
             print store
             """);
         Assert.True(code == 0, output);
@@ -90,6 +93,18 @@ public class ScenarioRunnerTests
     [InlineData("jump 3", 2, "unknown command 'jump'")]
     [InlineData("call \"unclosed Pedal onPress", 2, "not closed")]
     [InlineData("tilt 1 2", 2, "three numbers")]
+    [InlineData("frame-time 1e-45", 2, "from 0.001 to 1 (got '1e-45')")]
+    [InlineData("frame-time 1.5", 2, "from 0.001 to 1 (got '1.5')")]
+    [InlineData("frame-time NaN", 2, "from 0.001 to 1 (got 'NaN')")]
+    [InlineData("time-scale 1e30", 2, "from 0 (paused) to 100 (got '1e30')")]
+    [InlineData("time-scale -1", 2, "from 0 (paused) to 100")]
+    [InlineData("time-scale Infinity", 2, "from 0 (paused) to 100")]
+    [InlineData("wait 1e30s", 2, "at most a day (86400 s); got '1e30s'")]
+    [InlineData("wait 86401 s", 2, "at most a day")]
+    [InlineData("wait 4320001 frames", 2, "4320001 frames at 0.02 s a frame is 86400.02 s")]
+    [InlineData("frame-time 1\nwait 86401f", 3, "at 1 s a frame is 86401 s")]
+    [InlineData("wait NaNs", 2, "a duration")]
+    [InlineData("wait -Infinity s", 2, "a duration")]
     public void A_malformed_line_is_reported_with_its_number_before_anything_runs(string tail, int line, string message)
     {
         var (code, output, world) = Run("scene \"Tiny Scene\"\n" + tail);
@@ -97,5 +112,14 @@ public class ScenarioRunnerTests
         Assert.Contains($"t.scenario:{line}:", output);
         Assert.Contains(message, output);
         Assert.Equal("", world.Scenes.ActiveScene); // nothing ran
+    }
+
+    [Fact]
+    public void A_line_longer_than_a_few_kilobytes_is_refused_with_its_number()
+    {
+        var (code, output, world) = Run("scene \"Tiny Scene\"\nset Name text " + new string('x', 5000));
+        Assert.Equal(2, code);
+        Assert.Contains("t.scenario:2: the line is 5014 characters long (at most 4096)", output);
+        Assert.Equal("", world.Scenes.ActiveScene);
     }
 }
