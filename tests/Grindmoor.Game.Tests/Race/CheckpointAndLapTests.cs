@@ -11,7 +11,8 @@ public class CheckpointAndLapTests
         { "in order", Range(1, 21).ToArray(), 21, "21" },
         { "skipping 11", Range(1, 10).Concat(Range(12, 21)).ToArray(), 10, "10" },
         { "skipping 11, then back through it", Range(1, 10).Concat(Range(12, 21)).Concat(Range(11, 21)).ToArray(), 21, "21" },
-        { "21 wraps to 1", Range(1, 21).Append("1").ToArray(), 22, "1" },
+        { "21 wraps to 1", Range(1, 21).Append("1").ToArray(), 1, "1" },
+        { "an uncounted lap, then the next one in full", Range(1, 21).Concat(Range(1, 21)).ToArray(), 21, "21" },
         { "the same one twice", new[] { "1", "1" }, 1, "1" },
         { "backwards from the line", new[] { "21", "20", "19" }, 0, "0" },
         { "starting on 2", new[] { "2", "3" }, 0, "0" },
@@ -52,6 +53,13 @@ public class CheckpointAndLapTests
             new[] { (Range(1, 21).ToArray(), true, false), (Array.Empty<string>(), false, false), (Array.Empty<string>(), false, false) },
             new[] { 1, 1, 2 } },
         { "the wrong way spoils like reverse", new[] { (Range(1, 21).ToArray(), false, true), (Array.Empty<string>(), false, false) }, new[] { 1, 1 } },
+        { "braking across the line, then driving on: the next clean pass counts",
+            new[] { (Range(1, 21).ToArray(), true, false), (Range(1, 21).ToArray(), false, false) }, new[] { 1, 2 } },
+        { "the wrong way, then driving on: the next clean pass counts",
+            new[] { (Range(1, 21).ToArray(), false, true), (Range(1, 21).ToArray(), false, false) }, new[] { 1, 2 } },
+        { "two spoiled entries in a row, then driving on",
+            new[] { (Range(1, 21).ToArray(), true, false), (Array.Empty<string>(), false, false), (Range(1, 21).ToArray(), false, false) },
+            new[] { 1, 1, 2 } },
     };
 
     [Theory]
