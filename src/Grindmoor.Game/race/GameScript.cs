@@ -72,6 +72,8 @@ public sealed partial class GameScript : Component
     public GameObject?[] CheckPoints = Array.Empty<GameObject?>();
     public GameObject? waypointContainer;
     public List<Transform> wayPoints = new();
+    /// <summary>The statistics record of this race's set-up, made at race preparation.</summary>
+    public RaceStatistics? raceStatistics;
 
     private Preferences? _prefs;
     private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
@@ -200,7 +202,12 @@ public sealed partial class GameScript : Component
 
         int track = GetPreference(PreferenceKeys.SelectedTrack);
         waypointContainer = track >= 0 && track < waypointContainerArray.Length ? waypointContainerArray[track] : null;
+        if (waypointContainer == null)
+            World.Log.Log("No waypoint set " + Dec(track) + " (\"SelectedTrack\") in this scene: the race has no waypoints.");
         GetWaypoints();
+        raceStatistics = RaceStatistics.Of(GetPreference(PreferenceKeys.QucikRace),
+            GetPreference(PreferenceKeys.SelectedBackground), GetPreference(PreferenceKeys.ManualAcceleration));
+        World.Log.Log(raceStatistics.LogLine());
 
         InitializeResources();
         aiCarRaceOver = new bool[3];
