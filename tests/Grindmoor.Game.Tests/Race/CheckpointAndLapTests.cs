@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grindmoor.Game.Race;
 
 namespace Grindmoor.Game.Tests.Race;
@@ -79,6 +80,32 @@ public class CheckpointAndLapTests
             Assert.True(lapAfter[i] == b.FinishLine.GetCurrentLap(), $"{why}: crossing {i + 1}");
         }
         Assert.Equal(lapAfter[^1] - 1, b.Director.LapCount[3]);
+    }
+
+    [Fact]
+    public void On_the_track_braking_across_the_line_then_driving_on_still_finishes_the_race()
+    {
+        // Tilt throttle (the store's fallback): holding the device level brakes, which counts as reverse.
+        var race = new RaceWorld();
+        var driver = race.Director.playerCarObject!.AddComponent<Grindmoor.Game.Vehicle.WaypointTiltDriver>();
+        var truck = race.Director.playerCarObject!.Transform;
+        var line = race.FinishLine.Transform.Position;
+        Assert.True(race.RunUntil(() => race.Director.isGameStarted, 15f));
+
+        // The first lap's checkpoints, then brake over the line.
+        Assert.True(race.RunUntil(() => race.Director.PlayerTotalCheckPoint == 21
+            && Vector3.Distance(truck.Position, line) < 15f, 200f), "the first lap's checkpoints");
+        driver.Enabled = false;
+        race.World.Input.Acceleration = new Vector3(0f, -1f, 0f);
+        Assert.True(race.RunUntil(() => race.FinishLine.isWrongWayState, 5f), "the spoiled entry");
+        Assert.Equal(1, race.FinishLine.GetCurrentLap());
+        driver.Enabled = true;
+
+        // Two more laps driven normally: the first counts, the second ends the race.
+        Assert.True(race.RunUntil(() => race.Director.isGameOver, 420f),
+            $"lap {race.FinishLine.GetCurrentLap()}, {race.Director.PlayerTotalCheckPoint} checkpoints");
+        Assert.Equal(2, race.Director.LapCount[3]);
+        Assert.Contains(3, race.FinishLine.Ranks);
     }
 
     [Fact]
