@@ -98,7 +98,7 @@ public sealed class FinishLineScript : Component, ITriggerHandler
     {
         var g = gameScript;
         if (g == null) return;
-        bool counts = !g.IsReverseGear() && !g.IsWrongWay() && !isWrongWayState && g.PlayerTotalCheckPoint == 21;
+        bool counts = !g.IsReverseGear() && !g.IsWrongWay() && !isWrongWayState && g.PlayerTotalCheckPoint == GameScript.PlayerLapCheckPoints;
         if (counts)
         {
             if (fastestLapTime == 0f || fastestLapTime > ellapsedTime) fastestLapTime = ellapsedTime;
@@ -123,6 +123,12 @@ public sealed class FinishLineScript : Component, ITriggerHandler
         }
         World.Log.Log("TOTAL:" + totalTime[3].ToString(CultureInfo.InvariantCulture));
     }
+
+    /// <summary>
+    /// The player drove on past a spoiled entry and has started a new lap: the spoiled entry no longer
+    /// spoils the next crossing.
+    /// </summary>
+    public void ForgetSpoiledEntry() => isWrongWayState = false;
 
     public string FormatTime(float time) => RaceTimeText.Format(time);
 

@@ -58,9 +58,13 @@ public sealed partial class GameScript
         if (charges <= 0 && nitrocomplementry <= 0) nitrobutton?.SetActive(false);
     }
 
-    /// <summary>The nitro button's handler: uses the free charge, starts the boost and lays out a bottle arrangement.</summary>
+    /// <summary>
+    /// The nitro button's handler: uses the free charge, starts the boost and lays out a bottle arrangement.
+    /// Before the trucks are released a press does nothing, so the countdown cannot spend the charge.
+    /// </summary>
     public void onNitroButton()
     {
+        if (!isGameStarted) return;
         _ = GetPreference(PreferenceKeys.NitroChargesGarage);
         nitrocomplementry = 0;
         nitrobutton?.SetActive(false);

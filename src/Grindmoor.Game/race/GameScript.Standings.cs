@@ -23,9 +23,20 @@ public sealed partial class GameScript
             || playerlapcheckpoint.Length == 0 && hasK && k == 1
             || playerlapcheckpoint == "21" && lastCheckPoint == "1";
         if (!counts) return;
-        PlayerTotalCheckPoint++;
         playerlapcheckpoint = lastCheckPoint;
+        if (PlayerTotalCheckPoint >= PlayerLapCheckPoints && lastCheckPoint == "1")
+        {
+            // A full lap the line did not count (a spoiled entry, then driving on): this is the first
+            // checkpoint of a new lap, and the spoiled entry is behind the player now.
+            PlayerTotalCheckPoint = 1;
+            World.FindObjectOfType<FinishLineScript>()?.ForgetSpoiledEntry();
+            return;
+        }
+        PlayerTotalCheckPoint++;
     }
+
+    /// <summary>Checkpoints the player passes in one lap, "1" to "21".</summary>
+    public const int PlayerLapCheckPoints = 21;
 
     /// <summary>Orders the four drivers: laps, then last checkpoint, then distance to the next one.</summary>
     public void CalculatePosition()

@@ -72,6 +72,8 @@ public sealed partial class GameScript : Component
     public GameObject?[] CheckPoints = Array.Empty<GameObject?>();
     public GameObject? waypointContainer;
     public List<Transform> wayPoints = new();
+    /// <summary>The statistics record of this race's set-up, made at race preparation.</summary>
+    public RaceStatistics? raceStatistics;
 
     private Preferences? _prefs;
     private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
@@ -148,8 +150,9 @@ public sealed partial class GameScript : Component
                     4 => Color.FromBytes(50, 128, 19),
                     _ => new Color(0f, 0f, 0f, 0f),
                 };
+                // Only the player's truck: the computer trucks' bodies carry the same tag.
                 foreach (var go in World.FindGameObjectsWithTag(Content.Trucks.TruckBuilder.BodyTag))
-                    if (go.GetComponent<MeshRenderer>()?.Material is { } m) m.Color = colour;
+                    if (go.Transform.IsChildOf(playerCarObject.Transform) && go.GetComponent<MeshRenderer>()?.Material is { } m) m.Color = colour;
                 break;
             }
         }
@@ -158,10 +161,10 @@ public sealed partial class GameScript : Component
 
     private GameObject? FirstBodyIn(GameObject truck)
     {
-        // The first object tagged "c_body" in the scene; the truck's own one when the scene has several.
-        var all = World.FindGameObjectsWithTag(Content.Trucks.TruckBuilder.BodyTag);
-        foreach (var go in all) if (go.Transform.IsChildOf(truck.Transform)) return go;
-        return all.Count > 0 ? all[0] : null;
+        // The truck's own first object tagged "c_body"; the computer trucks' bodies carry the tag too.
+        foreach (var go in World.FindGameObjectsWithTag(Content.Trucks.TruckBuilder.BodyTag))
+            if (go.Transform.IsChildOf(truck.Transform)) return go;
+        return null;
     }
 
     protected override void Start()
@@ -199,7 +202,12 @@ public sealed partial class GameScript : Component
 
         int track = GetPreference(PreferenceKeys.SelectedTrack);
         waypointContainer = track >= 0 && track < waypointContainerArray.Length ? waypointContainerArray[track] : null;
+        if (waypointContainer == null)
+            World.Log.Log("No waypoint set " + Dec(track) + " (\"SelectedTrack\") in this scene: the race has no waypoints.");
         GetWaypoints();
+        raceStatistics = RaceStatistics.Of(GetPreference(PreferenceKeys.QucikRace),
+            GetPreference(PreferenceKeys.SelectedBackground), GetPreference(PreferenceKeys.ManualAcceleration));
+        World.Log.Log(raceStatistics.LogLine());
 
         InitializeResources();
         aiCarRaceOver = new bool[3];

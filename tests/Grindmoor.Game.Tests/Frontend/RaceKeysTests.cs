@@ -79,6 +79,55 @@ public class RaceKeysTests
         Assert.False(brake.IsPressed);
     }
 
+    public enum Press { Key, Pad, Tap }
+
+    private static void PressNitro(RaceWorld r, Press how)
+    {
+        switch (how)
+        {
+            case Press.Key:
+                r.World.Input.SetKey(Key.N, true);
+                r.Run(0.1f);
+                r.World.Input.SetKey(Key.N, false);
+                r.Run(0.1f);
+                break;
+            case Press.Pad:
+                r.World.Input.Gamepad.Connected = true;
+                r.World.Input.Gamepad.SetButton(GamepadButton.North, true);
+                r.Run(0.1f);
+                r.World.Input.Gamepad.SetButton(GamepadButton.North, false);
+                r.Run(0.1f);
+                break;
+            case Press.Tap:
+                r.Tap(PickupContent.NitroButtonName);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Press.Key)]
+    [InlineData(Press.Pad)]
+    [InlineData(Press.Tap)]
+    public void Nitro_pressed_during_the_countdown_keeps_the_free_charge_for_the_race(Press how)
+    {
+        var r = FreshRace();
+        var nitro = r.Director.nitrobutton!;
+        var car = r.Director.playerCarObject!.GetComponent<Car>()!;
+        Assert.True(r.RunUntil(() => r.Director.isGameActive, 1f));
+        r.Run(5f); // the lights are on
+        PressNitro(r, how);
+        Assert.False(r.Director.isGameStarted);
+        Assert.True(nitro.ActiveInHierarchy, "the button stays for the race");
+        Assert.Equal(1, r.Director.nitrocomplementry);
+        Assert.False(car.IsNitroActive());
+
+        Assert.True(r.RunUntil(() => r.Director.isGameStarted, 5f));
+        PressNitro(r, how);
+        Assert.False(nitro.ActiveInHierarchy);
+        Assert.Equal(0, r.Director.nitrocomplementry);
+        Assert.True(car.IsNitroActive());
+    }
+
     [Fact]
     public void The_nitro_key_fires_the_nitro_button_once_on_release_and_a_gamepad_north_does_the_same()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grindmoor.Game.Race;
 
 namespace Grindmoor.Game.Tests.Race;
@@ -11,7 +12,8 @@ public class CheckpointAndLapTests
         { "in order", Range(1, 21).ToArray(), 21, "21" },
         { "skipping 11", Range(1, 10).Concat(Range(12, 21)).ToArray(), 10, "10" },
         { "skipping 11, then back through it", Range(1, 10).Concat(Range(12, 21)).Concat(Range(11, 21)).ToArray(), 21, "21" },
-        { "21 wraps to 1", Range(1, 21).Append("1").ToArray(), 22, "1" },
+        { "21 wraps to 1", Range(1, 21).Append("1").ToArray(), 1, "1" },
+        { "an uncounted lap, then the next one in full", Range(1, 21).Concat(Range(1, 21)).ToArray(), 21, "21" },
         { "the same one twice", new[] { "1", "1" }, 1, "1" },
         { "backwards from the line", new[] { "21", "20", "19" }, 0, "0" },
         { "starting on 2", new[] { "2", "3" }, 0, "0" },
@@ -52,6 +54,13 @@ public class CheckpointAndLapTests
             new[] { (Range(1, 21).ToArray(), true, false), (Array.Empty<string>(), false, false), (Array.Empty<string>(), false, false) },
             new[] { 1, 1, 2 } },
         { "the wrong way spoils like reverse", new[] { (Range(1, 21).ToArray(), false, true), (Array.Empty<string>(), false, false) }, new[] { 1, 1 } },
+        { "braking across the line, then driving on: the next clean pass counts",
+            new[] { (Range(1, 21).ToArray(), true, false), (Range(1, 21).ToArray(), false, false) }, new[] { 1, 2 } },
+        { "the wrong way, then driving on: the next clean pass counts",
+            new[] { (Range(1, 21).ToArray(), false, true), (Range(1, 21).ToArray(), false, false) }, new[] { 1, 2 } },
+        { "two spoiled entries in a row, then driving on",
+            new[] { (Range(1, 21).ToArray(), true, false), (Array.Empty<string>(), false, false), (Range(1, 21).ToArray(), false, false) },
+            new[] { 1, 1, 2 } },
     };
 
     [Theory]
@@ -71,6 +80,32 @@ public class CheckpointAndLapTests
             Assert.True(lapAfter[i] == b.FinishLine.GetCurrentLap(), $"{why}: crossing {i + 1}");
         }
         Assert.Equal(lapAfter[^1] - 1, b.Director.LapCount[3]);
+    }
+
+    [Fact]
+    public void On_the_track_braking_across_the_line_then_driving_on_still_finishes_the_race()
+    {
+        // Tilt throttle (the store's fallback): holding the device level brakes, which counts as reverse.
+        var race = new RaceWorld();
+        var driver = race.Director.playerCarObject!.AddComponent<Grindmoor.Game.Vehicle.WaypointTiltDriver>();
+        var truck = race.Director.playerCarObject!.Transform;
+        var line = race.FinishLine.Transform.Position;
+        Assert.True(race.RunUntil(() => race.Director.isGameStarted, 15f));
+
+        // The first lap's checkpoints, then brake over the line.
+        Assert.True(race.RunUntil(() => race.Director.PlayerTotalCheckPoint == 21
+            && Vector3.Distance(truck.Position, line) < 15f, 200f), "the first lap's checkpoints");
+        driver.Enabled = false;
+        race.World.Input.Acceleration = new Vector3(0f, -1f, 0f);
+        Assert.True(race.RunUntil(() => race.FinishLine.isWrongWayState, 5f), "the spoiled entry");
+        Assert.Equal(1, race.FinishLine.GetCurrentLap());
+        driver.Enabled = true;
+
+        // Two more laps driven normally: the first counts, the second ends the race.
+        Assert.True(race.RunUntil(() => race.Director.isGameOver, 420f),
+            $"lap {race.FinishLine.GetCurrentLap()}, {race.Director.PlayerTotalCheckPoint} checkpoints");
+        Assert.Equal(2, race.Director.LapCount[3]);
+        Assert.Contains(3, race.FinishLine.Ranks);
     }
 
     [Fact]

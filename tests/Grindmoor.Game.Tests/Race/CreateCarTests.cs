@@ -50,6 +50,37 @@ public class CreateCarTests
     }
 
     [Fact]
+    public void Truck_9_tints_only_the_players_body_not_the_computer_trucks()
+    {
+        static Color[] ComputerBodies(RaceWorld r) => r.World.FindGameObjectsWithTag(TruckBuilder.BodyTag)
+            .Where(go => !go.Transform.IsChildOf(r.Director.playerCarObject!.Transform))
+            .Select(go => go.GetComponent<MeshRenderer>()!.Material!.Color).ToArray();
+        var plain = ComputerBodies(new RaceWorld(s => s.SetInt(PreferenceKeys.SelectedCar, 2)));
+
+        var r = new RaceWorld(s => { s.SetInt(PreferenceKeys.SelectedCar, 9); s.SetInt(PreferenceKeys.SelectedColor, 3); });
+        var tint = Color.FromBytes(166, 169, 0);
+        Assert.Equal(tint, r.Director.playerCarObject!.Transform.FindDeep("CarBody")!.GameObject.GetComponent<MeshRenderer>()!.Material!.Color);
+        Assert.Equal(3, plain.Length);
+        Assert.Equal(plain, ComputerBodies(r));
+        Assert.DoesNotContain(tint, ComputerBodies(r));
+    }
+
+    [Fact]
+    public void A_truck_without_a_tagged_body_leaves_another_trucks_texture_alone()
+    {
+        var texture = new Texture2D(2, 2, "stripes");
+        MeshRenderer? other = null;
+        _ = new DirectorBench(new[] { new GameObject("Bare Truck") }, s => s.SetInt(PreferenceKeys.SelectedCar, 0), w =>
+        {
+            var body = w.CreateObject("AI body");
+            body.Tag = TruckBuilder.BodyTag;
+            other = body.AddComponent<MeshRenderer>();
+            other.Material = new Material { MainTexture = texture };
+        });
+        Assert.Same(texture, other!.Material!.MainTexture);
+    }
+
+    [Fact]
     public void A_fresh_store_races_truck_1_on_the_waypoints_of_track_index_1()
     {
         var r = new RaceWorld();

@@ -20,12 +20,14 @@ public sealed class DirectorBench
     public GameObject Player { get; }
     public AICar_Script[] Drivers { get; }
 
-    public DirectorBench(GameObject[]? cars = null, Action<ISettingsStore>? settings = null)
+    /// <param name="scene">Adds objects to the scene before the director is created.</param>
+    public DirectorBench(GameObject[]? cars = null, Action<ISettingsStore>? settings = null, Action<World>? scene = null)
     {
         var store = new MemorySettingsStore();
         settings?.Invoke(store);
         World = new World(store) { RethrowCallbackErrors = true };
         World.CreateObject("startposition").Transform.Position = new Vector3(0f, 0f, -10f);
+        scene?.Invoke(World);
         for (int i = 1; i <= 21; i++) World.CreateObject(i.ToString()).Transform.Position = new Vector3(0f, 0f, i * 100f);
 
         var template = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

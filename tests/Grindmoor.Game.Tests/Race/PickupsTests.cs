@@ -131,6 +131,7 @@ public class PickupsTests
     {
         var b = new DirectorBench(settings: s => s.SetInt(PreferenceKeys.NitroChargesGarage, 0));
         var d = b.Director;
+        d.isGameStarted = true;
         d.nitrobutton = b.World.CreateObject("NitroButton");
         var arrangement = b.World.CreateObject("NitroArrangement_1");
         b.World.CreateObject("NitroBottle", arrangement.Transform);
@@ -165,6 +166,7 @@ public class PickupsTests
     public void Bought_charges_keep_the_button_after_the_free_one_is_spent()
     {
         var b = new DirectorBench(); // "nitrocount" absent: the read rule stores 1
+        b.Director.isGameStarted = true;
         b.Director.nitrobutton = b.World.CreateObject("NitroButton");
         b.Director.onNitroButton();
         Assert.False(b.Director.nitrobutton.ActiveSelf);
