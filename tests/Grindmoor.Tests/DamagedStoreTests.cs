@@ -75,6 +75,25 @@ public sealed class DamagedStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_scenario_prints_the_stores_warnings_as_they_happen_and_plays_the_recovered_progress()
+    {
+        MakePlayedStore();
+        Harm(Damage.CutByOneByte);
+        string script = Path.Combine(_dir, "check.scenario");
+        File.WriteAllText(script, "expect key TotalCoins int 1234\nexpect key RunningFirstTime int 1\n");
+
+        var output = new StringWriter();
+        int code = Program.Run(["--headless", "--scenario", script, "--data-dir", _dir], output);
+        string text = output.ToString();
+        Assert.True(code == 0, text);
+        var lines = text.Split('\n');
+        int warning = Array.FindIndex(lines, l => l.StartsWith("warning: settings store:", StringComparison.Ordinal) && l.Contains("is damaged"));
+        Assert.True(warning >= 0, text);
+        Assert.True(warning < Array.FindIndex(lines, l => l.StartsWith("scenario ", StringComparison.Ordinal)), text);   // before the result, not at the end
+        Assert.DoesNotContain("Recovered progress", text);   // the rest of the log stays behind "print log"
+    }
+
     private static string Value(string key) => key + ":" + new string((char)('a' + key.Length % 26), 300);
 
     /// <summary>A first launch through the program, then coins and many more values; returns the row count.</summary>
