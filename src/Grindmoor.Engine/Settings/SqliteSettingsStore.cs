@@ -27,12 +27,17 @@ public enum SettingsDurability
 /// process's writes (checked at most once per refresh interval) and reloads the cache.
 /// </para>
 /// <para>
-/// A file that is not a settings database, or that fails its integrity check, is renamed aside
-/// (<c>settings.db.damaged-YYYYMMDD-HHMMSS</c>, with whatever -wal/-shm companions SQLite left after
-/// looking at it) and a fresh store is started. A write that cannot reach the disk (disk full, folder not writable, file locked too
-/// long) is logged once, kept in memory for the session and retried with the next write and when
-/// the store is disposed. Nothing here throws into the game except for null arguments and use after
-/// <see cref="Dispose"/>.
+/// A damaged file (not a settings database, failing its integrity check, cut short, with a page that
+/// cannot be read, empty, or a folder in its place) is renamed aside (<c>settings.db.damaged-YYYYMMDD-HHMMSS</c>,
+/// with whatever -wal/-shm companions SQLite left after looking at it), every value that can still be
+/// read from it is carried into a fresh store (<see cref="Salvage"/>), and one warning says what happened.
+/// </para>
+/// <para>
+/// A file that can be read but not written (read-only file, folder or file system) is opened for
+/// reading and said so once; a write that cannot reach the disk (that, a full disk, a file locked too
+/// long) is logged once, kept in memory, and retried with later writes (reopening the file at most once
+/// per retry interval) and when the store is disposed. Nothing here throws into the game except for
+/// null arguments and use after <see cref="Dispose"/>.
 /// </para>
 /// <para>Floats are stored as SQLite REAL values (a float widened to double and narrowed back is exact);
 /// NaN is refused with a warning, infinities are stored as they are.</para>
