@@ -210,6 +210,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    /// <summary>For tests: lets the file grow to at most this many pages, as a disk with that much room would.</summary>
+    internal void LimitFileForTest(long pages)
+    {
+        lock (_gate)
+            if (_connection is not null) Execute(_connection, "PRAGMA max_page_count = " + pages.ToString(CultureInfo.InvariantCulture));
+    }
+
     // ---- writing ----
 
     private void Put(string key, SettingValue value)

@@ -16,6 +16,7 @@ public sealed record SalvageResult(IReadOnlyDictionary<string, SettingValue> Ent
 public static class StoreSalvage
 {
     private const string Magic = "SQLite format 3\0";
+    private const long MaxSalvageBytes = 64L << 20;
     private static readonly int[] PageSizes = [4096, 1024, 2048, 8192, 16384, 32768, 65536, 512];
 
     public static SalvageResult Read(string path)
@@ -23,6 +24,8 @@ public static class StoreSalvage
         string temp = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "grindmoor-salvage-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // A settings file is kilobytes; something far larger in its place is not one to copy and scan.
+            if (new FileInfo(path).Length > MaxSalvageBytes) return Nothing("it is too large to be a settings file");
             Directory.CreateDirectory(temp);
             // Bytes missing from a cut-short file are read once as zeros and once as ones: a row that
             // reads differently lay partly in the missing bytes and is not trusted.

@@ -145,6 +145,30 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(0, reopened.GetInt("Sound", 9));
     }
 
+    [Fact]
+    public void A_disk_that_fills_while_the_game_runs_holds_the_values_and_saves_them_when_room_is_made()
+    {
+        var store = Open();
+        store.SetInt("TotalCoins", 10);
+        long pages;
+        using (var raw = Raw()) pages = long.Parse(Scalar(raw, "PRAGMA page_count"));
+        store.LimitFileForTest(pages);                    // no room for one more page
+        for (int i = 0; i < 30; i++) store.SetString("key" + i, LongValue(i));
+        store.SetInt("TotalCoins", 20);
+
+        Assert.True(store.UnsavedCount > 0);
+        Assert.Equal(20, store.GetInt("TotalCoins"));
+        var said = Assert.Single(_log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Contains("full", said.Text);
+        Assert.Contains("cannot be saved", said.Text);
+
+        store.LimitFileForTest(1_000_000);               // room again
+        store.Dispose();
+        var reopened = Open();
+        Assert.Equal(20, reopened.GetInt("TotalCoins"));
+        Assert.Equal(LongValue(29), reopened.GetString("key29"));
+    }
+
     public enum WritableAgain { AtTheNextWrite, BeforeExit, Never }
 
     /// <summary>
