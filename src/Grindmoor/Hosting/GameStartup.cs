@@ -1,6 +1,8 @@
 using Grindmoor.CommandLine;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Diagnostics;
+using Grindmoor.Engine.Settings;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Content;
 using Grindmoor.Game.Content.FreeDrive;
 using Grindmoor.Game.Content.Loading;
@@ -49,12 +51,23 @@ public sealed class GameStartup : IDisposable
         var log = new DebugLog();
         // A scenario prints its own lines; the log stays readable through "print log".
         if (!options.Quiet && options.Scenario == null) log.Written += e => output.WriteLine(DebugLog.Prefix(e.Level) + e.Text);
+        // ... but what the store has to say about the player's progress is printed as it happens.
+        else if (!options.Quiet) log.Written += e => { if (IsStoreWarning(e)) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
         var store = HeadlessHost.OpenStore(options, log, output);
         var world = new World(store.Store, log);
+        if (store.Store is SqliteSettingsStore { Salvage.Entries.Count: > 0 } salvaged)
+        {
+            int filled = FirstRunBlocks.CompleteRecoveredStore(salvaged);
+            log.Log($"Recovered progress: {salvaged.Salvage.Entries.Count} value(s) kept; the first launch is not repeated" +
+                (filled > 0 ? $" ({filled} lost starting value(s) written again)" : ""));
+        }
         GameContent.Register(world);
         if (options.FreeDrive) FreeDriveMode.Enable(world);
         return new GameStartup(world, store, options.FreeDrive);
     }
+
+    private static bool IsStoreWarning(LogEntry e) =>
+        e.Level != LogLevel.Info && e.Text.StartsWith("settings ", StringComparison.Ordinal);
 
     /// <summary>The scenario file's text, or null after saying why it cannot be read.</summary>
     public static string? ReadScenario(string path, TextWriter output)

@@ -146,6 +146,125 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_disk_that_fills_while_the_game_runs_holds_the_values_and_saves_them_when_room_is_made()
+    {
+        var store = Open();
+        store.SetInt("TotalCoins", 10);
+        long pages;
+        using (var raw = Raw()) pages = long.Parse(Scalar(raw, "PRAGMA page_count"));
+        store.LimitFileForTest(pages);                    // no room for one more page
+        for (int i = 0; i < 30; i++) store.SetString("key" + i, LongValue(i));
+        store.SetInt("TotalCoins", 20);
+
+        Assert.True(store.UnsavedCount > 0);
+        Assert.Equal(20, store.GetInt("TotalCoins"));
+        var said = Assert.Single(_log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Contains("full", said.Text);
+        Assert.Contains("cannot be saved", said.Text);
+
+        store.LimitFileForTest(1_000_000);               // room again
+        store.Dispose();
+        var reopened = Open();
+        Assert.Equal(20, reopened.GetInt("TotalCoins"));
+        Assert.Equal(LongValue(29), reopened.GetString("key29"));
+    }
+
+    public enum WritableAgain { AtTheNextWrite, BeforeExit, Never }
+
+    /// <summary>
+    /// A read-only folder and file, as a player's locked-down or read-only-mounted folder would be. Where
+    /// permissions do not stop writes (tests running as root), the store is told to open the file as
+    /// SQLite opens a file it may not write, so the same path is taken either way.
+    /// </summary>
+    [Theory]
+    [InlineData(WritableAgain.AtTheNextWrite)]
+    [InlineData(WritableAgain.BeforeExit)]
+    [InlineData(WritableAgain.Never)]
+    public void A_store_that_can_be_read_but_not_written_plays_the_saved_progress_and_saves_once_it_can(WritableAgain again)
+    {
+        using (var before = new SqliteSettingsStore(DbPath, _log))
+        {
+            before.SetInt("RunningFirstTime", 1);
+            before.SetInt("TotalCoins", 500);
+        }
+        bool writable = false;
+        bool permissions = PermissionsStopWrites();
+        if (permissions) SetReadOnly(true);
+        try
+        {
+            var store = new SqliteSettingsStore(DbPath, _log, SettingsDurability.ProcessCrash, TimeSpan.Zero, null,
+                writeRetryInterval: TimeSpan.Zero, fileWritable: permissions ? null : () => writable);
+            _stores.Add(store);
+
+            Assert.Equal(500, store.GetInt("TotalCoins"));
+            Assert.True(store.HasKey("RunningFirstTime"));   // not taken for a first launch
+            Assert.False(store.IsWritable);
+            Assert.Null(store.MovedAsidePath);
+            store.SetInt("TotalCoins", 510);
+            store.SetInt("TotalCoins", 520);
+            store.SetString("facebookName", "Ann");
+            Assert.Equal(520, store.GetInt("TotalCoins"));
+            Assert.Equal(2, store.UnsavedCount);
+            var said = Assert.Single(_log.Entries, e => e.Level != LogLevel.Info);   // once, however many writes
+            Assert.Contains("can be read but not written", said.Text);
+            Assert.Contains("cannot be saved", said.Text);
+
+            if (again != WritableAgain.Never)
+            {
+                if (permissions) SetReadOnly(false);
+                writable = true;
+            }
+            if (again == WritableAgain.AtTheNextWrite)
+            {
+                store.SetInt("Car3", 1);
+                Assert.True(store.IsWritable);
+                Assert.Equal(0, store.UnsavedCount);
+                Assert.True(_log.Contains("can be written again", LogLevel.Info));
+            }
+            store.Dispose();
+            if (again == WritableAgain.Never)
+                Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("\"TotalCoins\"") && e.Text.Contains("lost"));
+        }
+        finally
+        {
+            if (permissions) SetReadOnly(false);
+        }
+
+        using var reopened = new SqliteSettingsStore(DbPath, _log);
+        Assert.Equal(again == WritableAgain.Never ? 500 : 520, reopened.GetInt("TotalCoins"));
+        Assert.Equal(again == WritableAgain.Never ? "" : "Ann", reopened.GetString("facebookName"));
+        Assert.Equal(again == WritableAgain.AtTheNextWrite, reopened.HasKey("Car3"));
+    }
+
+    /// <summary>False where the user may write a file whatever its permissions say (root, or Windows).</summary>
+    private bool PermissionsStopWrites()
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        string probe = _folder.File("probe");
+        File.WriteAllBytes(probe, [1]);
+        File.SetUnixFileMode(probe, UnixFileMode.UserRead);
+        try
+        {
+            using (File.OpenWrite(probe)) { }
+            return false;
+        }
+        catch (UnauthorizedAccessException) { return true; }
+        finally
+        {
+            File.SetUnixFileMode(probe, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.Delete(probe);
+        }
+    }
+
+    private void SetReadOnly(bool readOnly)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var rx = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+        File.SetUnixFileMode(DbPath, readOnly ? UnixFileMode.UserRead : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        File.SetUnixFileMode(_folder.Path, readOnly ? rx : rx | UnixFileMode.UserWrite);
+    }
+
+    [Fact]
     public void An_unsaved_value_survives_a_reload_caused_by_another_process()
     {
         var store = Open(refresh: TimeSpan.Zero, busy: TimeSpan.FromMilliseconds(100));
@@ -176,14 +295,15 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_file_is_a_new_store_not_a_damaged_one()
+    public void An_empty_file_has_lost_everything_and_is_kept_aside_with_a_warning()
     {
         File.WriteAllBytes(DbPath, []);
         var store = Open();
         store.SetInt("QuickRace", 1);
-        Assert.Null(store.MovedAsidePath);
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal(0, new FileInfo(store.MovedAsidePath).Length);
+        Assert.True(_log.Contains("the file is empty", LogLevel.Warning));
         Assert.Equal(1, store.GetInt("QuickRace"));
-        Assert.Empty(_log.Entries);
     }
 
     public enum Damage { Garbage, OverwrittenPages, Truncated, ForeignTable }
@@ -208,7 +328,12 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Contains(aside, warning.Text);
 
         Assert.True(store.IsPersistent);
-        Assert.Empty(store.Snapshot());
+        // What could still be read is carried over unchanged; a file with no readable table gives nothing.
+        var kept = store.Snapshot();
+        if (damage is Damage.Garbage or Damage.ForeignTable) Assert.Empty(kept);
+        else Assert.InRange(kept.Count, 100, 399);
+        Assert.All(kept, e => Assert.Equal(LongValue(int.Parse(e.Key[3..])), e.Value.Text));
+        Assert.Equal(kept.Count, store.Salvage!.Entries.Count);
         store.SetInt("TotalCoins", 3);
         store.Dispose();
         Assert.Equal(3, Open().GetInt("TotalCoins"));
@@ -245,6 +370,8 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Contains(asides, p => File.ReadAllBytes(p).All(b => b == 0xAB));
     }
 
+    private static string LongValue(int i) => new((char)('a' + i % 26), 300);
+
     private void MakeDamagedFile(Damage damage)
     {
         if (damage == Damage.Garbage)
@@ -262,7 +389,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         }
 
         using (var store = new SqliteSettingsStore(DbPath, _log))
-            for (int i = 0; i < 400; i++) store.SetString("key" + i, new string((char)('a' + i % 26), 300));
+            for (int i = 0; i < 400; i++) store.SetString("key" + i, LongValue(i));
         Assert.False(File.Exists(DbPath + "-wal"));   // closing checkpointed everything into the file
         _log.Clear();
 

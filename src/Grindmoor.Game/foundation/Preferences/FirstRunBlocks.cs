@@ -56,6 +56,24 @@ public static class FirstRunBlocks
         return true;
     }
 
+    /// <summary>
+    /// For a store rebuilt from the values a damaged file still held: the first launch happened long ago,
+    /// so the block must never run over that progress. Marks the first launch as done and gives only the
+    /// first-launch keys that were lost their starting values. Returns how many keys it wrote.
+    /// </summary>
+    public static int CompleteRecoveredStore(ISettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        int written = 0;
+        foreach (var (key, value) in FirstLaunchValues.Prepend((PreferenceKeys.RunningFirstTime, 1)))
+        {
+            if (store.HasKey(key)) continue;
+            store.SetInt(key, value);
+            written++;
+        }
+        return written;
+    }
+
     /// <summary>Writes the first-launch values, in order.</summary>
     public static void WriteFirstLaunchValues(ISettingsStore store) => WriteAll(store, FirstLaunchValues);
 
