@@ -190,12 +190,19 @@ public sealed partial class Car
     private void CalculateState()
     {
         canSteer = canDrive = false;
+        bool grounded = false, offRoad = false;
         foreach (var w in wheels)
         {
-            if (w?.collider == null || !w.collider.IsGrounded) continue;
+            if (w?.collider == null || !w.collider.GetGroundHit(out var hit)) continue;
+            grounded = true;
+            if (hit.Collider != null && IsOffTrackSurface(hit.Collider.GameObject.Name)) offRoad = true;
             if (w.steerWheel) canSteer = true;
             if (w.driveWheel) canDrive = true;
         }
+        // The wheels are rays and never collide, so their ground tells whether the truck is off the road:
+        // any tyre on the off-road ground slows it; all tyres back on the road (or a ramp) end that.
+        // In the air the last state stays.
+        if (grounded) isOffTrack = offRoad;
     }
 
     private void UpdateFriction(Vector3 relative)
@@ -263,6 +270,17 @@ public sealed partial class Car
         throttleForce = 0f;
         brakeForce = 0f;
         additionalForce = isOffTrack ? 0.5f : isNitroInUse ? 2f : StartSpeed;
+        // A released pedal (throttle 0) neither drives nor brakes: counted as a forward throttle it would
+        // hold a coasting truck at the first gear's speed and push a parked one forward. The truck rolls
+        // on, losing coastingDeceleration besides the drag, down to a stop and no further.
+        if (throttle == 0f)
+        {
+            float dt = World.Clock.DeltaTime;
+            float loss = MathF.Min(coastingDeceleration, MathF.Abs(v.Z) / dt);
+            force = Transform.Forward * (-MathF.Sign(v.Z) * loss * body.Mass);
+            body.AddForce(force);
+            return;
+        }
         if (HaveTheSameSign(v.Z, throttle))
         {
             if (!handbrake) throttleForce = Sign(throttle) * currentEnginePower * body.Mass;
