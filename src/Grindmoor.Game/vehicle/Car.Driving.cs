@@ -339,6 +339,21 @@ public sealed partial class Car
     public static float Sign(float value) => value >= 0f ? 1f : -1f;
     public static bool HaveTheSameSign(float first, float second) => Sign(first) == Sign(second);
 
+    /// <summary>
+    /// Until the wheel pass runs (the race start), each wheel is drawn where its suspension will hold it
+    /// at rest: the wheel collider hangs from the wheel's model place, a resting sag above the tyre.
+    /// </summary>
+    private void PlaceWheelsAtRest()
+    {
+        foreach (var w in wheels)
+        {
+            if (w?.collider == null || w.wheelGraphic == null) continue;
+            var c = w.collider;
+            float sag = c.SuspensionDistance * (1f - c.SuspensionSpring.TargetPosition);
+            w.wheelGraphic.Transform.Position = c.Transform.TransformPoint(c.Center) - c.Transform.Up * sag;
+        }
+    }
+
     /// <summary>Wheels follow their colliders, steer columns turn with the steering and tyres spin.</summary>
     private void UpdateWheelGraphics(Vector3 relative)
     {
@@ -351,11 +366,13 @@ public sealed partial class Car
             wh = w;
             if (w?.collider == null || w.wheelGraphic == null) continue;
             var emitter = wheelCount < dust.Length ? dust[wheelCount] : null;
-            var ct = w.collider.Transform;
             var graphic = w.wheelGraphic.Transform;
+            // The wheel is drawn at the tyre's centre: on the ground where the suspension put it, fully
+            // hanging in the air. The collider's object is the top of the suspension, not the wheel.
+            w.collider.GetWorldPose(out var centre, out _);
+            graphic.Position = centre;
             if (w.collider.GetGroundHit(out var hit))
             {
-                graphic.Position = ct.Position;
                 w.wheelVelo = body.GetPointVelocity(hit.Point);
                 w.groundSpeed = graphic.InverseTransformDirection(w.wheelVelo);
                 bool bridge = IsBridge(hit);
@@ -365,7 +382,6 @@ public sealed partial class Car
             else
             {
                 Airborne(w, emitter);
-                graphic.Position = ct.Position - ct.Up * suspensionRange * (w.steerWheel ? 2f : 1f);
                 w.wheelVelo *= w.steerWheel ? 0.9f : (1f - throttle) * 0.9f;
             }
             if (w.steerWheel && graphic.Parent != null)

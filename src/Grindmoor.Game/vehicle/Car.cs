@@ -177,6 +177,7 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
         move = 0f;
         isNitroInUse = isNitroDepleted = isOffTrack = isWrongWay = false;
         SetupWheelColliders();
+        PlaceWheelsAtRest();
         SetupAntirollBar();
         topSpeed = Convert_Miles_Per_Hour_To_Meters_Per_Second(topSpeed);
         SetupGears();
