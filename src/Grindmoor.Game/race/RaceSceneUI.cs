@@ -41,9 +41,47 @@ public sealed class RaceSceneUI : Component
         Swap(BrakeNotPressedImage, BrakePressedImage);
     }
 
-    public void moveLeft() => _car?.moveLeft();
-    public void moveRight() => _car?.moveRight();
-    public void restoreJoystickDefaultValue() => _car?.joystickDefaultValue();
+    /// <summary>
+    /// A held steering button presses again this often (game time), so holding it steers harder: the
+    /// press gives 0.4, then 0.8, then full lock. Letting go straightens the wheels.
+    /// </summary>
+    public float SteerRepeatSeconds = 0.12f;
+
+    private int _steerHeld;   // -1 left, +1 right, 0 neither
+    private float _steerTimer;
+
+    public void moveLeft() => Steer(-1);
+    public void moveRight() => Steer(1);
+
+    public void restoreJoystickDefaultValue()
+    {
+        _car?.joystickDefaultValue();
+        _steerHeld = 0;
+    }
+
+    private void Steer(int direction)
+    {
+        StepSteering(direction);
+        _steerHeld = direction;
+        _steerTimer = 0f;
+    }
+
+    private void StepSteering(int direction)
+    {
+        if (direction < 0) _car?.moveLeft();
+        else _car?.moveRight();
+    }
+
+    protected override void Update()
+    {
+        if (_steerHeld == 0) return;
+        _steerTimer += World.Clock.DeltaTime;
+        while (_steerTimer >= SteerRepeatSeconds && SteerRepeatSeconds > 0f)
+        {
+            _steerTimer -= SteerRepeatSeconds;
+            StepSteering(_steerHeld);
+        }
+    }
 
     public void onHome() => World.Scenes.LoadScene(GameScript.MainMenuScene);
     public void onRestart() => World.Scenes.LoadScene(GameScript.LoadingSceneName);

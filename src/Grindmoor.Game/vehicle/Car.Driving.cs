@@ -190,12 +190,19 @@ public sealed partial class Car
     private void CalculateState()
     {
         canSteer = canDrive = false;
+        bool grounded = false, offRoad = false;
         foreach (var w in wheels)
         {
-            if (w?.collider == null || !w.collider.IsGrounded) continue;
+            if (w?.collider == null || !w.collider.GetGroundHit(out var hit)) continue;
+            grounded = true;
+            if (hit.Collider != null && IsOffTrackSurface(hit.Collider.GameObject.Name)) offRoad = true;
             if (w.steerWheel) canSteer = true;
             if (w.driveWheel) canDrive = true;
         }
+        // The wheels are rays and never collide, so their ground tells whether the truck is off the road:
+        // any tyre on the off-road ground slows it; all tyres back on the road (or a ramp) end that.
+        // In the air the last state stays.
+        if (grounded) isOffTrack = offRoad;
     }
 
     private void UpdateFriction(Vector3 relative)
@@ -263,6 +270,17 @@ public sealed partial class Car
         throttleForce = 0f;
         brakeForce = 0f;
         additionalForce = isOffTrack ? 0.5f : isNitroInUse ? 2f : StartSpeed;
+        // A released pedal (throttle 0) neither drives nor brakes: counted as a forward throttle it would
+        // hold a coasting truck at the first gear's speed and push a parked one forward. The truck rolls
+        // on, losing coastingDeceleration besides the drag, down to a stop and no further.
+        if (throttle == 0f)
+        {
+            float dt = World.Clock.DeltaTime;
+            float loss = MathF.Min(coastingDeceleration, MathF.Abs(v.Z) / dt);
+            force = Transform.Forward * (-MathF.Sign(v.Z) * loss * body.Mass);
+            body.AddForce(force);
+            return;
+        }
         if (HaveTheSameSign(v.Z, throttle))
         {
             if (!handbrake) throttleForce = Sign(throttle) * currentEnginePower * body.Mass;
@@ -321,6 +339,21 @@ public sealed partial class Car
     public static float Sign(float value) => value >= 0f ? 1f : -1f;
     public static bool HaveTheSameSign(float first, float second) => Sign(first) == Sign(second);
 
+    /// <summary>
+    /// Until the wheel pass runs (the race start), each wheel is drawn where its suspension will hold it
+    /// at rest: the wheel collider hangs from the wheel's model place, a resting sag above the tyre.
+    /// </summary>
+    private void PlaceWheelsAtRest()
+    {
+        foreach (var w in wheels)
+        {
+            if (w?.collider == null || w.wheelGraphic == null) continue;
+            var c = w.collider;
+            float sag = c.SuspensionDistance * (1f - c.SuspensionSpring.TargetPosition);
+            w.wheelGraphic.Transform.Position = c.Transform.TransformPoint(c.Center) - c.Transform.Up * sag;
+        }
+    }
+
     /// <summary>Wheels follow their colliders, steer columns turn with the steering and tyres spin.</summary>
     private void UpdateWheelGraphics(Vector3 relative)
     {
@@ -333,11 +366,13 @@ public sealed partial class Car
             wh = w;
             if (w?.collider == null || w.wheelGraphic == null) continue;
             var emitter = wheelCount < dust.Length ? dust[wheelCount] : null;
-            var ct = w.collider.Transform;
             var graphic = w.wheelGraphic.Transform;
+            // The wheel is drawn at the tyre's centre: on the ground where the suspension put it, fully
+            // hanging in the air. The collider's object is the top of the suspension, not the wheel.
+            w.collider.GetWorldPose(out var centre, out _);
+            graphic.Position = centre;
             if (w.collider.GetGroundHit(out var hit))
             {
-                graphic.Position = ct.Position;
                 w.wheelVelo = body.GetPointVelocity(hit.Point);
                 w.groundSpeed = graphic.InverseTransformDirection(w.wheelVelo);
                 bool bridge = IsBridge(hit);
@@ -347,7 +382,6 @@ public sealed partial class Car
             else
             {
                 Airborne(w, emitter);
-                graphic.Position = ct.Position - ct.Up * suspensionRange * (w.steerWheel ? 2f : 1f);
                 w.wheelVelo *= w.steerWheel ? 0.9f : (1f - throttle) * 0.9f;
             }
             if (w.steerWheel && graphic.Parent != null)

@@ -9,6 +9,9 @@ namespace Grindmoor.Game.Vehicle;
 // the track triggers the truck reports.
 public sealed partial class Car
 {
+    /// <summary>The ground around the circuit; touching it halves the drive force.</summary>
+    public const string OffTrackSurface = "BottomSurface";
+
     public void onAccelerationFree()
     {
         isRepeatButtonClick = true;
@@ -127,9 +130,10 @@ public sealed partial class Car
         bool computerTruck = bodyName.Contains("AI_Car_", StringComparison.Ordinal) || colliderName.Contains("AI_Car_", StringComparison.Ordinal);
         if (computerTruck && currentSpeed > 20f && Prefs.GetPreference(Foundation.PreferenceKeys.Effect) == 1)
             World.Device.Vibrate();
-        isOffTrack = colliderName == "BottomSurface";
-        if (colliderName == "Object005") isOffTrack = false;
+        isOffTrack = IsOffTrackSurface(colliderName);
     }
+
+    private static bool IsOffTrackSurface(string name) => name == OffTrackSurface;
 
     public void OnCollisionStay(Collision collision) { }
     public void OnCollisionExit(Collision collision) { }

@@ -41,6 +41,8 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
     public ParticleEmitter? smoke;
     public List<GameObject> frontWheels = new();
     public List<GameObject> rearWheels = new();
+    /// <summary>Speed a rolling truck loses each second with the pedal released, m/s², besides the drag.</summary>
+    public float coastingDeceleration = 0.4f;
     /// <summary>Drive-force factor with neither nitro nor off-track contact.</summary>
     public float StartSpeed;
     public GameObject? centerOfMass;
@@ -175,6 +177,7 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
         move = 0f;
         isNitroInUse = isNitroDepleted = isOffTrack = isWrongWay = false;
         SetupWheelColliders();
+        PlaceWheelsAtRest();
         SetupAntirollBar();
         topSpeed = Convert_Miles_Per_Hour_To_Meters_Per_Second(topSpeed);
         SetupGears();

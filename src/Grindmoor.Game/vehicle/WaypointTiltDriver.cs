@@ -19,7 +19,7 @@ public sealed class WaypointTiltDriver : Component
     /// <summary>Bearing (radians) that asks for full steering.</summary>
     public float FullSteerBearing = 0.45f;
     public float MaxSpeed = 34f;
-    public float MinSpeed = 11f;
+    public float MinSpeed = 6f;
     /// <summary>Tilt that steers fully (x) and that asks for the top gear (z).</summary>
     public float FullTiltX = 2.3f, FullThrottleZ = -0.6f, CoastZ = -0.05f;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Grindmoor.Engine.Input;
 using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Tests.Race;
 using Grindmoor.Game.Vehicle;
 
 namespace Grindmoor.Game.Tests.Vehicle;
@@ -61,6 +63,27 @@ public class InputModeTests
         Assert.Equal(move, rig.Car.Move, 4);
         rig.Frame();
         Assert.Equal(move, rig.Car.Steer, 4); // steering takes the value one input pass later
+    }
+
+    [Theory]
+    [InlineData(false, 0.02f, 0.4f)] // a tap
+    [InlineData(false, 0.16f, 0.8f)]
+    [InlineData(false, 0.5f, 1.0f)]  // held: full lock
+    [InlineData(true, 0.5f, 1.0f)]   // the same through the button's key
+    public void Holding_a_steering_button_steers_harder_up_to_full_lock_and_letting_go_straightens(bool key, float held, float move)
+    {
+        var race = new RaceWorld(s => s.SetInt(PreferenceKeys.Control, 2));
+        var car = race.Director.playerCarObject!.GetComponent<Car>()!;
+        Assert.True(race.RunUntil(() => race.Director.isGameStarted, 15f));
+        if (key) { race.World.Input.SetKey(Key.Right, true); race.World.Frame(RaceWorld.FrameSeconds); }
+        else race.Hold("MoveRightButton");
+        race.Run(held - RaceWorld.FrameSeconds);
+        Assert.Equal(move, car.Move, 3);
+
+        if (key) { race.World.Input.SetKey(Key.Right, false); race.World.Frame(RaceWorld.FrameSeconds); }
+        else race.Lift();
+        race.Run(0.3f);
+        Assert.Equal(0f, car.Move);
     }
 
     [Fact]
