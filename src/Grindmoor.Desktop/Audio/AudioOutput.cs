@@ -1,5 +1,6 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Audio;
+using Grindmoor.Engine.Platform;
 using Raylib_cs;
 
 namespace Grindmoor.Desktop.Audio;
@@ -8,7 +9,7 @@ namespace Grindmoor.Desktop.Audio;
 /// Hands the mixer's sound to the sound card as 16-bit stereo PCM, topping up the device's buffers once
 /// per frame. Without a device the game runs silently, said in one log line.
 /// </summary>
-internal sealed unsafe class AudioOutput : IDisposable
+internal sealed unsafe class AudioOutput : IAudioOutput
 {
     private const int BufferFrames = 2048;
     private readonly AudioMixer _mixer;

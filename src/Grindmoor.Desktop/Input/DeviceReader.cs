@@ -1,4 +1,5 @@
 using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Platform;
 using Raylib_cs;
 using EGamepadAxis = Grindmoor.Engine.Input.GamepadAxis;
 using EGamepadButton = Grindmoor.Engine.Input.GamepadButton;
@@ -8,7 +9,7 @@ using RlButton = Raylib_cs.GamepadButton;
 namespace Grindmoor.Desktop.Input;
 
 /// <summary>Reads keyboard, mouse and the first gamepad from raylib into a reusable snapshot.</summary>
-internal sealed class DeviceReader
+internal sealed class DeviceReader : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Rl)[] KeyMap = BuildKeyMap();
     private static readonly (EGamepadButton Button, RlButton Rl)[] ButtonMap =
@@ -24,7 +25,7 @@ internal sealed class DeviceReader
 
     public DeviceSnapshot Snapshot { get; } = new();
 
-    public DeviceSnapshot Read()
+    public DeviceSnapshot? Read()
     {
         var s = Snapshot;
         s.KeysDown.Clear();
