@@ -129,7 +129,7 @@ public static class ProfileHost
             "race seconds simulated {0:F1}, wall seconds {1:F2}, ratio {2:F0}x", simulated, wall, wall > 0 ? simulated / wall : 0));
         double racingSimulated = racingFrames * FrameSeconds, racingWall = wall - countdownWall;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "  scene load {0:F2} wall s before that; countdown {1:F1} s in {2:F2} wall s; racing {3:F1} s in {4:F2} wall s ({5:F0}x), {6:F0} bytes allocated per frame ({7:F0} after the first second)",
+            "  scene load {0:F2} wall s before that; countdown {1:F1} s in {2:F2} wall s; racing {3:F1} s in {4:F2} wall s ({5:F0}x), {6:F1} bytes allocated per frame ({7:F1} after the first second)",
             load.Elapsed.TotalSeconds, simulated - racingSimulated, countdownWall, racingSimulated, racingWall,
             racingWall > 0 ? racingSimulated / racingWall : 0, bytesPerFrame, steadyBytesPerFrame));
         if (world.Profiler is { } profiler)
