@@ -25,6 +25,8 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
         }
         foreach (string path in SoundExport.WriteAll(rest[0])) Console.WriteLine(path);
     },
+    // Not a benchmark: the race's engines mixed as the game mixes them, levels printed and WAV files written.
+    ["race-mix"] = rest => RaceMix.Run(Console.Out, rest),
     ["track"] = _ => TrackBench.Run(Console.Out),
     ["track-scene"] = _ => Grindmoor.Bench.TrackScenes.TrackSceneBench.Run(Console.Out),
     ["track-map"] = rest => TrackMap.Run(Console.Out, rest),

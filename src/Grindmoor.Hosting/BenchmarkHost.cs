@@ -27,6 +27,12 @@ public static class BenchmarkHost
     /// <summary>Game seconds skipped before measuring: the countdown ends 8 s after the first frame.</summary>
     public const float SkipSeconds = 10f;
     public const int DefaultFrames = 1800;
+    /// <summary>
+    /// Measured frames after which allocation is counted once more: the physics engine's contact pools and
+    /// the particle lists grow to their size in the first seconds of racing, and after that a frame should
+    /// allocate nothing.
+    /// </summary>
+    public const float AllocationWarmUpSeconds = 5f;
 
     public static int Run(ProgramOptions options, TextWriter output)
     {
@@ -66,7 +72,9 @@ public static class BenchmarkHost
         var times = new double[measured];
         bool driving = false;
         var startPosition = System.Numerics.Vector3.Zero;
-        long bytesBefore = 0;
+        long bytesBefore = 0, bytesAfterWarmUp = 0;
+        int allocatingFrames = 0;
+        int warmUp = (int)MathF.Ceiling(AllocationWarmUpSeconds / FrameSeconds);
         int gcBefore = 0;
         var wall = Stopwatch.StartNew();
         double measuredWall = 0;
@@ -86,6 +94,8 @@ public static class BenchmarkHost
             }
             // The last frame can be kept as a picture (--screenshot): what a long run ended on.
             if (frame == skipped + measured - 1 && options.Screenshot != null) session.RequestScreenshot(options.Screenshot);
+            if (frame == skipped + warmUp) bytesAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             if (!session.Step(FrameSeconds))
             {
@@ -93,9 +103,12 @@ public static class BenchmarkHost
                 return 1;
             }
             if (frame >= skipped) times[frame - skipped] = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+            if (frame >= skipped && GC.GetAllocatedBytesForCurrentThread() != allocatedBefore) allocatingFrames++;
         }
         measuredWall = wall.Elapsed.TotalSeconds - measuredWall;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        long bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = bytesAtEnd - bytesBefore;
+        double steadyBytes = measured > warmUp && bytesAfterWarmUp > 0 ? (bytesAtEnd - bytesAfterWarmUp) / (double)(measured - warmUp) : double.NaN;
         int collections = GC.CollectionCount(0) - gcBefore;
         if (!driving) output.WriteLine("benchmark: warning: the race has no player truck to drive; the camera stood still.");
         float travelled = System.Numerics.Vector3.Distance(startPosition, TruckPosition(world));
@@ -107,8 +120,9 @@ public static class BenchmarkHost
             scene, desktop.Width, desktop.Height, measured, skipped * FrameSeconds));
         output.WriteLine(string.Format(inv, "  fps {0:F1}   p50 {1:F2} ms   p99 {2:F2} ms   max {3:F2} ms",
             measured / measuredWall, P(0.50), P(0.99), times[^1] * 1000.0));
-        output.WriteLine(string.Format(inv, "  allocated {0:F0} bytes per frame, gen0 collections {1}; draw calls {2}, meshes on the GPU {3}",
-            bytes / (double)measured, collections, session.DrawCalls, session.GpuMeshes));
+        output.WriteLine(string.Format(inv, "  allocated {0:F1} bytes per frame ({1} bytes in all, in {2} frames), gen0 collections {3}; draw calls {4}, meshes on the GPU {5}",
+            bytes / (double)measured, bytes, allocatingFrames, collections, session.DrawCalls, session.GpuMeshes));
+        output.WriteLine(string.Format(inv, "  after the first {0:F0} s measured: {1:F1} bytes per frame", AllocationWarmUpSeconds, steadyBytes));
         output.WriteLine(string.Format(inv, "  the player's truck ended {0:F0} m from where the measuring began", travelled));
         return 0;
     }

@@ -70,7 +70,9 @@ public static class ProfileHost
         double sync = 0, wheels = 0, engine = 0, events = 0;
         var race = Stopwatch.StartNew();
         double countdownWall = 0;
-        long bytesAtRelease = 0, framesAtRelease = 0, frames = 0;
+        long bytesAtRelease = 0, framesAtRelease = 0, frames = 0, bytesAfterWarmUp = 0;
+        // The first second of racing fills caches and lists once; what a frame costs after it is the steady state.
+        int warmUpFrames = (int)MathF.Round(1f / FrameSeconds);
         while (!(director.aiCarRaceOver.All(x => x) && PlayerDone()) && world.Clock.TimeAsDouble - startTime < limit)
         {
             bool before = director.isGameStarted;
@@ -87,11 +89,15 @@ public static class ProfileHost
                 bytesAtRelease = GC.GetAllocatedBytesForCurrentThread();
                 framesAtRelease = frames;
             }
+            if (bytesAtRelease > 0 && frames == framesAtRelease + warmUpFrames) bytesAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
         }
+        long bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
         race.Stop();
         long racingFrames = frames - framesAtRelease;
         double bytesPerFrame = racingFrames > 0 && bytesAtRelease > 0
-            ? (GC.GetAllocatedBytesForCurrentThread() - bytesAtRelease) / (double)racingFrames : 0;
+            ? (bytesAtEnd - bytesAtRelease) / (double)racingFrames : 0;
+        double steadyBytesPerFrame = racingFrames > warmUpFrames && bytesAfterWarmUp > 0
+            ? (bytesAtEnd - bytesAfterWarmUp) / (double)(racingFrames - warmUpFrames) : 0;
         double simulated = world.Clock.TimeAsDouble - startTime;
 
         var drivers = new[] { director.AICar1_Script, director.AICar2_Script, director.AICar3_Script };
@@ -124,9 +130,9 @@ public static class ProfileHost
             "race seconds simulated {0:F1}, wall seconds {1:F2}, ratio {2:F0}x", simulated, wall, wall > 0 ? simulated / wall : 0));
         double racingSimulated = racingFrames * FrameSeconds, racingWall = wall - countdownWall;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "  scene load {0:F2} wall s before that; countdown {1:F1} s in {2:F2} wall s; racing {3:F1} s in {4:F2} wall s ({5:F0}x), {6:F0} bytes allocated per frame",
+            "  scene load {0:F2} wall s before that; countdown {1:F1} s in {2:F2} wall s; racing {3:F1} s in {4:F2} wall s ({5:F0}x), {6:F1} bytes allocated per frame ({7:F1} after the first second)",
             load.Elapsed.TotalSeconds, simulated - racingSimulated, countdownWall, racingSimulated, racingWall,
-            racingWall > 0 ? racingSimulated / racingWall : 0, bytesPerFrame));
+            racingWall > 0 ? racingSimulated / racingWall : 0, bytesPerFrame, steadyBytesPerFrame));
         if (world.Profiler is { } profiler)
         {
             output.WriteLine("where the time went (wall ms, calls):");

@@ -11,14 +11,20 @@ namespace Grindmoor.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the world's meshes and textures, made on first draw and again when the source's version
-/// changes. Copies that were not drawn for a while, or not drawn in the first frame after a scene load,
-/// are freed, so memory stays flat however many scenes come and go.
+/// changes. A dynamic mesh goes up whole with room for all its arrays hold; while its layout stays the same
+/// only the vertices it rewrote are sent again and the count of triangles drawn follows its used count, so
+/// a growing skid-mark ribbon costs neither new buffers nor managed memory. Copies that were not drawn for
+/// a while, or not drawn in the first frame after a scene load, are freed, so memory stays flat however
+/// many scenes come and go.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
     public sealed class MeshEntry
     {
         public int Version = -1;
+        public int LayoutVersion = -1;
+        /// <summary>A dynamic mesh in one chunk whose vertices went up one for one: it can be updated in place.</summary>
+        public bool InPlace;
         /// <summary>Per sub-mesh, the chunks (each within 16-bit indices, a big static mesh in pieces of ground) to draw.</summary>
         public Chunk[][] SubMeshes = Array.Empty<Chunk[]>();
         public Vector3 BoundsCenter;
@@ -76,18 +82,90 @@ internal sealed unsafe class GpuResources : IDisposable
         e.LastUsed = Frame;
         if (e.Version != mesh.Version)
         {
-            Free(e);
+            bool inPlace = e.InPlace && !e.Invalid && e.LayoutVersion == mesh.LayoutVersion;
             e.Version = mesh.Version;
-            e.Invalid = false;
+            e.LayoutVersion = mesh.LayoutVersion;
             var why = mesh.Validate();
             if (why != null)
             {
+                Free(e);
                 e.Invalid = true;
                 if (_reported.Add("mesh:" + mesh.Name + why)) _log.Error($"Mesh \"{mesh.Name}\" is not drawn: {why}.");
             }
-            else Upload(mesh, e);
+            else if (inPlace) UpdateInPlace(mesh, e);
+            else
+            {
+                Free(e);
+                e.Invalid = false;
+                if (mesh.IsDynamic && mesh.SubMeshCount == 1 && mesh.Vertices.Length <= 65535) UploadWhole(mesh, e);
+                else Upload(mesh, e);
+            }
+            mesh.TakeChangedVertices();
         }
         return e.Invalid ? null : e;
+    }
+
+    /// <summary>
+    /// A dynamic mesh as one chunk: every vertex its arrays hold, in order, and all its triangles, of which
+    /// the used ones are drawn.
+    /// </summary>
+    private void UploadWhole(EMesh mesh, MeshEntry e)
+    {
+        var tris = mesh.GetTriangles(0);
+        int n = mesh.Vertices.Length;
+        _chunkVerts.Clear();
+        for (int v = 0; v < n; v++) _chunkVerts.Add(v);
+        _chunkIndices.Clear();
+        // Reversed, as in every upload: OpenGL's front faces are counter-clockwise.
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            _chunkIndices.Add((ushort)tris[t]); _chunkIndices.Add((ushort)tris[t + 2]); _chunkIndices.Add((ushort)tris[t + 1]);
+        }
+        var m = Build(mesh);
+        m.TriangleCount = mesh.UsedIndexCount / 3;
+        e.SubMeshes = new[] { new[] { new Chunk(m, Vector3.Zero, 0f) } };
+        e.InPlace = true;
+        SetBounds(mesh, e);
+    }
+
+    /// <summary>Sends the vertices the mesh rewrote since the last upload and draws as many triangles as it uses.</summary>
+    private void UpdateInPlace(EMesh mesh, MeshEntry e)
+    {
+        var chunk = e.SubMeshes[0][0];
+        var m = chunk.Mesh;
+        var (from, to) = mesh.ChangedVertices;
+        to = Math.Min(to, m.VertexCount);
+        if (from < to)
+        {
+            var src = mesh.Vertices; var normals = mesh.Normals; var uv = mesh.Uv; var uv2 = mesh.Uv2; var colors = mesh.Colors;
+            for (int i = from; i < to; i++) WriteVertex(ref m, i, i, src, normals, uv, uv2, colors);
+            int count = to - from;
+            UpdateBuffer(m, VboVertices, m.Vertices + from * 3, count * 3 * sizeof(float), from * 3 * sizeof(float));
+            UpdateBuffer(m, VboNormals, m.Normals + from * 3, count * 3 * sizeof(float), from * 3 * sizeof(float));
+            UpdateBuffer(m, VboTexCoords, m.TexCoords + from * 2, count * 2 * sizeof(float), from * 2 * sizeof(float));
+            if (m.TexCoords2 != null) UpdateBuffer(m, VboTexCoords2, m.TexCoords2 + from * 2, count * 2 * sizeof(float), from * 2 * sizeof(float));
+            if (m.Colors != null) UpdateBuffer(m, VboColors, m.Colors + from * 4, count * 4, from * 4);
+        }
+        m.TriangleCount = mesh.UsedIndexCount / 3;
+        e.SubMeshes[0][0] = chunk with { Mesh = m };
+        SetBounds(mesh, e);
+    }
+
+    // Raylib's buffer slots of a mesh: positions, texture coordinates, normals, colours, tangents, second coordinates.
+    private const int VboVertices = 0, VboTexCoords = 1, VboNormals = 2, VboColors = 3, VboTexCoords2 = 5;
+
+    private static void UpdateBuffer(RlMesh m, int slot, void* data, int bytes, int offset)
+    {
+        if (bytes > 0) Raylib.UpdateMeshBuffer(m, slot, data, bytes, offset);
+    }
+
+    /// <summary>A one-chunk mesh's bounds, from its used vertices, for the mesh and its chunk alike.</summary>
+    private static void SetBounds(EMesh mesh, MeshEntry e)
+    {
+        var (min, max) = mesh.Bounds;
+        e.BoundsCenter = (min + max) * 0.5f;
+        e.BoundsRadius = (max - min).Length() * 0.5f;
+        e.SubMeshes[0][0] = e.SubMeshes[0][0] with { Center = e.BoundsCenter, Radius = e.BoundsRadius };
     }
 
     private void Upload(EMesh mesh, MeshEntry e)
@@ -172,31 +250,34 @@ internal sealed unsafe class GpuResources : IDisposable
         if (uv2.Length > 0) m.TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
         if (colors.Length > 0) m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(_chunkIndices.Count * sizeof(ushort)));
-        for (int i = 0; i < n; i++)
-        {
-            int v = _chunkVerts[i];
-            var p = src[v];
-            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-            var nn = normals.Length > 0 ? normals[v] : Vector3.UnitY;
-            m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
-            var t = uv.Length > 0 ? uv[v] : Vector2.Zero;
-            m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;
-            if (m.TexCoords2 != null) { m.TexCoords2[i * 2] = uv2[v].X; m.TexCoords2[i * 2 + 1] = uv2[v].Y; }
-            if (m.Colors != null)
-            {
-                var c = colors[v].ToColor32();
-                m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
-            }
-        }
+        for (int i = 0; i < n; i++) WriteVertex(ref m, i, _chunkVerts[i], src, normals, uv, uv2, colors);
         for (int i = 0; i < _chunkIndices.Count; i++) m.Indices[i] = _chunkIndices[i];
         Raylib.UploadMesh(ref m, mesh.IsDynamic);
         return m;
+    }
+
+    /// <summary>Copies source vertex v into slot i of a mesh's memory.</summary>
+    private static void WriteVertex(ref RlMesh m, int i, int v, Vector3[] src, Vector3[] normals, Vector2[] uv, Vector2[] uv2, Engine.Rendering.Color[] colors)
+    {
+        var p = src[v];
+        m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+        var nn = normals.Length > 0 ? normals[v] : Vector3.UnitY;
+        m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
+        var t = uv.Length > 0 ? uv[v] : Vector2.Zero;
+        m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;
+        if (m.TexCoords2 != null) { m.TexCoords2[i * 2] = uv2[v].X; m.TexCoords2[i * 2 + 1] = uv2[v].Y; }
+        if (m.Colors != null)
+        {
+            var c = colors[v].ToColor32();
+            m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
+        }
     }
 
     private static void Free(MeshEntry e)
     {
         foreach (var sub in e.SubMeshes) foreach (var c in sub) Raylib.UnloadMesh(c.Mesh);
         e.SubMeshes = Array.Empty<Chunk[]>();
+        e.InPlace = false;
     }
 
     // ------------------------------------------------------------------ textures

@@ -1,7 +1,8 @@
 namespace Grindmoor.Engine.Audio;
 
 /// <summary>
-/// Mixes every live source of a world into interleaved stereo floats at <see cref="SampleRate"/>. Pitch is
+/// Mixes every live source of a world into interleaved stereo floats at <see cref="SampleRate"/>, each at its
+/// volume, and a spatial one also by its distance from the world's <see cref="AudioListener"/>. Pitch is
 /// applied by resampling with linear interpolation; a looping clip interpolates across its seam, so the loop
 /// has no click; gain changes are ramped over one mix buffer. An output device pulls buffers with
 /// <see cref="Mix"/>; without one the mixer keeps the play positions moving with the frames (the sound is
@@ -32,6 +33,19 @@ public sealed class AudioMixer
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 
+    /// <summary>Where spatial sources are heard from; none: every source at its own volume.</summary>
+    public AudioListener? Listener { get; internal set; }
+
+    /// <summary>The gain a source plays at now: its volume, the master volume and its distance from the listener.</summary>
+    public float GainOf(AudioSource s)
+    {
+        if (s.Mute) return 0f;
+        float gain = s.Volume * MasterVolume;
+        if (s.SpatialBlend > 0f && Listener is { IsDestroyed: false } l)
+            gain *= s.DistanceGain(System.Numerics.Vector3.Distance(s.Transform.Position, l.Transform.Position));
+        return gain;
+    }
+
     internal void Add(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
     internal void Remove(AudioSource s) => _sources.Remove(s);
 
@@ -53,7 +67,7 @@ public sealed class AudioMixer
         {
             var s = _sources[i];
             if (s.IsDestroyed) { _sources.RemoveAt(i--); continue; }
-            float gain = s.Mute ? 0f : s.Volume * MasterVolume;
+            float gain = GainOf(s);
             if (s.IsPlaying && s.Clip != null)
             {
                 bool more = Skip(frames, s.Clip, ref s.Position, s.Pitch, s.Loop);
@@ -98,7 +112,7 @@ public sealed class AudioMixer
         {
             var s = _sources[i];
             if (s.IsDestroyed) { _sources.RemoveAt(i--); continue; }
-            float gain = s.Mute ? 0f : s.Volume * MasterVolume;
+            float gain = GainOf(s);
             if (s.IsPlaying && s.Clip != null)
             {
                 float from = s.AppliedGain < 0f ? gain : s.AppliedGain;
@@ -119,6 +133,31 @@ public sealed class AudioMixer
             }
         }
         Limit(output);
+    }
+
+    /// <summary>
+    /// The next stretch of sound of the chosen sources only, the others held silent meanwhile (their play
+    /// positions move on): for captures and level checks of one part of the mix.
+    /// </summary>
+    public float[] Capture(int frames, Func<AudioSource, bool> heard)
+    {
+        var silenced = new List<(AudioSource Source, float Gain)>();
+        foreach (var s in _sources)
+        {
+            // Each part at its level from the first sample: no ramp from what the last capture left.
+            bool on = heard(s);
+            if (!on && !s.Mute) { silenced.Add((s, s.AppliedGain)); s.Mute = true; }
+            float g = on ? GainOf(s) : 0f;
+            s.AppliedGain = g;
+            foreach (var o in s.OneShots) o.AppliedGain = g * o.Volume;
+        }
+        var output = new float[Math.Max(0, frames) * OutputChannels];
+        try { Mix(output); }
+        finally
+        {
+            foreach (var (s, gain) in silenced) { s.Mute = false; s.AppliedGain = gain; }
+        }
+        return output;
     }
 
     /// <summary>Samples up to this level pass unchanged; louder ones are bent smoothly towards 1.</summary>

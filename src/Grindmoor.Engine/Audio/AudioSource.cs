@@ -13,6 +13,12 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _pitch = 1f;
     public bool Mute;
+    /// <summary>0: heard the same everywhere (the player's own truck, music); 1: fades with the distance from the listener.</summary>
+    public float SpatialBlend;
+    /// <summary>Within this distance (metres) of the listener a spatial source is heard at full volume.</summary>
+    public float MinDistance = 1f;
+    /// <summary>Beyond this distance a spatial source grows no quieter.</summary>
+    public float MaxDistance = 500f;
 
     [NonCopied] internal double Position;          // in clip frames
     [NonCopied] internal bool Playing;
@@ -43,6 +49,20 @@ public sealed class AudioSource : Component
     }
 
     public bool IsPlaying => Playing && !Paused;
+
+    /// <summary>
+    /// The share of its volume heard at a distance: 1 within <see cref="MinDistance"/>, then falling as
+    /// MinDistance / distance (half as loud at twice the distance, as sound in the open does), held at its
+    /// level at <see cref="MaxDistance"/>; mixed with 1 by <see cref="SpatialBlend"/>.
+    /// </summary>
+    public float DistanceGain(float distance)
+    {
+        float blend = Math.Clamp(SpatialBlend, 0f, 1f);
+        if (blend == 0f || !float.IsFinite(distance)) return 1f;
+        float near = MathF.Max(0.01f, MinDistance);
+        float d = Math.Clamp(distance, near, MathF.Max(near, MaxDistance));
+        return 1f - blend + blend * near / d;
+    }
 
     /// <summary>Play position of the main clip in seconds.</summary>
     public float Time

@@ -107,6 +107,10 @@ public sealed class ParticleEmitter : Component
         _count = w;
 
         if (!Emit) { _emitAccumulator = 0f; return; }
+        // Room at once for as many as the highest rate keeps alive, so a steady emitter stops growing its
+        // list after its first second rather than whenever its count first peaks.
+        float most = MathF.Max(0f, MaxEmission) * MathF.Max(0f, MaxEnergy);
+        if (most < MaxParticles) EnsureCapacity((int)MathF.Ceiling(most) + 2);
         float rate = MinEmission + (MaxEmission - MinEmission) * (float)Rng.NextDouble();
         _emitAccumulator += Math.Max(0f, rate) * dt;
         while (_emitAccumulator >= 1f)

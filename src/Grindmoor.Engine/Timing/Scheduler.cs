@@ -6,14 +6,16 @@ namespace Grindmoor.Engine.Timing;
 /// <summary>
 /// Delayed and repeated calls of a component's parameterless methods by name, on game time. Due calls run
 /// once per frame after the frame callbacks, earliest first; none run while the time scale is 0.
+/// A call that is asked for again and again (an alarm that re-arms itself each second) costs no memory
+/// after the first time: bound methods are kept per target and spent entries are reused.
 /// </summary>
 public sealed class Scheduler
 {
     private sealed class Entry
     {
-        public required Component Target;
-        public required string Method;
-        public required Action Call;
+        public Component Target = null!;
+        public string Method = "";
+        public Action Call = null!;
         public double Due;
         public float Rate;
         public bool Repeat;
@@ -24,6 +26,9 @@ public sealed class Scheduler
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly PriorityQueue<Entry, (double, long)> _queue = new();
     private readonly List<Entry> _live = new();
+    // Entries out of the queue, ready for the next call; methods bound per target and name.
+    private readonly Stack<Entry> _spare = new();
+    private readonly Dictionary<(Component, string), Action> _bound = new();
     private readonly GameClock _clock;
     private readonly DebugLog _log;
     private long _seq;
@@ -47,7 +52,9 @@ public sealed class Scheduler
             _log.Warning($"InvokeRepeating {target.GetType().Name}.{methodName}: rate {rate} must be above 0; called once instead.");
             repeat = false;
         }
-        var e = new Entry { Target = target, Method = methodName, Call = call, Due = _clock.TimeAsDouble + GameClock.Exact(delay), Rate = rate, Repeat = repeat, Seq = ++_seq };
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Target = target; e.Method = methodName; e.Call = call;
+        e.Due = _clock.TimeAsDouble + GameClock.Exact(delay); e.Rate = rate; e.Repeat = repeat; e.Cancelled = false; e.Seq = ++_seq;
         _live.Add(e);
         _queue.Enqueue(e, (e.Due, e.Seq));
     }
@@ -83,8 +90,8 @@ public sealed class Scheduler
         {
             if (e.Seq > lastSeq) break;
             _queue.Dequeue();
-            if (e.Cancelled) continue;
-            if (e.Target.IsDestroyed) { e.Cancelled = true; _live.Remove(e); continue; }
+            if (e.Cancelled) { Spare(e); continue; }
+            if (e.Target.IsDestroyed) { _live.Remove(e); Spare(e); continue; }
             if (e.Repeat)
             {
                 e.Due += GameClock.Exact(e.Rate);
@@ -98,17 +105,30 @@ public sealed class Scheduler
                 _live.Remove(e);
             }
             run(e.Target, e.Method, e.Call);
+            // Out of the queue for good (a repeating one cancelled while it ran waits for its next turn).
+            if (!e.Repeat) Spare(e);
         }
+    }
+
+    private void Spare(Entry e)
+    {
+        e.Cancelled = true;
+        e.Target = null!;
+        e.Call = null!;
+        _spare.Push(e);
     }
 
     internal void ForgetDestroyed()
     {
         for (int i = _live.Count - 1; i >= 0; i--)
             if (_live[i].Target.IsDestroyed) { _live[i].Cancelled = true; _live.RemoveAt(i); }
+        foreach (var key in _bound.Keys)
+            if (key.Item1.IsDestroyed) _bound.Remove(key);
     }
 
     private Action? Bind(Component target, string methodName)
     {
+        if (_bound.TryGetValue((target, methodName), out var bound)) return bound;
         var type = target.GetType();
         MethodInfo? m;
         lock (MethodCache)
@@ -124,7 +144,9 @@ public sealed class Scheduler
             _log.Warning($"Invoke: {type.Name} has no parameterless method \"{methodName}\"; the call is dropped.");
             return null;
         }
-        return (Action)Delegate.CreateDelegate(typeof(Action), target, m);
+        var call = (Action)Delegate.CreateDelegate(typeof(Action), target, m);
+        _bound[(target, methodName)] = call;
+        return call;
     }
 
     internal static MethodInfo? FindMethod(Type type, string name)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
@@ -24,15 +23,9 @@ public sealed class FPSDisplay : Component
 
     protected override void Update()
     {
-        float dt = World.Clock.FrameDeltaTime;
-        timeleft -= dt;
-        if (dt > 0f) accum += World.Clock.TimeScale / dt;
-        frames++;
-        if (timeleft > 0f) return;
-        fpsString = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS", frames > 0 ? accum / frames : 0f);
-        accum = 0f;
-        frames = 0;
-        timeleft = updateInterval;
+        var average = new FrameRateAverage { Accum = accum, Frames = frames, TimeLeft = timeleft };
+        if (average.Add(World.Clock.FrameDeltaTime, World.Clock.TimeScale, updateInterval, out var text)) fpsString = text;
+        (accum, frames, timeleft) = (average.Accum, average.Frames, average.TimeLeft);
     }
 
     /// <summary>The label's rectangle: h = 4 % of the screen height in whole pixels, along the bottom.</summary>

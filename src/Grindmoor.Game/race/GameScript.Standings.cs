@@ -42,13 +42,13 @@ public sealed partial class GameScript
     public void CalculatePosition()
     {
         if (isGameOver) return;
-        array = (int[])LapCount.Clone();
+        array = CopyInto(array, LapCount);
         pos = SortPositionByLap(array);
     }
 
     public string[] SortPositionByLap(int[] array)
     {
-        pos = (string[])position.Clone();
+        pos = CopyInto(pos, position);
         for (int pass = 0; pass < 4; pass++)
             for (int j = 0; j < 3; j++)
                 if (array[j] < array[j + 1])
@@ -82,6 +82,14 @@ public sealed partial class GameScript
                 float distance2 = GetDistance(i + 1, next);
                 if (distance2 < distance1) (pos[i], pos[i + 1]) = (pos[i + 1], pos[i]);
             }
+    }
+
+    /// <summary>A copy of the source in the old array when it has the length (the pass runs all race long), else in a new one.</summary>
+    private static T[] CopyInto<T>(T[]? into, T[] source)
+    {
+        if (into == null || into.Length != source.Length || ReferenceEquals(into, source)) into = new T[source.Length];
+        Array.Copy(source, into, source.Length);
+        return into;
     }
 
     /// <summary>The checkpoint after the named one; the last wraps to the first, "0" (none yet) gives "1".</summary>

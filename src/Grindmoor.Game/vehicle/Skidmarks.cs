@@ -28,13 +28,16 @@ public sealed class Skidmarks : Component
     public float groundOffset = 0.02f;
     /// <summary>Kept for content; the trucks keep their own spacing.</summary>
     public float minDistance = 0.1f;
+    /// <summary>Kept for content; the layer does not use it.</summary>
+    public int indexShift;
 
     private int numMarks;
     private markSection[] skidmarks = Array.Empty<markSection>();
     private bool updated;
     private Mesh? _mesh;
 
-    // Arrays of the last rebuild, reused while the segment count stays the same (a full ring in a race).
+    // The mesh's arrays, room for a quad per ring slot, made once: the mesh's used counts say how many
+    // quads there are, so a ring that fills or thins out never makes new arrays.
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector4[] _tangents = Array.Empty<Vector4>();
@@ -67,6 +70,20 @@ public sealed class Skidmarks : Component
         _startChanged = new bool[maxMarks];
         _lastIndexOf = new int[maxMarks];
         Array.Fill(_lastIndexOf, -1);
+        _vertices = new Vector3[4 * maxMarks];
+        _normals = new Vector3[4 * maxMarks];
+        _tangents = new Vector4[4 * maxMarks];
+        _colors = new Color[4 * maxMarks];
+        _uvs = new Vector2[4 * maxMarks];
+        _triangles = new int[6 * maxMarks];
+        // Texture coordinates and triangles depend only on the quad's number: written once.
+        for (int q = 0; q < maxMarks; q++)
+        {
+            int v = 4 * q, t = 6 * q;
+            _uvs[v] = new Vector2(0, 0); _uvs[v + 1] = new Vector2(1, 0); _uvs[v + 2] = new Vector2(0, 1); _uvs[v + 3] = new Vector2(1, 1);
+            _triangles[t] = v; _triangles[t + 1] = v + 2; _triangles[t + 2] = v + 1;
+            _triangles[t + 3] = v + 2; _triangles[t + 4] = v + 3; _triangles[t + 5] = v + 1;
+        }
         var filter = GetComponent<MeshFilter>();
         if (filter != null)
         {
@@ -155,40 +172,12 @@ public sealed class Skidmarks : Component
         Array.Clear(_written);
         if (anyStartChanged) Array.Clear(_startChanged);
 
-        bool held = _mesh.HoldsArrays(_vertices, _normals, _tangents, _colors, _uvs, _triangles) && _vertices.Length == 4 * oldN;
-        bool fresh = _vertices.Length != 4 * n || !held;
-        if (fresh)
+        bool held = _mesh.HoldsArrays(_vertices, _normals, _tangents, _colors, _uvs, _triangles)
+            && _mesh.VertexCount == 4 * oldN && _mesh.UsedIndexCount == 6 * oldN;
+        if (!held)
         {
-            var oldVertices = _vertices; var oldNormals = _normals; var oldTangents = _tangents; var oldColors = _colors;
-            var oldUvs = _uvs; var oldTriangles = _triangles;
-            _vertices = new Vector3[4 * n];
-            _normals = new Vector3[4 * n];
-            _tangents = new Vector4[4 * n];
-            _colors = new Color[4 * n];
-            _uvs = new Vector2[4 * n];
-            _triangles = new int[6 * n];
-            // Texture coordinates and triangles depend only on the number of quads: the old arrays'
-            // share is copied, the rest written.
-            int same = held ? Math.Min(oldN, n) : 0;
-            Array.Copy(oldUvs, _uvs, 4 * same);
-            Array.Copy(oldTriangles, _triangles, 6 * same);
-            for (int q = same; q < n; q++)
-            {
-                int v = 4 * q, t = 6 * q;
-                _uvs[v] = new Vector2(0, 0); _uvs[v + 1] = new Vector2(1, 0); _uvs[v + 2] = new Vector2(0, 1); _uvs[v + 3] = new Vector2(1, 1);
-                _triangles[t] = v; _triangles[t + 1] = v + 2; _triangles[t + 2] = v + 1;
-                _triangles[t + 3] = v + 2; _triangles[t + 4] = v + 3; _triangles[t + 5] = v + 1;
-            }
-            if (held && first >= 0)
-            {
-                // The quads before the first changed slot keep their places; those after the last one
-                // are the same quads moved by the change in number.
-                int after = n - quadsToLast;
-                CopyQuads(oldVertices, oldNormals, oldTangents, oldColors, 0, 0, quadsBeforeFirst);
-                WriteQuads(first, last, quadsBeforeFirst);
-                CopyQuads(oldVertices, oldNormals, oldTangents, oldColors, oldN - after, n - after, after);
-            }
-            else WriteQuads(0, slots - 1, 0);
+            // First rebuild, or someone else set the mesh's arrays: hand it ours, every quad written.
+            WriteQuads(0, slots - 1, 0);
             _mesh.Clear();
             _mesh.Vertices = _vertices;
             _mesh.Normals = _normals;
@@ -196,21 +185,29 @@ public sealed class Skidmarks : Component
             _mesh.Triangles = _triangles;
             _mesh.Colors = _colors;
             _mesh.Uv = _uvs;
+            _mesh.SetUsedCounts(4 * n, 6 * n);
             return;
         }
-        // Same number of quads and nothing changed outside [first, last]: the quads of that stretch
-        // start where they started before.
+        if (first < 0) return; // a quad that came or went is a change, so the number is the same too
+        // The quads before the first changed slot keep their places; those after the last one are the
+        // same quads, moved along by the change in number (moved first: the stretch written next may
+        // cover where they were).
+        int after = n - quadsToLast;
+        if (n != oldN) MoveQuads(oldN - after, n - after, after);
         if (first >= 0) WriteQuads(first, last, quadsBeforeFirst);
-        _mesh.MarkChanged();
+        int changedFrom = first >= 0 ? quadsBeforeFirst : n - after;
+        int changedTo = n != oldN ? n : quadsToLast;
+        _mesh.SetUsedCounts(4 * n, 6 * n);
+        _mesh.MarkChanged(4 * changedFrom, 4 * Math.Max(0, changedTo - changedFrom));
     }
 
-    private void CopyQuads(Vector3[] vertices, Vector3[] normals, Vector4[] tangents, Color[] colors, int from, int to, int count)
+    private void MoveQuads(int from, int to, int count)
     {
-        if (count <= 0) return;
-        Array.Copy(vertices, 4 * from, _vertices, 4 * to, 4 * count);
-        Array.Copy(normals, 4 * from, _normals, 4 * to, 4 * count);
-        Array.Copy(tangents, 4 * from, _tangents, 4 * to, 4 * count);
-        Array.Copy(colors, 4 * from, _colors, 4 * to, 4 * count);
+        if (count <= 0 || from == to) return;
+        Array.Copy(_vertices, 4 * from, _vertices, 4 * to, 4 * count);
+        Array.Copy(_normals, 4 * from, _normals, 4 * to, 4 * count);
+        Array.Copy(_tangents, 4 * from, _tangents, 4 * to, 4 * count);
+        Array.Copy(_colors, 4 * from, _colors, 4 * to, 4 * count);
     }
 
     /// <summary>Writes the quads of the ring slots from..to (inclusive), the first of them as quad number k.</summary>

@@ -51,6 +51,28 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void Spent_calls_are_reused_without_reviving_a_cancelled_one_or_calling_a_destroyed_target()
+    {
+        var w = TestWorlds.New();
+        var chain = w.CreateObject("c").AddComponent<Chain>();
+        var ticker = w.CreateObject("t").AddComponent<Ticker>();
+        chain.Invoke(nameof(Chain.Step), 0.6f);
+        w.RunFrames(100, 0.02f);              // 2 s: three steps, the fourth waiting
+        chain.CancelInvoke(nameof(Chain.Step));
+        ticker.Invoke(nameof(Ticker.Tick), 0.5f); // may take a spent entry of the chain
+        var doomed = w.CreateObject("d").AddComponent<Ticker>();
+        doomed.Invoke(nameof(Ticker.Tick), 0.1f);
+        w.Destroy(doomed.GameObject);
+        w.RunFrames(100, 0.02f);
+        Assert.Equal(3, chain.Times.Count);
+        Assert.Single(ticker.Times);
+        Assert.Empty(doomed.Times);
+        ticker.Invoke(nameof(Ticker.Tick), 0.1f); // the same target and method bound again
+        w.RunFrames(10, 0.02f);
+        Assert.Equal(2, ticker.Times.Count);
+    }
+
+    [Fact]
     public void Private_methods_can_be_invoked_and_unknown_names_are_logged()
     {
         var w = new World();

@@ -155,6 +155,36 @@ public class RenderModelTests
         Assert.Equal(v + 3, m.Version);
     }
 
+
+    [Fact]
+    public void A_mesh_with_room_to_spare_says_what_is_in_use_and_which_vertices_were_rewritten()
+    {
+        var tris = new[] { 0, 1, 2, 2, 3, 0, 4, 5, 6 };
+        var verts = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 0, 1), new Vector3(0, 0, 1), new Vector3(50, 0, 0), new Vector3(51, 0, 0), new Vector3(51, 0, 1) };
+        var m = new Mesh { Vertices = verts, Triangles = tris };
+        int layout = m.LayoutVersion;
+        m.SetUsedCounts(4, 6);
+        Assert.Equal((4, 6), (m.VertexCount, m.UsedIndexCount));
+        Assert.Equal((Vector3.Zero, new Vector3(1, 0, 1)), m.Bounds); // the spare vertices far off do not count
+        Assert.Null(m.Validate()); // the unused triangle (4, 5, 6) reaches past the used vertices
+        tris[1] = 5;
+        Assert.Contains("outside 4 vertices", m.Validate());
+        tris[1] = 1;
+
+        Assert.Equal((0, 0), m.ChangedVertices);
+        m.MarkChanged(2, 1);
+        m.MarkChanged(0, 1);
+        Assert.Equal((0, 3), m.ChangedVertices); // both stretches, until the back-end takes them
+        m.TakeChangedVertices();
+        Assert.Equal((0, 0), m.ChangedVertices);
+        Assert.Equal(layout, m.LayoutVersion); // counts and rewrites keep the layout
+
+        m.Colors = new Color[7];
+        Assert.NotEqual(layout, m.LayoutVersion);
+        Assert.Equal((7, 9), (m.VertexCount, m.UsedIndexCount)); // a new array: the whole arrays again
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.SetUsedCounts(8, 6));
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.SetUsedCounts(4, 5));
+    }
     [Fact]
     public void A_trail_keeps_recent_points_and_drops_faded_ones()
     {

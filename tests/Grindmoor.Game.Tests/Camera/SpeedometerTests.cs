@@ -110,6 +110,42 @@ public class SpeedometerTests
     }
 
     [Theory]
+    // real mph, where the needle sits between its stops (0 at rest, 1 at full scale)
+    [InlineData(0f, 0f)]
+    [InlineData(80f, 0.364f)]   // where the old 200 full scale pinned it
+    [InlineData(140f, 0.636f)]  // the trucks' top speed
+    [InlineData(197f, 0.895f)]  // with nitro
+    [InlineData(260f, 1f)]      // past the dial: at the stop
+    public void The_race_dial_covers_the_trucks_speeds_with_and_without_nitro(float mph, float share)
+    {
+        var rig = new Rig();
+        rig.Speedo.topSpeed = InstrumentContent.TopSpeed;
+        rig.Speedo.topSpeedAngle = InstrumentContent.TopSpeedAngle;
+        rig.Director.isGameActive = true;
+        rig.Body.Velocity = new Vector3(0f, 0f, SpeedoMeterScript.Convert_Miles_Per_Hour_To_Meters_Per_Second(mph));
+        rig.World.Frame(0f);
+        Assert.Equal(120.35f + (-120f - 120.35f) * share, rig.Speedo.needleAngle, 0);
+    }
+
+    [Theory]
+    [InlineData(1f / 50f, 1f, "50.00 FPS")]
+    [InlineData(1f / 40f, 0.5f, "40.00 FPS")] // slowed game time: still the frames drawn a real second, every half second of game time
+    public void Both_frame_rate_counters_show_the_average_of_each_half_second(float frameTime, float timeScale, string shown)
+    {
+        var world = new World { RethrowCallbackErrors = true };
+        var overlay = world.CreateObject("overlay");
+        var display = overlay.AddComponent<FPSDisplay>();
+        var second = overlay.AddComponent<FPS>();
+        world.Clock.TimeScale = timeScale;
+        world.RunFrames(2, frameTime); // starts, first frames counted
+        Assert.Equal("", second.fpsText);
+        world.RunFrames((int)MathF.Ceiling(0.5f / (frameTime * timeScale)), frameTime);
+        Assert.Equal(shown, display.fpsString);
+        Assert.Equal(shown, second.fpsText);
+        Assert.Equal(new Grindmoor.Engine.Gui.Rect(500f, 220f, 50f, 50f), FPS.LabelRect);
+    }
+
+    [Theory]
     [InlineData(1080, 43, 1037)]
     [InlineData(720, 28, 692)]
     public void The_frame_rate_label_sits_along_the_bottom(int height, int h, int y)

@@ -31,21 +31,22 @@ public class SkidmarksTests
         int second = layer.AddSkidMark(new Vector3(0, 0, 1), Vector3.UnitY, 0.25f, first);
         layer.Rebuild();
         var v = layer.MarkMesh.Vertices;
-        Assert.Equal(4, v.Length);
+        Assert.Equal(4, layer.MarkMesh.VertexCount);
         Assert.Equal(v[0], v[2]); // the first edge lies at the second section: no length yet
         Assert.Equal(v[1], v[3]);
 
         layer.AddSkidMark(new Vector3(0, 0, 2), Vector3.UnitY, 0.25f, second);
         layer.Rebuild();
         v = layer.MarkMesh.Vertices;
-        Assert.Equal(8, v.Length);
+        Assert.Equal(8, layer.MarkMesh.VertexCount);
         Assert.Equal(1f, v[6].Z - v[4].Z, 4);
         // Lifted by the ground offset; left edge on -X for a truck going +Z; width 0.275.
         Assert.Equal(0.02f, v[6].Y, 5);
         Assert.Equal(-0.1375f, v[6].X, 4);
         Assert.Equal(0.1375f, v[7].X, 4);
-        Assert.All(layer.MarkMesh.Colors, c => Assert.Equal(0.25f, c.A));
-        Assert.Equal(new[] { 4, 6, 5, 6, 7, 5 }, layer.MarkMesh.Triangles.Skip(6));
+        Assert.All(layer.MarkMesh.Colors.Take(8), c => Assert.Equal(0.25f, c.A));
+        Assert.Equal(12, layer.MarkMesh.UsedIndexCount);
+        Assert.Equal(new[] { 4, 6, 5, 6, 7, 5 }, layer.MarkMesh.Triangles.Skip(6).Take(6));
         Assert.Null(layer.MarkMesh.Validate());
         // Front faces look up: (b - a) x (c - a) of the first triangle points along the normal.
         var t = layer.MarkMesh.Triangles;
@@ -120,6 +121,8 @@ public class SkidmarksTests
         var random = new Random(seed);
         var lastOf = Enumerable.Repeat(-1, wheels).ToArray();
         var at = new Vector3[wheels];
+        Vector3[]? arrays = null;
+        var shown = new GpuCopy();
         for (int round = 0; round < maxMarks * 6; round++)
         {
             int adds = 1 + random.Next(3);
@@ -132,6 +135,38 @@ public class SkidmarksTests
             }
             layer.Rebuild();
             AssertMeshIsEveryLiveSegment(layer, maxMarks);
+            // The ring filling and thinning out never makes new arrays, and a copy that takes only the
+            // stretch the layer says it rewrote stays the same as the mesh.
+            arrays ??= layer.MarkMesh!.Vertices;
+            Assert.Same(arrays, layer.MarkMesh!.Vertices);
+            shown.Update(layer.MarkMesh);
+            Assert.Equal(layer.MarkMesh.Vertices.Take(layer.MarkMesh.VertexCount), shown.Vertices.Take(layer.MarkMesh.VertexCount));
+            Assert.Equal(layer.MarkMesh.Colors.Take(layer.MarkMesh.VertexCount), shown.Colors.Take(layer.MarkMesh.VertexCount));
+        }
+    }
+
+    /// <summary>What a renderer keeps: a full copy when the layout changes, else only the rewritten stretch.</summary>
+    private sealed class GpuCopy
+    {
+        public Vector3[] Vertices = Array.Empty<Vector3>();
+        public Color[] Colors = Array.Empty<Color>();
+        private int _layout = -1;
+
+        public void Update(Mesh mesh)
+        {
+            if (_layout != mesh.LayoutVersion)
+            {
+                _layout = mesh.LayoutVersion;
+                Vertices = (Vector3[])mesh.Vertices.Clone();
+                Colors = (Color[])mesh.Colors.Clone();
+            }
+            else
+            {
+                var (from, to) = mesh.ChangedVertices;
+                Array.Copy(mesh.Vertices, from, Vertices, from, to - from);
+                Array.Copy(mesh.Colors, from, Colors, from, to - from);
+            }
+            mesh.TakeChangedVertices();
         }
     }
 
@@ -152,7 +187,7 @@ public class SkidmarksTests
             Assert.Equal(new[] { v, v + 2, v + 1, v + 2, v + 3, v + 1 }, mesh.Triangles.Skip(6 * (k - 1)).Take(6));
         }
         Assert.Equal(4 * k, mesh.VertexCount);
-        Assert.Equal(6 * k, mesh.Triangles.Length);
+        Assert.Equal(6 * k, mesh.UsedIndexCount);
         Assert.Null(mesh.Validate());
     }
 }

@@ -7,7 +7,13 @@ namespace Grindmoor.Game.Content.Race;
 /// <summary>The race's camera and instruments: the chase camera on the main camera, the dial's needle on the screen, the instruments on each player model.</summary>
 public static class InstrumentContent
 {
-    public const float TopSpeed = 200f, TopSpeedAngle = -120f;
+    /// <summary>
+    /// The dial's full scale in real miles per hour: the trucks reach about 140 mph and close to 200 with
+    /// nitro, so the needle has room past both. The speedometer reads two and a half times the speed, so
+    /// its full-scale value is two and a half times this.
+    /// </summary>
+    public const float FullScaleMph = 220f;
+    public const float TopSpeed = FullScaleMph * SpeedoMeterScript.SpeedDialScale, TopSpeedAngle = -120f;
 
     public static void Dress(World w, GameObject mainCamera)
     {

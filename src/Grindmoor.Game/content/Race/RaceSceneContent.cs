@@ -71,6 +71,8 @@ public static class RaceSceneContent
         WarningContent.Dress(w, director);
         // Last: it binds keys to the buttons above by name.
         mainCamera.AddComponent<RaceKeys>();
+        // The computer trucks' engines are heard from where the camera is.
+        if (mainCamera.GetComponent<AudioListener>() == null) mainCamera.AddComponent<AudioListener>();
         return director;
     }
 
@@ -88,7 +90,13 @@ public static class RaceSceneContent
     private static GameObject ComputerModel(World w, int number)
     {
         var cache = w.Statics.Get<ModelCache>();
-        return cache.Computer[number - 1] ??= BuildComputerModel(number);
+        return cache.Computer[number - 1] ??= WithEngineSound(w, BuildComputerModel(number));
+    }
+
+    private static GameObject WithEngineSound(World w, GameObject model)
+    {
+        TruckSoundContent.AttachComputer(w, model);
+        return model;
     }
 
     /// <summary>A computer truck model with wheel colliders, an engine sound source and its driver.</summary>

@@ -11,6 +11,8 @@ namespace Grindmoor.Game.Content.Race;
 /// stop, and the needle pointing the way this object (the "needle") is turned about the world z axis,
 /// 0 degrees straight up and positive angles anticlockwise. The speedometer turns the object; this only
 /// shows it. The toolkit has no turned rectangles, so needle and ticks are rows of small squares.
+/// Ticks mark every <see cref="tickMph"/> of real speed and every other one carries its number (the
+/// speedometer's own reading is two and a half times the speed, which would mean nothing to a driver).
 /// </summary>
 public sealed class SpeedDialFace : Component
 {
@@ -22,6 +24,11 @@ public sealed class SpeedDialFace : Component
     public Color face = new(0.05f, 0.06f, 0.08f, 0.75f);
     public Color ticks = new(0.9f, 0.9f, 0.9f, 1f);
     public Color needleColour = new(1f, 0.25f, 0.1f, 1f);
+    /// <summary>Real miles per hour between ticks, and the full scale when no speedometer is found.</summary>
+    public float tickMph = 20f, fullScaleMph = 220f;
+
+    private GuiStyle? _numberStyle;
+    private string[] _numbers = Array.Empty<string>();
 
     /// <summary>The needle's angle as its world rotation gives it, in (-180, 180].</summary>
     public float ShownAngle
@@ -43,17 +50,34 @@ public sealed class SpeedDialFace : Component
         // The truck is created before the first GUI pass, so one look is enough.
         if (!_looked) { _speedo = World.FindObjectOfType<SpeedoMeterScript>(); _director = Grindmoor.Game.Race.GameScript.Of(World); _looked = true; }
         if (_director is { IsHudCovered: true }) return;
-        if (_speedo != null) (zeroAngle, fullAngle) = (_speedo.stopAngle, _speedo.topSpeedAngle);
+        if (_speedo != null)
+        {
+            (zeroAngle, fullAngle) = (_speedo.stopAngle, _speedo.topSpeedAngle);
+            if (_speedo.topSpeed > 0f) fullScaleMph = _speedo.topSpeed / SpeedoMeterScript.SpeedDialScale;
+        }
         var screenHeight = World.Screen.Height;
         float scale = screenHeight / 720f;
         float r = radius * scale;
         var centre = new Vector2((left + margin + radius) * scale, screenHeight - (margin + radius) * scale);
         Gui.Depth = 9;
         Gui.DrawRect(new Rect(centre.X - r, centre.Y - r, 2f * r, 2f * r), face);
-        for (int i = 0; i <= 10; i++)
+        int count = tickMph > 0f && fullScaleMph > 0f ? Math.Min(40, (int)MathF.Floor(fullScaleMph / tickMph + 1e-3f)) : 0;
+        if (_numbers.Length != count + 1)
         {
-            float a = zeroAngle + (fullAngle - zeroAngle) * i / 10f;
+            _numbers = new string[count + 1];
+            for (int i = 0; i <= count; i++) _numbers[i] = ((int)MathF.Round(i * tickMph)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        _numberStyle ??= new GuiStyle("dial numbers") { Alignment = TextAnchor.MiddleCenter };
+        _numberStyle.FontSize = (int)MathF.Round(13f * scale);
+        _numberStyle.Normal.TextColor = ticks;
+        for (int i = 0; i <= count; i++)
+        {
+            float a = zeroAngle + (fullAngle - zeroAngle) * (i * tickMph / fullScaleMph);
             Dots(centre, a, 0.8f * r, 0.95f * r, 3f * scale, ticks);
+            if (i % 2 != 0) continue;
+            float rad = a * MathF.PI / 180f;
+            var at = centre + new Vector2(-MathF.Sin(rad), -MathF.Cos(rad)) * (0.62f * r);
+            Gui.Label(new Rect(at.X - 16f * scale, at.Y - 9f * scale, 32f * scale, 18f * scale), _numbers[i], _numberStyle);
         }
         Dots(centre, ShownAngle, 0f, 0.85f * r, 5f * scale, needleColour);
         Gui.DrawRect(new Rect(centre.X - 6f * scale, centre.Y - 6f * scale, 12f * scale, 12f * scale), ticks);

@@ -66,6 +66,26 @@ public static class TruckSoundContent
         return sound;
     }
 
+    /// <summary>
+    /// A computer truck's engine: the on-throttle layer, looping from the truck's creation, which its
+    /// driver pitches with the engine speed. It fades with the distance from the camera and stays below
+    /// the player's own engine even alongside, so the three of them round the player do not drown it.
+    /// </summary>
+    public const float ComputerEngineVolume = 0.3f, ComputerEngineNear = 12f, ComputerEngineFar = 400f;
+
+    public static AudioSource AttachComputer(World world, GameObject root)
+    {
+        var source = root.GetComponent<AudioSource>() ?? root.AddComponent<AudioSource>();
+        source.Clip = Clip(world, SoundNames.EngineF);
+        source.Loop = true;
+        source.PlayOnAwake = true;
+        source.Volume = ComputerEngineVolume;
+        source.SpatialBlend = 1f;
+        source.MinDistance = ComputerEngineNear;
+        source.MaxDistance = ComputerEngineFar;
+        return source;
+    }
+
     private static AudioClip? Clip(World world, string name)
     {
         string path = SoundResources.PathOf(name);
