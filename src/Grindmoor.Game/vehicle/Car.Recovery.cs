@@ -86,9 +86,12 @@ public sealed partial class Car
         currentEnginePower = 0f;
     }
 
-    /// <summary>Levels the truck about its heading at the checkpoint it was last put back on.</summary>
+    /// <summary>Levels the truck about its heading at the last checkpoint passed.</summary>
     public void FlipTiltCar()
     {
+        // The checkpoint of the last put-back goes stale as the race goes on: laps later it would send a
+        // truck pitched up against a bank back across half the track. The last one passed is where it is.
+        Nextcheckpoint = LastCheckpointPassed() ?? Nextcheckpoint;
         if (Nextcheckpoint == null) return;
         var cp = Nextcheckpoint.Transform;
         var r = Transform.Rotation;
