@@ -46,7 +46,7 @@ public sealed class AICar_Script : Component, ITriggerHandler
     public bool trailRaceNoOpp;
     public GameScript? gameScript;
     public int AiCarIndex;
-    /// <summary>How many times this truck was righted or put back on the track.</summary>
+    /// <summary>How many times this truck was righted or put back on the track before it finished.</summary>
     public int Resets;
 
     // The torque the race starts with. Zones come in pairs, one up and one down; a truck running wide of
@@ -196,7 +196,7 @@ public sealed class AICar_Script : Component, ITriggerHandler
             _body.AngularVelocity = Vector3.Zero;
         }
         resetTimer = 0f;
-        Resets++;
+        CountReset();
     }
 
     public void Check_If_Car_Is_OffTrack()
@@ -216,7 +216,13 @@ public sealed class AICar_Script : Component, ITriggerHandler
         timebetweenwp = WaypointTime;
         if (wayTransform == null) return;
         Place(wayTransform.Position, wayTransform.Rotation);
-        Resets++;
+        CountReset();
+    }
+
+    // A finished truck only drives about near the line; what happens to it then is not its race.
+    private void CountReset()
+    {
+        if (gameScript == null || !RaceOver(gameScript)) Resets++;
     }
 
     private void Place(Vector3 position, Quaternion rotation)

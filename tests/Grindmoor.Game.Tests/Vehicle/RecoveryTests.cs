@@ -69,6 +69,29 @@ public class RecoveryTests
         Assert.Equal(0f, t.LocalEulerAngles.X is var x && x > 180f ? 360f - x : x, 2);
     }
 
+    [Theory]
+    [InlineData(9.8f, 0f, false)]
+    [InlineData(10.2f, 0f, true)]
+    [InlineData(20f, 3f, false)] // creeping on at 3 m/s while it rocks: it is getting away
+    public void A_truck_shuttling_in_a_ditch_without_getting_away_goes_back_to_its_last_checkpoint(float seconds, float creep, bool putBack)
+    {
+        var rig = Away();
+        var t = rig.Truck.Transform;
+        var ditch = new Vector3(30f, -2f, 50f);
+        t.Position = ditch;
+        t.LocalEulerAngles = new Vector3(15f, 90f, 30f); // leaning and pitched, below every other limit
+        for (int i = 0; i < (int)MathF.Round(seconds / 0.02f); i++)
+        {
+            if (t.Position == Checkpoint1) break;
+            // Back and forth over 16 m, never still for long.
+            float s = i * 0.02f;
+            t.Position = ditch + new Vector3(8f * MathF.Sin(s * 1.3f) + creep * s, 0f, 0f);
+            rig.Car.velocityResetTimer = 0f;
+            rig.Frame();
+        }
+        Assert.Equal(putBack, t.Position == Checkpoint1);
+    }
+
     [Fact]
     public void Before_the_first_checkpoint_a_stuck_truck_stays_where_it_is()
     {
