@@ -26,12 +26,23 @@ public static class ProfileHost
         [1] = Game.Content.Tracks.Track1.Description.Name,
     };
 
+    /// <summary>What one profile race ended with: resets per driver slot (the player's truck last) and whether all finished.</summary>
+    public sealed record Result(string[] Names, int[] Resets, bool AllFinished);
+
     public static int Run(ProgramOptions options, int laps, TextWriter output)
     {
+        var result = Race(options, laps, output, out int code);
+        return result == null ? code : result.AllFinished ? 0 : 1;
+    }
+
+    /// <summary>Races once and prints the table; null (with the exit code) when there is no race to run.</summary>
+    public static Result? Race(ProgramOptions options, int laps, TextWriter output, out int code)
+    {
+        code = 2;
         if (!TrackScenes.TryGetValue(options.Track, out var scene))
         {
             output.WriteLine($"grindmoor: there is no track {options.Track} to profile (tracks: {string.Join(", ", TrackScenes.Keys)})");
-            return 2;
+            return null;
         }
         var log = new DebugLog();
         if (!options.Quiet) log.Written += e => { if (e.Level != LogLevel.Info) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
@@ -54,7 +65,7 @@ public static class ProfileHost
         if (director == null || finishLine == null)
         {
             output.WriteLine($"grindmoor: \"{scene}\" has no race to profile");
-            return 2;
+            return null;
         }
 
         // The player's truck races too, driven by tilt and pedals like a player.
@@ -101,6 +112,8 @@ public static class ProfileHost
         double simulated = world.Clock.TimeAsDouble - startTime;
 
         var drivers = new[] { director.AICar1_Script, director.AICar2_Script, director.AICar3_Script };
+        var playerCar = director.playerCarObject?.GetComponent<Car>();
+        var resets = new int[4];
         output.WriteLine($"Profile: {laps} lap(s) on \"{scene}\"");
         output.WriteLine("place  driver     total           best lap        resets");
         for (int slot = 0; slot < 4; slot++)
@@ -117,13 +130,14 @@ public static class ProfileHost
                 }
                 string userTotal = rank >= 0 ? Time(finishLine.totalTime[3]) : "did not finish";
                 string userBest = finishLine.fastestLapTime > 0f ? Time(finishLine.fastestLapTime) : "-";
-                output.WriteLine($"{place,-6} {name,-10} {userTotal,-15} {userBest,-15} {playerDriver.Reversals} (backed out)");
+                resets[3] = playerCar?.Resets ?? 0;
+                output.WriteLine($"{place,-6} {name,-10} {userTotal,-15} {userBest,-15} {resets[3]} (backed out {playerDriver.Reversals})");
                 continue;
             }
             string total = rank >= 0 ? Time(finishLine.totalTime[slot]) : "did not finish";
             string best = finishLine.fastestlap[slot] > 0f ? Time(finishLine.fastestlap[slot]) : "-";
-            int resets = drivers[slot]?.Resets ?? 0;
-            output.WriteLine($"{place,-6} {name,-10} {total,-15} {best,-15} {resets}");
+            resets[slot] = drivers[slot]?.Resets ?? 0;
+            output.WriteLine($"{place,-6} {name,-10} {total,-15} {best,-15} {resets[slot]}");
         }
         double wall = race.Elapsed.TotalSeconds;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
@@ -144,7 +158,8 @@ public static class ProfileHost
         }
         bool allFinished = director.aiCarRaceOver.All(x => x) && PlayerDone();
         if (!allFinished) output.WriteLine("not every truck finished within the time limit");
-        return allFinished ? 0 : 1;
+        code = allFinished ? 0 : 1;
+        return new Result((string[])director.Name.Clone(), resets, allFinished);
     }
 
     private static string Time(float seconds) =>

@@ -27,8 +27,12 @@ public static class RestartHost
     /// <summary>Game seconds each race runs after its trucks are released.</summary>
     public const float RacingSeconds = 3f;
 
-    public static int Run(ProgramOptions options, int restarts, TextWriter output)
+    public static int Run(ProgramOptions options, int restarts, TextWriter output) => Run(options, restarts, output, out _);
+
+    /// <summary>As <see cref="Run(ProgramOptions, int, TextWriter)"/>; also hands back the resident memory after the last race.</summary>
+    public static int Run(ProgramOptions options, int restarts, TextWriter output, out long rssAfterLast)
     {
+        rssAfterLast = 0;
         var log = new DebugLog();
         if (!options.Quiet) log.Written += e => { if (e.Level != LogLevel.Info) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
         using var store = MeasuringStore.Open(options, log, output);
@@ -87,6 +91,7 @@ public static class RestartHost
                 world.Clock.TimeScale = 1f;
                 world.Scenes.LoadScene(LoadingSceneScript.SceneName);
             }
+            rssAfterLast = rssLast;
             if (restarts >= 1)
                 output.WriteLine(string.Format(inv, "rss after restart {0} / after restart 1: {1:F3}", restarts, rssLast / (double)rssFirstRestart));
             return ok ? 0 : 1;
@@ -123,7 +128,7 @@ public static class RestartHost
     private static bool IsRace(World world) => world.Scenes.ActiveScene == Game.Content.Tracks.Track1.SceneName && world.Scenes.PendingScene == null;
 
     /// <summary>Collects everything collectable and returns the resident memory, in bytes.</summary>
-    private static long Settle(out long managed)
+    internal static long Settle(out long managed)
     {
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();

@@ -21,6 +21,7 @@ public static class Program
 
         try
         {
+            if (options.Soak is int races) return SoakHost.Run(options, races, output);
             if (options.ProfileLaps is int laps) return ProfileHost.Run(options, laps, output);
             if (options.Headless) return HeadlessHost.Run(options, output);
             return WindowHost.Run(options, output);

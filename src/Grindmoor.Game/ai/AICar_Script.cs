@@ -18,6 +18,8 @@ public sealed class AICar_Script : Component, ITriggerHandler
     public const float WaypointReach = 25f;
     public const float WaypointTime = 10f;
     public const float RecoveryDelay = 2f;
+    /// <summary>What a speed zone adds to (or takes from) the drive torque, N m.</summary>
+    public const float ZoneTorque = 200f;
 
     public WheelCollider? FrontLeftWheel, FrontRightWheel;
     public Transform[] WheelGraphics = Array.Empty<Transform>();
@@ -44,9 +46,13 @@ public sealed class AICar_Script : Component, ITriggerHandler
     public bool trailRaceNoOpp;
     public GameScript? gameScript;
     public int AiCarIndex;
-    /// <summary>How many times this truck was righted or put back on the track.</summary>
+    /// <summary>How many times this truck was righted or put back on the track before it finished.</summary>
     public int Resets;
 
+    // The torque the race starts with. Zones come in pairs, one up and one down; a truck running wide of
+    // one misses it, and unbounded the misses added up over a long race (2000 N m and more after
+    // forty laps, trucks rolling at every bend). Bounded, a missed zone costs at most one stretch.
+    private float _baseTorque;
     private Transform? _transform;
     private Rigidbody? _body;
     private AudioSource? _engineSound;
@@ -72,6 +78,7 @@ public sealed class AICar_Script : Component, ITriggerHandler
             waypointContainer = waypointContainerArray[currentWaypoint];
         gameScript = GameScript.Of(World);
         EngineTorque *= speed;
+        _baseTorque = EngineTorque;
         MaxEngineRPM *= speed;
         MinEngineRPM *= speed;
         if (_body != null)
@@ -189,7 +196,7 @@ public sealed class AICar_Script : Component, ITriggerHandler
             _body.AngularVelocity = Vector3.Zero;
         }
         resetTimer = 0f;
-        Resets++;
+        CountReset();
     }
 
     public void Check_If_Car_Is_OffTrack()
@@ -209,7 +216,13 @@ public sealed class AICar_Script : Component, ITriggerHandler
         timebetweenwp = WaypointTime;
         if (wayTransform == null) return;
         Place(wayTransform.Position, wayTransform.Rotation);
-        Resets++;
+        CountReset();
+    }
+
+    // A finished truck only drives about near the line; what happens to it then is not its race.
+    private void CountReset()
+    {
+        if (gameScript == null || !RaceOver(gameScript)) Resets++;
     }
 
     private void Place(Vector3 position, Quaternion rotation)
@@ -242,8 +255,8 @@ public sealed class AICar_Script : Component, ITriggerHandler
         if (n > 0) return; // another collider of this truck is already inside
         if (trailRaceNoOpp) return;
         if (other.GameObject.CompareTag("CheckPoint")) gameScript?.AddCheckCount(GameObject, other.Name);
-        else if (other.GameObject.CompareTag("accelerate")) EngineTorque += 200f;
-        else if (other.GameObject.CompareTag("deccelerate")) EngineTorque -= 200f;
+        else if (other.GameObject.CompareTag("accelerate")) EngineTorque = MathF.Min(EngineTorque + ZoneTorque, _baseTorque + ZoneTorque);
+        else if (other.GameObject.CompareTag("deccelerate")) EngineTorque = MathF.Max(EngineTorque - ZoneTorque, _baseTorque);
     }
 
     public void OnTriggerStay(Collider other) { }

@@ -79,6 +79,9 @@ public sealed class FinishLineScript : Component, ITriggerHandler
 
     public void HandleAICarFinishLine(int id)
     {
+        // A truck that has finished is out of the race: later crossings count no lap and add no time,
+        // or its total, best lap and the places it was given would drift on while it drives about.
+        if (lapCounterArray[id] >= totalLapCount) return;
         lapCounterArray[id] += 1;
         World.Log.Log(id.ToString(CultureInfo.InvariantCulture) + " , " + lapCounterArray[id].ToString(CultureInfo.InvariantCulture));
         gameScript?.SetLapCount(id, lapCounterArray[id]);

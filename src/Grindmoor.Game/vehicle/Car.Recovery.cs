@@ -15,11 +15,44 @@ public sealed partial class Car
 
     public bool IsCarFlip => isCarFlip;
 
+    /// <summary>How many times the truck was put back on the track (checkpoint, levelled or respawned).</summary>
+    public int Resets { get; private set; }
+
+    /// <summary>Seconds the truck may stay within <see cref="StuckRadius"/> of one spot before it is put back.</summary>
+    public const float StuckResetSeconds = 10f;
+    public const float StuckRadius = 20f;
+
+    private Vector3 _stuckAnchor;
+    private float _stuckTimer;
+
     private void RecoveryChecks()
     {
         Check_If_Car_Is_Flipped();
         Check_If_Car_Is_Tilt();
         CheckForCarVelocity();
+        CheckForProgress();
+    }
+
+    /// <summary>
+    /// Rocking in a ditch or shuttling between two banks (leaning, pitched, back and forth at a few metres
+    /// a second) is neither rolled over, nor pitched up and still, nor still; over a long race a truck ends
+    /// up in such a trap sooner or later and would stay there. Ten seconds without getting twenty metres
+    /// away puts it back; any truck on its way covers that in a few seconds.
+    /// </summary>
+    private void CheckForProgress()
+    {
+        var here = Transform.Position;
+        if (Vector3.DistanceSquared(here, _stuckAnchor) > StuckRadius * StuckRadius)
+        {
+            _stuckAnchor = here;
+            _stuckTimer = 0f;
+            return;
+        }
+        _stuckTimer += World.Clock.DeltaTime;
+        if (_stuckTimer <= StuckResetSeconds) return;
+        World.Log.Log("No way out for 10 s: the car goes back to its checkpoint");
+        _stuckTimer = 0f;
+        FlipCar();
     }
 
     public void Check_If_Car_Is_Flipped()
@@ -80,21 +113,26 @@ public sealed partial class Car
             var forward = cp.Forward;
             if (MathF.Abs(Vector3.Dot(forward, Vector3.UnitY)) > 0.999f) forward = Transform.Forward;
             Place(cp.Position, Engine.Transform.LookRotation(forward, Vector3.UnitY));
+            Resets++;
         }
         resetTimer = 0f;
         TiltresetTimer = 0f;
         currentEnginePower = 0f;
     }
 
-    /// <summary>Levels the truck about its heading at the checkpoint it was last put back on.</summary>
+    /// <summary>Levels the truck about its heading at the last checkpoint passed.</summary>
     public void FlipTiltCar()
     {
+        // The checkpoint of the last put-back goes stale as the race goes on: laps later it would send a
+        // truck pitched up against a bank back across half the track. The last one passed is where it is.
+        Nextcheckpoint = LastCheckpointPassed() ?? Nextcheckpoint;
         if (Nextcheckpoint == null) return;
         var cp = Nextcheckpoint.Transform;
         var r = Transform.Rotation;
         var level = new Quaternion(0f, cp.Rotation.Y, 0f, r.W);
         level = level.LengthSquared() > 1e-12f ? Quaternion.Normalize(level) : Quaternion.Identity;
         Place(cp.Position, level);
+        Resets++;
         currentEnginePower = 0f;
         resetTimer = 0f;
     }
@@ -106,6 +144,7 @@ public sealed partial class Car
         if (checkpoint == null) return;
         Nextcheckpoint = checkpoint;
         Place(checkpoint.Transform.Position, checkpoint.Transform.Rotation);
+        Resets++;
     }
 
     private GameObject? LastCheckpointPassed()

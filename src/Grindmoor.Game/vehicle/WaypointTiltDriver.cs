@@ -31,6 +31,9 @@ public sealed class WaypointTiltDriver : Component
     private Rigidbody? _body;
     private GameScript? _director;
     private float _stuckTime, _reverseTime;
+    private Vector3 _lastPosition;
+    /// <summary>Moved further than this in one frame, the truck was put somewhere (metres).</summary>
+    private const float JumpDistance = 15f;
     private bool _accelHeld, _brakeHeld;
 
     protected override void Start()
@@ -46,7 +49,10 @@ public sealed class WaypointTiltDriver : Component
         if (_car == null || _body == null || d == null || d.wayPoints.Count == 0) return;
         var points = d.wayPoints;
         var t = Transform;
-        if (currentWaypoint < 0) currentWaypoint = FirstAhead(points, t);
+        // Put back at a checkpoint, the truck is somewhere else: head for what lies ahead of it there, not
+        // for the waypoint it was chasing, which may now be across the fields.
+        if (currentWaypoint < 0 || Flat(t.Position - _lastPosition).Length() > JumpDistance) currentWaypoint = FirstAhead(points, t);
+        _lastPosition = t.Position;
 
         if (Flat(points[currentWaypoint].Position - t.Position).Length() < ReachDistance)
             currentWaypoint = (currentWaypoint + 1) % points.Count;

@@ -28,6 +28,8 @@ public sealed class ProgramOptions
     public bool CallbackTimes;
     public bool Benchmark;
     public int? RestartTest;
+    public int? Soak;
+    public int SoakLaps = 2;
 
     public const string Usage = """
         usage: grindmoor [options]
@@ -59,6 +61,11 @@ public sealed class ProgramOptions
           --restart-test N      run the race, restart it through the loading screen N times and print the
                                 resident memory after the first race and after the last (with
                                 --no-graphics: no window)
+          --soak N              N profile races in a row (--laps L each, default 2), then N restarts; prints
+                                each truck's resets per race and the resident memory at the start and end,
+                                and exits 1 when a truck is reset more than once in a race, a truck does
+                                not finish, a restart goes wrong or memory grows by more than 10%
+          --laps L              laps of each soak race (1 to 50)
           --quiet               do not echo the debug log
           --help                show this text
         """;
@@ -117,6 +124,8 @@ public sealed class ProgramOptions
                 case "--callback-times": o.CallbackTimes = true; break;
                 case "--benchmark": o.Benchmark = true; break;
                 case "--restart-test": o.RestartTest = Int(1, 1000); break;
+                case "--soak": o.Soak = Int(1, 1000); break;
+                case "--laps": o.SoakLaps = Int(1, 50); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionException($"unknown option '{a}'");
             }

@@ -148,9 +148,34 @@ public class AIDriverTests
         Assert.Equal(ignored ? start : start + 200f, driver.EngineTorque);
         Assert.Equal(ignored ? "0" : "5", b.Director.LastCheckPoint[0]);
         driver.OnTriggerExit(up); driver.OnTriggerExit(up);
-        driver.OnTriggerEnter(up);
         driver.OnTriggerEnter(down);
+        Assert.Equal(start, driver.EngineTorque);
+        driver.OnTriggerEnter(up); // left and entered again: it counts again
         Assert.Equal(ignored ? start : start + 200f, driver.EngineTorque);
+    }
+
+    [Fact]
+    public void Speed_zones_missed_over_a_long_race_do_not_add_up()
+    {
+        var (b, driver, _) = Driving(new Vector3(0f, 0f, 300f));
+        var up = Zone(b.World, "accelerate");
+        var down = Zone(b.World, "deccelerate");
+        float start = driver.EngineTorque;
+        void Pass(Collider zone) { driver.OnTriggerEnter(zone); driver.OnTriggerExit(zone); }
+
+        // Fifty laps of one pair of zones; running wide, the truck misses the lower one every third lap
+        // and the upper one every seventh.
+        for (int lap = 1; lap <= 50; lap++)
+        {
+            if (lap % 7 != 0) Pass(up);
+            Assert.InRange(driver.EngineTorque, start, start + AICar_Script.ZoneTorque);
+            if (lap % 3 != 0) Pass(down);
+        }
+        Assert.InRange(driver.EngineTorque, start, start + AICar_Script.ZoneTorque);
+        Pass(down);
+        Assert.Equal(start, driver.EngineTorque); // the first zone passed puts it back on its way
+        Pass(up);
+        Assert.Equal(start + AICar_Script.ZoneTorque, driver.EngineTorque);
     }
 
     private static Collider Zone(World w, string tag, string name = "SpeedZone")

@@ -140,7 +140,7 @@ public class CheckpointAndLapTests
     }
 
     [Fact]
-    public void A_computer_truck_crossing_beyond_its_final_lap_adds_its_time_but_keeps_its_place()
+    public void A_computer_truck_that_has_finished_counts_no_more_laps_and_adds_no_more_time()
     {
         var b = new DirectorBench();
         b.Director.isGameStarted = true;
@@ -154,13 +154,18 @@ public class CheckpointAndLapTests
         Assert.Equal(new[] { 2, 4, 4, 4 }, f.Ranks);
         Assert.True(b.Director.aiCarRaceOver[2]);
         Assert.InRange(finished, 50.9f, 51.1f); // the race clock at its finish, not the sum of its laps
+        float best = f.fastestlap[2];
 
-        b.World.RunSeconds(5f, 0.02f);
-        f.HandleAICarFinishLine(2);
-        Assert.Equal(3, f.GetLapCount(2));
-        Assert.Equal(3, b.Director.LapCount[2]);
-        Assert.InRange(f.fastestlap[2], 4.9f, 5.1f);
-        Assert.InRange(f.totalTime[2], finished + 4.9f, finished + 5.1f);
+        // Driving about after the finish, it crosses the line again and again, a few seconds apart.
+        for (int i = 0; i < 5; i++)
+        {
+            b.World.RunSeconds(5f, 0.02f);
+            f.HandleAICarFinishLine(2);
+        }
+        Assert.Equal(2, f.GetLapCount(2));
+        Assert.Equal(2, b.Director.LapCount[2]);
+        Assert.Equal(best, f.fastestlap[2]);
+        Assert.Equal(finished, f.totalTime[2]);
         Assert.Equal(new[] { 2, 4, 4, 4 }, f.Ranks);
         Assert.Equal(1, f.finishRank);
     }

@@ -50,6 +50,49 @@ public class RecoveryTests
     }
 
     [Fact]
+    public void A_truck_pitched_up_and_still_is_levelled_at_the_last_checkpoint_passed_not_an_old_put_back()
+    {
+        var rig = Away(lastCheckpoint: "3");
+        var t = rig.Truck.Transform;
+        t.LocalEulerAngles = new Vector3(0f, 30f, 180f);
+        rig.World.RunSeconds(2.1f, 0.02f); // on its roof: put back at checkpoint 3
+        Assert.Same(rig.World.Find("3"), rig.Car.Nextcheckpoint);
+
+        // Laps later, past checkpoint 14, it stands pitched up against a bank.
+        rig.Director.LastCheckPoint[3] = "14";
+        rig.Car.velocityResetTimer = 0f; // it drove on since: not yet still for long
+        t.Position = new Vector3(4f, 1f, 1450f);
+        t.LocalEulerAngles = new Vector3(30f, 30f, 0f);
+        rig.World.RunSeconds(1.1f, 0.02f);
+        Assert.Equal(new Vector3(0f, 0f, 1400f), t.Position);
+        Assert.Same(rig.World.Find("14"), rig.Car.Nextcheckpoint);
+        Assert.Equal(0f, t.LocalEulerAngles.X is var x && x > 180f ? 360f - x : x, 2);
+    }
+
+    [Theory]
+    [InlineData(9.8f, 0f, false)]
+    [InlineData(10.2f, 0f, true)]
+    [InlineData(20f, 3f, false)] // creeping on at 3 m/s while it rocks: it is getting away
+    public void A_truck_shuttling_in_a_ditch_without_getting_away_goes_back_to_its_last_checkpoint(float seconds, float creep, bool putBack)
+    {
+        var rig = Away();
+        var t = rig.Truck.Transform;
+        var ditch = new Vector3(30f, -2f, 50f);
+        t.Position = ditch;
+        t.LocalEulerAngles = new Vector3(15f, 90f, 30f); // leaning and pitched, below every other limit
+        for (int i = 0; i < (int)MathF.Round(seconds / 0.02f); i++)
+        {
+            if (t.Position == Checkpoint1) break;
+            // Back and forth over 16 m, never still for long.
+            float s = i * 0.02f;
+            t.Position = ditch + new Vector3(8f * MathF.Sin(s * 1.3f) + creep * s, 0f, 0f);
+            rig.Car.velocityResetTimer = 0f;
+            rig.Frame();
+        }
+        Assert.Equal(putBack, t.Position == Checkpoint1);
+    }
+
+    [Fact]
     public void Before_the_first_checkpoint_a_stuck_truck_stays_where_it_is()
     {
         var rig = Away(lastCheckpoint: "0");

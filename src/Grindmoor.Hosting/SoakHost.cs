@@ -1,0 +1,65 @@
+using System.Globalization;
+using Grindmoor.CommandLine;
+
+namespace Grindmoor.Hosting;
+
+/// <summary>
+/// Soak: N profile races of L laps in a row, each in a fresh world, then N restarts of the race through
+/// the loading screen. Prints each truck's resets per race and the resident memory at the start (after the
+/// second race: the first builds the collider meshes and ray grids that later loads share, and compiles
+/// the code) and at the end. Exit code 1 when a truck is reset more than once in a race, a truck does not finish,
+/// the restart test fails, or the resident memory at the end is more than 10% above that at the start.
+/// </summary>
+public static class SoakHost
+{
+    public const int MaxResetsPerRace = 1;
+    public const double MaxMemoryGrowth = 1.10;
+
+    public static int Run(ProgramOptions options, int races, TextWriter output)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int laps = options.SoakLaps;
+        output.WriteLine($"soak: {races} race(s) of {laps} lap(s), then {races} restart(s)");
+        bool ok = true;
+        long rssStart = 0;
+        var worst = new int[4];
+        string[] names = Array.Empty<string>();
+        for (int race = 1; race <= races; race++)
+        {
+            var result = ProfileHost.Race(options, laps, output, out int code);
+            if (result == null) return code;
+            names = result.Names;
+            long rss = RestartHost.Settle(out long managed);
+            if (race == Math.Min(2, races)) rssStart = rss;
+            var resets = string.Join(", ", result.Names.Select((n, i) => $"{n} {result.Resets[i]}"));
+            output.WriteLine(string.Format(inv, "soak race {0}: resets {1}; {2}; rss {3:F1} MB, managed {4:F1} MB",
+                race, resets, result.AllFinished ? "every truck finished" : "NOT every truck finished",
+                rss / 1048576.0, managed / 1048576.0));
+            for (int i = 0; i < result.Resets.Length; i++) worst[i] = Math.Max(worst[i], result.Resets[i]);
+            if (!result.AllFinished) ok = false;
+            if (result.Resets.Any(r => r > MaxResetsPerRace))
+            {
+                output.WriteLine($"  a truck was reset more than {MaxResetsPerRace} time(s) in this race");
+                ok = false;
+            }
+        }
+
+        int restartCode = RestartHost.Run(options, races, output, out long rssEnd);
+        if (restartCode != 0)
+        {
+            output.WriteLine($"  the restart test failed (exit {restartCode})");
+            ok = false;
+        }
+        double growth = rssStart > 0 ? rssEnd / (double)rssStart : 0;
+        output.WriteLine(string.Format(inv, "soak memory: rss {0:F1} MB at the start (after race {1}), {2:F1} MB at the end ({3:F3}x)",
+            rssStart / 1048576.0, Math.Min(2, races), rssEnd / 1048576.0, growth));
+        if (growth > MaxMemoryGrowth)
+        {
+            output.WriteLine(string.Format(inv, "  resident memory grew by more than {0:P0}", MaxMemoryGrowth - 1));
+            ok = false;
+        }
+        output.WriteLine("soak most resets in one race: " + string.Join(", ", names.Select((n, i) => $"{n} {worst[i]}")));
+        output.WriteLine(ok ? "soak: passed" : "soak: FAILED");
+        return ok ? 0 : 1;
+    }
+}
