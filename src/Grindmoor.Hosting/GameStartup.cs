@@ -1,27 +1,85 @@
 using Grindmoor.CommandLine;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Diagnostics;
+using Grindmoor.Engine.Hosting;
+using Grindmoor.Engine.Platform;
 using Grindmoor.Engine.Settings;
-using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Content;
 using Grindmoor.Game.Content.FreeDrive;
 using Grindmoor.Game.Content.Loading;
+using Grindmoor.Game.Foundation;
 
 namespace Grindmoor.Hosting;
 
-/// <summary>What every host does first: the log, the settings store, the world and its content.</summary>
+/// <summary>What every way of running does first: the log, the settings store, the world and its content.</summary>
 public sealed class GameStartup : IDisposable
 {
-    private readonly HeadlessHost.OpenedStore _store;
-
+    private readonly ISettingsStore _store;
     private readonly bool _freeDrive;
 
-    private GameStartup(World world, HeadlessHost.OpenedStore store, bool freeDrive)
+    private GameStartup(World world, ISettingsStore store, bool freeDrive)
     {
         World = world;
         _store = store;
         _freeDrive = freeDrive;
     }
+
+    public World World { get; }
+
+    /// <summary>
+    /// Opens the store and makes the world with every scene and resource registered. A measuring run (a
+    /// profile, a benchmark, a restart test) prints only warnings and errors, and keeps its settings in
+    /// memory unless --data-dir names a folder for it.
+    /// </summary>
+    public static GameStartup Open(ProgramOptions options, TextWriter output, bool measuring = false)
+    {
+        var log = new DebugLog();
+        if (options.Quiet) { }
+        else if (measuring) log.Written += e => { if (e.Level != LogLevel.Info) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
+        // A scenario prints its own lines; the log stays readable through "print log" ...
+        else if (options.Scenario == null) log.Written += e => output.WriteLine(DebugLog.Prefix(e.Level) + e.Text);
+        // ... but what the store has to say about the player's progress is printed as it happens.
+        else log.Written += e => { if (IsStoreWarning(e)) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
+        var store = OpenStore(options, log, measuring);
+        var world = new World(store, log);
+        if (store is SqliteSettingsStore { Salvage.Entries.Count: > 0 } salvaged)
+        {
+            int filled = FirstRunBlocks.CompleteRecoveredStore(salvaged);
+            log.Log($"Recovered progress: {salvaged.Salvage.Entries.Count} value(s) kept; the first launch is not repeated" +
+                (filled > 0 ? $" ({filled} lost starting value(s) written again)" : ""));
+        }
+        GameContent.Register(world);
+        if (options.FreeDrive) FreeDriveMode.Enable(world);
+        return new GameStartup(world, store, options.FreeDrive);
+    }
+
+    /// <summary>
+    /// The settings store for this run. Scripts and measurements must not touch the player's own progress
+    /// unless a folder is named for them.
+    /// </summary>
+    private static ISettingsStore OpenStore(ProgramOptions options, DebugLog log, bool measuring)
+    {
+        bool memory = options.MemoryStore || (options.Scenario != null || measuring) && options.DataDir == null;
+        if (memory) return new MemorySettingsStore(log);
+        return new SqliteSettingsStore(SettingsLocation.Resolve(options.DataDir, log), log);
+    }
+
+    private static bool IsStoreWarning(LogEntry e) =>
+        e.Level != LogLevel.Info && e.Text.StartsWith("settings ", StringComparison.Ordinal);
+
+    /// <summary>The back-end's options from the command line.</summary>
+    public static BackendOptions BackendOptions(ProgramOptions options, TextWriter output)
+    {
+        var b = new BackendOptions { FullScreen = options.FullScreen, VSync = options.VSync, DebugOverlay = options.DebugOverlay, Output = output };
+        if (options.Width is int w) b.Width = w;
+        if (options.Height is int h) b.Height = h;
+        if (options.Msaa is int m) b.Msaa = m;
+        return b;
+    }
+
+    /// <summary>Opens the back-end and a host around the world; null (with its exit code) when it cannot open.</summary>
+    public GameHost? OpenHost(IGameBackendFactory backends, BackendOptions options, out int exitCode) =>
+        GameHost.Open(World, backends, options, out exitCode);
 
     /// <summary>
     /// The scene to open for a name given on the command line: free driving a track opens its variant
@@ -33,8 +91,6 @@ public sealed class GameStartup : IDisposable
         return _freeDrive && World.Scenes.IsRegistered(bare) ? bare : name;
     }
 
-    public World World { get; }
-
     /// <summary>
     /// The scene the program opens by itself, once the first-launch block has had its chance: the one
     /// call of <see cref="MainMenuStandIn"/>, which stands in for the main menu's opening until it exists.
@@ -45,30 +101,6 @@ public sealed class GameStartup : IDisposable
         return GameContent.StartScene;
     }
 
-    /// <summary>Opens the store and makes the world with every scene and resource registered.</summary>
-    public static GameStartup Open(ProgramOptions options, TextWriter output)
-    {
-        var log = new DebugLog();
-        // A scenario prints its own lines; the log stays readable through "print log".
-        if (!options.Quiet && options.Scenario == null) log.Written += e => output.WriteLine(DebugLog.Prefix(e.Level) + e.Text);
-        // ... but what the store has to say about the player's progress is printed as it happens.
-        else if (!options.Quiet) log.Written += e => { if (IsStoreWarning(e)) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
-        var store = HeadlessHost.OpenStore(options, log, output);
-        var world = new World(store.Store, log);
-        if (store.Store is SqliteSettingsStore { Salvage.Entries.Count: > 0 } salvaged)
-        {
-            int filled = FirstRunBlocks.CompleteRecoveredStore(salvaged);
-            log.Log($"Recovered progress: {salvaged.Salvage.Entries.Count} value(s) kept; the first launch is not repeated" +
-                (filled > 0 ? $" ({filled} lost starting value(s) written again)" : ""));
-        }
-        GameContent.Register(world);
-        if (options.FreeDrive) FreeDriveMode.Enable(world);
-        return new GameStartup(world, store, options.FreeDrive);
-    }
-
-    private static bool IsStoreWarning(LogEntry e) =>
-        e.Level != LogLevel.Info && e.Text.StartsWith("settings ", StringComparison.Ordinal);
-
     /// <summary>The scenario file's text, or null after saying why it cannot be read.</summary>
     public static string? ReadScenario(string path, TextWriter output)
     {
@@ -77,13 +109,13 @@ public sealed class GameStartup : IDisposable
         return text;
     }
 
-    /// <summary>Asks for the first scene; false after saying it does not exist.</summary>
-    public bool LoadScene(string scene, TextWriter output)
+    /// <summary>Whether the scene exists; false after saying it does not.</summary>
+    public bool CheckScene(string scene, TextWriter output)
     {
-        if (World.Scenes.LoadScene(scene)) return true;
+        if (World.Scenes.IsRegistered(scene)) return true;
         output.WriteLine($"error: scene \"{scene}\" is not available (registered: {string.Join(", ", World.Scenes.Registered.Select(s => $"\"{s}\""))})");
         return false;
     }
 
-    public void Dispose() => _store.Dispose();
+    public void Dispose() => (_store as IDisposable)?.Dispose();
 }

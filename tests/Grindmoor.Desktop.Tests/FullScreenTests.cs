@@ -1,3 +1,7 @@
+using Grindmoor.Engine.Hosting;
+using Grindmoor.Engine.Platform;
+using Grindmoor.Hosting;
+using Grindmoor.Desktop;
 using Grindmoor.Engine;
 using Grindmoor.Game.Content;
 using Raylib_cs;
@@ -69,8 +73,8 @@ public sealed class FullScreenWindowTests
         var world = new World();
         ShowcaseScene.Register(world);
         var output = new StringWriter();
-        var options = new DesktopOptions { Width = 640, Height = 360, FullScreen = true, TargetFps = 0, Mute = true, Output = output };
-        using var session = DesktopSession.Open(options, world, out int code);
+        var options = new BackendOptions { Width = 640, Height = 360, FullScreen = true, TargetFps = 0, Mute = true, Output = output };
+        using var session = GameHost.Open(world, DesktopBackendFactory.Instance, options, out int code);
         Assert.True(session != null, $"no window (exit {code}): {output}");
         world.Scenes.LoadScene(ShowcaseScene.Name);
         int m = Raylib.GetCurrentMonitor();
@@ -81,14 +85,14 @@ public sealed class FullScreenWindowTests
         Settle(session, () => world.Screen.Width == mw);
         session.RequestScreenshot(shot);
         Assert.True(session.Step(1f / 60f));
-        Assert.True(session.FullScreen);
+        Assert.True(session.Backend.FullScreen);
         Assert.Equal((mw, mh, true), (world.Screen.Width, world.Screen.Height, world.Screen.FullScreen));
         var img = Raylib.LoadImage(shot);
         Assert.Equal((mw, mh), (img.Width, img.Height));
         Raylib.UnloadImage(img);
 
         // Back to a window: the size asked for, centred where the window first opened.
-        session.SetFullScreen(false);
+        session.Backend.SetFullScreen(false);
         Settle(session, () => world.Screen.Width == 640 && Raylib.GetWindowPosition().X == (mw - 640) / 2);
         Assert.Equal((640, 360, false), (world.Screen.Width, world.Screen.Height, world.Screen.FullScreen));
         var at = Raylib.GetWindowPosition();
@@ -97,10 +101,10 @@ public sealed class FullScreenWindowTests
         // The player moves the window; full screen and back again returns it there.
         Raylib.SetWindowPosition(40, 30);
         Settle(session, () => Raylib.GetWindowPosition().X == 40);
-        session.SetFullScreen(true);
+        session.Backend.SetFullScreen(true);
         Settle(session, () => world.Screen.Width == mw);
         Assert.Equal((mw, mh), (world.Screen.Width, world.Screen.Height));
-        session.SetFullScreen(false);
+        session.Backend.SetFullScreen(false);
         Settle(session, () => world.Screen.Width == 640 && Raylib.GetWindowPosition().X == 40);
         at = Raylib.GetWindowPosition();
         Assert.Equal((640, 360, 40, 30), (world.Screen.Width, world.Screen.Height, (int)at.X, (int)at.Y));
@@ -116,7 +120,7 @@ public sealed class FullScreenWindowTests
     /// Steps frames until the window system has delivered what was asked of it (it answers a resize or a
     /// move asynchronously, later on a loaded machine), for at most five seconds; the asserts then judge.
     /// </summary>
-    private static void Settle(DesktopSession session, Func<bool> done)
+    private static void Settle(GameHost session, Func<bool> done)
     {
         var until = DateTime.UtcNow.AddSeconds(5);
         do

@@ -1,3 +1,7 @@
+using Grindmoor.Engine.Hosting;
+using Grindmoor.Engine.Platform;
+using Grindmoor.Hosting;
+using Grindmoor.Desktop;
 using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
@@ -37,7 +41,7 @@ public sealed class ParticleRenderTests
             em.Particles = [new Particle { Position = new Vector3(0f, 0f, 10f), Energy = 100f, StartEnergy = 100f, Size = 4f, Color = EColor.White }];
         });
         var output = new StringWriter();
-        var session = DesktopSession.Open(new DesktopOptions { Width = 640, Height = 360, TargetFps = 0, Mute = true, Output = output }, world, out _);
+        var session = GameHost.Open(world, DesktopBackendFactory.Instance, new BackendOptions { Width = 640, Height = 360, TargetFps = 0, Mute = true, Output = output }, out _);
         Assert.True(session != null, output.ToString());
         var shot = Path.Combine(Path.GetTempPath(), $"grindmoor-puff-{Environment.ProcessId}.png");
         using (session)

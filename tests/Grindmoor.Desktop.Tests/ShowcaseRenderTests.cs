@@ -1,3 +1,7 @@
+using Grindmoor.Engine.Hosting;
+using Grindmoor.Engine.Platform;
+using Grindmoor.Hosting;
+using Grindmoor.Desktop;
 using Grindmoor.Engine;
 
 using Grindmoor.Game.Content;
@@ -52,11 +56,13 @@ public sealed class ShowcaseRenderTests
         var world = new World();
         ShowcaseScene.Register(world);
         var output = new StringWriter();
-        int code = DesktopHost.Run(new DesktopOptions
+        int code;
+        using (var host = GameHost.Open(world, DesktopBackendFactory.Instance, new BackendOptions { Width = 1280, Height = 720, TargetFps = 0, Mute = true, Output = output }, out code))
         {
-            Width = 1280, Height = 720, SceneName = ShowcaseScene.Name, ScreenshotPath = shot,
-            ScreenshotAfterFrames = 420, FixedFrameTime = 1f / 60f, TargetFps = 0, Mute = true, Output = output,
-        }, world);
+            Assert.True(host != null, output.ToString());
+            world.Scenes.LoadScene(ShowcaseScene.Name);
+            code = PlayMode.Run(host, 1f / 60f, shot, screenshotFrame: 420);
+        }
         _out.WriteLine(output.ToString());
         Assert.Equal(0, code);
         var p = new Picture(shot);
@@ -99,7 +105,7 @@ public sealed class ShowcaseRenderTests
         ShowcaseScene.Register(world);
         world.Scenes.Register("Empty", w => w.CreateObject("Main Camera").AddComponent<Engine.Rendering.Camera>());
         var output = new StringWriter();
-        var session = DesktopSession.Open(new DesktopOptions { Width = 640, Height = 360, TargetFps = 0, Mute = true, Output = output }, world, out int code);
+        var session = GameHost.Open(world, DesktopBackendFactory.Instance, new BackendOptions { Width = 640, Height = 360, TargetFps = 0, Mute = true, Output = output }, out _);
         Assert.True(session != null, output.ToString());
         using (session)
         {
@@ -108,8 +114,8 @@ public sealed class ShowcaseRenderTests
             {
                 world.Scenes.LoadScene(round % 2 == 0 ? ShowcaseScene.Name : "Empty");
                 for (int f = 0; f < 3; f++) session!.Step(1f / 60f);
-                if (round % 2 == 0) counts.Add((session!.GpuMeshes, session.GpuTextures));
-                else Assert.Equal((0, 0), (session!.GpuMeshes, session.GpuTextures));
+                if (round % 2 == 0) counts.Add((session!.Backend.Renderer.MeshCount, session.Backend.Renderer.TextureCount));
+                else Assert.Equal((0, 0), (session!.Backend.Renderer.MeshCount, session.Backend.Renderer.TextureCount));
             }
             // Every visit to the showcase holds the same number of GPU copies: nothing piles up.
             Assert.Single(counts.Skip(1).Distinct());
@@ -128,9 +134,10 @@ public sealed class ShowcaseRenderTests
             var world = new World();
             ShowcaseScene.Register(world);
             var output = new StringWriter();
-            int code = DesktopHost.Run(new DesktopOptions { SceneName = ShowcaseScene.Name, Output = output }, world);
+            using var host = GameHost.Open(world, DesktopBackendFactory.Instance, new BackendOptions { Output = output }, out int code);
             if (!OperatingSystem.IsLinux()) return;
-            Assert.NotEqual(0, code);
+            Assert.Null(host);
+            Assert.Equal(4, code);
             var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Single(lines);
             Assert.Contains("no display", lines[0]);
@@ -145,9 +152,8 @@ public sealed class ShowcaseRenderTests
     [Fact]
     public void An_unknown_scene_is_refused_before_a_window_opens()
     {
-        var world = new World();
         var output = new StringWriter();
-        Assert.Equal(2, DesktopHost.Run(new DesktopOptions { SceneName = "Nowhere", Output = output }, world));
+        Assert.Equal(2, ProgramRun.Run(["--scene", "Nowhere", "--memory-store"], output));
         Assert.Contains("\"Nowhere\" is not available", output.ToString());
     }
 }

@@ -28,7 +28,7 @@ public sealed class WindowScenarioTests
             expect field "Grindmoor Rookie" FreeDriveTruck SpeedKmh 30 within 25
             """);
         var output = new StringWriter();
-        int code = Program.Run(new[] { "--scenario", script, "--screenshot", shot, "--width", "640", "--height", "360" }, output);
+        int code = ProgramRun.Run(new[] { "--scenario", script, "--screenshot", shot, "--width", "640", "--height", "360" }, output);
         _out.WriteLine(output.ToString());
         Assert.Equal(0, code);
         Assert.Contains("1 checks passed, 0 failed", output.ToString());

@@ -44,7 +44,7 @@ public sealed class DamagedStoreTests : IDisposable
         byte[] damaged = folder ? [] : File.ReadAllBytes(DbPath);
 
         var output = new StringWriter();
-        int code = Program.Run(["--headless", "--frames", "1", "--data-dir", _dir], output);
+        int code = ProgramRun.Run(["--headless", "--frames", "1", "--data-dir", _dir], output);
         string text = output.ToString();
         Assert.True(code == 0, text);
 
@@ -84,7 +84,7 @@ public sealed class DamagedStoreTests : IDisposable
         File.WriteAllText(script, "expect key TotalCoins int 1234\nexpect key RunningFirstTime int 1\n");
 
         var output = new StringWriter();
-        int code = Program.Run(["--headless", "--scenario", script, "--data-dir", _dir], output);
+        int code = ProgramRun.Run(["--headless", "--scenario", script, "--data-dir", _dir], output);
         string text = output.ToString();
         Assert.True(code == 0, text);
         var lines = text.Split('\n');
@@ -100,7 +100,7 @@ public sealed class DamagedStoreTests : IDisposable
     private int MakePlayedStore()
     {
         var output = new StringWriter();
-        Assert.Equal(0, Program.Run(["--headless", "--frames", "1", "--data-dir", _dir, "--quiet"], output));
+        Assert.Equal(0, ProgramRun.Run(["--headless", "--frames", "1", "--data-dir", _dir, "--quiet"], output));
         using var store = new SqliteSettingsStore(DbPath);
         store.SetInt("TotalCoins", Coins);
         for (int i = 0; i < ExtraRows; i++) store.SetString("key" + i.ToString("D3"), Value("key" + i.ToString("D3")));

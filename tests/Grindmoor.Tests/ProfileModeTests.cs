@@ -7,7 +7,7 @@ public class ProfileModeTests
     private static (int Code, string Output) Run(params string[] args)
     {
         var output = new StringWriter();
-        int code = Program.Run(args, output);
+        int code = ProgramRun.Run(args, output);
         return (code, output.ToString());
     }
 

@@ -1,3 +1,6 @@
+using Grindmoor.Engine.Hosting;
+using Grindmoor.Engine.Platform;
+using Grindmoor.Hosting;
 using System.Diagnostics;
 using System.Globalization;
 using Grindmoor.Desktop;
@@ -40,18 +43,22 @@ public static class RenderBench
         if (freeDrive) Grindmoor.Game.Content.FreeDrive.FreeDriveMode.Enable(world);
         var times = new List<double>(frames + warmup);
         long gcBefore = 0;
-        var options = new DesktopOptions
+        var options = new BackendOptions { Width = width, Height = height, Msaa = msaa, VSync = vsync, TargetFps = 0, Mute = true };
+        if (!world.Scenes.IsRegistered(scene))
         {
-            Width = width, Height = height, Msaa = msaa, VSync = vsync, TargetFps = 0, Mute = true,
-            SceneName = scene, FixedFrameTime = 1f / 60f, MaxFrames = frames + warmup,
-            FrameTimed = t =>
-            {
-                times.Add(t);
-                if (times.Count == warmup) gcBefore = GC.CollectionCount(0);
-            },
+            Console.WriteLine($"render bench: there is no scene \"{scene}\"");
+            return 2;
+        }
+        using var host = GameHost.Open(world, DesktopBackendFactory.Instance, options, out int code);
+        if (host == null) return code;
+        host.FrameTimed = t =>
+        {
+            times.Add(t);
+            if (times.Count == warmup) gcBefore = GC.CollectionCount(0);
         };
+        world.Scenes.LoadScene(scene);
         var wall = Stopwatch.StartNew();
-        int code = DesktopHost.Run(options, world);
+        code = PlayMode.Run(host, 1f / 60f, maxFrames: frames + warmup);
         wall.Stop();
         if (code != 0 || times.Count <= warmup)
         {

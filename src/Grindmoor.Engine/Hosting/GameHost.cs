@@ -27,6 +27,14 @@ public sealed class GameHost : IDisposable
         UpdateScreen();
     }
 
+    /// <summary>Opens a back-end around the world; null (with the reason said and its exit code) when it cannot.</summary>
+    public static GameHost? Open(World world, IGameBackendFactory backends, BackendOptions options, out int exitCode)
+    {
+        ArgumentNullException.ThrowIfNull(backends);
+        var backend = backends.Open(world, options, out exitCode);
+        return backend == null ? null : new GameHost(world, backend);
+    }
+
     public World World { get; }
     public IGameBackend Backend { get; }
     /// <summary>Maps the back-end's devices onto the world's input (not used when it has none).</summary>

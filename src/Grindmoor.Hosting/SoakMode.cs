@@ -1,5 +1,6 @@
 using System.Globalization;
 using Grindmoor.CommandLine;
+using Grindmoor.Engine.Platform;
 
 namespace Grindmoor.Hosting;
 
@@ -10,12 +11,12 @@ namespace Grindmoor.Hosting;
 /// the code) and at the end. Exit code 1 when a truck is reset more than once in a race, a truck does not finish,
 /// the restart test fails, or the resident memory at the end is more than 10% above that at the start.
 /// </summary>
-public static class SoakHost
+public static class SoakMode
 {
     public const int MaxResetsPerRace = 1;
     public const double MaxMemoryGrowth = 1.10;
 
-    public static int Run(ProgramOptions options, int races, TextWriter output)
+    public static int Run(ProgramOptions options, int races, IGameBackendFactory backends, TextWriter output)
     {
         var inv = CultureInfo.InvariantCulture;
         int laps = options.SoakLaps;
@@ -26,10 +27,10 @@ public static class SoakHost
         string[] names = Array.Empty<string>();
         for (int race = 1; race <= races; race++)
         {
-            var result = ProfileHost.Race(options, laps, output, out int code);
+            var result = ProfileMode.Race(options, laps, backends, output, out int code);
             if (result == null) return code;
             names = result.Names;
-            long rss = RestartHost.Settle(out long managed);
+            long rss = RestartMode.Settle(out long managed);
             if (race == Math.Min(2, races)) rssStart = rss;
             var resets = string.Join(", ", result.Names.Select((n, i) => $"{n} {result.Resets[i]}"));
             output.WriteLine(string.Format(inv, "soak race {0}: resets {1}; {2}; rss {3:F1} MB, managed {4:F1} MB",
@@ -44,7 +45,7 @@ public static class SoakHost
             }
         }
 
-        int restartCode = RestartHost.Run(options, races, output, out long rssEnd);
+        int restartCode = RestartMode.Run(options, races, backends, output, out long rssEnd);
         if (restartCode != 0)
         {
             output.WriteLine($"  the restart test failed (exit {restartCode})");

@@ -1,11 +1,9 @@
-using Grindmoor.Engine.Physics;
 using System.Diagnostics;
 using System.Globalization;
 using Grindmoor.CommandLine;
-using Grindmoor.Engine;
 using Grindmoor.Engine.Diagnostics;
-using Grindmoor.Engine.Settings;
-using Grindmoor.Game.Content;
+using Grindmoor.Engine.Physics;
+using Grindmoor.Engine.Platform;
 using Grindmoor.Game.Race;
 using Grindmoor.Game.Vehicle;
 
@@ -16,7 +14,7 @@ namespace Grindmoor.Hosting;
 /// machine allows, then each driver's place, total time, best lap and resets, the race seconds
 /// simulated, the wall seconds it took and their ratio. Progress is kept in memory unless --data-dir names a folder.
 /// </summary>
-public static class ProfileHost
+public static class ProfileMode
 {
     public const float FrameSeconds = 0.02f;
 
@@ -29,14 +27,14 @@ public static class ProfileHost
     /// <summary>What one profile race ended with: resets per driver slot (the player's truck last) and whether all finished.</summary>
     public sealed record Result(string[] Names, int[] Resets, bool AllFinished);
 
-    public static int Run(ProgramOptions options, int laps, TextWriter output)
+    public static int Run(ProgramOptions options, int laps, IGameBackendFactory backends, TextWriter output)
     {
-        var result = Race(options, laps, output, out int code);
+        var result = Race(options, laps, backends, output, out int code);
         return result == null ? code : result.AllFinished ? 0 : 1;
     }
 
     /// <summary>Races once and prints the table; null (with the exit code) when there is no race to run.</summary>
-    public static Result? Race(ProgramOptions options, int laps, TextWriter output, out int code)
+    public static Result? Race(ProgramOptions options, int laps, IGameBackendFactory backends, TextWriter output, out int code)
     {
         code = 2;
         if (!TrackScenes.TryGetValue(options.Track, out var scene))
@@ -44,11 +42,11 @@ public static class ProfileHost
             output.WriteLine($"grindmoor: there is no track {options.Track} to profile (tracks: {string.Join(", ", TrackScenes.Keys)})");
             return null;
         }
-        var log = new DebugLog();
-        if (!options.Quiet) log.Written += e => { if (e.Level != LogLevel.Info) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
-        using var store = MeasuringStore.Open(options, log, output);
-        var world = new World(store.Store, log);
-        GameContent.Register(world);
+        using var game = GameStartup.Open(options, output, measuring: true);
+        var world = game.World;
+        using var host = game.OpenHost(backends, GameStartup.BackendOptions(options, output), out code);
+        if (host == null) return null;
+        code = 2;
         // The race's lap count is the finish line's; set it before the scene's first frame starts it.
         world.Scenes.Loaded += _ =>
         {
@@ -58,7 +56,7 @@ public static class ProfileHost
 
         var load = Stopwatch.StartNew();
         world.Scenes.LoadScene(scene);
-        world.Frame(FrameSeconds);
+        host.Step(FrameSeconds);
         load.Stop();
         var director = GameScript.Of(world);
         var finishLine = world.FindObjectOfType<FinishLineScript>();
@@ -87,7 +85,7 @@ public static class ProfileHost
         while (!(director.aiCarRaceOver.All(x => x) && PlayerDone()) && world.Clock.TimeAsDouble - startTime < limit)
         {
             bool before = director.isGameStarted;
-            world.Frame(FrameSeconds);
+            if (!host.Step(FrameSeconds)) break;
             frames++;
             if (world.Profiler != null && world.Physics is PhysicsWorld pw)
             {

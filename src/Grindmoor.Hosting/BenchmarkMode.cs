@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Grindmoor.CommandLine;
-using Grindmoor.Desktop;
 using Grindmoor.Engine;
-using Grindmoor.Engine.Diagnostics;
+using Grindmoor.Engine.Platform;
 using Grindmoor.Engine.Settings;
 using Grindmoor.Game.Content;
 using Grindmoor.Game.Foundation;
@@ -21,7 +20,7 @@ namespace Grindmoor.Hosting;
 /// With --screenshot the last frame is written as a picture.
 /// Progress is kept in memory only; the machine's own sound card stays closed.
 /// </summary>
-public static class BenchmarkHost
+public static class BenchmarkMode
 {
     public const float FrameSeconds = 1f / 60f;
     /// <summary>Game seconds skipped before measuring: the countdown ends 8 s after the first frame.</summary>
@@ -34,7 +33,7 @@ public static class BenchmarkHost
     /// </summary>
     public const float AllocationWarmUpSeconds = 5f;
 
-    public static int Run(ProgramOptions options, TextWriter output)
+    public static int Run(ProgramOptions options, IGameBackendFactory backends, TextWriter output)
     {
         // Its figures compare only between runs of the same fresh installation, so it takes no store.
         if (options.DataDir != null)
@@ -42,30 +41,21 @@ public static class BenchmarkHost
             output.WriteLine("grindmoor: --benchmark races a fresh installation kept in memory and takes no --data-dir");
             return 2;
         }
-        var log = new DebugLog();
-        if (!options.Quiet) log.Written += e => { if (e.Level != LogLevel.Info) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
-        var world = new World(new MemorySettingsStore(log), log);
+        using var game = GameStartup.Open(options, output, measuring: true);
+        var world = game.World;
         // A fresh installation's controls: pedal throttle, tilt steering, truck 2.
         FirstRunBlocks.RunOnMainMenuOpen(world.Prefs);
-        GameContent.Register(world);
-        string scene = ProfileHost.TrackScenes[1];
+        string scene = ProfileMode.TrackScenes[1];
 
-        var desktop = new DesktopOptions
-        {
-            Width = options.Width ?? 1280,
-            Height = options.Height ?? 720,
-            Msaa = options.Msaa ?? 0,
-            VSync = false,
-            TargetFps = 0,
-            Mute = true,
-            FullScreen = options.FullScreen,
-            Output = output,
-        };
+        var window = GameStartup.BackendOptions(options, output);
+        window.VSync = false;
+        window.TargetFps = 0;
+        window.Mute = true;
         world.Scenes.LoadScene(scene);
-        using var session = DesktopSession.Open(desktop, world, out int code);
-        if (session == null) return code;
+        using var host = game.OpenHost(backends, window, out int code);
+        if (host == null) return code;
         // The driver tilts the device itself; the keyboard must not overwrite it.
-        session.Input.EmulateTilt = false;
+        host.Mapper.EmulateTilt = false;
 
         int measured = Math.Max(10, options.Frames ?? DefaultFrames);
         int skipped = (int)MathF.Ceiling(SkipSeconds / FrameSeconds);
@@ -93,11 +83,11 @@ public static class BenchmarkHost
                 measuredWall = wall.Elapsed.TotalSeconds;
             }
             // The last frame can be kept as a picture (--screenshot): what a long run ended on.
-            if (frame == skipped + measured - 1 && options.Screenshot != null) session.RequestScreenshot(options.Screenshot);
+            if (frame == skipped + measured - 1 && options.Screenshot != null) host.RequestScreenshot(options.Screenshot);
             if (frame == skipped + warmUp) bytesAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            if (!session.Step(FrameSeconds))
+            if (!host.Step(FrameSeconds))
             {
                 output.WriteLine($"benchmark: the window was closed after {frame} frames; nothing measured.");
                 return 1;
@@ -117,11 +107,11 @@ public static class BenchmarkHost
         double P(double q) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)] * 1000.0;
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(inv, "benchmark: race on \"{0}\" at {1}x{2}, {3} frames measured after {4:F0} s of game time skipped",
-            scene, desktop.Width, desktop.Height, measured, skipped * FrameSeconds));
+            scene, host.Backend.Width, host.Backend.Height, measured, skipped * FrameSeconds));
         output.WriteLine(string.Format(inv, "  fps {0:F1}   p50 {1:F2} ms   p99 {2:F2} ms   max {3:F2} ms",
             measured / measuredWall, P(0.50), P(0.99), times[^1] * 1000.0));
         output.WriteLine(string.Format(inv, "  allocated {0:F1} bytes per frame ({1} bytes in all, in {2} frames), gen0 collections {3}; draw calls {4}, meshes on the GPU {5}",
-            bytes / (double)measured, bytes, allocatingFrames, collections, session.DrawCalls, session.GpuMeshes));
+            bytes / (double)measured, bytes, allocatingFrames, collections, host.Backend.Renderer.DrawCalls, host.Backend.Renderer.MeshCount));
         output.WriteLine(string.Format(inv, "  after the first {0:F0} s measured: {1:F1} bytes per frame", AllocationWarmUpSeconds, steadyBytes));
         output.WriteLine(string.Format(inv, "  the player's truck ended {0:F0} m from where the measuring began", travelled));
         return 0;
