@@ -14,8 +14,9 @@ namespace Grindmoor.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world through its cameras: sky, lit meshes (opaque first), drop shadows, transparent meshes
-/// (skid marks, decals), particles, trails and lens flares. Reads component state only; keeps every
-/// per-frame buffer between frames so drawing allocates nothing.
+/// (skid marks, decals), particles, trails and lens flares. What is drawn, in which order and with
+/// which lights comes from the engine's <see cref="RenderList"/>; this turns it into draw calls. Reads
+/// component state only; keeps every per-frame buffer between frames so drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -28,16 +29,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RlTexture _soft;
     private readonly SoftParticles _puffs = new();
 
-    private readonly int[] _lightType = new int[Shaders.MaxLights];
-    private readonly Vector3[] _lightPos = new Vector3[Shaders.MaxLights];
-    private readonly Vector3[] _lightDir = new Vector3[Shaders.MaxLights];
-    private readonly Vector3[] _lightColor = new Vector3[Shaders.MaxLights];
-    private readonly float[] _lightRange = new float[Shaders.MaxLights];
-    private readonly float[] _lightCone = new float[Shaders.MaxLights];
-    private readonly float[] _lightScore = new float[Shaders.MaxLights];
-
-    private readonly List<ECamera> _cameras = new();
-    private readonly List<(MeshRenderer Renderer, int SubMesh, float Distance)> _transparent = new();
+    /// <summary>What each camera draws: decided in the engine, turned into draw calls here.</summary>
+    private readonly RenderList _list = new();
 
     public int DrawCalls { get; private set; }
     public int ParticlesDrawn { get; private set; }
@@ -63,28 +56,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         ParticlesDrawn = 0;
-        _cameras.Clear();
-        var registered = RenderRegistry.Of(_world).Cameras;
-        for (int i = 0; i < registered.Count; i++) _cameras.Add(registered[i]);
-        // Insertion sort by depth keeps equal depths in the order they came.
-        for (int i = 1; i < _cameras.Count; i++)
-        {
-            var c = _cameras[i]; int j = i - 1;
-            while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
-            _cameras[j + 1] = c;
-        }
-
+        _list.OrderCameras(_world);
+        var cameras = _list.Cameras;
         bool drewScreen = false;
-        foreach (var cam in _cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var cam = cameras[i];
             if (cam.TargetTexture == null) continue;
             var target = _gpu.GetTarget(cam.TargetTexture);
             Raylib.BeginTextureMode(target);
             RenderCamera(cam, cam.TargetTexture.Width, cam.TargetTexture.Height, first: true);
             Raylib.EndTextureMode();
         }
-        foreach (var cam in _cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var cam = cameras[i];
             if (cam.TargetTexture != null) continue;
             RenderCamera(cam, screenWidth, screenHeight, first: !drewScreen);
             drewScreen = true;
@@ -101,11 +87,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(Convert.ToRl(settings.SkyHorizon));
                 // An opaque sky covers the screen: written without blending, a software renderer
                 // skips reading back every pixel under it.
-                bool opaque = settings.SkyTop.A >= 1f && settings.SkyHorizon.A >= 1f;
-                if (opaque) Rlgl.DisableColorBlend();
+                bool opaqueSky = settings.SkyTop.A >= 1f && settings.SkyHorizon.A >= 1f;
+                if (opaqueSky) Rlgl.DisableColorBlend();
                 Raylib.DrawRectangleGradientV(0, 0, width, height, Convert.ToRl(settings.SkyTop), Convert.ToRl(settings.SkyHorizon));
                 Rlgl.DrawRenderBatchActive();
-                if (opaque) Rlgl.EnableColorBlend();
+                if (opaqueSky) Rlgl.EnableColorBlend();
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(Convert.ToRl(cam.BackgroundColor.WithAlpha(1f)));
@@ -130,57 +116,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(rlCam);
 
         var shader = cam.RenderingPath == RenderingPath.VertexLit ? _vertexLit : _forward;
+        _list.Build(_world, cam, width, height);
         SetFrameUniforms(shader, settings, eye);
-        var view = cam.ViewMatrix;
-        float aspect = height > 0 ? width / (float)height : 1f;
-        float tanV = MathF.Tan(rlCam.FovY * MathF.PI / 360f), tanH = tanV * aspect;
+        // Copies of what is out of view are kept ready too, so turning the camera uploads nothing.
+        var meshes = _list.Meshes;
+        for (int i = 0; i < meshes.Count; i++) _gpu.GetMesh(meshes[i]);
 
-        _transparent.Clear();
-        var renderers = RenderRegistry.Of(_world).MeshRenderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var opaque = _list.Opaque;
+        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], shader, settings);
+
+        DrawShadows();
+
+        var transparent = _list.Transparent;
+        if (transparent.Count > 0)
         {
-            var r = renderers[i];
-            if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
-            var mesh = r.Filter?.SharedMesh;
-            if (mesh == null || mesh.VertexCount == 0) continue;
-            var entry = _gpu.GetMesh(mesh);
-            if (entry == null) continue;
-            var world = Convert.WorldMatrix(r.Transform);
-            var center = Vector3.Transform(entry.BoundsCenter, world);
-            if (!cam.Orthographic && !Visible(Vector3.Transform(center, view), entry.BoundsRadius * MaxScale(r.Transform.LossyScale), cam, tanH, tanV)) continue;
-            var mats = r.SharedMaterials;
-            for (int s = 0; s < entry.SubMeshes.Length; s++)
-            {
-                var mat = mats.Length == 0 ? null : mats[Math.Min(s, mats.Length - 1)];
-                if (mat == null) continue;
-                if (mat.IsTransparent) { _transparent.Add((r, s, Vector3.DistanceSquared(center, eye))); continue; }
-                DrawSubMesh(entry.SubMeshes[s], mat, world, shader, r, settings, cam, view, tanH, tanV);
-            }
-        }
-
-        DrawShadows(settings);
-
-        if (_transparent.Count > 0)
-        {
-            // Far to near within a queue, lower queues first.
-            _transparent.Sort(static (a, b) =>
-            {
-                var ma = a.Renderer.SharedMaterials[Math.Min(a.SubMesh, a.Renderer.SharedMaterials.Length - 1)]!;
-                var mb = b.Renderer.SharedMaterials[Math.Min(b.SubMesh, b.Renderer.SharedMaterials.Length - 1)]!;
-                int c = ma.RenderQueue.CompareTo(mb.RenderQueue);
-                return c != 0 ? c : b.Distance.CompareTo(a.Distance);
-            });
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (r, s, _) in _transparent)
+            for (int i = 0; i < transparent.Count; i++)
             {
-                var entry = _gpu.GetMesh(r.Filter!.SharedMesh!);
-                if (entry == null) continue;
-                var mats = r.SharedMaterials;
-                var mat = mats[Math.Min(s, mats.Length - 1)]!;
-                if (mat.Mode == ShadingMode.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-                DrawSubMesh(entry.SubMeshes[s], mat, Convert.WorldMatrix(r.Transform), shader, r, settings, cam, view, tanH, tanV);
-                if (mat.Mode == ShadingMode.Additive) Raylib.EndBlendMode();
+                var d = transparent[i];
+                if (d.Material.Mode == ShadingMode.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+                Draw(d, shader, settings);
+                if (d.Material.Mode == ShadingMode.Additive) Raylib.EndBlendMode();
             }
             Rlgl.EnableDepthMask();
         }
@@ -230,20 +187,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-
-    private static bool Visible(Vector3 v, float radius, ECamera cam, float tanH, float tanV)
-    {
-        if (v.Z + radius < cam.NearClipPlane || v.Z - radius > cam.FarClipPlane) return false;
-        float z = MathF.Max(v.Z, 0f);
-        if (MathF.Abs(v.X) - radius * MathF.Sqrt(1 + tanH * tanH) > z * tanH) return false;
-        if (MathF.Abs(v.Y) - radius * MathF.Sqrt(1 + tanV * tanV) > z * tanV) return false;
-        return true;
-    }
-
     private void SetFrameUniforms(LitShader sh, RenderSettings settings, Vector3 eye)
     {
-        _frameLights = CollectLights(eye);
         _drawLightMask = -1;
         sh.Set(sh.Ambient, new Vector3(settings.AmbientLight.R, settings.AmbientLight.G, settings.AmbientLight.B));
         sh.Set(sh.ViewPos, Convert.ToRl(eye));
@@ -253,7 +198,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sh.Set(sh.FogParams, new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity));
     }
 
-    private int _frameLights;
     private int _drawLightMask = -1;
     private readonly int[] _drawType = new int[Shaders.MaxLights];
     private readonly Vector3[] _drawPos = new Vector3[Shaders.MaxLights];
@@ -263,33 +207,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _drawCone = new float[Shaders.MaxLights];
 
     /// <summary>
-    /// Of the frame's lights, hands the shader only those that can reach a part within its bounds: suns
-    /// always, a lamp when its range meets the bounds (and, for a spot, the bounds are not wholly behind it). A lamp left out would have added nothing there,
-    /// and a software renderer pays for every light it evaluates at every pixel (truck headlights on a
-    /// ground tile far away were most of them). The upload is skipped while the set stays the same.
+    /// Hands the shader the frame's lights that reach a piece (the list's choice); the upload is skipped
+    /// while the set stays the same.
     /// </summary>
     private void UseLightsReaching(LitShader sh, Vector3 centre, float radius)
     {
-        int mask = 0;
-        var rl = Convert.ToRl(centre); // the lights are kept in the renderer's axes
-        for (int i = 0; i < _frameLights; i++)
-        {
-            if (_lightType[i] == (int)LightType.Directional) { mask |= 1 << i; continue; }
-            float reach = _lightRange[i] + radius;
-            var toPart = rl - _lightPos[i];
-            if (toPart.LengthSquared() >= reach * reach) continue;
-            // A spot lights nothing behind it (its cone is narrower than a half space).
-            if (_lightType[i] == (int)LightType.Spot && Vector3.Dot(toPart, _lightDir[i]) < -radius) continue;
-            mask |= 1 << i;
-        }
+        int mask = _list.LightsReaching(centre, radius);
         if (mask == _drawLightMask) return;
         _drawLightMask = mask;
+        var l = _list.Lights;
         int n = 0;
-        for (int i = 0; i < _frameLights; i++)
+        for (int i = 0; i < l.Count; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
-            _drawType[n] = _lightType[i]; _drawPos[n] = _lightPos[i]; _drawDir[n] = _lightDir[i];
-            _drawColor[n] = _lightColor[i]; _drawRange[n] = _lightRange[i]; _drawCone[n] = _lightCone[i];
+            // The shaders work in the renderer's axes.
+            _drawType[n] = (int)l.Type[i]; _drawPos[n] = Convert.ToRl(l.Position[i]); _drawDir[n] = Convert.ToRl(l.Direction[i]);
+            _drawColor[n] = l.Color[i]; _drawRange[n] = l.Range[i]; _drawCone[n] = l.Cone[i];
             n++;
         }
         sh.Set(sh.LightCount, n);
@@ -301,37 +234,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sh.Set(sh.LightCone, _drawCone.AsSpan(0, Math.Max(n, 1)));
     }
 
-    /// <summary>Picks the lights that matter most: every sun first, then the lamps nearest the eye.</summary>
-    private int CollectLights(Vector3 eye)
+    /// <summary>One sub-mesh of the list: its GPU copy's pieces, each culled and lit on its own when there are several.</summary>
+    private void Draw(in MeshDraw d, LitShader shader, RenderSettings settings)
     {
-        int n = 0;
-        var lights = RenderRegistry.Of(_world).Lights;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.Intensity <= 0f) continue;
-            float score = l.Type == LightType.Directional ? -1f : Vector3.Distance(l.Transform.Position, eye) - l.Range;
-            int slot;
-            if (n < Shaders.MaxLights) slot = n++;
-            else
-            {
-                slot = 0;
-                for (int k = 1; k < n; k++) if (_lightScore[k] > _lightScore[slot]) slot = k;
-                if (_lightScore[slot] <= score) continue;
-            }
-            _lightScore[slot] = score;
-            _lightType[slot] = (int)l.Type;
-            _lightPos[slot] = Convert.ToRl(l.Transform.Position);
-            _lightDir[slot] = Convert.ToRl(l.Transform.Forward);
-            _lightColor[slot] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            _lightRange[slot] = MathF.Max(0.01f, l.Range);
-            _lightCone[slot] = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
-        }
-        return n;
+        var entry = _gpu.GetMesh(d.Renderer.Filter!.SharedMesh!);
+        if (entry == null || d.SubMesh >= entry.SubMeshes.Length) return;
+        DrawSubMesh(entry.SubMeshes[d.SubMesh], d.Material, d.World, shader, d.Renderer, settings);
     }
 
-    private void DrawSubMesh(GpuResources.Chunk[] chunks, EMaterial mat, in Matrix4x4 world, LitShader sh, MeshRenderer r, RenderSettings settings,
-        ECamera cam, in Matrix4x4 view, float tanH, float tanV)
+    private void DrawSubMesh(GpuResources.Chunk[] chunks, EMaterial mat, in Matrix4x4 world, LitShader sh, MeshRenderer r, RenderSettings settings)
     {
         _material.Shader = sh.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture != null ? _gpu.GetTexture(mat.MainTexture) : _white;
@@ -349,14 +260,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sh.Set(sh.Specular, mat.Specular);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         var model = Convert.ModelToRl(world);
-        float scale = MaxScale(r.Transform.LossyScale);
+        float scale = RenderList.MaxScale(r.Transform.LossyScale);
         for (int i = 0; i < chunks.Length; i++)
         {
             var chunk = chunks[i];
             var centre = Vector3.Transform(chunk.Center, world);
             float radius = chunk.Radius * scale;
             // One chunk is the whole mesh, already found visible; pieces of a big mesh are culled one by one.
-            if (chunks.Length > 1 && !cam.Orthographic && !Visible(Vector3.Transform(centre, view), radius, cam, tanH, tanV)) continue;
+            if (chunks.Length > 1 && !_list.Visible(centre, radius)) continue;
             UseLightsReaching(sh, centre, radius);
             Raylib.DrawMesh(chunk.Mesh, _material, model);
             DrawCalls++;
@@ -364,9 +275,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawShadows(RenderSettings settings)
+    private void DrawShadows()
     {
-        var shadows = RenderRegistry.Of(_world).Shadows;
+        var shadows = _list.Shadows;
         if (shadows.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -375,19 +286,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < shadows.Count; i++)
         {
-            var s = shadows[i];
-            var p = s.Transform.Position;
-            float ground = settings.GroundProbe?.Invoke(p) ?? p.Y - s.HeightAboveGround;
-            float h = MathF.Max(0f, p.Y - ground - s.HeightAboveGround);
-            float a = s.Opacity * Math.Clamp(1f - h / MathF.Max(0.01f, s.FadeHeight), 0f, 1f);
-            if (a <= 0.005f) continue;
-            var f = s.Transform.Forward; f.Y = 0;
-            f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
-            var right = new Vector3(f.Z, 0, -f.X);
-            var c = new Vector3(p.X, ground + 0.04f, p.Z);
-            var hf = f * (s.Length * 0.5f); var hr = right * (s.Width * 0.5f);
-            Rlgl.Color4f(0f, 0f, 0f, a);
-            Quad(c - hf - hr, c - hf + hr, c + hf + hr, c + hf - hr);
+            var q = shadows[i];
+            Rlgl.Color4f(0f, 0f, 0f, q.Alpha);
+            Quad(q.A, q.B, q.C, q.D);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -195,6 +195,29 @@ public sealed class Mesh
         Normals = normals;
     }
 
+    private int _sphereVersion = -1;
+    private Vector3 _sphereCentre;
+    private float _sphereRadius;
+
+    /// <summary>
+    /// The sphere round <see cref="Bounds"/> (centre, half the diagonal), in the mesh's own space; worked
+    /// out again only after the mesh has changed.
+    /// </summary>
+    public (Vector3 Centre, float Radius) BoundingSphere
+    {
+        get
+        {
+            if (_sphereVersion != Version)
+            {
+                var (min, max) = Bounds;
+                _sphereCentre = (min + max) * 0.5f;
+                _sphereRadius = (max - min).Length() * 0.5f;
+                _sphereVersion = Version;
+            }
+            return (_sphereCentre, _sphereRadius);
+        }
+    }
+
     /// <summary>Axis-aligned bounds of the vertices in use, in the mesh's own space.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {
