@@ -35,7 +35,7 @@ public static class RestartHost
         var world = new World(store.Store, log);
         FirstRunBlocks.RunOnMainMenuOpen(world.Prefs);
         // Effects off, but never written over a player's own choice in a real store.
-        if (store.Store is MemorySettingsStore) world.Prefs.SetInt(PreferenceKeys.Effect, 0);
+        if (store.Store is MemorySettingsStore) world.Prefs.SetInt(PreferenceKeys.Effect, (int)OnOff.Off);
         GameContent.Register(world);
 
         bool graphics = !(options.NoGraphics || options.Headless);
