@@ -92,7 +92,7 @@ public sealed class StoredKeysTests
         Assert.Equal([0, 1, 2], new[] { MusicChoice.Off, MusicChoice.GameMusic, MusicChoice.OwnMusic }.Select(v => (int)v));
         Assert.Equal([0, 1, 2], new[] { OlderLockState.Free, OlderLockState.Locked, OlderLockState.Bought }.Select(v => (int)v));
         Assert.Equal(["Sunset", "Frost", "Wilderness", "Desert"], Enum.GetValues<Scenery>().OrderBy(v => (int)v).Select(v => v.ToString()));
-        Assert.Equal(1, (int)UnlockFlag.Unlocked);
-        Assert.Equal(GaragePreferences.Fallback, (int)UnlockFlag.LockedUnseen);
+        Assert.Equal(1, (int)UnlockState.Unlocked);
+        Assert.Equal(GaragePreferences.Fallback, (int)UnlockState.LockedUnseen);
     }
 }

@@ -11,11 +11,11 @@ public static class FirstRunBlocks
     /// <summary>The main menu's first-launch values, in the order they are written.</summary>
     public static IReadOnlyList<(string Key, int Value)> FirstLaunchValues { get; } =
     [
-        (PreferenceKeys.CarKey(1), (int)UnlockFlag.Locked),
-        (PreferenceKeys.CarKey(2), (int)UnlockFlag.Locked),
-        (PreferenceKeys.CarKey(3), (int)UnlockFlag.Locked),
-        (PreferenceKeys.CarKey(4), (int)UnlockFlag.Locked),
-        (PreferenceKeys.CarKey(5), (int)UnlockFlag.Locked),
+        (PreferenceKeys.CarKey(1), (int)UnlockState.Locked),
+        (PreferenceKeys.CarKey(2), (int)UnlockState.Locked),
+        (PreferenceKeys.CarKey(3), (int)UnlockState.Locked),
+        (PreferenceKeys.CarKey(4), (int)UnlockState.Locked),
+        (PreferenceKeys.CarKey(5), (int)UnlockState.Locked),
         (PreferenceKeys.TotalCoins, 0),
         (PreferenceKeys.QuickRace, 1),
         (PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Pedals),

@@ -52,7 +52,7 @@ public sealed class StoredKey
                && _part(key[_prefix.Length..^_suffix.Length]);
     }
 
-    public static StoredKey Single(string name, SettingType type, KeyOwner owner, string meaning, Type? encoding = null) =>
+    public static StoredKey Of(string name, SettingType type, KeyOwner owner, string meaning, Type? encoding = null) =>
         new(name, type, owner, meaning, encoding, name, "", null);
 
     /// <summary>Keys <paramref name="prefix"/> + n + <paramref name="suffix"/>, n in decimal from <paramref name="first"/> to <paramref name="last"/> (no end when null).</summary>
@@ -87,42 +87,42 @@ public static class StoredKeys
     public static IReadOnlyList<StoredKey> All { get; } =
     [
         // Progress and economy
-        StoredKey.Single(PreferenceKeys.TotalCoins, Int, Game, "Coin balance of the current screens; never below 0."),
-        StoredKey.Single(PreferenceKeys.VartualAmount, Float, Game, "Coin balance of the older screens; holds whole coins."),
+        StoredKey.Of(PreferenceKeys.TotalCoins, Int, Game, "Coin balance of the current screens; never below 0."),
+        StoredKey.Of(PreferenceKeys.VartualAmount, Float, Game, "Coin balance of the older screens; holds whole coins."),
         StoredKey.Numbered(PreferenceKeys.Parts.Car, "", 0, GaragePreferences.LastTruck, Int, Game,
-            "Unlock flag of the garage truck with that index; truck 2 is always unlocked.", typeof(UnlockFlag)),
+            "Unlock flag of the garage truck with that index; truck 2 is always unlocked.", typeof(UnlockState)),
         StoredKey.Numbered(PreferenceKeys.Parts.Track, "", 5, 10, Int, Game,
-            "Unlock flag of tracks 5 to 10; tracks 1 to 4 have none and are always available.", typeof(UnlockFlag)),
-        StoredKey.Single(PreferenceKeys.NitroChargesGarage, Int, Game, "Nitro charges bought in the garage; the race never lowers it."),
-        StoredKey.Single(PreferenceKeys.NitroChargesOlderShop, Int, Game, "Nitro charges bought in the older truck shop; independent of \"nitrocount\"."),
+            "Unlock flag of tracks 5 to 10; tracks 1 to 4 have none and are always available.", typeof(UnlockState)),
+        StoredKey.Of(PreferenceKeys.NitroChargesGarage, Int, Game, "Nitro charges bought in the garage; the race never lowers it."),
+        StoredKey.Of(PreferenceKeys.NitroChargesOlderShop, Int, Game, "Nitro charges bought in the older truck shop; independent of \"nitrocount\"."),
 
         // Selection
-        StoredKey.Single(PreferenceKeys.SelectedCar, Int, Game, "Index 0 to 10 of the chosen truck in the garage's list."),
-        StoredKey.Single(PreferenceKeys.SelectedColor, Int, Game, "Paint index 0 to 4 of the chosen truck; what it looks like is per truck."),
-        StoredKey.Single(PreferenceKeys.QuickRace, Int, Game, "Track number 1 to 10 of the race to run: picks the track scene."),
-        StoredKey.Single(PreferenceKeys.QucikRace, Int, Game, "Track number of the race's statistics record only; a key of its own beside \"QuickRace\"."),
-        StoredKey.Single(PreferenceKeys.SelectedTrack, Int, Game, "Index of the waypoint set the race director and the computer drivers follow."),
-        StoredKey.Single(PreferenceKeys.SelectedBackground, Int, Game, "Scenery variant of the older flow: the track's surface, terrain and light maps.", typeof(Scenery)),
+        StoredKey.Of(PreferenceKeys.SelectedCar, Int, Game, "Index 0 to 10 of the chosen truck in the garage's list."),
+        StoredKey.Of(PreferenceKeys.SelectedColor, Int, Game, "Paint index 0 to 4 of the chosen truck; what it looks like is per truck."),
+        StoredKey.Of(PreferenceKeys.QuickRace, Int, Game, "Track number 1 to 10 of the race to run: picks the track scene."),
+        StoredKey.Of(PreferenceKeys.QucikRace, Int, Game, "Track number of the race's statistics record only; a key of its own beside \"QuickRace\"."),
+        StoredKey.Of(PreferenceKeys.SelectedTrack, Int, Game, "Index of the waypoint set the race director and the computer drivers follow."),
+        StoredKey.Of(PreferenceKeys.SelectedBackground, Int, Game, "Scenery variant of the older flow: the track's surface, terrain and light maps.", typeof(Scenery)),
 
         // Controls and sound
-        StoredKey.Single(PreferenceKeys.Control, Int, Game, "Steering mode.", typeof(SteeringMode)),
-        StoredKey.Single(PreferenceKeys.ManualAcceleration, Int, Game, "Throttle mode.", typeof(ThrottleMode)),
-        StoredKey.Single(PreferenceKeys.SensitivityOffset, Float, Game, "Tilt sensitivity factor, 0.5 to 2.0; the truck takes a value below 0.5 as 1.0."),
-        StoredKey.Single(PreferenceKeys.Sound, Int, Game, "Game music.", typeof(MusicChoice)),
-        StoredKey.Single(PreferenceKeys.Music, Int, Game, "Play status of the music manager, read plainly (absent reads as stopped).", typeof(PlimoSoundPlayStatus)),
-        StoredKey.Single(PreferenceKeys.Effect, Int, Game, "Sound effects on or off.", typeof(OnOff)),
-        StoredKey.Single(PreferenceKeys.CustomSongSelected, Int, Game, "Cleared at every launch; nothing reads it.", typeof(OnOff)),
+        StoredKey.Of(PreferenceKeys.Control, Int, Game, "Steering mode.", typeof(SteeringMode)),
+        StoredKey.Of(PreferenceKeys.ManualAcceleration, Int, Game, "Throttle mode.", typeof(ThrottleMode)),
+        StoredKey.Of(PreferenceKeys.SensitivityOffset, Float, Game, "Tilt sensitivity factor, 0.5 to 2.0; the truck takes a value below 0.5 as 1.0."),
+        StoredKey.Of(PreferenceKeys.Sound, Int, Game, "Game music.", typeof(MusicChoice)),
+        StoredKey.Of(PreferenceKeys.Music, Int, Game, "Play status of the music manager, read plainly (absent reads as stopped).", typeof(PlimoSoundPlayStatus)),
+        StoredKey.Of(PreferenceKeys.Effect, Int, Game, "Sound effects on or off.", typeof(OnOff)),
+        StoredKey.Of(PreferenceKeys.CustomSongSelected, Int, Game, "Cleared at every launch; nothing reads it.", typeof(OnOff)),
 
         // Race options of the older flow
-        StoredKey.Single(PreferenceKeys.IsTrialRace, Int, Game, "Practice race.", typeof(OnOff)),
-        StoredKey.Single(PreferenceKeys.Opponent, Int, Game, "Whether a practice race has opponents that report checkpoints.", typeof(OnOff)),
-        StoredKey.Single(PreferenceKeys.NitroHelpNeeded, Int, Game, "Nitro hint flag of the rev counter; nothing shows the hint.", typeof(OnOff)),
+        StoredKey.Of(PreferenceKeys.IsTrialRace, Int, Game, "Practice race.", typeof(OnOff)),
+        StoredKey.Of(PreferenceKeys.Opponent, Int, Game, "Whether a practice race has opponents that report checkpoints.", typeof(OnOff)),
+        StoredKey.Of(PreferenceKeys.NitroHelpNeeded, Int, Game, "Nitro hint flag of the rev counter; nothing shows the hint.", typeof(OnOff)),
 
         // Markers and identity
-        StoredKey.Single(PreferenceKeys.RunningFirstTime, Int, Game, "Present once the first-launch block has run (written 1); only its presence is read."),
-        StoredKey.Single(PreferenceKeys.Color, Int, Game, "Colour index of the older truck-texture components."),
-        StoredKey.Single(PreferenceKeys.FacebookId, Text, Game, "The signed-in social-network user's identifier, sent to the score server."),
-        StoredKey.Single(PreferenceKeys.FacebookName, Text, Game, "The signed-in user's display name."),
+        StoredKey.Of(PreferenceKeys.RunningFirstTime, Int, Game, "Present once the first-launch block has run (written 1); only its presence is read."),
+        StoredKey.Of(PreferenceKeys.Color, Int, Game, "Colour index of the older truck-texture components."),
+        StoredKey.Of(PreferenceKeys.FacebookId, Text, Game, "The signed-in social-network user's identifier, sent to the score server."),
+        StoredKey.Of(PreferenceKeys.FacebookName, Text, Game, "The signed-in user's display name."),
 
         // Lock states of the older shops (n is the list index plus 1)
         StoredKey.Numbered(PreferenceKeys.Parts.IsCar, PreferenceKeys.Parts.Locked, 1, 5, Int, Game,
@@ -131,9 +131,9 @@ public static class StoredKeys
             "Lock state of the older track shop's track n; \"isTrack2Locked\" also gates the older first run.", typeof(OlderLockState)),
 
         // Written only
-        StoredKey.Single(PreferenceKeys.ShowHelpScreen, Int, Game, "Help-screen flag of the older main menu; nothing reads it.", typeof(OnOff)),
-        StoredKey.Single(PreferenceKeys.MultiPlayer, Int, Game, "Written 0 by the older screens; nothing reads it.", typeof(OnOff)),
-        StoredKey.Single(PreferenceKeys.UserFinishRank, Text, Game, "The player's finishing place of the last race, \"1\" to \"4\"; nothing reads it."),
+        StoredKey.Of(PreferenceKeys.ShowHelpScreen, Int, Game, "Help-screen flag of the older main menu; nothing reads it.", typeof(OnOff)),
+        StoredKey.Of(PreferenceKeys.MultiPlayer, Int, Game, "Written 0 by the older screens; nothing reads it.", typeof(OnOff)),
+        StoredKey.Of(PreferenceKeys.UserFinishRank, Text, Game, "The player's finishing place of the last race, \"1\" to \"4\"; nothing reads it."),
 
         // The program's own
         StoredKey.Named<InputAction>(InputBindings.KeyPrefix, Text, Program,

@@ -51,7 +51,7 @@ public enum Scenery
 }
 
 /// <summary>"Car0" … "Car10" and "Track5" … "Track10": any value but <see cref="Unlocked"/> means locked.</summary>
-public enum UnlockFlag
+public enum UnlockState
 {
     Locked = 0,
     Unlocked = 1,
