@@ -308,6 +308,7 @@ public sealed partial class GameScript : Component
     public void ResumeEffects() => carScript?.ResumeEffects();
     public void PlayButtonClickAudio() => carScript?.ButtonClickListener();
     /// <summary>Mutes the menu music; idle until the music subsystem provides its component.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A handler other components call on the director.")]
     public void SetAudioListenerActive(bool isMuted) { }
 
     public int GetPreference(string key) => Prefs.GetPreference(key);
@@ -316,6 +317,7 @@ public sealed partial class GameScript : Component
     public void SetPreference(string key, string value) => Prefs.SetPreference(key, value);
     public void SetPreference(string key, float value) => Prefs.SetPreference(key, value);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Part of the director's API, called on the director.")]
     public string FormatTime(float time) => RaceTimeText.Format(time);
 
     private static string Dec(int value) => value.ToString(CultureInfo.InvariantCulture);
