@@ -86,7 +86,7 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
     private float nitroCountDown = 10f;
     private string nitroCountDownLabel = "";
     /// <summary>Charges the truck keeps itself; nothing gives it any, so a boost spends the nitro.</summary>
-    private int NitroCount;
+    private int NitroCount = 0;
     private float normalCameraZoom = 90f;
 
     // Track contact.
