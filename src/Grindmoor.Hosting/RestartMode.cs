@@ -38,7 +38,7 @@ public static class RestartMode
         var world = game.World;
         FirstRunBlocks.RunOnMainMenuOpen(world.Prefs);
         // Effects off, but never written over a player's own choice in a real store.
-        if (world.Prefs is MemorySettingsStore) world.Prefs.SetInt(PreferenceKeys.Effect, 0);
+        if (world.Prefs is MemorySettingsStore) world.Prefs.SetInt(PreferenceKeys.Effect, (int)OnOff.Off);
 
         bool graphics = !backends.Headless;
         float dt = graphics ? 1f / 60f : 0.02f;

@@ -42,7 +42,7 @@ public static class TrackMap
         foreach (var m in layout.Meshes) img.Mesh(m, sun);
         Markers(layout, img);
         Profile(layout, img, mapRows, band);
-        PngWriter.Write(png, width, mapRows + band, img.Rgb);
+        PngExport.Write(png, width, mapRows + band, img.Rgb);
     }
 
     /// <summary>

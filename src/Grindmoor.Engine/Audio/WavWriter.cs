@@ -6,8 +6,8 @@ public static class WavWriter
     public static void Write(Stream stream, ReadOnlySpan<float> interleaved, int channels, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(stream);
-        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         int dataBytes = interleaved.Length * 2;
         using var w = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true);
         w.Write("RIFF"u8);

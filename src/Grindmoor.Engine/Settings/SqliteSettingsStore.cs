@@ -42,7 +42,7 @@ public enum SettingsDurability
 /// <para>Floats are stored as SQLite REAL values (a float widened to double and narrowed back is exact);
 /// NaN is refused with a warning, infinities are stored as they are.</para>
 /// </summary>
-public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
+public sealed class SqliteSettingsStore : SettingsStoreBase, IDisposable
 {
     public static readonly TimeSpan DefaultRefreshInterval = TimeSpan.FromMilliseconds(500);
     public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
@@ -147,9 +147,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         get { lock (_gate) return _unsaved.Count; }
     }
 
-    public bool HasKey(string key) => Get(key) is not null;
-
-    public SettingValue? Get(string key)
+    public override SettingValue? Get(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -160,30 +158,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) => StoredValues.AsInt(Get(key), defaultValue);
-    public float GetFloat(string key, float defaultValue = 0f) => StoredValues.AsFloat(Get(key), defaultValue);
-    public string GetString(string key, string defaultValue = "") => StoredValues.AsText(Get(key), defaultValue);
-
-    public void SetInt(string key, int value) => Put(key, SettingValue.Of(value));
-
-    public void SetFloat(string key, float value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        if (!StoredValues.IsStorable(value))
-        {
-            Report(LogLevel.Warning, StoredValues.RefusedNaN(key));
-            return;
-        }
-        Put(key, SettingValue.Of(value));
-    }
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Put(key, SettingValue.Of(value));
-    }
-
-    public IReadOnlyList<KeyValuePair<string, SettingValue>> Snapshot()
+    public override IReadOnlyList<KeyValuePair<string, SettingValue>> Snapshot()
     {
         lock (_gate)
         {
@@ -219,7 +194,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     // ---- writing ----
 
-    private void Put(string key, SettingValue value)
+    private protected override void Warn(string message) => Report(LogLevel.Warning, message);
+
+    private protected override void Put(string key, SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)

@@ -7,7 +7,7 @@ namespace Grindmoor.Game.Ads;
 /// The advertising service manager. On creation it makes its three plug-in objects, in this order, as
 /// its children. The placements themselves come with the advertising work.
 /// </summary>
-public sealed class PlimoSingletonAdvertisementManager : PlimoSingletonBase<PlimoSingletonAdvertisementManager>
+public sealed class PlimoSingletonAdvertisementManager : PlimoSingletonBase<PlimoSingletonAdvertisementManager>, IAdvertisementManager
 {
     public GameObject? adsMediator;
     public GameObject? adsEventListener;
@@ -19,4 +19,11 @@ public sealed class PlimoSingletonAdvertisementManager : PlimoSingletonBase<Plim
         adsEventListener = PlimoResourceUtility.CreatePlugin(this, PlimoResourceUtility.GetAdsEventListenerTemplate());
         chartboostManager = PlimoResourceUtility.CreatePlugin(this, PlimoResourceUtility.GetChartboostManager());
     }
+
+    GameObject? IAdvertisementManager.adsMediator => adsMediator;
+    GameObject? IAdvertisementManager.adsEventListener => adsEventListener;
+    GameObject? IAdvertisementManager.chartboostManager => chartboostManager;
+
+    /// <summary>Makes this the advertising manager <see cref="ScenesBase"/> finds in <paramref name="world"/>.</summary>
+    public static void Register(World world) => ServiceManagers.Register<IAdvertisementManager>(world, () => Instance);
 }

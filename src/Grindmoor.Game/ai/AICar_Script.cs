@@ -67,7 +67,7 @@ public sealed class AICar_Script : Component, ITriggerHandler
         _transform = Transform;
         _body = GetComponent<Rigidbody>();
         _engineSound = GetComponent<AudioSource>();
-        trailRaceNoOpp = GetPreference(PreferenceKeys.IsTrialRace) == 1 && GetPreference(PreferenceKeys.Opponent) == 0;
+        trailRaceNoOpp = (OnOff)GetPreference(PreferenceKeys.IsTrialRace) == OnOff.On && (OnOff)GetPreference(PreferenceKeys.Opponent) == OnOff.Off;
         AiCarIndex = GameObject.Name switch { "AI_Car_1" => 0, "AI_Car_2" => 1, "AI_Car_3" => 2, _ => AiCarIndex };
     }
 

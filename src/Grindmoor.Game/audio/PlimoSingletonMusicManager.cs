@@ -8,7 +8,7 @@ namespace Grindmoor.Game.Audio;
 /// Choosing, fading and switching the music is not built yet: it comes with the music work, once audio
 /// sources exist in the engine.
 /// </summary>
-public sealed class PlimoSingletonMusicManager : PlimoSingletonBase<PlimoSingletonMusicManager>
+public sealed class PlimoSingletonMusicManager : PlimoSingletonBase<PlimoSingletonMusicManager>, IMusicManager
 {
     public GameObject? BackgroundMusic;
     public string[] homeSceneMusicFiles = { "GeneralAudio", "", "" };
@@ -18,4 +18,11 @@ public sealed class PlimoSingletonMusicManager : PlimoSingletonBase<PlimoSinglet
     {
         BackgroundMusic = PlimoResourceUtility.CreatePlugin(this, PlimoResourceUtility.GetBackgroundMusicTemplate());
     }
+
+    GameObject? IMusicManager.BackgroundMusic => BackgroundMusic;
+    IReadOnlyList<string> IMusicManager.homeSceneMusicFiles => homeSceneMusicFiles;
+    IReadOnlyList<string> IMusicManager.gameSceneMusicFiles => gameSceneMusicFiles;
+
+    /// <summary>Makes this the music manager <see cref="ScenesBase"/> finds in <paramref name="world"/>.</summary>
+    public static void Register(World world) => ServiceManagers.Register<IMusicManager>(world, () => Instance);
 }

@@ -29,7 +29,7 @@ public sealed class RPMMeterScript : Component
         sizeFactor = World.Screen.Width == 480 ? 2f : 1f;
         wheelColliderForRPM = World.FindObjectOfType<WheelCollider>();
         // The director's read rule: an absent key is stored as 1.
-        if (PreferenceReader.GetPreference(World.Prefs, PreferenceKeys.NitroHelpNeeded, 1) != 0) shouldShowNitroHelp = true;
+        if ((OnOff)PreferenceReader.GetPreference(World.Prefs, PreferenceKeys.NitroHelpNeeded, (int)OnOff.On) != OnOff.Off) shouldShowNitroHelp = true;
     }
 }
 

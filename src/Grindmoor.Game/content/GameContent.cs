@@ -11,6 +11,7 @@ public static class GameContent
 
     public static void Register(World world)
     {
+        RegisterServiceManagers(world);
         Sounds.SoundResources.Register(world);
         SandboxScene.Register(world);
         Trucks.TruckGalleryScene.Register(world);
@@ -20,5 +21,16 @@ public static class GameContent
         // The track scene itself is a race: the director, computer trucks and finish line dress it.
         Race.RaceSceneContent.Register(world, Tracks.Track1.Description);
         Loading.LoadingSceneContent.Register(world);
+    }
+
+    /// <summary>Tells the framework where each service manager is found (the scene controllers ask for them by kind).</summary>
+    public static void RegisterServiceManagers(World world)
+    {
+        Ads.PlimoSingletonAdvertisementManager.Register(world);
+        Ads.PlimoSingletonAnalyticsManager.Register(world);
+        Online.PlimoSingletonLeaderboardsAndAchievements.Register(world);
+        Audio.PlimoSingletonMediaPlayerManager.Register(world);
+        Online.PlimoSingletonSocialNetworksManager.Register(world);
+        Audio.PlimoSingletonMusicManager.Register(world);
     }
 }

@@ -7,7 +7,7 @@ namespace Grindmoor.Game.Online;
 /// The leaderboards service manager. On creation it makes its two plug-in objects, in this order, as its
 /// children; when it starts it clears the launch check flag.
 /// </summary>
-public sealed class PlimoSingletonLeaderboardsAndAchievements : PlimoSingletonBase<PlimoSingletonLeaderboardsAndAchievements>
+public sealed class PlimoSingletonLeaderboardsAndAchievements : PlimoSingletonBase<PlimoSingletonLeaderboardsAndAchievements>, ILeaderboardsAndAchievementsManager
 {
     public GameObject? leaderboardsAndAchievementsEventListener;
     public GameObject? leaderboardsAndAchievementsManager;
@@ -19,4 +19,10 @@ public sealed class PlimoSingletonLeaderboardsAndAchievements : PlimoSingletonBa
     }
 
     protected override void Start() => PlimoConstants.CheckGameCenterActivationAtLaunch = false;
+
+    GameObject? ILeaderboardsAndAchievementsManager.leaderboardsAndAchievementsEventListener => leaderboardsAndAchievementsEventListener;
+    GameObject? ILeaderboardsAndAchievementsManager.leaderboardsAndAchievementsManager => leaderboardsAndAchievementsManager;
+
+    /// <summary>Makes this the leaderboards and achievements manager <see cref="ScenesBase"/> finds in <paramref name="world"/>.</summary>
+    public static void Register(World world) => ServiceManagers.Register<ILeaderboardsAndAchievementsManager>(world, () => Instance);
 }

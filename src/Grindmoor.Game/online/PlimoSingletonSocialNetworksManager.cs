@@ -7,7 +7,7 @@ namespace Grindmoor.Game.Online;
 /// The social-network service manager. On creation it makes its plug-in object as its child. The login
 /// flow comes with the social-network work.
 /// </summary>
-public sealed class PlimoSingletonSocialNetworksManager : PlimoSingletonBase<PlimoSingletonSocialNetworksManager>
+public sealed class PlimoSingletonSocialNetworksManager : PlimoSingletonBase<PlimoSingletonSocialNetworksManager>, ISocialNetworksManager
 {
     public bool isInit;
     public GameObject? facebookUtility;
@@ -22,4 +22,10 @@ public sealed class PlimoSingletonSocialNetworksManager : PlimoSingletonBase<Pli
     public void SetInit(bool value) => isInit = value;
 
     public void OnHideGame(bool isGameShown) => World.Log.Log("Is game showing? " + isGameShown);
+
+    bool ISocialNetworksManager.isInit => isInit;
+    GameObject? ISocialNetworksManager.facebookUtility => facebookUtility;
+
+    /// <summary>Makes this the social networks manager <see cref="ScenesBase"/> finds in <paramref name="world"/>.</summary>
+    public static void Register(World world) => ServiceManagers.Register<ISocialNetworksManager>(world, () => Instance);
 }

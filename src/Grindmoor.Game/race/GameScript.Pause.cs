@@ -143,14 +143,14 @@ public sealed partial class GameScript
     /// <summary>Steering buttons and accelerator as the stored modes say (they may have changed in the settings page).</summary>
     private void ApplyControlButtons()
     {
-        int control = GetPreference(PreferenceKeys.Control);
-        if (control == 0) { MoveRightButton?.SetActive(false); MoveLeftButton?.SetActive(false); }
-        else if (control == 2) { MoveRightButton?.SetActive(true); MoveLeftButton?.SetActive(true); }
+        var control = (SteeringMode)GetPreference(PreferenceKeys.Control);
+        if (control == SteeringMode.Tilt) { MoveRightButton?.SetActive(false); MoveLeftButton?.SetActive(false); }
+        else if (control == SteeringMode.Buttons) { MoveRightButton?.SetActive(true); MoveLeftButton?.SetActive(true); }
 
-        int throttle = GetPreference(PreferenceKeys.ManualAcceleration);
+        var throttle = (ThrottleMode)GetPreference(PreferenceKeys.ManualAcceleration);
         var accelerator = carScript?.AccelerationButton;
-        if (throttle == 0) accelerator?.SetActive(true);
-        else if (throttle is 1 or 2) accelerator?.SetActive(false);
+        if (throttle == ThrottleMode.Pedals) accelerator?.SetActive(true);
+        else if (throttle is ThrottleMode.Tilt or ThrottleMode.Automatic) accelerator?.SetActive(false);
     }
 
     /// <summary>

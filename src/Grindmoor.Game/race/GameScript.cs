@@ -171,9 +171,9 @@ public sealed partial class GameScript : Component
     {
         // The banner belongs to the advertisement placements; with nothing to hide it stays idle here.
         PlaceCoinArrangement();
-        int control = GetPreference(PreferenceKeys.Control);
-        if (control == 0) { MoveRightButton?.SetActive(false); MoveLeftButton?.SetActive(false); }
-        else if (control == 2) { MoveRightButton?.SetActive(true); MoveLeftButton?.SetActive(true); }
+        var control = (SteeringMode)GetPreference(PreferenceKeys.Control);
+        if (control == SteeringMode.Tilt) { MoveRightButton?.SetActive(false); MoveLeftButton?.SetActive(false); }
+        else if (control == SteeringMode.Buttons) { MoveRightButton?.SetActive(true); MoveLeftButton?.SetActive(true); }
 
         TotalCoins = GetPreference(PreferenceKeys.TotalCoins);
         WrongWayAlert();
@@ -244,7 +244,7 @@ public sealed partial class GameScript : Component
         carScript?.SetGameAsActive();
         Invoke(nameof(Count), 4f);
         isGameActive = true;
-        SetPreference(PreferenceKeys.ShowHelpScreen, 0);
+        SetPreference(PreferenceKeys.ShowHelpScreen, (int)OnOff.Off);
     }
 
     /// <summary>One countdown step a second: lights 4 to 1, then the release.</summary>
@@ -258,7 +258,7 @@ public sealed partial class GameScript : Component
             tick.Clip = counterAudioclip;
             tick.Loop = false;
             tick.Volume = 0.9f;
-            if (GetPreference(PreferenceKeys.Effect) == 1 && counterAudioclip != null) tick.Play();
+            if ((OnOff)GetPreference(PreferenceKeys.Effect) == OnOff.On && counterAudioclip != null) tick.Play();
             counter--;
             Invoke(nameof(Count), 1f);
             return;
@@ -308,6 +308,7 @@ public sealed partial class GameScript : Component
     public void ResumeEffects() => carScript?.ResumeEffects();
     public void PlayButtonClickAudio() => carScript?.ButtonClickListener();
     /// <summary>Mutes the menu music; idle until the music subsystem provides its component.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A handler other components call on the director.")]
     public void SetAudioListenerActive(bool isMuted) { }
 
     public int GetPreference(string key) => Prefs.GetPreference(key);
@@ -316,6 +317,7 @@ public sealed partial class GameScript : Component
     public void SetPreference(string key, string value) => Prefs.SetPreference(key, value);
     public void SetPreference(string key, float value) => Prefs.SetPreference(key, value);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Part of the director's API, called on the director.")]
     public string FormatTime(float time) => RaceTimeText.Format(time);
 
     private static string Dec(int value) => value.ToString(CultureInfo.InvariantCulture);

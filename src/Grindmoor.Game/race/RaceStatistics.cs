@@ -9,7 +9,7 @@ namespace Grindmoor.Game.Race;
 /// </summary>
 public sealed record RaceStatistics(int Track, string Background, string Throttle)
 {
-    public static readonly IReadOnlyList<string> BackgroundNames = new[] { "Sunset", "Frost", "Wilderness", "Desert" };
+    public static readonly IReadOnlyList<string> BackgroundNames = Enum.GetNames<Foundation.Scenery>();
     public static readonly IReadOnlyList<string> ThrottleNames = new[] { "PADDLE", "ACCELEROMETER", "AUTOMATIC" };
 
     public static RaceStatistics Of(int track, int background, int throttle) =>

@@ -20,8 +20,8 @@ public sealed partial class Car
     public AudioSource? ClickChannel => buttonClickAudioSource;
     public SoundController? Sound => sound;
 
-    private int EffectSetting => Prefs.GetPreference(PreferenceKeys.Effect);
-    private int SoundSetting => Prefs.GetPreference(PreferenceKeys.Sound);
+    private OnOff EffectSetting => (OnOff)Prefs.GetPreference(PreferenceKeys.Effect);
+    private MusicChoice SoundSetting => (MusicChoice)Prefs.GetPreference(PreferenceKeys.Sound);
 
     /// <summary>Race activation: the engine runs now, the start-up clip follows in 0.5 s and the music in 7 s.</summary>
     public void SetGameAsActive()
@@ -34,7 +34,7 @@ public sealed partial class Car
     public void SetupCarRunningAudioClip()
     {
         if (carAudioSource == null) return;
-        if (EffectSetting == 0) carAudioSource.Stop();
+        if (EffectSetting == OnOff.Off) carAudioSource.Stop();
         else carAudioSource.Play();
     }
 
@@ -44,10 +44,10 @@ public sealed partial class Car
         if (themeAudioSource == null) return;
         switch (SoundSetting)
         {
-            case 0:
+            case MusicChoice.Off:
                 themeAudioSource.Stop();
                 break;
-            case 1:
+            case MusicChoice.GameMusic:
                 themeAudioSource.Volume = ThemeVolume;
                 themeAudioSource.Play();
                 break;
@@ -61,24 +61,24 @@ public sealed partial class Car
         effectsAudioSource.Clip = soundClip;
         bool startUp = soundClip != null && startCarClip != null && soundClip.Name == startCarClip.Name;
         effectsAudioSource.Volume = startUp ? StartClipVolume : EffectsVolume;
-        if (EffectSetting == 1) effectsAudioSource.Play();
+        if (EffectSetting == OnOff.On) effectsAudioSource.Play();
     }
 
     public void PlayAudioClipForCarStart() => PlayEffectsClip(startCarClip);
 
     public void PauseAudio()
     {
-        if (SoundSetting == 1 && themeAudioSource != null) themeAudioSource.Volume = 0f;
+        if (SoundSetting == MusicChoice.GameMusic && themeAudioSource != null) themeAudioSource.Volume = 0f;
     }
 
     public void ResumeAudio()
     {
-        if (SoundSetting == 0)
+        if (SoundSetting == MusicChoice.Off)
         {
             SetupAudioClipForBackground();
             if (themeAudioSource != null) themeAudioSource.Volume = ThemeVolume;
         }
-        if (SoundSetting == 1)
+        if (SoundSetting == MusicChoice.GameMusic)
         {
             SetupAudioClipForBackground();
             if (themeAudioSource != null) themeAudioSource.Volume = ThemeVolume;
@@ -92,8 +92,8 @@ public sealed partial class Car
         if (carAudioSource == null) return;
         switch (EffectSetting)
         {
-            case 0: carAudioSource.Stop(); break;
-            case 1: carAudioSource.Play(); break;
+            case OnOff.Off: carAudioSource.Stop(); break;
+            case OnOff.On: carAudioSource.Play(); break;
         }
     }
 
@@ -111,7 +111,7 @@ public sealed partial class Car
 
     public void ResumeEffects()
     {
-        if (EffectSetting == 0) return;
+        if (EffectSetting == OnOff.Off) return;
         SetUpSkidmarks();
         carAudioSource?.Play();
     }
@@ -119,7 +119,7 @@ public sealed partial class Car
     /// <summary>One beat of the wrong-way alarm, from its start, when both effects and music are on.</summary>
     public void PlayWrongWayAlertClip()
     {
-        if (EffectSetting != 0 && SoundSetting != 0) wrongWayAudioSource?.Play();
+        if (EffectSetting != OnOff.Off && SoundSetting != MusicChoice.Off) wrongWayAudioSource?.Play();
     }
 
     public void StopWrongWayAlertClip() => wrongWayAudioSource?.Stop();
@@ -137,7 +137,7 @@ public sealed partial class Car
     /// <summary>The finish pop-up: the end-of-race music replaces the race theme.</summary>
     public void FinishPopUpListener()
     {
-        if (SoundSetting == 0 || themeAudioSource == null) return;
+        if (SoundSetting == MusicChoice.Off || themeAudioSource == null) return;
         themeAudioSource.Clip = gameOverClip;
         themeAudioSource.Volume = GameOverThemeVolume;
         themeAudioSource.Play();
@@ -145,7 +145,7 @@ public sealed partial class Car
 
     public void ButtonClickListener()
     {
-        if (EffectSetting != 0) buttonClickAudioSource?.Play();
+        if (EffectSetting != OnOff.Off) buttonClickAudioSource?.Play();
     }
 
     /// <summary>During the race the running engine is as loud as the truck is fast.</summary>

@@ -37,7 +37,7 @@ public sealed partial class Car
         GetInput();
         UpdateWheelGraphics(relativeVelocity);
         UpdateGear(relativeVelocity);
-        if (Prefs.GetPreference(PreferenceKeys.Control) != 2) UseAccelerometerControl();
+        if ((SteeringMode)Prefs.GetPreference(PreferenceKeys.Control) != SteeringMode.Buttons) UseAccelerometerControl();
         UpdateNitroZoom();
     }
 
@@ -57,9 +57,9 @@ public sealed partial class Car
         zAxis = input.Acceleration.Z;
         steer = move;
         bool reversing;
-        switch (Prefs.GetPreference(PreferenceKeys.ManualAcceleration))
+        switch ((ThrottleMode)Prefs.GetPreference(PreferenceKeys.ManualAcceleration))
         {
-            case 0:
+            case ThrottleMode.Pedals:
                 if (pedalPressed)
                 {
                     throttle = 1f;
@@ -77,17 +77,17 @@ public sealed partial class Car
                 }
                 reversing = false;
                 break;
-            case 1 when World.Device.Model.Contains("Mac", StringComparison.Ordinal):
+            case ThrottleMode.Tilt when World.Device.Model.Contains("Mac", StringComparison.Ordinal):
                 throttle = input.GetAxis("Vertical");
                 steer = input.GetAxis("Horizontal");
                 maxCurrentGear = 4;
                 reversing = throttle < 0f;
                 break;
-            case 1:
+            case ThrottleMode.Tilt:
                 (throttle, maxCurrentGear) = TiltThrottle(zAxis);
                 reversing = throttle < 0f;
                 break;
-            case 2:
+            case ThrottleMode.Automatic:
                 throttle = 1f;
                 maxCurrentGear = 4;
                 reversing = false;
@@ -184,7 +184,7 @@ public sealed partial class Car
         CalculateEnginePower(relativeVelocity);
         ApplyThrottle(canDrive, relativeVelocity);
         ApplySteering(canSteer, relativeVelocity);
-        if (Prefs.GetPreference(PreferenceKeys.Effect) == 1) UpdateSmoke();
+        if ((OnOff)Prefs.GetPreference(PreferenceKeys.Effect) == OnOff.On) UpdateSmoke();
     }
 
     private void CalculateState()

@@ -128,7 +128,7 @@ public sealed partial class Car
         // A computer truck's colliders sit on parts below its root: its body's name tells it apart.
         string bodyName = collision.Rigidbody?.GameObject.Name ?? colliderName;
         bool computerTruck = bodyName.Contains("AI_Car_", StringComparison.Ordinal) || colliderName.Contains("AI_Car_", StringComparison.Ordinal);
-        if (computerTruck && currentSpeed > 20f && Prefs.GetPreference(Foundation.PreferenceKeys.Effect) == 1)
+        if (computerTruck && currentSpeed > 20f && (Foundation.OnOff)Prefs.GetPreference(Foundation.PreferenceKeys.Effect) == Foundation.OnOff.On)
             World.Device.Vibrate();
         isOffTrack = IsOffTrackSurface(colliderName);
     }

@@ -181,10 +181,10 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
         SetupAntirollBar();
         topSpeed = Convert_Miles_Per_Hour_To_Meters_Per_Second(topSpeed);
         SetupGears();
-        if (Prefs.GetPreference(PreferenceKeys.Effect) == 1) SetUpSkidmarks();
+        if ((OnOff)Prefs.GetPreference(PreferenceKeys.Effect) == OnOff.On) SetUpSkidmarks();
         else if (smoke != null) smoke.EmissionRate = 0f;
         initialDragMultiplierX = dragMultiplier.X;
-        if (Prefs.GetPreference(PreferenceKeys.ManualAcceleration) == 0) AccelerationFree?.SetActive(true);
+        if ((ThrottleMode)Prefs.GetPreference(PreferenceKeys.ManualAcceleration) == ThrottleMode.Pedals) AccelerationFree?.SetActive(true);
         BrakeFree?.SetActive(true);
         SetupCenterOfMass();
     }

@@ -1,6 +1,7 @@
 using Grindmoor.Engine;
 using Grindmoor.Game.Ads;
 using Grindmoor.Game.Audio;
+using Grindmoor.Game.Content;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Online;
 
@@ -60,6 +61,7 @@ public class FrameworkTests
         foreach (var path in new[] { "PluginsTemplates/GameCenterEventListener", "PluginsTemplates/GameCenterManager",
                      "PluginsTemplates/FacebookUtility", "PluginsTemplates/MediaEventListener", "MusicTemplates/BackgroundMusic" })
             w.Resources.Register(path, _ => new GameObject(path.Split('/')[1]));
+        GameContent.RegisterServiceManagers(w);
         w.Scenes.Register("MainMenu", world => world.CreateObject("Controller").AddComponent<ScenesBase>());
         w.Scenes.LoadScene("MainMenu");
         w.Frame(0.016f);
@@ -79,6 +81,16 @@ public class FrameworkTests
         Assert.Equal(new[] { "GameCenterEventListener", "GameCenterManager" }, lb.Transform.Children.Select(c => c.Name));
         Assert.Same(lb.Transform, lb.leaderboardsAndAchievementsManager!.Transform.Parent);
         Assert.Equal("BackgroundMusic", PlimoSingletonMusicManager.Instance!.BackgroundMusic!.Name);
+
+        // The controller holds the very managers the holders give out; the advertising one is not asked for.
+        var controller = w.FindObjectOfType<ScenesBase>()!;
+        Assert.Same(PlimoSingletonAnalyticsManager.Instance, controller.analyticsManager);
+        Assert.Same(lb, controller.leaderboardsAndAchievementsManager);
+        Assert.Same(PlimoSingletonMediaPlayerManager.Instance, controller.mediaPlayerManager);
+        Assert.Same(PlimoSingletonSocialNetworksManager.Instance, controller.socialNetworksManager);
+        Assert.Same(PlimoSingletonMusicManager.Instance, controller.musicManager);
+        Assert.Equal("BackgroundMusic", controller.musicManager!.BackgroundMusic!.Name);
+        Assert.Null(controller.advertManager);
 
         // The managers survive leaving the menu; the leaderboards manager cleared the launch flag on start.
         Assert.True(PlimoConstants.CheckGameCenterActivationAtLaunch);

@@ -33,7 +33,9 @@ public class SynthClipAndWavTests
     public void The_wav_file_is_16_bit_mono_pcm_at_the_clip_rate_with_every_sample()
     {
         var clip = new SynthClip("probe", new float[] { 0, 1, -1, 0.5f, -0.25f }, loop: false);
-        var bytes = WavWriter.ToBytes(clip);
+        using var file = new MemoryStream();
+        SoundExport.Write(file, clip);
+        var bytes = file.ToArray();
         var b = bytes.AsSpan();
         Assert.Equal(44 + 10, bytes.Length);
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));

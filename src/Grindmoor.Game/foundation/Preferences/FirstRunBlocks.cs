@@ -6,22 +6,22 @@ namespace Grindmoor.Game.Foundation;
 public static class FirstRunBlocks
 {
     /// <summary>The older first screen's read-rule fallback (it gates its block on "isTrack2Locked").</summary>
-    public const int OlderFirstScreenFallback = 0;
+    public const int OlderFirstScreenFallback = (int)OlderLockState.Free;
 
     /// <summary>The main menu's first-launch values, in the order they are written.</summary>
     public static IReadOnlyList<(string Key, int Value)> FirstLaunchValues { get; } =
     [
-        (PreferenceKeys.CarKey(1), 0),
-        (PreferenceKeys.CarKey(2), 0),
-        (PreferenceKeys.CarKey(3), 0),
-        (PreferenceKeys.CarKey(4), 0),
-        (PreferenceKeys.CarKey(5), 0),
+        (PreferenceKeys.CarKey(1), (int)UnlockState.Locked),
+        (PreferenceKeys.CarKey(2), (int)UnlockState.Locked),
+        (PreferenceKeys.CarKey(3), (int)UnlockState.Locked),
+        (PreferenceKeys.CarKey(4), (int)UnlockState.Locked),
+        (PreferenceKeys.CarKey(5), (int)UnlockState.Locked),
         (PreferenceKeys.TotalCoins, 0),
         (PreferenceKeys.QuickRace, 1),
-        (PreferenceKeys.ManualAcceleration, 0),
-        (PreferenceKeys.Control, 0),
-        (PreferenceKeys.Sound, 1),
-        (PreferenceKeys.Effect, 1),
+        (PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Pedals),
+        (PreferenceKeys.Control, (int)SteeringMode.Tilt),
+        (PreferenceKeys.Sound, (int)MusicChoice.GameMusic),
+        (PreferenceKeys.Effect, (int)OnOff.On),
         (PreferenceKeys.SelectedCar, 2),
         (PreferenceKeys.SelectedColor, 0),
     ];
@@ -29,19 +29,19 @@ public static class FirstRunBlocks
     /// <summary>The older first run's values, in the order they are written.</summary>
     public static IReadOnlyList<(string Key, int Value)> OlderFirstRunValues { get; } =
     [
-        (PreferenceKeys.IsTrackLockedKey(1), 0),
-        (PreferenceKeys.IsTrackLockedKey(2), 1),
-        (PreferenceKeys.IsTrackLockedKey(3), 1),
-        (PreferenceKeys.IsCarLockedKey(1), 0),
-        (PreferenceKeys.IsCarLockedKey(2), 1),
-        (PreferenceKeys.IsCarLockedKey(3), 1),
-        (PreferenceKeys.IsCarLockedKey(4), 1),
-        (PreferenceKeys.IsCarLockedKey(5), 1),
+        (PreferenceKeys.IsTrackLockedKey(1), (int)OlderLockState.Free),
+        (PreferenceKeys.IsTrackLockedKey(2), (int)OlderLockState.Locked),
+        (PreferenceKeys.IsTrackLockedKey(3), (int)OlderLockState.Locked),
+        (PreferenceKeys.IsCarLockedKey(1), (int)OlderLockState.Free),
+        (PreferenceKeys.IsCarLockedKey(2), (int)OlderLockState.Locked),
+        (PreferenceKeys.IsCarLockedKey(3), (int)OlderLockState.Locked),
+        (PreferenceKeys.IsCarLockedKey(4), (int)OlderLockState.Locked),
+        (PreferenceKeys.IsCarLockedKey(5), (int)OlderLockState.Locked),
         (PreferenceKeys.NitroChargesOlderShop, 0),
         (PreferenceKeys.SelectedCar, 0),
         (PreferenceKeys.SelectedTrack, 0),
-        (PreferenceKeys.ManualAcceleration, 0),
-        (PreferenceKeys.Control, 1),
+        (PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Pedals),
+        (PreferenceKeys.Control, (int)SteeringMode.OlderTilt),
     ];
 
     /// <summary>
@@ -94,10 +94,10 @@ public static class FirstRunBlocks
     public static bool RunOnOlderFirstScreenStart(ISettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        bool firstRun = PreferenceReader.GetPreference(store, PreferenceKeys.IsTrackLockedKey(2), OlderFirstScreenFallback) == 0;
+        bool firstRun = (OlderLockState)PreferenceReader.GetPreference(store, PreferenceKeys.IsTrackLockedKey(2), OlderFirstScreenFallback) == OlderLockState.Free;
         if (firstRun) WriteAll(store, OlderFirstRunValues);
-        store.SetInt(PreferenceKeys.CustomSongSelected, 0);
-        store.SetInt(PreferenceKeys.MultiPlayer, 0);
+        store.SetInt(PreferenceKeys.CustomSongSelected, (int)OnOff.Off);
+        store.SetInt(PreferenceKeys.MultiPlayer, (int)OnOff.Off);
         return firstRun;
     }
 

@@ -6,7 +6,7 @@ namespace Grindmoor.Game.Foundation;
 public static class GaragePreferences
 {
     /// <summary>The garage's read-rule fallback: an absent flag is stored as 2, which means locked.</summary>
-    public const int Fallback = 2;
+    public const int Fallback = (int)UnlockState.LockedUnseen;
 
     /// <summary>The truck that is unlocked without a flag.</summary>
     public const int AlwaysUnlockedTruck = 2;
@@ -20,7 +20,7 @@ public static class GaragePreferences
     public static void OnGarageOpened(ISettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.SetInt(PreferenceKeys.CarKey(AlwaysUnlockedTruck), 1);
+        store.SetInt(PreferenceKeys.CarKey(AlwaysUnlockedTruck), (int)UnlockState.Unlocked);
     }
 
     /// <summary>
@@ -36,9 +36,9 @@ public static class GaragePreferences
         bool unlocked = shownTruck == AlwaysUnlockedTruck;
         foreach (int truck in FlagReadOrder)
         {
-            int flag = PreferenceReader.GetPreference(store, PreferenceKeys.CarKey(truck), Fallback);
+            var flag = (UnlockState)PreferenceReader.GetPreference(store, PreferenceKeys.CarKey(truck), Fallback);
             if (truck != shownTruck) continue;
-            if (flag != 1) return false;
+            if (flag != UnlockState.Unlocked) return false;
             unlocked = true;
         }
         return known && unlocked;

@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Grindmoor.Game.Foundation;
 
 /// <summary>
-/// Every key the game keeps in the settings store. Keys are case-sensitive and used exactly as
-/// written, misspellings included: "QucikRace" and "QuickRace", "nitrocount" and "NitroCount"
-/// are separate entries.
+/// The names of every key the game keeps in the settings store; <see cref="StoredKeys.All"/> declares
+/// each one's type, meaning and encoding. Keys are case-sensitive and used exactly as written, misspellings
+/// included: "QucikRace" and "QuickRace", "nitrocount" and "NitroCount" are separate entries.
 /// </summary>
 public static class PreferenceKeys
 {
@@ -48,17 +48,27 @@ public static class PreferenceKeys
     public const string MultiPlayer = "MultiPlayer";
     public const string UserFinishRank = "UserFinishRank";
 
+    /// <summary>The fixed parts of the numbered keys below (parts, not keys of their own).</summary>
+    public static class Parts
+    {
+        public const string Car = "Car";
+        public const string Track = "Track";
+        public const string IsCar = "isCar";
+        public const string IsTrack = "isTrack";
+        public const string Locked = "Locked";
+    }
+
     /// <summary>Unlock flag of garage truck <paramref name="index"/>: "Car0" … "Car10".</summary>
-    public static string CarKey(int index) => "Car" + Decimal(index);
+    public static string CarKey(int index) => Parts.Car + Decimal(index);
 
     /// <summary>Unlock flag of track <paramref name="number"/>: "Track5" … "Track10".</summary>
-    public static string TrackKey(int number) => "Track" + Decimal(number);
+    public static string TrackKey(int number) => Parts.Track + Decimal(number);
 
     /// <summary>Lock state in the older truck shop, n = list index + 1: "isCar1Locked" ….</summary>
-    public static string IsCarLockedKey(int n) => "isCar" + Decimal(n) + "Locked";
+    public static string IsCarLockedKey(int n) => Parts.IsCar + Decimal(n) + Parts.Locked;
 
     /// <summary>Lock state in the older track shop, n = list index + 1: "isTrack1Locked" ….</summary>
-    public static string IsTrackLockedKey(int n) => "isTrack" + Decimal(n) + "Locked";
+    public static string IsTrackLockedKey(int n) => Parts.IsTrack + Decimal(n) + Parts.Locked;
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

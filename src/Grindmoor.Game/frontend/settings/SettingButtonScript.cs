@@ -27,32 +27,32 @@ public sealed class SettingButtonScript : Component
         // bottom would be asked for here; this build has neither analytics nor advertising.
         ScreenStates.Enter(PlimoStrings.GameStates.Settings);
 
-        switch (GetPreference(PreferenceKeys.Sound))
+        switch ((MusicChoice)GetPreference(PreferenceKeys.Sound))
         {
-            case 1: Looks(new[] { DeafultMusicActive, MusicOff1 }, new[] { DeafultMusicNotActive, MusicOn1 }); break;
-            case 0: Looks(new[] { DeafultMusicNotActive, MusicOn1 }, new[] { DeafultMusicActive, MusicOff1 }); break;
+            case MusicChoice.GameMusic: Looks(new[] { DeafultMusicActive, MusicOff1 }, new[] { DeafultMusicNotActive, MusicOn1 }); break;
+            case MusicChoice.Off: Looks(new[] { DeafultMusicNotActive, MusicOn1 }, new[] { DeafultMusicActive, MusicOff1 }); break;
         }
-        switch (GetPreference(PreferenceKeys.ManualAcceleration))
+        switch ((ThrottleMode)GetPreference(PreferenceKeys.ManualAcceleration))
         {
-            case 0: Looks(new[] { PaddleOn, AutoOff }, new[] { PaddleOff, AutoOn }); break;
-            case 2: Looks(new[] { PaddleOff, AutoOn }, new[] { PaddleOn, AutoOff }); break;
+            case ThrottleMode.Pedals: Looks(new[] { PaddleOn, AutoOff }, new[] { PaddleOff, AutoOn }); break;
+            case ThrottleMode.Automatic: Looks(new[] { PaddleOff, AutoOn }, new[] { PaddleOn, AutoOff }); break;
         }
         // After the throttle: the joystick hides both pedal looks whatever the throttle step showed.
-        switch (GetPreference(PreferenceKeys.Control))
+        switch ((SteeringMode)GetPreference(PreferenceKeys.Control))
         {
-            case 2: Looks(new[] { JoystickOn, TiltOff }, new[] { JoystickOff, TiltOn, PaddleOn, PaddleOff }); break;
-            case 0: Looks(new[] { JoystickOff, TiltOn }, new[] { JoystickOn, TiltOff }); break;
+            case SteeringMode.Buttons: Looks(new[] { JoystickOn, TiltOff }, new[] { JoystickOff, TiltOn, PaddleOn, PaddleOff }); break;
+            case SteeringMode.Tilt: Looks(new[] { JoystickOff, TiltOn }, new[] { JoystickOn, TiltOff }); break;
         }
-        switch (GetPreference(PreferenceKeys.Effect))
+        switch ((OnOff)GetPreference(PreferenceKeys.Effect))
         {
-            case 1: Looks(new[] { EffectsOn }, new[] { EffectsOff }); break;
-            case 0: Looks(new[] { EffectsOff }, new[] { EffectsOn }); break;
+            case OnOff.On: Looks(new[] { EffectsOn }, new[] { EffectsOff }); break;
+            case OnOff.Off: Looks(new[] { EffectsOff }, new[] { EffectsOn }); break;
         }
     }
 
     public void DefaultMusicOnNew()
     {
-        SetPreference(PreferenceKeys.Sound, 1);
+        SetPreference(PreferenceKeys.Sound, (int)MusicChoice.GameMusic);
         PlimoPrefsUtility.SetSoundPlayStatus(World.Prefs, (int)PlimoSoundPlayStatus.PlaySound);
         Looks(new[] { DeafultMusicActive, MusicOff1 }, new[] { DeafultMusicNotActive, MusicOn1 });
     }
@@ -60,47 +60,47 @@ public sealed class SettingButtonScript : Component
     /// <summary>Music off (its chosen look is <see cref="MusicOn1"/>).</summary>
     public void MusicOnNew()
     {
-        SetPreference(PreferenceKeys.Sound, 0);
+        SetPreference(PreferenceKeys.Sound, (int)MusicChoice.Off);
         PlimoPrefsUtility.SetSoundPlayStatus(World.Prefs, (int)PlimoSoundPlayStatus.StopSound);
         Looks(new[] { MusicOn1, DeafultMusicNotActive }, new[] { MusicOff1, DeafultMusicActive });
     }
 
     public void PaddleOnNew()
     {
-        SetPreference(PreferenceKeys.ManualAcceleration, 0);
+        SetPreference(PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Pedals);
         Looks(new[] { PaddleOn, AutoOff }, new[] { PaddleOff, AutoOn });
     }
 
     public void AutoOnNew()
     {
-        SetPreference(PreferenceKeys.ManualAcceleration, 2);
+        SetPreference(PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Automatic);
         Looks(new[] { AutoOn, PaddleOff }, new[] { AutoOff, PaddleOn });
     }
 
     /// <summary>Tilt steering brings the pedal option back, not chosen, whatever the throttle mode is.</summary>
     public void TiltOnNew()
     {
-        SetPreference(PreferenceKeys.Control, 0);
+        SetPreference(PreferenceKeys.Control, (int)SteeringMode.Tilt);
         Looks(new[] { TiltOn, JoystickOff, PaddleOff }, new[] { TiltOff, JoystickOn, PaddleOn });
     }
 
     /// <summary>The steering buttons leave no thumb for the pedal: the throttle goes automatic and the pedal option away.</summary>
     public void JoystickOnNew()
     {
-        SetPreference(PreferenceKeys.Control, 2);
-        SetPreference(PreferenceKeys.ManualAcceleration, 2);
+        SetPreference(PreferenceKeys.Control, (int)SteeringMode.Buttons);
+        SetPreference(PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Automatic);
         Looks(new[] { AutoOn, JoystickOn, TiltOff }, new[] { AutoOff, JoystickOff, TiltOn, PaddleOn, PaddleOff });
     }
 
     public void EffectOnNew()
     {
-        SetPreference(PreferenceKeys.Effect, 1);
+        SetPreference(PreferenceKeys.Effect, (int)OnOff.On);
         Looks(new[] { EffectsOn }, new[] { EffectsOff });
     }
 
     public void EffectOffNew()
     {
-        SetPreference(PreferenceKeys.Effect, 0);
+        SetPreference(PreferenceKeys.Effect, (int)OnOff.Off);
         Looks(new[] { EffectsOff }, new[] { EffectsOn });
     }
 

@@ -1,3 +1,5 @@
+using Grindmoor.Engine.Audio;
+
 namespace Grindmoor.Game.Content.Sounds;
 
 /// <summary>Developer aid: every sound of the library as a WAV file, to listen to or inspect.</summary>
@@ -15,9 +17,16 @@ public static class SoundExport
         foreach (var clip in SoundLibrary.BuildAll())
         {
             string path = Path.Combine(folder, clip.Name + ".wav");
-            using (var file = File.Create(path)) WavWriter.Write(file, clip);
+            using (var file = File.Create(path)) Write(file, clip);
             written.Add(path);
         }
         return written;
+    }
+
+    /// <summary>One clip as a 16-bit mono PCM WAV file at the clip rate.</summary>
+    public static void Write(Stream stream, SynthClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        WavWriter.Write(stream, clip.Samples, channels: 1, SynthClip.SampleRate);
     }
 }

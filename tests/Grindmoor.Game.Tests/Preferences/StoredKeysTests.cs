@@ -1,0 +1,98 @@
+using System.Reflection;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Settings;
+using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Tests.Race;
+
+namespace Grindmoor.Game.Tests.Foundation;
+
+public sealed class StoredKeysTests
+{
+    /// <summary>Every key name the code builds: the constants, the numbered families and the program's bindings.</summary>
+    private static IEnumerable<string> KeysTheCodeUses()
+    {
+        foreach (var field in typeof(PreferenceKeys).GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            if (field.IsLiteral && field.FieldType == typeof(string)) yield return (string)field.GetRawConstantValue()!;
+        for (int i = 0; i <= GaragePreferences.LastTruck; i++) yield return PreferenceKeys.CarKey(i);
+        for (int i = 5; i <= 10; i++) yield return PreferenceKeys.TrackKey(i);
+        for (int n = 1; n <= 5; n++) yield return PreferenceKeys.IsCarLockedKey(n);
+        for (int n = 1; n <= 3; n++) yield return PreferenceKeys.IsTrackLockedKey(n);
+        foreach (var action in Enum.GetValues<InputAction>()) yield return InputBindings.KeyPrefix + action;
+    }
+
+    [Fact]
+    public void Every_key_the_code_uses_is_declared_exactly_once()
+    {
+        var keys = KeysTheCodeUses().ToList();
+        Assert.Contains("MANUAL_ACCELERATION", keys);   // the reflection found the constants
+        foreach (string key in keys)
+        {
+            var declarations = StoredKeys.All.Where(k => k.Matches(key)).Select(k => k.Name).ToList();
+            Assert.True(declarations.Count == 1, $"\"{key}\" is declared by [{string.Join(", ", declarations)}]");
+        }
+        Assert.Equal(StoredKeys.All.Count, StoredKeys.All.Select(k => k.Name).Distinct(StringComparer.Ordinal).Count());
+        // Nothing declared that the code no longer uses.
+        foreach (var declared in StoredKeys.All)
+            Assert.True(keys.Any(declared.Matches), $"\"{declared.Name}\" is declared but no code uses it");
+    }
+
+    [Theory]
+    [InlineData("Car0", "Car{n}")]
+    [InlineData("Car10", "Car{n}")]
+    [InlineData("Car11", null)]
+    [InlineData("Car01", null)]
+    [InlineData("Car-1", null)]
+    [InlineData("Car", null)]
+    [InlineData("Track4", null)]
+    [InlineData("Track5", "Track{n}")]
+    [InlineData("TotalCoins", "TotalCoins")]
+    [InlineData("totalcoins", null)]
+    [InlineData("isCar5Locked", "isCar{n}Locked")]
+    [InlineData("isCar6Locked", null)]
+    [InlineData("isTrack12Locked", "isTrack{n}Locked")]
+    [InlineData("isTrackLocked", null)]
+    [InlineData("Input.Bind.Throttle", "Input.Bind.{InputAction}")]
+    [InlineData("Input.Bind.throttle", null)]
+    [InlineData("Input.Bind.", null)]
+    public void A_key_finds_its_declaration_by_exact_name_or_family_member(string key, string? declaredAs) =>
+        Assert.Equal(declaredAs, StoredKeys.Find(key)?.Name);
+
+    [Fact]
+    public void A_fresh_installation_and_a_race_store_only_declared_keys_with_their_declared_types_and_encodings()
+    {
+        var race = new RaceWorld(store =>
+        {
+            FirstRunBlocks.RunOnMainMenuOpen(store);
+            FirstRunBlocks.RunOnOlderFirstScreenStart(store);
+            GaragePreferences.OnGarageOpened(store);
+            GaragePreferences.IsTruckUnlocked(store, 7);
+            GaragePreferences.BuyNitroCharge(store);
+            new InputBindings().Save(store);
+        });
+        race.Run(9f);   // past the countdown: the truck, the computer drivers and the director have read their keys
+
+        var stored = race.World.Prefs.Snapshot();
+        Assert.Contains(stored, e => e.Key == PreferenceKeys.SelectedBackground);   // read, so stored, by the race
+        foreach (var (key, value) in stored)
+        {
+            var declared = StoredKeys.Find(key);
+            Assert.True(declared is not null, $"\"{key}\" is stored but not declared");
+            Assert.True(declared.Type == value.Type, $"\"{key}\" is stored as {value.TypeName}, declared {declared.Type}");
+            if (declared.Encoding is { } encoding)
+                Assert.True(Enum.IsDefined(encoding, value.Int), $"\"{key}\" holds {value.Int}, not a {encoding.Name}");
+        }
+    }
+
+    [Fact]
+    public void The_modes_keep_their_stored_numbers()
+    {
+        Assert.Equal([0, 1, 2], Enum.GetValues<SteeringMode>().Select(v => (int)v));
+        Assert.Equal(2, (int)SteeringMode.Buttons);
+        Assert.Equal([0, 1, 2], new[] { ThrottleMode.Pedals, ThrottleMode.Tilt, ThrottleMode.Automatic }.Select(v => (int)v));
+        Assert.Equal([0, 1, 2], new[] { MusicChoice.Off, MusicChoice.GameMusic, MusicChoice.OwnMusic }.Select(v => (int)v));
+        Assert.Equal([0, 1, 2], new[] { OlderLockState.Free, OlderLockState.Locked, OlderLockState.Bought }.Select(v => (int)v));
+        Assert.Equal(["Sunset", "Frost", "Wilderness", "Desert"], Enum.GetValues<Scenery>().OrderBy(v => (int)v).Select(v => v.ToString()));
+        Assert.Equal(1, (int)UnlockState.Unlocked);
+        Assert.Equal(GaragePreferences.Fallback, (int)UnlockState.LockedUnseen);
+    }
+}
