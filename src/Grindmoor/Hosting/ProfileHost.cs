@@ -5,6 +5,7 @@ using Grindmoor.CommandLine;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Diagnostics;
 using Grindmoor.Engine.Settings;
+using Grindmoor.Game.Ai;
 using Grindmoor.Game.Content;
 using Grindmoor.Game.Race;
 using Grindmoor.Game.Vehicle;
@@ -116,7 +117,7 @@ public static class ProfileHost
             }
             string total = rank >= 0 ? Time(finishLine.totalTime[slot]) : "did not finish";
             string best = finishLine.fastestlap[slot] > 0f ? Time(finishLine.fastestlap[slot]) : "-";
-            int resets = drivers[slot]?.Resets ?? 0;
+            int resets = (drivers[slot] as AICar_Script)?.Resets ?? 0;
             output.WriteLine($"{place,-6} {name,-10} {total,-15} {best,-15} {resets}");
         }
         double wall = race.Elapsed.TotalSeconds;
