@@ -4,6 +4,7 @@ using Grindmoor.CommandLine;
 using Grindmoor.Engine.Diagnostics;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Platform;
+using Grindmoor.Game.Ai;
 using Grindmoor.Game.Race;
 using Grindmoor.Game.Vehicle;
 
@@ -134,7 +135,7 @@ public static class ProfileMode
             }
             string total = rank >= 0 ? Time(finishLine.totalTime[slot]) : "did not finish";
             string best = finishLine.fastestlap[slot] > 0f ? Time(finishLine.fastestlap[slot]) : "-";
-            resets[slot] = drivers[slot]?.Resets ?? 0;
+            resets[slot] = (drivers[slot] as AICar_Script)?.Resets ?? 0;
             output.WriteLine($"{place,-6} {name,-10} {total,-15} {best,-15} {resets[slot]}");
         }
         double wall = race.Elapsed.TotalSeconds;

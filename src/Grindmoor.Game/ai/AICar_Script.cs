@@ -12,7 +12,7 @@ namespace Grindmoor.Game.Ai;
 /// falls off as the waypoint moves to the side, rights a rolled truck, puts a lost one back on its
 /// waypoint and reports checkpoints to the director. Idle until the countdown releases the trucks.
 /// </summary>
-public sealed class AICar_Script : Component, ITriggerHandler
+public sealed class AICar_Script : Component, ITriggerHandler, IComputerRacer
 {
     public const float MaxSteerDegrees = 10f;
     public const float WaypointReach = 25f;

@@ -129,7 +129,7 @@ public sealed partial class GameScript
         }
     }
 
-    private static Ai.AICar_Script Driver(Ai.AICar_Script? d) => d ?? throw new InvalidOperationException("no computer driver");
+    private static IComputerRacer Driver(IComputerRacer? d) => d ?? throw new InvalidOperationException("no computer driver");
 
     public void SetLapCount(int Index, int Val) => LapCount[Index] = Val;
     public void setTotalLapCount(int total) => totalLapCount = total;

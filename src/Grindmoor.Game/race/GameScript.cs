@@ -4,7 +4,6 @@ using Grindmoor.Engine.Audio;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
-using Grindmoor.Game.Ai;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Garage;
 
@@ -19,6 +18,8 @@ namespace Grindmoor.Game.Race;
 public sealed partial class GameScript : Component
 {
     public const string StartPositionName = "startposition";
+    /// <summary>The tag of a truck model's paintable body, which the set-up tints or re-textures.</summary>
+    public const string BodyTag = "c_body";
     public const string PlayerDisplayName = "User Car";
     public const string MenuMusicObjectName = "AudioListener";
 
@@ -67,7 +68,7 @@ public sealed partial class GameScript : Component
     public GameObject? startPos;
     public GameObject? playerCarObject;
     public IRaceCar? carScript;
-    public AICar_Script? AICar1_Script, AICar2_Script, AICar3_Script;
+    public IComputerRacer? AICar1_Script, AICar2_Script, AICar3_Script;
     public Component? backgroundAudioScript;
     public GameObject?[] CheckPoints = Array.Empty<GameObject?>();
     public GameObject? waypointContainer;
@@ -151,7 +152,7 @@ public sealed partial class GameScript : Component
                     _ => new Color(0f, 0f, 0f, 0f),
                 };
                 // Only the player's truck: the computer trucks' bodies carry the same tag.
-                foreach (var go in World.FindGameObjectsWithTag(Content.Trucks.TruckBuilder.BodyTag))
+                foreach (var go in World.FindGameObjectsWithTag(BodyTag))
                     if (go.Transform.IsChildOf(playerCarObject.Transform) && go.GetComponent<MeshRenderer>()?.Material is { } m) m.Color = colour;
                 break;
             }
@@ -162,7 +163,7 @@ public sealed partial class GameScript : Component
     private GameObject? FirstBodyIn(GameObject truck)
     {
         // The truck's own first object tagged "c_body"; the computer trucks' bodies carry the tag too.
-        foreach (var go in World.FindGameObjectsWithTag(Content.Trucks.TruckBuilder.BodyTag))
+        foreach (var go in World.FindGameObjectsWithTag(BodyTag))
             if (go.Transform.IsChildOf(truck.Transform)) return go;
         return null;
     }
@@ -196,9 +197,9 @@ public sealed partial class GameScript : Component
         CheckPoints = new GameObject?[n];
         for (int i = 0; i < n; i++) CheckPoints[i] = World.Find(Dec(i + 1));
 
-        AICar1_Script = AICar1?.GetComponent<AICar_Script>();
-        AICar2_Script = AICar2?.GetComponent<AICar_Script>();
-        AICar3_Script = AICar3?.GetComponent<AICar_Script>();
+        AICar1_Script = AICar1?.GetComponent<IComputerRacer>();
+        AICar2_Script = AICar2?.GetComponent<IComputerRacer>();
+        AICar3_Script = AICar3?.GetComponent<IComputerRacer>();
 
         int track = GetPreference(PreferenceKeys.SelectedTrack);
         waypointContainer = track >= 0 && track < waypointContainerArray.Length ? waypointContainerArray[track] : null;

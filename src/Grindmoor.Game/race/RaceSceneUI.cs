@@ -1,5 +1,4 @@
 using Grindmoor.Engine;
-using Grindmoor.Game.Vehicle;
 
 namespace Grindmoor.Game.Race;
 
@@ -11,11 +10,11 @@ public sealed class RaceSceneUI : Component
 {
     public const string PlayerTag = "Player";
 
-    public Car? _car;
+    public IRaceCarControls? _car;
     public GameObject? AccelerationPressed, AccelerationNotPressed;
     public GameObject? BrakePressedImage, BrakeNotPressedImage;
 
-    protected override void Start() => _car = World.FindWithTag(PlayerTag)?.GetComponent<Car>();
+    protected override void Start() => _car = World.FindWithTag(PlayerTag)?.GetComponent<IRaceCarControls>();
 
     public void onAccelerationFree()
     {

@@ -7,7 +7,7 @@ namespace Grindmoor.Game.Vehicle;
 
 // Pedal and steering handlers for the race screen's buttons, what the director asks of the truck, and
 // the track triggers the truck reports.
-public sealed partial class Car
+public sealed partial class Car : IRaceCarControls
 {
     /// <summary>The ground around the circuit; touching it halves the drive force.</summary>
     public const string OffTrackSurface = "BottomSurface";

@@ -4,6 +4,7 @@ using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Settings;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.Race;
+using Grindmoor.Game.Race;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Tests.Race;
 using Grindmoor.Game.Vehicle;

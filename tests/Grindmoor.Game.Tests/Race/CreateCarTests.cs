@@ -3,6 +3,7 @@ using Grindmoor.Engine.Rendering;
 using Grindmoor.Game.Content.Race;
 using Grindmoor.Game.Content.Trucks;
 using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Race;
 
 namespace Grindmoor.Game.Tests.Race;
 
@@ -52,7 +53,7 @@ public class CreateCarTests
     [Fact]
     public void Truck_9_tints_only_the_players_body_not_the_computer_trucks()
     {
-        static Color[] ComputerBodies(RaceWorld r) => r.World.FindGameObjectsWithTag(TruckBuilder.BodyTag)
+        static Color[] ComputerBodies(RaceWorld r) => r.World.FindGameObjectsWithTag(GameScript.BodyTag)
             .Where(go => !go.Transform.IsChildOf(r.Director.playerCarObject!.Transform))
             .Select(go => go.GetComponent<MeshRenderer>()!.Material!.Color).ToArray();
         var plain = ComputerBodies(new RaceWorld(s => s.SetInt(PreferenceKeys.SelectedCar, 2)));
@@ -73,7 +74,7 @@ public class CreateCarTests
         _ = new DirectorBench(new[] { new GameObject("Bare Truck") }, s => s.SetInt(PreferenceKeys.SelectedCar, 0), w =>
         {
             var body = w.CreateObject("AI body");
-            body.Tag = TruckBuilder.BodyTag;
+            body.Tag = GameScript.BodyTag;
             other = body.AddComponent<MeshRenderer>();
             other.Material = new Material { MainTexture = texture };
         });

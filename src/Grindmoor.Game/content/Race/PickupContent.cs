@@ -7,6 +7,7 @@ using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.Tracks;
 using Grindmoor.Game.Content.TrackScenes;
 using Grindmoor.Game.Race;
+using Grindmoor.Game.Vehicle;
 
 namespace Grindmoor.Game.Content.Race;
 

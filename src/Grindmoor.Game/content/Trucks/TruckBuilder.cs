@@ -13,7 +13,6 @@ namespace Grindmoor.Game.Content.Trucks;
 public static class TruckBuilder
 {
     public const string PlayerTag = "Player";
-    public const string BodyTag = "c_body";
     public static readonly string[] WheelNames = { "DiscBrakeFL", "DiscBrakeFR", "DiscBrakeRL", "DiscBrakeRR" };
 
     /// <summary>The player's truck model for a garage index.</summary>
@@ -59,7 +58,7 @@ public static class TruckBuilder
         var paints = new Material[5];
         for (int i = 0; i < 5; i++) paints[i] = Lit($"{rootName} paint {i}", s.Paints[i]);
         var carBody = Child(bodyRoot, "CarBody");
-        carBody.Tag = BodyTag;
+        carBody.Tag = Grindmoor.Game.Race.GameScript.BodyTag;
         var shell = BuildShell(s, chassisY + 0.24f, out var cabTop);
         var carBodyRenderer = Renderer(carBody, shell, paints[0]);
         var carBodyCollider = carBody.AddComponent<BoxCollider>();

@@ -1,9 +1,8 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
-using Grindmoor.Game.Race;
 
-namespace Grindmoor.Game.Content.Race;
+namespace Grindmoor.Game.Race;
 
 /// <summary>
 /// While the result screen shows: the player's place in large type, and the player's row lit (the row

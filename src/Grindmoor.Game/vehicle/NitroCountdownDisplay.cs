@@ -1,9 +1,8 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Race;
-using Grindmoor.Game.Vehicle;
 
-namespace Grindmoor.Game.Content.Race;
+namespace Grindmoor.Game.Vehicle;
 
 /// <summary>
 /// Shows the truck's nitro count-down ("9" … "0") where the NITRO button was, with the word BOOST while

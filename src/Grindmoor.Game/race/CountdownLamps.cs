@@ -1,8 +1,7 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
-using Grindmoor.Game.Race;
 
-namespace Grindmoor.Game.Content.Race;
+namespace Grindmoor.Game.Race;
 
 /// <summary>The countdown's lamp housing: shown from the scene's start, gone once the trucks are released.</summary>
 public sealed class CountdownLamps : Component

@@ -2,9 +2,8 @@ using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
-using Grindmoor.Game.Cameras;
 
-namespace Grindmoor.Game.Content.Race;
+namespace Grindmoor.Game.Cameras;
 
 /// <summary>
 /// Draws the speed dial in the bottom-left corner: a face with ticks from the zero stop to the full-scale

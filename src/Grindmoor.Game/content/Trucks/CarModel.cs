@@ -1,8 +1,8 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
-using Grindmoor.Game.Content.Trucks;
+using Grindmoor.Game.Vehicle;
 
-namespace Grindmoor.Game.Vehicle;
+namespace Grindmoor.Game.Content.Trucks;
 
 /// <summary>Puts the driving component on a player truck model, tuned from the model's <see cref="TruckSpec"/>.</summary>
 public static class CarModel

@@ -1,6 +1,6 @@
 using Grindmoor.Engine;
 
-namespace Grindmoor.Game.Content.Race;
+namespace Grindmoor.Game.Race;
 
 /// <summary>A bonus amount on the screen: each time it is shown it hides itself again after a moment.</summary>
 public sealed class FlashThenHide : Component

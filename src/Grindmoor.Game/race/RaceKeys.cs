@@ -2,7 +2,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Ui;
 
-namespace Grindmoor.Game.Content.Race;
+namespace Grindmoor.Game.Race;
 
 /// <summary>
 /// The race screen's buttons on the keyboard and the gamepad. When the race scene starts it finds each
@@ -21,7 +21,7 @@ public sealed class RaceKeys : Component
         (InputAction.Brake, "BrakeFree"),
         (InputAction.SteerLeft, "MoveLeftButton"),
         (InputAction.SteerRight, "MoveRightButton"),
-        (InputAction.Nitro, PickupContent.NitroButtonName),
+        (InputAction.Nitro, "NitroButton"),
         (InputAction.Pause, "PauseButton"),
         (InputAction.Pause, "ResumeButton"),
     };
