@@ -33,7 +33,7 @@ public sealed class ParticleRenderTests
         world.Scenes.Register("Puff", w =>
         {
             var cam = w.CreateObject("Main Camera").AddComponent<ECamera>();
-            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.ClearFlags = CameraClear.SolidColor;
             cam.BackgroundColor = new EColor(0f, 0f, 0f);
             cam.FieldOfView = 60f;
             var em = w.CreateObject("Puffs").AddComponent<ParticleEmitter>();

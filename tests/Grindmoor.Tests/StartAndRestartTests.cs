@@ -54,7 +54,7 @@ public class StartAndRestartTests
     {
         var (code, output) = Run("--restart-test", "2", "--no-graphics", "--quiet");
         Assert.True(code == 0, output);
-        Assert.Equal(3, Regex.Matches(output, @"(first race|after restart \d+) +rss +[\d.]+ MB").Count);
+        Assert.Equal(3, Regex.Count(output, @"(first race|after restart \d+) +rss +[\d.]+ MB"));
         Assert.DoesNotContain("differs", output);
         var ratio = Regex.Match(output, @"rss after restart 2 / after restart 1: ([\d.]+)");
         Assert.True(ratio.Success, output);

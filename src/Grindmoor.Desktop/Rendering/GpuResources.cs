@@ -129,7 +129,7 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>Sends the vertices the mesh rewrote since the last upload and draws as many triangles as it uses.</summary>
-    private void UpdateInPlace(EMesh mesh, MeshEntry e)
+    private static void UpdateInPlace(EMesh mesh, MeshEntry e)
     {
         var chunk = e.SubMeshes[0][0];
         var m = chunk.Mesh;

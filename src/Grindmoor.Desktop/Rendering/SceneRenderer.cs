@@ -83,7 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var settings = RenderSettings.Of(_world);
         switch (cam.ClearFlags)
         {
-            case CameraClearFlags.Skybox:
+            case CameraClear.Skybox:
                 Raylib.ClearBackground(Convert.ToRl(settings.SkyHorizon));
                 // An opaque sky covers the screen: written without blending, a software renderer
                 // skips reading back every pixel under it.
@@ -93,7 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 if (opaqueSky) Rlgl.EnableColorBlend();
                 break;
-            case CameraClearFlags.SolidColor:
+            case CameraClear.SolidColor:
                 Raylib.ClearBackground(Convert.ToRl(cam.BackgroundColor.WithAlpha(1f)));
                 break;
             default:

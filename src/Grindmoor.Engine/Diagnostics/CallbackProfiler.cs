@@ -10,7 +10,7 @@ public sealed class CallbackProfiler
 {
     private readonly Dictionary<(Type?, string), (long Ticks, long Calls)> _totals = new();
 
-    internal long Begin() => Stopwatch.GetTimestamp();
+    internal static long Begin() => Stopwatch.GetTimestamp();
 
     internal void End(Type? type, string callback, long started)
     {

@@ -17,7 +17,7 @@ public sealed class DebugLog
 
     public DebugLog(int capacity = 20000)
     {
-        if (capacity < 1) throw new ArgumentOutOfRangeException(nameof(capacity));
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         _ring = new LogEntry[capacity];
     }
 

@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
     /// bodies are asleep or held (kinematic, static) may still touch. Triggers are checked directly;
     /// resting contacts are taken to hold while nothing moves.
     /// </summary>
-    private bool StillTouching(Pair p)
+    private static bool StillTouching(Pair p)
     {
         if (MovesFreely(p.A) || MovesFreely(p.B)) return false;
         if (!p.Trigger) return true;

@@ -239,7 +239,7 @@ public sealed partial class PhysicsWorld
     /// Mass, centre of mass and inertia from the body's solid colliders (unit density, scaled to the
     /// body's mass). Inertia is about the shapes' own centroid even when the centre of mass is moved.
     /// </summary>
-    internal void UpdateMass(Rigidbody rb)
+    internal static void UpdateMass(Rigidbody rb)
     {
         var body = rb.Body;
         if (body == null) return;

@@ -11,7 +11,7 @@ namespace Grindmoor.Engine.Physics;
 /// bodies and static colliders take moved transforms, saved-up forces and wheel forces are applied,
 /// the engine steps, dynamic bodies write their poses back, then contact and trigger callbacks go out.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
+public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher, IDisposable
 {
     internal readonly Jitter2.World Engine;
     private readonly World _world;
@@ -63,6 +63,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
     }
 
     public World World => _world;
+
+    /// <summary>Frees the physics engine's pools; the world has no physics after this.</summary>
+    public void Dispose()
+    {
+        if (_world.Physics == this) _world.Physics = null;
+        Engine.Dispose();
+    }
 
     public Vector3 Gravity
     {
@@ -202,7 +209,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
     // ------------------------------------------------------------------ placing
 
     /// <summary>Teleports a body to its transform's pose; velocities are kept.</summary>
-    internal void PlaceBodyFromTransform(Rigidbody rb)
+    internal static void PlaceBodyFromTransform(Rigidbody rb)
     {
         var body = rb.Body;
         if (body == null) return;
@@ -230,7 +237,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         if (t.WatchCount++ == 0) t.Watcher = this;
     }
 
-    private void UnwatchStatic(Collider c)
+    private static void UnwatchStatic(Collider c)
     {
         var t = c.Transform;
         if (t.WatchCount > 0 && --t.WatchCount == 0) t.Watcher = null;
@@ -249,7 +256,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         _movedStatics.Clear();
     }
 
-    private void PlaceStatic(Collider c)
+    private static void PlaceStatic(Collider c)
     {
         var body = c.StaticBody!;
         var t = c.Transform;
@@ -278,7 +285,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
     }
 
     /// <summary>Colliders on child objects that moved relative to their body get their shapes moved.</summary>
-    private void FollowMovedColliders(Rigidbody rb)
+    private static void FollowMovedColliders(Rigidbody rb)
     {
         var bt = rb.Transform;
         for (int i = 0; i < rb.Colliders.Count; i++)

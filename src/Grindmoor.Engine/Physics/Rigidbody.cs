@@ -53,7 +53,7 @@ public sealed class Rigidbody : Component
         {
             if (!float.IsFinite(value) || value <= 0f) { PhysicsWorld.ReportRefused(this, "mass", value); return; }
             _mass = value;
-            Owner?.UpdateMass(this);
+            if (Owner != null) PhysicsWorld.UpdateMass(this);
         }
     }
 
@@ -107,8 +107,8 @@ public sealed class Rigidbody : Component
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             Body.Velocity = JVector.Zero;
             Body.AngularVelocity = JVector.Zero;
-            Owner!.PlaceBodyFromTransform(this);
-            Owner.UpdateMass(this);
+            PhysicsWorld.PlaceBodyFromTransform(this);
+            PhysicsWorld.UpdateMass(this);
             Body.SetActivationState(true);
             _waking = true;
         }
@@ -126,7 +126,7 @@ public sealed class Rigidbody : Component
             if (!JitterMath.IsFinite(value)) { PhysicsWorld.ReportRefused(this, "centre of mass", value); return; }
             _hasCustomCenterOfMass = true;
             _customCenterOfMass = value;
-            Owner?.UpdateMass(this);
+            if (Owner != null) PhysicsWorld.UpdateMass(this);
             if (Owner == null) ComOffset = value * Transform.LossyScale;
         }
     }
@@ -134,7 +134,7 @@ public sealed class Rigidbody : Component
     public void ResetCenterOfMass()
     {
         _hasCustomCenterOfMass = false;
-        Owner?.UpdateMass(this);
+        if (Owner != null) PhysicsWorld.UpdateMass(this);
     }
 
     internal bool HasCustomCenterOfMass => _hasCustomCenterOfMass;
@@ -181,7 +181,7 @@ public sealed class Rigidbody : Component
         {
             if (!JitterMath.IsFinite(value)) { PhysicsWorld.ReportRefused(this, "position", value); return; }
             Transform.Position = value;
-            Owner?.PlaceBodyFromTransform(this);
+            if (Owner != null) PhysicsWorld.PlaceBodyFromTransform(this);
         }
     }
 
@@ -193,7 +193,7 @@ public sealed class Rigidbody : Component
         {
             if (!JitterMath.IsFinite(value)) { PhysicsWorld.ReportRefused(this, "rotation", value); return; }
             Transform.Rotation = value;
-            Owner?.PlaceBodyFromTransform(this);
+            if (Owner != null) PhysicsWorld.PlaceBodyFromTransform(this);
         }
     }
 
@@ -408,7 +408,7 @@ public sealed class Rigidbody : Component
         var rot = _hasRotateTarget ? _rotateTarget : Transform.Rotation;
         _hasMoveTarget = _hasRotateTarget = false;
         Transform.SetPositionAndRotation(pos, rot);
-        Owner!.PlaceBodyFromTransform(this);
+        PhysicsWorld.PlaceBodyFromTransform(this);
     }
 
     private static Vector3 Divide(Vector3 a, Vector3 b) =>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Grindmoor.Engine.Rendering;
 
-public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
+public enum CameraClear { Skybox, SolidColor, Depth, Nothing }
 
 /// <summary>Lighting path of a camera: per pixel (default) or the cheaper per-vertex one.</summary>
 public enum RenderingPath { Forward, VertexLit }
@@ -20,7 +20,7 @@ public sealed class Camera : Component
     public float NearClipPlane = 0.3f;
     public float FarClipPlane = 1000f;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
-    public CameraClearFlags ClearFlags = CameraClearFlags.Skybox;
+    public CameraClear ClearFlags = CameraClear.Skybox;
     public float Depth;
     public RenderTexture? TargetTexture;
     public RenderingPath RenderingPath = RenderingPath.Forward;

@@ -102,7 +102,7 @@ public sealed class Mesh
     public void SetTriangles(int[] triangles, int subMesh)
     {
         ArgumentNullException.ThrowIfNull(triangles);
-        if (subMesh < 0) throw new ArgumentOutOfRangeException(nameof(subMesh));
+        ArgumentOutOfRangeException.ThrowIfNegative(subMesh);
         while (_subMeshes.Count <= subMesh) _subMeshes.Add(Array.Empty<int>());
         _subMeshes[subMesh] = triangles;
         Replaced();
@@ -110,7 +110,7 @@ public sealed class Mesh
 
     public void SetSubMeshCount(int count)
     {
-        if (count < 1) throw new ArgumentOutOfRangeException(nameof(count));
+        ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         while (_subMeshes.Count < count) _subMeshes.Add(Array.Empty<int>());
         while (_subMeshes.Count > count) _subMeshes.RemoveAt(_subMeshes.Count - 1);
         Replaced();

@@ -10,7 +10,7 @@ public sealed class TrailRenderer : Component
 {
     public float Time = 0.5f;
     public float StartWidth = 0.3f;
-    public float EndWidth = 0f;
+    public float EndWidth;
     public Color StartColor = Color.White;
     public Color EndColor = new(1f, 1f, 1f, 0f);
     public float MinVertexDistance = 0.1f;

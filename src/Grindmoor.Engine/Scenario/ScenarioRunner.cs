@@ -7,9 +7,9 @@ using Grindmoor.Engine.Settings;
 namespace Grindmoor.Engine.Scenario;
 
 /// <summary>A failed expectation: the scenario stops here.</summary>
-public sealed class ScenarioFailure : Exception
+public sealed class ScenarioFailureException : Exception
 {
-    public ScenarioFailure(string message) : base(message) { }
+    public ScenarioFailureException(string message) : base(message) { }
 }
 
 /// <summary>
@@ -47,7 +47,7 @@ public sealed class ScenarioRunner
     private void Frames(int count)
     {
         for (int i = 0; i < count; i++)
-            if (!_frame(_frameTime)) throw new ScenarioFailure("the window was closed before the scenario ended");
+            if (!_frame(_frameTime)) throw new ScenarioFailureException("the window was closed before the scenario ended");
     }
 
     public static readonly string[] Commands =
@@ -83,7 +83,7 @@ public sealed class ScenarioRunner
                 if (isCheck) { checks++; _out.WriteLine($"ok   {source}:{line.Number}: {line.Text}"); }
             }
             catch (ScenarioSyntaxException ex) { _out.WriteLine("error: " + ex.Message); return 2; }
-            catch (ScenarioFailure ex)
+            catch (ScenarioFailureException ex)
             {
                 _out.WriteLine($"FAIL {source}:{line.Number}: {line.Text}");
                 _out.WriteLine($"     {ex.Message}");
@@ -172,7 +172,7 @@ public sealed class ScenarioRunner
             case "time-scale": _world.Clock.TimeScale = Float(a[0]); return false;
             case "scene":
                 if (!_world.Scenes.LoadScene(a[0]))
-                    throw new ScenarioFailure($"scene \"{a[0]}\" is not available (registered: {string.Join(", ", _world.Scenes.Registered.Select(s => $"\"{s}\""))})");
+                    throw new ScenarioFailureException($"scene \"{a[0]}\" is not available (registered: {string.Join(", ", _world.Scenes.Registered.Select(s => $"\"{s}\""))})");
                 Frames(1);
                 return false;
             case "wait":
@@ -213,15 +213,15 @@ public sealed class ScenarioRunner
             {
                 var v = _world.Prefs.Get(a[1]);
                 string found = v is { } sv ? $"{sv.TypeName} {sv}" : "absent";
-                if (a[2] == "absent") { if (v != null) throw new ScenarioFailure($"expected \"{a[1]}\" absent, found {found}"); return; }
-                if (a[2] == "present") { if (v == null) throw new ScenarioFailure($"expected \"{a[1]}\" present, found it absent"); return; }
+                if (a[2] == "absent") { if (v != null) throw new ScenarioFailureException($"expected \"{a[1]}\" absent, found {found}"); return; }
+                if (a[2] == "present") { if (v == null) throw new ScenarioFailureException($"expected \"{a[1]}\" present, found it absent"); return; }
                 bool same = v is { } x && x.TypeName == a[2] && a[2] switch
                 {
                     "int" => x.Int == int.Parse(a[3], Inv),
                     "float" => x.Float.Equals(Float(a[3])),
                     _ => x.Text == a[3],
                 };
-                if (!same) throw new ScenarioFailure($"expected \"{a[1]}\" {a[2]} {a[3]}, found {found}");
+                if (!same) throw new ScenarioFailureException($"expected \"{a[1]}\" {a[2]} {a[3]}, found {found}");
                 return;
             }
             case "active":
@@ -229,31 +229,31 @@ public sealed class ScenarioRunner
                 var go = Object(a[1]);
                 bool want = a[2] == "true";
                 if (go.ActiveInHierarchy != want)
-                    throw new ScenarioFailure($"expected \"{a[1]}\" {(want ? "active" : "inactive")}, found it {(go.ActiveInHierarchy ? "active" : go.ActiveSelf ? "inactive (a parent is inactive)" : "inactive")}");
+                    throw new ScenarioFailureException($"expected \"{a[1]}\" {(want ? "active" : "inactive")}, found it {(go.ActiveInHierarchy ? "active" : go.ActiveSelf ? "inactive (a parent is inactive)" : "inactive")}");
                 return;
             }
             case "exists":
-                if (_world.FindIncludingInactive(a[1]) == null) throw new ScenarioFailure($"expected an object \"{a[1]}\", found none");
+                if (_world.FindIncludingInactive(a[1]) == null) throw new ScenarioFailureException($"expected an object \"{a[1]}\", found none");
                 return;
             case "missing":
-                if (_world.FindIncludingInactive(a[1]) != null) throw new ScenarioFailure($"expected no object \"{a[1]}\", found one");
+                if (_world.FindIncludingInactive(a[1]) != null) throw new ScenarioFailureException($"expected no object \"{a[1]}\", found one");
                 return;
             case "field":
             {
                 var (value, type) = ReadMember(a[1], a[2], a[3]);
                 float tolerance = a.Count == 7 ? Float(a[6]) : 1e-4f;
                 if (!Matches(value, type, a[4], tolerance))
-                    throw new ScenarioFailure($"expected {a[2]}.{a[3]} of \"{a[1]}\" to be {a[4]}, found {Show(value)}");
+                    throw new ScenarioFailureException($"expected {a[2]}.{a[3]} of \"{a[1]}\" to be {a[4]}, found {Show(value)}");
                 return;
             }
             case "scene":
-                if (_world.Scenes.ActiveScene != a[1]) throw new ScenarioFailure($"expected scene \"{a[1]}\", found \"{_world.Scenes.ActiveScene}\"");
+                if (_world.Scenes.ActiveScene != a[1]) throw new ScenarioFailureException($"expected scene \"{a[1]}\", found \"{_world.Scenes.ActiveScene}\"");
                 return;
             case "log":
-                if (!_world.Log.Contains(a[1])) throw new ScenarioFailure($"expected a log line containing \"{a[1]}\", found none");
+                if (!_world.Log.Contains(a[1])) throw new ScenarioFailureException($"expected a log line containing \"{a[1]}\", found none");
                 return;
             case "no-log":
-                if (_world.Log.Contains(a[1])) throw new ScenarioFailure($"expected no log line containing \"{a[1]}\", found one");
+                if (_world.Log.Contains(a[1])) throw new ScenarioFailureException($"expected no log line containing \"{a[1]}\", found one");
                 return;
         }
     }
@@ -292,13 +292,13 @@ public sealed class ScenarioRunner
     // ------------------------------------------------------------------ helpers
 
     private GameObject Object(string name) =>
-        _world.Find(name) ?? _world.FindIncludingInactive(name) ?? throw new ScenarioFailure($"no object \"{name}\" in scene \"{_world.Scenes.ActiveScene}\"");
+        _world.Find(name) ?? _world.FindIncludingInactive(name) ?? throw new ScenarioFailureException($"no object \"{name}\" in scene \"{_world.Scenes.ActiveScene}\"");
 
     private Component ComponentOf(string obj, string type)
     {
         var go = Object(obj);
         foreach (var c in go.Components) if (c.GetType().Name == type && !c.IsDestroyed) return c;
-        throw new ScenarioFailure($"\"{obj}\" has no component {type} (it has: {string.Join(", ", go.Components.Select(c => c.GetType().Name))})");
+        throw new ScenarioFailureException($"\"{obj}\" has no component {type} (it has: {string.Join(", ", go.Components.Select(c => c.GetType().Name))})");
     }
 
     private void Call(string obj, string type, string method, List<string> args)
@@ -307,7 +307,7 @@ public sealed class ScenarioRunner
         var candidates = c.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
             .Where(m => m.Name == method && m.GetParameters().Length == args.Count).ToList();
         if (candidates.Count == 0)
-            throw new ScenarioFailure($"{type} has no public method {method} taking {args.Count} argument(s)");
+            throw new ScenarioFailureException($"{type} has no public method {method} taking {args.Count} argument(s)");
         foreach (var m in candidates)
         {
             var ps = m.GetParameters();
@@ -318,11 +318,11 @@ public sealed class ScenarioRunner
             try { m.Invoke(c, values); }
             catch (TargetInvocationException ex)
             {
-                throw new ScenarioFailure($"{type}.{method} failed: {ex.InnerException?.Message ?? ex.Message}");
+                throw new ScenarioFailureException($"{type}.{method} failed: {ex.InnerException?.Message ?? ex.Message}");
             }
             return;
         }
-        throw new ScenarioFailure($"the arguments ({string.Join(", ", args)}) do not fit {type}.{method}({string.Join(", ", candidates[0].GetParameters().Select(p => p.ParameterType.Name))})");
+        throw new ScenarioFailureException($"the arguments ({string.Join(", ", args)}) do not fit {type}.{method}({string.Join(", ", candidates[0].GetParameters().Select(p => p.ParameterType.Name))})");
     }
 
     private (object? Value, Type Type) ReadMember(string obj, string type, string member)
@@ -333,7 +333,7 @@ public sealed class ScenarioRunner
         if (f != null) return (f.GetValue(c), f.FieldType);
         var p = t.GetProperty(member, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         if (p != null && p.GetIndexParameters().Length == 0) return (p.GetValue(c), p.PropertyType);
-        throw new ScenarioFailure($"{type} has no field or property \"{member}\"");
+        throw new ScenarioFailureException($"{type} has no field or property \"{member}\"");
     }
 
     private static bool Matches(object? value, Type type, string expected, float tolerance)

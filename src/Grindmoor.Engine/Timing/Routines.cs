@@ -103,6 +103,7 @@ public sealed class RoutineRunner
         return r;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Part of the scheduler's instance API, beside Start.")]
     public void Stop(Routine r)
     {
         r.IsDone = true;

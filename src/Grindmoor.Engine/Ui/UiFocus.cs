@@ -86,7 +86,7 @@ internal sealed class UiFocus
         list.AddRect(new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad), Highlight, 0);
     }
 
-    private bool Focusable(UiButton b, UiRoot modal) =>
+    private static bool Focusable(UiButton b, UiRoot modal) =>
         b.RootCache == modal && b.IsActiveAndEnabled && b.Interactable && (b.OnClick.IsSet || b.OnPress.IsSet) && !b.IsDestroyed;
 
     /// <summary>The top-left-most button of the modal root.</summary>

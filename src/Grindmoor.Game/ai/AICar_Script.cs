@@ -236,10 +236,10 @@ public sealed class AICar_Script : Component, ITriggerHandler, IComputerRacer
     }
 
     /// <summary>Straight-line distance from the checkpoint to this truck; 0 once the truck is gone.</summary>
-    public float GetDistance(Transform cPoint)
+    public float GetDistance(Transform checkPoint)
     {
         if (GameObject.IsDestroyed || _transform == null) return 0f;
-        return Vector3.Distance(cPoint.Position, _transform.Position);
+        return Vector3.Distance(checkPoint.Position, _transform.Position);
     }
 
     /// <summary>Not used by the race: a heavy drag for one frame (the next frame sets it again).</summary>

@@ -133,6 +133,7 @@ public sealed class FinishLineScript : Component, ITriggerHandler
     /// </summary>
     public void ForgetSpoiledEntry() => isWrongWayState = false;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A handler other components call on the finish line.")]
     public string FormatTime(float time) => RaceTimeText.Format(time);
 
     /// <summary>Finish-line crossings of computer truck <paramref name="index"/>.</summary>

@@ -162,6 +162,7 @@ public sealed partial class GameScript
     };
 
     /// <summary>Called by the finish line as each lap starts; nothing listens yet.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A handler the finish line calls on the director.")]
     public void StartLapListener() { }
 
     private int CheckPointOf(int standing)

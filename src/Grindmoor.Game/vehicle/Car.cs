@@ -88,6 +88,7 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
     private float nitroCountDown = 10f;
     private string nitroCountDownLabel = "";
     /// <summary>Charges the truck keeps itself; nothing gives it any, so a boost spends the nitro.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1805", Justification = "Written out: the truck starts with no charges of its own.")]
     private int NitroCount = 0;
     private float normalCameraZoom = 90f;
 

@@ -45,6 +45,9 @@ public sealed class SoundController : Component
     private float gearShiftTime = 0.1f;
     private bool shiftingGear;
     // Shifts never count themselves as one-shots; the limit only ever sees crashes.
+    // No shift routine is ever started (the sweep steps in the frame pass), so the first stays 0; it
+    // is kept for the one-shot limit's sum.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1805", Justification = "Written out: it is never raised.")]
     private int gearShiftsStarted = 0, crashesStarted;
     private float crashTime = 0.2f;
     private int oneShotLimit = 8;

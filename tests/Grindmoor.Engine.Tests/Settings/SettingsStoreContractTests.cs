@@ -24,6 +24,7 @@ public abstract class SettingsStoreContractTests : IDisposable
     public void Dispose()
     {
         for (int i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Theory]

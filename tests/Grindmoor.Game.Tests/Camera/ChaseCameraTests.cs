@@ -34,7 +34,7 @@ public class ChaseCameraTests
             if (!active) Director.Enabled = false;
         }
 
-        public void Place(Transform t, float heading, Vector3 at)
+        public static void Place(Transform t, float heading, Vector3 at)
         {
             t.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
         }
@@ -53,8 +53,8 @@ public class ChaseCameraTests
     {
         var rig = new Rig();
         rig.Follow.rotationDamping = damping;
-        rig.Place(rig.Truck.Transform, truck, new Vector3(0f, 2f, 0f));
-        rig.Place(rig.Follow.Transform, camera, new Vector3(0f, 7f, -10f));
+        Rig.Place(rig.Truck.Transform, truck, new Vector3(0f, 2f, 0f));
+        Rig.Place(rig.Follow.Transform, camera, new Vector3(0f, 7f, -10f));
         rig.Follow.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, camera * MathF.PI / 180f);
         rig.World.Frame(dt);
 
@@ -75,8 +75,8 @@ public class ChaseCameraTests
     {
         var rig = new Rig();
         rig.Follow.heightDamping = damping;
-        rig.Place(rig.Truck.Transform, 0f, new Vector3(0f, truckHeight, 0f));
-        rig.Place(rig.Follow.Transform, 0f, new Vector3(0f, cameraHeight, -10f));
+        Rig.Place(rig.Truck.Transform, 0f, new Vector3(0f, truckHeight, 0f));
+        Rig.Place(rig.Follow.Transform, 0f, new Vector3(0f, cameraHeight, -10f));
         rig.World.Frame(dt);
         Assert.Equal(expected, rig.Follow.Transform.Position.Y, 3);
         Assert.Equal(truckHeight + 5f, rig.Follow.wantedHeight, 4);
@@ -87,8 +87,8 @@ public class ChaseCameraTests
     {
         var rig = new Rig();
         var at = new Vector3(30f, 4f, -12f);
-        rig.Place(rig.Truck.Transform, 250f, at);
-        rig.Place(rig.Follow.Transform, 20f, new Vector3(0f, 0f, 0f));
+        Rig.Place(rig.Truck.Transform, 250f, at);
+        Rig.Place(rig.Follow.Transform, 20f, new Vector3(0f, 0f, 0f));
         rig.World.RunSeconds(8f, 1f / 60f);
 
         var cam = rig.Follow.Transform;
@@ -101,7 +101,7 @@ public class ChaseCameraTests
     public void Before_the_race_is_active_or_without_a_truck_the_camera_stays_put()
     {
         var rig = new Rig(active: false);
-        rig.Place(rig.Truck.Transform, 90f, new Vector3(50f, 0f, 0f));
+        Rig.Place(rig.Truck.Transform, 90f, new Vector3(50f, 0f, 0f));
         var pose = new Vector3(1f, 2f, 3f);
         rig.Follow.Transform.Position = pose;
         rig.World.RunFrames(30);

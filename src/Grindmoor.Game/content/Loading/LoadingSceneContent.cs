@@ -30,7 +30,7 @@ public static class LoadingSceneContent
         var cam = w.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         var camera = cam.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.ClearFlags = CameraClear.SolidColor;
         camera.BackgroundColor = Backdrop;
 
         var rootObject = w.CreateObject("UI Root (2D)");

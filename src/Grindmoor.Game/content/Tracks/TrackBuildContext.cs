@@ -51,6 +51,7 @@ internal sealed class TrackBuildContext
     /// counter-clockwise seen from above (from the side the strip faces when <paramref name="flip"/> is set).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the context's builders; the mesh code calls them all on it.")]
     public void Strip(MeshBuilder mb, int r0, int r1, int cols, Func<int, int, V> vertex, bool flip = false)
     {
         const int maxRows = 96;

@@ -54,7 +54,7 @@ public sealed record TruckSpec
     /// <summary>Drive-force factor of the normal state (nitro uses 2, off track 0.5).</summary>
     public required float StartSpeed { get; init; }
     /// <summary>Throttle restored when a pedal touch ends, -1 to 1.</summary>
-    public float Speed { get; init; } = 0f;
+    public float Speed { get; init; }
     /// <summary>Top speed in miles per hour.</summary>
     public float TopSpeedMph { get; init; } = 160f;
     /// <summary>Centre of mass, in the truck's axes; low keeps a tall truck on its wheels.</summary>
