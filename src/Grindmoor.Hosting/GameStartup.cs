@@ -117,5 +117,9 @@ public sealed class GameStartup : IDisposable
         return false;
     }
 
-    public void Dispose() => (_store as IDisposable)?.Dispose();
+    public void Dispose()
+    {
+        (World.Physics as IDisposable)?.Dispose();
+        (_store as IDisposable)?.Dispose();
+    }
 }
