@@ -10,7 +10,10 @@ namespace Grindmoor.Engine.Ui;
 /// <see cref="UiRoot.Navigation"/> is modal for keys: its buttons can be focused with the arrow keys, the
 /// d-pad or the left stick, and the focused one is pressed by Enter, Space or the gamepad's south button
 /// as a finger would press it; buttons of the roots behind it ignore their keys meanwhile. Nothing is
-/// focused until a direction is first pressed, so a mouse player never sees a highlight.
+/// focused until a direction (or Tab) is first pressed, so a mouse player never sees a highlight; from
+/// then on every menu that opens has its focus shown. A held direction repeats, Tab and Shift+Tab step
+/// through every button in reading order (so each one is reachable whatever the layout), and a menu
+/// that shows again after a prompt or overlay over it closes gets back the focus it had.
 /// </summary>
 internal sealed class UiFocus
 {
@@ -20,10 +23,22 @@ internal sealed class UiFocus
     private static readonly InputControl[] Right = { Key.Right, Key.D, GamepadButton.DpadRight, InputControl.Of(GamepadAxis.LeftX, 1) };
     internal static readonly InputControl[] Confirm = { Key.Enter, Key.Space, GamepadButton.South };
 
+    private static readonly InputControl[] Tab = { Key.Tab };
+    private static readonly InputControl[] Shift = { Key.LeftShift, Key.RightShift };
+
+    /// <summary>A held direction moves again after this long, then at the repeat interval (real seconds: menus run paused).</summary>
+    public const float RepeatDelay = 0.4f, RepeatInterval = 0.12f;
+
     public static readonly Color Highlight = new(0.95f, 0.97f, 1f, 1f);
 
     private UiButton? _focused;
     private UiButton? _pressed;
+    private UiRoot? _focusRoot;
+    /// <summary>Once keys have been used to move, menus show their focus as they open.</summary>
+    private bool _keyboardInUse;
+    private readonly Dictionary<UiRoot, UiButton> _remembered = new();
+    private Vector2 _heldDirection;
+    private float _heldFor, _nextRepeat;
 
     /// <summary>The modal root this pass, or null when no navigable root shows.</summary>
     public UiRoot? Modal { get; private set; }
@@ -38,7 +53,24 @@ internal sealed class UiFocus
             var root = paintOrder[i].RootCache;
             if (root != null && root.Navigation && root.IsActiveAndEnabled) { Modal = root; break; }
         }
+        if (_focused != null && _focusRoot != null && _focusRoot != Modal && _focused.RootCache == _focusRoot && !_focusRoot.IsDestroyed)
+            _remembered[_focusRoot] = _focused;
         if (_focused != null && (Modal == null || !Focusable(_focused, Modal))) _focused = null;
+        if (Modal != null && Modal != _focusRoot)
+        {
+            // A menu shown again gets its focus back; a new one shows its first button to a key user.
+            _focused = _remembered.TryGetValue(Modal, out var back) && Focusable(back, Modal) ? back : _keyboardInUse ? First(paintOrder) : null;
+            _remembered.Remove(Modal);
+        }
+        _focusRoot = Modal;
+        if (_remembered.Count > 8) Forget();
+    }
+
+    /// <summary>Drops what belongs to menus that are gone.</summary>
+    private void Forget()
+    {
+        foreach (var root in _remembered.Keys.ToList())
+            if (root.IsDestroyed || _remembered[root].IsDestroyed) _remembered.Remove(root);
     }
 
     /// <summary>Whether a key press on this button counts: not behind the modal root, not the confirm key of the focus.</summary>
@@ -52,10 +84,18 @@ internal sealed class UiFocus
 
     public void Navigate(List<UiWidget> paintOrder, InputState input, World world)
     {
-        if (Modal == null) return;
-        Vector2 dir = Pressed(Up, input) ? new Vector2(0, -1) : Pressed(Down, input) ? new Vector2(0, 1)
-            : Pressed(Left, input) ? new Vector2(-1, 0) : Pressed(Right, input) ? new Vector2(1, 0) : Vector2.Zero;
-        if (dir != Vector2.Zero) _focused = _focused == null ? First(paintOrder) : Next(paintOrder, _focused, dir) ?? _focused;
+        if (Modal == null) { _heldDirection = Vector2.Zero; return; }
+        var dir = Direction(input, world.Clock.UnscaledDeltaTime);
+        if (dir != Vector2.Zero)
+        {
+            _keyboardInUse = true;
+            _focused = _focused == null ? First(paintOrder) : Next(paintOrder, _focused, dir) ?? _focused;
+        }
+        if (Pressed(Tab, input))
+        {
+            _keyboardInUse = true;
+            _focused = Step(paintOrder, _focused, UiSystem.AnyHeld(Shift, input) ? -1 : 1);
+        }
 
         // The focused button under the confirm controls: down presses, up releases and clicks.
         if (_pressed != null && (!UiSystem.AnyHeld(Confirm, input) || _pressed != _focused || !_pressed.IsActiveAndEnabled))
@@ -75,6 +115,57 @@ internal sealed class UiFocus
             _focused.HeldBy = UiButton.HeldByKeys;
             if (_focused.OnPress.IsSet) _focused.OnPress.Invoke(world, _focused.Describe("press"));
         }
+    }
+
+    /// <summary>
+    /// This frame's move: a direction just pressed, or one held past the repeat delay at each repeat
+    /// interval. The arrows, WASD, the d-pad and the left stick all count, together.
+    /// </summary>
+    private Vector2 Direction(InputState input, float dt)
+    {
+        Vector2 pressed = Pressed(Up, input) ? new Vector2(0, -1) : Pressed(Down, input) ? new Vector2(0, 1)
+            : Pressed(Left, input) ? new Vector2(-1, 0) : Pressed(Right, input) ? new Vector2(1, 0) : Vector2.Zero;
+        if (pressed != Vector2.Zero)
+        {
+            _heldDirection = pressed;
+            _heldFor = 0f;
+            _nextRepeat = RepeatDelay;
+            return pressed;
+        }
+        Vector2 held = UiSystem.AnyHeld(Up, input) ? new Vector2(0, -1) : UiSystem.AnyHeld(Down, input) ? new Vector2(0, 1)
+            : UiSystem.AnyHeld(Left, input) ? new Vector2(-1, 0) : UiSystem.AnyHeld(Right, input) ? new Vector2(1, 0) : Vector2.Zero;
+        if (held == Vector2.Zero || held != _heldDirection) { _heldDirection = held; _heldFor = 0f; _nextRepeat = RepeatDelay; return Vector2.Zero; }
+        _heldFor += Math.Max(0f, dt);
+        if (_heldFor < _nextRepeat) return Vector2.Zero;
+        _nextRepeat += RepeatInterval;
+        return held;
+    }
+
+    /// <summary>The next (or previous) button in reading order, round to the first after the last.</summary>
+    private UiButton? Step(List<UiWidget> paintOrder, UiButton? from, int step)
+    {
+        var order = new List<UiButton>();
+        foreach (var w in paintOrder) if (w is UiButton b && Focusable(b, Modal!)) order.Add(b);
+        if (order.Count == 0) return null;
+        // Reading order: top to bottom, and left to right within a row (centres a few pixels apart in
+        // height count as one row).
+        order.Sort(static (a, b) => a.ScreenRect.Center.Y.CompareTo(b.ScreenRect.Center.Y));
+        int rowStart = 0;
+        for (int i = 1; i <= order.Count; i++)
+        {
+            if (i < order.Count && order[i].ScreenRect.Center.Y - order[rowStart].ScreenRect.Center.Y <= 8f) continue;
+            order.Sort(rowStart, i - rowStart, RowComparer.Instance);
+            rowStart = i;
+        }
+        int at = from == null ? -1 : order.IndexOf(from);
+        if (at < 0) return step > 0 ? order[0] : order[^1];
+        return order[(at + step + order.Count) % order.Count];
+    }
+
+    private sealed class RowComparer : IComparer<UiButton>
+    {
+        public static readonly RowComparer Instance = new();
+        public int Compare(UiButton? a, UiButton? b) => a!.ScreenRect.Center.X.CompareTo(b!.ScreenRect.Center.X);
     }
 
     /// <summary>A frame round the focused button, painted under it.</summary>

@@ -89,4 +89,82 @@ public class FocusTests
         Tap(Key.Up);
         Assert.Equal(new[] { "click" }, _log.Calls);
     }
+
+    private void Hold(Action<bool> control, float seconds)
+    {
+        control(true);
+        _world.RunFrames((int)MathF.Round(seconds / Dt), Dt);
+        control(false);
+        _world.RunFrames(1, Dt);
+    }
+
+    public static TheoryData<string> Downs => new() { "key", "d-pad", "stick" };
+
+    [Theory]
+    [MemberData(nameof(Downs))]
+    public void A_held_direction_repeats_after_a_pause_from_keys_pad_and_stick_alike(string device)
+    {
+        var buttons = Enumerable.Range(0, 6).Select(i => Button(_menu, $"B{i}", new Vector2(300, 60 + 90 * i), nameof(ButtonLog.click))).ToArray();
+        _world.RunFrames(1, Dt);
+        var ui = UiSystem.Of(_world);
+        Action<bool> down = device switch
+        {
+            "key" => on => _world.Input.SetKey(Key.Down, on),
+            "d-pad" => on => { _world.Input.Gamepad.Connected = true; _world.Input.Gamepad.SetButton(GamepadButton.DpadDown, on); },
+            _ => on => { _world.Input.Gamepad.Connected = true; _world.Input.Gamepad.SetAxis(GamepadAxis.LeftY, on ? -1f : 0f); },
+        };
+        // Just under the repeat delay: one step (onto the first button).
+        Hold(down, 0.3f);
+        Assert.Same(buttons[0], ui.Focused);
+        // Held on: one step at once, then one each repeat interval after the delay.
+        Hold(down, UiFocus.RepeatDelay + 2.5f * UiFocus.RepeatInterval);
+        Assert.Same(buttons[4], ui.Focused);
+    }
+
+    [Fact]
+    public void Tab_reaches_every_button_in_reading_order_and_shift_tab_goes_back_round()
+    {
+        // A layout the arrows cannot walk whole: the lone button off to the lower right.
+        var a = Button(_menu, "A", new Vector2(100, 100), nameof(ButtonLog.click));
+        var b = Button(_menu, "B", new Vector2(400, 104), nameof(ButtonLog.click));
+        var c = Button(_menu, "C", new Vector2(100, 300), nameof(ButtonLog.click));
+        var d = Button(_menu, "D", new Vector2(900, 600), nameof(ButtonLog.click));
+        _world.RunFrames(1, Dt);
+        var ui = UiSystem.Of(_world);
+        var seen = new List<UiButton?>();
+        for (int i = 0; i < 5; i++) { Tap(Key.Tab); seen.Add(ui.Focused); }
+        Assert.Equal(new UiButton?[] { a, b, c, d, a }, seen);
+        _world.Input.SetKey(Key.LeftShift, true);
+        Tap(Key.Tab);
+        Assert.Same(d, ui.Focused);
+        _world.Input.SetKey(Key.LeftShift, false);
+    }
+
+    [Fact]
+    public void Closing_an_overlay_gives_the_menu_under_it_its_focus_back()
+    {
+        Button(_menu, "Play", new Vector2(300, 100), nameof(ButtonLog.click));
+        var settings = Button(_menu, "Settings", new Vector2(300, 200), nameof(ButtonLog.click));
+        var prompt = _world.CreateObject("Prompt");
+        var promptRoot = prompt.AddComponent<UiRoot>();
+        promptRoot.Depth = 20;
+        promptRoot.Navigation = true;
+        var yes = Button(prompt, "Yes", new Vector2(500, 300), nameof(ButtonLog.click));
+        Button(prompt, "No", new Vector2(750, 300), nameof(ButtonLog.click));
+        prompt.SetActive(false);
+        _world.RunFrames(1, Dt);
+        var ui = UiSystem.Of(_world);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Assert.Same(settings, ui.Focused);
+
+        // The prompt opens over the menu: a key player sees its first button focused at once.
+        prompt.SetActive(true);
+        _world.RunFrames(1, Dt);
+        Assert.Same(yes, ui.Focused);
+        // It closes: the menu's focus is where it was, not back at the top.
+        prompt.SetActive(false);
+        _world.RunFrames(1, Dt);
+        Assert.Same(settings, ui.Focused);
+    }
 }
