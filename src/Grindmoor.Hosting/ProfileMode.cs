@@ -99,7 +99,11 @@ public static class ProfileMode
                 bytesAtRelease = GC.GetAllocatedBytesForCurrentThread();
                 framesAtRelease = frames;
             }
-            if (bytesAtRelease > 0 && frames == framesAtRelease + warmUpFrames) bytesAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            if (bytesAtRelease > 0 && frames == framesAtRelease + warmUpFrames)
+            {
+                bytesAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                world.Profiler?.MarkWarm();
+            }
         }
         long bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
         race.Stop();
@@ -154,6 +158,10 @@ public static class ProfileMode
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "  of the physics steps (last step of each frame): sync {0:F0} ms, wheels {1:F0} ms, engine {2:F0} ms, events {3:F0} ms",
                 sync / 1000, wheels / 1000, engine / 1000, events / 1000));
+            var allocating = profiler.TopAllocating(12);
+            if (allocating.Count > 0) output.WriteLine("what allocated after the first second of racing (bytes, calls):");
+            foreach (var (what, bytes, calls) in allocating)
+                output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-34} {1,9} B {2,9}", what, bytes, calls));
         }
         bool allFinished = director.aiCarRaceOver.All(x => x) && PlayerDone();
         if (!allFinished) output.WriteLine("not every truck finished within the time limit");

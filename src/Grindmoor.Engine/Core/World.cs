@@ -272,7 +272,7 @@ public sealed class World
                 }
                 if (Profiler is { } p)
                 {
-                    long t0 = CallbackProfiler.Begin();
+                    var t0 = CallbackProfiler.Begin();
                     Physics?.Step(Clock.FixedDeltaTime);
                     p.End(null, "physics step", t0);
                 }
@@ -524,7 +524,7 @@ public sealed class World
     {
         if (Profiler is { } p)
         {
-            long t0 = CallbackProfiler.Begin();
+            var t0 = CallbackProfiler.Begin();
             CallUnprofiled(c, what, callback);
             p.End(c.GetType(), what, t0);
             return;

@@ -35,6 +35,12 @@ public sealed class ParticleEmitter : Component
     public Vector3 Force = Vector3.Zero;
     public float RotationSpeed;
     public int MaxParticles = 2000;
+    /// <summary>
+    /// The highest rate the emitter is expected to reach (particles per second) when its rate is driven
+    /// while it runs (dust by speed): room for it is made at the first emission, so the list never grows
+    /// in the middle of a race. 0: room for the rate it has.
+    /// </summary>
+    public float ReservedRate;
     /// <summary>Additive glow instead of alpha blending.</summary>
     public bool Additive;
     public Texture? Texture;
@@ -109,8 +115,9 @@ public sealed class ParticleEmitter : Component
         if (!Emit) { _emitAccumulator = 0f; return; }
         // Room at once for as many as the highest rate keeps alive, so a steady emitter stops growing its
         // list after its first second rather than whenever its count first peaks.
-        float most = MathF.Max(0f, MaxEmission) * MathF.Max(0f, MaxEnergy);
-        if (most < MaxParticles) EnsureCapacity((int)MathF.Ceiling(most) + 2);
+        float most = MathF.Max(0f, MathF.Max(MaxEmission, ReservedRate)) * MathF.Max(0f, MaxEnergy);
+        // A tenth more: a frame's emission lands before the oldest particles of that frame die.
+        if (most < MaxParticles) EnsureCapacity(Math.Min(MaxParticles, (int)MathF.Ceiling(most * 1.1f) + 4));
         float rate = MinEmission + (MaxEmission - MinEmission) * (float)Rng.NextDouble();
         _emitAccumulator += Math.Max(0f, rate) * dt;
         while (_emitAccumulator >= 1f)

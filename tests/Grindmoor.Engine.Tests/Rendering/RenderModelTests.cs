@@ -22,6 +22,28 @@ public class RenderModelTests
         Assert.Equal(0, e.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(0f, true)]      // no reserve: the list grows as the rate climbs
+    [InlineData(200f, false)]   // room made for the highest rate at the first emission
+    public void An_emitter_with_a_reserved_rate_never_grows_its_list_while_its_rate_climbs(float reserved, bool grows)
+    {
+        var w = NewWorld();
+        var e = w.CreateObject("dust").AddComponent<ParticleEmitter>();
+        e.ReservedRate = reserved;
+        e.MinEnergy = e.MaxEnergy = 1f;
+        e.EmissionRate = 10f;
+        w.RunFrames(120, 1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int rate = 20; rate <= 200; rate += 20)
+        {
+            e.EmissionRate = rate;                 // a truck speeding up
+            w.RunFrames(60, 1f / 60f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(grows == allocated > 0, $"allocated {allocated}");
+        Assert.InRange(e.ParticleCount, 180, 220);
+    }
+
     [Fact]
     public void The_same_seed_gives_the_same_particles()
     {

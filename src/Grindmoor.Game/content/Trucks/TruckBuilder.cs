@@ -178,6 +178,9 @@ public static class TruckBuilder
             var e = d.AddComponent<ParticleEmitter>();
             e.Emit = false;
             e.MinEmission = e.MaxEmission = 0f;
+            // The dust follows the tyre's speed: room for well past full nitro speed (88 m/s), as a
+            // tyre spinning on landing from a jump reaches for a moment.
+            e.ReservedRate = 120f * Vehicle.Car.DustPerSpeed;
             e.MinEnergy = 0.6f; e.MaxEnergy = 1.2f;
             e.MinSize = 0.6f; e.MaxSize = 1.2f; e.SizeGrow = 1.2f;
             e.LocalVelocity = new Vector3(0, 1.2f, -1.5f);
@@ -192,6 +195,7 @@ public static class TruckBuilder
             : new Vector3(s.BodyWidth * 0.3f, chassisY + 0.15f, -s.BodyLength * 0.5f - 0.15f);
         var smokeEmitter = smoke.AddComponent<ParticleEmitter>();
         smokeEmitter.MinEmission = smokeEmitter.MaxEmission = 12f;
+        smokeEmitter.ReservedRate = Vehicle.Car.ThrottleSmokeRate;
         smokeEmitter.MinEnergy = 0.6f; smokeEmitter.MaxEnergy = 1.0f;
         smokeEmitter.MinSize = 0.15f; smokeEmitter.MaxSize = 0.3f; smokeEmitter.SizeGrow = 1.5f;
         smokeEmitter.LocalVelocity = s.ExhaustStacks ? new Vector3(0, 1.5f, 0) : new Vector3(0, 0.3f, -1.2f);
@@ -200,6 +204,7 @@ public static class TruckBuilder
         nitro.Transform.LocalPosition = new Vector3(0, chassisY + 0.3f, -s.BodyLength * 0.5f - 0.25f);
         var nitroEmitter = nitro.AddComponent<ParticleEmitter>();
         nitroEmitter.MinEmission = nitroEmitter.MaxEmission = 0f;
+        nitroEmitter.ReservedRate = Vehicle.Car.NitroFlameRate;
         nitroEmitter.MinEnergy = 0.15f; nitroEmitter.MaxEnergy = 0.3f;
         nitroEmitter.MinSize = 0.35f; nitroEmitter.MaxSize = 0.6f;
         nitroEmitter.LocalVelocity = new Vector3(0, 0, -6f);
