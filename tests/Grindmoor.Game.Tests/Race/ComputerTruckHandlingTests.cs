@@ -68,4 +68,18 @@ public class ComputerTruckHandlingTests
         Assert.True(worst > 0.8f, $"the truck slid {MathF.Acos(worst) * 180f / MathF.PI:0} degrees off its heading");
         Assert.Equal(0, driver.Resets);
     }
+
+    [Fact]
+    public void The_computer_trucks_leave_the_grid_without_touching()
+    {
+        // They all head for the same waypoint: two side by side closed in on each other and one spun off.
+        var r = Released();
+        var d = r.Director;
+        var trucks = new[] { d.AICar1!, d.AICar2!, d.AICar3! };
+        var contacts = trucks.Select(t => t.AddComponent<Contacts>()).ToArray();
+        r.Run(25f);
+        for (int i = 0; i < 3; i++)
+            Assert.DoesNotContain(contacts[i].Touched, n => n.StartsWith("AI_Car_", StringComparison.Ordinal));
+        Assert.All(r.Drivers, driver => Assert.True(driver.currentWaypoint >= 4, $"{driver.GameObject.Name} is at waypoint {driver.currentWaypoint}"));
+    }
 }
