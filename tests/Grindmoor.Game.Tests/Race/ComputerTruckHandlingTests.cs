@@ -82,4 +82,32 @@ public class ComputerTruckHandlingTests
             Assert.DoesNotContain(contacts[i].Touched, n => n.StartsWith("AI_Car_", StringComparison.Ordinal));
         Assert.All(r.Drivers, driver => Assert.True(driver.currentWaypoint >= 4, $"{driver.GameObject.Name} is at waypoint {driver.currentWaypoint}"));
     }
+
+    [Fact]
+    public void The_players_driver_goes_round_a_truck_stopped_on_its_line()
+    {
+        var r = Released();
+        var d = r.Director;
+        var player = d.playerCarObject!;
+        var contacts = player.AddComponent<Contacts>();
+        var driver = player.AddComponent<WaypointTiltDriver>();
+        Park(d.AICar2!, new Vector3(-300f, 0f, -300f));
+        Park(d.AICar3!, new Vector3(-320f, 0f, -300f));
+        // Computer truck 1 stands braked on the waypoint line 60 m up the start straight.
+        var stoppedTruck = r.Drivers[0];
+        stoppedTruck.Enabled = false;
+        foreach (var wheel in new[] { stoppedTruck.FrontLeftWheel!, stoppedTruck.FrontRightWheel! })
+        {
+            wheel.MotorTorque = 0f;
+            wheel.BrakeTorque = 5000f;
+        }
+        var line = driver.Transform.Position + driver.Transform.Forward * 60f;
+        var body1 = d.AICar1!.GetComponent<Rigidbody>()!;
+        body1.Position = new Vector3(0f, line.Y + 0.5f, line.Z);
+        body1.Velocity = Vector3.Zero;
+        r.Run(1f);
+        float stopped = d.AICar1!.Transform.Position.Z;
+        Assert.True(r.RunUntil(() => player.Transform.Position.Z > stopped + 20f, 20f), $"the player's truck is at {player.Transform.Position}, the stopped one at {d.AICar1!.Transform.Position}");
+        Assert.DoesNotContain("AI_Car_1", contacts.Touched);
+    }
 }
