@@ -57,8 +57,7 @@ public sealed class AICar_Script : Component, ITriggerHandler, IComputerRacer
     private Rigidbody? _body;
     private AudioSource? _engineSound;
     private Preferences? _prefs;
-    // Colliders of this truck inside each trigger: the truck enters a trigger when the first of them does.
-    private readonly Dictionary<Collider, int> _inside = new();
+    private readonly TriggerOccupancy _inside = new();
 
     private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
 
@@ -250,9 +249,7 @@ public sealed class AICar_Script : Component, ITriggerHandler, IComputerRacer
 
     public void OnTriggerEnter(Collider other)
     {
-        _inside.TryGetValue(other, out int n);
-        _inside[other] = n + 1;
-        if (n > 0) return; // another collider of this truck is already inside
+        if (!_inside.Enter(other)) return; // another collider of this truck is already inside
         if (trailRaceNoOpp) return;
         if (other.GameObject.CompareTag("CheckPoint")) gameScript?.AddCheckCount(GameObject, other.Name);
         else if (other.GameObject.CompareTag("accelerate")) EngineTorque = MathF.Min(EngineTorque + ZoneTorque, _baseTorque + ZoneTorque);
@@ -261,12 +258,7 @@ public sealed class AICar_Script : Component, ITriggerHandler, IComputerRacer
 
     public void OnTriggerStay(Collider other) { }
 
-    public void OnTriggerExit(Collider other)
-    {
-        if (!_inside.TryGetValue(other, out int n)) return;
-        if (n <= 1) _inside.Remove(other);
-        else _inside[other] = n - 1;
-    }
+    public void OnTriggerExit(Collider other) => _inside.Exit(other);
 
     public int GetPreference(string key) => Prefs.GetPreference(key);
     public void SetPreference(string key, int value) => Prefs.SetPreference(key, value);

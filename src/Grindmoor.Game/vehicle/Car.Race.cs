@@ -77,8 +77,13 @@ public sealed partial class Car : IRaceCarControls
 
     public float GetDistance(Transform checkPoint) => Vector3.Distance(checkPoint.Position, Transform.Position);
 
+    // The body, the plate and the pickup box each report every trigger: one speed-up ramp would
+    // multiply the velocity three times (30 m/s into the jump, 90 m/s over it).
+    private readonly TriggerOccupancy _triggersInside = new();
+
     public void OnTriggerEnter(Collider other)
     {
+        if (!_triggersInside.Enter(other)) return;
         var go = other.GameObject;
         if (go.CompareTag("CheckPoint")) gameScript?.AddCheckCount(GameObject, go.Name);
         // The coin counts itself; the truck only rings.
@@ -112,7 +117,10 @@ public sealed partial class Car : IRaceCarControls
         gameScript.SetWrongWay(wrong);
     }
 
-    public void OnTriggerExit(Collider other) => FadeTunnel(other.GameObject, false);
+    public void OnTriggerExit(Collider other)
+    {
+        if (_triggersInside.Exit(other)) FadeTunnel(other.GameObject, false);
+    }
 
     /// <summary>Entering or leaving a sound zone fades the engine sound's tunnel echo in or out.</summary>
     private void FadeTunnel(GameObject zone, bool inside)

@@ -23,6 +23,9 @@ public sealed class WaypointTiltDriver : Component
     /// <summary>Tilt that steers fully (x) and that asks for the top gear (z).</summary>
     public float FullTiltX = 2.3f, FullThrottleZ = -0.6f, CoastZ = -0.05f;
 
+    /// <summary>How far aside (metres) the driver moves for a faster truck closing from behind.</summary>
+    public float GiveWayOffset = 3f;
+
     public int currentWaypoint = -1;
     /// <summary>Times the driver had to back out of being stuck.</summary>
     public int Reversals;
@@ -58,18 +61,25 @@ public sealed class WaypointTiltDriver : Component
             currentWaypoint = (currentWaypoint + 1) % points.Count;
         var target = points[currentWaypoint].Position;
         var after = points[(currentWaypoint + 1) % points.Count].Position;
+        var inDir = Flat(target - t.Position);
+        var outDir = Flat(after - target);
+        float turn = inDir.LengthSquared() > 0f && outDir.LengthSquared() > 0f
+            ? MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(inDir), Vector3.Normalize(outDir)), -1f, 1f)) : 0f;
+
+        float speed = Vector3.Dot(_body.Velocity, t.Forward);
+        var traffic = Traffic(d, t, speed, out float aside);
+        // The computer trucks drive the same line and never swerve: move over for one that comes up behind,
+        // or to pass one stopped ahead.
+        if (aside != 0f) target += t.Right * aside;
 
         float bearing = Bearing(t, target);
         float steer = Math.Clamp(bearing / FullSteerBearing, -1f, 1f);
 
         // Slow for the bend ahead: the sharper the turn at the next waypoint, the lower the speed.
-        var inDir = Flat(target - t.Position);
-        var outDir = Flat(after - target);
-        float turn = inDir.LengthSquared() > 0f && outDir.LengthSquared() > 0f
-            ? MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(inDir), Vector3.Normalize(outDir)), -1f, 1f)) : 0f;
         float sharp = MathF.Max(turn, MathF.Abs(bearing));
         float wanted = Math.Clamp(MaxSpeed - sharp * 40f, MinSpeed, MaxSpeed);
-        float speed = Vector3.Dot(_body.Velocity, t.Forward);
+        // ... and do not run into the back of one: no faster than a truck just ahead on the same line.
+        if (traffic < wanted) wanted = MathF.Max(traffic, 0f);
 
         float dt = World.Clock.DeltaTime;
         bool started = d.isGameStarted;
@@ -99,6 +109,35 @@ public sealed class WaypointTiltDriver : Component
             Pedals(accelerate: !backing && z < -0.01f, brake: backing || hardBrake);
         }
     }
+
+    /// <summary>
+    /// The speed of the slowest computer truck close ahead on this truck's line (or +infinity), and how far
+    /// to move over (metres, negative to the left): to pass one stopped ahead (crashed, finished, or still
+    /// pulling away from the grid), or for a faster one closing from behind.
+    /// </summary>
+    private float Traffic(GameScript d, Transform t, float speed, out float aside)
+    {
+        _others ??= new[] { d.AICar1?.GetComponent<Rigidbody>(), d.AICar2?.GetComponent<Rigidbody>(), d.AICar3?.GetComponent<Rigidbody>() };
+        float ahead = float.PositiveInfinity;
+        aside = 0f;
+        foreach (var body in _others)
+        {
+            if (body == null || body.GameObject.IsDestroyed) continue;
+            var local = t.InverseTransformPoint(body.Transform.Position);
+            if (MathF.Abs(local.X) > LaneWidth) continue;
+            float itsSpeed = Vector3.Dot(body.Velocity, t.Forward);
+            float away = local.X > 0f ? -1f : 1f;
+            if (local.Z > 0f && local.Z < StoppedDistance && MathF.Abs(itsSpeed) < MinSpeed) aside = away * LaneWidth;
+            else if (local.Z > 0f && local.Z < AheadDistance) ahead = MathF.Min(ahead, itsSpeed);
+            else if (local.Z <= 0f && local.Z > -BehindDistance && itsSpeed > speed + 2f) aside = away * GiveWayOffset;
+        }
+        return ahead;
+    }
+
+    private Rigidbody?[]? _others;
+
+    /// <summary>Trucks closer to the side than this share the lane (metres); ahead and behind, how far the driver looks.</summary>
+    private const float LaneWidth = 4.5f, AheadDistance = 14f, BehindDistance = 25f, StoppedDistance = 40f;
 
     private void Pedals(bool accelerate, bool brake)
     {

@@ -190,6 +190,7 @@ public class EngineSoundTests
     {
         var rig = new Rig(s => s.tunnelVolume = 0.8f);
         var zoneObject = rig.World.CreateObject("Tunnel");
+        zoneObject.Transform.Position = new System.Numerics.Vector3(1000f, 0f, 1000f); // entered by hand only
         var trigger = zoneObject.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         zoneObject.AddComponent<Zone>();
@@ -204,7 +205,10 @@ public class EngineSoundTests
         rig.Drive(0f, 0f, frames: 20);
         Assert.Equal(0.8f, tunnel.Volume, 4);
 
-        rig.Car.OnTriggerEnter(trigger); // already playing: nothing more
+        rig.Car.OnTriggerEnter(trigger); // a second collider of the truck: nothing more
+        rig.Car.OnTriggerExit(trigger);  // one of the two leaves: the truck is still inside
+        rig.Drive(0f, 0f, frames: 5);
+        Assert.Equal(0.8f, tunnel.Volume, 4);
         rig.Car.OnTriggerExit(trigger);
         Assert.Equal(0.8f, tunnel.Volume, 4);
         var fade = new List<float>();

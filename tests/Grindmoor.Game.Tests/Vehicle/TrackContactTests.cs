@@ -29,6 +29,30 @@ public class TrackContactTests
         Assert.Equal(after, body.Velocity.Z, 3);
     }
 
+    [Fact]
+    public void Driving_through_a_speed_up_ramp_speeds_the_truck_up_once_though_each_of_its_colliders_enters_it()
+    {
+        // The truck's body, plate and pickup box each report the trigger; once counted thrice, 20 m/s became 67.5.
+        var yard = new FlatYard();
+        var ramp = yard.World.CreateObject("rampaccelerate");
+        ramp.Transform.Position = new Vector3(0f, 1f, 0f);
+        var box = ramp.AddComponent<BoxCollider>();
+        box.Size = new Vector3(30f, 4f, 2f);
+        box.IsTrigger = true;
+        yard.Body.Velocity = new Vector3(0f, 0f, 20f);
+        float before = 0f, peak = 0f;
+        for (int i = 0; i < 100 && yard.Body.Position.Z < 5f; i++)
+        {
+            float v = yard.Body.Velocity.Z;
+            yard.Run(0.02f);
+            if (before == 0f && yard.Body.Velocity.Z > v + 2f) before = v;
+            if (before > 0f) peak = MathF.Max(peak, yard.Body.Velocity.Z);
+        }
+        Assert.True(yard.Body.Position.Z > 5f, "the truck did not get through the ramp");
+        Assert.True(before > 0f, "the ramp did nothing");
+        Assert.InRange(peak / before, 1.45f, 1.55f);
+    }
+
     [Theory]
     [InlineData(119.7f, false, false)]
     [InlineData(120.3f, false, true)]

@@ -125,6 +125,14 @@ public static class RaceSceneContent
         return root;
     }
 
+    /// <summary>
+    /// How much more the computer trucks' rear tyres grip sideways than the front ones. With the same grip
+    /// front and rear a truck at the limit of a bend (the lift as the driver eases off loads the front)
+    /// swung its tail out and spun: every truck, every lap, at the top of track 1's hairpin, then drove on
+    /// backwards. Rear tyres that grip more make a truck that is too fast run wide instead.
+    /// </summary>
+    public const float RearSidewaysGrip = 1.3f;
+
     /// <summary>Wheel tuning of the computer trucks: soft enough for the jump, grippy enough for the bends.</summary>
     private static WheelCollider Tune(WheelCollider wc, TruckSpec spec, bool front)
     {
@@ -133,7 +141,7 @@ public static class RaceSceneContent
         wc.SuspensionDistance = spec.SuspensionRange;
         wc.SuspensionSpring = new JointSpring(front ? spec.SuspensionSpringFront : spec.SuspensionSpringRear, spec.SuspensionDamper, 0.5f);
         wc.ForwardFriction = new WheelFrictionCurve(0.4f, 1.2f, 0.8f, 0.9f);
-        wc.SidewaysFriction = new WheelFrictionCurve(0.2f, 1.3f, 0.5f, 1.0f);
+        wc.SidewaysFriction = new WheelFrictionCurve(0.2f, 1.3f, 0.5f, 1.0f, front ? 1f : RearSidewaysGrip);
         wc.ForceAppPointDistance = 0.3f;
         return wc;
     }

@@ -11,7 +11,8 @@ namespace Grindmoor.Game.Content.Tracks;
 /// </summary>
 internal static class TrackObjects
 {
-    public const float GridBackRow = 24f, GridFrontRow = 38f;
+    /// <summary>The player's slot and the front slot of the grid (metres after the line), and the step between slots.</summary>
+    public const float GridBackRow = 24f, GridFrontRow = 45f, GridStep = 7f;
     public const float TriggerHeight = 8f, TriggerBelow = 2f, TriggerMargin = 1f;
     public const float WrongWaySpacing = 30f, WrongWayDepth = 20f;
     /// <summary>Waypoints, coins and pickups float this high over the road.</summary>
@@ -19,15 +20,21 @@ internal static class TrackObjects
 
     public readonly record struct Slot(string Name, PlacedKind Kind, float Distance, float Lateral);
 
-    /// <summary>Two rows of two between the finish line and checkpoint 1: computer trucks ahead, the player at the back right.</summary>
+    /// <summary>
+    /// A staggered grid between the finish line and checkpoint 1, left and right in turn, a truck length and
+    /// a bit apart: the strongest computer truck ("AI_Car_3") in front, then "AI_Car_2", "AI_Car_1" and the
+    /// player at the back right. The computer trucks all head for the same waypoint from the start, so two
+    /// of them side by side close in on each other; level, they touched within 80 m and one spun off.
+    /// In single file, the stronger ones ahead, they draw apart.
+    /// </summary>
     public static IReadOnlyList<Slot> GridSlots(CentreLine line)
     {
         float lat = 0.45f * line.Half[0];
         return
         [
-            new(TrackNames.GridSlot(1), PlacedKind.GridSlot, GridFrontRow, -lat),
-            new(TrackNames.GridSlot(2), PlacedKind.GridSlot, GridFrontRow, lat),
-            new(TrackNames.GridSlot(3), PlacedKind.GridSlot, GridBackRow, -lat),
+            new(TrackNames.GridSlot(3), PlacedKind.GridSlot, GridFrontRow, -lat),
+            new(TrackNames.GridSlot(2), PlacedKind.GridSlot, GridFrontRow - GridStep, lat),
+            new(TrackNames.GridSlot(1), PlacedKind.GridSlot, GridFrontRow - 2f * GridStep, -lat),
             new(TrackNames.StartPosition, PlacedKind.StartPosition, GridBackRow, lat),
         ];
     }
