@@ -42,7 +42,11 @@ public static class BenchmarkHost
         // A fresh installation's controls: pedal throttle, tilt steering, truck 2.
         FirstRunBlocks.RunOnMainMenuOpen(world.Prefs);
         GameContent.Register(world);
-        string scene = ProfileHost.TrackScenes[1];
+        if (!ProfileHost.TrackScenes.TryGetValue(options.Track, out var scene))
+        {
+            output.WriteLine($"grindmoor: there is no track {options.Track} to benchmark (tracks: {string.Join(", ", ProfileHost.TrackScenes.Keys)})");
+            return 2;
+        }
 
         var desktop = new DesktopOptions
         {

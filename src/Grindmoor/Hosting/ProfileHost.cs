@@ -21,10 +21,7 @@ public static class ProfileHost
     public const float FrameSeconds = 0.02f;
 
     /// <summary>Track numbers the profile can race, with their scenes.</summary>
-    public static readonly IReadOnlyDictionary<int, string> TrackScenes = new Dictionary<int, string>
-    {
-        [1] = Game.Content.Tracks.Track1.Description.Name,
-    };
+    public static readonly IReadOnlyDictionary<int, string> TrackScenes = Game.Content.Tracks.TrackCatalog.Scenes;
 
     public static int Run(ProgramOptions options, int laps, TextWriter output)
     {
