@@ -29,6 +29,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
     ["track-scene"] = _ => Grindmoor.Bench.TrackScenes.TrackSceneBench.Run(Console.Out),
     ["track-map"] = rest => TrackMap.Run(Console.Out, rest),
     ["track-check"] = rest => TrackCheck.Run(Console.Out, rest),
+    ["race-resets"] = rest => RaceResets.Run(Console.Out, rest),
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
