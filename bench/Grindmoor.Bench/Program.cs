@@ -26,7 +26,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
         foreach (string path in SoundExport.WriteAll(rest[0])) Console.WriteLine(path);
     },
     ["track"] = _ => TrackBench.Run(Console.Out),
-    ["track-scene"] = _ => Grindmoor.Bench.TrackScenes.TrackSceneBench.Run(Console.Out),
+    ["track-scene"] = rest => Grindmoor.Bench.TrackScenes.TrackSceneBench.Run(Console.Out, rest),
     ["track-map"] = rest => TrackMap.Run(Console.Out, rest),
     ["track-check"] = rest => TrackCheck.Run(Console.Out, rest),
     ["race-resets"] = rest => RaceResets.Run(Console.Out, rest),
