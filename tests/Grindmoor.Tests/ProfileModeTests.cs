@@ -39,7 +39,7 @@ public class ProfileModeTests
     }
 
     [Theory]
-    [InlineData(new[] { "--profile-laps", "1", "--track", "7" }, "there is no track 7 to profile")]
+    [InlineData(new[] { "--profile-laps", "1", "--track", "11" }, "there is no track 11 to profile")]
     [InlineData(new[] { "--profile-laps", "0" }, "--profile-laps expects a whole number from 1 to 50")]
     [InlineData(new[] { "--profile-laps" }, "--profile-laps needs a value")]
     public void Profile_requests_the_game_cannot_serve_are_refused_with_exit_2(string[] args, string message)
