@@ -10,7 +10,8 @@ namespace Grindmoor.Bench.Tracks;
 
 /// <summary>
 /// For tuning a circuit: races its computer trucks over two laps and prints where on the lap each one
-/// had to be put back (rolled over, or no waypoint reached in time), with the truck's speed before.
+/// had to be put back (rolled over, or no waypoint reached in time), with the truck's speed before
+/// (lateral: metres right of the centre line).
 /// Usage: race-resets --track N
 /// </summary>
 public static class RaceResets
@@ -31,12 +32,14 @@ public static class RaceResets
         var resets = new int[3];
         var speed = new float[3];
         var where = new (float S, float Lat, float Y)[3];
+        var rolling = new bool[3];
         for (int frame = 0; frame < 50 * 420 && !director.aiCarRaceOver.All(x => x); frame++)
         {
             for (int k = 0; k < 3; k++)
             {
                 var body = drivers[k].GetComponent<Grindmoor.Engine.Physics.Rigidbody>();
                 speed[k] = body?.Velocity.Length() ?? 0f;
+                rolling[k] = drivers[k].resetTimer > 0f;
                 var p = drivers[k].Transform.Position;
                 if (index.Nearest(p.X, p.Z, 200f) is { } h) where[k] = (h.LapDistance, h.Lateral, p.Y - h.Point.Y);
             }
@@ -50,7 +53,7 @@ public static class RaceResets
             {
                 if (drivers[k].Resets == resets[k]) continue;
                 resets[k] = drivers[k].Resets;
-                var kind = drivers[k].resetTimer == 0f && drivers[k].timebetweenwp == AICar_Script.WaypointTime ? "lost" : "rolled";
+                var kind = rolling[k] ? "rolled" : "lost";
                 output.WriteLine($"t {world.Clock.Time:0.0} s  AI_Car_{k + 1} {kind} at {where[k].S:0} m (lateral {where[k].Lat:0.0}, {where[k].Y:0.0} over the road), {speed[k]:0.0} m/s, waypoint {drivers[k].currentWaypoint}");
             }
         }

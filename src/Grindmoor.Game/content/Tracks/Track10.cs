@@ -9,7 +9,7 @@ public static class Track10
     public const string SceneName = "Track_2C";
 
     private static readonly LapSketch Lap = new LapSketch(0f, 0f, 0f)
-        .Straight(240f, 0f)
+        .Straight(340f, 0f)
         .Bend(130f, -90f, 3f, -6f)
         .Straight(40f, 4f)
         .Straight(150f, 5f, mark: "jump")
@@ -21,7 +21,7 @@ public static class Track10
         .Straight(140f, 0f, mark: "tunnel")
         .Bend(120f, 30f, 0f, 3f)
         .Bend(100f, -120f, 0f, -6f)
-        .Straight(150f, 0f);
+        .Straight(50f, 0f);
 
     public static TrackDescription Description { get; } = new()
     {

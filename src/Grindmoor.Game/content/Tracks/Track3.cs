@@ -9,7 +9,7 @@ public static class Track3
     public const string SceneName = "Track_1";
 
     private static readonly LapSketch Lap = new LapSketch(0f, 0f, 0f)
-        .Straight(240f, 0f)
+        .Straight(300f, 0f)
         .Bend(150f, 90f, 3f, 6f)
         .Straight(50f, 4f)
         .Straight(160f, 5f, mark: "jump")
@@ -22,12 +22,12 @@ public static class Track3
         .Bend(100f, 120f, 2f, 6f)
         .Straight(200f, 2f, stretch: true)
         .Bend(130f, 60f, 0f, 5f)
-        .Straight(80f, 0f);
+        .Straight(20f, 0f);
 
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
-        Seed = 3,
+        Seed = 33,
         RoadWidth = 16f,
         ShoulderWidth = 3f,
         Theme = TrackThemes.Sunset,

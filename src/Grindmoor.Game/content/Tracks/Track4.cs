@@ -9,7 +9,7 @@ public static class Track4
     public const string SceneName = "Track_1b";
 
     private static readonly LapSketch Lap = new LapSketch(0f, 0f, 0f)
-        .Straight(220f, 0f)
+        .Straight(260f, 0f)
         .Bend(80f, -90f, 2f, -6f)
         .Straight(60f, 3f)
         .Bend(70f, 90f, 4f, 6f)
@@ -26,7 +26,7 @@ public static class Track4
         .Straight(40f, 0f)
         .Straight(80f, 0f, mark: "bridge")
         .Bend(80f, -90f, 0f, -6f)
-        .Straight(60f, 0f);
+        .Straight(20f, 0f);
 
     public static TrackDescription Description { get; } = new()
     {

@@ -9,7 +9,7 @@ public static class Track5
     public const string SceneName = "New_Track_2";
 
     private static readonly LapSketch Lap = new LapSketch(0f, 0f, 0f)
-        .Straight(200f, 0f)
+        .Straight(320f, 0f)
         .Bend(160f, 90f, 4f, 5f)
         .Straight(50f, 6f)
         .Straight(170f, 10f, mark: "jump1")

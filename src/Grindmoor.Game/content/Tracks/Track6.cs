@@ -9,7 +9,7 @@ public static class Track6
     public const string SceneName = "Track_1C";
 
     private static readonly LapSketch Lap = new LapSketch(0f, 0f, 0f)
-        .Straight(240f, 0f)
+        .Straight(340f, 0f)
         .Bend(100f, -90f, 2f, -6f)
         .Straight(40f, 3f)
         .Straight(170f, 4f, mark: "cave1")
@@ -24,12 +24,12 @@ public static class Track6
         .Straight(40f, -3f)
         .Straight(150f, -3f, mark: "cave2")
         .Bend(90f, -90f, -1f, -6f)
-        .Straight(150f, 0f);
+        .Straight(50f, 0f);
 
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
-        Seed = 6,
+        Seed = 16,
         RoadWidth = 16f,
         ShoulderWidth = 3f,
         Theme = TrackThemes.Canyon,

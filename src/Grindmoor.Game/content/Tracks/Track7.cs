@@ -9,7 +9,7 @@ public static class Track7
     public const string SceneName = "Track_1d";
 
     private static readonly LapSketch Lap = new LapSketch(0f, 0f, 0f)
-        .Straight(240f, 0f)
+        .Straight(320f, 0f)
         .Bend(120f, 120f, 3f, 6f)
         .Straight(50f, 4f)
         .Straight(100f, 4f, mark: "bridge")

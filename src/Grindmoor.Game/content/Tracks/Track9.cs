@@ -9,7 +9,7 @@ public static class Track9
     public const string SceneName = "Track_2b";
 
     private static readonly LapSketch Lap = new LapSketch(0f, 0f, 0f)
-        .Straight(220f, 0f)
+        .Straight(280f, 0f)
         .Bend(90f, 90f, 1f, 6f)
         .Straight(40f, 1f)
         .Straight(120f, 1f, mark: "bridge1")
@@ -24,12 +24,12 @@ public static class Track9
         .Straight(100f, 0f, stretch: true)
         .Straight(110f, 0f, mark: "bridge2")
         .Bend(90f, 90f, 0f, 6f)
-        .Straight(80f, 0f);
+        .Straight(20f, 0f);
 
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
-        Seed = 9,
+        Seed = 19,
         RoadWidth = 16f,
         ShoulderWidth = 3f,
         Theme = TrackThemes.Marsh,
