@@ -31,7 +31,7 @@ public static class Track4
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
-        Seed = 4,
+        Seed = 14,
         RoadWidth = 16f,
         ShoulderWidth = 3f,
         Theme = TrackThemes.Wilderness,
