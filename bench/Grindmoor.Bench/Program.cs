@@ -28,8 +28,10 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
     // Not a benchmark: the race's engines mixed as the game mixes them, levels printed and WAV files written.
     ["race-mix"] = rest => RaceMix.Run(Console.Out, rest),
     ["track"] = _ => TrackBench.Run(Console.Out),
-    ["track-scene"] = _ => Grindmoor.Bench.TrackScenes.TrackSceneBench.Run(Console.Out),
+    ["track-scene"] = rest => Grindmoor.Bench.TrackScenes.TrackSceneBench.Run(Console.Out, rest),
     ["track-map"] = rest => TrackMap.Run(Console.Out, rest),
+    ["track-check"] = rest => TrackCheck.Run(Console.Out, rest),
+    ["race-resets"] = rest => RaceResets.Run(Console.Out, rest),
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))

@@ -45,7 +45,11 @@ public static class BenchmarkMode
         var world = game.World;
         // A fresh installation's controls: pedal throttle, tilt steering, truck 2.
         FirstRunBlocks.RunOnMainMenuOpen(world.Prefs);
-        string scene = ProfileMode.TrackScenes[1];
+        if (!ProfileMode.TrackScenes.TryGetValue(options.Track, out var scene))
+        {
+            output.WriteLine($"grindmoor: there is no track {options.Track} to benchmark (tracks: {string.Join(", ", ProfileMode.TrackScenes.Keys)})");
+            return 2;
+        }
 
         var window = GameStartup.BackendOptions(options, output);
         window.VSync = false;

@@ -39,7 +39,7 @@ public class ProfileModeTests
     }
 
     [Theory]
-    [InlineData(new[] { "--profile-laps", "1", "--track", "7" }, "there is no track 7 to profile")]
+    [InlineData(new[] { "--profile-laps", "1", "--track", "11" }, "there is no track 11 to profile")]
     [InlineData(new[] { "--profile-laps", "0" }, "--profile-laps expects a whole number from 1 to 50")]
     [InlineData(new[] { "--profile-laps" }, "--profile-laps needs a value")]
     [InlineData(new[] { "--soak", "0" }, "--soak expects a whole number from 1 to 1000")]

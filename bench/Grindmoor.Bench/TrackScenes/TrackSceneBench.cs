@@ -6,19 +6,20 @@ using Grindmoor.Game.Content.TrackScenes;
 namespace Grindmoor.Bench.TrackScenes;
 
 /// <summary>
-/// Time to build track 1's scene: the first load (layout, meshes, colliders and every object) and later
+/// Time to build a track's scene (track 1 unless "--track N"): the first load (layout, meshes, colliders and every object) and later
 /// loads (the built meshes are reused), with the triangle counts.
 /// </summary>
 public static class TrackSceneBench
 {
-    public static void Run(TextWriter output)
+    public static void Run(TextWriter output, string[] args)
     {
+        var track = Grindmoor.Bench.Tracks.BenchTracks.Take(ref args);
         var world = new World();
-        TrackSceneBuilder.Register(world, Track1.Description);
+        TrackSceneBuilder.Register(world, track);
         var sw = Stopwatch.StartNew();
-        TrackAssets.For(Track1.Description);
+        TrackAssets.For(track);
         double assetsMs = sw.Elapsed.TotalMilliseconds;
-        world.Scenes.LoadScene(Track1.Description.Name);
+        world.Scenes.LoadScene(track.Name);
         world.Frame(0.02f);
         double sceneMs = sw.Elapsed.TotalMilliseconds - assetsMs;
         world.Frame(0.02f); // first physics step builds the colliders' shapes
@@ -29,16 +30,16 @@ public static class TrackSceneBench
         for (int i = 0; i < 10; i++)
         {
             sw.Restart();
-            world.Scenes.LoadScene(Track1.Description.Name);
+            world.Scenes.LoadScene(track.Name);
             world.Frame(0.02f);
             world.Frame(0.02f);
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
         times.Sort();
-        var assets = TrackAssets.For(Track1.Description);
+        var assets = TrackAssets.For(track);
         int tris = assets.Meshes.Where(m => m.Source.IsRendered).Sum(m => m.Mesh.Triangles.Length / 3);
         int colliderTris = assets.Meshes.Where(m => m.Collider != null).Sum(m => m.Mesh.Triangles.Length / 3);
-        output.WriteLine($"track scene \"{Track1.Description.Name}\": lap {assets.Layout.LapLength:0} m, {world.Objects.Count()} objects");
+        output.WriteLine($"track scene \"{track.Name}\": lap {assets.Layout.LapLength:0} m, {world.Objects.Count()} objects");
         output.WriteLine($"  first load {first:0.0} ms (target 300 ms, ratio {first / 300:0.00}); reload median {times[times.Count / 2]:0.0} ms");
         output.WriteLine($"  {tris:N0} triangles drawn, {colliderTris:N0} in colliders, {assets.Meshes.Count} meshes");
     }

@@ -16,12 +16,13 @@ public static class TrackMap
 {
     public static void Run(TextWriter output, string[] args)
     {
-        if (args.Length == 0) { output.WriteLine("usage: track-map FILE.png [width] [x z half-size]   (the last three zoom in on a square)"); return; }
+        var description = BenchTracks.Take(ref args);
+        if (args.Length == 0) { output.WriteLine("usage: track-map FILE.png [width] [x z half-size] [--track N]   (x z half-size zoom in on a square; track 1 unless told)"); return; }
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         int width = args.Length > 1 && int.TryParse(args[1], out var w) ? Math.Clamp(w, 200, 6000) : 1800;
         (float X, float Z, float Half)? window = args.Length > 4
             ? (float.Parse(args[2], inv), float.Parse(args[3], inv), float.Parse(args[4], inv)) : null;
-        var layout = TrackBuilder.Build(Track1.Description);
+        var layout = TrackBuilder.Build(description);
         var full = Path.GetFullPath(args[0]);
         using (var file = File.Create(full)) Render(layout, width, file, window);
         output.WriteLine($"track-map: wrote {full}");

@@ -17,9 +17,12 @@ public static class GameContent
         Trucks.TruckGalleryScene.Register(world);
         FreeDrive.DriveYardScene.Register(world);
         ShowcaseScene.Register(world);
-        TrackScenes.TrackSceneBuilder.Register(world, Tracks.Track1.Description);
-        // The track scene itself is a race: the director, computer trucks and finish line dress it.
-        Race.RaceSceneContent.Register(world, Tracks.Track1.Description);
+        foreach (var (_, track) in Tracks.TrackCatalog.All)
+        {
+            TrackScenes.TrackSceneBuilder.Register(world, track);
+            // The track scene itself is a race: the director, computer trucks and finish line dress it.
+            Race.RaceSceneContent.Register(world, track);
+        }
         Loading.LoadingSceneContent.Register(world);
     }
 

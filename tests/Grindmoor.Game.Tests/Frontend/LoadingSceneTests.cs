@@ -137,3 +137,30 @@ public class LoadingSceneTests
         Assert.Equal(2, store.GetInt(PreferenceKeys.Control));
     }
 }
+
+/// <summary>The loading screen of the game itself, every scene registered: the stored number's track is raced.</summary>
+public class LoadingSceneTrackTests
+{
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(10)]
+    public void The_loading_screen_goes_on_to_the_race_on_the_stored_track(int number)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(PreferenceKeys.QuickRace, number);
+        var world = new World(store) { RethrowCallbackErrors = true };
+        Grindmoor.Game.Content.GameContent.Register(world);
+        world.Scenes.LoadScene(LoadingSceneScript.SceneName);
+        world.Frame(0.02f);
+        Assert.Equal(LoadingSceneScript.SceneName, world.Scenes.ActiveScene);
+        for (int frames = 0; world.Scenes.ActiveScene == LoadingSceneScript.SceneName && frames < 200; frames++) world.Frame(0.02f);
+        world.Frame(0.02f);
+        Assert.Equal(Grindmoor.Game.Content.Tracks.TrackCatalog.ByNumber(number)!.Name, world.Scenes.ActiveScene);
+        var director = Grindmoor.Game.Race.GameScript.Of(world);
+        Assert.NotNull(director);
+        Assert.Equal(21, director!.CheckPoints.Length);
+        Assert.NotNull(director.playerCarObject);
+        Assert.NotNull(director.AICar3);
+    }
+}

@@ -55,14 +55,14 @@ public static class TrackSceneBuilder
         rs.FogMode = FogMode.Linear;
         rs.FogStartDistance = theme.FogStart;
         rs.FogEndDistance = theme.FogEnd;
-        rs.AmbientLight = Color.Lerp(C(theme.Sky), new Color(0.5f, 0.5f, 0.5f), 0.6f) * 0.75f;
+        rs.AmbientLight = theme.Ambient is { } ambient ? C(ambient) : Color.Lerp(C(theme.Sky), new Color(0.5f, 0.5f, 0.5f), 0.6f) * 0.75f;
 
         var sun = w.CreateObject("Sun");
         var sunDir = theme.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(theme.SunDirection) : -Vector3.UnitY;
         sun.Transform.Rotation = Transform.LookRotation(sunDir, MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         var sunLight = sun.AddComponent<Light>();
         sunLight.Color = C(theme.Sun);
-        sunLight.Intensity = 0.85f;
+        sunLight.Intensity = theme.SunIntensity;
 
         var geometry = w.CreateObject("Track");
         var drawn = new Dictionary<string, GameObject>(StringComparer.Ordinal);
@@ -113,6 +113,15 @@ public static class TrackSceneBuilder
                 var box = go.AddComponent<BoxCollider>();
                 box.Size = o.Size;
                 box.IsTrigger = true;
+            }
+            if (o.Name == TrackNames.RoadLamp)
+            {
+                // The street lamps of a night track light the road beneath them.
+                var lamp = go.AddComponent<Light>();
+                lamp.Type = LightType.Point;
+                lamp.Color = C(theme.LampLight);
+                lamp.Intensity = 1.6f;
+                lamp.Range = 30f;
             }
             created[i] = go;
         }

@@ -12,15 +12,16 @@ namespace Grindmoor.Game.Content.Tracks;
 /// </summary>
 internal static class PropMeshes
 {
-    private static readonly Rgba32 Trunk = new(92, 64, 42), Needles = new(46, 96, 52), Leaves = new(84, 138, 58);
+    private static readonly Rgba32 Cactus = new(78, 128, 70), Deadwood = new(96, 88, 78), LampPost = new(60, 62, 68), LampHead = new(255, 236, 190);
     private static readonly Rgba32 Tyre = new(34, 34, 36), Hay = new(214, 184, 96), Steel = new(150, 154, 160);
 
     public static void Build(TrackBuildContext ctx, Vector2 groundMin, Vector2 groundMax)
     {
         var mb = new MeshBuilder("Props", TrackNames.Untagged, MeshSurface.Prop, collider: false);
         var kinds = ctx.Theme.Props;
-        var natural = kinds.Where(k => k is PropKind.Pine or PropKind.Tree or PropKind.Rock).ToArray();
+        var natural = kinds.Where(k => k is PropKind.Pine or PropKind.Tree or PropKind.Rock or PropKind.Cactus or PropKind.DeadTree).ToArray();
         if (natural.Length > 0) Scatter(ctx, mb, natural, groundMin, groundMax);
+        if (kinds.Contains(PropKind.Lamp)) Lamps(ctx, mb);
         if (kinds.Contains(PropKind.TyreStack)) TyreStacks(ctx, mb);
         if (kinds.Contains(PropKind.HayBale)) HayBales(ctx, mb);
         if (kinds.Contains(PropKind.Grandstand)) Grandstand(ctx, mb);
@@ -57,8 +58,10 @@ internal static class PropMeshes
             var at = new Vector3(x, y, z);
             switch (kind)
             {
-                case PropKind.Pine: Pine(mb, at, scale); Solid(ctx, "Pine", at, yaw, new Vector3(0.8f, 9f * scale, 0.8f)); break;
-                case PropKind.Tree: Tree(mb, at, scale, rnd); Solid(ctx, "Tree", at, yaw, new Vector3(0.9f, 7f * scale, 0.9f)); break;
+                case PropKind.Cactus: CactusProp(mb, at, scale, yaw); Solid(ctx, "Cactus", at, yaw, new Vector3(0.9f, 6f * scale, 0.9f)); break;
+                case PropKind.DeadTree: DeadTreeProp(mb, at, scale, yaw, rnd); Solid(ctx, "DeadTree", at, yaw, new Vector3(0.8f, 7f * scale, 0.8f)); break;
+                case PropKind.Pine: Pine(mb, ctx.Theme, at, scale); Solid(ctx, "Pine", at, yaw, new Vector3(0.8f, 9f * scale, 0.8f)); break;
+                case PropKind.Tree: Tree(mb, ctx.Theme, at, scale, rnd); Solid(ctx, "Tree", at, yaw, new Vector3(0.9f, 7f * scale, 0.9f)); break;
                 default:
                     float r = rnd.Range(1.2f, 3.2f);
                     Rock(mb, at, r, yaw, rnd, ctx.Theme.Rock);
@@ -76,17 +79,80 @@ internal static class PropMeshes
             Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), Size = size,
         });
 
-    private static void Pine(MeshBuilder mb, Vector3 at, float s)
+    private static void Pine(MeshBuilder mb, TrackTheme theme, Vector3 at, float s)
     {
-        mb.Box(at + Vector3.UnitY * 1.2f * s, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(0.25f, 1.2f, 0.25f) * s, Trunk);
-        Cone(mb, at + Vector3.UnitY * 1.8f * s, 2.4f * s, 4.6f * s, 7, Needles);
-        Cone(mb, at + Vector3.UnitY * 4.4f * s, 1.7f * s, 4.4f * s, 7, Needles.Scale(1.1f));
+        mb.Box(at + Vector3.UnitY * 1.2f * s, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(0.25f, 1.2f, 0.25f) * s, theme.Trunk);
+        Cone(mb, at + Vector3.UnitY * 1.8f * s, 2.4f * s, 4.6f * s, 7, theme.Needles);
+        Cone(mb, at + Vector3.UnitY * 4.4f * s, 1.7f * s, 4.4f * s, 7, theme.Needles.Scale(1.1f));
     }
 
-    private static void Tree(MeshBuilder mb, Vector3 at, float s, TrackRandom rnd)
+    private static void Tree(MeshBuilder mb, TrackTheme theme, Vector3 at, float s, TrackRandom rnd)
     {
-        mb.Box(at + Vector3.UnitY * 1.5f * s, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(0.3f, 1.5f, 0.3f) * s, Trunk);
-        Blob(mb, at + Vector3.UnitY * 4.6f * s, new Vector3(2.6f, 2.2f, 2.6f) * s, rnd, Leaves.Scale(rnd.Range(0.85f, 1.1f)));
+        mb.Box(at + Vector3.UnitY * 1.5f * s, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(0.3f, 1.5f, 0.3f) * s, theme.Trunk);
+        Blob(mb, at + Vector3.UnitY * 4.6f * s, new Vector3(2.6f, 2.2f, 2.6f) * s, rnd, theme.Leaves.Scale(rnd.Range(0.85f, 1.1f)));
+    }
+
+    /// <summary>A saguaro: a ribbed column with two arms that bend upwards.</summary>
+    private static void CactusProp(MeshBuilder mb, Vector3 at, float s, float yaw)
+    {
+        Prism(mb, at, 0.45f * s, 5.5f * s, 8, Cactus);
+        var side = new Vector3(MathF.Cos(yaw), 0f, MathF.Sin(yaw));
+        for (int k = -1; k <= 1; k += 2)
+        {
+            float up = (k < 0 ? 2.2f : 3.0f) * s;
+            mb.Box(at + side * (k * 0.9f * s) + Vector3.UnitY * up, side, Vector3.UnitY, Vector3.Cross(side, Vector3.UnitY), new Vector3(0.5f * s, 0.25f * s, 0.25f * s), Cactus.Scale(0.9f));
+            Prism(mb, at + side * (k * 1.3f * s) + Vector3.UnitY * up, 0.28f * s, 1.8f * s, 6, Cactus.Scale(1.05f));
+        }
+    }
+
+    /// <summary>A bare grey trunk with a few crooked branches.</summary>
+    private static void DeadTreeProp(MeshBuilder mb, Vector3 at, float s, float yaw, TrackRandom rnd)
+    {
+        Prism(mb, at, 0.3f * s, 6f * s, 6, Deadwood);
+        for (int k = 0; k < 3; k++)
+        {
+            float a = yaw + k * 2.1f;
+            var dir = Vector3.Normalize(new Vector3(MathF.Cos(a), 0.7f, MathF.Sin(a)));
+            var side = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
+            var up = Vector3.Cross(side, dir);
+            float len = rnd.Range(1.0f, 1.8f) * s;
+            mb.Box(at + Vector3.UnitY * (3f + 1.1f * k) * s + dir * len, side, up, dir, new Vector3(0.12f * s, 0.12f * s, len), Deadwood.Scale(0.9f));
+        }
+    }
+
+    /// <summary>
+    /// Street lamps on alternate sides of the road, outside the shoulders and their embankment, each
+    /// with a "RoadLamp" marker under its head where the scene puts a point light.
+    /// </summary>
+    private static void Lamps(TrackBuildContext ctx, MeshBuilder mb)
+    {
+        var line = ctx.Line;
+        float spacing = MathF.Max(20f, ctx.Theme.LampSpacing);
+        int count = Math.Max(1, (int)MathF.Round(line.Length / spacing)), k = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float s = (i + 0.5f) * line.Length / count;
+            // Not inside a tunnel or cave (it has its own lamps) nor on a bridge.
+            if (ctx.StructureAt(s) is not null || ctx.StructureAt(s - 8f) is not null || ctx.StructureAt(s + 8f) is not null) continue;
+            var f = line.FrameAt(s);
+            float side = (k++ % 2 == 0) ? -1f : 1f;
+            var flat = Vector3.Normalize(new Vector3(f.Tangent.Z, 0f, -f.Tangent.X));
+            var fwd = Vector3.Normalize(new Vector3(f.Tangent.X, 0f, f.Tangent.Z));
+            var foot = f.Position + flat * side * (f.HalfWidth + ctx.D.ShoulderWidth + RoadMeshes.EmbankmentWidth + 1.2f);
+            foot.Y = ctx.Terrain.Height(foot.X, foot.Z);
+            const float height = 7.5f;
+            mb.Box(foot + Vector3.UnitY * height * 0.5f, flat, Vector3.UnitY, fwd, new Vector3(0.14f, height * 0.5f, 0.14f), LampPost);
+            // The arm leans over the embankment, towards the road but not over it.
+            var head = foot - flat * side * 1.6f + Vector3.UnitY * height;
+            mb.Box(foot - flat * side * 0.8f + Vector3.UnitY * height, flat, Vector3.UnitY, fwd, new Vector3(0.9f, 0.08f, 0.08f), LampPost);
+            mb.Box(head - Vector3.UnitY * 0.12f, flat, Vector3.UnitY, fwd, new Vector3(0.45f, 0.12f, 0.3f), LampHead);
+            Solid(ctx, "LampPost", foot, MathF.Atan2(fwd.X, fwd.Z), new Vector3(0.4f, height, 0.4f));
+            ctx.Add(new PlacedObject
+            {
+                Name = TrackNames.RoadLamp, Kind = PlacedKind.Light, LapDistance = s,
+                Position = head - Vector3.UnitY * 0.6f, Rotation = Transform.LookRotation(-Vector3.UnitY, fwd),
+            });
+        }
     }
 
     private static void Rock(MeshBuilder mb, Vector3 at, float r, float yaw, TrackRandom rnd, Rgba32 col)

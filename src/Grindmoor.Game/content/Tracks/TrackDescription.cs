@@ -88,11 +88,17 @@ public readonly record struct Rgba32(byte R, byte G, byte B, byte A = 255)
         new((byte)Math.Clamp(R * f, 0f, 255f), (byte)Math.Clamp(G * f, 0f, 255f), (byte)Math.Clamp(B * f, 0f, 255f), A);
 }
 
-public enum PropKind { Pine, Tree, Rock, TyreStack, HayBale, Flag, Grandstand }
+/// <summary>
+/// Scenery kinds: Pine, Tree, Rock, Cactus and DeadTree are scattered around the circuit; TyreStack stands
+/// behind sharp bends, HayBale and Grandstand along the start; Lamp lines the road with lit street lamps.
+/// </summary>
+public enum PropKind { Pine, Tree, Rock, TyreStack, HayBale, Flag, Grandstand, Cactus, DeadTree, Lamp }
 
 /// <summary>How the track looks: sky and fog, ground, road and barrier colours, and which props stand around.</summary>
 public sealed record TrackTheme
 {
+    /// <summary>What a player would call the place ("Meadow", "Frost"): every track's theme has its own.</summary>
+    public string Name { get; init; } = "";
     public Rgba32 Sky { get; init; }
     public Rgba32 Fog { get; init; }
     /// <summary>Fog starts at this distance from the camera and is full at <see cref="FogEnd"/>, in metres.</summary>
@@ -101,6 +107,9 @@ public sealed record TrackTheme
     /// <summary>Direction the sunlight travels (towards the ground), not normalised.</summary>
     public System.Numerics.Vector3 SunDirection { get; init; } = new(-0.4f, -1f, 0.5f);
     public Rgba32 Sun { get; init; } = new(255, 244, 220);
+    public float SunIntensity { get; init; } = 0.85f;
+    /// <summary>The light from all around; unset, it is drawn from the sky's colour.</summary>
+    public Rgba32? Ambient { get; init; }
     public Rgba32 GroundNear { get; init; }
     public Rgba32 GroundFar { get; init; }
     public Rgba32 Road { get; init; }
@@ -110,12 +119,24 @@ public sealed record TrackTheme
     public Rgba32 Rock { get; init; }
     public Rgba32 Water { get; init; }
     public Rgba32 Wood { get; init; }
+    public Rgba32 Needles { get; init; } = new(46, 96, 52);
+    public Rgba32 Leaves { get; init; } = new(84, 138, 58);
+    public Rgba32 Trunk { get; init; } = new(92, 64, 42);
+    /// <summary>
+    /// Height in metres of the rock walls the ground rises into away from the road (0: open country): a
+    /// canyon whose floor is the road's corridor.
+    /// </summary>
+    public float CanyonWalls { get; init; }
+    /// <summary>Street lamps (<see cref="PropKind.Lamp"/>) stand this far apart along the lap, on alternate sides.</summary>
+    public float LampSpacing { get; init; } = 45f;
+    public Rgba32 LampLight { get; init; } = new(255, 214, 150);
     public IReadOnlyList<PropKind> Props { get; init; } = [];
     /// <summary>Roughly how many props stand around the circuit.</summary>
     public int PropCount { get; init; } = 160;
 
     public static TrackTheme Meadow { get; } = new()
     {
+        Name = "Meadow",
         Sky = new(126, 178, 228), Fog = new(190, 210, 228), FogStart = 180f, FogEnd = 800f,
         GroundNear = new(96, 146, 62), GroundFar = new(70, 118, 52),
         Road = new(150, 112, 78), Shoulder = new(128, 104, 70),

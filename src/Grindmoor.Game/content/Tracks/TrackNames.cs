@@ -28,6 +28,7 @@ public static class TrackNames
     public const string CaveExitTag = "Cave_Exit";
     public const string CaveLamps = "pointLights";
     public const string CaveLamp = "CaveLamp";
+    public const string RoadLamp = "RoadLamp";
     public const string TunnelSoundZone = "TunnelSoundZone";
     public const string Road = "Road";
     public const string Shoulder = "Shoulder";

@@ -113,8 +113,9 @@ internal sealed class TrackTerrain
             float bankDrop = (total + 2.5f) * MathF.Abs(MathF.Sin(_line.Bank[i] * MathF.PI / 180f));
             float corridor = h.Point.Y - bankDrop - UnderRoad - 0.9f * CentreLine.Smooth(total, total + RoadMeshes.EmbankmentWidth, dist);
             float w = CentreLine.Smooth(total + RoadMeshes.EmbankmentWidth, total + 55f, dist);
-            g = corridor + (far - corridor) * w;
+            g = corridor + (far + Walls(x, z, total, dist) - corridor) * w;
         }
+        else g += Walls(x, z, total, dist);
 
         foreach (var hill in _hills)
         {
@@ -142,6 +143,14 @@ internal sealed class TrackTerrain
             g -= MathF.Max(0f, g - floor) * depth * mask;
         }
         return g;
+    }
+
+    /// <summary>A canyon's walls: the ground rises steeply from some way off the road to the theme's wall height, uneven along the top.</summary>
+    private float Walls(float x, float z, float total, float dist)
+    {
+        if (_theme.CanyonWalls <= 0f) return 0f;
+        float top = _theme.CanyonWalls * (0.75f + 0.4f * TrackNoise.Fbm(_seed + 31, x / 60f, z / 60f));
+        return top * CentreLine.Smooth(total + 20f, total + 60f, dist);
     }
 
     /// <summary>Ground colour: grass that darkens away from the road, bare earth on steep slopes and in creek beds.</summary>
