@@ -44,7 +44,7 @@ public class ProfileModeTests
     [InlineData(new[] { "--profile-laps" }, "--profile-laps needs a value")]
     [InlineData(new[] { "--soak", "0" }, "--soak expects a whole number from 1 to 1000")]
     [InlineData(new[] { "--soak", "2", "--laps", "51" }, "--laps expects a whole number from 1 to 50")]
-    [InlineData(new[] { "--soak", "1", "--track", "7" }, "there is no track 7 to profile")]
+    [InlineData(new[] { "--soak", "1", "--track", "11" }, "there is no track 11 to profile")]
     public void Profile_requests_the_game_cannot_serve_are_refused_with_exit_2(string[] args, string message)
     {
         var (code, output) = Run(args);
