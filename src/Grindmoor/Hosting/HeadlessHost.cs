@@ -40,6 +40,8 @@ public static class HeadlessHost
         bool memory = options.MemoryStore || options.Scenario != null && options.DataDir == null;
         if (memory) return new OpenedStore { Store = new MemorySettingsStore(log) };
         string file = SettingsLocation.Resolve(options.DataDir, log);
+        // Baked light maps are kept beside the progress, so a track bakes once per installation.
+        Game.Content.Lighting.LightmapCache.Shared = Game.Content.Lighting.LightmapCache.InDataFolder(Path.GetDirectoryName(file)!);
         return new OpenedStore { Store = new SqliteSettingsStore(file, log) };
     }
 }

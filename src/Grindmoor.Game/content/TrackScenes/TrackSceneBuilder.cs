@@ -20,6 +20,8 @@ public static class TrackSceneBuilder
     public const string SkidmarksName = "Skidmarks";
 
     public const string OverviewSuffix = " (overview)";
+    /// <summary>The sun light's strength (its colour is the theme's).</summary>
+    public const float SunIntensity = 0.85f;
 
     /// <summary>The track's scene, and a developer's overview of it: the same scene seen from high above.</summary>
     public static void Register(World world, TrackDescription description)
@@ -55,14 +57,19 @@ public static class TrackSceneBuilder
         rs.FogMode = FogMode.Linear;
         rs.FogStartDistance = theme.FogStart;
         rs.FogEndDistance = theme.FogEnd;
-        rs.AmbientLight = Color.Lerp(C(theme.Sky), new Color(0.5f, 0.5f, 0.5f), 0.6f) * 0.75f;
+        rs.AmbientLight = SceneryLight.For(theme, 0).Ambient;
+        // The road's and ground's baked light, and the same maps under their resource names for the
+        // scenery set-up; nothing bakes until a map is drawn or loaded.
+        assets.Lightmaps.Log = w.Log.Log;
+        rs.Lightmaps = assets.Lightmaps.SceneMaps();
+        assets.Lightmaps.RegisterResources(w);
 
         var sun = w.CreateObject("Sun");
         var sunDir = theme.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(theme.SunDirection) : -Vector3.UnitY;
         sun.Transform.Rotation = Transform.LookRotation(sunDir, MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         var sunLight = sun.AddComponent<Light>();
         sunLight.Color = C(theme.Sun);
-        sunLight.Intensity = 0.85f;
+        sunLight.Intensity = SunIntensity;
 
         var geometry = w.CreateObject("Track");
         var drawn = new Dictionary<string, GameObject>(StringComparer.Ordinal);
@@ -85,6 +92,7 @@ public static class TrackSceneBuilder
                 var r = go.AddComponent<MeshRenderer>();
                 r.SharedMaterial = assets.Materials[source.Surface];
                 r.CastShadows = false;
+                r.LightmapIndex = TrackLightmaps.SlotOf(source);
             }
             if (collider != null)
             {

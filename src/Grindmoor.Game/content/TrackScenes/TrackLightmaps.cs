@@ -1,0 +1,275 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Content.Lighting;
+using Grindmoor.Game.Content.Tracks;
+
+namespace Grindmoor.Game.Content.TrackScenes;
+
+/// <summary>
+/// A track's baked light: two light maps seen from above, slot 0 over the ground and slot 1 over the
+/// road, shoulders and bridge decks (kept apart because the road runs under the ground in a cave and
+/// over it on a bridge). Each scenery (the "SelectedBackground" choice) has its own sun and so its
+/// own bake, made the first time one of its maps is asked for and kept in the data folder's cache.
+/// The maps are also the texture resources "Lightmaps/FullResolution/GameScene_LM{a}/LightmapFar-{i}"
+/// and "...LightmapNear-{i}" (and the half-size "Lightmaps/LowResolution/..." ones) the scenery set-up
+/// swaps in. The colour ("far") map holds the whole light; the "near" map only the ambient part.
+/// </summary>
+public sealed class TrackLightmaps
+{
+    public const int GroundSlot = 0, RoadSlot = 1, SlotCount = 2;
+    public const int SceneryCount = 4;
+    public const string FullResolutionFolder = "Lightmaps/FullResolution/GameScene_LM";
+    public const string LowResolutionFolder = "Lightmaps/LowResolution/GameScene_LM";
+    /// <summary>Wanted texel sizes (metres) and the largest map side.</summary>
+    private const float GroundTexel = 1.2f, RoadTexel = 0.35f;
+    private const int GroundMaxSide = 1024, RoadMaxSide = 2048;
+
+    private readonly TrackLayout _layout;
+    private readonly (Vector2 Min, Vector2 Max, int W, int H)[] _extents = new (Vector2, Vector2, int, int)[SlotCount];
+    private readonly Lazy<BakedLayer[]>[] _baked = new Lazy<BakedLayer[]>[SceneryCount];
+    // [scenery, low resolution, slot, near]
+    private readonly Lazy<Texture2D>[,,,] _textures = new Lazy<Texture2D>[SceneryCount, 2, SlotCount, 2];
+
+    public TrackLightmaps(TrackLayout layout)
+    {
+        _layout = layout;
+        _extents[GroundSlot] = Extent(layout.GroundMin, layout.GroundMax, GroundTexel, GroundMaxSide);
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        foreach (var m in layout.Meshes)
+        {
+            if (SlotOf(m) != RoadSlot) continue;
+            foreach (var p in m.Positions) { min = Vector2.Min(min, new(p.X, p.Z)); max = Vector2.Max(max, new(p.X, p.Z)); }
+        }
+        if (min.X > max.X) { min = layout.GroundMin; max = layout.GroundMax; }
+        _extents[RoadSlot] = Extent(min - new Vector2(2f), max + new Vector2(2f), RoadTexel, RoadMaxSide);
+        for (int a = 0; a < SceneryCount; a++)
+        {
+            int scenery = a;
+            _baked[a] = new Lazy<BakedLayer[]>(() => BakeOrLoad(scenery));
+            for (int low = 0; low < 2; low++)
+                for (int slot = 0; slot < SlotCount; slot++)
+                    for (int near = 0; near < 2; near++)
+                    {
+                        bool l = low == 1, nr = near == 1; int s = slot;
+                        _textures[a, low, slot, near] = new Lazy<Texture2D>(() => MakeTexture(scenery, l, s, nr));
+                    }
+        }
+    }
+
+    /// <summary>Told what each bake cost and whether it came from the cache.</summary>
+    public Action<string>? Log { get; set; }
+
+    /// <summary>The light-map slot a track mesh is drawn with, or -1 for none (walls, props and water keep plain lighting).</summary>
+    public static int SlotOf(TrackMesh m) => !m.IsRendered ? -1 : m.Surface switch
+    {
+        MeshSurface.Ground => GroundSlot,
+        MeshSurface.Road or MeshSurface.Shoulder or MeshSurface.Marking => RoadSlot,
+        MeshSurface.Bridge when m.Tag == TrackNames.BridgeTag => RoadSlot, // the deck, not its railings
+        _ => -1,
+    };
+
+    /// <summary>Where a point falls on a slot's map: its plan position across the map's rectangle.</summary>
+    public Vector2 Uv(int slot, Vector3 p)
+    {
+        var (min, max, _, _) = _extents[slot];
+        return new((p.X - min.X) / (max.X - min.X), (p.Z - min.Y) / (max.Y - min.Y));
+    }
+
+    public (int Width, int Height) SizeOf(int slot) => (_extents[slot].W, _extents[slot].H);
+
+    /// <summary>The sun a scenery's maps are baked for: scenery 0 takes the track's own theme.</summary>
+    public SceneryLight LightOf(int scenery) => SceneryLight.For(_layout.Theme, scenery);
+
+    /// <summary>The scenery's baked layers (slot order), baking or reading the cache the first time.</summary>
+    public BakedLayer[] Baked(int scenery) => _baked[Math.Clamp(scenery, 0, SceneryCount - 1)].Value;
+
+    public Texture2D Texture(int scenery, bool lowResolution, int slot, bool near) =>
+        _textures[Math.Clamp(scenery, 0, SceneryCount - 1), lowResolution ? 1 : 0, slot, near ? 1 : 0].Value;
+
+    /// <summary>The scene's own light-map list: scenery 0's maps, made when first drawn.</summary>
+    public LightmapData[] SceneMaps()
+    {
+        var maps = new LightmapData[SlotCount];
+        for (int slot = 0; slot < SlotCount; slot++)
+        {
+            int s = slot;
+            maps[slot] = new LightmapData(() => Texture(0, false, s, false), () => Texture(0, false, s, true));
+        }
+        return maps;
+    }
+
+    public static string ResourcePath(int scenery, bool lowResolution, int slot, bool near) =>
+        (lowResolution ? LowResolutionFolder : FullResolutionFolder) + scenery + "/" + (near ? "LightmapNear-" : "LightmapFar-") + slot;
+
+    /// <summary>Registers every scenery's maps under their resource names; each bakes only when loaded.</summary>
+    public void RegisterResources(World w)
+    {
+        for (int a = 0; a < SceneryCount; a++)
+            for (int low = 0; low < 2; low++)
+                for (int slot = 0; slot < SlotCount; slot++)
+                    for (int near = 0; near < 2; near++)
+                    {
+                        int sc = a, s = slot; bool l = low == 1, nr = near == 1;
+                        w.Resources.Register(ResourcePath(a, l, slot, nr), _ => Texture(sc, l, s, nr));
+                    }
+    }
+
+    /// <summary>Everything the bake reads, as given to the baker.</summary>
+    public (TriangleSoup Occluders, LightmapLayer[] Layers) Input()
+    {
+        var occluders = new TriangleSoup();
+        var receivers = new[] { new TriangleSoup(), new TriangleSoup() };
+        foreach (var m in _layout.Meshes)
+        {
+            if (!m.IsRendered) continue;
+            int slot = SlotOf(m);
+            if (slot >= 0) receivers[slot].Add(m.Positions, m.Normals, m.Indices);
+            // Paint on the road and water cast no shadow.
+            if (m.Surface is not (MeshSurface.Marking or MeshSurface.Water)) occluders.Add(m.Positions, null, m.Indices);
+        }
+        var layers = new LightmapLayer[SlotCount];
+        for (int s = 0; s < SlotCount; s++)
+        {
+            var (min, max, w, h) = _extents[s];
+            layers[s] = new LightmapLayer(receivers[s], min, max, w, h);
+        }
+        return (occluders, layers);
+    }
+
+    /// <summary>Bakes the scenery (or reads it from the cache) now, without keeping the result: what the maps do once.</summary>
+    public BakedLayer[] BakeOrLoad(int scenery)
+    {
+        var sw = Stopwatch.StartNew();
+        var (occluders, layers) = Input();
+        var options = new BakeOptions { SunDirection = LightOf(scenery).SunDirection };
+        var cache = LightmapCache.Shared;
+        string? key = cache == null ? null : CacheKey(_layout.Description, options, occluders, layers);
+        if (cache != null && cache.TryLoad(key!) is { } stored && Fits(stored))
+        {
+            Log?.Invoke($"Light maps of \"{_layout.Name}\" scenery {scenery}: read from the cache in {sw.ElapsedMilliseconds} ms");
+            return stored;
+        }
+        var baked = LightmapBaker.Bake(occluders, layers, options);
+        bool kept = cache != null && cache.Store(key!, baked);
+        Log?.Invoke($"Light maps of \"{_layout.Name}\" scenery {scenery}: baked in {sw.ElapsedMilliseconds} ms" +
+            (cache == null ? "" : kept ? " (kept in the cache)" : " (the cache could not be written)"));
+        return baked;
+    }
+
+    private bool Fits(BakedLayer[] stored)
+    {
+        if (stored.Length != SlotCount) return false;
+        for (int s = 0; s < SlotCount; s++)
+            if (stored[s].Width != _extents[s].W || stored[s].Height != _extents[s].H) return false;
+        return true;
+    }
+
+    private static readonly JsonSerializerOptions DescriptionJson = new() { IncludeFields = true };
+
+    /// <summary>The cache key: the description, the bake options, the map rectangles and the geometry itself (a builder change that moves a wall misses too).</summary>
+    internal static string CacheKey(TrackDescription description, BakeOptions options, TriangleSoup occluders, IReadOnlyList<LightmapLayer> layers)
+    {
+        using var geometry = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        occluders.HashInto(geometry);
+        var sb = new StringBuilder();
+        foreach (var l in layers)
+        {
+            l.Receivers.HashInto(geometry);
+            sb.Append(FormattableString.Invariant($"{l.Min.X},{l.Min.Y},{l.Max.X},{l.Max.Y},{l.Width},{l.Height};"));
+        }
+        return LightmapCache.Key(
+            JsonSerializer.SerializeToUtf8Bytes(description, DescriptionJson),
+            JsonSerializer.SerializeToUtf8Bytes(options, DescriptionJson),
+            Encoding.UTF8.GetBytes(sb.ToString()),
+            geometry.GetHashAndReset());
+    }
+
+    /// <summary>
+    /// Light-map texels in the scene shader's terms: it draws 0.35 of its own lighting plus 1.3 times
+    /// the map, so a map holding half the light keeps an open surface as bright as without one.
+    /// </summary>
+    private Texture2D MakeTexture(int scenery, bool lowResolution, int slot, bool near)
+    {
+        var layer = Baked(scenery)[slot];
+        var light = LightOf(scenery);
+        int w = layer.Width, h = layer.Height;
+        var full = new Color32[w * h];
+        var amb = light.Ambient; var sun = light.Sun;
+        Parallel.For(0, h, y =>
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int i = y * w + x;
+                float a = layer.Ambient[i] / 255f, d = near ? 0f : layer.Direct[i] / 255f;
+                full[i] = Pack(0.5f * (amb.R * a + sun.R * d), 0.5f * (amb.G * a + sun.G * d), 0.5f * (amb.B * a + sun.B * d));
+            }
+        });
+        string name = ResourcePath(scenery, lowResolution, slot, near);
+        if (!lowResolution)
+        {
+            var t = new Texture2D(w, h, name) { WrapMode = TextureWrapMode.Clamp };
+            t.SetPixels(full);
+            return t;
+        }
+        int lw = Math.Max(1, w / 2), lh = Math.Max(1, h / 2);
+        var half = new Color32[lw * lh];
+        for (int y = 0; y < lh; y++)
+            for (int x = 0; x < lw; x++)
+            {
+                int r = 0, g = 0, b = 0;
+                for (int dy = 0; dy < 2; dy++)
+                    for (int dx = 0; dx < 2; dx++)
+                    {
+                        var c = full[Math.Min(h - 1, 2 * y + dy) * w + Math.Min(w - 1, 2 * x + dx)];
+                        r += c.R; g += c.G; b += c.B;
+                    }
+                half[y * lw + x] = new Color32((byte)(r / 4), (byte)(g / 4), (byte)(b / 4), 255);
+            }
+        var lowTex = new Texture2D(lw, lh, name) { WrapMode = TextureWrapMode.Clamp };
+        lowTex.SetPixels(half);
+        return lowTex;
+    }
+
+    private static Color32 Pack(float r, float g, float b) =>
+        new((byte)Math.Clamp(r * 255f, 0f, 255f), (byte)Math.Clamp(g * 255f, 0f, 255f), (byte)Math.Clamp(b * 255f, 0f, 255f), 255);
+
+    /// <summary>A power-of-two map over the rectangle (filtered copies need it) with texels near the wanted size.</summary>
+    private static (Vector2, Vector2, int, int) Extent(Vector2 min, Vector2 max, float texel, int maxSide)
+    {
+        static int Side(float metres, float texel, int cap)
+        {
+            int want = (int)MathF.Ceiling(MathF.Max(1f, metres) / texel);
+            int side = 16;
+            while (side < want && side < cap) side *= 2;
+            return side;
+        }
+        return (min, max, Side(max.X - min.X, texel, maxSide), Side(max.Y - min.Y, texel, maxSide));
+    }
+}
+
+/// <summary>The sun and sky light one scenery's light maps are baked for.</summary>
+public readonly record struct SceneryLight(Vector3 SunDirection, Color Sun, Color Ambient)
+{
+    /// <summary>
+    /// Scenery 0 is the track's theme as the scene lights it; 1 "Frost" a low, cold sun; 2 "Wilderness"
+    /// a high sun from the other side; 3 "Desert" a hot sun nearly overhead.
+    /// </summary>
+    public static SceneryLight For(TrackTheme theme, int scenery)
+    {
+        var sky = Color.FromBytes(theme.Sky.R, theme.Sky.G, theme.Sky.B, 255);
+        var ambient = Color.Lerp(sky, new Color(0.5f, 0.5f, 0.5f), 0.6f) * 0.75f;
+        var own = theme.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(theme.SunDirection) : -Vector3.UnitY;
+        var sun = Color.FromBytes(theme.Sun.R, theme.Sun.G, theme.Sun.B, 255) * TrackSceneBuilder.SunIntensity;
+        return scenery switch
+        {
+            1 => new(Vector3.Normalize(new Vector3(0.55f, -0.6f, 0.6f)), new Color(0.72f, 0.78f, 0.9f), new Color(0.36f, 0.4f, 0.48f)),
+            2 => new(Vector3.Normalize(new Vector3(0.3f, -1f, -0.35f)), new Color(0.82f, 0.8f, 0.7f), ambient),
+            3 => new(Vector3.Normalize(new Vector3(-0.2f, -1f, 0.15f)), new Color(0.95f, 0.85f, 0.65f), new Color(0.42f, 0.38f, 0.32f)),
+            _ => new(own, sun, ambient),
+        };
+    }
+}
