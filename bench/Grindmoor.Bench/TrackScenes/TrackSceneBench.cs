@@ -62,6 +62,12 @@ public static class TrackSceneBench
             double inputMs = sw.Elapsed.TotalMilliseconds;
             var baked = LightmapBaker.Bake(occluders, layers, new BakeOptions { SunDirection = maps.LightOf(0).SunDirection });
             double bakeMs = sw.Elapsed.TotalMilliseconds - inputMs;
+            var t = Stopwatch.StartNew();
+            LightmapBaker.Bake(occluders, layers[..^1], new BakeOptions { SunDirection = maps.LightOf(0).SunDirection });
+            double groundMs = t.Elapsed.TotalMilliseconds;
+            t.Restart();
+            LightmapBaker.Bake(occluders, layers[^1..], new BakeOptions { SunDirection = maps.LightOf(0).SunDirection });
+            double roadMs = t.Elapsed.TotalMilliseconds;
             LightmapCache.Shared = new LightmapCache(folder);
             sw.Restart();
             maps.BakeOrLoad(0); // misses, bakes and writes
@@ -74,7 +80,9 @@ public static class TrackSceneBench
             double textureMs = sw.Elapsed.TotalMilliseconds;
             long texels = baked.Sum(l => (long)l.Width * l.Height);
             long bytes = Directory.GetFiles(folder).Sum(f => new FileInfo(f).Length);
-            output.WriteLine($"  light maps: {string.Join(" + ", baked.Select(l => $"{l.Width}x{l.Height}"))} texels ({texels:N0}), {occluders.Count:N0} occluding triangles");
+            var (gw, gh) = maps.SizeOf(TrackLightmaps.GroundSlot); var (rw, rh) = maps.SizeOf(TrackLightmaps.RoadSlot);
+            output.WriteLine($"  light maps: ground {gw}x{gh} ({maps.TileCount} tiles), road {rw}x{rh}; {texels:N0} texels baked, {occluders.Count:N0} occluding triangles");
+            output.WriteLine($"    alone: ground tiles {groundMs:0.0} ms, road {roadMs:0.0} ms (each with its own occluder grid)");
             output.WriteLine($"    bake {bakeMs:0.0} ms (+ {inputMs:0.0} ms gathering the triangles) on {Environment.ProcessorCount} cores; cache miss (bake and write) {missMs:0.0} ms; cache hit {hitMs:0.0} ms ({bytes / 1024:N0} KiB on disk); textures {textureMs:0.0} ms");
             output.WriteLine($"    first load with a cold bake {sceneMs + missMs + textureMs:0.0} ms (ratio to 300 ms {(sceneMs + missMs + textureMs) / 300:0.00}); with the cache {sceneMs + hitMs + textureMs:0.0} ms (ratio {(sceneMs + hitMs + textureMs) / 300:0.00})");
         }

@@ -31,14 +31,15 @@ public sealed record BakeOptions
 
 /// <summary>
 /// A baked layer: per texel (rows from the bottom, as textures are read) the direct sunlight the
-/// surface gets (its facing times how much of the sun it sees, 0..255) and the ambient light left
-/// after occlusion (255 open sky).
+/// surface gets (its facing times how much of the sun it sees, 0..255), its facing alone (what it
+/// would get with nothing in the way) and the ambient light left after occlusion (255 open sky).
 /// </summary>
 public sealed class BakedLayer
 {
     public required int Width { get; init; }
     public required int Height { get; init; }
     public required byte[] Direct { get; init; }
+    public required byte[] Facing { get; init; }
     public required byte[] Ambient { get; init; }
 
     public int Index(int x, int y) => y * Width + x;
@@ -52,7 +53,7 @@ public sealed class BakedLayer
 public static class LightmapBaker
 {
     /// <summary>Bumped whenever the baked result would change for the same input (the cache's key holds it).</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     private const float Lift = 0.04f;
 
@@ -75,6 +76,7 @@ public static class LightmapBaker
         var toSun = -Vector3.Normalize(o.SunDirection);
         var (sunU, sunV) = Basis(toSun);
         var direct = new float[n];
+        var facing = new float[n];
         var ambient = new float[n];
         float sx = (layer.Max.X - layer.Min.X) / w, sz = (layer.Max.Y - layer.Min.Y) / h;
         // The sun's rays must reach past the tallest occluder; the grid's bounds end them early anyway.
@@ -91,6 +93,7 @@ public static class LightmapBaker
                 var origin = p + nrm * Lift;
                 uint seed = Hash((uint)i * 2654435761u ^ (uint)layer.Width);
                 float ndl = Vector3.Dot(nrm, toSun);
+                facing[i] = MathF.Max(0f, ndl);
                 if (ndl > 0f)
                 {
                     int seen = 0;
@@ -128,14 +131,10 @@ public static class LightmapBaker
         for (int i = 0; i < n; i++) covered[i] = !float.IsNegativeInfinity(height[i]);
         Blur(direct, covered, w, h, o.BlurRadius);
         Blur(ambient, covered, w, h, o.BlurRadius);
-        Pad(direct, ambient, covered, w, h);
-        var d8 = new byte[n]; var a8 = new byte[n];
-        for (int i = 0; i < n; i++)
-        {
-            d8[i] = (byte)Math.Clamp(MathF.Round(direct[i] * 255f), 0f, 255f);
-            a8[i] = (byte)Math.Clamp(MathF.Round(ambient[i] * 255f), 0f, 255f);
-        }
-        return new BakedLayer { Width = w, Height = h, Direct = d8, Ambient = a8 };
+        Pad(direct, covered, w, h);
+        Pad(facing, covered, w, h);
+        Pad(ambient, covered, w, h);
+        return new BakedLayer { Width = w, Height = h, Direct = Bytes(direct), Facing = Bytes(facing), Ambient = Bytes(ambient) };
     }
 
     /// <summary>For each texel centre, the height and smooth normal of the highest receiver over it.</summary>
@@ -178,6 +177,13 @@ public static class LightmapBaker
         }
     }
 
+    private static byte[] Bytes(float[] values)
+    {
+        var b = new byte[values.Length];
+        for (int i = 0; i < b.Length; i++) b[i] = (byte)Math.Clamp(MathF.Round(values[i] * 255f), 0f, 255f);
+        return b;
+    }
+
     /// <summary>A box blur over covered texels only, so the light of one surface does not bleed into the unlit.</summary>
     private static void Blur(float[] values, bool[] covered, int w, int h, int radius)
     {
@@ -212,37 +218,41 @@ public static class LightmapBaker
     /// Gives the uncovered texels next to covered ones their neighbours' light (a filtered lookup at a
     /// surface's edge reads them), and the rest the mean light, so smaller copies of the map stay even.
     /// </summary>
-    private static void Pad(float[] direct, float[] ambient, bool[] covered, int w, int h)
+    private static void Pad(float[] values, bool[] covered, int w, int h)
     {
-        double sumD = 0, sumA = 0; int count = 0;
-        for (int i = 0; i < covered.Length; i++) if (covered[i]) { sumD += direct[i]; sumA += ambient[i]; count++; }
-        float meanD = count > 0 ? (float)(sumD / count) : 1f, meanA = count > 0 ? (float)(sumA / count) : 1f;
+        double sum = 0; int count = 0;
+        for (int i = 0; i < covered.Length; i++) if (covered[i]) { sum += values[i]; count++; }
+        float mean = count > 0 ? (float)(sum / count) : 1f;
         var filled = (bool[])covered.Clone();
         for (int pass = 0; pass < 2; pass++)
         {
             var next = (bool[])filled.Clone();
-            for (int y = 0; y < h; y++)
+            var from = filled;
+            // Each pass reads the last pass's texels and writes only unfilled ones, so rows run in parallel.
+            Parallel.For(0, h, y =>
+            {
                 for (int x = 0; x < w; x++)
                 {
                     int i = y * w + x;
-                    if (filled[i]) continue;
-                    float d = 0f, a = 0f; int k = 0;
+                    if (from[i]) continue;
+                    float v = 0f; int k = 0;
                     for (int dy = -1; dy <= 1; dy++)
                         for (int dx = -1; dx <= 1; dx++)
                         {
                             int xx = x + dx, yy = y + dy;
                             if ((uint)xx >= (uint)w || (uint)yy >= (uint)h) continue;
                             int j = yy * w + xx;
-                            if (!filled[j]) continue;
-                            d += direct[j]; a += ambient[j]; k++;
+                            if (!from[j]) continue;
+                            v += values[j]; k++;
                         }
                     if (k == 0) continue;
-                    direct[i] = d / k; ambient[i] = a / k; next[i] = true;
+                    values[i] = v / k; next[i] = true;
                 }
+            });
             filled = next;
         }
         for (int i = 0; i < filled.Length; i++)
-            if (!filled[i]) { direct[i] = meanD; ambient[i] = meanA; }
+            if (!filled[i]) values[i] = mean;
     }
 
     private static (Vector3 U, Vector3 V) Basis(Vector3 n)

@@ -49,16 +49,17 @@ public sealed class LightmapCache(string folder)
             using var r = new BinaryReader(z);
             if (r.ReadUInt32() != Magic || r.ReadInt32() != LightmapBaker.Version) return null;
             int count = r.ReadInt32();
-            if (count is < 0 or > 64) return null;
+            if (count is < 0 or > 4096) return null;
             var layers = new BakedLayer[count];
             for (int i = 0; i < count; i++)
             {
                 int w = r.ReadInt32(), h = r.ReadInt32();
                 if (w <= 0 || h <= 0 || (long)w * h > 1 << 26) return null;
                 var direct = r.ReadBytes(w * h);
+                var facing = r.ReadBytes(w * h);
                 var ambient = r.ReadBytes(w * h);
-                if (direct.Length != w * h || ambient.Length != w * h) return null;
-                layers[i] = new BakedLayer { Width = w, Height = h, Direct = direct, Ambient = ambient };
+                if (direct.Length != w * h || facing.Length != w * h || ambient.Length != w * h) return null;
+                layers[i] = new BakedLayer { Width = w, Height = h, Direct = direct, Facing = facing, Ambient = ambient };
             }
             return layers;
         }
@@ -83,7 +84,7 @@ public sealed class LightmapCache(string folder)
                 foreach (var l in layers)
                 {
                     w.Write(l.Width); w.Write(l.Height);
-                    w.Write(l.Direct); w.Write(l.Ambient);
+                    w.Write(l.Direct); w.Write(l.Facing); w.Write(l.Ambient);
                 }
             }
             File.Move(temp, path, overwrite: true);

@@ -16,6 +16,8 @@ internal sealed class OccluderGrid
     private readonly int _nx, _nz;
     private readonly int[] _cellStart;
     private readonly int[] _items;
+    /// <summary>The top of each cell's triangles: a ray passing above it skips them.</summary>
+    private readonly float[] _cellTop;
     private const int MaxCells = 1 << 21;
 
     public OccluderGrid(TriangleSoup soup)
@@ -44,6 +46,8 @@ internal sealed class OccluderGrid
         _invCell = 1f / _cell;
 
         _cellStart = new int[_nx * _nz + 1];
+        _cellTop = new float[_nx * _nz];
+        Array.Fill(_cellTop, float.NegativeInfinity);
         int[]? cursor = null;
         _items = Array.Empty<int>();
         for (int pass = 0; pass < 2; pass++)
@@ -57,7 +61,11 @@ internal sealed class OccluderGrid
                     for (int x = x0; x <= x1; x++)
                     {
                         int cell = z * _nx + x;
-                        if (pass == 0) _cellStart[cell + 1]++;
+                        if (pass == 0)
+                        {
+                            _cellStart[cell + 1]++;
+                            _cellTop[cell] = MathF.Max(_cellTop[cell], MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
+                        }
                         else _items[cursor![cell]++] = i;
                     }
             }
@@ -93,12 +101,17 @@ internal sealed class OccluderGrid
         float tMaxZ = stepZ == 0 ? float.PositiveInfinity : (_min.Z + (iz + (stepZ > 0 ? 1 : 0)) * _cell - o.Z) / d.Z;
         float tDeltaX = stepX == 0 ? float.PositiveInfinity : _cell / MathF.Abs(d.X);
         float tDeltaZ = stepZ == 0 ? float.PositiveInfinity : _cell / MathF.Abs(d.Z);
+        float tEnter = t0;
         while (true)
         {
             int cell = iz * _nx + ix;
-            for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
-                if (Hits(_items[k], o, d, t1)) return true;
             float tExit = MathF.Min(tMaxX, tMaxZ);
+            // The ray's lowest point over this cell is at one of its ends.
+            float low = o.Y + d.Y * (d.Y >= 0f ? tEnter : MathF.Min(tExit, t1));
+            if (low <= _cellTop[cell])
+                for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
+                    if (Hits(_items[k], o, d, t1)) return true;
+            tEnter = tExit;
             if (tExit >= t1) return false;
             if (tMaxX < tMaxZ) { ix += stepX; tMaxX += tDeltaX; if ((uint)ix >= (uint)_nx) return false; }
             else { iz += stepZ; tMaxZ += tDeltaZ; if ((uint)iz >= (uint)_nz) return false; }

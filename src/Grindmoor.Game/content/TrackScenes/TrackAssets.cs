@@ -52,7 +52,7 @@ public sealed class TrackAssets
             if (slot >= 0)
             {
                 var uv2 = new System.Numerics.Vector2[m.Positions.Length];
-                for (int i = 0; i < uv2.Length; i++) uv2[i] = lightmaps.Uv(slot, m.Positions[i]);
+                for (int i = 0; i < uv2.Length; i++) uv2[i] = lightmaps.Uv(m, m.Positions[i]);
                 mesh.Uv2 = uv2;
             }
             var collider = m.IsCollider ? new PhysicsMesh(m.Positions, tris, m.Name) : null;

@@ -24,12 +24,18 @@ public sealed class TrackLightmaps
     public const int SceneryCount = 4;
     public const string FullResolutionFolder = "Lightmaps/FullResolution/GameScene_LM";
     public const string LowResolutionFolder = "Lightmaps/LowResolution/GameScene_LM";
-    /// <summary>Wanted texel sizes (metres) and the largest map side.</summary>
-    private const float GroundTexel = 1.2f, RoadTexel = 0.35f;
-    private const int GroundMaxSide = 1024, RoadMaxSide = 2048;
+    /// <summary>Wanted texel sizes (metres): ground tiles near the road, other ground tiles, the road.</summary>
+    private const float NearGroundTexel = 0.5f, FarGroundTexel = 2.5f, RoadTexel = 0.35f;
+    private const int GroundMaxSide = 2048, RoadMaxSide = 2048;
+    /// <summary>A ground tile this close to the road gets the fine texels.</summary>
+    private const float NearRoad = 25f;
 
     private readonly TrackLayout _layout;
-    private readonly (Vector2 Min, Vector2 Max, int W, int H)[] _extents = new (Vector2, Vector2, int, int)[SlotCount];
+    private readonly (Vector2 Min, Vector2 Max, int W, int H) _road;
+    private readonly LightmapAtlas _atlas;
+    /// <summary>The ground tile each ground mesh is (by reference), its index in the atlas.</summary>
+    private readonly Dictionary<TrackMesh, int> _tileOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TrackMesh> _tileMeshes = new();
     private readonly Lazy<BakedLayer[]>[] _baked = new Lazy<BakedLayer[]>[SceneryCount];
     // [scenery, low resolution, slot, near]
     private readonly Lazy<Texture2D>[,,,] _textures = new Lazy<Texture2D>[SceneryCount, 2, SlotCount, 2];
@@ -37,25 +43,53 @@ public sealed class TrackLightmaps
     public TrackLightmaps(TrackLayout layout)
     {
         _layout = layout;
-        _extents[GroundSlot] = Extent(layout.GroundMin, layout.GroundMax, GroundTexel, GroundMaxSide);
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        var roadPoints = new List<Vector2>();
         foreach (var m in layout.Meshes)
         {
             if (SlotOf(m) != RoadSlot) continue;
-            foreach (var p in m.Positions) { min = Vector2.Min(min, new(p.X, p.Z)); max = Vector2.Max(max, new(p.X, p.Z)); }
+            foreach (var p in m.Positions)
+            {
+                var q = new Vector2(p.X, p.Z);
+                min = Vector2.Min(min, q); max = Vector2.Max(max, q);
+                roadPoints.Add(q);
+            }
         }
         if (min.X > max.X) { min = layout.GroundMin; max = layout.GroundMax; }
-        _extents[RoadSlot] = Extent(min - new Vector2(2f), max + new Vector2(2f), RoadTexel, RoadMaxSide);
+        _road = Extent(min - new Vector2(2f), max + new Vector2(2f), RoadTexel, RoadMaxSide);
+
+        // Ground tiles: which lie near the road, by a coarse grid of where road points are.
+        const float bucket = 10f;
+        var roadCells = new HashSet<(int, int)>();
+        foreach (var q in roadPoints) roadCells.Add(((int)MathF.Floor(q.X / bucket), (int)MathF.Floor(q.Y / bucket)));
+        var rects = new List<(Vector2, Vector2)>();
+        var near = new List<bool>();
+        foreach (var m in layout.Meshes)
+        {
+            if (SlotOf(m) != GroundSlot) continue;
+            var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
+            foreach (var p in m.Positions) { lo = Vector2.Min(lo, new(p.X, p.Z)); hi = Vector2.Max(hi, new(p.X, p.Z)); }
+            _tileOf[m] = _tileMeshes.Count;
+            _tileMeshes.Add(m);
+            rects.Add((lo, hi));
+            bool close = false;
+            for (int bx = (int)MathF.Floor((lo.X - NearRoad) / bucket); !close && bx <= (int)MathF.Floor((hi.X + NearRoad) / bucket); bx++)
+                for (int bz = (int)MathF.Floor((lo.Y - NearRoad) / bucket); !close && bz <= (int)MathF.Floor((hi.Y + NearRoad) / bucket); bz++)
+                    close = roadCells.Contains((bx, bz));
+            near.Add(close);
+        }
+        _atlas = LightmapAtlas.Pack(rects, near, NearGroundTexel, FarGroundTexel, GroundMaxSide);
+
         for (int a = 0; a < SceneryCount; a++)
         {
             int scenery = a;
             _baked[a] = new Lazy<BakedLayer[]>(() => BakeOrLoad(scenery));
             for (int low = 0; low < 2; low++)
                 for (int slot = 0; slot < SlotCount; slot++)
-                    for (int near = 0; near < 2; near++)
+                    for (int nr = 0; nr < 2; nr++)
                     {
-                        bool l = low == 1, nr = near == 1; int s = slot;
-                        _textures[a, low, slot, near] = new Lazy<Texture2D>(() => MakeTexture(scenery, l, s, nr));
+                        bool l = low == 1, n = nr == 1; int s = slot;
+                        _textures[a, low, slot, nr] = new Lazy<Texture2D>(() => MakeTexture(scenery, l, s, n));
                     }
         }
     }
@@ -72,14 +106,21 @@ public sealed class TrackLightmaps
         _ => -1,
     };
 
-    /// <summary>Where a point falls on a slot's map: its plan position across the map's rectangle.</summary>
-    public Vector2 Uv(int slot, Vector3 p)
+    /// <summary>Where a point of a light-mapped mesh falls on its map: on the road's, its plan position across the map; on a ground tile, across the tile (see <see cref="ScaleOffset"/>).</summary>
+    public Vector2 Uv(TrackMesh mesh, Vector3 p)
     {
-        var (min, max, _, _) = _extents[slot];
+        if (_tileOf.TryGetValue(mesh, out int tile)) return _atlas.Uv(tile, p);
+        var (min, max, _, _) = _road;
         return new((p.X - min.X) / (max.X - min.X), (p.Z - min.Y) / (max.Y - min.Y));
     }
 
-    public (int Width, int Height) SizeOf(int slot) => (_extents[slot].W, _extents[slot].H);
+    /// <summary>The renderer's light-map scale and offset for a mesh: a ground tile's place in the atlas, else the whole map.</summary>
+    public Vector4 ScaleOffset(TrackMesh mesh) => _tileOf.TryGetValue(mesh, out int tile) ? _atlas.ScaleOffset(tile) : new Vector4(1f, 1f, 0f, 0f);
+
+    public (int Width, int Height) SizeOf(int slot) => slot == GroundSlot ? (_atlas.Width, _atlas.Height) : (_road.W, _road.H);
+
+    /// <summary>How many ground tiles the atlas holds; the baked layers are these tiles, then the road.</summary>
+    public int TileCount => _tileMeshes.Count;
 
     /// <summary>The sun a scenery's maps are baked for: scenery 0 takes the track's own theme.</summary>
     public SceneryLight LightOf(int scenery) => SceneryLight.For(_layout.Theme, scenery);
@@ -118,25 +159,27 @@ public sealed class TrackLightmaps
                     }
     }
 
-    /// <summary>Everything the bake reads, as given to the baker.</summary>
+    /// <summary>Everything the bake reads: the occluders, then one layer per ground tile and last the road's.</summary>
     public (TriangleSoup Occluders, LightmapLayer[] Layers) Input()
     {
         var occluders = new TriangleSoup();
-        var receivers = new[] { new TriangleSoup(), new TriangleSoup() };
+        var road = new TriangleSoup();
+        var layers = new LightmapLayer[TileCount + 1];
         foreach (var m in _layout.Meshes)
         {
             if (!m.IsRendered) continue;
-            int slot = SlotOf(m);
-            if (slot >= 0) receivers[slot].Add(m.Positions, m.Normals, m.Indices);
+            if (_tileOf.TryGetValue(m, out int tile))
+            {
+                var soup = new TriangleSoup();
+                soup.Add(m.Positions, m.Normals, m.Indices);
+                var t = _atlas.Tiles[tile];
+                layers[tile] = new LightmapLayer(soup, t.Min, t.Max, t.Width, t.Height);
+            }
+            else if (SlotOf(m) == RoadSlot) road.Add(m.Positions, m.Normals, m.Indices);
             // Paint on the road and water cast no shadow.
             if (m.Surface is not (MeshSurface.Marking or MeshSurface.Water)) occluders.Add(m.Positions, null, m.Indices);
         }
-        var layers = new LightmapLayer[SlotCount];
-        for (int s = 0; s < SlotCount; s++)
-        {
-            var (min, max, w, h) = _extents[s];
-            layers[s] = new LightmapLayer(receivers[s], min, max, w, h);
-        }
+        layers[TileCount] = new LightmapLayer(road, _road.Min, _road.Max, _road.W, _road.H);
         return (occluders, layers);
     }
 
@@ -162,10 +205,10 @@ public sealed class TrackLightmaps
 
     private bool Fits(BakedLayer[] stored)
     {
-        if (stored.Length != SlotCount) return false;
-        for (int s = 0; s < SlotCount; s++)
-            if (stored[s].Width != _extents[s].W || stored[s].Height != _extents[s].H) return false;
-        return true;
+        if (stored.Length != TileCount + 1) return false;
+        for (int i = 0; i < TileCount; i++)
+            if (stored[i].Width != _atlas.Tiles[i].Width || stored[i].Height != _atlas.Tiles[i].Height) return false;
+        return stored[TileCount].Width == _road.W && stored[TileCount].Height == _road.H;
     }
 
     private static readonly JsonSerializerOptions DescriptionJson = new() { IncludeFields = true };
@@ -188,26 +231,51 @@ public sealed class TrackLightmaps
             geometry.GetHashAndReset());
     }
 
+    /// <summary>Of its own lighting the scene shader keeps this share on a light-mapped surface...</summary>
+    private const float ShaderOwnShare = 0.35f;
+    /// <summary>... and adds the light map times this.</summary>
+    private const float ShaderMapGain = 1.3f;
+    /// <summary>Sunlight that still reaches a shadow (light thrown back by the ground and sky).</summary>
+    private const float ShadowBounce = 0.2f;
+
     /// <summary>
-    /// Light-map texels in the scene shader's terms: it draws 0.35 of its own lighting plus 1.3 times
-    /// the map, so a map holding half the light keeps an open surface as bright as without one.
+    /// Light-map texels in the scene shader's terms. It draws a share of its own lighting (ambient and
+    /// the unshadowed sun) plus a gain times the map, so the map holds what the surface should get less
+    /// that share: an open surface then looks as it would without a map, a shadowed one loses the sun
+    /// but for a little bounce, and an occluded one loses ambient light. The "near" map leaves the sun out.
     /// </summary>
     private Texture2D MakeTexture(int scenery, bool lowResolution, int slot, bool near)
     {
-        var layer = Baked(scenery)[slot];
+        var baked = Baked(scenery);
         var light = LightOf(scenery);
-        int w = layer.Width, h = layer.Height;
+        var (w, h) = SizeOf(slot);
         var full = new Color32[w * h];
         var amb = light.Ambient; var sun = light.Sun;
-        Parallel.For(0, h, y =>
+        Color32 Texel(BakedLayer layer, int i)
         {
-            for (int x = 0; x < w; x++)
+            float a = layer.Ambient[i] / 255f, f = layer.Facing[i] / 255f;
+            float d = near ? 0f : ShadowBounce * f + (1f - ShadowBounce) * layer.Direct[i] / 255f;
+            if (near) f = 0f;
+            float Channel(float ambient, float sunlight) =>
+                MathF.Max(0f, ambient * a + sunlight * d - ShaderOwnShare * (ambient + sunlight * f)) / ShaderMapGain;
+            return Pack(Channel(amb.R, sun.R), Channel(amb.G, sun.G), Channel(amb.B, sun.B));
+        }
+        if (slot == RoadSlot)
+        {
+            var layer = baked[TileCount];
+            Parallel.For(0, h, y => { for (int x = 0; x < w; x++) full[y * w + x] = Texel(layer, y * w + x); });
+        }
+        else
+        {
+            Array.Fill(full, Texel(baked[0], 0));
+            Parallel.For(0, TileCount, k =>
             {
-                int i = y * w + x;
-                float a = layer.Ambient[i] / 255f, d = near ? 0f : layer.Direct[i] / 255f;
-                full[i] = Pack(0.5f * (amb.R * a + sun.R * d), 0.5f * (amb.G * a + sun.G * d), 0.5f * (amb.B * a + sun.B * d));
-            }
-        });
+                var t = _atlas.Tiles[k]; var layer = baked[k];
+                for (int y = 0; y < t.Height; y++)
+                    for (int x = 0; x < t.Width; x++)
+                        full[(t.Y + y) * w + t.X + x] = Texel(layer, y * t.Width + x);
+            });
+        }
         string name = ResourcePath(scenery, lowResolution, slot, near);
         if (!lowResolution)
         {

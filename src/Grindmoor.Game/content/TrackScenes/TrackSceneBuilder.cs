@@ -93,6 +93,7 @@ public static class TrackSceneBuilder
                 r.SharedMaterial = assets.Materials[source.Surface];
                 r.CastShadows = false;
                 r.LightmapIndex = TrackLightmaps.SlotOf(source);
+                r.LightmapScaleOffset = assets.Lightmaps.ScaleOffset(source);
             }
             if (collider != null)
             {
