@@ -63,6 +63,8 @@ public static class TrackSceneBuilder
         assets.Lightmaps.Log = w.Log.Log;
         rs.Lightmaps = assets.Lightmaps.SceneMaps();
         assets.Lightmaps.RegisterResources(w);
+        // The trucks' drop shadows lie on the road, the bridge deck or the ground under them.
+        rs.GroundProbe = p => (w.Physics as PhysicsWorld)?.StaticGroundBelow(p);
 
         var sun = w.CreateObject("Sun");
         var sunDir = theme.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(theme.SunDirection) : -Vector3.UnitY;
