@@ -102,4 +102,15 @@ public class TrackLightmapTests
         Assert.Equal(hit.Point.Y, ground!.Value, 2);
         Assert.Null(probe(new Vector3(0f, -500f, 0f)));
     }
+
+    [Fact]
+    public void The_track_s_cache_key_holds_for_the_same_track_and_misses_for_another_sun_or_a_changed_description()
+    {
+        var layout = TrackAssets.For(Track1.Description).Layout;
+        string key = new TrackLightmaps(layout).CacheKeyFor(0);
+        Assert.Equal(key, new TrackLightmaps(layout).CacheKeyFor(0));
+        Assert.NotEqual(key, new TrackLightmaps(layout).CacheKeyFor(1));
+        var moved = Track1.Description with { Features = [.. Track1.Description.Features.Where(f => f.Kind != TrackFeatureKind.Narrow)] };
+        Assert.NotEqual(key, new TrackLightmaps(TrackBuilder.Build(moved)).CacheKeyFor(0));
+    }
 }

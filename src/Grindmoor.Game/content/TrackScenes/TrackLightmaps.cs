@@ -187,15 +187,15 @@ public sealed class TrackLightmaps
     public BakedLayer[] BakeOrLoad(int scenery)
     {
         var sw = Stopwatch.StartNew();
-        var (occluders, layers) = Input();
-        var options = new BakeOptions { SunDirection = LightOf(scenery).SunDirection };
+        var options = OptionsFor(scenery);
         var cache = LightmapCache.Shared;
-        string? key = cache == null ? null : CacheKey(_layout.Description, options, occluders, layers);
+        string? key = cache == null ? null : TrackCacheKey(options);
         if (cache != null && cache.TryLoad(key!) is { } stored && Fits(stored))
         {
             Log?.Invoke($"Light maps of \"{_layout.Name}\" scenery {scenery}: read from the cache in {sw.ElapsedMilliseconds} ms");
             return stored;
         }
+        var (occluders, layers) = Input();
         var baked = LightmapBaker.Bake(occluders, layers, options);
         bool kept = cache != null && cache.Store(key!, baked);
         Log?.Invoke($"Light maps of \"{_layout.Name}\" scenery {scenery}: baked in {sw.ElapsedMilliseconds} ms" +
@@ -213,22 +213,48 @@ public sealed class TrackLightmaps
 
     private static readonly JsonSerializerOptions DescriptionJson = new() { IncludeFields = true };
 
-    /// <summary>The cache key: the description, the bake options, the map rectangles and the geometry itself (a builder change that moves a wall misses too).</summary>
+    /// <summary>The cache key over a bake's input as the baker gets it.</summary>
     internal static string CacheKey(TrackDescription description, BakeOptions options, TriangleSoup occluders, IReadOnlyList<LightmapLayer> layers)
     {
         using var geometry = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
         occluders.HashInto(geometry);
+        foreach (var l in layers) l.Receivers.HashInto(geometry);
+        return CacheKey(description, options, geometry.GetHashAndReset(), layers.Select(l => (l.Min, l.Max, l.Width, l.Height)));
+    }
+
+    /// <summary>
+    /// The cache key: the description, the bake options, the map rectangles and a hash of the geometry
+    /// itself (so a builder change that moves a wall misses too).
+    /// </summary>
+    internal static string CacheKey(TrackDescription description, BakeOptions options, byte[] geometryHash, IEnumerable<(Vector2 Min, Vector2 Max, int W, int H)> rects)
+    {
         var sb = new StringBuilder();
-        foreach (var l in layers)
-        {
-            l.Receivers.HashInto(geometry);
-            sb.Append(FormattableString.Invariant($"{l.Min.X},{l.Min.Y},{l.Max.X},{l.Max.Y},{l.Width},{l.Height};"));
-        }
+        foreach (var (min, max, w, h) in rects) sb.Append(FormattableString.Invariant($"{min.X},{min.Y},{max.X},{max.Y},{w},{h};"));
         return LightmapCache.Key(
             JsonSerializer.SerializeToUtf8Bytes(description, DescriptionJson),
             JsonSerializer.SerializeToUtf8Bytes(options, DescriptionJson),
             Encoding.UTF8.GetBytes(sb.ToString()),
-            geometry.GetHashAndReset());
+            geometryHash);
+    }
+
+    private BakeOptions OptionsFor(int scenery) => new() { SunDirection = LightOf(scenery).SunDirection };
+
+    internal string CacheKeyFor(int scenery) => TrackCacheKey(OptionsFor(scenery));
+
+    /// <summary>The track's cache key, hashed straight from its meshes: a cache hit never gathers the baker's triangles.</summary>
+    private string TrackCacheKey(BakeOptions options)
+    {
+        using var geometry = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var m in _layout.Meshes)
+        {
+            if (!m.IsRendered) continue;
+            geometry.AppendData(BitConverter.GetBytes((int)m.Surface * 4 + SlotOf(m) + 1));
+            geometry.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(m.Positions.AsSpan()));
+            geometry.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(m.Normals.AsSpan()));
+            geometry.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(m.Indices.AsSpan()));
+        }
+        var rects = _atlas.Tiles.Select(t => (t.Min, t.Max, t.Width, t.Height)).Append(_road);
+        return CacheKey(_layout.Description, options, geometry.GetHashAndReset(), rects);
     }
 
     /// <summary>Of its own lighting the scene shader keeps this share on a light-mapped surface...</summary>
