@@ -9,14 +9,7 @@ namespace Grindmoor.Game.Tests.TrackScenes;
 
 public class TrackLightmapTests
 {
-    private static World LoadTrack1()
-    {
-        var world = new World { RethrowCallbackErrors = true };
-        TrackSceneBuilder.Register(world, Track1.Description);
-        world.Scenes.LoadScene(Track1.Description.Name);
-        world.Frame(0.02f);
-        return world;
-    }
+    private static World LoadTrack1() => TrackSceneTests.LoadTrack1();
 
     [Fact]
     public void Every_scenery_s_maps_are_resources_under_the_scenery_set_up_s_names()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Grindmoor.Engine.Mathematics;
 
 namespace Grindmoor.Game.Content.Lighting;
 
@@ -59,13 +60,13 @@ public static class LightmapBaker
 
     public static BakedLayer[] Bake(TriangleSoup occluders, IReadOnlyList<LightmapLayer> layers, BakeOptions options)
     {
-        var grid = new OccluderGrid(occluders);
+        var grid = new PlanTriangleGrid(occluders.Corners);
         var result = new BakedLayer[layers.Count];
         for (int i = 0; i < layers.Count; i++) result[i] = BakeLayer(grid, layers[i], options);
         return result;
     }
 
-    private static BakedLayer BakeLayer(OccluderGrid grid, LightmapLayer layer, BakeOptions o)
+    private static BakedLayer BakeLayer(PlanTriangleGrid grid, LightmapLayer layer, BakeOptions o)
     {
         int w = layer.Width, h = layer.Height, n = w * h;
         var height = new float[n];

@@ -10,6 +10,9 @@ public sealed class TriangleSoup
 
     public int Count => _corners.Count / 3;
 
+    /// <summary>Three corners a triangle, in order.</summary>
+    public IReadOnlyList<Vector3> Corners => _corners;
+
     public (Vector3 A, Vector3 B, Vector3 C) this[int i] => (_corners[3 * i], _corners[3 * i + 1], _corners[3 * i + 2]);
 
     public (Vector3 A, Vector3 B, Vector3 C) NormalsOf(int i) => (_normals[3 * i], _normals[3 * i + 1], _normals[3 * i + 2]);
