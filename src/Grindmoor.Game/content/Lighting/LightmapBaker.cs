@@ -54,9 +54,11 @@ public sealed class BakedLayer
 public static class LightmapBaker
 {
     /// <summary>Bumped whenever the baked result would change for the same input (the cache's key holds it).</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     private const float Lift = 0.04f;
+    /// <summary>A texel under a surface nearer than this is taken as hidden.</summary>
+    private const float HiddenBelow = 1.5f;
 
     public static BakedLayer[] Bake(TriangleSoup occluders, IReadOnlyList<LightmapLayer> layers, BakeOptions options)
     {
@@ -92,6 +94,13 @@ public static class LightmapBaker
                 var nrm = normal[i];
                 var p = new Vector3(layer.Min.X + (x + 0.5f) * sx, height[i], layer.Min.Y + (y + 0.5f) * sz);
                 var origin = p + nrm * Lift;
+                // A texel with a surface just over it (the ground under the road, the foot of a wall)
+                // is hidden: it gets the light of a closed-in spot without the rays.
+                if (grid.Occluded(origin, Vector3.UnitY, HiddenBelow))
+                {
+                    ambient[i] = 1f - o.AoStrength;
+                    continue;
+                }
                 uint seed = Hash((uint)i * 2654435761u ^ (uint)layer.Width);
                 float ndl = Vector3.Dot(nrm, toSun);
                 facing[i] = MathF.Max(0f, ndl);
