@@ -5,8 +5,9 @@ using Grindmoor.Game.Content.TrackScenes;
 namespace Grindmoor.Bench.TrackScenes;
 
 /// <summary>
-/// Not a benchmark: writes track 1's baked light maps (scenery 0) as pictures to look at, the ground
-/// and the road, each as seen from above with north up.
+/// Not a benchmark: writes track 1's baked light maps (scenery 0) as pictures to look at: the ground's
+/// atlas and the road's map as they are, and the ground's light laid out over the plan (north up,
+/// half a metre a pixel) the way the tiles are drawn.
 /// </summary>
 public static class LightmapExport
 {
@@ -31,5 +32,40 @@ public static class LightmapExport
             using (var f = File.Create(path)) PngWriter.Write(f, w, h, rgb);
             output.WriteLine(path);
         }
+        WritePlan(output, folder, maps);
+    }
+
+    private static void WritePlan(TextWriter output, string folder, TrackLightmaps maps)
+    {
+        var assets = TrackAssets.For(Track1.Description);
+        var atlas = maps.Texture(0, false, TrackLightmaps.GroundSlot, near: false);
+        var tiles = assets.Layout.Meshes.Where(m => TrackLightmaps.SlotOf(m) == TrackLightmaps.GroundSlot).ToList();
+        var road = assets.Layout.Meshes.Where(m => TrackLightmaps.SlotOf(m) == TrackLightmaps.RoadSlot).SelectMany(m => m.Positions).ToList();
+        float minX = road.Min(p => p.X) - 40f, maxX = road.Max(p => p.X) + 40f, minZ = road.Min(p => p.Z) - 40f, maxZ = road.Max(p => p.Z) + 40f;
+        const float metresPerPixel = 0.5f;
+        int w = (int)((maxX - minX) / metresPerPixel), h = (int)((maxZ - minZ) / metresPerPixel);
+        var rgb = new byte[w * h * 3];
+        foreach (var tile in tiles)
+        {
+            float x0 = tile.Positions.Min(p => p.X), x1 = tile.Positions.Max(p => p.X), z0 = tile.Positions.Min(p => p.Z), z1 = tile.Positions.Max(p => p.Z);
+            var so = maps.ScaleOffset(tile);
+            for (int py = 0; py < h; py++)
+            {
+                float z = maxZ - (py + 0.5f) * metresPerPixel;
+                if (z < z0 || z > z1) continue;
+                for (int px = 0; px < w; px++)
+                {
+                    float x = minX + (px + 0.5f) * metresPerPixel;
+                    if (x < x0 || x > x1) continue;
+                    var uv = maps.Uv(tile, new System.Numerics.Vector3(x, 0f, z));
+                    var c = atlas.GetPixel((int)((uv.X * so.X + so.Z) * atlas.Width), (int)((uv.Y * so.Y + so.W) * atlas.Height));
+                    int i = (py * w + px) * 3;
+                    rgb[i] = c.R; rgb[i + 1] = c.G; rgb[i + 2] = c.B;
+                }
+            }
+        }
+        string path = Path.Combine(folder, "lightmap-ground-plan.png");
+        using (var f = File.Create(path)) PngWriter.Write(f, w, h, rgb);
+        output.WriteLine(path);
     }
 }
