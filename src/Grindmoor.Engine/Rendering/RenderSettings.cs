@@ -4,26 +4,11 @@ namespace Grindmoor.Engine.Rendering;
 
 public enum FogMode { Linear, Exponential, ExponentialSquared }
 
-/// <summary>
-/// One light-map slot: the colour map ("far") and the directional map ("near"). Either may be given as
-/// a source that makes it on first use, so a scene that is never drawn (a headless race) never bakes.
-/// </summary>
+/// <summary>One light-map slot: the colour map ("far") and the directional map ("near").</summary>
 public sealed class LightmapData
 {
-    private Lazy<Texture2D?>? _far, _near;
-
-    public LightmapData() { }
-
-    public LightmapData(Func<Texture2D?> far, Func<Texture2D?> near)
-    {
-        _far = new Lazy<Texture2D?>(far);
-        _near = new Lazy<Texture2D?>(near);
-    }
-
-    public Texture2D? LightmapFar { get => _far?.Value; set => _far = Made(value); }
-    public Texture2D? LightmapNear { get => _near?.Value; set => _near = Made(value); }
-
-    private static Lazy<Texture2D?> Made(Texture2D? value) => new(() => value);
+    public Texture2D? LightmapFar;
+    public Texture2D? LightmapNear;
 }
 
 /// <summary>Scene-wide look of one world: ambient light, fog, the light maps, the sky colours.</summary>

@@ -23,6 +23,11 @@ public class TrackLightmapTests
                     Assert.True(w.Resources.Exists($"{folder}{a}/LightmapNear-{i}"), $"{folder}{a}/LightmapNear-{i}");
                 }
         Assert.Equal(TrackLightmaps.SlotCount, RenderSettings.Of(w).Lightmaps.Length);
+        // Loading a map (as the scenery set-up does when the scene starts) bakes nothing yet.
+        var desert = w.Resources.Load<Texture2D>("Lightmaps/LowResolution/GameScene_LM3/LightmapNear-0")!;
+        Assert.True(desert.IsDeferred);
+        var (gw, gh) = TrackAssets.For(Track1.Description).Lightmaps.SizeOf(TrackLightmaps.GroundSlot);
+        Assert.Equal((gw / 2, gh / 2), (desert.Width, desert.Height));
         Assert.False(w.Resources.Exists($"Lightmaps/FullResolution/GameScene_LM0/LightmapFar-{TrackLightmaps.SlotCount}"));
     }
 

@@ -131,14 +131,14 @@ public sealed class TrackLightmaps
     public Texture2D Texture(int scenery, bool lowResolution, int slot, bool near) =>
         _textures[Math.Clamp(scenery, 0, SceneryCount - 1), lowResolution ? 1 : 0, slot, near ? 1 : 0].Value;
 
-    /// <summary>The scene's own light-map list: scenery 0's maps, made when first drawn.</summary>
+    /// <summary>The scene's own light-map list: scenery 0's maps (baked when first drawn).</summary>
     public LightmapData[] SceneMaps()
     {
         var maps = new LightmapData[SlotCount];
         for (int slot = 0; slot < SlotCount; slot++)
         {
             int s = slot;
-            maps[slot] = new LightmapData(() => Texture(0, false, s, false), () => Texture(0, false, s, true));
+            maps[slot] = new LightmapData { LightmapFar = Texture(0, false, s, false), LightmapNear = Texture(0, false, s, true) };
         }
         return maps;
     }
@@ -272,6 +272,18 @@ public sealed class TrackLightmaps
     /// </summary>
     private Texture2D MakeTexture(int scenery, bool lowResolution, int slot, bool near)
     {
+        var (w, h) = SizeOf(slot);
+        string name = ResourcePath(scenery, lowResolution, slot, near);
+        // Sized now, baked and filled only when first drawn or read.
+        var texture = lowResolution
+            ? Texture2D.Deferred(Math.Max(1, w / 2), Math.Max(1, h / 2), () => Halve(Pixels(scenery, slot, near), w, h), name)
+            : Texture2D.Deferred(w, h, () => Pixels(scenery, slot, near), name);
+        texture.WrapMode = TextureWrapMode.Clamp;
+        return texture;
+    }
+
+    private Color32[] Pixels(int scenery, int slot, bool near)
+    {
         var baked = Baked(scenery);
         var light = LightOf(scenery);
         var (w, h) = SizeOf(slot);
@@ -302,13 +314,12 @@ public sealed class TrackLightmaps
                         full[(t.Y + y) * w + t.X + x] = Texel(layer, y * t.Width + x);
             });
         }
-        string name = ResourcePath(scenery, lowResolution, slot, near);
-        if (!lowResolution)
-        {
-            var t = new Texture2D(w, h, name) { WrapMode = TextureWrapMode.Clamp };
-            t.SetPixels(full);
-            return t;
-        }
+        return full;
+    }
+
+    /// <summary>A half-size copy, each texel the mean of four.</summary>
+    private static Color32[] Halve(Color32[] full, int w, int h)
+    {
         int lw = Math.Max(1, w / 2), lh = Math.Max(1, h / 2);
         var half = new Color32[lw * lh];
         for (int y = 0; y < lh; y++)
@@ -323,9 +334,7 @@ public sealed class TrackLightmaps
                     }
                 half[y * lw + x] = new Color32((byte)(r / 4), (byte)(g / 4), (byte)(b / 4), 255);
             }
-        var lowTex = new Texture2D(lw, lh, name) { WrapMode = TextureWrapMode.Clamp };
-        lowTex.SetPixels(half);
-        return lowTex;
+        return half;
     }
 
     private static Color32 Pack(float r, float g, float b) =>
