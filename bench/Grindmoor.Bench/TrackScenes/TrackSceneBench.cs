@@ -75,15 +75,25 @@ public static class TrackSceneBench
             sw.Restart();
             maps.BakeOrLoad(0);
             double hitMs = sw.Elapsed.TotalMilliseconds;
+            // The textures are deferred: reading their pixels makes them (after a cache read of the bake).
             sw.Restart();
-            for (int slot = 0; slot < TrackLightmaps.SlotCount; slot++) maps.Texture(0, false, slot, false);
+            int pixels = 0;
+            for (int slot = 0; slot < TrackLightmaps.SlotCount; slot++) pixels += maps.Texture(0, false, slot, false).Pixels.Length;
             double textureMs = sw.Elapsed.TotalMilliseconds;
+            // What the light maps add to building the track's assets: the atlas, the map rectangles, every second UV.
+            sw.Restart();
+            var layoutOnly = new TrackLightmaps(assets.Layout);
+            foreach (var m in assets.Layout.Meshes)
+                if (TrackLightmaps.SlotOf(m) >= 0)
+                    foreach (var p in m.Positions) layoutOnly.Uv(m, p);
+            double layoutMs = sw.Elapsed.TotalMilliseconds;
             long texels = baked.Sum(l => (long)l.Width * l.Height);
             long bytes = Directory.GetFiles(folder).Sum(f => new FileInfo(f).Length);
             var (gw, gh) = maps.SizeOf(TrackLightmaps.GroundSlot); var (rw, rh) = maps.SizeOf(TrackLightmaps.RoadSlot);
             output.WriteLine($"  light maps: ground {gw}x{gh} ({maps.TileCount} tiles), road {rw}x{rh}; {texels:N0} texels baked, {occluders.Count:N0} occluding triangles");
             output.WriteLine($"    alone: ground tiles {groundMs:0.0} ms, road {roadMs:0.0} ms (each with its own occluder grid)");
-            output.WriteLine($"    bake {bakeMs:0.0} ms (+ {inputMs:0.0} ms gathering the triangles) on {Environment.ProcessorCount} cores; cache miss (bake and write) {missMs:0.0} ms; cache hit {hitMs:0.0} ms ({bytes / 1024:N0} KiB on disk); textures {textureMs:0.0} ms");
+            output.WriteLine($"    bake {bakeMs:0.0} ms (+ {inputMs:0.0} ms gathering the triangles) on {Environment.ProcessorCount} cores; cache miss (bake and write) {missMs:0.0} ms; cache hit {hitMs:0.0} ms ({bytes / 1024:N0} KiB on disk); textures {textureMs:0.0} ms ({pixels:N0} texels, with a cache read)");
+            output.WriteLine($"    the maps' layout and second UVs, part of the first load above: {layoutMs:0.0} ms");
             output.WriteLine($"    first load with a cold bake {sceneMs + missMs + textureMs:0.0} ms (ratio to 300 ms {(sceneMs + missMs + textureMs) / 300:0.00}); with the cache {sceneMs + hitMs + textureMs:0.0} ms (ratio {(sceneMs + hitMs + textureMs) / 300:0.00})");
         }
         finally
