@@ -54,7 +54,7 @@ public sealed class BakedLayer
 public static class LightmapBaker
 {
     /// <summary>Bumped whenever the baked result would change for the same input (the cache's key holds it).</summary>
-    public const int Version = 3;
+    public const int Version = 3; // the same bytes as before the layers ran side by side
 
     private const float Lift = 0.04f;
     /// <summary>A texel under a surface nearer than this is taken as hidden.</summary>
@@ -64,7 +64,8 @@ public static class LightmapBaker
     {
         var grid = new PlanTriangleGrid(occluders.Corners);
         var result = new BakedLayer[layers.Count];
-        for (int i = 0; i < layers.Count; i++) result[i] = BakeLayer(grid, layers[i], options);
+        // Layers side by side (a track has a hundred small ground tiles), and each layer's rows too.
+        Parallel.For(0, layers.Count, i => result[i] = BakeLayer(grid, layers[i], options));
         return result;
     }
 
@@ -141,9 +142,7 @@ public static class LightmapBaker
         for (int i = 0; i < n; i++) covered[i] = !float.IsNegativeInfinity(height[i]);
         Blur(direct, covered, w, h, o.BlurRadius);
         Blur(ambient, covered, w, h, o.BlurRadius);
-        Pad(direct, covered, w, h);
-        Pad(facing, covered, w, h);
-        Pad(ambient, covered, w, h);
+        Pad([direct, facing, ambient], covered, w, h);
         return new BakedLayer { Width = w, Height = h, Direct = Bytes(direct), Facing = Bytes(facing), Ambient = Bytes(ambient) };
     }
 
@@ -228,11 +227,13 @@ public static class LightmapBaker
     /// Gives the uncovered texels next to covered ones their neighbours' light (a filtered lookup at a
     /// surface's edge reads them), and the rest the mean light, so smaller copies of the map stay even.
     /// </summary>
-    private static void Pad(float[] values, bool[] covered, int w, int h)
+    private static void Pad(float[][] layers, bool[] covered, int w, int h)
     {
-        double sum = 0; int count = 0;
-        for (int i = 0; i < covered.Length; i++) if (covered[i]) { sum += values[i]; count++; }
-        float mean = count > 0 ? (float)(sum / count) : 1f;
+        var mean = new float[layers.Length];
+        int count = 0;
+        for (int i = 0; i < covered.Length; i++)
+            if (covered[i]) { count++; for (int l = 0; l < layers.Length; l++) mean[l] += layers[l][i]; }
+        for (int l = 0; l < layers.Length; l++) mean[l] = count > 0 ? mean[l] / count : 1f;
         var filled = (bool[])covered.Clone();
         for (int pass = 0; pass < 2; pass++)
         {
@@ -241,28 +242,36 @@ public static class LightmapBaker
             // Each pass reads the last pass's texels and writes only unfilled ones, so rows run in parallel.
             Parallel.For(0, h, y =>
             {
+                Span<float> sum = stackalloc float[layers.Length];
                 for (int x = 0; x < w; x++)
                 {
                     int i = y * w + x;
                     if (from[i]) continue;
-                    float v = 0f; int k = 0;
+                    sum.Clear();
+                    int k = 0;
                     for (int dy = -1; dy <= 1; dy++)
+                    {
+                        int yy = y + dy;
+                        if ((uint)yy >= (uint)h) continue;
                         for (int dx = -1; dx <= 1; dx++)
                         {
-                            int xx = x + dx, yy = y + dy;
-                            if ((uint)xx >= (uint)w || (uint)yy >= (uint)h) continue;
+                            int xx = x + dx;
+                            if ((uint)xx >= (uint)w) continue;
                             int j = yy * w + xx;
                             if (!from[j]) continue;
-                            v += values[j]; k++;
+                            for (int l = 0; l < sum.Length; l++) sum[l] += layers[l][j];
+                            k++;
                         }
+                    }
                     if (k == 0) continue;
-                    values[i] = v / k; next[i] = true;
+                    for (int l = 0; l < sum.Length; l++) layers[l][i] = sum[l] / k;
+                    next[i] = true;
                 }
             });
             filled = next;
         }
         for (int i = 0; i < filled.Length; i++)
-            if (!filled[i]) values[i] = mean;
+            if (!filled[i]) for (int l = 0; l < layers.Length; l++) layers[l][i] = mean[l];
     }
 
     private static (Vector3 U, Vector3 V) Basis(Vector3 n)
