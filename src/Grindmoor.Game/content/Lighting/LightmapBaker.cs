@@ -54,7 +54,7 @@ public sealed class BakedLayer
 public static class LightmapBaker
 {
     /// <summary>Bumped whenever the baked result would change for the same input (the cache's key holds it).</summary>
-    public const int Version = 3; // the same bytes as before the layers ran side by side
+    public const int Version = 3;
 
     private const float Lift = 0.04f;
     /// <summary>A texel under a surface nearer than this is taken as hidden.</summary>
