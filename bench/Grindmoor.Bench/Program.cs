@@ -32,6 +32,8 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
     ["track-map"] = rest => TrackMap.Run(Console.Out, rest),
     ["track-check"] = rest => TrackCheck.Run(Console.Out, rest),
     ["race-resets"] = rest => RaceResets.Run(Console.Out, rest),
+    // Not a benchmark: writes track 1's baked light maps as pictures into the folder given.
+    ["export-lightmaps"] = rest => Grindmoor.Bench.TrackScenes.LightmapExport.Run(Console.Out, rest.Length > 0 ? rest[0] : "."),
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))

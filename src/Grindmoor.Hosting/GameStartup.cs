@@ -61,7 +61,10 @@ public sealed class GameStartup : IDisposable
     {
         bool memory = options.MemoryStore || (options.Scenario != null || measuring) && options.DataDir == null;
         if (memory) return new MemorySettingsStore(log);
-        return new SqliteSettingsStore(SettingsLocation.Resolve(options.DataDir, log), log);
+        string file = SettingsLocation.Resolve(options.DataDir, log);
+        // Baked light maps are kept beside the progress, so a track bakes once per installation.
+        Game.Content.Lighting.LightmapCache.Shared = Game.Content.Lighting.LightmapCache.InDataFolder(Path.GetDirectoryName(file)!);
+        return new SqliteSettingsStore(file, log);
     }
 
     private static bool IsStoreWarning(LogEntry e) =>

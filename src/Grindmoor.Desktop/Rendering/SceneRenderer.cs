@@ -47,6 +47,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _soft = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+        _blob = LoadBlobTexture();
+    }
+
+    private readonly RlTexture _blob;
+
+    /// <summary>
+    /// A drop shadow's picture: a rounded rectangle (a truck's footprint) darkest in the middle, with a
+    /// soft edge, so the shadow reads as the truck's and not as a round smudge.
+    /// </summary>
+    private static RlTexture LoadBlobTexture()
+    {
+        const int size = 64;
+        var img = Raylib.GenImageColor(size, size, new RlColor(255, 255, 255, 0));
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Distance outside a rounded rectangle of half size 0.62 and corner radius 0.3, in -1..1 units.
+                float u = MathF.Abs((x + 0.5f) / size * 2f - 1f), v = MathF.Abs((y + 0.5f) / size * 2f - 1f);
+                float qx = MathF.Max(u - 0.62f, 0f), qy = MathF.Max(v - 0.62f, 0f);
+                float d = MathF.Sqrt(qx * qx + qy * qy) - 0.3f;
+                float edge = Math.Clamp(1f - (d + 0.12f) / 0.2f, 0f, 1f);
+                float a = edge * edge * (3f - 2f * edge) * (0.8f + 0.2f * (1f - MathF.Max(u, v)));
+                Raylib.ImageDrawPixel(ref img, x, y, new RlColor(255, 255, 255, (int)(a * 255f)));
+            }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
     }
 
     public RlTexture SoftTexture => _soft;
@@ -282,7 +310,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_soft.Id);
+        Rlgl.SetTexture(_blob.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < shadows.Count; i++)
         {
@@ -426,6 +454,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _vertexLit.Dispose();
         _puffs.Dispose();
         Raylib.UnloadTexture(_soft);
+        Raylib.UnloadTexture(_blob);
         // The default material's shader and texture belong to raylib; free only the map array.
         Raylib.MemFree(_material.Maps);
     }

@@ -46,6 +46,30 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// The height of the static ground (the track's meshes) under a point, looking from a little above
+    /// it so a point just sunk into the road still finds it; null when nothing lies within
+    /// <paramref name="reach"/> below. Moving bodies are passed through: a truck's drop shadow asks
+    /// from inside the truck.
+    /// </summary>
+    public float? StaticGroundBelow(Vector3 point, float reach = 30f)
+    {
+        const float lookFrom = 1.5f;
+        var origin = point + Vector3.UnitY * lookFrom;
+        var down = -Vector3.UnitY;
+        float max = reach + lookFrom;
+        if (!Prepare(ref origin, ref down, ref max)) return null;
+        float best = max;
+        bool found = false;
+        for (int i = 0; i < _staticMeshes.Count; i++)
+        {
+            var mesh = _staticMeshes[i];
+            if (mesh.IsTrigger) continue;
+            if (CastMesh(mesh, origin, down, best, out float t, out _)) { best = t; found = true; }
+        }
+        return found ? origin.Y - best : null;
+    }
+
     /// <summary>Every collider along the ray (the nearest point of each), nearest first, into <paramref name="results"/> (cleared).</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore, Rigidbody? ignore = null)

@@ -167,9 +167,16 @@ public sealed class RenderList
             var f = s.Transform.Forward; f.Y = 0;
             f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
             var right = new Vector3(f.Z, 0, -f.X);
-            var c = new Vector3(p.X, ground + 0.04f, p.Z);
             var hf = f * (s.Length * 0.5f); var hr = right * (s.Width * 0.5f);
-            _shadows.Add(new ShadowQuad(c - hf - hr, c - hf + hr, c + hf + hr, c + hf - hr, a));
+            // Each corner on the ground under it, so the shadow follows a banked road or a crest
+            // instead of sinking into it; a corner over a drop stays at the centre's height.
+            Vector3 Corner(Vector3 offset)
+            {
+                var c = p + offset;
+                float g = settings.GroundProbe?.Invoke(c) is { } gc && MathF.Abs(gc - ground) < 1.5f ? gc : ground;
+                return new Vector3(c.X, g + 0.04f, c.Z);
+            }
+            _shadows.Add(new ShadowQuad(Corner(-hf - hr), Corner(-hf + hr), Corner(hf + hr), Corner(hf - hr), a));
         }
     }
 

@@ -35,11 +35,48 @@ public abstract class Texture
 public sealed class Texture2D : Texture
 {
     private Color32[] _pixels;
+    /// <summary>Makes the pixels of a deferred picture the first time they are read or written.</summary>
+    private Lazy<Color32[]>? _make;
 
     public Texture2D(int width, int height, string name = "") : base(width, height)
     {
         Name = name;
         _pixels = new Color32[width * height];
+    }
+
+    private Texture2D(int width, int height, string name, Func<Color32[]> make) : base(width, height)
+    {
+        Name = name;
+        _pixels = Array.Empty<Color32>();
+        _make = new Lazy<Color32[]>(() =>
+        {
+            var px = make();
+            if (px.Length != width * height)
+                throw new InvalidOperationException($"The pixels made for {name} are {px.Length}, not {width}x{height}.");
+            return px;
+        });
+    }
+
+    /// <summary>
+    /// A picture of a known size whose pixels are made the first time anything reads or writes them:
+    /// costly pictures (baked light) that a scene never drawn (a headless race) never makes.
+    /// </summary>
+    public static Texture2D Deferred(int width, int height, Func<Color32[]> make, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return new Texture2D(width, height, name, make);
+    }
+
+    /// <summary>Whether the pixels are still to be made.</summary>
+    public bool IsDeferred => _make != null;
+
+    private Color32[] Data
+    {
+        get
+        {
+            if (_make is { } make) { _pixels = make.Value; _make = null; }
+            return _pixels;
+        }
     }
 
     /// <summary>Pixel (x, y), with y = 0 the bottom row. Outside the picture: clamped or wrapped by <see cref="Texture.WrapMode"/>.</summary>
@@ -55,26 +92,27 @@ public sealed class Texture2D : Texture
             x = Math.Clamp(x, 0, Width - 1);
             y = Math.Clamp(y, 0, Height - 1);
         }
-        return _pixels[y * Width + x];
+        return Data[y * Width + x];
     }
 
     /// <summary>Sets a pixel; call <see cref="Apply"/> once after a batch of changes.</summary>
     public void SetPixel(int x, int y, Color32 c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        _pixels[y * Width + x] = c;
+        Data[y * Width + x] = c;
     }
 
     /// <summary>Replaces every pixel (row-major, bottom row first).</summary>
     public void SetPixels(ReadOnlySpan<Color32> pixels)
     {
-        if (pixels.Length != _pixels.Length)
-            throw new ArgumentException($"Expected {_pixels.Length} pixels for {Width}x{Height}, got {pixels.Length}.", nameof(pixels));
-        pixels.CopyTo(_pixels);
+        var data = Data;
+        if (pixels.Length != data.Length)
+            throw new ArgumentException($"Expected {data.Length} pixels for {Width}x{Height}, got {pixels.Length}.", nameof(pixels));
+        pixels.CopyTo(data);
         Version++;
     }
 
-    public ReadOnlySpan<Color32> Pixels => _pixels;
+    public ReadOnlySpan<Color32> Pixels => Data;
 
     /// <summary>Marks the pixels changed so the next draw uploads them.</summary>
     public void Apply() => Version++;
@@ -84,6 +122,7 @@ public sealed class Texture2D : Texture
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Width = width;
         Height = height;
+        _make = null;
         _pixels = new Color32[width * height];
         Version++;
     }

@@ -8,6 +8,25 @@ public class RenderModelTests
     private static World NewWorld() => new() { RethrowCallbackErrors = true };
 
     [Fact]
+    public void A_deferred_picture_makes_its_pixels_once_on_first_use_and_refuses_the_wrong_count()
+    {
+        int made = 0;
+        var t = Texture2D.Deferred(2, 2, () => { made++; return [new(1, 2, 3, 4), new(5, 6, 7, 8), new(9, 9, 9, 9), new(0, 0, 0, 0)]; });
+        Assert.Equal((2, 2), (t.Width, t.Height));
+        Assert.True(t.IsDeferred);
+        Assert.Equal(0, made);
+        Assert.Equal(new Color32(9, 9, 9, 9), t.GetPixel(0, 1));
+        Assert.Equal(4, t.Pixels.Length);
+        t.SetPixel(1, 1, new Color32(7, 7, 7, 7));
+        Assert.Equal(new Color32(7, 7, 7, 7), t.Pixels[3]);
+        Assert.Equal(1, made);
+        Assert.False(t.IsDeferred);
+
+        var wrong = Texture2D.Deferred(3, 3, () => new Color32[4], "wrong");
+        Assert.Throws<InvalidOperationException>(() => wrong.Pixels.Length);
+    }
+
+    [Fact]
     public void An_emitter_emits_at_its_rate_and_particles_die_when_their_energy_runs_out()
     {
         var w = NewWorld();

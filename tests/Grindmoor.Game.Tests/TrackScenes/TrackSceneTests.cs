@@ -12,7 +12,7 @@ namespace Grindmoor.Game.Tests.TrackScenes;
 
 public class TrackSceneTests
 {
-    private static World LoadTrack1(bool freeDrive = false)
+    internal static World LoadTrack1(bool freeDrive = false)
     {
         var world = new World { RethrowCallbackErrors = true };
         TrackSceneBuilder.Register(world, Track1.Description);

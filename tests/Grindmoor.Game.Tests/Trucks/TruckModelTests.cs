@@ -60,6 +60,21 @@ public class TruckModelTests
     }
 
     [Fact]
+    public void Every_truck_casts_a_drop_shadow_as_wide_as_its_wheels_resting_a_wheel_radius_below_it()
+    {
+        var trucks = Enumerable.Range(0, 8).Select(i => TruckBuilder.BuildPlayer(TruckCatalog.ForIndex(i)))
+            .Concat(Enumerable.Range(1, 3).Select(TruckBuilder.BuildComputer));
+        Assert.All(trucks, parts =>
+        {
+            var shadow = parts.Root.GetComponent<BlobShadow>();
+            Assert.NotNull(shadow);
+            Assert.Equal(parts.Spec.TrackWidth + parts.Spec.WheelWidth, shadow!.Width, 3);
+            Assert.True(shadow.Length >= parts.Spec.BodyLength);
+            Assert.Equal(parts.Spec.WheelRadius, shadow.HeightAboveGround, 3);
+        });
+    }
+
+    [Fact]
     public void Better_trucks_cost_more_and_the_starter_is_free()
     {
         var byPrice = TruckCatalog.Player.Where(t => t.Index != 2).OrderBy(t => t.Price).ToList();

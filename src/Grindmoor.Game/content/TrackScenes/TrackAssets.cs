@@ -13,6 +13,8 @@ public sealed class TrackAssets
     public required TrackLayout Layout { get; init; }
     public required IReadOnlyList<(TrackMesh Source, Mesh Mesh, PhysicsMesh? Collider)> Meshes { get; init; }
     public required IReadOnlyDictionary<MeshSurface, Material> Materials { get; init; }
+    /// <summary>The baked light of the road and ground (baked when first drawn, not here).</summary>
+    public required TrackLightmaps Lightmaps { get; init; }
 
     private static readonly Dictionary<string, TrackAssets> Cache = new(StringComparer.Ordinal);
 
@@ -30,6 +32,7 @@ public sealed class TrackAssets
     private static TrackAssets Build(TrackLayout layout)
     {
         var meshes = new List<(TrackMesh, Mesh, PhysicsMesh?)>();
+        var lightmaps = new TrackLightmaps(layout);
         foreach (var m in layout.Meshes)
         {
             // The layout winds front faces the other way round from the renderer: swap two corners.
@@ -45,6 +48,13 @@ public sealed class TrackAssets
                 colours[i] = Color.FromBytes(m.Colours[i].R, m.Colours[i].G, m.Colours[i].B, m.Colours[i].A);
             var mesh = new Mesh(m.Name) { Vertices = m.Positions, Normals = m.Normals, Uv = m.Uvs, Colors = colours };
             mesh.SetTriangles(tris, 0);
+            int slot = TrackLightmaps.SlotOf(m);
+            if (slot >= 0)
+            {
+                var uv2 = new System.Numerics.Vector2[m.Positions.Length];
+                for (int i = 0; i < uv2.Length; i++) uv2[i] = lightmaps.Uv(m, m.Positions[i]);
+                mesh.Uv2 = uv2;
+            }
             var collider = m.IsCollider ? new PhysicsMesh(m.Positions, tris, m.Name) : null;
             meshes.Add((m, mesh, collider));
         }
@@ -60,6 +70,6 @@ public sealed class TrackAssets
                 DoubleSided = surface is MeshSurface.Barrier or MeshSurface.Prop,
             };
         }
-        return new TrackAssets { Layout = layout, Meshes = meshes, Materials = materials };
+        return new TrackAssets { Layout = layout, Meshes = meshes, Materials = materials, Lightmaps = lightmaps };
     }
 }

@@ -20,6 +20,7 @@ public static class TrackSceneBuilder
     public const string SkidmarksName = "Skidmarks";
 
     public const string OverviewSuffix = " (overview)";
+    /// <summary>The sun light's strength (its colour is the theme's).</summary>
 
     /// <summary>The track's scene, and a developer's overview of it: the same scene seen from high above.</summary>
     public static void Register(World world, TrackDescription description)
@@ -55,7 +56,14 @@ public static class TrackSceneBuilder
         rs.FogMode = FogMode.Linear;
         rs.FogStartDistance = theme.FogStart;
         rs.FogEndDistance = theme.FogEnd;
-        rs.AmbientLight = theme.Ambient is { } ambient ? C(ambient) : Color.Lerp(C(theme.Sky), new Color(0.5f, 0.5f, 0.5f), 0.6f) * 0.75f;
+        rs.AmbientLight = SceneryLight.For(theme, 0).Ambient;
+        // The road's and ground's baked light, and the same maps under their resource names for the
+        // scenery set-up; nothing bakes until a map is drawn or loaded.
+        assets.Lightmaps.Log = w.Log.Log;
+        rs.Lightmaps = assets.Lightmaps.SceneMaps();
+        assets.Lightmaps.RegisterResources(w);
+        // The trucks' drop shadows lie on the road, the bridge deck or the ground under them.
+        rs.GroundProbe = p => (w.Physics as PhysicsWorld)?.StaticGroundBelow(p);
 
         var sun = w.CreateObject("Sun");
         var sunDir = theme.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(theme.SunDirection) : -Vector3.UnitY;
@@ -85,6 +93,8 @@ public static class TrackSceneBuilder
                 var r = go.AddComponent<MeshRenderer>();
                 r.SharedMaterial = assets.Materials[source.Surface];
                 r.CastShadows = false;
+                r.LightmapIndex = TrackLightmaps.SlotOf(source);
+                r.LightmapScaleOffset = assets.Lightmaps.ScaleOffset(source);
             }
             if (collider != null)
             {

@@ -37,6 +37,12 @@ public static class TruckBuilder
         float halfTrack = s.TrackWidth * 0.5f, halfBase = s.Wheelbase * 0.5f;
         float chassisY = s.ChassisLift; // wheel centres are at y = 0 in the model
 
+        // A soft shadow on the ground under the wheels and body, fading as the truck leaves the ground.
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.Width = s.TrackWidth + s.WheelWidth;
+        shadow.Length = MathF.Max(s.BodyLength, s.Wheelbase + 2f * s.WheelRadius);
+        shadow.HeightAboveGround = s.WheelRadius;
+
         var trim = Lit("trim", s.Trim);
         var chrome = Lit("chrome", new Color(0.75f, 0.76f, 0.78f)) ;
         chrome.Specular = 0.8f;
