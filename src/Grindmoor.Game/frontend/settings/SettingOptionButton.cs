@@ -19,6 +19,7 @@ public sealed class SettingOptionButton : Component
     private UiButton? _button;
 
     protected override void Awake() => Follow();
+    protected override void OnEnable() => Follow();
     protected override void Update() => Follow();
 
     /// <summary>Whether the option is offered: one of its looks shows.</summary>
