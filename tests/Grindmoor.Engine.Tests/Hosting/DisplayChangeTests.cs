@@ -19,7 +19,6 @@ public class DisplayChangeTests
     {
         var (world, backend, host) = Open();
         using var _ = host;
-        int widthSeen = 0;
         var probe = world.CreateObject("Probe").AddComponent<ScreenProbe>();
         host.Step(0.02f);
         var display = DisplaySettings.Of(world);
@@ -29,11 +28,10 @@ public class DisplayChangeTests
         Assert.Empty(backend.DisplayChanges);
 
         host.Step(0.02f);
-        widthSeen = probe.WidthSeen;
         var change = Assert.Single(backend.DisplayChanges);
         Assert.Equal(new DisplayRequest { Width = 1600, Height = 900, VSync = true }, change);
         // The frame that ran after the change was laid out at the new size.
-        Assert.Equal(1600, widthSeen);
+        Assert.Equal(1600, probe.WidthSeen);
         Assert.Equal((1600, 900), (world.Screen.Width, world.Screen.Height));
         Assert.True(display.VSync);
         Assert.Null(display.Pending);
