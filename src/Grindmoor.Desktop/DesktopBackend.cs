@@ -22,12 +22,15 @@ public sealed class DesktopBackend : IGameBackend
     private readonly AudioOutput _audio;
     private readonly FullScreenPlacement _placement = new();
     private int _appliedTarget = -1;
+    private bool _vsync;
     private bool _disposed;
 
     private DesktopBackend(World world, BackendOptions options)
     {
         _world = world;
         _options = options;
+        _vsync = options.VSync;
+        Msaa = options.Msaa >= 2 ? 4 : 0;
         _renderer = new DesktopRenderer(world, options.Output) { ShowPhysics = options.DebugOverlay };
         try { _audio = AudioOutput.Open(world, options.Mute); }
         catch { _renderer.Dispose(); throw; }
@@ -90,6 +93,62 @@ public sealed class DesktopBackend : IGameBackend
     public int Width => Raylib.GetRenderWidth();
     public int Height => Raylib.GetRenderHeight();
     public bool FullScreen => _placement.FullScreen;
+    public (int Width, int Height) WindowSize => _placement.FullScreen
+        ? (_placement.Windowed.Width, _placement.Windowed.Height)
+        : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public bool VSync => _vsync;
+    /// <summary>What the window was opened with: the framebuffer's samples are fixed when it is made.</summary>
+    public int Msaa { get; }
+    public bool MsaaAppliesAtOnce => false;
+
+    /// <summary>
+    /// Window size, full screen and vsync change at once; multisampling is the window's framebuffer and
+    /// stays as opened (the settings keep the choice for the next start).
+    /// </summary>
+    public void ApplyDisplay(DisplayRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (_disposed) return;
+        if (request.Width is int w && request.Height is int h) ResizeWindow(w, h);
+        if (request.FullScreen is bool f) SetFullScreen(f);
+        if (request.VSync is bool v && v != _vsync)
+        {
+            _vsync = v;
+            if (v)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetTargetFPS(0);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetTargetFPS(Math.Max(0, _options.TargetFps));
+            }
+            _appliedTarget = -1;
+            _world.Log.Log($"vsync {(v ? "on" : "off")}");
+        }
+        if (request.Msaa is int m && (m >= 2 ? 4 : 0) != Msaa) _world.Log.Log($"anti-aliasing {(m >= 2 ? "on" : "off")} from the next start");
+    }
+
+    /// <summary>
+    /// A new window size, centred on the monitor and made to fit it. While full screen it is the size the
+    /// window returns to.
+    /// </summary>
+    private void ResizeWindow(int width, int height)
+    {
+        var monitor = CurrentMonitor();
+        var to = FullScreenPlacement.Centered(Math.Clamp(width, 320, Math.Max(320, monitor.Width)), Math.Clamp(height, 240, Math.Max(240, monitor.Height)), monitor);
+        if (_placement.FullScreen)
+        {
+            _placement.ReturnTo(to);
+            _world.Log.Log($"window size {to.Width}x{to.Height} after full screen");
+            return;
+        }
+        Raylib.SetWindowSize(to.Width, to.Height);
+        Raylib.SetWindowPosition(to.X, to.Y);
+        Raylib.PollInputEvents();
+        _world.Log.Log($"window {to}");
+    }
 
     public bool PollEvents(out float realSeconds)
     {
@@ -98,7 +157,7 @@ public sealed class DesktopBackend : IGameBackend
         realSeconds = Raylib.GetFrameTime();
         // The game may ask for another frame rate (the settings' choice); vsync paces by itself.
         int target = _world.Device.TargetFrameRate;
-        if (!_options.VSync && target > 0 && _options.TargetFps > 0 && target != _appliedTarget)
+        if (!_vsync && target > 0 && _options.TargetFps > 0 && target != _appliedTarget)
         {
             Raylib.SetTargetFPS(target);
             _appliedTarget = target;

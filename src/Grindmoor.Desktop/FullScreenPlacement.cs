@@ -28,6 +28,12 @@ public sealed class FullScreenPlacement
         return monitor;
     }
 
+    /// <summary>While full screen: a new place for the window to return to.</summary>
+    public void ReturnTo(WindowRect window)
+    {
+        if (FullScreen) Windowed = window;
+    }
+
     /// <summary>Leaving full screen on <paramref name="monitor"/>: the window's former place and size.</summary>
     public WindowRect Leave(WindowRect monitor)
     {

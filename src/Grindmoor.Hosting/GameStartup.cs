@@ -73,11 +73,31 @@ public sealed class GameStartup : IDisposable
     /// <summary>The back-end's options from the command line.</summary>
     public static BackendOptions BackendOptions(ProgramOptions options, TextWriter output)
     {
-        var b = new BackendOptions { FullScreen = options.FullScreen, VSync = options.VSync, DebugOverlay = options.DebugOverlay, Output = output };
+        var b = new BackendOptions { DebugOverlay = options.DebugOverlay, Output = output };
+        CommandLineOver(b, options);
+        return b;
+    }
+
+    /// <summary>
+    /// The window a player's run opens: the display choices kept in the store (the settings screen's),
+    /// with what the command line gives laid over them.
+    /// </summary>
+    public BackendOptions WindowOptions(ProgramOptions options, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var b = new BackendOptions { DebugOverlay = options.DebugOverlay, Output = output };
+        DisplayPreferences.ApplyStored(b, DisplayPreferences.Read(World.Prefs, World.Log));
+        CommandLineOver(b, options);
+        return b;
+    }
+
+    private static void CommandLineOver(BackendOptions b, ProgramOptions options)
+    {
         if (options.Width is int w) b.Width = w;
         if (options.Height is int h) b.Height = h;
+        if (options.FullScreen is bool f) b.FullScreen = f;
+        if (options.VSync is bool v) b.VSync = v;
         if (options.Msaa is int m) b.Msaa = m;
-        return b;
     }
 
     /// <summary>Opens the back-end and a host around the world; null (with its exit code) when it cannot open.</summary>

@@ -20,7 +20,7 @@ public static class PlayMode
         var world = game.World;
         string scene = options.Scene != null ? game.ResolveScene(options.Scene) : game.PrepareStartScene();
         if (!game.CheckScene(scene, output)) return 2;
-        using var host = game.OpenHost(backends, GameStartup.BackendOptions(options, output), out int code);
+        using var host = game.OpenHost(backends, game.WindowOptions(options, output), out int code);
         if (host == null) return code;
         world.Scenes.LoadScene(scene);
 

@@ -17,7 +17,7 @@ public static class ScenarioMode
         if (text == null) return 2;
         string? scene = options.Scene != null ? game.ResolveScene(options.Scene) : null;
         if (scene != null && !game.CheckScene(scene, output)) return 2;
-        using var host = game.OpenHost(backends, GameStartup.BackendOptions(options, output), out int code);
+        using var host = game.OpenHost(backends, game.WindowOptions(options, output), out int code);
         if (host == null) return code;
         if (scene != null) game.World.Scenes.LoadScene(scene);
         // The script sets the tilt itself.

@@ -116,6 +116,44 @@ public sealed class FullScreenWindowTests
         File.Delete(shot);
     }
 
+    [Fact]
+    public void A_display_change_asked_for_by_the_game_is_applied_while_running()
+    {
+        if (!_display.Usable(out var why)) { _out.WriteLine($"skipped: {why}"); return; }
+        var world = new World();
+        ShowcaseScene.Register(world);
+        var output = new StringWriter();
+        using var session = GameHost.Open(world, DesktopBackendFactory.Instance, new BackendOptions { Width = 640, Height = 360, TargetFps = 0, Mute = true, Output = output }, out int code);
+        Assert.True(session != null, $"no window (exit {code}): {output}");
+        world.Scenes.LoadScene(ShowcaseScene.Name);
+        var display = DisplaySettings.Of(world);
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+
+        // A new size: the window takes it, centred on the monitor, and the game's screen follows.
+        display.Request(new DisplayRequest { Width = 480, Height = 300, VSync = true });
+        Settle(session, () => world.Screen.Width == 480);
+        Assert.Equal((480, 300, true), (world.Screen.Width, world.Screen.Height, display.VSync));
+        var at = Raylib.GetWindowPosition();
+        Assert.Equal(((mw - 480) / 2, (mh - 300) / 2), ((int)at.X, (int)at.Y));
+
+        // A size asked for while full screen is where the window goes when full screen ends.
+        display.Request(new DisplayRequest { FullScreen = true });
+        Settle(session, () => world.Screen.Width == mw);
+        display.Request(new DisplayRequest { Width = 560, Height = 320, VSync = false });
+        Settle(session, () => display.WindowWidth == 560);
+        Assert.Equal((mw, mh, true, false), (world.Screen.Width, world.Screen.Height, display.FullScreen, display.VSync));
+        display.Request(new DisplayRequest { FullScreen = false });
+        Settle(session, () => world.Screen.Width == 560);
+        Assert.Equal((560, 320, false), (world.Screen.Width, world.Screen.Height, display.FullScreen));
+
+        // Multisampling is the window's framebuffer: kept as opened, said to apply at the next start.
+        display.Request(new DisplayRequest { Msaa = 4 });
+        Assert.True(session.Step(1f / 60f));
+        Assert.Equal((0, false), (display.Msaa, display.MsaaAppliesAtOnce));
+        Assert.Contains(world.Log.Entries, e => e.Text.Contains("anti-aliasing on from the next start", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// Steps frames until the window system has delivered what was asked of it (it answers a resize or a
     /// move asynchronously, later on a loaded machine), for at most five seconds; the asserts then judge.

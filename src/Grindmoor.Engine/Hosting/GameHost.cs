@@ -61,6 +61,7 @@ public sealed class GameHost : IDisposable
             Mapper.Update(devices, dt);
             ProgramKeys();
         }
+        ApplyDisplay();
         UpdateScreen();
         World.Frame(dt);
         Backend.Audio.Pump();
@@ -95,8 +96,17 @@ public sealed class GameHost : IDisposable
         _overlayHeld = overlay;
     }
 
+    /// <summary>Hands the display change the game asked for to the back-end; the frame about to run is laid out at the new size.</summary>
+    private void ApplyDisplay()
+    {
+        if (DisplaySettings.Of(World).Take() is not { } request) return;
+        Backend.ApplyDisplay(request);
+        Backend.PollEvents(out _);
+    }
+
     private void UpdateScreen()
     {
+        DisplaySettings.Of(World).Report(Backend);
         var s = World.Screen;
         s.Width = Math.Max(1, Backend.Width);
         s.Height = Math.Max(1, Backend.Height);

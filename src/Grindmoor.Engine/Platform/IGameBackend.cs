@@ -20,6 +20,17 @@ public interface IGameBackend : IDisposable
     /// <summary>Full screen over the whole monitor, or back to the window as it was.</summary>
     void SetFullScreen(bool on);
 
+    /// <summary>The window's size when not full screen (while full screen: the size it returns to).</summary>
+    (int Width, int Height) WindowSize { get; }
+    bool VSync { get; }
+    /// <summary>Multisampling in use: 0 off, 4 on.</summary>
+    int Msaa { get; }
+    /// <summary>Whether <see cref="ApplyDisplay"/> can change multisampling (else it takes effect at the next start).</summary>
+    bool MsaaAppliesAtOnce { get; }
+
+    /// <summary>Applies the parts of a display change that are set, while running.</summary>
+    void ApplyDisplay(DisplayRequest request);
+
     /// <summary>
     /// Takes the window system's events before a frame; false once the surface has been asked to close.
     /// <paramref name="realSeconds"/> is the real time the last frame took (0 when unknown).

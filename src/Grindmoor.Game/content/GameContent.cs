@@ -24,6 +24,7 @@ public static class GameContent
             Race.RaceSceneContent.Register(world, track);
         }
         Loading.LoadingSceneContent.Register(world);
+        Menus.SettingsSceneContent.Register(world);
     }
 
     /// <summary>Tells the framework where each service manager is found (the scene controllers ask for them by kind).</summary>

@@ -15,8 +15,9 @@ public sealed class ProgramOptions
     public string? Screenshot;
     public int? Width;
     public int? Height;
-    public bool FullScreen;
-    public bool VSync;
+    /// <summary>Full screen and vsync as given (null: not given, the stored choice or the default stands).</summary>
+    public bool? FullScreen;
+    public bool? VSync;
     public int? Msaa;
     public bool Help;
     public bool Quiet;
@@ -45,9 +46,11 @@ public sealed class ProgramOptions
           --memory-store        keep settings in memory only (scenarios do this unless --data-dir is given)
           --screenshot FILE     save a PNG of the window after --frames frames and exit
           --width W --height H  window size in pixels
-          --fullscreen          start full screen (F11 toggles)
-          --vsync               wait for the display's refresh
+          --fullscreen          start full screen (F11 toggles); --windowed starts in a window
+          --vsync               wait for the display's refresh; --no-vsync does not
           --msaa N              multisampling (0 or 4)
+                                (window size, full screen, vsync and multisampling chosen on the settings
+                                screen are kept and used at the next start; these options override them)
           --free-drive          put a test truck on the scene's start position and follow it
           --debug-overlay       show collider shapes, triggers, wheel rays and contacts (F3 toggles)
           --profile-laps N      race N laps with the computer trucks as fast as the machine allows and
@@ -113,7 +116,9 @@ public sealed class ProgramOptions
                 case "--width": o.Width = Int(160, 16384); break;
                 case "--height": o.Height = Int(120, 16384); break;
                 case "--fullscreen": o.FullScreen = true; break;
+                case "--windowed": o.FullScreen = false; break;
                 case "--vsync": o.VSync = true; break;
+                case "--no-vsync": o.VSync = false; break;
                 case "--msaa": o.Msaa = Int(0, 16); break;
                 case "--quiet": o.Quiet = true; break;
                 case "--free-drive": o.FreeDrive = true; break;

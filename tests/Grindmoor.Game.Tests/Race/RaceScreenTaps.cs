@@ -20,7 +20,7 @@ public static class RaceScreenTaps
     public static void Hold(this RaceWorld r, string buttonName)
     {
         var go = r.World.Find(buttonName) ?? throw new InvalidOperationException($"no shown object \"{buttonName}\"");
-        var centre = go.GetComponent<UiButton>()!.ScreenRect.Center;
+        var centre = go.GetComponent<UiWidget>()!.ScreenRect.Center; // a button, or a look drawn over one
         r.World.Input.TouchDown(Finger, new Vector2(centre.X, r.World.Screen.Height - centre.Y));
         r.World.Frame(RaceWorld.FrameSeconds);
     }

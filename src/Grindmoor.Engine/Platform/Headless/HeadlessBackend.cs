@@ -18,6 +18,9 @@ public sealed class HeadlessBackend : IGameBackend
         Width = Math.Max(1, options.Width);
         Height = Math.Max(1, options.Height);
         FullScreen = options.FullScreen;
+        WindowSize = (Width, Height);
+        VSync = options.VSync;
+        Msaa = options.Msaa;
         Renderer = new HeadlessRenderer { ShowPhysics = options.DebugOverlay };
     }
 
@@ -28,14 +31,38 @@ public sealed class HeadlessBackend : IGameBackend
     public int Height { get; private set; }
     public bool FullScreen { get; private set; }
 
+    public (int Width, int Height) WindowSize { get; private set; }
+    public bool VSync { get; private set; }
+    public int Msaa { get; private set; }
+    public bool MsaaAppliesAtOnce => true;
+
+    /// <summary>Every display change applied, in order (what a test checks the host handed over).</summary>
+    public List<DisplayRequest> DisplayChanges { get; } = new();
+
     /// <summary>A headless surface has the size it is given; full screen changes nothing but the flag.</summary>
     public void SetFullScreen(bool on) => FullScreen = on;
+
+    /// <summary>Records the change and takes it as a window would: a new window size resizes the surface unless full screen.</summary>
+    public void ApplyDisplay(DisplayRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        DisplayChanges.Add(request);
+        if (request.Width is int w && request.Height is int h)
+        {
+            WindowSize = (Math.Max(1, w), Math.Max(1, h));
+            if (!FullScreen) Resize(w, h);
+        }
+        if (request.FullScreen is bool f) FullScreen = f;
+        if (request.VSync is bool v) VSync = v;
+        if (request.Msaa is int m) Msaa = m;
+    }
 
     /// <summary>Changes the surface's size, as a window being resized would.</summary>
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
+        if (!FullScreen) WindowSize = (Width, Height);
     }
 
     public bool PollEvents(out float realSeconds)

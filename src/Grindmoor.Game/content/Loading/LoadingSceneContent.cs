@@ -4,6 +4,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Menus;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Frontend;
 
@@ -20,8 +21,8 @@ public static class LoadingSceneContent
     public const string BarName = "LoadingImage";
     public const string TrackLabelName = "TrackName";
 
-    private static readonly Color Backdrop = Color.FromBytes(18, 22, 30);
-    private static readonly Color Accent = Color.FromBytes(242, 140, 40);
+    private static readonly Color Backdrop = MenuStyle.Backdrop;
+    private static readonly Color Accent = MenuStyle.Accent;
 
     public static void Register(World world) => world.Scenes.Register(LoadingSceneScript.SceneName, Build);
 
@@ -81,28 +82,11 @@ public static class LoadingSceneContent
         return "TRACK " + n.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static UiPicture Picture(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, Color colour)
-    {
-        var p = w.CreateObject(name, parent).AddComponent<UiPicture>();
-        p.Anchor = anchor;
-        p.Position = at;
-        p.Size = size;
-        p.Color = colour;
-        return p;
-    }
+    private static UiPicture Picture(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, Color colour) =>
+        MenuStyle.Picture(w, name, parent.GameObject, anchor, at, size, colour, 0).GetComponent<UiPicture>()!;
 
-    private static UiLabel Label(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, float fontSize, string text)
-    {
-        var l = w.CreateObject(name, parent).AddComponent<UiLabel>();
-        l.Anchor = anchor;
-        l.Position = at;
-        l.Size = size;
-        l.FontSize = fontSize;
-        l.Text = text;
-        l.Color = Color.White;
-        l.Depth = 2;
-        return l;
-    }
+    private static UiLabel Label(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, float fontSize, string text) =>
+        MenuStyle.Label(w, name, parent.GameObject, anchor, at, size, text, fontSize, Color.White, 2, bold: false);
 
     /// <summary>The truck picture, drawn once per world.</summary>
     private static Texture2D Silhouette(World w) => w.Statics.Get<Cache>().Truck ??= TruckSilhouette.Draw(512, 256);

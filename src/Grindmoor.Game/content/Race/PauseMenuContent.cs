@@ -4,6 +4,7 @@ using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Menus;
 using Grindmoor.Game.Content.TrackScenes;
 using Grindmoor.Game.Frontend;
 using Grindmoor.Game.Race;
@@ -38,13 +39,9 @@ public static class PauseMenuContent
     /// <summary>The menu's pages end above the bottom row (pedals, speed dial), which the GUI draws on top.</summary>
     private static readonly Vector2 AbovePedalRow = new(0f, -70f);
 
-    private static readonly Color Panel = new(0.08f, 0.09f, 0.12f, 0.96f);
-    private static readonly Color Slate = new(0.22f, 0.25f, 0.31f, 1f);
-    private static readonly Color SlatePressed = new(0.36f, 0.41f, 0.5f, 1f);
-    private static readonly Color Chosen = new(0.96f, 0.62f, 0.12f, 1f);
-    private static readonly Color ChosenPressed = new(1f, 0.76f, 0.35f, 1f);
-    private static readonly Color Dim = new(0.16f, 0.17f, 0.21f, 1f);
-    private static readonly Color DimText = new(0.62f, 0.65f, 0.7f, 1f);
+    private static readonly Color Panel = MenuStyle.Panel;
+    private static readonly Color Slate = MenuStyle.Slate;
+    private static readonly Color SlatePressed = MenuStyle.SlatePressed;
 
     public static void Dress(World w, GameScript director)
     {
@@ -151,72 +148,19 @@ public static class PauseMenuContent
         menu.SetActive(false);
     }
 
-    /// <summary>Four rows of options: each look is a button of its own, so a hidden pair takes its option away.</summary>
+    /// <summary>The four rows of the game's options, and BACK to the pause menu's first page.</summary>
     private static GameObject SettingsPage(World w, GameObject menu, GameScript director)
     {
         var page = Picture(w, SettingsPageName, menu, AbovePedalRow, new Vector2(840f, 480f), Panel, 1);
         page.AddComponent<SettingControls>();
         var s = page.AddComponent<SettingButtonScript>();
         Title(w, page, "SETTINGS");
-
-        float Row(int i) => 120f + 75f * i;
-        const float firstX = 410f, secondX = 670f;
-        string[] captions = { "MUSIC", "THROTTLE", "STEERING", "EFFECTS" };
-        for (int i = 0; i < captions.Length; i++)
-        {
-            var caption = w.CreateObject("Caption" + captions[i], page.Transform).AddComponent<UiLabel>();
-            Place(caption, UiAnchor.TopLeft, new Vector2(150f, Row(i)), new Vector2(220f, 60f), 3);
-            caption.Text = captions[i];
-            caption.FontSize = 30f;
-            caption.Bold = true;
-            caption.Alignment = TextAnchor.MiddleLeft;
-            caption.Color = Color.White;
-        }
-
-        // The chosen look first: the scene's visibility is the one a group keeps when its stored value
-        // has no look of its own (the older screens' "Sound" 2, "MANUAL_ACCELERATION" 1).
-        (s.DeafultMusicActive, s.DeafultMusicNotActive) = Option(w, page, nameof(s.DeafultMusicActive), nameof(s.DeafultMusicNotActive), firstX, Row(0), "DEFAULT", nameof(s.DefaultMusicOnNew), chosen: true);
-        (s.MusicOn1, s.MusicOff1) = Option(w, page, nameof(s.MusicOn1), nameof(s.MusicOff1), secondX, Row(0), "OFF", nameof(s.MusicOnNew), chosen: false);
-        (s.PaddleOn, s.PaddleOff) = Option(w, page, nameof(s.PaddleOn), nameof(s.PaddleOff), firstX, Row(1), "PEDALS", nameof(s.PaddleOnNew), chosen: false);
-        (s.AutoOn, s.AutoOff) = Option(w, page, nameof(s.AutoOn), nameof(s.AutoOff), secondX, Row(1), "AUTOMATIC", nameof(s.AutoOnNew), chosen: false);
-        (s.TiltOn, s.TiltOff) = Option(w, page, nameof(s.TiltOn), nameof(s.TiltOff), firstX, Row(2), "TILT", nameof(s.TiltOnNew), chosen: true);
-        (s.JoystickOn, s.JoystickOff) = Option(w, page, nameof(s.JoystickOn), nameof(s.JoystickOff), secondX, Row(2), "BUTTONS", nameof(s.JoystickOnNew), chosen: false);
-
-        // Effects: one pair of looks over two buttons; under each look a not-chosen button stays.
-        OptionLook(w, page, "EffectsOnButton", firstX, Row(3), "ON", nameof(s.EffectOnNew), chosen: false, 2);
-        OptionLook(w, page, "EffectsOffButton", secondX, Row(3), "OFF", nameof(s.EffectOffNew), chosen: false, 2);
-        s.EffectsOn = OptionLook(w, page, nameof(s.EffectsOn), firstX, Row(3), "ON", nameof(s.EffectOnNew), chosen: true, 4);
-        s.EffectsOff = OptionLook(w, page, nameof(s.EffectsOff), secondX, Row(3), "OFF", nameof(s.EffectOffNew), chosen: true, 4);
-        s.EffectsOff.SetActive(false);
+        SettingOptions.GameRows(w, page, s, new OptionGrid(40f, 220f, 120f, 75f, new Vector2(240f, 62f), 26f), 410f, 670f, 2);
 
         var back = Button(w, BackButtonName, page, UiAnchor.Bottom, new Vector2(0f, -50f), new Vector2(260f, 62f), "BACK", 30f, Slate, SlatePressed, 2);
         back.OnClick = new UiBinding(director.GameObject, nameof(GameScript.onBackButtonFromPauseMenu));
         back.Keys = new InputControl[] { Key.Escape, Key.Backspace };
         return page;
-    }
-
-    /// <summary>One option: its chosen and its not-chosen look at the same place, both pressing the option's handler.</summary>
-    private static (GameObject Chosen, GameObject NotChosen) Option(World w, GameObject page, string chosenName, string notChosenName, float x, float y, string text, string handler, bool chosen)
-    {
-        var on = OptionLook(w, page, chosenName, x, y, text, handler, chosen: true, 4);
-        var off = OptionLook(w, page, notChosenName, x, y, text, handler, chosen: false, 4);
-        on.SetActive(chosen);
-        off.SetActive(!chosen);
-        return (on, off);
-    }
-
-    /// <summary>A toggle-looking button: a lamp on its left, lit and on an orange face when chosen.</summary>
-    private static GameObject OptionLook(World w, GameObject page, string name, float x, float y, string text, string handler, bool chosen, int depth)
-    {
-        var settings = page.GetComponent<SettingButtonScript>()!;
-        var b = Button(w, name, page, UiAnchor.TopLeft, new Vector2(x, y), new Vector2(240f, 62f), text, 26f, chosen ? Chosen : Dim, chosen ? ChosenPressed : SlatePressed, depth);
-        b.TextColor = chosen ? new Color(0.1f, 0.08f, 0.05f, 1f) : DimText;
-        b.OnClick = new UiBinding(settings.GameObject, handler);
-        var lamp = Picture(w, "Lamp", b.GameObject, Vector2.Zero, new Vector2(18f, 18f), chosen ? new Color(1f, 1f, 0.85f, 1f) : new Color(0.3f, 0.32f, 0.36f, 1f), depth + 1);
-        var pic = lamp.GetComponent<UiPicture>()!;
-        pic.Anchor = UiAnchor.Left;
-        pic.Position = new Vector2(20f, 0f);
-        return b.GameObject;
     }
 
     private static void Title(World w, GameObject page, string text)
@@ -229,32 +173,13 @@ public static class PauseMenuContent
         title.Color = Color.White;
     }
 
-    private static UiButton Button(World w, string name, GameObject parent, UiAnchor anchor, Vector2 at, Vector2 size, string text, float fontSize, Color colour, Color pressed, int depth)
-    {
-        var b = w.CreateObject(name, parent.Transform).AddComponent<UiButton>();
-        Place(b, anchor, at, size, depth);
-        b.Text = text;
-        b.FontSize = fontSize;
-        b.Background = colour;
-        b.PressedBackground = pressed;
-        return b;
-    }
+    private static UiButton Button(World w, string name, GameObject parent, UiAnchor anchor, Vector2 at, Vector2 size, string text, float fontSize, Color colour, Color pressed, int depth) =>
+        MenuStyle.Button(w, name, parent, anchor, at, size, text, fontSize, colour, pressed, depth);
 
-    private static GameObject Picture(World w, string name, GameObject parent, Vector2 at, Vector2 size, Color colour, int depth)
-    {
-        var p = w.CreateObject(name, parent.Transform).AddComponent<UiPicture>();
-        Place(p, UiAnchor.Center, at, size, depth);
-        p.Color = colour;
-        return p.GameObject;
-    }
+    private static GameObject Picture(World w, string name, GameObject parent, Vector2 at, Vector2 size, Color colour, int depth) =>
+        MenuStyle.Picture(w, name, parent, UiAnchor.Center, at, size, colour, depth);
 
-    private static void Place(UiWidget widget, UiAnchor anchor, Vector2 at, Vector2 size, int depth)
-    {
-        widget.Anchor = anchor;
-        widget.Position = at;
-        widget.Size = size;
-        widget.Depth = depth;
-    }
+    private static void Place(UiWidget widget, UiAnchor anchor, Vector2 at, Vector2 size, int depth) => MenuStyle.Place(widget, anchor, at, size, depth);
 
     /// <summary>The overlay's skin: a dark screen with large white text, one style per device class.</summary>
     public static GuiSkin LoadingSkin()

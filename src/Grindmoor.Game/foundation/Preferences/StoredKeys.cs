@@ -138,6 +138,12 @@ public static class StoredKeys
         // The program's own
         StoredKey.Named<InputAction>(InputBindings.KeyPrefix, Text, Program,
             "Keys and gamepad controls bound to the action, comma-separated control names; an absent key keeps the defaults."),
+        StoredKey.Of(DisplayPreferences.Width, Int, Program,
+            "Window width in pixels chosen on the settings screen (320 to 16384; used only with \"Display.Height\"); read at start-up, the command line overrides it."),
+        StoredKey.Of(DisplayPreferences.Height, Int, Program, "Window height in pixels (240 to 16384), the pair of \"Display.Width\"."),
+        StoredKey.Of(DisplayPreferences.FullScreen, Int, Program, "Start full screen (a borderless window over the monitor).", typeof(OnOff)),
+        StoredKey.Of(DisplayPreferences.VSync, Int, Program, "Wait for the display's refresh.", typeof(OnOff)),
+        StoredKey.Of(DisplayPreferences.Msaa, Int, Program, "Anti-aliasing: multisampling 0 (off) or 4 (on); takes effect at the next start."),
     ];
 
     /// <summary>The declaration <paramref name="key"/> belongs to, or null for a key nobody declared.</summary>

@@ -1,4 +1,5 @@
 using Grindmoor.Engine;
+using Grindmoor.Game.Ads;
 using Grindmoor.Game.Foundation;
 
 namespace Grindmoor.Game.Frontend;
@@ -23,8 +24,10 @@ public sealed class SettingButtonScript : Component
 
     protected override void Start()
     {
-        // The analytics event "Settings" and, when the active scene is "Settings", the banner at the
-        // bottom would be asked for here; this build has neither analytics nor advertising.
+        // The analytics event "Settings" goes here once analytics hooks exist (they do nothing).
+        // The banner belongs to the screen, not to a settings panel inside another scene (the pause menu).
+        if (World.Scenes.ActiveScene == PlimoStrings.RESOURCE_LEVEL_NAME_FOR_SETTING_SCENE)
+            AdMobScript.Instance?.ShowBannerAds(AdPosition.Bottom);
         ScreenStates.Enter(PlimoStrings.GameStates.Settings);
 
         switch ((MusicChoice)GetPreference(PreferenceKeys.Sound))
@@ -104,8 +107,12 @@ public sealed class SettingButtonScript : Component
         Looks(new[] { EffectsOff }, new[] { EffectsOn });
     }
 
-    /// <summary>Back to the main menu (the banner would be hidden here).</summary>
-    public void onBackButton() => World.Scenes.LoadScene(PlimoStrings.RESOURCE_LEVEL_NAME_FOR_MAIN_SCENE);
+    /// <summary>Back to the main menu, without the banner.</summary>
+    public void onBackButton()
+    {
+        World.Scenes.LoadScene(PlimoStrings.RESOURCE_LEVEL_NAME_FOR_MAIN_SCENE);
+        AdMobScript.Instance?.HideBannerAds();
+    }
 
     public int GetPreference(string key) => Prefs.GetPreference(key);
     public void SetPreference(string key, int value) => Prefs.SetPreference(key, value);

@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Frontend;
+
+namespace Grindmoor.Game.Content.Menus;
+
+/// <summary>
+/// Builds "Settings": one panel with the game's options (music, throttle, steering, effects) and, below
+/// them, the desktop's display options (window size, full screen, vsync, anti-aliasing), BACK at the top
+/// left. The screen is laid out in 1000 x 720 virtual units, centred and scaled to any window; the strip
+/// along the bottom edge stays free for the banner.
+/// </summary>
+public static class SettingsSceneContent
+{
+    public const string SceneName = PlimoStrings.RESOURCE_LEVEL_NAME_FOR_SETTING_SCENE;
+    public const string RootName = "UI Root (2D)";
+    public const string PanelName = "Panel";
+    public const string ControllerName = "SettingsController";
+    public const string BackButtonName = "BackButton";
+    public const string NextStartNoteName = "NextStartNote";
+
+    public static readonly string[] DisplayCaptions = { "WINDOW SIZE", "FULL SCREEN", "VSYNC", "ANTI-ALIASING" };
+
+    private static readonly Vector2 PanelSize = new(960f, 596f);
+    /// <summary>Left, right and the four window-size columns of the options (centres, from the panel's left).</summary>
+    private const float PairFirst = 450f, PairSecond = 770f;
+    private static readonly float[] Quarter = { 370f, 530f, 690f, 850f };
+
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(SceneName, Build);
+    }
+
+    private static void Build(World w)
+    {
+        var cam = w.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = MenuStyle.Backdrop;
+
+        var rootObject = w.CreateObject(RootName);
+        var root = rootObject.AddComponent<UiRoot>();
+        root.Navigation = true; // arrows, d-pad and stick move the focus; Enter, Space or A press
+        rootObject.AddComponent<FitToWindow>();
+
+        var panel = MenuStyle.Picture(w, PanelName, rootObject, UiAnchor.Center, new Vector2(0f, -25f), PanelSize, Color.FromBytes(28, 33, 44), 1);
+        MenuStyle.Picture(w, "PanelEdge", panel, UiAnchor.Top, new Vector2(0f, 2f), new Vector2(PanelSize.X, 4f), MenuStyle.Accent, 2);
+
+        var controller = w.CreateObject(ControllerName);
+        controller.AddComponent<SettingControls>();
+        var settings = controller.AddComponent<SettingButtonScript>();
+        var display = controller.AddComponent<DisplayOptionsScript>();
+
+        MenuStyle.Label(w, "Title", panel, UiAnchor.Top, new Vector2(0f, 42f), new Vector2(400f, 60f), "SETTINGS", 48f, Color.White, 3);
+        MenuStyle.Picture(w, "TitleBar", panel, UiAnchor.Top, new Vector2(0f, 76f), new Vector2(130f, 5f), MenuStyle.Accent, 3);
+
+        var back = MenuStyle.Button(w, BackButtonName, panel, UiAnchor.TopLeft, new Vector2(110f, 42f), new Vector2(160f, 52f), "BACK", 26f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
+        back.OnClick = new UiBinding(controller, nameof(SettingButtonScript.onBackButton));
+        back.Keys = new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East };
+
+        var grid = new OptionGrid(50f, 240f, 122f, 52f, new Vector2(300f, 44f), 22f);
+        SettingOptions.GameRows(w, panel, settings, grid, PairFirst, PairSecond, 2);
+
+        // The display section: a heading in the accent, then its four rows.
+        MenuStyle.Label(w, "DisplayHeading", panel, UiAnchor.TopLeft, new Vector2(50f + 120f, 326f), new Vector2(240f, 30f), "DISPLAY", 20f, MenuStyle.Accent, 3, bold: true, Engine.Gui.TextAnchor.MiddleLeft);
+        MenuStyle.Picture(w, "DisplayRule", panel, UiAnchor.TopLeft, new Vector2(610f, 326f), new Vector2(620f, 2f), MenuStyle.Slate, 3);
+        var displayGrid = grid with { FirstRowY = 366f };
+        for (int i = 0; i < DisplayCaptions.Length; i++) SettingOptions.Caption(w, panel, DisplayCaptions[i], displayGrid, i, 3);
+
+        var sizes = DisplayPreferences.WindowSizes;
+        var sizeGrid = displayGrid with { OptionSize = new Vector2(145f, 44f), FontSize = 16f };
+        display.WindowSizeLooks = new LookPair[sizes.Count];
+        for (int i = 0; i < sizes.Count && i < Quarter.Length; i++)
+        {
+            string text = string.Create(CultureInfo.InvariantCulture, $"{sizes[i].Width} x {sizes[i].Height}");
+            var option = SettingOptions.Option(w, panel, "WindowSize" + i, "Chosen", "NotChosen", new Vector2(Quarter[i], displayGrid.Row(0)), sizeGrid,
+                text, controller, nameof(DisplayOptionsScript.SetWindowSize), i, 2);
+            display.WindowSizeLooks[i] = SettingOptions.Looks(option);
+        }
+        display.FullScreenLooks = OnOff(w, panel, "FullScreenOn", displayGrid, 1, PairFirst, "ON", controller, nameof(DisplayOptionsScript.FullScreenOnNew));
+        display.WindowedLooks = OnOff(w, panel, "FullScreenOff", displayGrid, 1, PairSecond, "OFF", controller, nameof(DisplayOptionsScript.FullScreenOffNew));
+        display.VSyncOnLooks = OnOff(w, panel, "VSyncOn", displayGrid, 2, PairFirst, "ON", controller, nameof(DisplayOptionsScript.VSyncOnNew));
+        display.VSyncOffLooks = OnOff(w, panel, "VSyncOff", displayGrid, 2, PairSecond, "OFF", controller, nameof(DisplayOptionsScript.VSyncOffNew));
+        display.AntiAliasingOnLooks = OnOff(w, panel, "AntiAliasingOn", displayGrid, 3, PairFirst, "ON", controller, nameof(DisplayOptionsScript.AntiAliasingOnNew));
+        display.AntiAliasingOffLooks = OnOff(w, panel, "AntiAliasingOff", displayGrid, 3, PairSecond, "OFF", controller, nameof(DisplayOptionsScript.AntiAliasingOffNew));
+        var note = MenuStyle.Label(w, NextStartNoteName, panel, UiAnchor.TopLeft, new Vector2(610f, displayGrid.Row(3) + 34f), new Vector2(620f, 22f),
+            "Anti-aliasing changes at the next start", 16f, MenuStyle.Accent, 3, bold: false);
+        display.NextStartNote = note.GameObject;
+
+        MenuStyle.Label(w, "Hint", panel, UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f),
+            "Arrows / d-pad move    Enter / Space / A choose    Esc / B back", 16f, MenuStyle.Hint, 3, bold: false);
+    }
+
+    private static LookPair OnOff(World w, GameObject panel, string name, OptionGrid grid, int row, float x, string text, GameObject target, string handler) =>
+        SettingOptions.Looks(SettingOptions.Option(w, panel, name, "Chosen", "NotChosen", new Vector2(x, grid.Row(row)), grid, text, target, handler, null, 2));
+}
