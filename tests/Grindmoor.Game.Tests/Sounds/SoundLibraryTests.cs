@@ -25,6 +25,9 @@ public class SoundLibraryTests
         // One tick per second of countdown: it must be over before the next.
         { "CountdownTick", false, 0.1, 0.5 },
         { "GameBackground", true, 8, 40 }, { "GameOver", true, 8, 40 }, { "GeneralAudio", true, 8, 40 },
+        { "MenuBackground", true, 8, 40 },
+        // Interface sounds: over before the next press.
+        { "SelectTruck", false, 0.3, 1 }, { "Paint", false, 0.2, 1 }, { "Swipe", false, 0.1, 0.5 },
     };
 
     [Fact]
