@@ -62,7 +62,12 @@ public sealed class BackgroundAudioScript : Component
 
     public void PlayAudio() => audioSource?.Play();
 
-    public void StopAudio() => audioSource?.Stop();
+    /// <summary>Stops the player, and its first start if that is still to come (a race opened within its first 3 s).</summary>
+    public void StopAudio()
+    {
+        CancelInvoke(nameof(PlayAudio));
+        audioSource?.Stop();
+    }
 
     public void ResumeAudio()
     {

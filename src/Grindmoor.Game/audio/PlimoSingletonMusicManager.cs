@@ -160,14 +160,12 @@ public sealed class PlimoSingletonMusicManager : PlimoSingletonBase<PlimoSinglet
     /// <summary>
     /// The gradual change: down by <see cref="FadeStep"/> every <see cref="FadeStepInterval"/> until silent,
     /// the new clip from its start, then up the same way to <see cref="initialBackgroundMusicVolume"/> (the
-    /// last step may overshoot it by less than one step). A player that plays nothing has nothing to fade
-    /// out, so it goes straight to the new clip.
+    /// last step may overshoot it by less than one step). From full volume 0.7 that is 1.4 s down and 1.4 s up.
     /// </summary>
     public IEnumerator SwitchGraduallyToAudioClip(AudioClip? clip)
     {
         var source = audioSourceForBackgroundMusic;
         if (source == null) yield break;
-        if (!source.IsPlaying) source.Volume = 0f;
         while (source.Volume > SilentVolume)
         {
             source.Volume -= FadeStep;
