@@ -26,8 +26,8 @@ internal static class InterfaceSoundClips
             double env = Math.Min(1, t / 0.01) * Math.Exp(-t / 0.28);
             output[n] = (float)(0.55 * env * growl.Process((float)(pulse + 0.35 * rng.Signed())));
         }
-        Chime(output, 0.05, 0.25, Pitch.Midi(76), 0.45);
-        Chime(output, 0.17, 0.5, Pitch.Midi(83), 0.55);
+        SignalSounds.Note(output, 0.05, 0.25, Pitch.Midi(76), 0.45, decay: 0.14, Bell);
+        SignalSounds.Note(output, 0.17, 0.5, Pitch.Midi(83), 0.55, decay: 0.14, Bell);
         Buffers.FadeEdges(output, 0.001, 0.05);
         Buffers.Normalize(output, 0.85f);
         return output;
@@ -71,17 +71,5 @@ internal static class InterfaceSoundClips
         Buffers.FadeEdges(output, 0.001, 0.01);
         Buffers.Normalize(output, 0.7f);
         return output;
-    }
-
-    private static void Chime(float[] output, double at, double length, double hz, double amp)
-    {
-        int begin = Buffers.Samples(at), len = Math.Min(Buffers.Samples(length), output.Length - begin);
-        int fade = Buffers.Samples(0.005);
-        for (int m = 0; m < len; m++)
-        {
-            double t = (double)m / SynthClip.SampleRate;
-            double end = Math.Min(1, (double)(len - 1 - m) / fade);
-            output[begin + m] += (float)(amp * Math.Min(1, t / 0.002) * end * Math.Exp(-t / 0.14) * Bell.At(hz * t));
-        }
     }
 }
