@@ -51,6 +51,45 @@ public class MusicManagerTests
     }
 
     [Fact]
+    public void The_managers_are_made_with_the_games_player_template_listener_and_clips()
+    {
+        var m = new MusicWorld();
+        m.Open("MainMenu");
+        var music = m.Manager;
+        Assert.Same(music.Transform, music.BackgroundMusic!.Transform.Parent);
+        Assert.True(m.Source.Loop);
+        Assert.Equal(Full, music.initialBackgroundMusicVolume);
+        Assert.Equal("GeneralAudio", music.mainSceneBackgroundMusic!.Name);
+        Assert.Equal("GameBackground", music.gamePlayBackgroundMusic!.Name);
+        Assert.Equal(new[] { "GeneralAudio", "", "" }, music.homeSceneMusicFiles);
+        Assert.Equal(new[] { "GameBackground", "" }, music.gameSceneMusicFiles);
+        var media = PlimoSingletonMediaPlayerManager.Instance!;
+        Assert.Equal("MediaEventListener", media.mediaEventListener!.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        Assert.Same(media.Transform, media.mediaEventListener.Transform.Parent);
+    }
+
+    [Fact]
+    public void Missing_clips_leave_their_fields_empty_and_play_nothing()
+    {
+        var store = new Grindmoor.Engine.Settings.MemorySettingsStore();
+        MusicWorld.MusicOn(store);
+        var w = new Grindmoor.Engine.World(store) { RethrowCallbackErrors = true };
+        Grindmoor.Game.Content.GameContent.RegisterServiceManagers(w);
+        MusicContent.Register(w); // the player's template, but no sounds
+        w.Scenes.Register("MainMenu", x => x.CreateObject("menu").AddComponent<Grindmoor.Game.Foundation.ScenesBase>());
+        w.Scenes.LoadScene("MainMenu");
+        w.RunSeconds(4, MusicWorld.FrameSeconds);
+        var music = PlimoSingletonMusicManager.Existing(w)!;
+        Assert.Null(music.mainSceneBackgroundMusic);
+        Assert.Null(music.gamePlayBackgroundMusic);
+        Assert.False(music.audioSourceForBackgroundMusic!.IsPlaying);
+        music.PlayRaceSceneBackgroundMusic();
+        music.ResumeBackgroundMusic();
+        w.RunSeconds(4, MusicWorld.FrameSeconds);
+        Assert.False(music.audioSourceForBackgroundMusic.IsPlaying);
+    }
+
+    [Fact]
     public void On_SelectTrack_the_started_change_stops_after_its_first_step_down()
     {
         var m = new MusicWorld(MusicWorld.MusicOn);
