@@ -27,6 +27,8 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
     },
     // Not a benchmark: the race's engines mixed as the game mixes them, levels printed and WAV files written.
     ["race-mix"] = rest => RaceMix.Run(Console.Out, rest),
+    // Not a benchmark: the music through menu -> race -> menu, its level every 100 ms printed and WAV files written.
+    ["music-fades"] = rest => MusicFades.Run(Console.Out, rest),
     ["track"] = _ => TrackBench.Run(Console.Out),
     ["track-scene"] = rest => Grindmoor.Bench.TrackScenes.TrackSceneBench.Run(Console.Out, rest),
     ["track-map"] = rest => TrackMap.Run(Console.Out, rest),

@@ -13,6 +13,7 @@ public static class GameContent
     {
         RegisterServiceManagers(world);
         Sounds.SoundResources.Register(world);
+        Sounds.MusicContent.Register(world);
         SandboxScene.Register(world);
         Trucks.TruckGalleryScene.Register(world);
         FreeDrive.DriveYardScene.Register(world);

@@ -102,9 +102,8 @@ public sealed partial class GameScript
         World.Log.Log(QuitLogLine);
         ShowLoader();
         bool leaving = World.Scenes.LoadScene(MainMenuScene);
-        // The menu music component comes with the music work; until then backgroundAudioScript stays
-        // empty and there is no music to resume.
-        if (!leaving)
+        if (leaving) backgroundAudioScript?.ResumeAudio();
+        else
         {
             // The menu is not there: stay in the race, running, as after a resume.
             isQuiting = false;

@@ -21,7 +21,7 @@ public sealed partial class GameScript : Component
     /// <summary>The tag of a truck model's paintable body, which the set-up tints or re-textures.</summary>
     public const string BodyTag = "c_body";
     public const string PlayerDisplayName = "User Car";
-    public const string MenuMusicObjectName = "AudioListener";
+    public const string MenuMusicObjectName = Audio.BackgroundAudioScript.ObjectName;
 
     // Content the scene provides.
     public GameObject[] Cars = Array.Empty<GameObject>();
@@ -69,7 +69,7 @@ public sealed partial class GameScript : Component
     public GameObject? playerCarObject;
     public IRaceCar? carScript;
     public IComputerRacer? AICar1_Script, AICar2_Script, AICar3_Script;
-    public Component? backgroundAudioScript;
+    public Audio.BackgroundAudioScript? backgroundAudioScript;
     public GameObject?[] CheckPoints = Array.Empty<GameObject?>();
     public GameObject? waypointContainer;
     public List<Transform> wayPoints = new();
@@ -179,9 +179,7 @@ public sealed partial class GameScript : Component
         TotalCoins = GetPreference(PreferenceKeys.TotalCoins);
         WrongWayAlert();
 
-        // The menu music ("AudioListener") and its component come with the music subsystem; without
-        // them the music is not stopped and backgroundAudioScript stays empty.
-        backgroundAudioScript = null;
+        StopMenuMusic();
 
         LastCheckPoint = new[] { "0", "0", "0", "0" };
         position = new[] { "1", "2", "3", "4" };
@@ -308,9 +306,8 @@ public sealed partial class GameScript : Component
     public void PauseEffects() => carScript?.PauseEffects();
     public void ResumeEffects() => carScript?.ResumeEffects();
     public void PlayButtonClickAudio() => carScript?.ButtonClickListener();
-    /// <summary>Mutes the menu music; idle until the music subsystem provides its component.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A handler other components call on the director.")]
-    public void SetAudioListenerActive(bool isMuted) { }
+    /// <summary>Mutes or unmutes the menu music's background player, if the race found one.</summary>
+    public void SetAudioListenerActive(bool isMuted) => backgroundAudioScript?.SetMute(isMuted);
 
     public int GetPreference(string key) => Prefs.GetPreference(key);
     public float GetPreference(string key, string type) => Prefs.GetFloatPreference(key);

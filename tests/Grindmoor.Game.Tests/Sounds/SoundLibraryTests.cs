@@ -25,6 +25,9 @@ public class SoundLibraryTests
         // One tick per second of countdown: it must be over before the next.
         { "CountdownTick", false, 0.1, 0.5 },
         { "GameBackground", true, 8, 40 }, { "GameOver", true, 8, 40 }, { "GeneralAudio", true, 8, 40 },
+        { "MenuBackground", true, 8, 40 },
+        // Interface sounds: over before the next press.
+        { "SelectTruck", false, 0.3, 1 }, { "Paint", false, 0.2, 1 }, { "Swipe", false, 0.1, 0.5 },
     };
 
     [Fact]
@@ -77,6 +80,48 @@ public class SoundLibraryTests
         _ = (loop, minSeconds, maxSeconds);
         var again = SoundLibrary.Build(name);
         Assert.True(again.Samples.SequenceEqual(Built.Value[name].Samples), $"{name} differs between builds");
+    }
+
+    [Theory]
+    [InlineData("GeneralAudio")]
+    [InlineData("GameBackground")]
+    [InlineData("MenuBackground")]
+    public void Music_played_round_its_loop_steps_across_the_end_no_more_than_within(string name)
+    {
+        var clip = Built.Value[name];
+        var w = new Grindmoor.Engine.World();
+        var mixer = Grindmoor.Engine.Audio.AudioMixer.Of(w);
+        var source = w.CreateObject("player").AddComponent<Grindmoor.Engine.Audio.AudioSource>();
+        source.Clip = new Grindmoor.Engine.Audio.AudioClip(name, clip.CopySamples());
+        source.Loop = true;
+        source.Play();
+        const int before = 4410;
+        source.TimeSamples = source.Clip.Frames - before;
+        var stereo = new float[2 * 2 * before];
+        mixer.Mix(stereo); // the start ramp has run out long before the end
+        var left = Enumerable.Range(0, stereo.Length / 2).Select(i => stereo[2 * i]).ToArray();
+        var steps = left.Zip(left.Skip(1), (a, b) => Math.Abs(b - a)).ToArray();
+        double seam = steps[before - 1];
+        double typical = steps.Order().ElementAt((int)(steps.Length * 0.99));
+        Assert.True(seam <= typical, $"{name}: {seam:F4} across the end, 99 % of the steps within are up to {typical:F4}");
+    }
+
+    [Fact]
+    public void The_menu_race_and_background_tunes_are_different_music()
+    {
+        string[] names = ["GeneralAudio", "GameBackground", "MenuBackground"];
+        foreach (var a in names)
+            foreach (var b in names.Where(b => string.CompareOrdinal(a, b) < 0))
+            {
+                var x = Built.Value[a];
+                var y = Built.Value[b];
+                // Other tempos, so other loop lengths, and no shared material.
+                Assert.True(Math.Abs(x.Seconds - y.Seconds) > 0.1 * Math.Min(x.Seconds, y.Seconds), $"{a} and {b} are as long");
+                int n = Math.Min(x.Samples.Length, y.Samples.Length);
+                double xy = 0, xx = 0, yy = 0;
+                for (int i = 0; i < n; i++) { xy += x.Samples[i] * y.Samples[i]; xx += x.Samples[i] * x.Samples[i]; yy += y.Samples[i] * y.Samples[i]; }
+                Assert.InRange(xy / Math.Sqrt(xx * yy), -0.2, 0.2);
+            }
     }
 
     [Fact]

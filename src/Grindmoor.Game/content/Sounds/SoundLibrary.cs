@@ -56,6 +56,10 @@ public static class SoundLibrary
     public static SynthClip RaceTheme() => SynthClip.Adopt(SoundNames.RaceTheme, Themes.Race(), loop: true);
     public static SynthClip EndOfRaceTheme() => SynthClip.Adopt(SoundNames.EndOfRaceTheme, Themes.EndOfRace(), loop: true);
     public static SynthClip MenuTheme() => SynthClip.Adopt(SoundNames.MenuTheme, Themes.Menu(), loop: true);
+    public static SynthClip MenuBackgroundTheme() => SynthClip.Adopt(SoundNames.MenuBackgroundTheme, Themes.MenuBackground(), loop: true);
+    public static SynthClip SelectTruck() => SynthClip.Adopt(SoundNames.SelectTruck, InterfaceSoundClips.SelectTruck(), loop: false);
+    public static SynthClip Paint() => SynthClip.Adopt(SoundNames.Paint, InterfaceSoundClips.Paint(), loop: false);
+    public static SynthClip Swipe() => SynthClip.Adopt(SoundNames.Swipe, InterfaceSoundClips.Swipe(), loop: false);
 
     /// <summary>Every sound, engine layers first (lowest band first).</summary>
     public static IReadOnlyList<SoundEntry> All { get; } =
@@ -76,6 +80,10 @@ public static class SoundLibrary
         new(SoundNames.RaceTheme, true, RaceTheme),
         new(SoundNames.EndOfRaceTheme, true, EndOfRaceTheme),
         new(SoundNames.MenuTheme, true, MenuTheme),
+        new(SoundNames.MenuBackgroundTheme, true, MenuBackgroundTheme),
+        new(SoundNames.SelectTruck, false, SelectTruck),
+        new(SoundNames.Paint, false, Paint),
+        new(SoundNames.Swipe, false, Swipe),
     ];
 
     /// <summary>Builds the sound named <paramref name="name"/>; an unknown name is refused with the list of known ones.</summary>

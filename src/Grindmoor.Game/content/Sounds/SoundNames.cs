@@ -27,6 +27,10 @@ public static class SoundNames
     public const string RaceTheme = "GameBackground";
     /// <summary>The menu theme.</summary>
     public const string MenuTheme = "GeneralAudio";
+    /// <summary>The clip the background audio player ("AudioListener") loops on the menus.</summary>
+    public const string MenuBackgroundTheme = "MenuBackground";
+    /// <summary>Interface sounds: a truck chosen, paint sprayed, a list swiped.</summary>
+    public const string SelectTruck = "SelectTruck", Paint = "Paint", Swipe = "Swipe";
     /// <summary>The end-of-race theme the finish pop-up switches to.</summary>
     public const string EndOfRaceTheme = "GameOver";
 }

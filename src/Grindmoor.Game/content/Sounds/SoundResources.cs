@@ -15,7 +15,7 @@ public static class SoundResources
     public static string PathOf(string name) => IsMusic(name) ? SoundNames.MusicFolder + name : EffectsFolder + name;
 
     public static bool IsMusic(string name) =>
-        name is SoundNames.RaceTheme or SoundNames.MenuTheme or SoundNames.EndOfRaceTheme;
+        name is SoundNames.RaceTheme or SoundNames.MenuTheme or SoundNames.EndOfRaceTheme or SoundNames.MenuBackgroundTheme;
 
     public static void Register(World world)
     {

@@ -77,6 +77,36 @@ internal static class Themes
         return a.Mix();
     }
 
+    /// <summary>
+    /// The background player's theme, the first music a player hears on the menus: a bright D major
+    /// shuffle at 104 bpm, eight bars (D Bm G A D Bm Em A), electric piano on the off-beats, a walking
+    /// bass, brushes-like kit with a fill into the repeat and a tune that answers itself in the second half.
+    /// </summary>
+    public static float[] MenuBackground()
+    {
+        var a = new Arrangement(bpm: 104, bars: 8, seed: 204);
+        string[] chords = ["D", "Bm", "G", "A", "D", "Bm", "Em", "A"];
+        for (int bar = 0; bar < 8; bar++)
+        {
+            double b = bar * 4;
+            var chord = Chord(chords[bar], low: 57);
+            foreach (int note in chord)
+                for (int q = 0; q < 4; q++) a.Note(b + q + 0.5, 0.4, note, Instrument.ElectricPiano, 0.1);
+            foreach (int note in chord) a.Note(b, 3.9, note - 12, Instrument.Pad, 0.06);
+            int root = chord[0] - 24;
+            int[] walk = bar % 2 == 0 ? [0, 4, 7, 9] : [0, 7, 5, 2];
+            for (int q = 0; q < 4; q++) a.Note(b + q, 0.85, root + walk[q], Instrument.Bass, 0.38);
+            a.Kick(b, 0.75); a.Kick(b + 2.5, 0.5);
+            if (bar == 7) for (int s = 0; s < 6; s++) a.Snare(b + 2.5 + s * 0.25, 0.14 + 0.04 * s);
+            else { a.Snare(b + 1, 0.26); a.Snare(b + 3, 0.26); }
+            for (int e = 0; e < 8; e++) a.Hat(b + e * 0.5 + (e % 2 == 1 ? 0.16 : 0), e % 2 == 0 ? 0.1 : 0.06, open: e == 7 && bar == 3);
+        }
+        a.Line("F#5 . A5 . D6 . . .  B5 . A5 . F#5 . - -  G5 . B5 . D6 . B5 .  C#6 . . . A5 . . .  " +
+               "D6 . C#6 . A5 . F#5 .  F#5 . D5 . B4 . D5 .  E5 . G5 . B5 . G5 .  A5 . . . - - E5 .",
+               0, 0.5, Instrument.Lead, 0.13);
+        return a.Mix();
+    }
+
     /// <summary>The rock beat for one bar at <paramref name="bar"/> (in beats): kick on 1, 3 and the "and" of 3, snare on 2 and 4.</summary>
     private static void Rock(Arrangement a, double bar, bool fill, bool openHat)
     {

@@ -63,15 +63,16 @@ internal static class SignalSounds
     }
 
     /// <summary>A struck note: near-instant attack, exponential decay, and a 5 ms fade at its end so that cutting it off does not click.</summary>
-    private static void Note(float[] output, double at, double length, double hz, double amp, double decay)
+    internal static void Note(float[] output, double at, double length, double hz, double amp, double decay, Wavetable? wave = null)
     {
+        wave ??= Bright;
         int begin = Buffers.Samples(at), len = Math.Min(Buffers.Samples(length), output.Length - begin);
         int fade = Buffers.Samples(0.005);
         for (int m = 0; m < len; m++)
         {
             double t = (double)m / SynthClip.SampleRate;
             double end = Math.Min(1, (double)(len - 1 - m) / fade);
-            output[begin + m] += (float)(amp * Math.Min(1, t / 0.002) * end * Math.Exp(-t / decay) * Bright.At(hz * t));
+            output[begin + m] += (float)(amp * Math.Min(1, t / 0.002) * end * Math.Exp(-t / decay) * wave.At(hz * t));
         }
     }
 
