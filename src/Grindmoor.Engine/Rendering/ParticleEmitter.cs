@@ -59,6 +59,8 @@ public sealed class ParticleEmitter : Component
     }
 
     public int ParticleCount => _count;
+    /// <summary>Particles the list has room for before it must grow.</summary>
+    internal int Capacity => _live.Length;
 
     /// <summary>The live particles (read without copying); the renderer uses this.</summary>
     public ReadOnlySpan<Particle> LiveParticles => new(_live, 0, _count);

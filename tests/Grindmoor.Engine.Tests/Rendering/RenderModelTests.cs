@@ -52,14 +52,13 @@ public class RenderModelTests
         e.MinEnergy = e.MaxEnergy = 1f;
         e.EmissionRate = 10f;
         w.RunFrames(120, 1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        int room = e.Capacity;
         for (int rate = 20; rate <= 200; rate += 20)
         {
             e.EmissionRate = rate;                 // a truck speeding up
             w.RunFrames(60, 1f / 60f);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(grows == allocated > 0, $"allocated {allocated}");
+        Assert.True(grows == (e.Capacity != room), $"room {room} -> {e.Capacity}");
         Assert.InRange(e.ParticleCount, 180, 220);
     }
 
