@@ -38,6 +38,7 @@ public sealed class DesktopSession : IDisposable
         _options = options;
         _gpu = new GpuResources(world.Log);
         _scene = new SceneRenderer(world, _gpu) { ShowPhysics = options.DebugOverlay };
+        Grindmoor.Engine.Diagnostics.DebugOverlay.Of(world).Visible = options.DebugOverlay;
         _text = new TextRenderer(options.Output);
         _overlay = new OverlayRenderer(_gpu, _text);
         _mapper = new InputMapper(world.Input, InputBindings.Load(world.Prefs, world.Log));
@@ -175,7 +176,7 @@ public sealed class DesktopSession : IDisposable
         _fullscreenKeyWasDown = down;
         // The developer overlay: collider shapes, triggers, wheel rays and contacts.
         bool overlay = FunctionKeyDown(InputAction.DebugOverlay);
-        if (overlay && !_overlayKeyWasDown) _scene.ShowPhysics = !_scene.ShowPhysics;
+        if (overlay && !_overlayKeyWasDown) Grindmoor.Engine.Diagnostics.DebugOverlay.Of(_world).Visible = _scene.ShowPhysics = !_scene.ShowPhysics;
         _overlayKeyWasDown = overlay;
     }
 
