@@ -8,7 +8,7 @@ namespace Grindmoor.Game.Race;
 /// <summary>
 /// Cave lighting, on a cave's entry and exit triggers. Entering the cave switches the player's headlight
 /// and the cave lamps on; leaving switches the lamps off and the headlight too, except on the track that
-/// keeps it on after a cave (6). On the night track (10) the headlight burns from the start. Each pass
+/// keeps it on after a cave (6). On the night track (10) the headlight burns from the start to the end. Each pass
 /// toggles the truck's cave flag, which picks its dark dust inside.
 /// </summary>
 public sealed class ParticleHandler : Component, ITriggerHandler
@@ -52,7 +52,9 @@ public sealed class ParticleHandler : Component, ITriggerHandler
         else if (GameObject.CompareTag(ExitTag))
         {
             caveLights?.SetActive(false);
-            if (QuickRace() != HeadlightStaysOnTrack) HeadLight?.SetActive(false);
+            // The night track keeps its headlight too: a cave's end must not leave the truck in the dark.
+            int track = QuickRace();
+            if (track != HeadlightStaysOnTrack && track != NightTrack) HeadLight?.SetActive(false);
         }
     }
 

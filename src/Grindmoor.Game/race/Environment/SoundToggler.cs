@@ -15,7 +15,8 @@ public sealed class SoundToggler : Component, ITriggerHandler, ISoundZone
 
     float ISoundZone.FadeSeconds => fadeTime;
 
-    protected override void Awake() => soundScript = World.FindObjectOfType<SoundController>();
+    // The zones are built before the director makes the truck: look when the scene starts.
+    protected override void Start() => soundScript = World.FindObjectOfType<SoundController>();
 
     public void OnTriggerEnter(Collider other) => Fade(other, true);
     public void OnTriggerStay(Collider other) { }
@@ -23,7 +24,7 @@ public sealed class SoundToggler : Component, ITriggerHandler, ISoundZone
 
     private void Fade(Collider other, bool play)
     {
-        // The truck made in the director's creation may come after this zone's: look again if need be.
+        // A truck made after the scene started (none is, today) is looked for again.
         if (soundScript == null || soundScript.IsDestroyed) soundScript = World.FindObjectOfType<SoundController>();
         if (soundScript == null) return;
         // Only the truck whose sound this is: a computer truck leaving would silence the echo around the player.
