@@ -80,10 +80,12 @@ public static class TrackEnvironmentContent
         int mills = 0;
         foreach (var f in line.Features.Where(f => f.Kind == TrackFeatureKind.Bridge))
         {
+            // On the bank beside the creek (which runs across the road), past the bridge's end.
             var fr = line.FrameAt(f.Middle);
+            var along = Vector3.Normalize(new Vector3(fr.Tangent.X, 0f, fr.Tangent.Z));
             foreach (float side in new[] { 1f, -1f })
             {
-                var at = Flat(fr, side * (clear + 30f));
+                var at = Flat(fr, side * (clear + 25f)) + along * (f.Length * 0.5f + 20f);
                 if (!Free(at, 14f)) continue;
                 PlaceWindmill(w, at with { Y = GroundHeight(ground, at) }, mills++);
                 taken.Add(new Vector2(at.X, at.Z));
@@ -106,11 +108,15 @@ public static class TrackEnvironmentContent
                 break;
             }
         }
-        // The turning sign stands beside the start straight, after the grid.
-        var start = line.FrameAt(70f);
-        var sign = Flat(start, -(layout.Description.RoadWidth * 0.5f + layout.Description.ShoulderWidth + 7f));
-        if (taken.All(t => Vector2.Distance(t, new Vector2(sign.X, sign.Z)) > 6f))
+        // The turning sign stands beside the start straight, after the grid, where the hay bales leave room.
+        float beside = layout.Description.RoadWidth * 0.5f + layout.Description.ShoulderWidth + 7f;
+        for (float s = 70f; s < 250f; s += 15f)
+        {
+            var sign = Flat(line.FrameAt(s), -beside);
+            if (!taken.All(t => Vector2.Distance(t, new Vector2(sign.X, sign.Z)) > 6f)) continue;
             PlaceSign(w, sign with { Y = GroundHeight(ground, sign) });
+            break;
+        }
     }
 
     private static Vector3 Flat(TrackFrame fr, float lateral)
