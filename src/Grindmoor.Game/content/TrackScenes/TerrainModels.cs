@@ -55,8 +55,20 @@ public static class TerrainModels
         }
     }
 
+    private static readonly Dictionary<string, float> EdgeHeights = new();
+
     /// <summary>Lowest height of the ground within 30 m of its edge, where the terrain must start below it.</summary>
     private static float EdgeHeight(TrackLayout layout)
+    {
+        lock (EdgeHeights)
+        {
+            if (!EdgeHeights.TryGetValue(layout.Name, out float h)) EdgeHeights[layout.Name] = h = LowestNearEdge(layout);
+            return h;
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static float LowestNearEdge(TrackLayout layout)
     {
         float low = float.PositiveInfinity;
         foreach (var m in layout.MeshesNamed(TrackNames.Ground))

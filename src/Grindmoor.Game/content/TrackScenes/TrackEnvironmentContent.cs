@@ -126,6 +126,7 @@ public static class TrackEnvironmentContent
     }
 
     /// <summary>The drawn ground's height at the vertex nearest the point.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float GroundHeight(List<TrackMesh> ground, Vector3 at)
     {
         float best = float.PositiveInfinity, y = at.Y;
