@@ -24,6 +24,8 @@ public sealed class GameHost : IDisposable
         World = world ?? throw new ArgumentNullException(nameof(world));
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
         Mapper = new InputMapper(world.Input, InputBindings.Load(world.Prefs, world.Log));
+        // The game's own developer readouts show with the renderer's overlay.
+        Diagnostics.DebugOverlay.Of(world).Visible = backend.Renderer.ShowPhysics;
         UpdateScreen();
     }
 
@@ -92,7 +94,7 @@ public sealed class GameHost : IDisposable
         }
         _fullscreenHeld = fullscreen;
         bool overlay = Mapper.IsHeld(InputAction.DebugOverlay);
-        if (overlay && !_overlayHeld) Backend.Renderer.ShowPhysics = !Backend.Renderer.ShowPhysics;
+        if (overlay && !_overlayHeld) Diagnostics.DebugOverlay.Of(World).Visible = Backend.Renderer.ShowPhysics = !Backend.Renderer.ShowPhysics;
         _overlayHeld = overlay;
     }
 

@@ -69,14 +69,16 @@ public sealed class ParticleEmitter : Component
     public Particle[] Particles
     {
         get => LiveParticles.ToArray();
-        set
-        {
-            value ??= Array.Empty<Particle>();
-            int n = Math.Min(value.Length, MaxParticles);
-            EnsureCapacity(n);
-            Array.Copy(value, _live, n);
-            _count = n;
-        }
+        set => SetParticles(value ?? Array.Empty<Particle>());
+    }
+
+    /// <summary>Replaces the whole live list with the given particles, in their order, without a copy of the old list.</summary>
+    public void SetParticles(ReadOnlySpan<Particle> value)
+    {
+        int n = Math.Min(value.Length, MaxParticles);
+        EnsureCapacity(n);
+        value[..n].CopyTo(_live);
+        _count = n;
     }
 
     public void ClearParticles() => _count = 0;

@@ -31,6 +31,8 @@ public sealed partial class GameScript : Component
     public GameObject[] waypointContainerArray = Array.Empty<GameObject>();
     public int[] CheckPointCount = { 21 };
     public GameObject? MoveRightButton, MoveLeftButton;
+    /// <summary>The cave lamps the cave triggers switch, if the scene has caves.</summary>
+    public GameObject? pointLights;
     public UiLabel? userpositionLabel, userLapsLabel;
 
     // Awards and coin value (paid by the race end and the pickups).

@@ -60,6 +60,8 @@ public static class RaceSceneContent
         }
         (director.AICar1, director.AICar2, director.AICar3) = (trucks[0], trucks[1], trucks[2]);
 
+        director.pointLights = w.FindIncludingInactive(TrackNames.CaveLamps);
+
         var finish = w.FindIncludingInactive(TrackNames.FinishLine);
         finish?.AddComponent<FinishLineScript>();
 
@@ -84,6 +86,7 @@ public static class RaceSceneContent
         CarModel.Attach(parts);
         TruckSoundContent.Attach(w, parts.Root, spec);
         InstrumentContent.AddInstruments(parts.Root);
+        TruckEnvironmentContent.Attach(parts.Root);
         return parts.Root;
     }).ToArray();
 

@@ -109,13 +109,21 @@ public static class TrackSceneBuilder
             }
         }
 
-        // Placed objects in list order: containers come before their children.
+        // Placed objects in list order: containers come before their children. Every cave's lamps go
+        // under one "pointLights", which the cave triggers switch as a whole.
         var created = new GameObject[layout.Objects.Count];
+        GameObject? caveLamps = null;
         for (int i = 0; i < layout.Objects.Count; i++)
         {
             var o = layout.Objects[i];
+            if (o.Name == TrackNames.CaveLamps && caveLamps != null)
+            {
+                created[i] = caveLamps;
+                continue;
+            }
             var parent = o.Parent >= 0 ? created[o.Parent].Transform : null;
             var go = w.CreateObject(o.Name, parent);
+            if (o.Name == TrackNames.CaveLamps) caveLamps = go;
             go.Tag = o.Tag;
             go.Transform.SetPositionAndRotation(o.Position, o.Rotation);
             if (o.IsTrigger && o.Size != Vector3.Zero)
@@ -148,6 +156,9 @@ public static class TrackSceneBuilder
             cam.Transform.Position = start.Position - start.Forward * 10f + Vector3.UnitY * 5f;
             cam.Transform.LookAt(start.Position + Vector3.UnitY * 1.5f);
         }
+
+        drawn.TryGetValue(TrackNames.Ground, out var ground);
+        TrackEnvironmentContent.Dress(w, assets, created, ground, sunLight);
 
         BuildHudRoots(w);
 

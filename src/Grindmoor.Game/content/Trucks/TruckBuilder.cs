@@ -15,6 +15,23 @@ public static class TruckBuilder
     public const string PlayerTag = "Player";
     public static readonly string[] WheelNames = { "DiscBrakeFL", "DiscBrakeFR", "DiscBrakeRL", "DiscBrakeRR" };
 
+    public const string HeadlightName = "Spotlight1";
+
+    /// <summary>The headlight "Spotlight1": a spot light at the front, tipped a little down onto the road.</summary>
+    public static Light Headlight(GameObject truck, Vector3 localPosition)
+    {
+        var head = Child(truck, HeadlightName);
+        head.Transform.LocalPosition = localPosition;
+        head.Transform.LocalEulerAngles = new Vector3(8f, 0f, 0f);
+        var light = head.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Color = new Color(1f, 0.95f, 0.8f);
+        light.Range = 40f;
+        light.SpotAngle = 60f;
+        light.Intensity = 2f;
+        return light;
+    }
+
     /// <summary>The player's truck model for a garage index.</summary>
     public static TruckParts BuildPlayer(TruckSpec spec) => Build(spec, spec.Name, "Plate", PlayerTag);
 
@@ -154,15 +171,7 @@ public static class TruckBuilder
             light.Intensity = 0f;
             brakeLights[i] = light;
         }
-        var head = Child(root, "Spotlight1");
-        head.Transform.LocalPosition = new Vector3(0, chassisY + 0.7f, s.BodyLength * 0.5f + 0.2f);
-        head.Transform.LocalEulerAngles = new Vector3(8f, 0f, 0f);
-        var headLight = head.AddComponent<Light>();
-        headLight.Type = LightType.Spot;
-        headLight.Color = new Color(1f, 0.95f, 0.8f);
-        headLight.Range = 40f;
-        headLight.SpotAngle = 60f;
-        headLight.Intensity = 2f;
+        var headLight = Headlight(root, new Vector3(0, chassisY + 0.7f, s.BodyLength * 0.5f + 0.2f));
         if (s.LightBar)
         {
             var bar = new MeshBuilder();
