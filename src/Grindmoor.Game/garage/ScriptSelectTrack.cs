@@ -1,0 +1,139 @@
+using Grindmoor.Engine;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Ads;
+using Grindmoor.Game.Foundation;
+
+namespace Grindmoor.Game.Garage;
+
+/// <summary>
+/// Track selection ("SelectTrack"): one track at a time as a picture, stepping round the list, unlocking
+/// tracks 5 and up with coins ("Track{n}" 1), and racing the shown track ("QuickRace", then the loading
+/// screen). Tracks 1 to 4 are always open. The balance on the top bar counts down after a purchase.
+/// </summary>
+public sealed class ScriptSelectTrack : Component
+{
+    public const string SceneName = "SelectTrack";
+    public const string LoadingScene = "LoadingScene";
+    public const string GarageLoadingScene = "LoadingSceneGarage";
+    public const string AddonsScene = "Addons";
+    /// <summary>Tracks up to this number have no flag and are never locked.</summary>
+    public const int LastFreeTrack = 4;
+
+    public Texture?[] TrackImages = Array.Empty<Texture?>();
+    public UiPicture? CurrentTrack;
+    public UiLabel? NewTrackLabel;
+    public int trackNumber = 1;
+    public GameObject? UnlockButton;
+    public GameObject? LockImage;
+    public GameObject? UnlockPopup;
+    public UiLabel? TotalCoinsLabel;
+    public UiLabel? TrackPriceLabel;
+    public int[] TrackPrice = Array.Empty<int>();
+    public int TotalCoins;
+    public int OverallTotalCoins;
+    /// <summary>The shown track's name (its scene's name is not a player's name for it).</summary>
+    public UiLabel? TrackNameLabel;
+    public string[] TrackNames = Array.Empty<string>();
+
+    private Preferences? _prefs;
+    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 0);
+    private CashInfoDisplay? _cash;
+    private CashInfoDisplay Cash => _cash ??= new CashInfoDisplay(this) { Label = TotalCoinsLabel };
+
+    /// <summary>The new-track badge shows on these tracks.</summary>
+    public static bool HasBadge(int track) => track is 1 or 2 or 5;
+
+    protected override void Start()
+    {
+        World.Log.Log("analytics: SelectTrack");
+        ScreenStates.Enter(PlimoStrings.GameStates.SelectTrack);
+        TotalCoins = Prefs.GetPreference(PreferenceKeys.TotalCoins);
+        OverallTotalCoins = TotalCoins;
+        CheckForImages();
+        ShowFormattedCashInfoOnTopBar(TotalCoins);
+        trackNumber = Prefs.GetPreference(PreferenceKeys.QuickRace);
+        ShowPicture();
+        UnlockButton?.SetActive(false);
+        LockImage?.SetActive(false);
+        NewTrackLabel?.GameObject.SetActive(false);
+        AdMobScript.Instance?.ShowBannerAds(AdPosition.TopRight);
+    }
+
+    public void changeTrackPlus()
+    {
+        trackNumber++;
+        if (trackNumber > TrackImages.Length) trackNumber = 1;
+        CheckForImages();
+    }
+
+    public void changeTrackMinus()
+    {
+        trackNumber--;
+        if (trackNumber < 1) trackNumber = TrackImages.Length;
+        CheckForImages();
+    }
+
+    /// <summary>Shows the current track's price, picture, badge and lock.</summary>
+    public void CheckForImages()
+    {
+        if (TrackPriceLabel != null) TrackPriceLabel.Text = GarageScriptButtons.Dec(PriceOf(trackNumber));
+        ShowPicture();
+        NewTrackLabel?.GameObject.SetActive(HasBadge(trackNumber));
+        bool open = trackNumber <= LastFreeTrack || Prefs.GetPreference(PreferenceKeys.TrackKey(trackNumber)) == 1;
+        UnlockButton?.SetActive(!open);
+        LockImage?.SetActive(!open);
+    }
+
+    private void ShowPicture()
+    {
+        int i = trackNumber - 1;
+        if (CurrentTrack != null) CurrentTrack.Texture = i >= 0 && i < TrackImages.Length ? TrackImages[i] : null;
+        if (TrackNameLabel != null) TrackNameLabel.Text = i >= 0 && i < TrackNames.Length ? TrackNames[i] : "";
+    }
+
+    public void onUnlock()
+    {
+        int cost = PriceOf(trackNumber);
+        if (TotalCoins < cost)
+        {
+            UnlockPopup?.SetActive(true);
+            return;
+        }
+        TotalCoins -= cost;
+        StartCashInfoUpdateAnimation(OverallTotalCoins, TotalCoins);
+        Prefs.SetPreference(PreferenceKeys.TotalCoins, TotalCoins);
+        OverallTotalCoins = TotalCoins;
+        UnlockButton?.SetActive(false);
+        LockImage?.SetActive(false);
+        World.Log.Log("analytics: NewTrackPurchased {TrackPurchased: " + GarageScriptButtons.Dec(trackNumber) + "}");
+        Prefs.SetPreference(PreferenceKeys.TrackKey(trackNumber), 1);
+    }
+
+    public void onSelect()
+    {
+        Prefs.SetPreference(PreferenceKeys.QuickRace, trackNumber);
+        World.Scenes.LoadScene(LoadingScene);
+        World.Log.Log("analytics: TrackSelectedForRace {TrackSelected: " + GarageScriptButtons.Dec(trackNumber) + "}");
+        AdMobScript.Instance?.HideBannerAds();
+    }
+
+    public void onBack()
+    {
+        World.Scenes.LoadScene(GarageLoadingScene);
+        AdMobScript.Instance?.HideBannerAds();
+    }
+
+    public void onYES()
+    {
+        World.Scenes.LoadScene(AddonsScene);
+        AdMobScript.Instance?.HideBannerAds();
+    }
+
+    public void onNO() => UnlockPopup?.SetActive(false);
+
+    public void ShowFormattedCashInfoOnTopBar(int cashAmount) => Cash.ShowFormattedCashInfoOnTopBar(cashAmount);
+    public void StartCashInfoUpdateAnimation(int oldCashAmount, int newCashAmount) => Cash.StartCashInfoUpdateAnimation(oldCashAmount, newCashAmount);
+
+    private int PriceOf(int track) => track >= 1 && track <= TrackPrice.Length ? TrackPrice[track - 1] : 0;
+}
