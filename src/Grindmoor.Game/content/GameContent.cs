@@ -25,6 +25,8 @@ public static class GameContent
             Race.RaceSceneContent.Register(world, track);
         }
         Loading.LoadingSceneContent.Register(world);
+        Garage.GarageSceneContent.Register(world);
+        Garage.SelectTrackContent.Register(world);
         Menus.SettingsSceneContent.Register(world);
     }
 

@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Gui;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Meshes;
+using Grindmoor.Game.Content.Trucks;
+using Grindmoor.Game.Frontend;
+using Grindmoor.Game.Garage;
+using static Grindmoor.Game.Content.Garage.MenuKit;
+
+namespace Grindmoor.Game.Content.Garage;
+
+/// <summary>
+/// Builds "LoadingSceneGarage" (a loading bar that runs full, then the garage) and "Garage-2b": a
+/// showroom (floor, back wall, a turntable stand under three lights) with the garage controller, its
+/// eleven display models, the camera with its two markers, and the interface: balance and nitro on the
+/// top bar, name and specification of the shown truck, its five paint buttons, price, unlock or select,
+/// browsing, and the three prompts.
+/// </summary>
+public static class GarageSceneContent
+{
+    public const string ControllerName = "Garage";
+    public const string UiRootName = "GarageUI";
+    public static readonly Vector3 StandTop = new(0f, 0.35f, 0f);
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(LoadingGarage.SceneName, BuildLoading);
+        world.Scenes.Register(GarageScriptButtons.SceneName, Build);
+        PaintPictures.Register(world);
+    }
+
+    private static void BuildLoading(World w)
+    {
+        var cam = w.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = Backdrop;
+        var root = Root(w, "UI Root (2D)", 0, navigation: false).Transform;
+        Label(w, root, "Title", UiAnchor.Top, new Vector2(0, 90), new Vector2(900, 90), 76f, "GRINDMOOR", Accent);
+        Label(w, root, "Subtitle", UiAnchor.Center, new Vector2(0, -20), new Vector2(900, 50), 40f, "TO THE GARAGE");
+        Picture(w, root, "BarFrame", UiAnchor.Bottom, new Vector2(0, -150), new Vector2(708, 34), Color.FromBytes(90, 98, 112), 1);
+        Picture(w, root, "BarTrough", UiAnchor.Bottom, new Vector2(0, -150), new Vector2(700, 26), Color.FromBytes(10, 12, 16), 2);
+        var fill = w.CreateObject("LoadingBarImage", root).AddComponent<UiFillImage>();
+        (fill.Anchor, fill.Position, fill.Size, fill.Color, fill.Depth, fill.FillAmount) = (UiAnchor.Bottom, new Vector2(0, -150), new Vector2(700, 26), Accent, 3, 0f);
+        Label(w, root, "LoadingText", UiAnchor.Bottom, new Vector2(0, -195), new Vector2(700, 36), 28f, "LOADING");
+        w.CreateObject("LoadingGarage").AddComponent<LoadingGarage>().LoadingBarImage = fill;
+    }
+
+    private static void Build(World w)
+    {
+        Showroom(w);
+        var controllerObject = w.CreateObject(ControllerName);
+        var g = controllerObject.AddComponent<GarageScriptButtons>();
+        g.VehicleTemplates = DisplayModels(w);
+        g.CarPrice = (int[])PriceLadder.CarPrice.Clone();
+        var spawn = w.CreateObject("spawnPoint");
+        spawn.Transform.LocalPosition = StandTop;
+        g.spawnPoint = spawn;
+
+        // Camera, its two markers and the gestures.
+        var cam = w.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 42f;
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = Backdrop;
+        var look = StandTop + new Vector3(0f, 1.6f, 0f);
+        cam.Transform.Position = new Vector3(0f, 4.6f, -14.5f);
+        cam.Transform.LookAt(look);
+        Marker(w, MainSceneInteractions.MainMarker, cam.Transform.Position, look);
+        Marker(w, MainSceneInteractions.ZoomedMarker, new Vector3(0f, 3.2f, -9f), look);
+        var drag = cam.AddComponent<DragRecognizer>();
+        var interactions = cam.AddComponent<MainSceneInteractions>();
+        interactions.dragGesture = drag;
+        interactions.target = spawn;
+        var turntable = cam.AddComponent<GarageTurntable>();
+        turntable.garage = g;
+        turntable.dragGesture = drag;
+
+        BuildInterface(w, g);
+    }
+
+    /// <summary>The eleven trucks as display models: no driving or sound, standing on their tyres at the origin, with paints and a shadow.</summary>
+    private static GameObject[] DisplayModels(World w) => w.Statics.Get<ModelCache>().Models ??= TruckCatalog.Player.Select(spec =>
+    {
+        var parts = TruckBuilder.BuildPlayer(spec);
+        foreach (var child in parts.Root.Transform.Children.ToList()) child.LocalPosition += new Vector3(0f, spec.WheelRadius, 0f);
+        parts.Root.AddComponent<TruckColor>().Paints = parts.Paints;
+        var shadow = parts.Root.AddComponent<BlobShadow>();
+        shadow.Width = (spec.TrackWidth + spec.WheelWidth) * GarageScriptButtons.DisplayScale;
+        shadow.Length = (spec.BodyLength + 0.6f) * GarageScriptButtons.DisplayScale;
+        shadow.HeightAboveGround = -0.02f;
+        shadow.Opacity = 0.7f;
+        return parts.Root;
+    }).ToArray();
+
+    private static void Showroom(World w)
+    {
+        var rs = RenderSettings.Of(w);
+        rs.AmbientLight = new Color(0.30f, 0.31f, 0.35f);
+        rs.SkyTop = Backdrop;
+        rs.SkyHorizon = Backdrop;
+
+        var floor = new MeshBuilder();
+        floor.Quad(new Vector3(-40, 0, -40), new Vector3(-40, 0, 40), new Vector3(40, 0, 40), new Vector3(40, 0, -40));
+        Solid(w, "Floor", floor.ToMesh("showroom floor"), Color.FromBytes(52, 56, 64), 0.35f);
+        var wall = new MeshBuilder();
+        wall.Box(new Vector3(0, 6f, 14f), new Vector3(80f, 12f, 0.5f));
+        wall.Box(new Vector3(-22f, 6f, 0f), new Vector3(0.5f, 12f, 40f));
+        wall.Box(new Vector3(22f, 6f, 0f), new Vector3(0.5f, 12f, 40f));
+        Solid(w, "Walls", wall.ToMesh("showroom walls"), Color.FromBytes(38, 44, 56), 0.1f);
+        var stripe = new MeshBuilder();
+        stripe.Box(new Vector3(0, 3.2f, 13.7f), new Vector3(80f, 0.35f, 0.1f));
+        var accent = Solid(w, "AccentStripe", stripe.ToMesh("showroom stripe"), Accent, 0.2f);
+        accent.GetComponent<MeshRenderer>()!.SharedMaterial!.Emission = Accent * 0.6f;
+
+        // The stand: a low round plinth with a bright rim.
+        var stand = new MeshBuilder();
+        const int seg = 48;
+        float r = 6.2f, h = StandTop.Y;
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg;
+            var p0 = new Vector3(MathF.Sin(a0) * r, 0, MathF.Cos(a0) * r);
+            var p1 = new Vector3(MathF.Sin(a1) * r, 0, MathF.Cos(a1) * r);
+            var up = new Vector3(0, h, 0);
+            stand.Quad(p0, p0 + up, p1 + up, p1);
+            stand.Quad(up, p1 + up, p0 + up, up);
+        }
+        Solid(w, "Stand", stand.ToMesh("stand"), Color.FromBytes(72, 78, 90), 0.5f);
+        var rim = new MeshBuilder();
+        for (int i = 0; i < seg; i++)
+        {
+            float a = i * MathF.Tau / seg;
+            rim.Box(new Vector3(MathF.Sin(a) * r, h + 0.01f, MathF.Cos(a) * r), new Vector3(0.9f, 0.04f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI / 2f));
+        }
+        var rimObject = Solid(w, "StandRim", rim.ToMesh("stand rim"), Accent, 0.2f);
+        rimObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Emission = Accent * 0.8f;
+
+        Lamp(w, "KeyLight", LightType.Directional, new Vector3(0, 12, -8), new Vector3(48f, 20f, 0f), new Color(1f, 0.96f, 0.9f), 0.9f, 0f);
+        Lamp(w, "SpotLeft", LightType.Point, new Vector3(-7f, 7f, -3f), Vector3.Zero, new Color(1f, 0.85f, 0.7f), 1.4f, 18f);
+        Lamp(w, "SpotRight", LightType.Point, new Vector3(7f, 7f, -3f), Vector3.Zero, new Color(0.75f, 0.85f, 1f), 1.4f, 18f);
+        Lamp(w, "BackLight", LightType.Point, new Vector3(0f, 6f, 9f), Vector3.Zero, Accent, 1.2f, 14f);
+    }
+
+    private static GameObject Solid(World w, string name, Mesh mesh, Color colour, float specular)
+    {
+        var go = w.CreateObject(name);
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(name) { Color = colour, Specular = specular };
+        return go;
+    }
+
+    private static void Lamp(World w, string name, LightType type, Vector3 at, Vector3 euler, Color colour, float intensity, float range)
+    {
+        var go = w.CreateObject(name);
+        go.Transform.Position = at;
+        go.Transform.EulerAngles = euler;
+        var l = go.AddComponent<Light>();
+        (l.Type, l.Color, l.Intensity) = (type, colour, intensity);
+        if (range > 0f) l.Range = range;
+    }
+
+    private static void Marker(World w, string name, Vector3 at, Vector3 look)
+    {
+        var m = w.CreateObject(name);
+        m.Transform.Position = at;
+        m.Transform.LookAt(look);
+    }
+
+    private static void BuildInterface(World w, GarageScriptButtons g)
+    {
+        var go = g.GameObject;
+        var root = Root(w, UiRootName, 10, navigation: true).Transform;
+
+        // Top bar: back, title, nitro and the balance.
+        Picture(w, root, "TopBar", UiAnchor.Top, new Vector2(0, 38), new Vector2(8000, 76), Panel, 0);
+        Button(w, root, "BackButton", UiAnchor.TopLeft, new Vector2(90, 38), new Vector2(150, 54), "BACK", go, nameof(GarageScriptButtons.onBackButton), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Label(w, root, "Title", UiAnchor.Top, new Vector2(0, 38), new Vector2(400, 60), 40f, "GARAGE", Accent);
+        var coin = Picture(w, root, "CoinIcon", UiAnchor.TopRight, new Vector2(-250, 38), new Vector2(40, 40), Color.White, 2);
+        coin.Texture = Coin(w);
+        g.TotalUserCoinsLabel = Label(w, root, "TotalCoins", UiAnchor.TopRight, new Vector2(-125, 38), new Vector2(200, 50), 34f, "0", align: TextAnchor.MiddleLeft);
+        Button(w, root, "BuyNitroButton", UiAnchor.TopRight, new Vector2(-420, 38), new Vector2(210, 54), "+ NITRO  500", go, nameof(GarageScriptButtons.BuyNitrous), keys: new InputControl[] { Key.N, GamepadButton.North });
+        g.NitroCountLabel = Label(w, root, "NitroCount", UiAnchor.TopRight, new Vector2(-580, 38), new Vector2(100, 50), 28f, "x0", Muted);
+
+        // Left: name and specification of the shown truck, one panel per truck.
+        Picture(w, root, "SpecPanel", UiAnchor.Left, new Vector2(200, -20), new Vector2(360, 380), Panel, 0);
+        int n = TruckCatalog.Player.Count;
+        g.CarNames = new GameObject?[n];
+        g.CarSpecs = new GameObject?[n];
+        g.PaintJobPanel = new GameObject?[n];
+        for (int i = 0; i < n; i++)
+        {
+            var spec = TruckCatalog.Player[i];
+            g.CarNames[i] = Label(w, root, "CarName" + i, UiAnchor.Left, new Vector2(200, -175), new Vector2(340, 50), 34f, spec.Name.ToUpperInvariant(), Accent).GameObject;
+            g.CarSpecs[i] = SpecPanel(w, root, i, spec);
+            g.PaintJobPanel[i] = PaintPanel(w, root, go, i, spec);
+        }
+
+        // Bottom: browse, price, unlock or select, the second nitro offer.
+        Picture(w, root, "BottomBar", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(8000, 120), Panel, 0);
+        Button(w, root, "PreviousCar", UiAnchor.Bottom, new Vector2(-330, -60), new Vector2(120, 70), "<", go, nameof(GarageScriptButtons.PreviousCar), keys: new InputControl[] { Key.Q, GamepadButton.LeftShoulder });
+        Button(w, root, "NextCar", UiAnchor.Bottom, new Vector2(330, -60), new Vector2(120, 70), ">", go, nameof(GarageScriptButtons.NextCar), keys: new InputControl[] { Key.E, GamepadButton.RightShoulder });
+        var price = Picture(w, root, "PriceContainer", UiAnchor.Bottom, new Vector2(0, -150), new Vector2(240, 50), Panel, 1);
+        g.PriceContainer = price.GameObject;
+        var priceCoin = Picture(w, price.Transform, "Coin", UiAnchor.Left, new Vector2(30, 0), new Vector2(34, 34), Color.White, 2);
+        priceCoin.Texture = Coin(w);
+        g.CarPriceLabel = Label(w, root, "CarPriceLabel", UiAnchor.Bottom, new Vector2(20, -150), new Vector2(180, 50), 30f, "", align: TextAnchor.MiddleCenter);
+        g.Unlock = Button(w, root, "Unlock", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "UNLOCK", go, nameof(GarageScriptButtons.Checkselectunlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
+        g.Select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "SELECT", go, nameof(GarageScriptButtons.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
+        Button(w, root, "NitroBoost", UiAnchor.BottomRight, new Vector2(-150, -60), new Vector2(220, 70), "NITRO BOOST", go, nameof(GarageScriptButtons.BuyNitrous2));
+        Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(300, -60), new Vector2(560, 60), 17f,
+            "Q / E browse   1-5 paint   Z / X turn   R / F or drag: camera\n+ / - or wheel: zoom   N nitro   Enter select   Esc back", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;
+
+        // The prompts.
+        var (unlockPopup, box) = Prompt(w, "UnlockPopUp", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
+        Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", go, nameof(GarageScriptButtons.onYes), accent: true, keys: new InputControl[] { Key.Y });
+        Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", go, nameof(GarageScriptButtons.onNo), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        g.UnlockPopUp = unlockPopup.GameObject;
+        var (nitro1, box1) = Prompt(w, "NitrousPopup", "BUY NITRO", "One nitro charge for 500 coins? It is there for every race from now on.");
+        Button(w, box1, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "BUY  500", go, nameof(GarageScriptButtons.onNitrousYES), accent: true, keys: new InputControl[] { Key.Y });
+        Button(w, box1, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", go, nameof(GarageScriptButtons.onNitrousNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        g.NitrousPopup = nitro1.GameObject;
+        var (nitro2, box2) = Prompt(w, "NitrousPopup2", "NITRO BOOST", "Fill up one more nitro charge for 500 coins?");
+        Button(w, box2, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "BUY  500", go, nameof(GarageScriptButtons.onNitrousYES2), accent: true, keys: new InputControl[] { Key.Y });
+        g.NitrousPopup2 = nitro2.GameObject;
+        Button(w, box2, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", go, nameof(GarageScriptButtons.close), argument: nitro2.GameObject, keys: new InputControl[] { Key.Escape, GamepadButton.East });
+    }
+
+    private static GameObject SpecPanel(World w, Transform root, int index, TruckSpec s)
+    {
+        var panel = Picture(w, root, "CarSpec" + index, UiAnchor.Left, new Vector2(200, 0), new Vector2(340, 280), Color.Clear, 1);
+        string F(float v, string format) => v.ToString(format, CultureInfo.InvariantCulture);
+        var rows = new (string Name, string Value)[]
+        {
+            ("TOP SPEED", F(s.TopSpeedMph, "0") + " mph"),
+            ("DRIVE FORCE", "x" + F(s.StartSpeed, "0.00")),
+            ("MASS", F(s.Mass, "#,0") + " kg"),
+            ("SPRINGS", F(s.SuspensionSpringFront / 1000f, "0") + " kN/m"),
+            ("TRAVEL", F(s.SuspensionRange * 100f, "0") + " cm"),
+            ("TYRES", F(s.WheelRadius * 2f, "0.00") + " m"),
+        };
+        for (int r = 0; r < rows.Length; r++)
+        {
+            float y = -110 + r * 42;
+            Label(w, panel.Transform, "Name" + r, UiAnchor.Center, new Vector2(-70, y), new Vector2(170, 36), 20f, rows[r].Name, Muted, bold: false, align: TextAnchor.MiddleLeft);
+            Label(w, panel.Transform, "Value" + r, UiAnchor.Center, new Vector2(80, y), new Vector2(150, 36), 24f, rows[r].Value, align: TextAnchor.MiddleRight);
+        }
+        // Drive force as a bar against the strongest truck.
+        float most = TruckCatalog.Player.Max(t => t.StartSpeed);
+        Picture(w, panel.Transform, "PowerTrough", UiAnchor.Center, new Vector2(0, 140), new Vector2(300, 10), Slate, 2);
+        var bar = Picture(w, panel.Transform, "PowerBar", UiAnchor.Center, new Vector2(-150 + 150 * s.StartSpeed / most, 140), new Vector2(300 * s.StartSpeed / most, 10), Accent, 3);
+        _ = bar;
+        return panel.GameObject;
+    }
+
+    private static GameObject PaintPanel(World w, Transform root, GameObject controller, int index, TruckSpec s)
+    {
+        var panel = Picture(w, root, "PaintJobPanel" + index, UiAnchor.Right, new Vector2(-110, -20), new Vector2(150, 380), Panel, 0);
+        Label(w, panel.Transform, "Caption", UiAnchor.Top, new Vector2(0, 26), new Vector2(140, 36), 22f, "PAINT", Accent);
+        var names = GarageScriptButtons.PaintNames[index];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var b = Button(w, panel.Transform, "Paint" + i, UiAnchor.Top, new Vector2(0, 80 + i * 62), new Vector2(120, 52), "", controller,
+                "Car" + index + "_" + names[i], keys: new InputControl[] { Key.Alpha1 + i });
+            var swatch = SwatchColour(index, i, s);
+            b.Background = swatch;
+            b.PressedBackground = swatch * new Color(1.3f, 1.3f, 1.3f, 1f);
+            b.Text = Spaced(names[i]);
+            b.FontSize = 15f;
+            b.TextColor = swatch.R * 0.3f + swatch.G * 0.55f + swatch.B * 0.15f > 0.55f ? Color.FromBytes(20, 20, 24) : Color.White;
+        }
+        return panel.GameObject;
+    }
+
+    /// <summary>The colour a paint button is drawn in: its tint, its material, or the picture's main colour.</summary>
+    private static Color SwatchColour(int truck, int paint, TruckSpec s) => GarageScriptButtons.WayOf(truck) switch
+    {
+        PaintWay.Tint => GarageScriptButtons.Tints[paint],
+        PaintWay.Picture => PaintPictures.Draw(truck, paint).GetPixel(PaintPictures.Size / 2, PaintPictures.Size / 8),
+        _ => s.Paints[paint],
+    };
+
+    private static string Spaced(string name) => string.Concat(name.Select((c, i) => i > 0 && char.IsUpper(c) ? " " + c : c.ToString())).ToUpperInvariant();
+
+    private sealed class ModelCache
+    {
+        public GameObject[]? Models;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Gui;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Tracks;
+using Grindmoor.Game.Garage;
+using static Grindmoor.Game.Content.Garage.MenuKit;
+
+namespace Grindmoor.Game.Content.Garage;
+
+/// <summary>
+/// Builds "SelectTrack": each registered circuit as a picture drawn from above from its own layout and
+/// theme, its name, the new-track badge, stepping buttons, the balance on the top bar, and SELECT with the
+/// lock laid over it (UNLOCK and the price) while the track is locked, so a locked track cannot be raced.
+/// </summary>
+public static class SelectTrackContent
+{
+    public const string ControllerName = "SelectTrack";
+
+    public static void Register(World world) => world.Scenes.Register(ScriptSelectTrack.SceneName, Build);
+
+    private static void Build(World w)
+    {
+        var cam = w.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = Backdrop;
+
+        var controllerObject = w.CreateObject(ControllerName);
+        var s = controllerObject.AddComponent<ScriptSelectTrack>();
+        var tracks = TrackCatalog.All;
+        s.TrackImages = tracks.Select(t => (Texture?)TrackPictures.For(w, t.Number, t.Description)).ToArray();
+        s.TrackNames = tracks.Select(t => "TRACK " + t.Number.ToString(CultureInfo.InvariantCulture) + "   " + Title(t.Description.Name)).ToArray();
+        s.TrackPrice = tracks.Select(t => t.Number >= 1 && t.Number <= PriceLadder.TrackPrice.Length ? PriceLadder.TrackPrice[t.Number - 1] : 0).ToArray();
+
+        var go = controllerObject;
+        var root = Root(w, "SelectTrackUI", 10, navigation: true).Transform;
+        Picture(w, root, "TopBar", UiAnchor.Top, new Vector2(0, 38), new Vector2(8000, 76), Panel, 0);
+        Button(w, root, "BackButton", UiAnchor.TopLeft, new Vector2(90, 38), new Vector2(150, 54), "BACK", go, nameof(ScriptSelectTrack.onBack), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Label(w, root, "Title", UiAnchor.Top, new Vector2(0, 38), new Vector2(500, 60), 40f, "SELECT TRACK", Accent);
+        Picture(w, root, "CoinIcon", UiAnchor.TopRight, new Vector2(-250, 38), new Vector2(40, 40), Color.White, 2).Texture = Coin(w);
+        s.TotalCoinsLabel = Label(w, root, "TotalCoins", UiAnchor.TopRight, new Vector2(-125, 38), new Vector2(200, 50), 34f, "0", align: TextAnchor.MiddleLeft);
+
+        // The picture in a frame, the name under it, stepping either side.
+        Picture(w, root, "Frame", UiAnchor.Center, new Vector2(0, -10), new Vector2(748, 460), Slate, 0);
+        var picture = Picture(w, root, "CurrentTrack", UiAnchor.Center, new Vector2(0, -10), new Vector2(736, 448), Color.White, 1);
+        s.CurrentTrack = picture;
+        s.TrackNameLabel = Label(w, root, "TrackName", UiAnchor.Center, new Vector2(0, 245), new Vector2(740, 40), 30f, "");
+        var badge = Label(w, root, "NewTrackLabel", UiAnchor.Center, new Vector2(-300, -200), new Vector2(120, 44), 26f, "NEW", depth: 6);
+        Picture(w, badge.Transform, "BadgeBack", UiAnchor.Center, Vector2.Zero, new Vector2(120, 44), Accent, 5);
+        s.NewTrackLabel = badge;
+        Button(w, root, "Previous", UiAnchor.Center, new Vector2(-450, -10), new Vector2(90, 120), "<", go, nameof(ScriptSelectTrack.changeTrackMinus), keys: new InputControl[] { Key.Q, GamepadButton.LeftShoulder });
+        Button(w, root, "Next", UiAnchor.Center, new Vector2(450, -10), new Vector2(90, 120), ">", go, nameof(ScriptSelectTrack.changeTrackPlus), keys: new InputControl[] { Key.E, GamepadButton.RightShoulder });
+
+        // Bottom: SELECT, and the lock over it.
+        Picture(w, root, "BottomBar", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(8000, 100), Panel, 0);
+        var select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(360, 72), "RACE", go, nameof(ScriptSelectTrack.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South });
+        var lockImage = Picture(w, root, "LockImage", UiAnchor.Center, new Vector2(0, -10), new Vector2(736, 448), new Color(0f, 0f, 0f, 0.55f), 2);
+        Picture(w, lockImage.Transform, "Padlock", UiAnchor.Center, new Vector2(0, -30), new Vector2(130, 130), Color.White, 3).Texture = Padlock(w);
+        Label(w, lockImage.Transform, "Locked", UiAnchor.Center, new Vector2(0, 70), new Vector2(400, 50), 36f, "LOCKED", depth: 4);
+        Picture(w, lockImage.Transform, "PriceCoin", UiAnchor.Center, new Vector2(-70, 120), new Vector2(36, 36), Color.White, 4).Texture = Coin(w);
+        s.TrackPriceLabel = Label(w, lockImage.Transform, "TrackPriceLabel", UiAnchor.Center, new Vector2(30, 120), new Vector2(160, 44), 32f, "", align: TextAnchor.MiddleLeft, depth: 4);
+        s.LockImage = lockImage.GameObject;
+        var unlock = Button(w, root, "UnlockButton", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(380, 80), "UNLOCK", go, nameof(ScriptSelectTrack.onUnlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South });
+        unlock.Depth = 8;   // over SELECT, catching every press there
+        s.UnlockButton = unlock.GameObject;
+        var cover = controllerObject.AddComponent<LockCover>();
+        cover.Covered = select;
+        cover.Cover = lockImage.GameObject;
+        Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(250, -50), new Vector2(460, 60), 17f,
+            "Q / E change track   Enter race or unlock   Esc back to the garage", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;
+
+        var (popup, box) = Prompt(w, "UnlockPopup", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
+        Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", go, nameof(ScriptSelectTrack.onYES), accent: true, keys: new InputControl[] { Key.Y });
+        Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", go, nameof(ScriptSelectTrack.onNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        s.UnlockPopup = popup.GameObject;
+    }
+
+    /// <summary>"Track_1d 1" reads as "TRACK 1D 1"; the scene names are all the circuits have.</summary>
+    private static string Title(string scene) => scene.Replace('_', ' ').Replace('-', ' ').ToUpperInvariant();
+}
