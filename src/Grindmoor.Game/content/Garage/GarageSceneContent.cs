@@ -70,10 +70,10 @@ public static class GarageSceneContent
         camera.ClearFlags = CameraClear.SolidColor;
         camera.BackgroundColor = Backdrop;
         var look = StandTop + new Vector3(0f, 1.6f, 0f);
-        cam.Transform.Position = new Vector3(0f, 4.6f, -14.5f);
+        cam.Transform.Position = new Vector3(-8.5f, 4.4f, 12.5f);   // three-quarters from the front
         cam.Transform.LookAt(look);
         Marker(w, MainSceneInteractions.MainMarker, cam.Transform.Position, look);
-        Marker(w, MainSceneInteractions.ZoomedMarker, new Vector3(0f, 3.2f, -9f), look);
+        Marker(w, MainSceneInteractions.ZoomedMarker, new Vector3(-5.2f, 3f, 7.6f), look);
         var drag = cam.AddComponent<DragRecognizer>();
         var interactions = cam.AddComponent<MainSceneInteractions>();
         interactions.dragGesture = drag;
@@ -110,12 +110,14 @@ public static class GarageSceneContent
         floor.Quad(new Vector3(-40, 0, -40), new Vector3(-40, 0, 40), new Vector3(40, 0, 40), new Vector3(40, 0, -40));
         Solid(w, "Floor", floor.ToMesh("showroom floor"), Color.FromBytes(52, 56, 64), 0.35f);
         var wall = new MeshBuilder();
-        wall.Box(new Vector3(0, 6f, 14f), new Vector3(80f, 12f, 0.5f));
+        wall.Box(new Vector3(0, 6f, -14f), new Vector3(80f, 12f, 0.5f));
         wall.Box(new Vector3(-22f, 6f, 0f), new Vector3(0.5f, 12f, 40f));
         wall.Box(new Vector3(22f, 6f, 0f), new Vector3(0.5f, 12f, 40f));
         Solid(w, "Walls", wall.ToMesh("showroom walls"), Color.FromBytes(38, 44, 56), 0.1f);
         var stripe = new MeshBuilder();
-        stripe.Box(new Vector3(0, 3.2f, 13.7f), new Vector3(80f, 0.35f, 0.1f));
+        stripe.Box(new Vector3(0, 3.2f, -13.7f), new Vector3(80f, 0.35f, 0.1f));
+        stripe.Box(new Vector3(21.7f, 3.2f, 0f), new Vector3(0.1f, 0.35f, 40f));
+        stripe.Box(new Vector3(-21.7f, 3.2f, 0f), new Vector3(0.1f, 0.35f, 40f));
         var accent = Solid(w, "AccentStripe", stripe.ToMesh("showroom stripe"), Accent, 0.2f);
         accent.GetComponent<MeshRenderer>()!.SharedMaterial!.Emission = Accent * 0.6f;
 
@@ -142,10 +144,10 @@ public static class GarageSceneContent
         var rimObject = Solid(w, "StandRim", rim.ToMesh("stand rim"), Accent, 0.2f);
         rimObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Emission = Accent * 0.8f;
 
-        Lamp(w, "KeyLight", LightType.Directional, new Vector3(0, 12, -8), new Vector3(48f, 20f, 0f), new Color(1f, 0.96f, 0.9f), 0.9f, 0f);
-        Lamp(w, "SpotLeft", LightType.Point, new Vector3(-7f, 7f, -3f), Vector3.Zero, new Color(1f, 0.85f, 0.7f), 1.4f, 18f);
-        Lamp(w, "SpotRight", LightType.Point, new Vector3(7f, 7f, -3f), Vector3.Zero, new Color(0.75f, 0.85f, 1f), 1.4f, 18f);
-        Lamp(w, "BackLight", LightType.Point, new Vector3(0f, 6f, 9f), Vector3.Zero, Accent, 1.2f, 14f);
+        Lamp(w, "KeyLight", LightType.Directional, new Vector3(0, 12, 8), new Vector3(50f, 160f, 0f), new Color(1f, 0.96f, 0.9f), 0.9f, 0f);
+        Lamp(w, "SpotLeft", LightType.Point, new Vector3(-7f, 7f, 4f), Vector3.Zero, new Color(1f, 0.85f, 0.7f), 1.4f, 18f);
+        Lamp(w, "SpotRight", LightType.Point, new Vector3(7f, 7f, 4f), Vector3.Zero, new Color(0.75f, 0.85f, 1f), 1.4f, 18f);
+        Lamp(w, "BackLight", LightType.Point, new Vector3(0f, 6f, -9f), Vector3.Zero, Accent, 1.2f, 14f);
     }
 
     private static GameObject Solid(World w, string name, Mesh mesh, Color colour, float specular)
@@ -181,12 +183,13 @@ public static class GarageSceneContent
         // Top bar: back, title, nitro and the balance.
         Picture(w, root, "TopBar", UiAnchor.Top, new Vector2(0, 38), new Vector2(8000, 76), Panel, 0);
         Button(w, root, "BackButton", UiAnchor.TopLeft, new Vector2(90, 38), new Vector2(150, 54), "BACK", go, nameof(GarageScriptButtons.onBackButton), keys: new InputControl[] { Key.Escape, GamepadButton.East });
-        Label(w, root, "Title", UiAnchor.Top, new Vector2(0, 38), new Vector2(400, 60), 40f, "GARAGE", Accent);
+        Label(w, root, "Title", UiAnchor.TopLeft, new Vector2(330, 38), new Vector2(300, 60), 40f, "GARAGE", Accent);
         var coin = Picture(w, root, "CoinIcon", UiAnchor.TopRight, new Vector2(-250, 38), new Vector2(40, 40), Color.White, 2);
         coin.Texture = Coin(w);
         g.TotalUserCoinsLabel = Label(w, root, "TotalCoins", UiAnchor.TopRight, new Vector2(-125, 38), new Vector2(200, 50), 34f, "0", align: TextAnchor.MiddleLeft);
-        Button(w, root, "BuyNitroButton", UiAnchor.TopRight, new Vector2(-420, 38), new Vector2(210, 54), "+ NITRO  500", go, nameof(GarageScriptButtons.BuyNitrous), keys: new InputControl[] { Key.N, GamepadButton.North });
-        g.NitroCountLabel = Label(w, root, "NitroCount", UiAnchor.TopRight, new Vector2(-580, 38), new Vector2(100, 50), 28f, "x0", Muted);
+        Button(w, root, "BuyNitroButton", UiAnchor.TopRight, new Vector2(-400, 38), new Vector2(200, 54), "+ NITRO  500", go, nameof(GarageScriptButtons.BuyNitrous), keys: new InputControl[] { Key.N, GamepadButton.North });
+        g.NitroCountLabel = Label(w, root, "NitroCount", UiAnchor.TopRight, new Vector2(-560, 38), new Vector2(110, 50), 26f, "x0", Muted);
+        Label(w, root, "NitroCaption", UiAnchor.TopRight, new Vector2(-680, 38), new Vector2(130, 50), 20f, "NITRO", Muted, bold: false, align: TextAnchor.MiddleRight);
 
         // Left: name and specification of the shown truck, one panel per truck.
         Picture(w, root, "SpecPanel", UiAnchor.Left, new Vector2(200, -20), new Vector2(360, 380), Panel, 0);
@@ -204,8 +207,8 @@ public static class GarageSceneContent
 
         // Bottom: browse, price, unlock or select, the second nitro offer.
         Picture(w, root, "BottomBar", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(8000, 120), Panel, 0);
-        Button(w, root, "PreviousCar", UiAnchor.Bottom, new Vector2(-330, -60), new Vector2(120, 70), "<", go, nameof(GarageScriptButtons.PreviousCar), keys: new InputControl[] { Key.Q, GamepadButton.LeftShoulder });
-        Button(w, root, "NextCar", UiAnchor.Bottom, new Vector2(330, -60), new Vector2(120, 70), ">", go, nameof(GarageScriptButtons.NextCar), keys: new InputControl[] { Key.E, GamepadButton.RightShoulder });
+        Button(w, root, "PreviousCar", UiAnchor.Bottom, new Vector2(-260, -60), new Vector2(110, 70), "<", go, nameof(GarageScriptButtons.PreviousCar), keys: new InputControl[] { Key.Q, GamepadButton.LeftShoulder });
+        Button(w, root, "NextCar", UiAnchor.Bottom, new Vector2(260, -60), new Vector2(110, 70), ">", go, nameof(GarageScriptButtons.NextCar), keys: new InputControl[] { Key.E, GamepadButton.RightShoulder });
         var price = Picture(w, root, "PriceContainer", UiAnchor.Bottom, new Vector2(0, -150), new Vector2(240, 50), Panel, 1);
         g.PriceContainer = price.GameObject;
         var priceCoin = Picture(w, price.Transform, "Coin", UiAnchor.Left, new Vector2(30, 0), new Vector2(34, 34), Color.White, 2);
@@ -214,7 +217,7 @@ public static class GarageSceneContent
         g.Unlock = Button(w, root, "Unlock", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "UNLOCK", go, nameof(GarageScriptButtons.Checkselectunlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
         g.Select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "SELECT", go, nameof(GarageScriptButtons.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
         Button(w, root, "NitroBoost", UiAnchor.BottomRight, new Vector2(-150, -60), new Vector2(220, 70), "NITRO BOOST", go, nameof(GarageScriptButtons.BuyNitrous2));
-        Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(300, -60), new Vector2(560, 60), 17f,
+        Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(230, -150), new Vector2(440, 50), 16f,
             "Q / E browse   1-5 paint   Z / X turn   R / F or drag: camera\n+ / - or wheel: zoom   N nitro   Enter select   Esc back", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;
 
         // The prompts.

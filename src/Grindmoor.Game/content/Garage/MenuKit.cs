@@ -101,12 +101,12 @@ internal static class MenuKit
             for (int x = 0; x < n; x++)
             {
                 Color32 c = new(0, 0, 0, 0);
-                // Shackle: a ring in the upper half (row 0 is the top).
+                // Shackle: a ring in the upper half (y counts down from the top here).
                 float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(48f, 40f));
                 if (y < 48 && d is > 20f and < 29f) c = steel;
                 if (y >= 44 && y < 92 && x >= 14 && x < 82) c = body;
                 if (y >= 58 && y < 78 && x >= 44 && x < 52) c = new Color32(40, 30, 20, 255);   // key hole
-                t.SetPixel(x, y, c);
+                t.SetPixel(x, n - 1 - y, c);   // pictures keep their first row at the bottom
             }
         t.Apply();
         t.WrapMode = TextureWrapMode.Clamp;

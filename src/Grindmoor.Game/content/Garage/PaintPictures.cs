@@ -38,7 +38,7 @@ public static class PaintPictures
         return tex;
     }
 
-    /// <summary>The colour at (u, v), v = 0 the top row of the picture.</summary>
+    /// <summary>The colour at (u, v); v = 0 is the first row, which the body meshes put at the bottom of each face.</summary>
     private static Color32 Pixel(int truck, int index, float u, float v) => truck switch
     {
         5 => Truck5(index, u, v),
@@ -88,7 +88,7 @@ public static class PaintPictures
             3 => new Color32(25, 70, 180, 255),
             _ => new Color32(30, 130, 40, 255),
         };
-        float up = 1f - v;   // 0 at the bottom edge
+        float up = v;   // 0 at the bottom edge
         float tongue = 0.42f + 0.16f * MathF.Sin(u * MathF.Tau * 4f) + 0.08f * MathF.Sin(u * MathF.Tau * 9f + 1f);
         if (up > tongue) return baseColour;
         // Yellow at the root, orange, then a dark rim at the tips.
@@ -107,7 +107,7 @@ public static class PaintPictures
     private static Color32 Detail(float u, float v)
     {
         if (MathF.Abs(u - 0.33f) < 0.006f || MathF.Abs(u - 0.66f) < 0.006f) return new Color32(150, 150, 150, 255);
-        if (v > 0.82f)
+        if (v < 0.18f)
         {
             float speck = MathF.Sin(u * 173f) * MathF.Sin(v * 311f);
             return speck > 0.2f ? new Color32(120, 100, 80, 255) : new Color32(175, 160, 140, 255);

@@ -71,8 +71,8 @@ public static class SelectTrackContent
         var cover = controllerObject.AddComponent<LockCover>();
         cover.Covered = select;
         cover.Cover = lockImage.GameObject;
-        Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(250, -50), new Vector2(460, 60), 17f,
-            "Q / E change track   Enter race or unlock   Esc back to the garage", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;
+        Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(205, -50), new Vector2(380, 60), 15f,
+            "Q / E change track   Enter race or unlock\nEsc back to the garage", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;
 
         var (popup, box) = Prompt(w, "UnlockPopup", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
         Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", go, nameof(ScriptSelectTrack.onYES), accent: true, keys: new InputControl[] { Key.Y });

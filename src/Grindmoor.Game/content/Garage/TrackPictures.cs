@@ -32,7 +32,8 @@ public static class TrackPictures
         float spanX = maxX - minX + margin * 2f, spanZ = maxZ - minZ + margin * 2f;
         float scale = MathF.Min(Width / spanX, Height / spanZ);   // pixels per metre
         float ox = (Width - (maxX - minX) * scale) * 0.5f, oy = (Height - (maxZ - minZ) * scale) * 0.5f;
-        Vector2 ToPx(Vector3 p) => new(ox + (p.X - minX) * scale, Height - (oy + (p.Z - minZ) * scale));
+        // Pictures keep their first row at the bottom: +Z (north) ends up at the top of the picture.
+        Vector2 ToPx(Vector3 p) => new(ox + (p.X - minX) * scale, oy + (p.Z - minZ) * scale);
 
         var px = new Color32[Width * Height];
         var near = C(theme.GroundNear); var far = C(theme.GroundFar);
