@@ -343,6 +343,8 @@ public sealed class ScenarioRunner
         if (value is double d) return TryFloat(expected, out var e2) && Math.Abs(d - e2) <= tolerance;
         if (value is GameObject go) return go.Name == expected;
         if (value is Component comp) return comp.Name == expected;
+        if (value is Rendering.Material mat) return mat.Name == expected;
+        if (value is Rendering.Texture tex) return tex.Name == expected;
         return TryConvert(expected, type, out var want) && Equals(value, want);
     }
 

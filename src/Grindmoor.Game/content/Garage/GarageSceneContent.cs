@@ -91,7 +91,7 @@ public static class GarageSceneContent
         var parts = TruckBuilder.BuildPlayer(spec);
         foreach (var child in parts.Root.Transform.Children.ToList()) child.LocalPosition += new Vector3(0f, spec.WheelRadius, 0f);
         parts.Root.AddComponent<TruckColor>().Paints = parts.Paints;
-        var shadow = parts.Root.AddComponent<BlobShadow>();
+        var shadow = parts.Root.GetComponent<BlobShadow>() ?? parts.Root.AddComponent<BlobShadow>();
         shadow.Width = (spec.TrackWidth + spec.WheelWidth) * GarageScriptButtons.DisplayScale;
         shadow.Length = (spec.BodyLength + 0.6f) * GarageScriptButtons.DisplayScale;
         shadow.HeightAboveGround = -0.02f;
