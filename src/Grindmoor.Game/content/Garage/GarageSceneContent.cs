@@ -217,8 +217,9 @@ public static class GarageSceneContent
         g.Unlock = Button(w, root, "Unlock", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "UNLOCK", go, nameof(GarageScriptButtons.Checkselectunlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
         g.Select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "SELECT", go, nameof(GarageScriptButtons.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
         Button(w, root, "NitroBoost", UiAnchor.BottomRight, new Vector2(-150, -60), new Vector2(220, 70), "NITRO BOOST", go, nameof(GarageScriptButtons.BuyNitrous2));
-        Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(230, -150), new Vector2(440, 50), 16f,
-            "Q / E browse   1-5 paint   Z / X turn   R / F or drag: camera\n+ / - or wheel: zoom   N nitro   Enter select   Esc back", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;
+        Picture(w, root, "KeysPanel", UiAnchor.BottomLeft, new Vector2(200, -150), new Vector2(360, 56), Panel, 0);
+        Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(200, -150), new Vector2(340, 50), 15f,
+            "Q / E browse   1-5 paint   Z / X turn\nR / F or drag: camera   + / - or wheel: zoom", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;
 
         // The prompts.
         var (unlockPopup, box) = Prompt(w, "UnlockPopUp", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
