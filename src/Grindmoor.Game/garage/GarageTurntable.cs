@@ -39,6 +39,9 @@ public sealed class GarageTurntable : Component
         if (rate != 0f) Turn(-rate * KeyDegreesPerSecond * World.Clock.DeltaTime);
     }
 
+    /// <summary>The shown truck's heading on the stand, degrees in [0, 360).</summary>
+    public float Angle => garage?.currentVehicle?.Transform.LocalEulerAngles.Y ?? 0f;
+
     public void Turn(float degrees)
     {
         var truck = garage?.currentVehicle;

@@ -36,12 +36,12 @@ public static class TruckCatalog
             Paints = new[] { C(240, 130, 20), C(30, 30, 34), C(200, 30, 30), C(30, 90, 190), C(120, 124, 130) } },
         new() { Index = 5, Name = "Night Prowler", Price = Garage.PriceLadder.CarPrice[5], Style = BodyStyle.Racer, StartSpeed = 1.26f, LightBar = true,
             BodyHeight = 0.7f, CabHeight = 0.6f, ChassisLift = 0.25f,
-            Paints = new[] { C(240, 130, 20), C(200, 30, 30), C(200, 30, 30), C(220, 220, 220), C(120, 40, 170) } },
+            Paints = new[] { C(240, 130, 20), C(200, 30, 30), C(200, 202, 206), C(220, 220, 220), C(120, 40, 170) } },
         new() { Index = 6, Name = "Timberline", Price = Garage.PriceLadder.CarPrice[6], Style = BodyStyle.Pickup, StartSpeed = 1.3f, RollCage = true, LightBar = true,
             WheelRadius = 0.95f, TrackWidth = 2.7f, ChassisLift = 0.45f, SuspensionRange = 0.55f,
             Paints = new[] { C(30, 90, 190), C(30, 30, 34), C(200, 30, 30), C(235, 200, 30), C(40, 150, 60) } },
         new() { Index = 7, Name = "Thunderhoof", Price = Garage.PriceLadder.CarPrice[7], Style = BodyStyle.Classic, StartSpeed = 1.34f, ExhaustStacks = true, RollCage = true,
-            Paints = new[] { C(255, 255, 255), C(255, 255, 255), C(255, 255, 255), C(255, 255, 255), C(255, 255, 255) } },
+            Paints = new[] { C(235, 250, 235), C(225, 225, 228), C(242, 255, 235), C(232, 240, 255), C(240, 240, 242) } },
         new() { Index = 8, Name = "Gravel King", Price = Garage.PriceLadder.CarPrice[8], Style = BodyStyle.Van, StartSpeed = 1.38f, LightBar = true,
             BodyHeight = 1.2f, CabHeight = 0f, WheelRadius = 0.95f, TrackWidth = 2.7f, Mass = 1600f,
             SuspensionSpringFront = 42000f, SuspensionSpringRear = 42000f, CentreOfMass = new Vector3(0f, -0.4f, 0.1f),
@@ -53,7 +53,7 @@ public static class TruckCatalog
             LightBar = true, ExhaustStacks = true, WheelRadius = 1.0f, WheelWidth = 0.85f, TrackWidth = 2.8f, Wheelbase = 3.6f,
             ChassisLift = 0.45f, Mass = 1700f, SuspensionSpringFront = 45000f, SuspensionSpringRear = 45000f, SuspensionDamper = 5000f,
             CentreOfMass = new Vector3(0f, -0.45f, 0.1f),
-            Paints = new[] { C(255, 255, 255), C(255, 255, 255), C(255, 255, 255), C(255, 255, 255), C(255, 255, 255) } },
+            Paints = new[] { C(255, 232, 232), C(255, 242, 228), C(255, 252, 228), C(232, 238, 255), C(234, 250, 232) } },
     };
 
     /// <summary>The computer trucks "AI_Car_1" to "AI_Car_3" with their strength factor (scales engine torque).</summary>
