@@ -102,11 +102,3 @@ public sealed class AdMobScript : Component
 
     private AdRequest Request() => new(new[] { AdRequest.EmulatorMarker, testDevice });
 }
-
-/// <summary>The ad identifiers, build settings with placeholder values (no real network is reached).</summary>
-public static class AdSettings
-{
-    public const string MenuBannerUnit = "ca-app-pub-0000000000000000/0000000000";
-    public const string InterstitialUnit = "ca-app-pub-0000000000000000/0000000001";
-    public const string TestDevice = "00000000000000000000000000000000";
-}

@@ -21,6 +21,7 @@ public static class GameContent
         // The track scene itself is a race: the director, computer trucks and finish line dress it.
         Race.RaceSceneContent.Register(world, Tracks.Track1.Description);
         Loading.LoadingSceneContent.Register(world);
+        HouseAds.HouseAdContent.Register(world);
     }
 
     /// <summary>Tells the framework where each service manager is found (the scene controllers ask for them by kind).</summary>
