@@ -152,7 +152,11 @@ public sealed class HouseBannerView : Component, IBannerView
     public Rect DrawnRect => _frame!.ScreenRect;
 
     /// <summary>A player clicked the house ad: it advertises this game only, so it opens nothing.</summary>
-    public void onAdClicked() => World.Log.Log($"House ad clicked: {Title}");
+    public void onAdClicked()
+    {
+        World.Log.Log($"House ad clicked: {Title}");
+        AdvertisementsEventListener.Of(World)?.onAdClicked(_network!.Name);
+    }
 
     // ------------------------------------------------------------ frames
 
@@ -163,6 +167,7 @@ public sealed class HouseBannerView : Component, IBannerView
             _loadAt = -1f;
             Loaded = true;
             Refresh();
+            AdvertisementsEventListener.Of(World)?.onBannerLoaded(_network!.Name);
             OnAdLoaded?.Invoke();
         }
         // House ads turn over on the real clock, so a paused race still sees them change.

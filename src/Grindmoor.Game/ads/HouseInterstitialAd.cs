@@ -24,6 +24,7 @@ public sealed class HouseInterstitialAd : Component, IInterstitialAd
     public event Action? OnAdLoaded;
 
     private bool _loaded;
+    private string _networkName = "";
     private float _loadAt = -1f;
     private GameObject? _view;
 
@@ -33,6 +34,7 @@ public sealed class HouseInterstitialAd : Component, IInterstitialAd
         world.DontDestroyOnLoad(go);
         var ad = go.AddComponent<HouseInterstitialAd>();
         ad.AdUnitId = adUnitId ?? "";
+        ad._networkName = network.Name;
         ad.Build(world, network.Ads[0]);
         return ad;
     }
@@ -77,10 +79,20 @@ public sealed class HouseInterstitialAd : Component, IInterstitialAd
 
     public bool IsLoaded() => _loaded && !Destroyed;
 
-    public void Show() { if (IsLoaded()) _view!.SetActive(true); }
+    public void Show()
+    {
+        if (!IsLoaded()) return;
+        _view!.SetActive(true);
+        AdvertisementsEventListener.Of(World)?.onAdDisplayed(_networkName);
+    }
 
     /// <summary>The player closed the ad.</summary>
-    public void Close() => _view?.SetActive(false);
+    public void Close()
+    {
+        if (_view == null || !_view.ActiveSelf) return;
+        _view.SetActive(false);
+        AdvertisementsEventListener.Of(World)?.onAdClosed(_networkName);
+    }
 
     public void Destroy()
     {
@@ -95,6 +107,7 @@ public sealed class HouseInterstitialAd : Component, IInterstitialAd
         if (_loadAt < 0f || World.Clock.Time < _loadAt) return;
         _loadAt = -1f;
         _loaded = true;
+        AdvertisementsEventListener.Of(World)?.onAdReceived(_networkName);
         OnAdLoaded?.Invoke();
     }
 }

@@ -187,4 +187,23 @@ public class BannerPlacementTests
         Assert.Null(p.interstitialAd);
         Assert.Empty(a.World.FindObjectsOfType<HouseInterstitialAd>());
     }
+
+    [Fact]
+    public void The_advertising_managers_listener_logs_one_line_per_network_event()
+    {
+        var a = new AdWorld();
+        a.World.MakeCurrent();
+        var m = PlimoSingletonAdvertisementManager.Instance!;
+        Assert.NotNull(m.adsEventListener?.GetComponent<AdvertisementsEventListener>());
+        Assert.Null(m.adsMediator); // the other networks' plug-ins: none in this game
+        a.Placement.RequesAllAds();
+        a.Run(1f);
+        Assert.True(a.World.Log.Contains("Ads event: banner loaded (HouseAd)"));
+        a.Placement.LoadInterstitial();
+        a.Run(1f);
+        a.Placement.ShowInterstitial();
+        ((HouseInterstitialAd)a.Placement.interstitialAd!).Close();
+        foreach (var line in new[] { "ad received", "ad displayed", "ad closed" })
+            Assert.True(a.World.Log.Contains($"Ads event: {line} (HouseAd)"), line);
+    }
 }

@@ -4,6 +4,7 @@ using Grindmoor.Engine.Rendering;
 using Grindmoor.Game.Ads;
 using Grindmoor.Game.Content.Loading;
 using Grindmoor.Game.Content.Trucks;
+using Grindmoor.Game.Foundation;
 
 namespace Grindmoor.Game.Content.HouseAds;
 
@@ -28,6 +29,13 @@ public static class HouseAdContent
         if (flag.Subscribed) return;
         flag.Subscribed = true;
         world.Scenes.Loaded += _ => Install(world);
+        // The advertising manager's event-listener plug-in (the other two plug-ins belong to networks we do not have).
+        world.Resources.Register(PlimoStrings.RESOURCE_PATH_FOR_PLUGINS_TEMPLATES + PlimoStrings.RESOURCE_NAME_FOR_ADS_EVENTLISTENER, _ =>
+        {
+            var template = new GameObject(PlimoStrings.RESOURCE_NAME_FOR_ADS_EVENTLISTENER);
+            template.AddComponent<AdvertisementsEventListener>();
+            return template;
+        });
     }
 
     /// <summary>Makes the placement object unless the world has one already; returns the placement.</summary>
@@ -54,17 +62,18 @@ public static class HouseAdContent
         var cache = world.Statics.Get<Cache>();
         return cache.Ads ??= new[]
         {
-            Truck(2, "The Rookie is yours: race it today"),
+            Truck(2, 0, "The Rookie is yours: race it today"),
             new HouseAd("TRACK 1: THE MOOR", "21 checkpoints, 3 rivals, 2 laps", Picture(Color.FromBytes(242, 140, 40))),
-            Truck(0, Coins(0) + " coins in the garage"),
-            Truck(5, "Light bar, racer body: " + Coins(5) + " coins"),
+            Truck(0, 0, Coins(0) + " coins in the garage"),
+            Truck(5, 2, "Light bar, racer body: " + Coins(5) + " coins"),
             new HouseAd("NITRO BOTTLES", "Grab them on track, press N to boost", Picture(Color.FromBytes(60, 170, 230))),
         };
 
-        HouseAd Truck(int index, string line)
+        // A paint that stands out on the slate banner (the Prowler's first one is black).
+        HouseAd Truck(int index, int paint, string line)
         {
             var spec = TruckCatalog.Player.First(t => t.Index == index);
-            return new HouseAd(spec.Name.ToUpperInvariant(), line, Picture(spec.Paints[0]));
+            return new HouseAd(spec.Name.ToUpperInvariant(), line, Picture(spec.Paints[paint]));
         }
 
         static string Coins(int index) => TruckCatalog.Player.First(t => t.Index == index).Price.ToString("N0", CultureInfo.InvariantCulture);
