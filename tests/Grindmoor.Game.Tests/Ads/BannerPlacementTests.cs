@@ -36,6 +36,21 @@ public class BannerPlacementTests
         Assert.Equal(HouseAdContent.ObjectName, first.GameObject.Name);
     }
 
+    /// <summary>A menu controller that shows the banner at the bottom when its scene starts.</summary>
+    public sealed class ShowsAtStart : Component
+    {
+        protected override void Start() => AdMobScript.Instance?.ShowBannerAds(AdPosition.Bottom);
+    }
+
+    [Fact]
+    public void The_first_scene_can_show_the_banner_from_its_own_start()
+    {
+        var a = new AdWorld(w => w.Scenes.Register("Menu", s => s.CreateObject("Controller").AddComponent<ShowsAtStart>()), first: "Menu");
+        a.Run(1f);
+        Assert.True(a.Banner!.Drawn);
+        Assert.Equal(AdPosition.Bottom, a.Banner.Position);
+    }
+
     [Fact]
     public void Shown_before_its_ad_has_arrived_the_banner_appears_when_it_does_at_the_place_asked()
     {

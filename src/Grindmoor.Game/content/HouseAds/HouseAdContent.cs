@@ -50,6 +50,8 @@ public static class HouseAdContent
         placement.Network = new HouseAdNetwork(world, ads);
         go.AddComponent<PlimoUtilityAdvertisementScript>();
         PlimoUtilityAdvertisement.Use(world, new HouseAdNetwork(world, ads, SecondNetworkName));
+        // Started now, not on the next frame: the first scene's own start (a menu) may show the banner.
+        placement.Begin();
         return placement;
     }
 
