@@ -48,3 +48,20 @@ public sealed class HouseAdNetwork : IAdNetwork
         return dpi / (PlimoUtilityAdvertisement.IsMobilePlatform(world.Device.Platform) ? 160f : 96f);
     }
 }
+
+/// <summary>A request under way: its ad arrives <see cref="HouseAdNetwork.LoadSeconds"/> of game time after it was made.</summary>
+internal struct PendingLoad
+{
+    private float _at;
+    private bool _pending;
+
+    public void Start(float now) { _at = now + HouseAdNetwork.LoadSeconds; _pending = true; }
+
+    /// <summary>True once: at the first look on or after the arrival.</summary>
+    public bool Arrives(float now)
+    {
+        if (!_pending || now < _at) return false;
+        _pending = false;
+        return true;
+    }
+}

@@ -46,7 +46,7 @@ public sealed class HouseBannerView : Component, IBannerView
     private UiButton? _frame;
     private UiPicture? _accent, _picture, _tag;
     private UiLabel? _title, _line, _tagText;
-    private float _loadAt = -1f;
+    private PendingLoad _load;
     private float _shownSince;
 
     internal static HouseBannerView Create(World world, HouseAdNetwork network, string adUnitId, AdSize size, AdPosition position, int serial)
@@ -111,7 +111,7 @@ public sealed class HouseBannerView : Component, IBannerView
         if (Destroyed) return;
         TestDevices = request.TestDevices;
         Loaded = false;
-        _loadAt = World.Clock.Time + HouseAdNetwork.LoadSeconds;
+        _load.Start(World.Clock.Time);
         Refresh();
     }
 
@@ -162,9 +162,8 @@ public sealed class HouseBannerView : Component, IBannerView
 
     protected override void Update()
     {
-        if (_loadAt >= 0f && World.Clock.Time >= _loadAt)
+        if (_load.Arrives(World.Clock.Time))
         {
-            _loadAt = -1f;
             Loaded = true;
             Refresh();
             AdvertisementsEventListener.Of(World)?.onBannerLoaded(_network!.Name);

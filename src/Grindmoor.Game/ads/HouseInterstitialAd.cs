@@ -25,7 +25,7 @@ public sealed class HouseInterstitialAd : Component, IInterstitialAd
 
     private bool _loaded;
     private string _networkName = "";
-    private float _loadAt = -1f;
+    private PendingLoad _load;
     private GameObject? _view;
 
     internal static HouseInterstitialAd Create(World world, HouseAdNetwork network, string adUnitId)
@@ -74,7 +74,7 @@ public sealed class HouseInterstitialAd : Component, IInterstitialAd
         if (Destroyed) return;
         TestDevices = request.TestDevices;
         _loaded = false;
-        _loadAt = World.Clock.Time + HouseAdNetwork.LoadSeconds;
+        _load.Start(World.Clock.Time);
     }
 
     public bool IsLoaded() => _loaded && !Destroyed;
@@ -104,8 +104,7 @@ public sealed class HouseInterstitialAd : Component, IInterstitialAd
 
     protected override void Update()
     {
-        if (_loadAt < 0f || World.Clock.Time < _loadAt) return;
-        _loadAt = -1f;
+        if (!_load.Arrives(World.Clock.Time)) return;
         _loaded = true;
         AdvertisementsEventListener.Of(World)?.onAdReceived(_networkName);
         OnAdLoaded?.Invoke();
