@@ -82,5 +82,5 @@ public static class HouseAdContent
     }
 
     private static Texture2D Picture(Color body) =>
-        TruckSilhouette.Draw(160, 80, body, new Color(body.R * 0.72f, body.G * 0.72f, body.B * 0.72f, 1f));
+        TruckSilhouette.Draw(256, 128, body, new Color(body.R * 0.72f, body.G * 0.72f, body.B * 0.72f, 1f));
 }
