@@ -26,6 +26,7 @@ public static class GameContent
         }
         Loading.LoadingSceneContent.Register(world);
         Menus.SettingsSceneContent.Register(world);
+        HouseAds.HouseAdContent.Register(world);
     }
 
     /// <summary>Tells the framework where each service manager is found (the scene controllers ask for them by kind).</summary>
