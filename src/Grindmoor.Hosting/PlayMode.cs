@@ -27,7 +27,7 @@ public static class PlayMode
         if (backends.Headless)
         {
             int frames = Math.Max(1, options.Frames ?? 1);
-            for (int i = 0; i < frames; i++) host.Step(options.FrameTime);
+            for (int i = 0; i < frames && host.Step(options.FrameTime); i++) { }
             return 0;
         }
         // Screenshots want the same frames every time, not whatever the machine managed.
