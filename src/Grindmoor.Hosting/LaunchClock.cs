@@ -28,12 +28,26 @@ public sealed class LaunchClock
     /// <summary>Call after each frame.</summary>
     public void AfterFrame()
     {
+        if (!_first)
+        {
+            _first = true;
+            FirstFrameSeconds = SinceStart();
+            _world.Log.Log($"launch: first frame {FirstFrameSeconds:F2} s after the process started");
+        }
         if (!_armed || _done) return;
         _done = true;
-        using var self = Process.GetCurrentProcess();
-        Seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Seconds = SinceStart();
         _world.Log.Log($"launch: first \"{_scene}\" frame {Seconds:F2} s after the process started");
     }
 
-    private bool _armed;
+    /// <summary>Seconds from process start to the first frame drawn (whatever scene).</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    private static double SinceStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
+    private bool _armed, _first;
 }
