@@ -218,9 +218,9 @@ public static class MainMenuContent
         Swallow(w, t);
         var panel = MenuLook.Picture(w, t, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(540, 250), MenuLook.Panel, 1).Transform;
         MenuLook.Caption(w, panel, "Question", UiAnchor.Top, new Vector2(0, 70), new Vector2(500, 60), 44f, "Quit Grindmoor?");
-        var yes = MenuLook.Button(w, panel, "YesButton", UiAnchor.Bottom, new Vector2(-120, -60), new Vector2(200, 60), "YES", quit, nameof(MainMenuQuit.onQuitYes));
+        var yes = MenuLook.Button(w, panel, "YesButton", UiAnchor.Bottom, new Vector2(-120, -60), new Vector2(200, 60), "YES  (Y)", quit, nameof(MainMenuQuit.onQuitYes));
         yes.Keys = new InputControl[] { Key.Y };
-        var no = MenuLook.Button(w, panel, "NoButton", UiAnchor.Bottom, new Vector2(120, -60), new Vector2(200, 60), "NO", quit, nameof(MainMenuQuit.onQuitNo), accent: true);
+        var no = MenuLook.Button(w, panel, "NoButton", UiAnchor.Bottom, new Vector2(120, -60), new Vector2(200, 60), "NO  (N)", quit, nameof(MainMenuQuit.onQuitNo), accent: true);
         no.Keys = [Key.N, .. MenuLook.BackKeys];
         prompt.SetActive(false);
         return prompt;
