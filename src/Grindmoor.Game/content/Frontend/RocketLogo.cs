@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Content.Pictures;
 
 namespace Grindmoor.Game.Content.Frontend;
 
@@ -18,30 +19,7 @@ public static class RocketLogo
     private static readonly Color32 FlameCore = new(255, 246, 210);
 
     /// <summary>Draws the rocket on a <paramref name="width"/> x 2 <paramref name="width"/> picture.</summary>
-    public static Texture2D Draw(int width)
-    {
-        int height = width * 2;
-        var t = new Texture2D(width, height, "maker rocket") { WrapMode = TextureWrapMode.Clamp };
-        var pixels = new Color32[width * height];
-        for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            float r = 0, g = 0, b = 0, a = 0;
-            for (int s = 0; s < 4; s++)
-            {
-                // Shapes on a 100 x 200 canvas, y up, the rocket's axis at x = 50.
-                float u = (x + 0.25f + 0.5f * (s & 1)) * 100f / width;
-                float v = (y + 0.25f + 0.5f * (s >> 1)) * 200f / height;
-                var c = Sample(u, v);
-                float alpha = c.A / 255f;
-                r += c.R * alpha; g += c.G * alpha; b += c.B * alpha; a += alpha;
-            }
-            pixels[y * width + x] = a <= 0f ? new Color32(0, 0, 0, 0)
-                : new Color32((byte)(r / a), (byte)(g / a), (byte)(b / a), (byte)(a / 4f * 255f));
-        }
-        t.SetPixels(pixels);
-        return t;
-    }
+    public static Texture2D Draw(int width) => SmoothCanvas.Draw(width, width * 2, 100f, 200f, Sample, "maker rocket");
 
     private static Color32 Sample(float x, float y)
     {
