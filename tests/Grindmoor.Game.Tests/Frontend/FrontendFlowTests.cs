@@ -200,6 +200,8 @@ public class FrontendFlowTests
         f.Run(Dt);
         Assert.False(menu.TutorialBG.ActiveInHierarchy);
         Assert.False(menu.BackButton.ActiveInHierarchy);
+        // Escape belonged to the overlay: the menu behind it did not ask to quit as well.
+        Assert.False(f.World.FindIncludingInactive(MainMenuContent.QuitPromptName)!.ActiveSelf);
         Assert.Equal(FrontendScenes.MainMenu, f.Scene);
     }
 
@@ -296,5 +298,29 @@ public class FrontendFlowTests
         f.Open(FrontendScenes.Addons);
         Assert.Equal(0, f.Store.Inner.GetInt(PreferenceKeys.TotalCoins, -1));
         Assert.True(f.Store.Inner.HasKey(PreferenceKeys.TotalCoins));
+    }
+
+    [Fact]
+    public void The_swipe_tracer_marks_where_a_fast_single_finger_movement_starts_and_ends()
+    {
+        var f = new Flow();
+        f.World.Scenes.Register("Swipes", w => w.CreateObject("Tracer").AddComponent<SwipeGastureScript>());
+        f.Open("Swipes");
+        var tracer = f.Controller<SwipeGastureScript>("Tracer");
+        var input = f.World.Input;
+        input.TouchDown(0, new System.Numerics.Vector2(100, 100));
+        f.Run(Dt);
+        input.TouchMove(0, new System.Numerics.Vector2(101, 100)); // 1 px in 0.02 s: slow
+        f.Run(Dt);
+        Assert.False(tracer.swipeWasActive);
+        input.TouchMove(0, new System.Numerics.Vector2(201, 100)); // 100 px x 0.02 s = 2 > 1.2: fast
+        f.Run(Dt);
+        Assert.True(tracer.swipeWasActive);
+        Assert.Equal(new System.Numerics.Vector2(201, 100), tracer.swipeStart);
+        input.TouchMove(0, new System.Numerics.Vector2(205, 100));
+        f.Run(Dt);
+        Assert.False(tracer.swipeWasActive);
+        Assert.Equal(new System.Numerics.Vector2(205, 100), tracer.swipeEnd);
+        Assert.True(f.World.Log.Contains("Swipe Complete"));
     }
 }
