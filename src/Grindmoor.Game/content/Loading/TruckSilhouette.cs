@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Content.Pictures;
 
 namespace Grindmoor.Game.Content.Loading;
 
@@ -22,29 +23,8 @@ public static class TruckSilhouette
     public static Texture2D Draw(int width, int height) => Draw(width, height, Body, BodyShade);
 
     /// <summary>The same truck in another paint (the house ads show the fleet's colours).</summary>
-    public static Texture2D Draw(int width, int height, Color32 body, Color32 bodyShade)
-    {
-        var t = new Texture2D(width, height, "loading truck") { WrapMode = TextureWrapMode.Clamp };
-        var pixels = new Color32[width * height];
-        for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            float r = 0, g = 0, b = 0, a = 0;
-            for (int s = 0; s < 4; s++)
-            {
-                // Shapes are laid out on a 512 x 256 canvas, y up.
-                float u = (x + 0.25f + 0.5f * (s & 1)) * 512f / width;
-                float v = (y + 0.25f + 0.5f * (s >> 1)) * 256f / height;
-                var c = Sample(u, v, body, bodyShade);
-                float alpha = c.A / 255f;
-                r += c.R * alpha; g += c.G * alpha; b += c.B * alpha; a += alpha;
-            }
-            pixels[y * width + x] = a <= 0f ? new Color32(0, 0, 0, 0)
-                : new Color32((byte)(r / a), (byte)(g / a), (byte)(b / a), (byte)(a / 4f * 255f));
-        }
-        t.SetPixels(pixels);
-        return t;
-    }
+    public static Texture2D Draw(int width, int height, Color32 body, Color32 bodyShade) =>
+        SmoothCanvas.Draw(width, height, 512f, 256f, (u, v) => Sample(u, v, body, bodyShade), "loading truck");
 
     private static Color32 Sample(float x, float y, Color32 body, Color32 bodyShade)
     {
