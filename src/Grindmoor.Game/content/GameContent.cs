@@ -12,6 +12,7 @@ public static class GameContent
     public static void Register(World world)
     {
         RegisterServiceManagers(world);
+        Audio.InterfaceSounds.ClickOnMenuButtons(world);
         Sounds.SoundResources.Register(world);
         Sounds.MusicContent.Register(world);
         SandboxScene.Register(world);

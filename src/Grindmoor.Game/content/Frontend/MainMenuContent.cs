@@ -43,6 +43,8 @@ public static class MainMenuContent
 
     private static void Build(World w)
     {
+        // The menus' background tune, made once and kept across scenes.
+        Sounds.MusicContent.AddBackgroundAudio(w);
         var truck = Backdrop(w);
         var controller = w.CreateObject(ControllerName);
         var menu = controller.AddComponent<MainMenuChangeScript>();
