@@ -6,7 +6,6 @@ using Grindmoor.Engine.Platform;
 using Grindmoor.Engine.Settings;
 using Grindmoor.Game.Content;
 using Grindmoor.Game.Content.FreeDrive;
-using Grindmoor.Game.Content.Loading;
 using Grindmoor.Game.Foundation;
 
 namespace Grindmoor.Hosting;
@@ -115,14 +114,10 @@ public sealed class GameStartup : IDisposable
     }
 
     /// <summary>
-    /// The scene the program opens by itself, once the first-launch block has had its chance: the one
-    /// call of <see cref="MainMenuStandIn"/>, which stands in for the main menu's opening until it exists.
+    /// The scene the program opens by itself: the maker's splash, which goes on to the main menu; the
+    /// menu's opening runs the first-launch block.
     /// </summary>
-    public string PrepareStartScene()
-    {
-        if (MainMenuStandIn.OnProgramStart(World)) World.Log.Log("First launch: the starting values are stored.");
-        return GameContent.StartScene;
-    }
+    public static string StartScene => GameContent.StartScene;
 
     /// <summary>The scenario file's text, or null after saying why it cannot be read.</summary>
     public static string? ReadScenario(string path, TextWriter output)

@@ -18,16 +18,17 @@ public static class PlayMode
     {
         using var game = GameStartup.Open(options, output);
         var world = game.World;
-        string scene = options.Scene != null ? game.ResolveScene(options.Scene) : game.PrepareStartScene();
+        string scene = options.Scene != null ? game.ResolveScene(options.Scene) : GameStartup.StartScene;
         if (!game.CheckScene(scene, output)) return 2;
         using var host = game.OpenHost(backends, game.WindowOptions(options, output), out int code);
         if (host == null) return code;
         world.Scenes.LoadScene(scene);
+        var launch = options.Scene == null ? new LaunchClock(world, Game.Frontend.FrontendScenes.MainMenu) : null;
 
         if (backends.Headless)
         {
             int frames = Math.Max(1, options.Frames ?? 1);
-            for (int i = 0; i < frames; i++) host.Step(options.FrameTime);
+            for (int i = 0; i < frames && host.Step(options.FrameTime); i++) { }
             return 0;
         }
         // Screenshots want the same frames every time, not whatever the machine managed.
@@ -35,20 +36,23 @@ public static class PlayMode
         int shotFrame = Math.Max(1, options.Frames ?? DefaultScreenshotFrame);
         return options.Screenshot != null
             ? Run(host, frameTime, options.Screenshot, shotFrame)
-            : Run(host, frameTime, maxFrames: options.Frames ?? 0);
+            : Run(host, frameTime, maxFrames: options.Frames ?? 0, launch: launch);
     }
 
     /// <summary>
     /// Steps the host until its window closes (0), <paramref name="maxFrames"/> frames have run (0), or
     /// the screenshot of frame <paramref name="screenshotFrame"/> has been taken (0 when written, else 1).
     /// </summary>
-    public static int Run(GameHost host, float? frameTime, string? screenshot = null, int screenshotFrame = DefaultScreenshotFrame, int maxFrames = 0)
+    public static int Run(GameHost host, float? frameTime, string? screenshot = null, int screenshotFrame = DefaultScreenshotFrame, int maxFrames = 0,
+        LaunchClock? launch = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         while (true)
         {
             if (screenshot != null && host.FrameCount + 1 == screenshotFrame) host.RequestScreenshot(screenshot);
+            launch?.BeforeFrame();
             if (!host.Step(frameTime)) return 0;
+            launch?.AfterFrame();
             if (screenshot != null && host.FrameCount >= screenshotFrame) return host.ScreenshotWritten ? 0 : 1;
             if (maxFrames > 0 && host.FrameCount >= maxFrames) return 0;
         }

@@ -44,7 +44,8 @@ public sealed class DamagedStoreTests : IDisposable
         byte[] damaged = folder ? [] : File.ReadAllBytes(DbPath);
 
         var output = new StringWriter();
-        int code = ProgramRun.Run(["--headless", "--frames", "1", "--data-dir", _dir], output);
+        // Up to the main menu, whose first opening writes the starting values.
+        int code = ProgramRun.Run(["--headless", "--scene", "MainMenu", "--frames", "3", "--data-dir", _dir], output);
         string text = output.ToString();
         Assert.True(code == 0, text);
 
@@ -100,7 +101,7 @@ public sealed class DamagedStoreTests : IDisposable
     private int MakePlayedStore()
     {
         var output = new StringWriter();
-        Assert.Equal(0, ProgramRun.Run(["--headless", "--frames", "1", "--data-dir", _dir, "--quiet"], output));
+        Assert.Equal(0, ProgramRun.Run(["--headless", "--scene", "MainMenu", "--frames", "3", "--data-dir", _dir, "--quiet"], output));
         using var store = new SqliteSettingsStore(DbPath);
         store.SetInt("TotalCoins", Coins);
         for (int i = 0; i < ExtraRows; i++) store.SetString("key" + i.ToString("D3"), Value("key" + i.ToString("D3")));

@@ -14,14 +14,15 @@ public class StartAndRestartTests
     }
 
     [Fact]
-    public void The_program_opens_the_loading_screen_and_a_fresh_installation_gets_its_starting_values_once()
+    public void The_program_opens_the_splash_goes_on_to_the_main_menu_and_a_fresh_installation_gets_its_starting_values_once()
     {
         string dir = Path.Combine(Path.GetTempPath(), "grindmoor-start-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (code, output) = Run("--headless", "--frames", "3", "--data-dir", dir);
+            // 6 s of 0.02 s frames: the maker's splash (3.5 s), the game splash (2.2 s), the main menu.
+            var (code, output) = Run("--headless", "--frames", "300", "--data-dir", dir);
             Assert.True(code == 0, output);
-            Assert.Contains("Loading scene \"LoadingScene\"", output);
+            Assert.Matches("Loading scene \"PlimoSplash\".*\\n.*Loading scene \"GameSplashScene\".*\\n.*Loading scene \"MainMenu\"", output.Replace("\r", ""));
             Assert.Contains("First launch", output);
             using (var store = new SqliteSettingsStore(Path.Combine(dir, "settings.db")))
             {
@@ -32,8 +33,9 @@ public class StartAndRestartTests
                 store.SetInt("Control", 2);
             }
             // The second start writes nothing of it again.
-            (code, output) = Run("--headless", "--frames", "3", "--data-dir", dir);
+            (code, output) = Run("--headless", "--frames", "300", "--data-dir", dir);
             Assert.True(code == 0, output);
+            Assert.Contains("Loading scene \"MainMenu\"", output);
             Assert.DoesNotContain("First launch", output);
             using (var store = new SqliteSettingsStore(Path.Combine(dir, "settings.db")))
                 Assert.Equal(2, store.GetInt("Control"));

@@ -83,6 +83,17 @@ public sealed class World
 
     public long FrameCount => Clock.FrameCount;
 
+    /// <summary>Set once the game asks for the program to end (a menu's Quit); the host stops after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program once the current frame is over; logged once with its reason.</summary>
+    public void RequestQuit(string reason)
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Log("Quit requested: " + reason);
+    }
+
     // ------------------------------------------------------------------ objects
 
     /// <summary>Creates an empty active object in the world, optionally under a parent.</summary>

@@ -49,11 +49,11 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// Runs one frame of the given game time (null: the real time the last frame took) and shows it.
-    /// False once the surface has been asked to close.
+    /// False once the surface has been asked to close or the game has asked to quit.
     /// </summary>
     public bool Step(float? frameTime = null)
     {
-        if (_disposed || !Backend.PollEvents(out float real)) return false;
+        if (_disposed || World.QuitRequested || !Backend.PollEvents(out float real)) return false;
         long start = Stopwatch.GetTimestamp();
         real = Math.Clamp(real, 0f, MaxRealFrameSeconds);
         float dt = frameTime ?? (real > 0f ? real : 1f / 60f);

@@ -47,7 +47,8 @@ public sealed class ScenarioRunner
     private void Frames(int count)
     {
         for (int i = 0; i < count; i++)
-            if (!_frame(_frameTime)) throw new ScenarioFailureException("the window was closed before the scenario ended");
+            if (!_frame(_frameTime))
+                throw new ScenarioFailureException(_world.QuitRequested ? "the game quit before the scenario ended" : "the window was closed before the scenario ended");
     }
 
     public static readonly string[] Commands =

@@ -106,7 +106,7 @@ internal sealed class UiFocus
             {
                 b.HeldBy = -1;
                 if (b.OnRelease.IsSet) b.OnRelease.Invoke(world, b.Describe("release"));
-                if (b == _focused && b.OnClick.IsSet && b.IsActiveAndEnabled && b.Interactable) b.OnClick.Invoke(world, b.Describe("click"));
+                if (b == _focused && b.OnClick.IsSet && b.IsActiveAndEnabled && b.Interactable) UiSystem.Of(world).Click(b);
             }
         }
         if (_focused != null && _pressed == null && _focused.HeldBy < 0 && Pressed(Confirm, input))

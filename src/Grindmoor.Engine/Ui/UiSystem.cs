@@ -55,6 +55,15 @@ public sealed class UiSystem
     /// <summary>The button a menu's arrows have moved to, or null.</summary>
     public UiButton? Focused => _focus.Focused;
 
+    /// <summary>Raised after a button's click handler ran, however it was pressed (finger, its keys, the menu focus).</summary>
+    public event Action<UiButton>? ButtonClicked;
+
+    internal void Click(UiButton b)
+    {
+        b.OnClick.Invoke(W, b.Describe("click"));
+        ButtonClicked?.Invoke(b);
+    }
+
     /// <summary>Live widgets under shown roots, back to front (the order they paint).</summary>
     public IReadOnlyList<UiWidget> PaintOrder { get { Order(); return _paintOrder; } }
 
@@ -193,7 +202,7 @@ public sealed class UiSystem
                 if (t.Phase == TouchPhase.Ended && b.OnClick.IsSet && b.IsActiveAndEnabled)
                 {
                     var p = new Vector2(t.Position.X, W.Screen.Height - t.Position.Y);
-                    if (b.ScreenRect.Contains(p)) b.OnClick.Invoke(W, b.Describe("click"));
+                    if (b.ScreenRect.Contains(p)) Click(b);
                 }
             }
         }
@@ -227,7 +236,7 @@ public sealed class UiSystem
             if (b.HeldBy != UiButton.HeldByKeys) continue; // hidden meanwhile: its release has been sent
             b.HeldBy = -1;
             if (b.OnRelease.IsSet) b.OnRelease.Invoke(W, b.Describe("release"));
-            if (b.OnClick.IsSet && b.IsActiveAndEnabled && b.Interactable) b.OnClick.Invoke(W, b.Describe("click"));
+            if (b.OnClick.IsSet && b.IsActiveAndEnabled && b.Interactable) Click(b);
         }
         foreach (var b in _keyPresses)
         {

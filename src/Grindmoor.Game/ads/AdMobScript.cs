@@ -11,11 +11,7 @@ namespace Grindmoor.Game.Ads;
 public sealed class AdMobScript : Component
 {
     /// <summary>The placement the screens address, one per world (the running one).</summary>
-    public static AdMobScript? Instance
-    {
-        get => World.Current?.Statics.Get<Holder>().Placement;
-        private set { if (World.Current is { } w) w.Statics.Get<Holder>().Placement = value; }
-    }
+    public static AdMobScript? Instance => World.Current?.Statics.Get<Holder>().Placement;
 
     private sealed class Holder { public AdMobScript? Placement; }
 
@@ -29,16 +25,29 @@ public sealed class AdMobScript : Component
     /// <summary>The network the placements are made with.</summary>
     public IAdNetwork? Network;
 
-    protected override void Start()
+    private bool _begun;
+
+    protected override void Start() => Begin();
+
+    /// <summary>
+    /// The creation step: the first placement becomes <see cref="Instance"/>, it survives scene changes,
+    /// and it requests its banner. Runs once, at the component's start, or earlier when the content that
+    /// makes it wants the banner there for the first scene's own start.
+    /// </summary>
+    public void Begin()
     {
-        Instance ??= this;
+        if (_begun) return;
+        _begun = true;
+        var holder = World.Statics.Get<Holder>();
+        holder.Placement ??= this;
         World.DontDestroyOnLoad(GameObject);
         RequesAllAds();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        var holder = World.Statics.Get<Holder>();
+        if (holder.Placement == this) holder.Placement = null;
     }
 
     public void RequesAllAds() => LoadBanner(AdSize.Banner, AdPosition.Bottom);
@@ -101,12 +110,4 @@ public sealed class AdMobScript : Component
     }
 
     private AdRequest Request() => new(new[] { AdRequest.EmulatorMarker, testDevice });
-}
-
-/// <summary>The ad identifiers, build settings with placeholder values (no real network is reached).</summary>
-public static class AdSettings
-{
-    public const string MenuBannerUnit = "ca-app-pub-0000000000000000/0000000000";
-    public const string InterstitialUnit = "ca-app-pub-0000000000000000/0000000001";
-    public const string TestDevice = "00000000000000000000000000000000";
 }

@@ -24,6 +24,8 @@ public sealed class AdRequest
 /// <summary>A banner view of an ad network.</summary>
 public interface IBannerView
 {
+    /// <summary>Raised when an ad has arrived for the banner.</summary>
+    event Action? OnAdLoaded;
     AdPosition Position { get; }
     AdSize Size { get; }
     bool Visible { get; }

@@ -33,6 +33,21 @@ public static class InterfaceSounds
     /// <summary>Volume of the interface sounds.</summary>
     public const float Volume = 0.8f;
 
+    /// <summary>
+    /// Every button of a menu (a navigable interface root: main menu, add-ons, settings, pause, results)
+    /// clicks when pressed; the race screen's pedals and steering stay quiet.
+    /// </summary>
+    public static void ClickOnMenuButtons(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var ui = Grindmoor.Engine.Ui.UiSystem.Of(world);
+        if (world.Statics.Get<Hooked>().Done) return;
+        world.Statics.Get<Hooked>().Done = true;
+        ui.ButtonClicked += b => { if (b.Root is { Navigation: true }) Play(world, InterfaceSound.Click); };
+    }
+
+    private sealed class Hooked { public bool Done; }
+
     public static void Play(World world, InterfaceSound sound)
     {
         ArgumentNullException.ThrowIfNull(world);

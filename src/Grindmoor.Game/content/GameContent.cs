@@ -5,13 +5,14 @@ namespace Grindmoor.Game.Content;
 /// <summary>Registers every scene and resource the game can load; the one place hosts call.</summary>
 public static class GameContent
 {
-    /// <summary>The scene the program opens when none is named on the command line: the loading screen,
-    /// which goes on to the race on the stored track (until the splash screens and the main menu exist).</summary>
-    public const string StartScene = Frontend.LoadingSceneScript.SceneName;
+    /// <summary>The scene the program opens when none is named on the command line: the maker's splash,
+    /// which goes on through the game's splash to the main menu.</summary>
+    public const string StartScene = Game.Frontend.FrontendScenes.Launch;
 
     public static void Register(World world)
     {
         RegisterServiceManagers(world);
+        Audio.InterfaceSounds.ClickOnMenuButtons(world);
         Sounds.SoundResources.Register(world);
         Sounds.MusicContent.Register(world);
         SandboxScene.Register(world);
@@ -28,6 +29,10 @@ public static class GameContent
         Garage.GarageSceneContent.Register(world);
         Garage.SelectTrackContent.Register(world);
         Menus.SettingsSceneContent.Register(world);
+        HouseAds.HouseAdContent.Register(world);
+        Frontend.SplashContent.Register(world);
+        Frontend.MainMenuContent.Register(world);
+        Frontend.AddonsContent.Register(world);
     }
 
     /// <summary>Tells the framework where each service manager is found (the scene controllers ask for them by kind).</summary>

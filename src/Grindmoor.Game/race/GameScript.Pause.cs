@@ -1,5 +1,6 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Ads;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Frontend;
 
@@ -40,7 +41,7 @@ public sealed partial class GameScript
             PauseGame();
             pausePanel?.SetActive(true);
         }
-        // The banner at the top would be asked for here; there is no advertising in this build.
+        AdMobScript.Instance?.ShowBannerAds(AdPosition.Top);
     }
 
     public void onResumeButton()
@@ -50,7 +51,7 @@ public sealed partial class GameScript
         pausePanel?.SetActive(false);
         ResumeGame();
         ApplyControlButtons();
-        // The banner would be hidden here; there is no advertising in this build.
+        AdMobScript.Instance?.HideBannerAds();
     }
 
     public void onSettingsButton()

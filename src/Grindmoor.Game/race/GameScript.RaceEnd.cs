@@ -1,5 +1,6 @@
 using System.Globalization;
 using Grindmoor.Engine;
+using Grindmoor.Game.Ads;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Foundation;
 
@@ -76,7 +77,7 @@ public sealed partial class GameScript
     {
         UIRootResultScreen?.SetActive(true);
         UIRootGamePlay?.SetActive(false);
-        // The top banner comes with the advertisement placements; until then there is none to show.
+        AdMobScript.Instance?.ShowBannerAds(AdPosition.Top);
         World.Log.Log("Create result window");
         GetFinalUserPosition();
         for (int k = 0; k < 4; k++)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Grindmoor.Engine;
+using Grindmoor.Game.Ads;
 using Grindmoor.Engine.Audio;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Rendering;
@@ -172,8 +173,8 @@ public sealed partial class GameScript : Component
 
     protected override void Start()
     {
-        // The banner belongs to the advertisement placements; with nothing to hide it stays idle here.
         PlaceCoinArrangement();
+        AdMobScript.Instance?.HideBannerAds();
         var control = (SteeringMode)GetPreference(PreferenceKeys.Control);
         if (control == SteeringMode.Tilt) { MoveRightButton?.SetActive(false); MoveLeftButton?.SetActive(false); }
         else if (control == SteeringMode.Buttons) { MoveRightButton?.SetActive(true); MoveLeftButton?.SetActive(true); }

@@ -75,4 +75,32 @@ public class InterfaceSoundTests
         Assert.True(source.IsPlaying);
         Assert.Same(source, InterfaceSounds.Player(m.World).audiosource);
     }
+
+    [Theory]
+    [InlineData(true, true)]     // a menu's button clicks
+    [InlineData(false, false)]   // the race screen's pedals and steering stay quiet
+    public void Buttons_of_menus_click_when_pressed_and_other_buttons_do_not(bool menu, bool clicks)
+    {
+        var m = new MusicWorld();
+        var w = m.World;
+        w.Screen.Width = 1280; w.Screen.Height = 720;
+        InterfaceSounds.ClickOnMenuButtons(w);
+        InterfaceSounds.ClickOnMenuButtons(w); // asked twice, still one click
+        var rootObject = w.CreateObject("Screen");
+        rootObject.AddComponent<Grindmoor.Engine.Ui.UiRoot>().Navigation = menu;
+        var button = w.CreateObject("Go", rootObject.Transform).AddComponent<Grindmoor.Engine.Ui.UiButton>();
+        button.Anchor = Grindmoor.Engine.Ui.UiAnchor.TopLeft;
+        button.Position = new System.Numerics.Vector2(100, 100);
+        button.Size = new System.Numerics.Vector2(200, 60);
+        button.OnClick = new Grindmoor.Engine.Ui.UiBinding(rootObject, "Nothing");
+        button.Keys = new Grindmoor.Engine.Input.InputControl[] { Grindmoor.Engine.Input.Key.G };
+        w.Frame(0.02f);
+        w.Input.SetKey(Grindmoor.Engine.Input.Key.G, true);
+        w.Frame(0.02f);
+        w.Input.SetKey(Grindmoor.Engine.Input.Key.G, false);
+        w.Frame(0.02f);
+        var player = w.Find(InterfaceSounds.ObjectName);
+        bool played = player?.GetComponent<UIAudioManager>()?.audiosource is { IsPlaying: true, Clip.Name: "ButtonClick" };
+        Assert.Equal(clicks, played);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Game.Race;
+using Grindmoor.Game.Vehicle;
 
 namespace Grindmoor.Game.Tests.Environment;
 

@@ -122,20 +122,6 @@ public class LoadingSceneTests
         Assert.Equal(0, pixels[0].A);
         Assert.True(pixels.Count(p => p.A == 255) > pixels.Length / 5);
     }
-
-    [Fact]
-    public void The_program_start_stores_the_first_launch_values_once()
-    {
-        var store = new MemorySettingsStore();
-        var world = new World(store);
-        Assert.True(MainMenuStandIn.OnProgramStart(world));
-        Assert.Equal(0, store.GetInt(PreferenceKeys.ManualAcceleration)); // pedals
-        Assert.Equal(0, store.GetInt(PreferenceKeys.Control));            // tilt steering
-        Assert.Equal(1, store.GetInt(PreferenceKeys.QuickRace));
-        store.SetInt(PreferenceKeys.Control, 2);
-        Assert.False(MainMenuStandIn.OnProgramStart(world));
-        Assert.Equal(2, store.GetInt(PreferenceKeys.Control));
-    }
 }
 
 /// <summary>The loading screen of the game itself, every scene registered: the stored number's track is raced.</summary>

@@ -22,6 +22,7 @@ public class SettingsBannerTests
         public void Destroy() => Calls.Add("destroy");
         public float GetHeightInPixels() => 50f;
         public float GetWidthInPixels() => 320f;
+        public event Action? OnAdLoaded { add { } remove { } }
     }
 
     private sealed class Network : IAdNetwork

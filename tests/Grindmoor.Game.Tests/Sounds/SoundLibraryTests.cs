@@ -24,6 +24,8 @@ public class SoundLibraryTests
         { "ButtonClick", false, 0.01, 0.1 },
         // One tick per second of countdown: it must be over before the next.
         { "CountdownTick", false, 0.1, 0.5 },
+        // The maker's splash waits 0.5 s after the opening and 3 s after the ending.
+        { "SplashOpening", false, 0.3, 1 }, { "SplashEnding", false, 0.8, 3 },
         { "GameBackground", true, 8, 40 }, { "GameOver", true, 8, 40 }, { "GeneralAudio", true, 8, 40 },
         { "MenuBackground", true, 8, 40 },
         // Interface sounds: over before the next press.

@@ -4,7 +4,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
-using Grindmoor.Game.Content.Menus;
+using Grindmoor.Game.Content.Frontend;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Frontend;
 
@@ -21,52 +21,26 @@ public static class LoadingSceneContent
     public const string BarName = "LoadingImage";
     public const string TrackLabelName = "TrackName";
 
-    private static readonly Color Backdrop = MenuStyle.Backdrop;
-    private static readonly Color Accent = MenuStyle.Accent;
-
     public static void Register(World world) => world.Scenes.Register(LoadingSceneScript.SceneName, Build);
 
     private static void Build(World w)
     {
-        var cam = w.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.ClearFlags = CameraClear.SolidColor;
-        camera.BackgroundColor = Backdrop;
-
-        var rootObject = w.CreateObject("UI Root (2D)");
-        rootObject.AddComponent<UiRoot>();
-        var root = rootObject.Transform;
+        MenuLook.FlatCamera(w);
+        var root = MenuLook.Root(w, "UI Root (2D)", 0, menu: false).Transform;
 
         // A band of colour behind the truck, wider than any window shape.
-        var band = Picture(w, root, "Band", UiAnchor.Center, new Vector2(0, -40), new Vector2(6000, 250), Color.FromBytes(30, 37, 50));
-        band.Depth = 0;
+        MenuLook.Picture(w, root, "Band", UiAnchor.Center, new Vector2(0, -40), new Vector2(6000, 250), MenuLook.Band);
+        MenuLook.Title(w, root);
 
-        var title = Label(w, root, "Title", UiAnchor.Top, new Vector2(0, 90), new Vector2(900, 90), 76f, "GRINDMOOR");
-        title.Color = Accent;
-        Label(w, root, "Subtitle", UiAnchor.Top, new Vector2(0, 150), new Vector2(900, 40), 26f, "MONSTER TRUCK RACING").Color = Color.FromBytes(170, 178, 192);
-
-        var truck = Picture(w, root, "Truck", UiAnchor.Center, new Vector2(0, -40), new Vector2(440, 220), Color.White);
+        var truck = MenuLook.Picture(w, root, "Truck", UiAnchor.Center, new Vector2(0, -40), new Vector2(440, 220), Color.White, 1);
         truck.Texture = Silhouette(w);
-        truck.Depth = 1;
 
-        Label(w, root, TrackLabelName, UiAnchor.Center, new Vector2(0, 120), new Vector2(900, 44), 34f, TrackText(w)).Bold = true;
+        MenuLook.Caption(w, root, TrackLabelName, UiAnchor.Center, new Vector2(0, 120), new Vector2(900, 44), 34f, TrackText(w));
+        var fill = MenuLook.LoadingBar(w, root, BarName);
 
-        // The bar: a frame, a dark trough and the fill on top.
-        Picture(w, root, "BarFrame", UiAnchor.Bottom, new Vector2(0, -150), new Vector2(708, 34), Color.FromBytes(90, 98, 112)).Depth = 1;
-        Picture(w, root, "BarTrough", UiAnchor.Bottom, new Vector2(0, -150), new Vector2(700, 26), Color.FromBytes(10, 12, 16)).Depth = 2;
-        var fill = w.CreateObject(BarName, root).AddComponent<UiFillImage>();
-        fill.Anchor = UiAnchor.Bottom;
-        fill.Position = new Vector2(0, -150);
-        fill.Size = new Vector2(700, 26);
-        fill.Color = Accent;
-        fill.Depth = 3;
-        fill.FillAmount = 0f;
-        Label(w, root, "LoadingText", UiAnchor.Bottom, new Vector2(0, -195), new Vector2(700, 36), 28f, "LOADING");
-
-        var keys = Label(w, root, "Keys", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(1200, 30), 20f,
+        var keys = MenuLook.Label(w, root, "Keys", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(1200, 30), 20f,
             "Up / W accelerate    Down / S brake    Left / Right steer    Space handbrake    N nitro    Esc / P pause");
-        keys.Color = Color.FromBytes(140, 148, 162);
+        keys.Color = MenuLook.Dim;
 
         var controller = w.CreateObject(ControllerName);
         controller.AddComponent<LoadingSceneScript>().LoadingImage = fill;
@@ -82,14 +56,8 @@ public static class LoadingSceneContent
         return "TRACK " + n.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static UiPicture Picture(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, Color colour) =>
-        MenuStyle.Picture(w, name, parent.GameObject, anchor, at, size, colour, 0).GetComponent<UiPicture>()!;
-
-    private static UiLabel Label(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, float fontSize, string text) =>
-        MenuStyle.Label(w, name, parent.GameObject, anchor, at, size, text, fontSize, Color.White, 2, bold: false);
-
     /// <summary>The truck picture, drawn once per world.</summary>
-    private static Texture2D Silhouette(World w) => w.Statics.Get<Cache>().Truck ??= TruckSilhouette.Draw(512, 256);
+    public static Texture2D Silhouette(World w) => w.Statics.Get<Cache>().Truck ??= TruckSilhouette.Draw(512, 256);
 
     private sealed class Cache
     {

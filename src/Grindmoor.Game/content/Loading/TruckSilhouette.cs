@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Content.Pictures;
 
 namespace Grindmoor.Game.Content.Loading;
 
@@ -19,31 +20,13 @@ public static class TruckSilhouette
     private static readonly Color32 Steel = new(70, 74, 82);
     private static readonly float[] Axles = { 130f, 382f };
 
-    public static Texture2D Draw(int width, int height)
-    {
-        var t = new Texture2D(width, height, "loading truck") { WrapMode = TextureWrapMode.Clamp };
-        var pixels = new Color32[width * height];
-        for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            float r = 0, g = 0, b = 0, a = 0;
-            for (int s = 0; s < 4; s++)
-            {
-                // Shapes are laid out on a 512 x 256 canvas, y up.
-                float u = (x + 0.25f + 0.5f * (s & 1)) * 512f / width;
-                float v = (y + 0.25f + 0.5f * (s >> 1)) * 256f / height;
-                var c = Sample(u, v);
-                float alpha = c.A / 255f;
-                r += c.R * alpha; g += c.G * alpha; b += c.B * alpha; a += alpha;
-            }
-            pixels[y * width + x] = a <= 0f ? new Color32(0, 0, 0, 0)
-                : new Color32((byte)(r / a), (byte)(g / a), (byte)(b / a), (byte)(a / 4f * 255f));
-        }
-        t.SetPixels(pixels);
-        return t;
-    }
+    public static Texture2D Draw(int width, int height) => Draw(width, height, Body, BodyShade);
 
-    private static Color32 Sample(float x, float y)
+    /// <summary>The same truck in another paint (the house ads show the fleet's colours).</summary>
+    public static Texture2D Draw(int width, int height, Color32 body, Color32 bodyShade) =>
+        SmoothCanvas.Draw(width, height, 512f, 256f, (u, v) => Sample(u, v, body, bodyShade), "loading truck");
+
+    private static Color32 Sample(float x, float y, Color32 body, Color32 bodyShade)
     {
         var none = new Color32(0, 0, 0, 0);
         foreach (float cx in Axles)
@@ -64,13 +47,13 @@ public static class TruckSilhouette
         // Frame rail.
         if (Between(y, 118f, 132f) && Between(x, 70f, 462f)) return Steel;
         // Bed and hood, with a shaded lower edge.
-        if (Between(y, 132f, 180f) && Between(x, 62f, 262f)) return y < 142f ? BodyShade : Body;
-        if (Between(y, 132f, 178f) && Between(x, 380f, 470f - Math.Max(0f, y - 160f) * 1.4f)) return y < 142f ? BodyShade : Body;
+        if (Between(y, 132f, 180f) && Between(x, 62f, 262f)) return y < 142f ? bodyShade : body;
+        if (Between(y, 132f, 178f) && Between(x, 380f, 470f - Math.Max(0f, y - 160f) * 1.4f)) return y < 142f ? bodyShade : body;
         // Cab with its window.
         if (Between(y, 132f, 232f) && Between(x, 262f, 384f - Math.Max(0f, y - 190f) * 0.9f))
         {
             if (Between(y, 186f, 222f) && Between(x, 300f, 368f - Math.Max(0f, y - 190f) * 0.9f)) return Glass;
-            return y < 142f ? BodyShade : Body;
+            return y < 142f ? bodyShade : body;
         }
         // Roll bar over the bed.
         if (Between(y, 180f, 214f) && (Near(x, 210f, 4f) || Near(x, 250f, 4f))) return Steel;

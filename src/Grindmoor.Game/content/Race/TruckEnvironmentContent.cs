@@ -3,6 +3,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Game.Content.Trucks;
 using Grindmoor.Game.Race;
+using Grindmoor.Game.Vehicle;
 
 namespace Grindmoor.Game.Content.Race;
 

@@ -53,6 +53,8 @@ public static class SoundLibrary
     public static SynthClip WrongWayAlert() => SynthClip.Adopt(SoundNames.WrongWayAlert, SignalSounds.WrongWayAlarm(), loop: true);
     public static SynthClip ButtonClick() => SynthClip.Adopt(SoundNames.ButtonClick, SignalSounds.ButtonClick(), loop: false);
     public static SynthClip CountdownTick() => SynthClip.Adopt(SoundNames.CountdownTick, SignalSounds.CountdownTick(), loop: false);
+    public static SynthClip SplashOpening() => SynthClip.Adopt(SoundNames.SplashOpening, SplashSounds.Opening(), loop: false);
+    public static SynthClip SplashEnding() => SynthClip.Adopt(SoundNames.SplashEnding, SplashSounds.Ending(), loop: false);
     public static SynthClip RaceTheme() => SynthClip.Adopt(SoundNames.RaceTheme, Themes.Race(), loop: true);
     public static SynthClip EndOfRaceTheme() => SynthClip.Adopt(SoundNames.EndOfRaceTheme, Themes.EndOfRace(), loop: true);
     public static SynthClip MenuTheme() => SynthClip.Adopt(SoundNames.MenuTheme, Themes.Menu(), loop: true);
@@ -77,6 +79,8 @@ public static class SoundLibrary
         new(SoundNames.WrongWayAlert, true, WrongWayAlert),
         new(SoundNames.ButtonClick, false, ButtonClick),
         new(SoundNames.CountdownTick, false, CountdownTick),
+        new(SoundNames.SplashOpening, false, SplashOpening),
+        new(SoundNames.SplashEnding, false, SplashEnding),
         new(SoundNames.RaceTheme, true, RaceTheme),
         new(SoundNames.EndOfRaceTheme, true, EndOfRaceTheme),
         new(SoundNames.MenuTheme, true, MenuTheme),

@@ -20,6 +20,8 @@ public static class SoundNames
     public const string WrongWayAlert = "WrongWayAlert";
     public const string ButtonClick = "ButtonClick";
     public const string CountdownTick = "CountdownTick";
+    /// <summary>The maker's splash: the logo's opening whoosh and its landing chord.</summary>
+    public const string SplashOpening = "SplashOpening", SplashEnding = "SplashEnding";
 
     /// <summary>Folder of the music clips in the resources.</summary>
     public const string MusicFolder = Foundation.PlimoStrings.RESOURCE_PATH_FOR_AUDIO_FILES;

@@ -5,6 +5,7 @@ using Grindmoor.Engine.Rendering;
 using MeshBuilder = Grindmoor.Game.Content.Meshes.MeshBuilder;
 using Grindmoor.Game.Content.Tracks;
 using Grindmoor.Game.Race;
+using Grindmoor.Game.Vehicle;
 
 namespace Grindmoor.Game.Content.TrackScenes;
 
@@ -30,7 +31,8 @@ public static class TrackEnvironmentContent
             {
                 case PlacedKind.CaveTrigger: created[i].AddComponent<ParticleHandler>(); break;
                 case PlacedKind.SoundZone: created[i].AddComponent<SoundToggler>(); break;
-                case PlacedKind.Light: Lamp(created[i], cave: layout.Objects[o.Parent].Name == TrackNames.CaveLamps); break;
+                // Cave and tunnel lamps hang in their group; a street lamp (no group) is lit by the scene builder.
+                case PlacedKind.Light when o.Parent >= 0: Lamp(created[i], cave: layout.Objects[o.Parent].Name == TrackNames.CaveLamps); break;
             }
         }
         PlaceTurningProps(w, layout);

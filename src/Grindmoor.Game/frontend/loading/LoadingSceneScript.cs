@@ -50,19 +50,7 @@ public sealed class LoadingSceneScript : Component
     }
 
     /// <summary>Fills the bar by frame time until the frame that starts at or above the stop value, then loads the track.</summary>
-    public IEnumerator LoadingBar(float time)
-    {
-        float fraction = 0f;
-        float rate = 1f / time;
-        while (fraction < StopValue)
-        {
-            fraction += World.Clock.DeltaTime * rate;
-            if (LoadingImage != null) LoadingImage.FillAmount = fraction;
-            yield return null;
-        }
-        if (LoadingImage != null) LoadingImage.FillAmount = StopValue;
-        LoadNewScene();
-    }
+    public IEnumerator LoadingBar(float time) => LoadingBars.Run(World, LoadingImage, time, StopValue, LoadNewScene);
 
     /// <summary>Loads the track scene of "QuickRace", reading the key again for each row of the table.</summary>
     public void LoadNewScene()

@@ -1,9 +1,9 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Game.Foundation;
-using Grindmoor.Game.Vehicle;
+using Grindmoor.Game.Race;
 
-namespace Grindmoor.Game.Race;
+namespace Grindmoor.Game.Vehicle;
 
 /// <summary>
 /// Cave lighting, on a cave's entry and exit triggers. Entering the cave switches the player's headlight

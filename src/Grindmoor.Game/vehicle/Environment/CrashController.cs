@@ -1,9 +1,10 @@
 using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Physics;
-using Grindmoor.Game.Vehicle;
 
-namespace Grindmoor.Game.Race;
+using Grindmoor.Game.Race;
+
+namespace Grindmoor.Game.Vehicle;
 
 /// <summary>
 /// Crash sound, on a collider of the truck: every collision plays the truck's crash one-shot, louder

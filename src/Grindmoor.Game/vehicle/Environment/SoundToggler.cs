@@ -1,8 +1,9 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Physics;
-using Grindmoor.Game.Vehicle;
 
-namespace Grindmoor.Game.Race;
+using Grindmoor.Game.Race;
+
+namespace Grindmoor.Game.Vehicle;
 
 /// <summary>
 /// A sound zone over a tunnel or cave: whatever enters it fades the truck's tunnel echo in, whatever

@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Gui;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Meshes;
+using Grindmoor.Game.Content.Trucks;
+using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Frontend;
+
+namespace Grindmoor.Game.Content.Frontend;
+
+/// <summary>
+/// Builds "MainMenu": the chosen truck on a yard with the camera circling it, the menu panel on the left
+/// (quick race first, quit last), the coin balance at the top right, the tutorial overlay and the quit
+/// prompt, both hidden.
+/// </summary>
+public static class MainMenuContent
+{
+    public const string ControllerName = "MainMenu";
+    public const string MenuRootName = "MenuRoot";
+    public const string TutorialName = "TutorialBG";
+    public const string TutorialBackName = "BackButton";
+    public const string QuitPromptName = "QuitPrompt";
+    public const string CoinsButtonName = "CoinsButton";
+
+    /// <summary>The menu's buttons, top to bottom: object name, caption, handler on the menu controller (or on the quit component).</summary>
+    public static readonly IReadOnlyList<(string Name, string Text, string Handler)> Buttons =
+    [
+        ("QuickRaceButton", "QUICK RACE", nameof(MainMenuChangeScript.onQuickRaceButton)),
+        ("ProButton", "PRO  -  GARAGE", nameof(MainMenuChangeScript.onProButton)),
+        ("AmatureButton", "AMATEUR  -  SHOP", nameof(MainMenuChangeScript.onAmatureButton)),
+        ("AddonsButton", "ADD-ONS", nameof(MainMenuChangeScript.onAddonsButton)),
+        ("SettingsButton", "SETTINGS", nameof(MainMenuChangeScript.onSettingsButton)),
+        ("TutorialButton", "HOW TO PLAY", nameof(MainMenuChangeScript.onTutorialButton)),
+        ("GameCenterButton", "LEADERBOARD", nameof(MainMenuChangeScript.onGameCenter)),
+        ("QuitButton", "QUIT", nameof(MainMenuQuit.onQuitButton)),
+    ];
+
+    public static void Register(World world) => world.Scenes.Register(FrontendScenes.MainMenu, Build);
+
+    private static void Build(World w)
+    {
+        // The menus' background tune, made once and kept across scenes.
+        Sounds.MusicContent.AddBackgroundAudio(w);
+        var truck = Backdrop(w);
+        var controller = w.CreateObject(ControllerName);
+        var menu = controller.AddComponent<MainMenuChangeScript>();
+        var quit = controller.AddComponent<MainMenuQuit>();
+
+        var root = MenuLook.Root(w, MenuRootName, 0, menu: true).Transform;
+        var panel = MenuLook.Picture(w, root, "MenuPanel", UiAnchor.Left, new Vector2(250, 0), new Vector2(420, 680), MenuLook.Panel, 1).Transform;
+        MenuLook.Title(w, panel, top: 30f, size: 64f);
+        for (int i = 0; i < Buttons.Count; i++)
+        {
+            var (name, text, handler) = Buttons[i];
+            var b = MenuLook.Button(w, panel, name, UiAnchor.Top, new Vector2(0, 170 + 58 * i), new Vector2(360, 50), text, controller, handler, accent: i == 0);
+            b.FontSize = 26f;
+            if (name == "QuitButton") b.Keys = MenuLook.BackKeys;
+        }
+
+        var coins = MenuLook.Button(w, root, CoinsButtonName, UiAnchor.TopRight, new Vector2(-140, 50), new Vector2(240, 56),
+            "COINS  " + Peek(w, PreferenceKeys.TotalCoins, 0).ToString(CultureInfo.InvariantCulture), controller, nameof(MainMenuChangeScript.onCoinsButton));
+        coins.FontSize = 26f;
+        coins.TextColor = MenuLook.Accent;
+
+        var side = MenuLook.Caption(w, root, "TruckName", UiAnchor.BottomRight, new Vector2(-260, -150), new Vector2(480, 44), 34f, truck.ToUpperInvariant());
+        side.Alignment = TextAnchor.MiddleRight;
+        var track = MenuLook.Label(w, root, "QuickRaceTrack", UiAnchor.BottomRight, new Vector2(-260, -115), new Vector2(480, 30), 22f,
+            "QUICK RACE ON TRACK " + Peek(w, PreferenceKeys.QuickRace, LoadingSceneScript.Fallback).ToString(CultureInfo.InvariantCulture));
+        track.Alignment = TextAnchor.MiddleRight;
+        track.Color = MenuLook.Subtle;
+        var hint = MenuLook.Label(w, root, "Hint", UiAnchor.BottomRight, new Vector2(-260, -80), new Vector2(480, 26), 18f, MenuLook.NavigationHint);
+        hint.Alignment = TextAnchor.MiddleRight;
+        hint.Color = MenuLook.Dim;
+
+        (menu.TutorialBG, menu.BackButton) = Tutorial(w, controller);
+        quit.Prompt = QuitPrompt(w, quit.GameObject);
+    }
+
+    /// <summary>A stored value looked at without the read rule: the screens that own the key store its fallback.</summary>
+    private static int Peek(World w, string key, int fallback) => w.Prefs.HasKey(key) ? w.Prefs.GetInt(key) : fallback;
+
+    /// <summary>The yard with the player's chosen truck (truck 2 before any choice) and the drifting camera; returns the truck's name.</summary>
+    private static string Backdrop(World w)
+    {
+        var rs = RenderSettings.Of(w);
+        rs.AmbientLight = new Color(0.34f, 0.35f, 0.4f);
+        rs.SkyTop = new Color(0.16f, 0.22f, 0.34f);
+        rs.SkyHorizon = new Color(0.86f, 0.6f, 0.4f);
+
+        var sun = w.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(28f, 120f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.88f, 0.74f);
+        light.Intensity = 1f;
+
+        Block(w, "Yard", new Vector3(0, -0.5f, 0), new Vector3(300f, 1f, 300f), new Color(0.4f, 0.36f, 0.3f));
+        Block(w, "Pad", new Vector3(0, 0.02f, 0), new Vector3(9f, 0.04f, 9f), new Color(0.24f, 0.25f, 0.28f));
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3f + 0.4f;
+            var ramp = Block(w, "Ramp" + i, new Vector3(MathF.Sin(a) * 22f, 0.8f, MathF.Cos(a) * 22f), new Vector3(7f, 1f, 10f), new Color(0.55f, 0.45f, 0.3f));
+            ramp.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(a, -0.25f, 0f);
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.PI / 5f;
+            Block(w, "Tyres" + i, new Vector3(MathF.Sin(a) * 12f, 0.6f, MathF.Cos(a) * 12f), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.12f, 0.12f, 0.14f));
+        }
+
+        int selected = Peek(w, PreferenceKeys.SelectedCar, 2);
+        var spec = TruckCatalog.ForIndex(selected >= 0 && selected < TruckCatalog.Player.Count ? selected : 2);
+        var parts = TruckBuilder.BuildPlayer(spec);
+        var truck = w.Instantiate(parts.Root, new Vector3(0f, spec.WheelRadius, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f));
+        truck.Name = "MenuTruck";
+
+        var cam = w.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 48f;
+        camera.FarClipPlane = 600f;
+        cam.AddComponent<MenuBackdropCamera>().Target = truck.Transform;
+        return spec.Name;
+    }
+
+    private static GameObject Block(World w, string name, Vector3 at, Vector3 size, Color colour)
+    {
+        var go = w.CreateObject(name);
+        go.Transform.Position = at;
+        var m = new MeshBuilder();
+        m.Box(Vector3.Zero, size);
+        go.AddComponent<MeshFilter>().SharedMesh = m.ToMesh(name);
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(name) { Color = colour };
+        return go;
+    }
+
+    /// <summary>
+    /// The tutorial: the controls of this build as the input bindings hold them (so a rebound key shows
+    /// as bound), and the mouse's part. Returns the overlay and its back button, both hidden.
+    /// </summary>
+    private static (GameObject Overlay, GameObject Back) Tutorial(World w, GameObject controller)
+    {
+        var overlay = MenuLook.Root(w, TutorialName, 50, menu: true);
+        var t = overlay.Transform;
+        Swallow(w, t);
+        var panel = MenuLook.Picture(w, t, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(920, 680), MenuLook.Panel, 1).Transform;
+        MenuLook.Caption(w, panel, "Title", UiAnchor.Top, new Vector2(0, 44), new Vector2(800, 60), 48f, "HOW TO PLAY");
+
+        var bindings = InputBindings.Load(w.Prefs);
+        var rows = new (string What, InputAction? Action, string Keys, string Pad)[]
+        {
+            ("ACCELERATE", InputAction.Throttle, "", ""),
+            ("BRAKE", InputAction.Brake, "", ""),
+            ("STEER", null, ControlNames.KeyPairs(bindings, InputAction.SteerLeft, InputAction.SteerRight),
+                ControlNames.PadPairs(bindings, InputAction.SteerLeft, InputAction.SteerRight)),
+            ("HANDBRAKE", InputAction.Handbrake, "", ""),
+            ("NITRO", InputAction.Nitro, "", ""),
+            ("PAUSE", InputAction.Pause, "", ""),
+            ("FULL SCREEN", InputAction.Fullscreen, "", ""),
+            // The menus' own controls are the interface toolkit's and cannot be rebound.
+            ("MENU: MOVE", null, "Arrows / W A S D", "D-pad / left stick"),
+            ("MENU: SELECT", null, "Enter / Space", "A"),
+            ("MENU: BACK", null, "Esc / Backspace", "B"),
+        };
+        const float top = 96f, step = 38f;
+        Header(w, panel, "KEYBOARD", 250f, top);
+        Header(w, panel, "GAMEPAD", 590f, top);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var (what, action, keys, pad) = rows[i];
+            if (action is InputAction a) (keys, pad) = (ControlNames.Keys(bindings, a), ControlNames.Pad(bindings, a));
+            float y = top + step * (i + 1);
+            Cell(w, panel, "Action" + i, 40f, y, 200f, what, bold: true, MenuLook.Accent);
+            Cell(w, panel, "Keys" + i, 250f, y, 330f, keys, bold: false, Color.White);
+            Cell(w, panel, "Pad" + i, 590f, y, 300f, pad, bold: false, Color.White);
+        }
+        var mouse = MenuLook.Label(w, panel, "Mouse", UiAnchor.TopLeft, new Vector2(460, top + step * (rows.Length + 1) + 30), new Vector2(840, 60), 19f,
+            "MOUSE: click the menus' buttons, and in the race the GO and BRAKE pedals, NITRO and PAUSE on screen. " +
+            "Steering tilts like a phone (Left / Right) unless Settings picks on-screen steering buttons.");
+        mouse.WordWrap = true;
+        mouse.Alignment = TextAnchor.UpperLeft;
+        mouse.Color = MenuLook.Subtle;
+
+        var back = MenuLook.Button(w, panel, TutorialBackName, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(260, 54), "BACK", controller,
+            nameof(MainMenuChangeScript.onBackButton), accent: true);
+        back.Keys = MenuLook.BackKeys;
+        overlay.SetActive(false);
+        back.GameObject.SetActive(false);
+        return (overlay, back.GameObject);
+    }
+
+    private static void Header(World w, Transform panel, string text, float x, float y) =>
+        Cell(w, panel, "Header" + text, x, y, 300f, text, bold: true, MenuLook.Dim);
+
+    private static void Cell(World w, Transform panel, string name, float x, float y, float width, string text, bool bold, Color colour)
+    {
+        var l = MenuLook.Label(w, panel, name, UiAnchor.TopLeft, new Vector2(x + width / 2, y), new Vector2(width, 36), 21f, text);
+        l.Alignment = TextAnchor.MiddleLeft;
+        l.Bold = bold;
+        l.Color = colour;
+    }
+
+    /// <summary>A dimmed screen that takes the presses, so nothing behind an overlay reacts.</summary>
+    private static void Swallow(World w, Transform parent)
+    {
+        var b = w.CreateObject("Backdrop", parent).AddComponent<UiButton>();
+        MenuLook.Place(b, UiAnchor.Center, Vector2.Zero, new Vector2(8000f, 8000f), 0);
+        b.Background = new Color(0f, 0f, 0f, 0.6f);
+        b.PressedBackground = b.Background;
+    }
+
+    /// <summary>"Quit Grindmoor?" with Yes (Y) and No (N, Esc, B), hidden.</summary>
+    private static GameObject QuitPrompt(World w, GameObject quit)
+    {
+        var prompt = MenuLook.Root(w, QuitPromptName, 60, menu: true);
+        var t = prompt.Transform;
+        Swallow(w, t);
+        var panel = MenuLook.Picture(w, t, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(540, 250), MenuLook.Panel, 1).Transform;
+        MenuLook.Caption(w, panel, "Question", UiAnchor.Top, new Vector2(0, 70), new Vector2(500, 60), 44f, "Quit Grindmoor?");
+        var yes = MenuLook.Button(w, panel, "YesButton", UiAnchor.Bottom, new Vector2(-120, -60), new Vector2(200, 60), "YES  (Y)", quit, nameof(MainMenuQuit.onQuitYes));
+        yes.Keys = new InputControl[] { Key.Y };
+        var no = MenuLook.Button(w, panel, "NoButton", UiAnchor.Bottom, new Vector2(120, -60), new Vector2(200, 60), "NO  (N)", quit, nameof(MainMenuQuit.onQuitNo), accent: true);
+        no.Keys = [Key.N, .. MenuLook.BackKeys];
+        prompt.SetActive(false);
+        return prompt;
+    }
+}

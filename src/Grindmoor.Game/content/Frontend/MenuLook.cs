@@ -1,0 +1,124 @@
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
+
+namespace Grindmoor.Game.Content.Frontend;
+
+/// <summary>
+/// The front end's one visual language, shared with the loading screen and the race HUD: a dark slate
+/// backdrop, slate panels and buttons, the orange accent for what matters most, bold white captions.
+/// Widgets are placed in the interface's virtual screen (720 units high, at least 960 wide).
+/// </summary>
+public static class MenuLook
+{
+    public static readonly Color Backdrop = Color.FromBytes(18, 22, 30);
+    public static readonly Color Band = Color.FromBytes(30, 37, 50);
+    public static readonly Color Panel = new(0.08f, 0.09f, 0.12f, 0.94f);
+    public static readonly Color Slate = new(0.22f, 0.25f, 0.31f, 1f);
+    public static readonly Color SlatePressed = new(0.36f, 0.41f, 0.5f, 1f);
+    public static readonly Color Accent = Color.FromBytes(242, 140, 40);
+    public static readonly Color AccentPressed = new(1f, 0.76f, 0.35f, 1f);
+    public static readonly Color Dim = Color.FromBytes(140, 148, 162);
+    public static readonly Color Subtle = Color.FromBytes(170, 178, 192);
+    public static readonly Color DarkText = new(0.1f, 0.08f, 0.05f, 1f);
+
+    /// <summary>Back on every screen: Escape, Backspace and the gamepad's east button (B).</summary>
+    public static readonly InputControl[] BackKeys = { Key.Escape, Key.Backspace, GamepadButton.East };
+
+    /// <summary>A 2D interface root; a menu root takes the arrows, d-pad and Enter for its buttons.</summary>
+    public static GameObject Root(World w, string name, int depth, bool menu)
+    {
+        var go = w.CreateObject(name);
+        var root = go.AddComponent<UiRoot>();
+        root.Depth = depth;
+        root.Navigation = menu;
+        return go;
+    }
+
+    public static UiPicture Picture(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, Color colour, int depth = 0)
+    {
+        var p = w.CreateObject(name, parent).AddComponent<UiPicture>();
+        Place(p, anchor, at, size, depth);
+        p.Color = colour;
+        return p;
+    }
+
+    public static UiLabel Label(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, float fontSize, string text, int depth = 2)
+    {
+        var l = w.CreateObject(name, parent).AddComponent<UiLabel>();
+        Place(l, anchor, at, size, depth);
+        l.FontSize = fontSize;
+        l.Text = text;
+        l.Color = Color.White;
+        return l;
+    }
+
+    /// <summary>A bold caption.</summary>
+    public static UiLabel Caption(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, float fontSize, string text, int depth = 2)
+    {
+        var l = Label(w, parent, name, anchor, at, size, fontSize, text, depth);
+        l.Bold = true;
+        return l;
+    }
+
+    /// <summary>A menu button calling <paramref name="handler"/> on <paramref name="target"/>; the accent one is the screen's main action.</summary>
+    public static UiButton Button(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, string text,
+        GameObject target, string handler, bool accent = false, int depth = 3)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var b = w.CreateObject(name, parent).AddComponent<UiButton>();
+        Place(b, anchor, at, size, depth);
+        b.Text = text;
+        b.FontSize = size.Y * 0.5f;
+        b.Background = accent ? Accent : Slate;
+        b.PressedBackground = accent ? AccentPressed : SlatePressed;
+        b.TextColor = accent ? DarkText : Color.White;
+        b.OnClick = new UiBinding(target, handler);
+        return b;
+    }
+
+    public static void Place(UiWidget widget, UiAnchor anchor, Vector2 at, Vector2 size, int depth)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        widget.Anchor = anchor;
+        widget.Position = at;
+        widget.Size = size;
+        widget.Depth = depth;
+    }
+
+    /// <summary>A flat camera that only clears to the backdrop (screens without a 3D scene).</summary>
+    public static void FlatCamera(World w)
+    {
+        var cam = w.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = Backdrop;
+    }
+
+    /// <summary>The game's name in the accent colour over its subtitle, hanging from the top of <paramref name="parent"/>.</summary>
+    public static void Title(World w, Transform parent, float top = 90f, float size = 76f)
+    {
+        Label(w, parent, "Title", UiAnchor.Top, new Vector2(0, top), new Vector2(900, size * 1.2f), size, "GRINDMOOR").Color = Accent;
+        Label(w, parent, "Subtitle", UiAnchor.Top, new Vector2(0, top + size * 0.8f), new Vector2(900, 40), size * 0.34f, "MONSTER TRUCK RACING").Color = Subtle;
+    }
+
+    /// <summary>A loading bar near the foot of the screen: a frame, a dark trough and the accent fill (empty) on top, with its caption.</summary>
+    public static UiFillImage LoadingBar(World w, Transform parent, string name, float fromBottom = 150f)
+    {
+        var at = new Vector2(0, -fromBottom);
+        Picture(w, parent, "BarFrame", UiAnchor.Bottom, at, new Vector2(708, 34), Color.FromBytes(90, 98, 112), 1);
+        Picture(w, parent, "BarTrough", UiAnchor.Bottom, at, new Vector2(700, 26), Color.FromBytes(10, 12, 16), 2);
+        var fill = w.CreateObject(name, parent).AddComponent<UiFillImage>();
+        Place(fill, UiAnchor.Bottom, at, new Vector2(700, 26), 3);
+        fill.Color = Accent;
+        fill.FillAmount = 0f;
+        Label(w, parent, "LoadingText", UiAnchor.Bottom, new Vector2(0, -fromBottom - 45), new Vector2(700, 36), 28f, "LOADING");
+        return fill;
+    }
+
+    /// <summary>The keys a menu answers to, shown along its foot.</summary>
+    public const string NavigationHint = "Arrows / d-pad move    Enter / Space / A select    Esc / B back";
+}
