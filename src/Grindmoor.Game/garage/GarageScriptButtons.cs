@@ -240,7 +240,8 @@ public sealed partial class GarageScriptButtons : Component
 
     public void onBackButton()
     {
-        // The second network's banner is the only one removed here; the menu banner moves with the main menu.
+        // Only the second network's banner goes; the menu banner moves to the main menu's place there.
+        PlimoUtilityAdvertisement.RemoveBannerAds();
         World.Scenes.LoadScene(MainMenuScene);
     }
 
