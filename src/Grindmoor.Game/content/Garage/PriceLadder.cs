@@ -1,9 +1,11 @@
 namespace Grindmoor.Game.Content.Garage;
 
 /// <summary>
-/// Every price of the garage and track selection, in coins, in one place. A race pays the finishing award
-/// (2,500 / 1,000 / 500 / nothing) plus 50 a coin picked up: about 1,500 for a typical race, so the ladder
-/// runs from one race (the first truck) to about twenty (the last).
+/// Every price of the garage and track selection, in coins, in one place. A race pays into "TotalCoins"
+/// the finishing award (2,500 / 1,000 / 500 / nothing by place) and the bonus pick-ups (100, 200 or 500
+/// each; the 50-coin coins go to the older screens' balance): about 1,500 for a typical race, so the
+/// ladder runs from one race (the first truck) to twenty (the last). The nitro charge's 500 is fixed by
+/// the garage itself.
 /// </summary>
 public static class PriceLadder
 {
