@@ -180,16 +180,14 @@ public static class GarageSceneContent
         var go = g.GameObject;
         var root = Root(w, UiRootName, 10, navigation: true).Transform;
 
-        // Top bar: back, title, nitro and the balance.
+        // Top bar: title, nitro and the balance; its left end is the banner's place.
         Picture(w, root, "TopBar", UiAnchor.Top, new Vector2(0, 38), new Vector2(8000, 76), Panel, 0);
-        Button(w, root, "BackButton", UiAnchor.TopLeft, new Vector2(90, 38), new Vector2(150, 54), "BACK", go, nameof(GarageScriptButtons.onBackButton), keys: new InputControl[] { Key.Escape, GamepadButton.East });
-        Label(w, root, "Title", UiAnchor.TopLeft, new Vector2(330, 38), new Vector2(300, 60), 40f, "GARAGE", Accent);
+        Button(w, root, "BackButton", UiAnchor.BottomLeft, new Vector2(100, -60), new Vector2(150, 64), "BACK", go, nameof(GarageScriptButtons.onBackButton), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Label(w, root, "Title", UiAnchor.Top, new Vector2(0, 38), new Vector2(260, 60), 40f, "GARAGE", Accent);
         var coin = Picture(w, root, "CoinIcon", UiAnchor.TopRight, new Vector2(-250, 38), new Vector2(40, 40), Color.White, 2);
         coin.Texture = Coin(w);
         g.TotalUserCoinsLabel = Label(w, root, "TotalCoins", UiAnchor.TopRight, new Vector2(-125, 38), new Vector2(200, 50), 34f, "0", align: TextAnchor.MiddleLeft);
         Button(w, root, "BuyNitroButton", UiAnchor.TopRight, new Vector2(-400, 38), new Vector2(200, 54), "+ NITRO  500", go, nameof(GarageScriptButtons.BuyNitrous), keys: new InputControl[] { Key.N, GamepadButton.North });
-        g.NitroCountLabel = Label(w, root, "NitroCount", UiAnchor.TopRight, new Vector2(-560, 38), new Vector2(110, 50), 26f, "x0", Muted);
-        Label(w, root, "NitroCaption", UiAnchor.TopRight, new Vector2(-680, 38), new Vector2(130, 50), 20f, "NITRO", Muted, bold: false, align: TextAnchor.MiddleRight);
 
         // Left: name and specification of the shown truck, one panel per truck.
         Picture(w, root, "SpecPanel", UiAnchor.Left, new Vector2(200, -20), new Vector2(360, 380), Panel, 0);
@@ -217,6 +215,8 @@ public static class GarageSceneContent
         g.Unlock = Button(w, root, "Unlock", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "UNLOCK", go, nameof(GarageScriptButtons.Checkselectunlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
         g.Select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "SELECT", go, nameof(GarageScriptButtons.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
         Button(w, root, "NitroBoost", UiAnchor.BottomRight, new Vector2(-150, -60), new Vector2(220, 70), "NITRO BOOST", go, nameof(GarageScriptButtons.BuyNitrous2));
+        Label(w, root, "NitroCaption", UiAnchor.BottomRight, new Vector2(-190, -150), new Vector2(140, 40), 20f, "NITRO CHARGES", Muted, bold: false, align: TextAnchor.MiddleRight);
+        g.NitroCountLabel = Label(w, root, "NitroCount", UiAnchor.BottomRight, new Vector2(-80, -150), new Vector2(70, 40), 26f, "x0", align: TextAnchor.MiddleLeft);
         Picture(w, root, "KeysPanel", UiAnchor.BottomLeft, new Vector2(200, -150), new Vector2(360, 56), Panel, 0);
         Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(200, -150), new Vector2(340, 50), 15f,
             "Q / E browse   1-5 paint   Z / X turn\nR / F or drag: camera   + / - or wheel: zoom", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;

@@ -40,10 +40,11 @@ public static class SelectTrackContent
         var go = controllerObject;
         var root = Root(w, "SelectTrackUI", 10, navigation: true).Transform;
         Picture(w, root, "TopBar", UiAnchor.Top, new Vector2(0, 38), new Vector2(8000, 76), Panel, 0);
-        Button(w, root, "BackButton", UiAnchor.TopLeft, new Vector2(90, 38), new Vector2(150, 54), "BACK", go, nameof(ScriptSelectTrack.onBack), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Button(w, root, "BackButton", UiAnchor.BottomLeft, new Vector2(100, -50), new Vector2(150, 64), "BACK", go, nameof(ScriptSelectTrack.onBack), keys: new InputControl[] { Key.Escape, GamepadButton.East });
         Label(w, root, "Title", UiAnchor.Top, new Vector2(0, 38), new Vector2(500, 60), 40f, "SELECT TRACK", Accent);
-        Picture(w, root, "CoinIcon", UiAnchor.TopRight, new Vector2(-250, 38), new Vector2(40, 40), Color.White, 2).Texture = Coin(w);
-        s.TotalCoinsLabel = Label(w, root, "TotalCoins", UiAnchor.TopRight, new Vector2(-125, 38), new Vector2(200, 50), 34f, "0", align: TextAnchor.MiddleLeft);
+                // The balance sits on the left: the banner's place is the top right here.
+        Picture(w, root, "CoinIcon", UiAnchor.TopLeft, new Vector2(40, 38), new Vector2(40, 40), Color.White, 2).Texture = Coin(w);
+        s.TotalCoinsLabel = Label(w, root, "TotalCoins", UiAnchor.TopLeft, new Vector2(170, 38), new Vector2(200, 50), 34f, "0", align: TextAnchor.MiddleLeft);
 
         // The picture in a frame, the name under it, stepping either side.
         Picture(w, root, "Frame", UiAnchor.Center, new Vector2(0, -10), new Vector2(748, 460), Slate, 0);
@@ -71,7 +72,7 @@ public static class SelectTrackContent
         var cover = controllerObject.AddComponent<LockCover>();
         cover.Covered = select;
         cover.Cover = lockImage.GameObject;
-        Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(205, -50), new Vector2(380, 60), 15f,
+        Label(w, root, "Keys", UiAnchor.BottomRight, new Vector2(-200, -50), new Vector2(360, 60), 15f,
             "Q / E change track   Enter race or unlock\nEsc back to the garage", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;
 
         var (popup, box) = Prompt(w, "UnlockPopup", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
