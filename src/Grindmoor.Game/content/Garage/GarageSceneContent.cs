@@ -286,7 +286,7 @@ public static class GarageSceneContent
     private static Color SwatchColour(int truck, int paint, TruckSpec s) => GarageScriptButtons.WayOf(truck) switch
     {
         PaintWay.Tint => GarageScriptButtons.Tints[paint],
-        PaintWay.Picture => PaintPictures.Draw(truck, paint).GetPixel(PaintPictures.Size / 2, PaintPictures.Size / 8),
+        PaintWay.Picture => PaintPictures.Draw(truck, paint).GetPixel(PaintPictures.Size / 2, PaintPictures.Size * 7 / 8),
         _ => s.Paints[paint],
     };
 
