@@ -68,7 +68,7 @@ public sealed class StoreKillTests : IDisposable
     private static Process StartProbe(string db, int writes)
     {
         string probe = ProbePath();
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(Grindmoor.Testing.DotnetHost.Path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -88,15 +88,5 @@ public sealed class StoreKillTests : IDisposable
         foreach (string? candidate in new[] { built, beside })
             if (candidate is not null && File.Exists(candidate)) return candidate;
         throw new FileNotFoundException($"Grindmoor.StoreProbe.dll not found at '{built}' (build tests/Grindmoor.StoreProbe)");
-    }
-
-    /// <summary>The dotnet host running this test, so the probe runs on the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        string? fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }
