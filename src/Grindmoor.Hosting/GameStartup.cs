@@ -48,6 +48,7 @@ public sealed class GameStartup : IDisposable
                 (filled > 0 ? $" ({filled} lost starting value(s) written again)" : ""));
         }
         GameContent.Register(world);
+        ApplyQuality(world, options);
         if (options.FreeDrive) FreeDriveMode.Enable(world);
         return new GameStartup(world, store, options.FreeDrive);
     }
@@ -64,6 +65,15 @@ public sealed class GameStartup : IDisposable
         // Baked light maps are kept beside the progress, so a track bakes once per installation.
         Game.Content.Lighting.LightmapCache.Shared = Game.Content.Lighting.LightmapCache.InDataFolder(Path.GetDirectoryName(file)!);
         return new SqliteSettingsStore(file, log);
+    }
+
+    /// <summary>The graphics quality and render scale: the stored choices, the command line laid over them.</summary>
+    private static void ApplyQuality(World world, ProgramOptions options)
+    {
+        var (quality, percent) = DisplayPreferences.ReadQuality(world.Prefs, world.Log);
+        Engine.Rendering.RenderQuality.Of(world).Set(
+            options.Quality ?? quality ?? Engine.Rendering.GraphicsQuality.High,
+            options.RenderScale ?? (percent is int p ? p / 100f : 1f));
     }
 
     private static bool IsStoreWarning(LogEntry e) =>

@@ -25,6 +25,30 @@ public class ProfileModeTests
         Assert.InRange(double.Parse(ratio.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 60, 400);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void On_every_track_all_four_trucks_finish_two_laps_with_at_most_one_reset_and_the_computer_trucks_close(int track)
+    {
+        var (code, output) = Run("--profile-laps", "2", "--no-graphics", "--quiet", "--track", track.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(code == 0, output);
+        var rows = Regex.Matches(output, @"^[1-4] +(Varlo|Dunmo|Brask|User Car) +[\d :]+\(([\d.]+) s\) +[\d :]+\([\d.]+ s\) +(\d+)", RegexOptions.Multiline)
+            .Select(m => (Name: m.Groups[1].Value, Total: double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), Resets: int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture)))
+            .ToList();
+        Assert.True(rows.Count == 4, output);
+        Assert.All(rows, r => Assert.True(r.Resets <= 1, output));
+        var computer = rows.Where(r => r.Name != "User Car").Select(r => r.Total).ToList();
+        Assert.True(computer.Max() <= computer.Min() * 1.15, output);
+    }
+
     [Fact]
     public void A_data_folder_given_to_the_profile_race_holds_its_store()
     {

@@ -15,6 +15,8 @@ public class ProgramTests
     [InlineData(new[] { "--frames", "many" }, "--frames expects a whole number")]
     [InlineData(new[] { "--width", "5" }, "--width expects a whole number from 160")]
     [InlineData(new[] { "--frame-time", "0" }, "--frame-time expects seconds above 0")]
+    [InlineData(new[] { "--quality", "ultra" }, "--quality expects low, medium or high")]
+    [InlineData(new[] { "--render-scale", "0.2" }, "--render-scale expects a number from 0.5 to 1")]
     // Run headless in memory, so the old fallback to the default folder would pass and touch nothing.
     [InlineData(new[] { "--headless", "--memory-store", "--scene", "Sandbox", "--frames", "1", "--quiet", "--data-dir", "" }, "--data-dir needs a folder name")]
     [InlineData(new[] { "--headless", "--memory-store", "--scene", "Sandbox", "--frames", "1", "--quiet", "--data-dir", " " }, "--data-dir needs a folder name")]

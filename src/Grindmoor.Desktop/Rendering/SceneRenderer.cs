@@ -96,14 +96,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RenderCamera(cam, cam.TargetTexture.Width, cam.TargetTexture.Height, first: true);
             Raylib.EndTextureMode();
         }
+        // A lower render scale draws the 3D picture smaller and stretches it over the window: a software
+        // renderer's cost is mostly per pixel. The interface is drawn after, at the window's own size.
+        var (sceneWidth, sceneHeight) = RenderQuality.Of(_world).SceneSize(screenWidth, screenHeight);
+        bool scaled = sceneWidth != screenWidth || sceneHeight != screenHeight;
+        if (scaled) Raylib.BeginTextureMode(SceneTarget(sceneWidth, sceneHeight));
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             if (cam.TargetTexture != null) continue;
-            RenderCamera(cam, screenWidth, screenHeight, first: !drewScreen);
+            RenderCamera(cam, scaled ? sceneWidth : screenWidth, scaled ? sceneHeight : screenHeight, first: !drewScreen);
             drewScreen = true;
         }
         if (!drewScreen) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            // The picture covers the window: copied without blending, flipped as render textures are.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, sceneWidth, -sceneHeight),
+                new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    private RenderTexture2D _sceneTarget;
+
+    /// <summary>The off-screen picture of a scaled render, made again only when its size changes.</summary>
+    private RenderTexture2D SceneTarget(int width, int height)
+    {
+        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == width && _sceneTarget.Texture.Height == height) return _sceneTarget;
+        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        return _sceneTarget;
     }
 
     private void RenderCamera(ECamera cam, int width, int height, bool first)
@@ -143,7 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClipPlane), Math.Max(cam.NearClipPlane + 0.1f, cam.FarClipPlane));
         Raylib.BeginMode3D(rlCam);
 
-        var shader = cam.RenderingPath == RenderingPath.VertexLit ? _vertexLit : _forward;
+        var shader = cam.RenderingPath == RenderingPath.VertexLit || RenderQuality.Of(_world).VertexLit ? _vertexLit : _forward;
         _list.Build(_world, cam, width, height);
         SetFrameUniforms(shader, settings, eye);
         // Copies of what is out of view are kept ready too, so turning the camera uploads nothing.
@@ -450,6 +477,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         _forward.Dispose();
         _vertexLit.Dispose();
         _puffs.Dispose();

@@ -73,7 +73,7 @@ public sealed class RenderList
         float aspect = height > 0 ? width / (float)height : 1f;
         _tanV = MathF.Tan(fovY * MathF.PI / 360f);
         _tanH = _tanV * aspect;
-        Lights.Collect(world, Eye, _lightScore);
+        Lights.Collect(world, Eye, _lightScore, RenderQuality.Of(world).MaxLights);
 
         _opaque.Clear();
         _transparent.Clear();
@@ -213,8 +213,9 @@ public sealed class FrameLights
     /// <summary>Cosine of half a spot's angle.</summary>
     public float[] Cone { get; }
 
-    internal void Collect(World world, Vector3 eye, float[] score)
+    internal void Collect(World world, Vector3 eye, float[] score, int most)
     {
+        most = Math.Clamp(most, 1, Type.Length);
         int n = 0;
         var lights = RenderRegistry.Of(world).Lights;
         for (int i = 0; i < lights.Count; i++)
@@ -223,7 +224,7 @@ public sealed class FrameLights
             if (l.Intensity <= 0f) continue;
             float s = l.Type == LightType.Directional ? -1f : Vector3.Distance(l.Transform.Position, eye) - l.Range;
             int slot;
-            if (n < Type.Length) slot = n++;
+            if (n < most) slot = n++;
             else
             {
                 slot = 0;

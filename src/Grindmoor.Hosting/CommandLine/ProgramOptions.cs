@@ -12,6 +12,9 @@ public sealed class ProgramOptions
     public bool MemoryStore;
     public int? Frames;
     public float FrameTime = 0.02f;
+    /// <summary>Graphics quality and render scale given on the command line (over the stored choices).</summary>
+    public Engine.Rendering.GraphicsQuality? Quality;
+    public float? RenderScale;
     public string? Screenshot;
     public int? Width;
     public int? Height;
@@ -49,6 +52,8 @@ public sealed class ProgramOptions
           --fullscreen          start full screen (F11 toggles); --windowed starts in a window
           --vsync               wait for the display's refresh; --no-vsync does not
           --msaa N              multisampling (0 or 4)
+          --quality Q           graphics quality: low, medium or high
+          --render-scale S      draw the 3D picture at S (0.5 to 1) of the window's size
                                 (window size, full screen, vsync and multisampling chosen on the settings
                                 screen are kept and used at the next start; these options override them)
           --free-drive          put a test truck on the scene's start position and follow it
@@ -104,6 +109,26 @@ public sealed class ProgramOptions
                     break;
                 case "--memory-store": o.MemoryStore = true; break;
                 case "--frames": o.Frames = Int(0, 10_000_000); break;
+                case "--quality":
+                {
+                    var v = Value();
+                    o.Quality = v switch
+                    {
+                        "low" => Engine.Rendering.GraphicsQuality.Low,
+                        "medium" => Engine.Rendering.GraphicsQuality.Medium,
+                        "high" => Engine.Rendering.GraphicsQuality.High,
+                        _ => throw new OptionException($"--quality expects low, medium or high, not '{v}'"),
+                    };
+                    break;
+                }
+                case "--render-scale":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var rs) || !(rs >= 0.5f && rs <= 1f))
+                        throw new OptionException($"--render-scale expects a number from 0.5 to 1, not '{v}'");
+                    o.RenderScale = rs;
+                    break;
+                }
                 case "--frame-time":
                 {
                     var v = Value();

@@ -198,4 +198,28 @@ public class RenderListTests
         list.OrderCameras(w);
         Assert.Equal(new[] { "map", "mirror", "main", "also main", "hud" }, list.Cameras.Select(c => c.GameObject.Name));
     }
+
+    [Theory]
+    [InlineData(GraphicsQuality.Low, 1f, 2, 960, 540, true)]
+    [InlineData(GraphicsQuality.Medium, 1f, 4, 1280, 720, false)]
+    [InlineData(GraphicsQuality.High, 1f, 8, 1280, 720, false)]
+    [InlineData(GraphicsQuality.High, 0.5f, 8, 640, 360, false)]
+    [InlineData(GraphicsQuality.Low, 0.5f, 2, 480, 270, true)]
+    [InlineData(GraphicsQuality.High, 0.1f, 8, 640, 360, false)]   // below the smallest scale: held at half
+    public void A_quality_level_sets_the_lights_the_picture_size_and_the_shading(GraphicsQuality level, float scale, int lights, int width, int height, bool vertexLit)
+    {
+        var w = NewWorld();
+        var cam = Eye(w);
+        for (int i = 0; i < 10; i++)
+        {
+            var lamp = w.CreateObject($"lamp {i}").AddComponent<Light>();
+            lamp.Type = LightType.Point;
+            lamp.Transform.Position = new Vector3(0, 0, 5 + i);
+        }
+        var q = RenderQuality.Of(w);
+        q.Set(level, scale);
+        Assert.Equal(lights, Build(w, cam).Lights.Count);
+        Assert.Equal((width, height), q.SceneSize(1280, 720));
+        Assert.Equal(vertexLit, q.VertexLit);
+    }
 }

@@ -13,7 +13,7 @@ public static class Track6
         .Bend(100f, -90f, 2f, -6f)
         .Straight(40f, 3f)
         .Straight(170f, 4f, mark: "cave1")
-        .Straight(260f, 4f)
+        .Straight(300f, 4f)
         .Bend(80f, -90f, 4f, -6f)
         .Straight(200f, 2f, stretch: true)
         .Bend(70f, -90f, 1f, -6f)
@@ -22,8 +22,9 @@ public static class Track6
         .Bend(80f, 60f, -2f, 5f)
         .Bend(80f, -60f, -3f, -5f)
         .Straight(40f, -3f)
-        .Straight(150f, -3f, mark: "cave2")
-        .Bend(90f, -90f, -1f, -6f)
+        .Straight(130f, -3f, mark: "cave2")
+        .Straight(40f, -3f)
+        .Bend(120f, -90f, -1f, -6f)
         .Straight(50f, 0f);
 
     public static TrackDescription Description { get; } = new()

@@ -17,10 +17,10 @@ public static class Track8
         .Straight(130f, 16f, mark: "bridge")
         .Bend(90f, -90f, 14f, -6f)
         .Straight(100f, 10f, stretch: true)
-        .Bend(120f, 45f, 8f, 4f)
-        .Straight(30f, 7f)
+        .Bend(200f, 45f, 8f, 3f)
+        .Straight(70f, 7f)
         .Straight(110f, 5f, mark: "narrow")
-        .Bend(80f, -180f, 2f, -7f)
+        .Bend(95f, -180f, 2f, -7f)
         .Straight(200f, 0f, stretch: true);
 
     public static TrackDescription Description { get; } = new()

@@ -10,11 +10,11 @@ public static class Track9
 
     private static readonly LapSketch Lap = new LapSketch(0f, 0f, 0f)
         .Straight(280f, 0f)
-        .Bend(90f, 90f, 1f, 6f)
+        .Bend(130f, 90f, 1f, 6f)
         .Straight(40f, 1f)
         .Straight(120f, 1f, mark: "bridge1")
         .Straight(330f, 1f)
-        .Bend(100f, 90f, 1f, 6f)
+        .Bend(130f, 90f, 1f, 6f)
         .Straight(200f, 1f, stretch: true)
         .Bend(70f, 90f, 0f, 6f)
         .Straight(30f, 0f)

@@ -1,5 +1,6 @@
 using Grindmoor.Engine.Diagnostics;
 using Grindmoor.Engine.Platform;
+using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Settings;
 
 namespace Grindmoor.Game.Foundation;
@@ -16,6 +17,11 @@ public static class DisplayPreferences
     public const string FullScreen = "Display.FullScreen";
     public const string VSync = "Display.VSync";
     public const string Msaa = "Display.Msaa";
+    public const string Quality = "Display.Quality";
+    public const string RenderScale = "Display.RenderScale";
+
+    /// <summary>The render scales the settings screen offers, in percent of the window.</summary>
+    public static IReadOnlyList<int> RenderScales { get; } = [50, 75, 100];
 
     /// <summary>The window sizes the settings screen offers.</summary>
     public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } = [(1024, 600), (1280, 720), (1600, 900), (1920, 1080)];
@@ -67,6 +73,20 @@ public static class DisplayPreferences
         if (stored.FullScreen is bool f) options.FullScreen = f;
         if (stored.VSync is bool v) options.VSync = v;
         if (stored.Msaa is int m) options.Msaa = m;
+    }
+
+    /// <summary>The stored graphics quality and render scale (percent); null parts: nothing usable stored.</summary>
+    public static (GraphicsQuality? Quality, int? ScalePercent) ReadQuality(ISettingsStore store, DebugLog? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return (Int(store, Quality, 0, 2, log) is int q ? (GraphicsQuality)q : null, Int(store, RenderScale, 50, 100, log));
+    }
+
+    public static void WriteQuality(ISettingsStore store, GraphicsQuality? quality, int? scalePercent)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (quality is { } q) store.SetInt(Quality, (int)q);
+        if (scalePercent is int s) store.SetInt(RenderScale, Math.Clamp(s, 50, 100));
     }
 
     private static int? Int(ISettingsStore store, string key, int min, int max, DebugLog? log)

@@ -144,6 +144,8 @@ public static class StoredKeys
         StoredKey.Of(DisplayPreferences.FullScreen, Int, Program, "Start full screen (a borderless window over the monitor).", typeof(OnOff)),
         StoredKey.Of(DisplayPreferences.VSync, Int, Program, "Wait for the display's refresh.", typeof(OnOff)),
         StoredKey.Of(DisplayPreferences.Msaa, Int, Program, "Anti-aliasing: multisampling 0 (off) or 4 (on); takes effect at the next start."),
+        StoredKey.Of(DisplayPreferences.Quality, Int, Program, "Graphics quality: 0 low (per-vertex light, two lamps, three-quarter picture), 1 medium (four lamps), 2 high.", typeof(Engine.Rendering.GraphicsQuality)),
+        StoredKey.Of(DisplayPreferences.RenderScale, Int, Program, "The 3D picture's size in percent of the window (50 to 100); the interface stays at full size."),
     ];
 
     /// <summary>The declaration <paramref name="key"/> belongs to, or null for a key nobody declared.</summary>
