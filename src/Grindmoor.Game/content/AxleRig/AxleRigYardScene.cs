@@ -57,10 +57,10 @@ public static class AxleRigYardScene
         follow.height = 4.5f;
         chase.AddComponent<Grindmoor.Engine.Audio.AudioListener>();
 
-        // Low at the front left corner, looking across the front axle.
+        // Low in front, a little to the left, looking back at the front axle between the wheels.
         var axleCam = MakeCamera(w, "AxleCamera", truck.Transform);
-        axleCam.Transform.LocalPosition = new Vector3(-3.4f, 0.9f, 4.6f);
-        axleCam.Transform.LookAt(truck.Transform.TransformPoint(new Vector3(0.2f, 0.3f, AxleRigTruckBuilder.HalfBase)));
+        axleCam.Transform.LocalPosition = new Vector3(-1.2f, 0.4f, 6.2f);
+        axleCam.Transform.LookAt(truck.Transform.TransformPoint(new Vector3(0f, 0.45f, AxleRigTruckBuilder.HalfBase)));
 
         var garageCam = MakeCamera(w, "GarageCamera", null);
         garageCam.Transform.Position = GarageSpot + new Vector3(0f, 3.5f, -9f);

@@ -15,7 +15,7 @@ namespace Grindmoor.Game.Content.SimpleDrivers;
 /// <summary>
 /// "SimpleDrivers": track 1 without a race, showing the simple drivers. A `CarAI` truck laps on the
 /// track's waypoints and slows in a `BrakeZone` before the sharpest bend; a `PlayerCar` and a `car_try`
-/// on the grid both answer the keyboard; a pace truck slides to the first waypoint (`ComputerCar_Script`)
+/// on the grid both answer the keyboard; a flag slides to the first waypoint (`ComputerCar_Script`)
 /// and a camera hangs 20 m over the player's truck (`followcar`). C steps through the cameras, H hides the help.
 /// </summary>
 public static class SimpleDriversScene
@@ -24,11 +24,11 @@ public static class SimpleDriversScene
     public const string LapperName = "CarAI_Truck";
     public const string PlayerCarName = "PlayerCar_Truck";
     public const string CarTryName = "car_try_Truck";
-    public const string PaceTruckName = "PaceTruck";
+    public const string FlagName = "WaypointFlag";
     public const string BrakeZoneName = "BrakeZone";
     public const string TopCameraName = "FollowCamera";
     /// <summary>Ratios of the two gearbox drivers; the drive torque is divided by the ratio.</summary>
-    public static readonly float[] Gears = { 2.2f, 1.6f, 1.2f, 0.9f, 0.7f };
+    public static readonly float[] Gears = { 1.0f, 0.8f, 0.65f, 0.5f, 0.4f };
     public const float TruckMass = 1000f;
 
     public static readonly string[] HelpLines =
@@ -66,10 +66,15 @@ public static class SimpleDriversScene
         tryCar.Tag = GameObject.Untagged;
         tryCar.AddComponent<car_try>().wheels = Colliders(tryCar).Select(wc => wc.Transform).ToArray();
 
-        // The pace truck has no wheels of its own: held, it is only slid into place.
-        var pace = w.Instantiate(TruckBuilder.BuildComputer(3).Root, Grid(w, 3, start).Position + Vector3.UnitY, Grid(w, 3, start).Rotation);
-        pace.Name = PaceTruckName;
-        pace.AddComponent<ComputerCar_Script>().wayPointContainer = waypoints;
+        // A flag with no collider (the lapping truck drives through where it stops), slid from the grid to the first waypoint.
+        var flag = w.CreateObject(FlagName);
+        flag.Transform.SetPositionAndRotation(Grid(w, 3, start).Position, Grid(w, 3, start).Rotation);
+        var fm = new Meshes.MeshBuilder();
+        fm.Bar(Vector3.Zero, new Vector3(0f, 6f, 0f), 0.15f);
+        fm.Box(new Vector3(0.9f, 5.4f, 0f), new Vector3(1.6f, 1.0f, 0.05f));
+        flag.AddComponent<MeshFilter>().SharedMesh = fm.ToMesh("flag");
+        flag.AddComponent<MeshRenderer>().SharedMaterial = new Material("flag", ShadingMode.Lit) { Color = new Color(0.95f, 0.45f, 0.05f), Emission = new Color(0.3f, 0.12f, 0f) };
+        flag.AddComponent<ComputerCar_Script>().wayPointContainer = waypoints;
 
         mainCamera.Transform.Position = start.Position - start.Forward * 10f + Vector3.UnitY * 5f;
         mainCamera.AddComponent<smoothFlowwww>().target = player.Transform;
