@@ -54,6 +54,6 @@ public sealed class BrakeZone : Component, ITriggerHandler
     {
         if (!_recovering || _driver == null) return;
         _driver.EngineTorque = Mathx.Lerp(_driver.EngineTorque, FullTorque, World.Clock.DeltaTime);
-        if (FullTorque - _driver.EngineTorque < 0.5f) { _driver.EngineTorque = FullTorque; _recovering = false; }
+        if (FullTorque - _driver.EngineTorque < FullTorque * 0.01f) { _driver.EngineTorque = FullTorque; _recovering = false; }
     }
 }
