@@ -294,18 +294,9 @@ public static class AxleRigTruckBuilder
         return m.ToMesh(name);
     }
 
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        return go;
-    }
+    private static GameObject Child(GameObject parent, string name) => Trucks.TruckBuilder.Child(parent, name);
 
-    private static void Renderer(GameObject go, Mesh mesh, Material material)
-    {
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { material };
-    }
+    private static void Renderer(GameObject go, Mesh mesh, Material material) => Trucks.TruckBuilder.Renderer(go, mesh, material);
 
     private static Material Lit(string name, Color colour, float specular = 0.2f) => new(name, ShadingMode.Lit) { Color = colour, Specular = specular };
 }
