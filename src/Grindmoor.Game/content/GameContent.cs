@@ -18,6 +18,8 @@ public static class GameContent
         SandboxScene.Register(world);
         Trucks.TruckGalleryScene.Register(world);
         FreeDrive.DriveYardScene.Register(world);
+        AxleRig.AxleRigYardScene.Register(world);
+        SimpleDrivers.SimpleDriversScene.Register(world);
         ShowcaseScene.Register(world);
         foreach (var (_, track) in Tracks.TrackCatalog.All)
         {

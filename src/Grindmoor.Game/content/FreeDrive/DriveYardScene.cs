@@ -19,6 +19,18 @@ public static class DriveYardScene
 
     private static void Build(World w)
     {
+        BuildYard(w);
+        var truck = SpawnTruck(w, TruckCatalog.ForIndex(2), new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        var cam = w.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>().FarClipPlane = 800f;
+        cam.Transform.Position = new Vector3(0f, 6f, -12f);
+        cam.AddComponent<FreeDriveCamera>().Target = truck.Transform;
+    }
+
+    /// <summary>The yard without a truck or camera: sky, sun, ground, three ramps 40 m ahead of the origin and a row of bumps to the right.</summary>
+    public static void BuildYard(World w)
+    {
         var rs = RenderSettings.Of(w);
         rs.AmbientLight = new Color(0.35f, 0.36f, 0.4f);
         rs.SkyTop = new Color(0.3f, 0.5f, 0.8f);
@@ -51,13 +63,6 @@ public static class DriveYardScene
             bm.Box(Vector3.Zero, new Vector3(10f, 0.5f, 1.2f));
             Solid(bump, bm.ToMesh("bump"), new Color(0.5f, 0.5f, 0.48f), new Vector3(10f, 0.5f, 1.2f), Vector3.Zero);
         }
-
-        var truck = SpawnTruck(w, TruckCatalog.ForIndex(2), new Vector3(0f, 2f, 0f), Quaternion.Identity);
-        var cam = w.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent<Camera>().FarClipPlane = 800f;
-        cam.Transform.Position = new Vector3(0f, 6f, -12f);
-        cam.AddComponent<FreeDriveCamera>().Target = truck.Transform;
     }
 
     /// <summary>A player truck model with a free-drive component, standing at the given pose.</summary>
@@ -72,7 +77,8 @@ public static class DriveYardScene
         return w.Instantiate(parts.Root, position, rotation);
     }
 
-    private static void Solid(GameObject go, Mesh mesh, Color colour, Vector3 size, Vector3 centre)
+    /// <summary>A static box with its mesh and a plain material.</summary>
+    public static void Solid(GameObject go, Mesh mesh, Color colour, Vector3 size, Vector3 centre)
     {
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
         go.AddComponent<MeshRenderer>().SharedMaterial = new Material(go.Name) { Color = colour };

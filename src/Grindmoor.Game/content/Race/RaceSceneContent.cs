@@ -109,15 +109,7 @@ public static class RaceSceneContent
         var (spec, strength) = TruckCatalog.Computer[number - 1];
         var root = parts.Root;
         var wheels = parts.FrontWheels.Concat(parts.RearWheels).ToArray();
-        var colliders = new WheelCollider[4];
-        for (int i = 0; i < 4; i++)
-        {
-            var holder = new GameObject(WheelColliderNames[i]);
-            holder.Transform.SetParent(root.Transform, false);
-            colliders[i] = Tune(holder.AddComponent<WheelCollider>(), spec, front: i < 2);
-            holder.Transform.LocalPosition = wheels[i].Transform.LocalPosition
-                + Vector3.UnitY * spec.SuspensionRange * (1f - colliders[i].SuspensionSpring.TargetPosition);
-        }
+        var colliders = AddWheelColliders(parts);
         root.AddComponent<AudioSource>().Loop = true;
         var driver = root.AddComponent<AICar_Script>();
         driver.FrontLeftWheel = colliders[0];
@@ -147,6 +139,25 @@ public static class RaceSceneContent
         wc.SidewaysFriction = new WheelFrictionCurve(0.2f, 1.3f, 0.5f, 1.0f, front ? 1f : RearSidewaysGrip);
         wc.ForceAppPointDistance = 0.3f;
         return wc;
+    }
+
+    /// <summary>
+    /// Wheel colliders "FrontLeftWheel", "FrontRightWheel", "RearLeftWheel", "RearRightWheel" over the
+    /// model's wheels, tuned as the computer trucks have them.
+    /// </summary>
+    public static WheelCollider[] AddWheelColliders(TruckParts parts)
+    {
+        var wheels = parts.FrontWheels.Concat(parts.RearWheels).ToArray();
+        var colliders = new WheelCollider[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var holder = new GameObject(WheelColliderNames[i]);
+            holder.Transform.SetParent(parts.Root.Transform, false);
+            colliders[i] = Tune(holder.AddComponent<WheelCollider>(), parts.Spec, front: i < 2);
+            holder.Transform.LocalPosition = wheels[i].Transform.LocalPosition
+                + Vector3.UnitY * parts.Spec.SuspensionRange * (1f - colliders[i].SuspensionSpring.TargetPosition);
+        }
+        return colliders;
     }
 
     private static GameObject PlaceComputerTruck(World w, int number, Transform grid, GameObject[] containers)

@@ -331,14 +331,14 @@ public static class TruckBuilder
         return tyre.ToMesh("tyre");
     }
 
-    private static GameObject Child(GameObject parent, string name)
+    internal static GameObject Child(GameObject parent, string name)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform, false);
         return go;
     }
 
-    private static MeshRenderer Renderer(GameObject go, Mesh mesh, Material material)
+    internal static MeshRenderer Renderer(GameObject go, Mesh mesh, Material material)
     {
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
         var r = go.AddComponent<MeshRenderer>();
