@@ -345,6 +345,6 @@ public static class OlderScenes
             c.Disc(512, 320, 13, OlderLook.Ink);
             c.TextCentred("LOCKED", w / 2, 440, 5, OlderLook.OrangeLight, OlderLook.Shadow);
         }
-        return Over(bg, c, "track");
+        return Over(bg, c, "track" + (index + 1).ToString(CultureInfo.InvariantCulture) + (locked ? "-locked" : "-open"));
     }
 }

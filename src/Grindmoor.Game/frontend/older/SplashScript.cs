@@ -29,6 +29,9 @@ public sealed class SplashScript : Component
     /// <summary>How many screen changes were asked for (a double press must ask once).</summary>
     public int screenChangesRequested;
 
+    /// <summary>The quick-race picture's path (scenarios check the folder and the pressed picture).</summary>
+    public string QuickRacePictureName => quickRace_Texture?.Name ?? "";
+
     protected override void Start()
     {
         screenWidth = World.Screen.Width;

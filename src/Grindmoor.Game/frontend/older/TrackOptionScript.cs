@@ -57,6 +57,9 @@ public sealed class TrackOptionScript : Component
         selectedTexture = gallery.Length > 0 ? gallery[selectedIndex] : null;
     }
 
+    /// <summary>The name of the picture shown (scenarios check which one a track shows).</summary>
+    public string SelectedPictureName => selectedTexture?.Name ?? "";
+
     public int LockValue => Prefs.GetPreference(PreferenceKeys.IsTrackLockedKey(selectedIndex + 1));
     /// <summary>The first track has no price, so it counts as free whatever its key holds.</summary>
     public bool IsLocked => selectedIndex > 0 && OlderShop.IsLocked(LockValue);
