@@ -82,17 +82,19 @@ public static class OlderPictures
         int px = w / 10, py = h / 12, pw = w - 2 * px, ph = h - 2 * py - h / 8;
         c.RoundRect(px, py, pw, ph, 18, new Color(0.06f, 0.07f, 0.1f, 0.92f), new Color(0.1f, 0.11f, 0.15f, 0.92f));
         c.RoundFrame(px, py, pw, ph, 18, 4, OlderLook.Orange);
-        int s = Math.Max(2, h / 110);
-        c.TextCentred("HOW TO DRIVE", w / 2, py + 8 * s, s + 2, OlderLook.Orange, OlderLook.Shadow);
         string[] lines =
         [
-            "UP OR W - GAS      DOWN OR S - BRAKE",
-            "LEFT / RIGHT - STEER (TILT)",
+            "UP OR W - GAS     DOWN OR S - BRAKE",
+            "LEFT / RIGHT - STEER, OR TILT",
             "SPACE - HANDBRAKE     N - NITRO",
             "COLLECT COINS, BEAT THREE TRUCKS",
             "SPEND COINS ON TRUCKS AND TRACKS",
         ];
-        for (int i = 0; i < lines.Length; i++) c.TextCentred(lines[i], w / 2, py + 22 * s + i * 11 * s, s, Color.White, OlderLook.Shadow);
+        // The largest letters with which the longest line fits the panel and all lines fit under the heading.
+        int longest = lines.Max(l => PixelCanvas.TextWidth(l, 1));
+        int s = Math.Max(1, Math.Min((pw - 80) / longest, ph / (24 + 11 * lines.Length)));
+        c.TextCentred("HOW TO DRIVE", w / 2, py + 8 * s, s + 2, OlderLook.Orange, OlderLook.Shadow);
+        for (int i = 0; i < lines.Length; i++) c.TextCentred(lines[i], w / 2, py + 24 * s + i * 11 * s, s, Color.White, OlderLook.Shadow);
         return c.ToTexture(name);
     }
 

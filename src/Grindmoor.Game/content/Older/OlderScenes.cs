@@ -249,7 +249,7 @@ public static class OlderScenes
         s.button_select = Btn(w, "SELECT", 260, 84, lit: true);
         s.button_paint = Btn(w, "PAINT", 210, 72);
         s.button_nitro = Btn(w, "NITRO", 210, 72);
-        s.paintHelp = Pic(w, "paint-help", () => OlderLook.Caption("paint", "PICK A PAINT", 4, OlderLook.OrangeLight));
+        s.paintHelp = Pic(w, "paint-help", () => OlderLook.Caption("paint", "PICK A PAINT", 3, OlderLook.OrangeLight));
         s.swatchFrame = Pic(w, "swatch-frame", () => { var c = new PixelCanvas(110, 105); c.RoundRect(0, 0, 110, 105, 14, Color.White, OlderLook.OrangeLight); return c.ToTexture("frame"); });
         s.sprayClip = w.Resources.Load<Engine.Audio.AudioClip>(Audio.InterfaceSounds.PaintPath);
         (s.popup, s.button_ok, s.button_cancel) = Dialogs(w);
