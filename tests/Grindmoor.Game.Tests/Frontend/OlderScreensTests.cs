@@ -109,4 +109,25 @@ public class OlderScreensTests
         var coin = Enumerable.Range(0, list.Count).Select(i => list[i]).Single(c => c.Kind == DrawCommandKind.Texture && c.Texture == frame);
         Assert.True(coin.Rect.Y + coin.Rect.Height <= w.Screen.Height - 100f / sf + 1f);
     }
+
+    [Fact]
+    public void Browsing_dims_the_lamps_swaps_the_truck_in_the_dark_and_brings_them_back()
+    {
+        var w = Open(CarOptionsScriptNew.SceneName);
+        var garage = Camera.Main(w)!.GameObject.GetComponent<CarGarage>()!;
+        var first = garage.CurrentVehicle!;
+        Assert.NotNull(first.GetComponent<Grindmoor.Game.Cameras.Spining_car>());
+        Assert.Equal(1, garage.NextCar());
+        Assert.Equal(1, garage.NextCar()); // ignored until the new truck is shown
+        float lit = garage.lights[0]!.Intensity;
+        w.Frame(0.02f);
+        Assert.True(garage.lights[0]!.Intensity < lit);
+        Assert.Same(first, garage.CurrentVehicle);
+        for (int i = 0; i < 120 && garage.needsUpdating; i++) w.Frame(0.02f);
+        Assert.False(garage.needsUpdating);
+        Assert.NotSame(first, garage.CurrentVehicle);
+        Assert.True(first.IsDestroyed);
+        Assert.True(garage.lights[0]!.Intensity > CarGarage.FullIntensity);
+        Assert.NotNull(garage.CurrentVehicle!.GetComponent<Grindmoor.Game.Cameras.Spining_car>());
+    }
 }

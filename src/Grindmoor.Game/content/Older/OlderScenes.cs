@@ -224,6 +224,7 @@ public static class OlderScenes
             templates[i] = TruckBuilder.BuildPlayer(spec).Root;
             paints[i] = spec.Paints;
         }
+        garage.OnShown = truck => truck.AddComponent<Cameras.Spining_car>();
         garage.VehiclesTemplates = templates;
         garage.Paints = paints;
 
@@ -274,7 +275,7 @@ public static class OlderScenes
         return c.ToTexture("price");
     }
 
-    /// <summary>The truck's name and three bars: speed, grip and weight, from its spec.</summary>
+    /// <summary>The truck's name and three bars: speed, grip and weight, from its <see cref="TruckSpec"/>.</summary>
     private static Texture2D TruckInfo(TruckSpec spec)
     {
         const int w = 360, h = 190;

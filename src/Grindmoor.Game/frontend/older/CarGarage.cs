@@ -2,7 +2,6 @@ using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Rendering;
-using Grindmoor.Game.Cameras;
 
 namespace Grindmoor.Game.Frontend;
 
@@ -25,6 +24,8 @@ public sealed class CarGarage : Component
     public int VehicleIndex;
     public bool lightsOff, needsUpdating;
     public int delay;
+    /// <summary>Dresses each truck put on show (the scene gives it its turntable).</summary>
+    public Action<GameObject>? OnShown;
 
     protected override void Start() => ShowCurrent();
 
@@ -89,7 +90,7 @@ public sealed class CarGarage : Component
         // A truck on show: no body to fall, nothing to collide with.
         foreach (var c in truck.GetComponentsInChildren<Collider>(true)) World.Destroy(c);
         if (truck.GetComponent<Rigidbody>() is { } body) World.Destroy(body);
-        truck.AddComponent<Spining_car>();
+        OnShown?.Invoke(truck);
         CurrentVehicle = truck;
         CurrentVehicleBody = Find(truck, "Body");
     }
