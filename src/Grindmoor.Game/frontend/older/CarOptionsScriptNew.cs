@@ -119,6 +119,14 @@ public sealed class CarOptionsScriptNew : Component
             else if (isShowColorSelectionClicked) isShowColorSelectionClicked = false;
             else Back();
         }
+        else if (OlderScreen.BrowseKey(World) is var step and not 0) Browse(step);
+        else if (OlderScreen.ChoosePressed(World))
+        {
+            if (isBuyCarClicked) BuyCar();
+            else if (isBuyNitroClicked) BuyNitro();
+            else if (DialogOpen) CloseDialogs();
+            else SelectCar();
+        }
     }
 
     public void CloseDialogs() => isBuyCarClicked = isOutOfCoin = isBuyNitroClicked = isBuyCarSuccessful = false;

@@ -20,4 +20,11 @@ public static class OlderScreen
 
     /// <summary>Escape (and the gamepad's Start) on an older screen: its back step.</summary>
     public static bool BackPressed(World world) => world.Input.GetKeyDown(Grindmoor.Engine.Input.Key.Escape);
+
+    /// <summary>The shops' browse keys: -1 for Left, +1 for Right (the d-pad maps onto them), 0 for neither.</summary>
+    public static int BrowseKey(World world) =>
+        world.Input.GetKeyDown(Grindmoor.Engine.Input.Key.Left) ? -1 : world.Input.GetKeyDown(Grindmoor.Engine.Input.Key.Right) ? 1 : 0;
+
+    /// <summary>Enter (gamepad A): the shops' choose key, and a dialog's action.</summary>
+    public static bool ChoosePressed(World world) => world.Input.GetKeyDown(Grindmoor.Engine.Input.Key.Enter);
 }

@@ -74,6 +74,13 @@ public sealed class TrackOptionScript : Component
             if (DialogOpen) isBuyTrackClicked = isOutOfCoin = isBuyTrackSuccessful = false;
             else Back();
         }
+        else if (OlderScreen.BrowseKey(World) is var step and not 0) Browse(step);
+        else if (OlderScreen.ChoosePressed(World))
+        {
+            if (isBuyTrackClicked) BuyTrack();
+            else if (DialogOpen) isOutOfCoin = isBuyTrackSuccessful = false;
+            else SelectTrack();
+        }
     }
 
     protected override void OnGUI()
