@@ -31,6 +31,7 @@ public static class GameContent
         Garage.GarageSceneContent.Register(world);
         Garage.SelectTrackContent.Register(world);
         Menus.SettingsSceneContent.Register(world);
+        Older.OlderScenes.Register(world);
         HouseAds.HouseAdContent.Register(world);
         Frontend.SplashContent.Register(world);
         Frontend.MainMenuContent.Register(world);

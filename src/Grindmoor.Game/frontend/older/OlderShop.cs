@@ -1,0 +1,69 @@
+using Grindmoor.Engine;
+using Grindmoor.Engine.Gui;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Foundation;
+
+namespace Grindmoor.Game.Frontend;
+
+/// <summary>What the two older shops share: lock values, paying from "VartualAmount", the dialog layout.</summary>
+public static class OlderShop
+{
+    public const int DialogId = 1;
+    public const float PhoneMarginPixels = 30f;
+    public const string OutOfCoinsText = "You do not have enough coins.\nWin races to earn more!";
+
+    /// <summary>Locked (1) and bought (2) are what they say; any other value (0 after the older first run) is free.</summary>
+    public static bool IsLocked(int lockValue) => lockValue == (int)OlderLockState.Locked;
+
+    /// <summary>
+    /// Pays a price from "VartualAmount": fails, writing nothing, when the whole part of (balance − price)
+    /// is below 0; otherwise stores that whole part.
+    /// </summary>
+    public static bool TryPay(World world, float price)
+    {
+        float balance = PreferenceReader.GetVartualCurrencyAmount(world.Prefs);
+        float left = MathF.Truncate(balance - price);
+        if (left < 0f) return false;
+        world.Prefs.SetFloat(PreferenceKeys.VartualAmount, left);
+        return true;
+    }
+
+    public static bool CanAfford(World world, float price) => MathF.Truncate(PreferenceReader.GetVartualCurrencyAmount(world.Prefs) - price) >= 0f;
+
+    public static float PhoneMargin(int width) => width is 480 or 960 or 1136 ? PhoneMarginPixels : 0f;
+
+    /// <summary>The popup's rectangle, centred at its pixel size.</summary>
+    public static Rect PopupRect(Texture? popup, int w, int h)
+    {
+        float pw = popup?.Width ?? 400, ph = popup?.Height ?? 240;
+        return new Rect((w - pw) / 2, (h - ph) / 2, pw, ph);
+    }
+
+    /// <summary>
+    /// A question dialog's content: the message over the popup, the action and cancel buttons.
+    /// Returns +1 for the action, -1 for cancel, 0 for nothing.
+    /// </summary>
+    public static int Question(Texture? popup, Texture? ok, Texture? cancel, string message, string headingStyle, float sf, bool withAction = true)
+    {
+        float pw = popup?.Width ?? 400, ph = popup?.Height ?? 240;
+        if (popup != null) Gui.DrawTexture(new Rect(0, 0, pw, ph), popup);
+        Gui.Label(new Rect(0, 0, pw, ph), message, headingStyle);
+        float okW = OlderScreen.W(ok, sf), okH = OlderScreen.H(ok, sf);
+        float x = (pw - 2 * okW - 20) / 2, y = ph - okH - 40 / sf;
+        int result = 0;
+        if (withAction && ok != null && Gui.Button(new Rect(x, y, okW, okH), ok, GuiStyle.None)) result = 1;
+        float cx = withAction ? x + okW + 20 : (pw - OlderScreen.W(cancel, sf)) / 2;
+        if (cancel != null && Gui.Button(new Rect(cx, y, OlderScreen.W(cancel, sf), OlderScreen.H(cancel, sf)), cancel, GuiStyle.None)) result = -1;
+        return result;
+    }
+
+    /// <summary>The purchase-done dialog: message and one OK button at natural size. True when OK is pressed.</summary>
+    public static bool Done(Texture? popup, Texture? ok, string message, string headingStyle)
+    {
+        float pw = popup?.Width ?? 400, ph = popup?.Height ?? 240;
+        if (popup != null) Gui.DrawTexture(new Rect(0, 0, pw, ph), popup);
+        Gui.Label(new Rect(0, 0, pw, ph), message, headingStyle);
+        if (ok == null) return false;
+        return Gui.Button(new Rect((pw - ok.Width) / 2, ph - ok.Height - 40, ok.Width, ok.Height), ok, GuiStyle.None);
+    }
+}
