@@ -36,19 +36,40 @@ public sealed class InputMapper
     /// <summary>Units per second the named axes move towards a held key (and fall back when released).</summary>
     public float AxisSensitivity { get; set; } = 3f;
 
+    /// <summary>The pad's axes after the dead zone and the rest rule (see <see cref="PadRest"/>).</summary>
+    public PadRest Pad { get; } = new();
+
+    /// <summary>How far a stick or trigger may rest off centre and still read as released (0.05 to 0.6).</summary>
+    public float DeadZone
+    {
+        get => Pad.DeadZone;
+        set { Pad.DeadZone = Math.Clamp(value, PadSettings.MinDeadZone, PadSettings.MaxDeadZone); Tilt.StickDeadZone = Pad.DeadZone; }
+    }
+
+    /// <summary>The stick's steering gain, 0.5 to 2: above 1 full lock comes before the stick's edge.</summary>
+    public float SteerSensitivity { get; set; } = PadSettings.DefaultSensitivity;
+
+    public void Apply(PadSettings s)
+    {
+        DeadZone = s.DeadZone;
+        SteerSensitivity = Math.Clamp(s.Sensitivity, PadSettings.MinSensitivity, PadSettings.MaxSensitivity);
+    }
+
     public void Update(DeviceSnapshot d, float dt)
     {
+        Pad.Update(d);
+        var axes = Pad.Axes;
         // Keys, with the gamepad standing in for some of them.
         _now.Clear();
         _now.UnionWith(d.KeysDown);
         if (d.GamepadConnected)
         {
-            if (d.Button(GamepadButton.DpadLeft) || d.Axis(GamepadAxis.LeftX) < -StickAsKey) _now.Add(Key.Left);
-            if (d.Button(GamepadButton.DpadRight) || d.Axis(GamepadAxis.LeftX) > StickAsKey) _now.Add(Key.Right);
+            if (d.Button(GamepadButton.DpadLeft) || Pad[GamepadAxis.LeftX] < -StickAsKey) _now.Add(Key.Left);
+            if (d.Button(GamepadButton.DpadRight) || Pad[GamepadAxis.LeftX] > StickAsKey) _now.Add(Key.Right);
             if (d.Button(GamepadButton.DpadUp)) _now.Add(Key.Up);
             if (d.Button(GamepadButton.DpadDown)) _now.Add(Key.Down);
-            if (d.Axis(GamepadAxis.RightTrigger) > StickAsKey) _now.Add(Key.Up);
-            if (d.Axis(GamepadAxis.LeftTrigger) > StickAsKey) _now.Add(Key.Down);
+            if (Pad[GamepadAxis.RightTrigger] > StickAsKey) _now.Add(Key.Up);
+            if (Pad[GamepadAxis.LeftTrigger] > StickAsKey) _now.Add(Key.Down);
             if (d.Button(GamepadButton.South)) _now.Add(Key.Enter);
             if (d.Button(GamepadButton.Start)) _now.Add(Key.Escape);
         }
@@ -62,7 +83,7 @@ public sealed class InputMapper
         var pad = _input.Gamepad;
         pad.Connected = d.GamepadConnected;
         pad.Name = d.GamepadName;
-        for (int i = 0; i < d.GamepadAxes.Length; i++) pad.SetAxis((GamepadAxis)i, d.GamepadConnected ? d.GamepadAxes[i] : 0f);
+        for (int i = 0; i < d.GamepadAxes.Length; i++) pad.SetAxis((GamepadAxis)i, axes[i]);
         for (int i = 0; i < d.GamepadButtons.Length; i++) pad.SetButton((GamepadButton)i, d.GamepadConnected && d.GamepadButtons[i]);
 
         // The mouse is one finger, in touch coordinates (from the bottom-left).
@@ -81,11 +102,11 @@ public sealed class InputMapper
         bool right = Held(d, InputAction.SteerRight);
         bool gas = Held(d, InputAction.Throttle) || hasPad && d.Button(GamepadButton.DpadUp);
         bool brake = Held(d, InputAction.Brake) || hasPad && d.Button(GamepadButton.DpadDown);
-        float stick = d.GamepadConnected ? d.Axis(GamepadAxis.LeftX) : 0f;
+        float stick = Stick(Pad[GamepadAxis.LeftX]);
         float steer = (right ? 1f : 0f) - (left ? 1f : 0f);
         if (steer == 0f) steer = stick;
-        float throttle = gas ? 1f : d.GamepadConnected ? Math.Max(0f, d.Axis(GamepadAxis.RightTrigger)) : 0f;
-        float braking = brake ? 1f : d.GamepadConnected ? Math.Max(0f, d.Axis(GamepadAxis.LeftTrigger)) : 0f;
+        float throttle = gas ? 1f : Math.Max(0f, Pad[GamepadAxis.RightTrigger]);
+        float braking = brake ? 1f : Math.Max(0f, Pad[GamepadAxis.LeftTrigger]);
         if (EmulateTilt) _input.Acceleration = Tilt.Update(steer, throttle, braking, dt);
 
         float step = AxisSensitivity * Math.Max(0f, dt);
@@ -93,6 +114,15 @@ public sealed class InputMapper
         _vertical = Toward(_vertical, Math.Clamp(throttle - braking, -1f, 1f), step);
         _input.SetAxis("Horizontal", _horizontal);
         _input.SetAxis("Vertical", _vertical);
+    }
+
+    /// <summary>The stick's steering after the sensitivity: the gain applies past the dead zone, so the dead zone stays where it is.</summary>
+    private float Stick(float v)
+    {
+        float a = MathF.Abs(v), dz = Pad.DeadZone;
+        if (a <= dz) return 0f;
+        float past = Math.Min(1f, (a - dz) / (1f - dz) * SteerSensitivity);
+        return MathF.Sign(v) * (dz + past * (1f - dz));
     }
 
     /// <summary>
