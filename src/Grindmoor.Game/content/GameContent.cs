@@ -26,6 +26,7 @@ public static class GameContent
         }
         Loading.LoadingSceneContent.Register(world);
         Menus.SettingsSceneContent.Register(world);
+        Menus.ControlsSceneContent.Register(world);
         HouseAds.HouseAdContent.Register(world);
     }
 

@@ -64,6 +64,12 @@ public static class SettingsSceneContent
         var back = MenuStyle.Button(w, BackButtonName, panel, UiAnchor.TopLeft, new Vector2(110f, 42f), new Vector2(160f, 52f), "BACK", 26f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
         back.OnClick = new UiBinding(controller, nameof(SettingButtonScript.onBackButton));
         back.Keys = new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East };
+        // The other pages: controls (rebinding, the pad) and the race HUD.
+        controller.AddComponent<SettingsPages>();
+        var controls = MenuStyle.Button(w, "ControlsButton", panel, UiAnchor.TopLeft, new Vector2(720f, 42f), new Vector2(150f, 52f), "CONTROLS", 20f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
+        controls.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenControls));
+        var hud = MenuStyle.Button(w, "HudButton", panel, UiAnchor.TopLeft, new Vector2(870f, 42f), new Vector2(120f, 52f), "HUD", 20f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
+        hud.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenHud));
 
         var grid = new OptionGrid(50f, 240f, 122f, 52f, new Vector2(300f, 44f), 22f);
         SettingOptions.GameRows(w, panel, settings, grid, PairFirst, PairSecond, 2);
