@@ -27,6 +27,7 @@ public static class GameContent
         Loading.LoadingSceneContent.Register(world);
         Menus.SettingsSceneContent.Register(world);
         Menus.ControlsSceneContent.Register(world);
+        Menus.HudSettingsSceneContent.Register(world);
         HouseAds.HouseAdContent.Register(world);
     }
 
