@@ -49,6 +49,7 @@ public static class ControlsSceneContent
         var controller = w.CreateObject(ControllerName);
         var page = controller.AddComponent<ControlsPageScript>();
         page.Root = root;
+        (page.SlotFace, page.SlotText, page.WaitingFace, page.WaitingText) = (MenuStyle.Dim, Color.White, MenuStyle.Chosen, MenuStyle.ChosenText);
 
         MenuStyle.Label(w, "Title", panel, UiAnchor.Top, new Vector2(0f, 42f), new Vector2(400f, 60f), "CONTROLS", 44f, Color.White, 3);
         MenuStyle.Picture(w, "TitleBar", panel, UiAnchor.Top, new Vector2(0f, 74f), new Vector2(130f, 5f), MenuStyle.Accent, 3);

@@ -4,7 +4,7 @@ using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Frontend;
-using Grindmoor.Game.Race;
+using Grindmoor.Game.Foundation;
 
 namespace Grindmoor.Game.Content.Menus;
 

@@ -31,6 +31,7 @@ public static class HudContent
         var topRight = w.FindIncludingInactive(TrackSceneBuilder.HudRootName + "/Camera/TopRight");
         if (topLeft == null || topRight == null) return null;
         var hud = topLeft.AddComponent<RaceHud>();
+        hud.Finish = w.FindIncludingInactive(TrackNames.FinishLine)?.GetComponent<FinishLineScript>();
 
         var backing = w.CreateObject(FiguresName, topLeft.Transform).AddComponent<UiPicture>();
         Place(backing, UiAnchor.TopLeft, new Vector2(105f, 202f), new Vector2(190f, 116f), 4);

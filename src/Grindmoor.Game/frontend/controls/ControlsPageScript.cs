@@ -1,6 +1,7 @@
 using System.Globalization;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Foundation;
 
@@ -25,6 +26,9 @@ public sealed class ControlsPageScript : Component
     /// <summary>Buttons that stay still while a slot waits for its control (BACK, reset, the pad settings).</summary>
     public UiButton?[] PageButtons = Array.Empty<UiButton?>();
     public UiRoot? Root;
+    /// <summary>The slots' faces and text: at rest, and the one waiting for its control.</summary>
+    public Color SlotFace = new(0.16f, 0.17f, 0.21f, 1f), SlotText = Color.White;
+    public Color WaitingFace = new(0.96f, 0.62f, 0.12f, 1f), WaitingText = new(0.1f, 0.08f, 0.05f, 1f);
 
     private readonly BindingCapture _capture = new();
     private ControlSlots _slots = null!;
@@ -200,8 +204,8 @@ public sealed class ControlsPageScript : Component
             bool here = _waitingFor == slot || _clash?.Slot == slot;
             b.Text = here ? "..." : ControlNames.Of(_slots.Get(slot));
             b.Interactable = !still;
-            b.Background = here ? Content.Menus.MenuStyle.Chosen : Content.Menus.MenuStyle.Dim;
-            b.TextColor = here ? Content.Menus.MenuStyle.ChosenText : Engine.Rendering.Color.White;
+            b.Background = here ? WaitingFace : SlotFace;
+            b.TextColor = here ? WaitingText : SlotText;
         }
         foreach (var b in PageButtons) if (b != null) b.Interactable = !still;
         ClashButtons?.SetActive(_clash != null);

@@ -1,6 +1,5 @@
 using Grindmoor.Engine;
 using Grindmoor.Game.Foundation;
-using Grindmoor.Game.Race;
 
 namespace Grindmoor.Game.Frontend;
 

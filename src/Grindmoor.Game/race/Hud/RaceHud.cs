@@ -1,6 +1,7 @@
 using System.Globalization;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Foundation;
 
 namespace Grindmoor.Game.Race;
 
@@ -14,9 +15,10 @@ public sealed class RaceHud : Component
 {
     public UiLabel? RaceClock, LapTime, BestLap, Coins;
     public GameObject? Backing, Minimap;
+    /// <summary>The lap clocks' owner (the scene's finish line).</summary>
+    public FinishLineScript? Finish;
 
     private GameScript? _race;
-    private FinishLineScript? _finish;
     private bool _clock = true, _lap = true, _best = true, _coins = true, _map = true;
 
     protected override void Start()
@@ -35,10 +37,9 @@ public sealed class RaceHud : Component
     private void Refresh()
     {
         _race ??= GameScript.Of(World);
-        _finish ??= World.FindIncludingInactive(Content.Tracks.TrackNames.FinishLine)?.GetComponent<FinishLineScript>();
         bool over = _race == null || _race.isGameOver || _race.ShowResult;
         bool started = _race is { isGameStarted: true };
-        var f = _finish;
+        var f = Finish;
         Show(RaceClock, !over && _clock, "TIME  " + HudTimeText.Format(started && f != null ? f.timeSpend : 0f));
         Show(LapTime, !over && _lap, "LAP  " + HudTimeText.Format(started && f != null ? f.ellapsedTime : 0f));
         Show(BestLap, !over && _best, "BEST  " + (f != null && f.fastestLapTime > 0f ? HudTimeText.Format(f.fastestLapTime) : HudTimeText.None));

@@ -1,6 +1,6 @@
 using Grindmoor.Engine.Settings;
 
-namespace Grindmoor.Game.Race;
+namespace Grindmoor.Game.Foundation;
 
 /// <summary>The race HUD's parts a player can turn off, each under a key of its own (1 shown, 0 hidden; absent shows).</summary>
 public static class HudPreferences
