@@ -15,6 +15,9 @@ public sealed class BindingCapture
     /// <summary>Keys that cannot be bound: Escape cancels the wait, F3 is the developer overlay.</summary>
     public static readonly Key[] Reserved = { Key.Escape, Key.F3 };
 
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
+
     public bool Waiting { get; private set; }
     /// <summary>True for the gamepad, false for the keyboard.</summary>
     public bool Pad { get; private set; }
@@ -45,7 +48,7 @@ public sealed class BindingCapture
 
     private static InputControl? KeyPress(InputState input)
     {
-        foreach (Key k in Enum.GetValues<Key>())
+        foreach (var k in AllKeys)
             if (k != Key.None && Array.IndexOf(Reserved, k) < 0 && input.GetKeyDown(k)) return InputControl.Of(k);
         return null;
     }
@@ -53,7 +56,7 @@ public sealed class BindingCapture
     private InputControl? PadPress(GamepadState pad)
     {
         if (!pad.Connected) { Array.Clear(_axisAtRest); return null; }
-        foreach (GamepadButton b in Enum.GetValues<GamepadButton>())
+        foreach (var b in AllButtons)
             if (pad.GetButtonDown(b)) return InputControl.Of(b);
         float threshold = MathF.Max(InputControl.AxisThreshold, DeadZone);
         for (int i = 0; i < AxisCount; i++)

@@ -8,12 +8,15 @@ namespace Grindmoor.Engine.Input;
 /// (d-pad and stick as arrows, A as Enter, Start as Escape, triggers as Up and Down, and any control bound
 /// to the handbrake as Space, the key the truck reads); the named axes smoothed from keys and stick; and
 /// the device tilt emulated from the bound steering and throttle controls (<see cref="TiltEmulator"/>).
+/// A stand-in is left out where the player has bound the pad control and the key to different actions;
+/// sticks and triggers count only past the dead zone and once seen at rest (<see cref="PadRest"/>).
 /// B stands for no key: it is the brake pedal in a race, so it must not also be Escape (pause).
 /// </summary>
 public sealed class InputMapper
 {
     public const int MouseFinger = 0;
     private const float StickAsKey = 0.5f;
+    private static readonly InputAction[] Actions = Enum.GetValues<InputAction>();
 
     private readonly InputState _input;
     private readonly HashSet<Key> _sent = new();
@@ -64,14 +67,16 @@ public sealed class InputMapper
         _now.UnionWith(d.KeysDown);
         if (d.GamepadConnected)
         {
-            if (d.Button(GamepadButton.DpadLeft) || Pad[GamepadAxis.LeftX] < -StickAsKey) _now.Add(Key.Left);
-            if (d.Button(GamepadButton.DpadRight) || Pad[GamepadAxis.LeftX] > StickAsKey) _now.Add(Key.Right);
-            if (d.Button(GamepadButton.DpadUp)) _now.Add(Key.Up);
-            if (d.Button(GamepadButton.DpadDown)) _now.Add(Key.Down);
-            if (Pad[GamepadAxis.RightTrigger] > StickAsKey) _now.Add(Key.Up);
-            if (Pad[GamepadAxis.LeftTrigger] > StickAsKey) _now.Add(Key.Down);
-            if (d.Button(GamepadButton.South)) _now.Add(Key.Enter);
-            if (d.Button(GamepadButton.Start)) _now.Add(Key.Escape);
+            StandIn(d.Button(GamepadButton.DpadLeft), GamepadButton.DpadLeft, Key.Left);
+            StandIn(Pad[GamepadAxis.LeftX] < -StickAsKey, InputControl.Of(GamepadAxis.LeftX, -1), Key.Left);
+            StandIn(d.Button(GamepadButton.DpadRight), GamepadButton.DpadRight, Key.Right);
+            StandIn(Pad[GamepadAxis.LeftX] > StickAsKey, InputControl.Of(GamepadAxis.LeftX, 1), Key.Right);
+            StandIn(d.Button(GamepadButton.DpadUp), GamepadButton.DpadUp, Key.Up);
+            StandIn(d.Button(GamepadButton.DpadDown), GamepadButton.DpadDown, Key.Down);
+            StandIn(Pad[GamepadAxis.RightTrigger] > StickAsKey, InputControl.Of(GamepadAxis.RightTrigger, 1), Key.Up);
+            StandIn(Pad[GamepadAxis.LeftTrigger] > StickAsKey, InputControl.Of(GamepadAxis.LeftTrigger, 1), Key.Down);
+            StandIn(d.Button(GamepadButton.South), GamepadButton.South, Key.Enter);
+            StandIn(d.Button(GamepadButton.Start), GamepadButton.Start, Key.Escape);
         }
         if (Held(d, InputAction.Handbrake)) _now.Add(Key.Space);
         _scratch.Clear();
@@ -114,6 +119,28 @@ public sealed class InputMapper
         _vertical = Toward(_vertical, Math.Clamp(throttle - braking, -1f, 1f), step);
         _input.SetAxis("Horizontal", _horizontal);
         _input.SetAxis("Vertical", _vertical);
+    }
+
+    /// <summary>
+    /// Sends the key a held pad control stands in for, unless the player has bound them apart: the key to
+    /// one action and the control to another (Up rebound to the brake must not make the accelerator's
+    /// trigger brake too). An unbound control or key always stands in, as in the menus.
+    /// </summary>
+    private void StandIn(bool held, InputControl control, Key key)
+    {
+        if (!held) return;
+        bool keyBound = false, controlBound = false, together = false;
+        foreach (var a in Actions)
+        {
+            bool hasKey = false;
+            foreach (var k in Bindings[a]) if (k == key) { hasKey = true; break; }
+            bool hasControl = false;
+            foreach (var c in Bindings.Controls(a)) if (c == control) { hasControl = true; break; }
+            keyBound |= hasKey;
+            controlBound |= hasControl;
+            together |= hasKey && hasControl;
+        }
+        if (!keyBound || !controlBound || together) _now.Add(key);
     }
 
     /// <summary>The stick's steering after the sensitivity: the gain applies past the dead zone, so the dead zone stays where it is.</summary>

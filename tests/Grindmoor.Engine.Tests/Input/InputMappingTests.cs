@@ -255,6 +255,25 @@ public class InputMappingTests
         Assert.True(w.Input.Gamepad.GetButton(button));
     }
 
+    [Theory]
+    [InlineData(false, true)]  // the defaults: the trigger stands in for Up, the accelerator's key
+    [InlineData(true, false)]  // Up swapped to the brake: the accelerator's trigger must not brake
+    public void A_pad_control_stands_in_for_a_key_only_while_they_are_not_bound_apart(bool upOnBrake, bool upSent)
+    {
+        var (w, m, d) = Rig();
+        if (upOnBrake)
+        {
+            m.Bindings.Set(InputAction.Throttle, InputControl.Of(Key.N), InputControl.Of(Key.W), InputControl.Of(GamepadAxis.RightTrigger, 1));
+            m.Bindings.Set(InputAction.Brake, InputControl.Of(Key.Up), InputControl.Of(Key.S), InputControl.Of(GamepadAxis.LeftTrigger, 1));
+        }
+        d.GamepadConnected = true;
+        Step(w, m, d);
+        d.GamepadAxes[(int)GamepadAxis.RightTrigger] = 1f;
+        Step(w, m, d);
+        Assert.Equal(upSent, w.Input.GetKey(Key.Up));
+        Assert.True(w.Input.Gamepad.GetAxis(GamepadAxis.RightTrigger) > 0.5f);
+    }
+
     [Fact]
     public void A_rebound_handbrake_still_reaches_the_key_the_truck_reads()
     {
