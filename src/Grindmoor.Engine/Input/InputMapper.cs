@@ -105,8 +105,9 @@ public sealed class InputMapper
         bool hasPad = d.GamepadConnected;
         bool left = Held(d, InputAction.SteerLeft);
         bool right = Held(d, InputAction.SteerRight);
-        bool gas = Held(d, InputAction.Throttle) || hasPad && d.Button(GamepadButton.DpadUp);
-        bool brake = Held(d, InputAction.Brake) || hasPad && d.Button(GamepadButton.DpadDown);
+        // The d-pad's up and down drive too while the player has bound them to nothing else.
+        bool gas = Held(d, InputAction.Throttle) || hasPad && d.Button(GamepadButton.DpadUp) && Unbound(GamepadButton.DpadUp);
+        bool brake = Held(d, InputAction.Brake) || hasPad && d.Button(GamepadButton.DpadDown) && Unbound(GamepadButton.DpadDown);
         float stick = Stick(Pad[GamepadAxis.LeftX]);
         float steer = (right ? 1f : 0f) - (left ? 1f : 0f);
         if (steer == 0f) steer = stick;
@@ -141,6 +142,13 @@ public sealed class InputMapper
             together |= hasKey && hasControl;
         }
         if (!keyBound || !controlBound || together) _now.Add(key);
+    }
+
+    private bool Unbound(InputControl control)
+    {
+        foreach (var a in Actions)
+            foreach (var c in Bindings.Controls(a)) if (c == control) return false;
+        return true;
     }
 
     /// <summary>The stick's steering after the sensitivity: the gain applies past the dead zone, so the dead zone stays where it is.</summary>

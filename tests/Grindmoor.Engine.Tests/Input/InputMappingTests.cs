@@ -274,6 +274,20 @@ public class InputMappingTests
         Assert.True(w.Input.Gamepad.GetAxis(GamepadAxis.RightTrigger) > 0.5f);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // the d-pad's up bound to the nitro no longer drives
+    public void The_dpad_up_drives_only_while_bound_to_nothing_else(bool boundToNitro, bool drives)
+    {
+        var (w, m, d) = Rig();
+        if (boundToNitro) m.Bindings.Set(InputAction.Nitro, InputControl.Of(Key.N), InputControl.Of(GamepadButton.DpadUp));
+        d.GamepadConnected = true;
+        d.GamepadButtons[(int)GamepadButton.DpadUp] = true;
+        Step(w, m, d, 30);
+        Assert.Equal(drives, w.Input.Acceleration.Z < -0.5f);
+        Assert.Equal(drives, w.Input.GetKey(Key.Up));
+    }
+
     [Fact]
     public void A_rebound_handbrake_still_reaches_the_key_the_truck_reads()
     {
