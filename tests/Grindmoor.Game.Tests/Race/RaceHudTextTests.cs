@@ -25,4 +25,18 @@ public class RaceHudTextTests
         Assert.True(p.ToMap(points[2]).Y < p.ToMap(points[1]).Y, "+z is up the map");
         Assert.Equal(128f - 50f * p.Scale, p.ToMap(points[2]).Y, 3); // the same scale both ways
     }
+
+    [Fact]
+    public void The_minimap_picture_has_the_circuit_where_the_dots_are_put()
+    {
+        // A triangle with its long flat side at the top (+z) and a corner at the bottom left: where the top
+        // side's middle is, its mirror image (bottom middle) is empty.
+        var line = new List<Vector3> { new(-100, 0, 100), new(100, 0, 100), new(-100, 0, -100) };
+        var p = new MinimapProjection(line, Minimap.PixelSize, 14f);
+        var tex = Minimap.Draw(line, p);
+        var top = p.ToMap(new Vector3(0, 0, 100));
+        // The texture's rows count from the bottom.
+        Assert.True(tex.GetPixel((int)top.X, Minimap.PixelSize - 1 - (int)top.Y).A > 200);
+        Assert.Equal(0, tex.GetPixel((int)top.X, (int)top.Y).A);
+    }
 }

@@ -73,7 +73,8 @@ public sealed class Minimap : Component
             for (int x = x0; x <= x1; x++)
             {
                 float dx = x + 0.5f - c.X, dy = y + 0.5f - c.Y;
-                if (dx * dx + dy * dy <= r * r) pixels[y * n + x] = colour;
+                // Pictures keep their bottom row first; the map's points count from the top.
+                if (dx * dx + dy * dy <= r * r) pixels[(n - 1 - y) * n + x] = colour;
             }
     }
 }
