@@ -18,7 +18,6 @@ public static class ControlsSceneContent
     public const string ControllerName = "ControlsController";
     public const string CellPrefix = "Slot";
 
-    private static readonly Vector2 PanelSize = new(960f, 596f);
     private static readonly float[] ColumnX = { 370f, 520f, 690f, 850f };
     private const float FirstRowY = 150f, RowStep = 35f;
 
@@ -33,30 +32,15 @@ public static class ControlsSceneContent
 
     private static void Build(World w)
     {
-        var cam = w.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.ClearFlags = CameraClear.SolidColor;
-        camera.BackgroundColor = MenuStyle.Backdrop;
-
-        var rootObject = w.CreateObject(SettingsSceneContent.RootName);
-        var root = rootObject.AddComponent<UiRoot>();
-        root.Navigation = true;
-        rootObject.AddComponent<FitToWindow>();
-        var panel = MenuStyle.Picture(w, SettingsSceneContent.PanelName, rootObject, UiAnchor.Center, new Vector2(0f, -25f), PanelSize, Color.FromBytes(28, 33, 44), 1);
-        MenuStyle.Picture(w, "PanelEdge", panel, UiAnchor.Top, new Vector2(0f, 2f), new Vector2(PanelSize.X, 4f), MenuStyle.Accent, 2);
+        var panel = SettingsPageFrame.Panel(w, out var root);
 
         var controller = w.CreateObject(ControllerName);
         var page = controller.AddComponent<ControlsPageScript>();
         page.Root = root;
         (page.SlotFace, page.SlotText, page.WaitingFace, page.WaitingText) = (MenuStyle.Dim, Color.White, MenuStyle.Chosen, MenuStyle.ChosenText);
 
-        MenuStyle.Label(w, "Title", panel, UiAnchor.Top, new Vector2(0f, 42f), new Vector2(400f, 60f), "CONTROLS", 44f, Color.White, 3);
-        MenuStyle.Picture(w, "TitleBar", panel, UiAnchor.Top, new Vector2(0f, 74f), new Vector2(130f, 5f), MenuStyle.Accent, 3);
-
-        var back = MenuStyle.Button(w, SettingsSceneContent.BackButtonName, panel, UiAnchor.TopLeft, new Vector2(110f, 42f), new Vector2(160f, 52f), "BACK", 26f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
-        back.OnClick = new UiBinding(controller, nameof(ControlsPageScript.Back));
-        back.Keys = new InputControl[] { Key.Escape, GamepadButton.East };
+        var back = SettingsPageFrame.TitleAndBack(w, panel, "CONTROLS", 44f, controller, nameof(ControlsPageScript.Back),
+            new InputControl[] { Key.Escape, GamepadButton.East });
         var reset = MenuStyle.Button(w, "ResetButton", panel, UiAnchor.TopLeft, new Vector2(830f, 42f), new Vector2(200f, 52f), "RESET TO DEFAULTS", 17f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
         reset.OnClick = new UiBinding(controller, nameof(ControlsPageScript.ResetToDefaults));
 

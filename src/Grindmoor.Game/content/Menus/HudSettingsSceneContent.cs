@@ -14,7 +14,6 @@ public static class HudSettingsSceneContent
     public const string SceneName = SettingsPages.HudScene;
     public const string ControllerName = "HudSettingsController";
 
-    private static readonly Vector2 PanelSize = new(960f, 596f);
 
     public static void Register(World world)
     {
@@ -24,26 +23,13 @@ public static class HudSettingsSceneContent
 
     private static void Build(World w)
     {
-        var cam = w.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.ClearFlags = CameraClear.SolidColor;
-        camera.BackgroundColor = MenuStyle.Backdrop;
-
-        var rootObject = w.CreateObject(SettingsSceneContent.RootName);
-        rootObject.AddComponent<UiRoot>().Navigation = true;
-        rootObject.AddComponent<FitToWindow>();
-        var panel = MenuStyle.Picture(w, SettingsSceneContent.PanelName, rootObject, UiAnchor.Center, new Vector2(0f, -25f), PanelSize, Color.FromBytes(28, 33, 44), 1);
-        MenuStyle.Picture(w, "PanelEdge", panel, UiAnchor.Top, new Vector2(0f, 2f), new Vector2(PanelSize.X, 4f), MenuStyle.Accent, 2);
+        var panel = SettingsPageFrame.Panel(w, out _);
 
         var controller = w.CreateObject(ControllerName);
         var script = controller.AddComponent<HudSettingsScript>();
 
-        MenuStyle.Label(w, "Title", panel, UiAnchor.Top, new Vector2(0f, 42f), new Vector2(400f, 60f), "RACE HUD", 44f, Color.White, 3);
-        MenuStyle.Picture(w, "TitleBar", panel, UiAnchor.Top, new Vector2(0f, 74f), new Vector2(130f, 5f), MenuStyle.Accent, 3);
-        var back = MenuStyle.Button(w, SettingsSceneContent.BackButtonName, panel, UiAnchor.TopLeft, new Vector2(110f, 42f), new Vector2(160f, 52f), "BACK", 26f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
-        back.OnClick = new UiBinding(controller, nameof(HudSettingsScript.Back));
-        back.Keys = new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East };
+        SettingsPageFrame.TitleAndBack(w, panel, "RACE HUD", 44f, controller, nameof(HudSettingsScript.Back),
+            new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East });
 
         var grid = new OptionGrid(50f, 240f, 150f, 62f, new Vector2(300f, 44f), 22f);
         var parts = HudPreferences.Parts;
