@@ -22,6 +22,7 @@ public sealed class InputMapper
     private readonly HashSet<Key> _sent = new();
     private readonly HashSet<Key> _now = new();
     private readonly List<Key> _scratch = new();
+    private DeviceSnapshot? _last;
     private bool _mouseDown;
     private Vector2 _lastMouse;
     private float _horizontal, _vertical;
@@ -61,6 +62,7 @@ public sealed class InputMapper
     public void Update(DeviceSnapshot d, float dt)
     {
         Pad.Update(d);
+        _last = d;
         var axes = Pad.Axes;
         // Keys, with the gamepad standing in for some of them.
         _now.Clear();
@@ -171,10 +173,16 @@ public sealed class InputMapper
         return false;
     }
 
-    /// <summary>Whether any key bound to the action is held now (keyboard or the pad's stand-ins).</summary>
+    /// <summary>Whether any control bound to the action is held now: a key (or the pad's stand-in for it), a pad button, a stick or trigger past half way.</summary>
     public bool IsHeld(InputAction a)
     {
         foreach (var k in Bindings[a]) if (_now.Contains(k)) return true;
+        if (_last is not { GamepadConnected: true } d) return false;
+        foreach (var c in Bindings.Controls(a))
+        {
+            if (c.Kind == InputControlKind.PadButton && d.Button(c.Button)) return true;
+            if (c.Kind == InputControlKind.PadAxis && Pad[c.Axis] * c.Direction > InputControl.AxisThreshold) return true;
+        }
         return false;
     }
 

@@ -289,6 +289,23 @@ public class InputMappingTests
     }
 
     [Fact]
+    public void A_pad_button_bound_to_full_screen_is_held_for_the_host()
+    {
+        var (w, m, d) = Rig();
+        m.Bindings.Set(InputAction.Fullscreen, InputControl.Of(Key.F11), InputControl.Of(GamepadButton.Select));
+        d.GamepadConnected = true;
+        Step(w, m, d);
+        Assert.False(m.IsHeld(InputAction.Fullscreen));
+        d.GamepadButtons[(int)GamepadButton.Select] = true;
+        Step(w, m, d);
+        Assert.True(m.IsHeld(InputAction.Fullscreen));
+        d.GamepadConnected = false;
+        Array.Clear(d.GamepadButtons);
+        Step(w, m, d);
+        Assert.False(m.IsHeld(InputAction.Fullscreen));
+    }
+
+    [Fact]
     public void A_rebound_handbrake_still_reaches_the_key_the_truck_reads()
     {
         var (w, m, d) = Rig();
