@@ -34,9 +34,11 @@ internal sealed class DeviceReader : IInputSource
         s.MouseLeftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         s.MouseWheel = Raylib.GetMouseWheelMove();
         s.ScreenHeight = Raylib.GetScreenHeight();
+        // Asked every frame, so a pad plugged in or out during a race is picked up at once.
         s.GamepadConnected = Raylib.IsGamepadAvailable(0);
         if (s.GamepadConnected)
         {
+            if (s.GamepadName.Length == 0) s.GamepadName = Raylib.GetGamepadName_(0) ?? "";
             s.GamepadAxes[(int)EGamepadAxis.LeftX] = Raylib.GetGamepadAxisMovement(0, RlAxis.LeftX);
             s.GamepadAxes[(int)EGamepadAxis.LeftY] = -Raylib.GetGamepadAxisMovement(0, RlAxis.LeftY);
             s.GamepadAxes[(int)EGamepadAxis.RightX] = Raylib.GetGamepadAxisMovement(0, RlAxis.RightX);
@@ -48,6 +50,7 @@ internal sealed class DeviceReader : IInputSource
         }
         else
         {
+            s.GamepadName = "";
             Array.Clear(s.GamepadAxes);
             Array.Clear(s.GamepadButtons);
         }

@@ -24,6 +24,9 @@ public sealed class GameHost : IDisposable
         World = world ?? throw new ArgumentNullException(nameof(world));
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
         Mapper = new InputMapper(world.Input, InputBindings.Load(world.Prefs, world.Log));
+        Mapper.Apply(PadSettings.Load(world.Prefs, world.Log));
+        // Controls changed on the settings screen apply from the next scene on (the race reads them as it starts).
+        world.Scenes.Loaded += ReloadControls;
         // The game's own developer readouts show with the renderer's overlay.
         Diagnostics.DebugOverlay.Of(world).Visible = backend.Renderer.ShowPhysics;
         UpdateScreen();
@@ -79,6 +82,12 @@ public sealed class GameHost : IDisposable
         return true;
     }
 
+    private void ReloadControls(string scene)
+    {
+        Mapper.Bindings = InputBindings.Load(World.Prefs, World.Log);
+        Mapper.Apply(PadSettings.Load(World.Prefs, World.Log));
+    }
+
     /// <summary>Saves a screenshot of the next frame drawn.</summary>
     public void RequestScreenshot(string path) => _screenshot = path;
 
@@ -119,6 +128,7 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        World.Scenes.Loaded -= ReloadControls;
         Backend.Dispose();
     }
 }

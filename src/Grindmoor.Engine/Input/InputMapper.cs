@@ -8,17 +8,21 @@ namespace Grindmoor.Engine.Input;
 /// (d-pad and stick as arrows, A as Enter, Start as Escape, triggers as Up and Down, and any control bound
 /// to the handbrake as Space, the key the truck reads); the named axes smoothed from keys and stick; and
 /// the device tilt emulated from the bound steering and throttle controls (<see cref="TiltEmulator"/>).
+/// A stand-in is left out where the player has bound the pad control and the key to different actions;
+/// sticks and triggers count only past the dead zone and once seen at rest (<see cref="PadRest"/>).
 /// B stands for no key: it is the brake pedal in a race, so it must not also be Escape (pause).
 /// </summary>
 public sealed class InputMapper
 {
     public const int MouseFinger = 0;
     private const float StickAsKey = 0.5f;
+    private static readonly InputAction[] Actions = Enum.GetValues<InputAction>();
 
     private readonly InputState _input;
     private readonly HashSet<Key> _sent = new();
     private readonly HashSet<Key> _now = new();
     private readonly List<Key> _scratch = new();
+    private DeviceSnapshot? _last;
     private bool _mouseDown;
     private Vector2 _lastMouse;
     private float _horizontal, _vertical;
@@ -36,21 +40,45 @@ public sealed class InputMapper
     /// <summary>Units per second the named axes move towards a held key (and fall back when released).</summary>
     public float AxisSensitivity { get; set; } = 3f;
 
+    /// <summary>The pad's axes after the dead zone and the rest rule (see <see cref="PadRest"/>).</summary>
+    public PadRest Pad { get; } = new();
+
+    /// <summary>How far a stick or trigger may rest off centre and still read as released (0.05 to 0.6).</summary>
+    public float DeadZone
+    {
+        get => Pad.DeadZone;
+        set { Pad.DeadZone = Math.Clamp(value, PadSettings.MinDeadZone, PadSettings.MaxDeadZone); Tilt.StickDeadZone = Pad.DeadZone; }
+    }
+
+    /// <summary>The stick's steering gain, 0.5 to 2: above 1 full lock comes before the stick's edge.</summary>
+    public float SteerSensitivity { get; set; } = PadSettings.DefaultSensitivity;
+
+    public void Apply(PadSettings s)
+    {
+        DeadZone = s.DeadZone;
+        SteerSensitivity = Math.Clamp(s.Sensitivity, PadSettings.MinSensitivity, PadSettings.MaxSensitivity);
+    }
+
     public void Update(DeviceSnapshot d, float dt)
     {
+        Pad.Update(d);
+        _last = d;
+        var axes = Pad.Axes;
         // Keys, with the gamepad standing in for some of them.
         _now.Clear();
         _now.UnionWith(d.KeysDown);
         if (d.GamepadConnected)
         {
-            if (d.Button(GamepadButton.DpadLeft) || d.Axis(GamepadAxis.LeftX) < -StickAsKey) _now.Add(Key.Left);
-            if (d.Button(GamepadButton.DpadRight) || d.Axis(GamepadAxis.LeftX) > StickAsKey) _now.Add(Key.Right);
-            if (d.Button(GamepadButton.DpadUp)) _now.Add(Key.Up);
-            if (d.Button(GamepadButton.DpadDown)) _now.Add(Key.Down);
-            if (d.Axis(GamepadAxis.RightTrigger) > StickAsKey) _now.Add(Key.Up);
-            if (d.Axis(GamepadAxis.LeftTrigger) > StickAsKey) _now.Add(Key.Down);
-            if (d.Button(GamepadButton.South)) _now.Add(Key.Enter);
-            if (d.Button(GamepadButton.Start)) _now.Add(Key.Escape);
+            StandIn(d.Button(GamepadButton.DpadLeft), GamepadButton.DpadLeft, Key.Left);
+            StandIn(Pad[GamepadAxis.LeftX] < -StickAsKey, InputControl.Of(GamepadAxis.LeftX, -1), Key.Left);
+            StandIn(d.Button(GamepadButton.DpadRight), GamepadButton.DpadRight, Key.Right);
+            StandIn(Pad[GamepadAxis.LeftX] > StickAsKey, InputControl.Of(GamepadAxis.LeftX, 1), Key.Right);
+            StandIn(d.Button(GamepadButton.DpadUp), GamepadButton.DpadUp, Key.Up);
+            StandIn(d.Button(GamepadButton.DpadDown), GamepadButton.DpadDown, Key.Down);
+            StandIn(Pad[GamepadAxis.RightTrigger] > StickAsKey, InputControl.Of(GamepadAxis.RightTrigger, 1), Key.Up);
+            StandIn(Pad[GamepadAxis.LeftTrigger] > StickAsKey, InputControl.Of(GamepadAxis.LeftTrigger, 1), Key.Down);
+            StandIn(d.Button(GamepadButton.South), GamepadButton.South, Key.Enter);
+            StandIn(d.Button(GamepadButton.Start), GamepadButton.Start, Key.Escape);
         }
         if (Held(d, InputAction.Handbrake)) _now.Add(Key.Space);
         _scratch.Clear();
@@ -62,7 +90,7 @@ public sealed class InputMapper
         var pad = _input.Gamepad;
         pad.Connected = d.GamepadConnected;
         pad.Name = d.GamepadName;
-        for (int i = 0; i < d.GamepadAxes.Length; i++) pad.SetAxis((GamepadAxis)i, d.GamepadConnected ? d.GamepadAxes[i] : 0f);
+        for (int i = 0; i < d.GamepadAxes.Length; i++) pad.SetAxis((GamepadAxis)i, axes[i]);
         for (int i = 0; i < d.GamepadButtons.Length; i++) pad.SetButton((GamepadButton)i, d.GamepadConnected && d.GamepadButtons[i]);
 
         // The mouse is one finger, in touch coordinates (from the bottom-left).
@@ -79,13 +107,14 @@ public sealed class InputMapper
         bool hasPad = d.GamepadConnected;
         bool left = Held(d, InputAction.SteerLeft);
         bool right = Held(d, InputAction.SteerRight);
-        bool gas = Held(d, InputAction.Throttle) || hasPad && d.Button(GamepadButton.DpadUp);
-        bool brake = Held(d, InputAction.Brake) || hasPad && d.Button(GamepadButton.DpadDown);
-        float stick = d.GamepadConnected ? d.Axis(GamepadAxis.LeftX) : 0f;
+        // The d-pad's up and down drive too while the player has bound them to nothing else.
+        bool gas = Held(d, InputAction.Throttle) || hasPad && d.Button(GamepadButton.DpadUp) && Unbound(GamepadButton.DpadUp);
+        bool brake = Held(d, InputAction.Brake) || hasPad && d.Button(GamepadButton.DpadDown) && Unbound(GamepadButton.DpadDown);
+        float stick = Stick(Pad[GamepadAxis.LeftX]);
         float steer = (right ? 1f : 0f) - (left ? 1f : 0f);
         if (steer == 0f) steer = stick;
-        float throttle = gas ? 1f : d.GamepadConnected ? Math.Max(0f, d.Axis(GamepadAxis.RightTrigger)) : 0f;
-        float braking = brake ? 1f : d.GamepadConnected ? Math.Max(0f, d.Axis(GamepadAxis.LeftTrigger)) : 0f;
+        float throttle = gas ? 1f : Math.Max(0f, Pad[GamepadAxis.RightTrigger]);
+        float braking = brake ? 1f : Math.Max(0f, Pad[GamepadAxis.LeftTrigger]);
         if (EmulateTilt) _input.Acceleration = Tilt.Update(steer, throttle, braking, dt);
 
         float step = AxisSensitivity * Math.Max(0f, dt);
@@ -93,6 +122,44 @@ public sealed class InputMapper
         _vertical = Toward(_vertical, Math.Clamp(throttle - braking, -1f, 1f), step);
         _input.SetAxis("Horizontal", _horizontal);
         _input.SetAxis("Vertical", _vertical);
+    }
+
+    /// <summary>
+    /// Sends the key a held pad control stands in for, unless the player has bound them apart: the key to
+    /// one action and the control to another (Up rebound to the brake must not make the accelerator's
+    /// trigger brake too). An unbound control or key always stands in, as in the menus.
+    /// </summary>
+    private void StandIn(bool held, InputControl control, Key key)
+    {
+        if (!held) return;
+        bool keyBound = false, controlBound = false, together = false;
+        foreach (var a in Actions)
+        {
+            bool hasKey = false;
+            foreach (var k in Bindings[a]) if (k == key) { hasKey = true; break; }
+            bool hasControl = false;
+            foreach (var c in Bindings.Controls(a)) if (c == control) { hasControl = true; break; }
+            keyBound |= hasKey;
+            controlBound |= hasControl;
+            together |= hasKey && hasControl;
+        }
+        if (!keyBound || !controlBound || together) _now.Add(key);
+    }
+
+    private bool Unbound(InputControl control)
+    {
+        foreach (var a in Actions)
+            foreach (var c in Bindings.Controls(a)) if (c == control) return false;
+        return true;
+    }
+
+    /// <summary>The stick's steering after the sensitivity: the gain applies past the dead zone, so the dead zone stays where it is.</summary>
+    private float Stick(float v)
+    {
+        float a = MathF.Abs(v), dz = Pad.DeadZone;
+        if (a <= dz) return 0f;
+        float past = Math.Min(1f, (a - dz) / (1f - dz) * SteerSensitivity);
+        return MathF.Sign(v) * (dz + past * (1f - dz));
     }
 
     /// <summary>
@@ -106,10 +173,16 @@ public sealed class InputMapper
         return false;
     }
 
-    /// <summary>Whether any key bound to the action is held now (keyboard or the pad's stand-ins).</summary>
+    /// <summary>Whether any control bound to the action is held now: a key (or the pad's stand-in for it), a pad button, a stick or trigger past half way.</summary>
     public bool IsHeld(InputAction a)
     {
         foreach (var k in Bindings[a]) if (_now.Contains(k)) return true;
+        if (_last is not { GamepadConnected: true } d) return false;
+        foreach (var c in Bindings.Controls(a))
+        {
+            if (c.Kind == InputControlKind.PadButton && d.Button(c.Button)) return true;
+            if (c.Kind == InputControlKind.PadAxis && Pad[c.Axis] * c.Direction > InputControl.AxisThreshold) return true;
+        }
         return false;
     }
 

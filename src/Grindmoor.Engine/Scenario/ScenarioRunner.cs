@@ -53,7 +53,7 @@ public sealed class ScenarioRunner
 
     public static readonly string[] Commands =
     {
-        "frame-time", "scene", "wait", "call", "key", "tilt", "touch", "set", "expect", "print", "time-scale",
+        "frame-time", "scene", "wait", "call", "key", "tilt", "touch", "set", "expect", "print", "time-scale", "pad",
     };
 
     /// <summary>
@@ -128,6 +128,12 @@ public sealed class ScenarioRunner
                 Need(Enum.TryParse<Key>(a[1], true, out _), $"a key name such as Up, Space, A (got '{a[1]}')");
                 break;
             case "tilt": Need(a.Count == 3 && a.All(x => TryFloat(x, out _)), "three numbers: x y z"); break;
+            case "pad":
+                Need(a.Count >= 1 && a[0] is "connect" or "disconnect" or "button" or "axis", "'connect', 'disconnect', 'button NAME down|up' or 'axis NAME VALUE'");
+                if (a[0] is "connect" or "disconnect") Need(a.Count == 1, $"nothing after '{a[0]}'");
+                else if (a[0] == "button") Need(a.Count == 3 && Enum.TryParse<GamepadButton>(a[1], true, out _) && a[2] is "down" or "up", "'button' a button name (South, Start, DpadLeft, ...) and 'down' or 'up'");
+                else Need(a.Count == 3 && Enum.TryParse<GamepadAxis>(a[1], true, out _) && TryFloat(a[2], out _), "'axis' an axis name (LeftX, RightTrigger, ...) and a value from -1 to 1");
+                break;
             case "touch":
                 Need(a.Count >= 2 && a[0] is "down" or "move" or "up", "'down', 'move' or 'up' and a finger number");
                 Need(int.TryParse(a[1], NumberStyles.Integer, Inv, out _), "a finger number");
@@ -186,6 +192,13 @@ public sealed class ScenarioRunner
                 else _world.Input.SetKey(key, a[0] == "hold");
                 return false;
             case "tilt": _world.Input.Acceleration = new Vector3(Float(a[0]), Float(a[1]), Float(a[2])); return false;
+            case "pad":
+                var pad = _world.Input.Gamepad;
+                if (a[0] == "connect") pad.Connected = true;
+                else if (a[0] == "disconnect") { pad.Connected = false; pad.Clear(); }
+                else if (a[0] == "button") pad.SetButton(Enum.Parse<GamepadButton>(a[1], true), a[2] == "down");
+                else pad.SetAxis(Enum.Parse<GamepadAxis>(a[1], true), Float(a[2]));
+                return false;
             case "touch":
                 int id = int.Parse(a[1], Inv);
                 if (a[0] == "up") _world.Input.TouchUp(id);

@@ -32,6 +32,8 @@ public static class GameContent
         Garage.SelectTrackContent.Register(world);
         Menus.SettingsSceneContent.Register(world);
         Older.OlderScenes.Register(world);
+        Menus.ControlsSceneContent.Register(world);
+        Menus.HudSettingsSceneContent.Register(world);
         HouseAds.HouseAdContent.Register(world);
         Frontend.SplashContent.Register(world);
         Frontend.MainMenuContent.Register(world);

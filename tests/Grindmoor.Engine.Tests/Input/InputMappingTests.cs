@@ -89,11 +89,98 @@ public class InputMappingTests
     {
         var (w, m, d) = Rig();
         d.GamepadConnected = true;
+        Step(w, m, d); // plugged in at rest
         d.GamepadAxes[(int)GamepadAxis.LeftX] = stick;
         Step(w, m, d, 30);
         Assert.Equal(expected, w.Input.Acceleration.X, 2);
         Assert.True(w.Input.Gamepad.Connected);
-        Assert.Equal(stick, w.Input.Gamepad.GetAxis(GamepadAxis.LeftX));
+        // The game sees the stick past the dead zone only.
+        Assert.Equal(MathF.Abs(stick) <= 0.15f ? 0f : stick, w.Input.Gamepad.GetAxis(GamepadAxis.LeftX));
+    }
+
+    [Theory]
+    [InlineData(GamepadAxis.LeftX, 0.7f)]       // a worn stick
+    [InlineData(GamepadAxis.RightTrigger, 0.5f)] // a trigger reported half pressed until first touched
+    public void A_stick_or_trigger_resting_off_centre_neither_steers_nor_presses_until_it_has_been_at_rest(GamepadAxis axis, float resting)
+    {
+        var (w, m, d) = Rig();
+        d.GamepadConnected = true;
+        d.GamepadAxes[(int)axis] = resting;
+        Step(w, m, d, 30);
+        Assert.Equal(0f, w.Input.Acceleration.X);
+        Assert.Equal(0f, w.Input.Acceleration.Z);
+        Assert.Equal(0f, w.Input.Gamepad.GetAxis(axis));
+        Assert.False(w.Input.GetKey(Key.Right) || w.Input.GetKey(Key.Up));
+
+        d.GamepadAxes[(int)axis] = 0.05f; // let go once
+        Step(w, m, d);
+        d.GamepadAxes[(int)axis] = 1f;    // now it counts
+        Step(w, m, d, 30);
+        Assert.Equal(1f, w.Input.Gamepad.GetAxis(axis));
+        Assert.True(w.Input.Acceleration.X > 2f || w.Input.Acceleration.Z < -0.5f);
+    }
+
+    [Fact]
+    public void A_pad_plugged_in_or_out_mid_race_is_picked_up_and_its_held_controls_let_go()
+    {
+        var (w, m, d) = Rig();
+        Step(w, m, d, 5);
+        Assert.False(w.Input.Gamepad.Connected);
+        d.GamepadConnected = true;
+        Step(w, m, d);
+        Assert.True(w.Input.Gamepad.Connected);
+        d.GamepadButtons[(int)GamepadButton.DpadRight] = true;
+        d.GamepadAxes[(int)GamepadAxis.RightTrigger] = 1f;
+        Step(w, m, d, 30);
+        Assert.True(w.Input.GetKey(Key.Right));
+        Assert.True(w.Input.Acceleration.Z < -0.5f);
+
+        // Pulled out while held: the reader reports nothing pressed, and the game lets go.
+        d.GamepadConnected = false;
+        Array.Clear(d.GamepadButtons);
+        Array.Clear(d.GamepadAxes);
+        Step(w, m, d, 30);
+        Assert.False(w.Input.Gamepad.Connected);
+        Assert.False(w.Input.GetKey(Key.Right));
+        Assert.Equal(0f, w.Input.Acceleration.X);
+        Assert.Equal(0f, w.Input.Acceleration.Z, 3);
+
+        // Plugged in again with the trigger already squeezed: it must be let go once first.
+        d.GamepadConnected = true;
+        d.GamepadAxes[(int)GamepadAxis.RightTrigger] = 1f;
+        Step(w, m, d, 30);
+        Assert.True(w.Input.Gamepad.Connected);
+        Assert.Equal(0f, w.Input.Acceleration.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.575f, 1.1f)]
+    [InlineData(2f, 0.575f, 2.2f)]  // twice as sensitive: full lock half way
+    [InlineData(0.5f, 1f, 1.1f)]    // half as sensitive: the edge gives half lock
+    public void The_steering_sensitivity_scales_the_stick_past_its_dead_zone(float sensitivity, float stick, float expected)
+    {
+        var (w, m, d) = Rig();
+        m.Apply(new PadSettings(0.15f, sensitivity));
+        d.GamepadConnected = true;
+        Step(w, m, d);
+        d.GamepadAxes[(int)GamepadAxis.LeftX] = stick;
+        Step(w, m, d, 30);
+        Assert.Equal(expected, w.Input.Acceleration.X, 2);
+    }
+
+    [Theory]
+    [InlineData(null, 0.15f, 1f)]
+    [InlineData(0.3f, 0.3f, 1f)]
+    [InlineData(0.9f, 0.15f, 1f)] // out of range: the default, with a warning
+    public void Pad_settings_are_read_from_the_store_with_their_range(float? deadZone, float expectedDeadZone, float expectedSensitivity)
+    {
+        var store = new MemorySettingsStore();
+        if (deadZone is { } dz) store.SetFloat(PadSettings.DeadZoneKey, dz);
+        var log = new Diagnostics.DebugLog();
+        var s = PadSettings.Load(store, log);
+        Assert.Equal(expectedDeadZone, s.DeadZone);
+        Assert.Equal(expectedSensitivity, s.Sensitivity);
+        Assert.Equal(deadZone is > 0.6f, log.Entries.Any(e => e.Text.Contains(PadSettings.DeadZoneKey)));
     }
 
     [Fact]
@@ -166,6 +253,56 @@ public class InputMappingTests
         Step(w, m, d);
         Assert.Equal(standsIn, w.Input.GetKey(key));
         Assert.True(w.Input.Gamepad.GetButton(button));
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // the defaults: the trigger stands in for Up, the accelerator's key
+    [InlineData(true, false)]  // Up swapped to the brake: the accelerator's trigger must not brake
+    public void A_pad_control_stands_in_for_a_key_only_while_they_are_not_bound_apart(bool upOnBrake, bool upSent)
+    {
+        var (w, m, d) = Rig();
+        if (upOnBrake)
+        {
+            m.Bindings.Set(InputAction.Throttle, InputControl.Of(Key.N), InputControl.Of(Key.W), InputControl.Of(GamepadAxis.RightTrigger, 1));
+            m.Bindings.Set(InputAction.Brake, InputControl.Of(Key.Up), InputControl.Of(Key.S), InputControl.Of(GamepadAxis.LeftTrigger, 1));
+        }
+        d.GamepadConnected = true;
+        Step(w, m, d);
+        d.GamepadAxes[(int)GamepadAxis.RightTrigger] = 1f;
+        Step(w, m, d);
+        Assert.Equal(upSent, w.Input.GetKey(Key.Up));
+        Assert.True(w.Input.Gamepad.GetAxis(GamepadAxis.RightTrigger) > 0.5f);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // the d-pad's up bound to the nitro no longer drives
+    public void The_dpad_up_drives_only_while_bound_to_nothing_else(bool boundToNitro, bool drives)
+    {
+        var (w, m, d) = Rig();
+        if (boundToNitro) m.Bindings.Set(InputAction.Nitro, InputControl.Of(Key.N), InputControl.Of(GamepadButton.DpadUp));
+        d.GamepadConnected = true;
+        d.GamepadButtons[(int)GamepadButton.DpadUp] = true;
+        Step(w, m, d, 30);
+        Assert.Equal(drives, w.Input.Acceleration.Z < -0.5f);
+        Assert.Equal(drives, w.Input.GetKey(Key.Up));
+    }
+
+    [Fact]
+    public void A_pad_button_bound_to_full_screen_is_held_for_the_host()
+    {
+        var (w, m, d) = Rig();
+        m.Bindings.Set(InputAction.Fullscreen, InputControl.Of(Key.F11), InputControl.Of(GamepadButton.Select));
+        d.GamepadConnected = true;
+        Step(w, m, d);
+        Assert.False(m.IsHeld(InputAction.Fullscreen));
+        d.GamepadButtons[(int)GamepadButton.Select] = true;
+        Step(w, m, d);
+        Assert.True(m.IsHeld(InputAction.Fullscreen));
+        d.GamepadConnected = false;
+        Array.Clear(d.GamepadButtons);
+        Step(w, m, d);
+        Assert.False(m.IsHeld(InputAction.Fullscreen));
     }
 
     [Fact]

@@ -26,7 +26,6 @@ public static class SettingsSceneContent
 
     public static readonly string[] DisplayCaptions = { "WINDOW SIZE", "FULL SCREEN", "VSYNC", "ANTI-ALIASING" };
 
-    private static readonly Vector2 PanelSize = new(960f, 596f);
     /// <summary>Left, right and the four window-size columns of the options (centres, from the panel's left).</summary>
     private const float PairFirst = 450f, PairSecond = 770f;
     private static readonly float[] Quarter = { 370f, 530f, 690f, 850f };
@@ -39,31 +38,21 @@ public static class SettingsSceneContent
 
     private static void Build(World w)
     {
-        var cam = w.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.ClearFlags = CameraClear.SolidColor;
-        camera.BackgroundColor = MenuStyle.Backdrop;
-
-        var rootObject = w.CreateObject(RootName);
-        var root = rootObject.AddComponent<UiRoot>();
-        root.Navigation = true; // arrows, d-pad and stick move the focus; Enter, Space or A press
-        rootObject.AddComponent<FitToWindow>();
-
-        var panel = MenuStyle.Picture(w, PanelName, rootObject, UiAnchor.Center, new Vector2(0f, -25f), PanelSize, Color.FromBytes(28, 33, 44), 1);
-        MenuStyle.Picture(w, "PanelEdge", panel, UiAnchor.Top, new Vector2(0f, 2f), new Vector2(PanelSize.X, 4f), MenuStyle.Accent, 2);
+        var panel = SettingsPageFrame.Panel(w, out _);
 
         var controller = w.CreateObject(ControllerName);
         controller.AddComponent<SettingControls>();
         var settings = controller.AddComponent<SettingButtonScript>();
         var display = controller.AddComponent<DisplayOptionsScript>();
 
-        MenuStyle.Label(w, "Title", panel, UiAnchor.Top, new Vector2(0f, 42f), new Vector2(400f, 60f), "SETTINGS", 48f, Color.White, 3);
-        MenuStyle.Picture(w, "TitleBar", panel, UiAnchor.Top, new Vector2(0f, 76f), new Vector2(130f, 5f), MenuStyle.Accent, 3);
-
-        var back = MenuStyle.Button(w, BackButtonName, panel, UiAnchor.TopLeft, new Vector2(110f, 42f), new Vector2(160f, 52f), "BACK", 26f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
-        back.OnClick = new UiBinding(controller, nameof(SettingButtonScript.onBackButton));
-        back.Keys = new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East };
+        SettingsPageFrame.TitleAndBack(w, panel, "SETTINGS", 48f, controller, nameof(SettingButtonScript.onBackButton),
+            new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East });
+        // The other pages: controls (rebinding, the pad) and the race HUD.
+        controller.AddComponent<SettingsPages>();
+        var controls = MenuStyle.Button(w, "ControlsButton", panel, UiAnchor.TopLeft, new Vector2(720f, 42f), new Vector2(150f, 52f), "CONTROLS", 20f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
+        controls.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenControls));
+        var hud = MenuStyle.Button(w, "HudButton", panel, UiAnchor.TopLeft, new Vector2(870f, 42f), new Vector2(120f, 52f), "HUD", 20f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
+        hud.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenHud));
 
         var grid = new OptionGrid(50f, 240f, 122f, 52f, new Vector2(300f, 44f), 22f);
         SettingOptions.GameRows(w, panel, settings, grid, PairFirst, PairSecond, 2);

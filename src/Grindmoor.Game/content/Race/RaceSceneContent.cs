@@ -35,8 +35,10 @@ public static class RaceSceneContent
     {
         world.Scenes.Register(description.Name, w =>
         {
-            var cam = TrackSceneBuilder.Build(w, TrackAssets.For(description));
+            var assets = TrackAssets.For(description);
+            var cam = TrackSceneBuilder.Build(w, assets);
             Dress(w, cam);
+            HudContent.Dress(w, assets.Layout.CentreLine);
         });
         world.Scenes.Register(description.Name + FreeDriveSuffix, w => TrackSceneBuilder.Build(w, TrackAssets.For(description)));
     }

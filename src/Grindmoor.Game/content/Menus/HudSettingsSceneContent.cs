@@ -1,0 +1,50 @@
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Frontend;
+using Grindmoor.Game.Foundation;
+
+namespace Grindmoor.Game.Content.Menus;
+
+/// <summary>Builds "HudSettings", the settings screen's HUD page: an ON / OFF row per part of the race HUD, BACK to "Settings".</summary>
+public static class HudSettingsSceneContent
+{
+    public const string SceneName = SettingsPages.HudScene;
+    public const string ControllerName = "HudSettingsController";
+
+
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(SceneName, Build);
+    }
+
+    private static void Build(World w)
+    {
+        var panel = SettingsPageFrame.Panel(w, out _);
+
+        var controller = w.CreateObject(ControllerName);
+        var script = controller.AddComponent<HudSettingsScript>();
+
+        SettingsPageFrame.TitleAndBack(w, panel, "RACE HUD", 44f, controller, nameof(HudSettingsScript.Back),
+            new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East });
+
+        var grid = new OptionGrid(50f, 240f, 150f, 62f, new Vector2(300f, 44f), 22f);
+        var parts = HudPreferences.Parts;
+        script.OnLooks = new LookPair[parts.Length];
+        script.OffLooks = new LookPair[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            SettingOptions.Caption(w, panel, parts[i].Caption, grid, i, 3);
+            string id = parts[i].Key.Replace("Hud.", "", StringComparison.Ordinal);
+            script.OnLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, id + "On", "Chosen", "NotChosen", new Vector2(450f, grid.Row(i)), grid,
+                "ON", controller, nameof(HudSettingsScript.ShowPart), i, 2));
+            script.OffLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, id + "Off", "Chosen", "NotChosen", new Vector2(770f, grid.Row(i)), grid,
+                "OFF", controller, nameof(HudSettingsScript.HidePart), i, 2));
+        }
+        MenuStyle.Label(w, "Hint", panel, UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f),
+            "Shown in the next race    Arrows / d-pad move    Enter / Space / A choose    Esc / B back", 16f, MenuStyle.Hint, 3, bold: false);
+    }
+}

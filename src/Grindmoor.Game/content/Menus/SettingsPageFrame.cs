@@ -1,0 +1,47 @@
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Frontend;
+
+namespace Grindmoor.Game.Content.Menus;
+
+/// <summary>
+/// What the settings screen and its pages (controls, HUD) share: the menu camera, the navigable root fitted
+/// to the window, the panel with its accent edge, and a title with BACK at the top left.
+/// </summary>
+public static class SettingsPageFrame
+{
+    public static readonly Vector2 PanelSize = new(960f, 596f);
+
+    /// <summary>Builds the camera, root and panel; returns the panel.</summary>
+    public static GameObject Panel(World w, out UiRoot root)
+    {
+        var cam = w.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = MenuStyle.Backdrop;
+
+        var rootObject = w.CreateObject(SettingsSceneContent.RootName);
+        root = rootObject.AddComponent<UiRoot>();
+        root.Navigation = true; // arrows, d-pad and stick move the focus; Enter, Space or A press
+        rootObject.AddComponent<FitToWindow>();
+
+        var panel = MenuStyle.Picture(w, SettingsSceneContent.PanelName, rootObject, UiAnchor.Center, new Vector2(0f, -25f), PanelSize, Color.FromBytes(28, 33, 44), 1);
+        MenuStyle.Picture(w, "PanelEdge", panel, UiAnchor.Top, new Vector2(0f, 2f), new Vector2(PanelSize.X, 4f), MenuStyle.Accent, 2);
+        return panel;
+    }
+
+    /// <summary>The page's title under the top edge, and BACK at the top left calling <paramref name="backHandler"/>.</summary>
+    public static UiButton TitleAndBack(World w, GameObject panel, string title, float titleSize, GameObject controller, string backHandler, InputControl[] backKeys)
+    {
+        MenuStyle.Label(w, "Title", panel, UiAnchor.Top, new Vector2(0f, 42f), new Vector2(400f, 60f), title, titleSize, Color.White, 3);
+        MenuStyle.Picture(w, "TitleBar", panel, UiAnchor.Top, new Vector2(0f, 76f), new Vector2(130f, 5f), MenuStyle.Accent, 3);
+        var back = MenuStyle.Button(w, SettingsSceneContent.BackButtonName, panel, UiAnchor.TopLeft, new Vector2(110f, 42f), new Vector2(160f, 52f), "BACK", 26f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
+        back.OnClick = new UiBinding(controller, backHandler);
+        back.Keys = backKeys;
+        return back;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Grindmoor.Game.Race;
+
+namespace Grindmoor.Game.Tests.Race;
+
+public class RaceHudTextTests
+{
+    [Theory]
+    [InlineData(0f, "0:00.0")]
+    [InlineData(59.96f, "0:59.9")]   // truncated: the clock never shows a time not yet reached
+    [InlineData(60f, "1:00.0")]
+    [InlineData(83.45f, "1:23.4")]
+    [InlineData(-1f, HudTimeText.None)]
+    [InlineData(float.NaN, HudTimeText.None)]
+    public void Times_read_minutes_seconds_and_tenths(float seconds, string text) =>
+        Assert.Equal(text, HudTimeText.Format(seconds));
+
+    [Fact]
+    public void The_minimap_fits_the_circuit_with_its_margin_keeps_its_shape_and_puts_plus_z_at_the_top()
+    {
+        var points = new[] { new Vector3(-100, 0, -50), new Vector3(100, 0, -50), new Vector3(100, 5, 50), new Vector3(-100, 0, 50) };
+        var p = new MinimapProjection(points, 256f, 14f);
+        Assert.Equal(new Vector2(14f, 128f + 50f * p.Scale), p.ToMap(points[0]));
+        Assert.Equal(242f, p.ToMap(points[1]).X, 3);
+        Assert.True(p.ToMap(points[2]).Y < p.ToMap(points[1]).Y, "+z is up the map");
+        Assert.Equal(128f - 50f * p.Scale, p.ToMap(points[2]).Y, 3); // the same scale both ways
+    }
+
+    [Fact]
+    public void The_minimap_picture_has_the_circuit_where_the_dots_are_put()
+    {
+        // A triangle with its long flat side at the top (+z) and a corner at the bottom left: where the top
+        // side's middle is, its mirror image (bottom middle) is empty.
+        var line = new List<Vector3> { new(-100, 0, 100), new(100, 0, 100), new(-100, 0, -100) };
+        var p = new MinimapProjection(line, Minimap.PixelSize, 14f);
+        var tex = Minimap.Draw(line, p);
+        var top = p.ToMap(new Vector3(0, 0, 100));
+        // The texture's rows count from the bottom.
+        Assert.True(tex.GetPixel((int)top.X, Minimap.PixelSize - 1 - (int)top.Y).A > 200);
+        Assert.Equal(0, tex.GetPixel((int)top.X, (int)top.Y).A);
+    }
+}
