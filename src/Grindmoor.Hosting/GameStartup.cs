@@ -82,7 +82,7 @@ public sealed class GameStartup : IDisposable
     /// <summary>The back-end's options from the command line.</summary>
     public static BackendOptions BackendOptions(ProgramOptions options, TextWriter output)
     {
-        var b = new BackendOptions { DebugOverlay = options.DebugOverlay, Output = output };
+        var b = new BackendOptions { DebugOverlay = options.DebugOverlay, Mute = options.Mute, Output = output };
         CommandLineOver(b, options);
         return b;
     }
@@ -94,7 +94,7 @@ public sealed class GameStartup : IDisposable
     public BackendOptions WindowOptions(ProgramOptions options, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var b = new BackendOptions { DebugOverlay = options.DebugOverlay, Output = output };
+        var b = new BackendOptions { DebugOverlay = options.DebugOverlay, Mute = options.Mute, Output = output };
         DisplayPreferences.ApplyStored(b, DisplayPreferences.Read(World.Prefs, World.Log));
         CommandLineOver(b, options);
         return b;

@@ -28,7 +28,8 @@ public sealed class WindowScenarioTests
             expect field "Grindmoor Rookie" FreeDriveTruck SpeedKmh 30 within 25
             """);
         var output = new StringWriter();
-        int code = ProgramRun.Run(new[] { "--scenario", script, "--screenshot", shot, "--width", "640", "--height", "360" }, output);
+        // Muted: a test machine has no sound card, and opening none is not what this test is about.
+        int code = ProgramRun.Run(new[] { "--scenario", script, "--screenshot", shot, "--width", "640", "--height", "360", "--mute" }, output);
         _out.WriteLine(output.ToString());
         Assert.Equal(0, code);
         Assert.Contains("1 checks passed, 0 failed", output.ToString());

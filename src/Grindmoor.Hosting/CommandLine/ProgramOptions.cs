@@ -12,6 +12,8 @@ public sealed class ProgramOptions
     public bool MemoryStore;
     public int? Frames;
     public float FrameTime = 0.02f;
+    /// <summary>Open no sound device (the game runs silently).</summary>
+    public bool Mute;
     /// <summary>Graphics quality and render scale given on the command line (over the stored choices).</summary>
     public Engine.Rendering.GraphicsQuality? Quality;
     public float? RenderScale;
@@ -52,6 +54,7 @@ public sealed class ProgramOptions
           --fullscreen          start full screen (F11 toggles); --windowed starts in a window
           --vsync               wait for the display's refresh; --no-vsync does not
           --msaa N              multisampling (0 or 4)
+          --mute                open no sound device
           --quality Q           graphics quality: low, medium or high
           --render-scale S      draw the 3D picture at S (0.5 to 1) of the window's size
                                 (window size, full screen, vsync and multisampling chosen on the settings
@@ -109,6 +112,7 @@ public sealed class ProgramOptions
                     break;
                 case "--memory-store": o.MemoryStore = true; break;
                 case "--frames": o.Frames = Int(0, 10_000_000); break;
+                case "--mute": o.Mute = true; break;
                 case "--quality":
                 {
                     var v = Value();
