@@ -28,6 +28,9 @@ public sealed class ScoreServerHost : IAsyncDisposable
         RootAddress = root;
     }
 
+    /// <summary>The storage behind this instance, for tests that set up what no request can (a chosen account id).</summary>
+    internal IOnlineStore Store => _store;
+
     /// <summary>"http://127.0.0.1:PORT/".</summary>
     public Uri RootAddress { get; }
 
@@ -94,11 +97,13 @@ public sealed class ScoreServerHost : IAsyncDisposable
         });
 
         WebApplication app = builder.Build();
+        // Unknown addresses and wrong methods get a reason like every other refusal.
+        app.UseStatusCodePages(context => ServerPipeline.WriteError(context.HttpContext, context.HttpContext.Response.StatusCode,
+            context.HttpContext.Response.StatusCode switch { 404 => "no such address", 405 => "method not allowed", _ => "refused" }));
         ServerPipeline.Use(app);
         ScoreEndpoints.Map(app.MapGroup("/" + ScorePath.TrimEnd('/')));
         GraphEndpoints.Map(app.MapGroup("/" + GraphPath.TrimEnd('/')));
         GamesEndpoints.Map(app.MapGroup("/" + GamesPath.TrimEnd('/')));
-        app.MapFallback(context => ServerPipeline.WriteError(context, StatusCodes.Status404NotFound, "no such address"));
         return app;
     }
 
