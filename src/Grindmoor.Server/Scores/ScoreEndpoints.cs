@@ -27,6 +27,14 @@ public static class ScoreEndpoints
 
     private static int Level(QueryValues q) => Validate.WholeNumber("level", q.Required("level"), 0, MaxLevel);
 
+    // The two reads take the same pair: whose standing, on which level's board.
+    private static (string Player, string Board) PlayerOnLevel(HttpRequest request)
+    {
+        var q = new QueryValues(request);
+        string player = Validate.PlayerId("player", q.Required("player"));
+        return (player, LevelBoard(Level(q)));
+    }
+
     private static async Task<IResult> PostGameScore(HttpContext context, IOnlineStore store, TimeProvider clock)
     {
         var q = new QueryValues(context.Request);
@@ -53,10 +61,8 @@ public static class ScoreEndpoints
 
     private static async Task<IResult> GetMyScore(HttpContext context, IOnlineStore store)
     {
-        var q = new QueryValues(context.Request);
-        string player = Validate.PlayerId("player", q.Required("player"));
-        int level = Level(q);
-        Standing standing = await store.GetStandingAsync(LevelBoard(level), player, context.RequestAborted)
+        (string player, string board) = PlayerOnLevel(context.Request);
+        Standing standing = await store.GetStandingAsync(board, player, context.RequestAborted)
             ?? throw new ApiException(StatusCodes.Status404NotFound, "no score for this player at this level");
         return Results.Json(new
         {
@@ -69,10 +75,8 @@ public static class ScoreEndpoints
 
     private static async Task<IResult> GetFriendsGameScore(HttpContext context, IOnlineStore store)
     {
-        var q = new QueryValues(context.Request);
-        string player = Validate.PlayerId("player", q.Required("player"));
-        int level = Level(q);
-        IReadOnlyList<Standing> friends = await store.GetFriendStandingsAsync(LevelBoard(level), player, MaxFriendsListed, context.RequestAborted);
+        (string player, string board) = PlayerOnLevel(context.Request);
+        IReadOnlyList<Standing> friends = await store.GetFriendStandingsAsync(board, player, MaxFriendsListed, context.RequestAborted);
         return Results.Json(new
         {
             gameScore = friends.Select(f => new { player = f.Player, playerName = f.FirstName, score = RaceTime.Format(f.Best), rank = f.Rank }),

@@ -192,10 +192,11 @@ public abstract class SqlOnlineStore : IOnlineStore
 
     public Task<IReadOnlyList<(string Board, long Total)>> ListBoardsAsync(string prefix, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<(string, long)>>(async c => await QueryAsync(c, null,
-            // A range on the key instead of LIKE, so no character of the prefix acts as a pattern.
-            "SELECT board, COUNT(*) FROM best_times WHERE board >= @lo AND board < @hi GROUP BY board ORDER BY board",
+            // An exact match on the key's start instead of LIKE (no character acts as a pattern) or a
+            // range (which a database's collation may order differently).
+            "SELECT board, COUNT(*) FROM best_times WHERE substr(board, 1, @n) = @prefix GROUP BY board ORDER BY board",
             r => (r.GetString(0), Convert.ToInt64(r.GetValue(1))), ct,
-            ("@lo", prefix), ("@hi", prefix[..^1] + (char)(prefix[^1] + 1))).ConfigureAwait(false), ct);
+            ("@n", prefix.Length), ("@prefix", prefix)).ConfigureAwait(false), ct);
 
     public Task<bool> RegisterScorePlayerAsync(string player, string firstName, IReadOnlyList<Profile> friends, long now, CancellationToken ct = default) =>
         WriteAsync(async (c, t) =>
