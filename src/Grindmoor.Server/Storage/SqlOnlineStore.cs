@@ -158,17 +158,29 @@ public abstract class SqlOnlineStore : IOnlineStore
         ReadAsync(async c => (await QueryAsync(c, null, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
             " WHERE b.board = @b AND b.player = @p", ReadStanding, ct, ("@b", board), ("@p", player)).ConfigureAwait(false)).FirstOrDefault(), ct);
 
+    // Two plain joins instead of one query with UNION and ORDER BY: those make SQLite build temporary
+    // B-trees, which contend on a process-wide lock under many parallel readers. The few rows are
+    // merged and ordered here. Graph friends are always accounts; registered ones may not be.
+    private const string FriendStandingsSql =
+        "SELECT b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, " +
+        "(SELECT COUNT(*) FROM best_times x WHERE x.board = b.board AND x.best < b.best) + 1, b.posted_at " +
+        "FROM friends f JOIN best_times b ON b.board = @b AND b.player = f.friend_id " + StandingJoins +
+        " WHERE f.account_id = @p AND f.friend_id <> @p " +
+        "UNION ALL " +
+        "SELECT b.player, COALESCE(sp.first_name, a.first_name, sf.friend_name), COALESCE(a.name, ''), b.best, " +
+        "(SELECT COUNT(*) FROM best_times x WHERE x.board = b.board AND x.best < b.best) + 1, b.posted_at " +
+        "FROM score_friends sf JOIN best_times b ON b.board = @b AND b.player = sf.friend_id " + StandingJoins +
+        " WHERE sf.player = @p AND sf.friend_id <> @p";
+
     public Task<IReadOnlyList<Standing>> GetFriendStandingsAsync(string board, string player, int limit, CancellationToken ct = default) =>
-        ReadAsync<IReadOnlyList<Standing>>(async c => await QueryAsync(c, null,
-            "WITH f AS (SELECT friend_id AS fid FROM friends WHERE account_id = @p " +
-            "UNION SELECT friend_id FROM score_friends WHERE player = @p) " +
-            "SELECT b.player, COALESCE(sp.first_name, a.first_name, " +
-            "(SELECT MAX(sf.friend_name) FROM score_friends sf WHERE sf.player = @p AND sf.friend_id = b.player), ''), " +
-            "COALESCE(a.name, ''), b.best, " +
-            "(SELECT COUNT(*) FROM best_times x WHERE x.board = b.board AND x.best < b.best) + 1 " +
-            "FROM f JOIN best_times b ON b.board = @b AND b.player = f.fid " + StandingJoins +
-            " WHERE f.fid <> @p ORDER BY b.best, b.posted_at, b.player LIMIT @n",
-            ReadStanding, ct, ("@p", player), ("@b", board), ("@n", limit)).ConfigureAwait(false), ct);
+        ReadAsync<IReadOnlyList<Standing>>(async c =>
+        {
+            var rows = await QueryAsync(c, null, FriendStandingsSql, r => (Standing: ReadStanding(r), PostedAt: Convert.ToInt64(r.GetValue(5))), ct,
+                ("@p", player), ("@b", board)).ConfigureAwait(false);
+            return rows.DistinctBy(row => row.Standing.Player)
+                .OrderBy(row => row.Standing.Best).ThenBy(row => row.PostedAt).ThenBy(row => row.Standing.Player, StringComparer.Ordinal)
+                .Take(limit).Select(row => row.Standing).ToList();
+        }, ct);
 
     public Task<IReadOnlyList<Standing>> GetTopAsync(string board, int count, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<Standing>>(async c => await QueryAsync(c, null,
@@ -249,7 +261,7 @@ public abstract class SqlOnlineStore : IOnlineStore
         "PRIMARY KEY (player, friend_id));" +
         "CREATE TABLE IF NOT EXISTS best_times (board TEXT NOT NULL, player TEXT NOT NULL, best BIGINT NOT NULL, " +
         "posted_at BIGINT NOT NULL, PRIMARY KEY (board, player));" +
-        "CREATE INDEX IF NOT EXISTS best_times_rank ON best_times (board, best, posted_at);" +
+        "CREATE INDEX IF NOT EXISTS best_times_order ON best_times (board, best, posted_at, player);" +
         "CREATE TABLE IF NOT EXISTS achievements (player TEXT NOT NULL, achievement_id TEXT NOT NULL, " +
         "progress DOUBLE PRECISION NOT NULL, updated_at BIGINT NOT NULL, PRIMARY KEY (player, achievement_id));";
 }

@@ -36,7 +36,7 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
             await connection.OpenAsync(ct).ConfigureAwait(false);
             // Per connection: wait for another process's write lock, and sync at checkpoints only
             // (a crash can lose the last commits, never corrupt the file).
-            await ExecuteAsync(connection, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL;", ct).ConfigureAwait(false);
+            await ExecuteAsync(connection, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA temp_store = MEMORY;", ct).ConfigureAwait(false);
             return connection;
         }
         catch
