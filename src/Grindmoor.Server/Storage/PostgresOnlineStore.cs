@@ -16,7 +16,12 @@ public sealed class PostgresOnlineStore : SqlOnlineStore
 
     public PostgresOnlineStore(string connectionString)
     {
-        _source = NpgsqlDataSource.Create(connectionString);
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run all day: let the driver keep them prepared on each pooled
+        // connection, and skip the session reset between uses (no request leaves session state).
+        if (settings.MaxAutoPrepare == 0) settings.MaxAutoPrepare = 64;
+        settings.NoResetOnClose = true;
+        _source = NpgsqlDataSource.Create(settings.ConnectionString);
     }
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>
