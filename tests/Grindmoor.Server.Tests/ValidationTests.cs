@@ -57,6 +57,8 @@ public class ValidationTests(ServerFixture fixture)
     [InlineData("graph/accounts", """{"name":"Ann","password":"short"}""", "password")]
     [InlineData("graph/accounts", """{"name":"Ann, Lee","password":"long enough"}""", "name")]
     [InlineData("graph/accounts", """{"name":" ","password":"long enough"}""", "name")]
+    [InlineData("graph/accounts", """{"name":"Ann -Lee","password":"long enough"}""", "name")]
+    [InlineData("graph/accounts", """{"name":"...","password":"long enough"}""", "name")]
     [InlineData("graph/accounts", """{"name":42,"password":"long enough"}""", "name")]
     [InlineData("graph/accounts", """{"password":"long enough"}""", "name")]
     [InlineData("graph/accounts", """[1,2]""", "body")]

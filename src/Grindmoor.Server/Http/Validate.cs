@@ -31,20 +31,21 @@ public static class Validate
     }
 
     /// <summary>
-    /// A person's name: words of letters, digits, apostrophes, hyphens and dots, separated by single
-    /// blanks, 1 to 64 characters once trimmed. Commas never appear (the score server joins names with them).
+    /// A person's name: words of letters, digits, apostrophes, hyphens and dots, each starting with a
+    /// letter or digit, separated by single blanks, 1 to 64 characters once trimmed. Commas never appear (the score server joins names with them).
     /// </summary>
     public static string Name(string field, string value)
     {
         string name = value.Trim();
         if (name.Length is 0 or > MaxNameLength) throw ApiException.BadRequest(field + ": not 1 to 64 characters");
-        bool afterBlank = false;
+        bool wordStart = true;
         foreach (Rune r in name.EnumerateRunes())
         {
             bool blank = r.Value == ' ';
-            bool ok = Rune.IsLetterOrDigit(r) || r.Value is '\'' or '-' or '.' || (blank && !afterBlank);
-            if (!ok) throw ApiException.BadRequest(field + ": only letters, digits, ' - . and single blanks between words");
-            afterBlank = blank;
+            // Each word starts with a letter or a digit; then come letters, digits, ' - and dots.
+            bool ok = Rune.IsLetterOrDigit(r) || (!wordStart && (r.Value is '\'' or '-' or '.' || blank));
+            if (!ok) throw ApiException.BadRequest(field + ": words of letters, digits, ' - . (each starting with a letter or digit) and single blanks");
+            wordStart = blank;
         }
         return name;
     }
