@@ -78,13 +78,11 @@ public sealed class ScoreServerHost : IAsyncDisposable
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.Logging.ClearProviders();
-        if (options.LogToConsole)
-        {
-            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-            // Request lines stay out of the log; the listening address and the server's own lines stay in.
-            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-            builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
-        }
+        if (options.LogToConsole) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        if (options.LoggerProvider is not null) builder.Logging.AddProvider(options.LoggerProvider);
+        // Request lines stay out of the log; the listening address and the server's own lines stay in.
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options.Clock);
         builder.WebHost.ConfigureKestrel(kestrel =>

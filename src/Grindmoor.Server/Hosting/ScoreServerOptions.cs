@@ -20,6 +20,9 @@ public sealed class ScoreServerOptions
     /// <summary>Write the framework's and the server's log lines to the console (the stand-alone program does).</summary>
     public bool LogToConsole { get; init; }
 
+    /// <summary>Where else the log lines go (the game's own log, a test's list), under the same filters.</summary>
+    public ILoggerProvider? LoggerProvider { get; init; }
+
     /// <summary>The clock tokens expire by; tests move it.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }
