@@ -1,0 +1,28 @@
+using System.Net;
+
+namespace Grindmoor.Server.Hosting;
+
+/// <summary>How a server instance is started. Everything but the data folder has a working default.</summary>
+public sealed class ScoreServerOptions
+{
+    /// <summary>Folder of the SQLite database (created if missing); unused when PostgreSQL is set.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>0 picks a free port.</summary>
+    public int Port { get; init; }
+
+    /// <summary>Loopback unless a shared server is meant to be reached from other machines.</summary>
+    public IPAddress BindAddress { get; init; } = IPAddress.Loopback;
+
+    /// <summary>A PostgreSQL connection string; null keeps the data in SQLite. Never logged.</summary>
+    public string? PostgresConnectionString { get; init; }
+
+    /// <summary>Write the framework's and the server's log lines to the console (the stand-alone program does).</summary>
+    public bool LogToConsole { get; init; }
+
+    /// <summary>Where else the log lines go (the game's own log, a test's list), under the same filters.</summary>
+    public ILoggerProvider? LoggerProvider { get; init; }
+
+    /// <summary>The clock tokens expire by; tests move it.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}

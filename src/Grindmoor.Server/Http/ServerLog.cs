@@ -1,0 +1,16 @@
+namespace Grindmoor.Server.Http;
+
+/// <summary>The category of the server's own log lines. They name account ids, never tokens or passwords.</summary>
+public sealed class ServerLog;
+
+internal static partial class ServerLogMessages
+{
+    [LoggerMessage(Level = LogLevel.Information, Message = "account {Id} created")]
+    public static partial void AccountCreated(this ILogger log, string id);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "account {Id} logged in")]
+    public static partial void LoggedIn(this ILogger log, string id);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path} failed: {Error}: {Reason}")]
+    public static partial void RequestFailed(this ILogger log, string method, string path, string error, string reason);
+}

@@ -1,0 +1,70 @@
+namespace Grindmoor.Server.Storage;
+
+/// <summary>
+/// Everything the server keeps. Implementations hold no data in memory, so any number of server
+/// processes can share one database. Times and dates are Unix milliseconds.
+/// </summary>
+public interface IOnlineStore : IAsyncDisposable
+{
+    /// <summary>Creates the tables if they are missing.</summary>
+    Task InitializeAsync(CancellationToken ct = default);
+
+    /// <summary>Adds an account; fails (without change) if the id or the name key is taken.</summary>
+    Task<AccountCreation> CreateAccountAsync(NewAccount account, CancellationToken ct = default);
+    Task<AccountRecord?> FindAccountByNameAsync(string nameKey, CancellationToken ct = default);
+    Task<AccountRecord?> FindAccountByIdAsync(string id, CancellationToken ct = default);
+
+    /// <summary>Stores a session token (its hash only); drops the account's expired ones.</summary>
+    Task AddTokenAsync(string tokenHash, string accountId, long expiresAt, long now, CancellationToken ct = default);
+    /// <summary>The account a live token belongs to, or null.</summary>
+    Task<string?> FindTokenAccountAsync(string tokenHash, long now, CancellationToken ct = default);
+    Task<bool> RemoveTokenAsync(string tokenHash, CancellationToken ct = default);
+
+    /// <summary>Makes two accounts friends of each other (no change if they already are).</summary>
+    Task AddFriendshipAsync(string accountId, string friendId, CancellationToken ct = default);
+    Task<IReadOnlyList<Profile>> ListFriendsAsync(string accountId, CancellationToken ct = default);
+
+    /// <summary>Keeps the lower of the stored and the given value as the player's best on the board.</summary>
+    Task<BestResult> PostBestAsync(string board, string player, long value, long now, CancellationToken ct = default);
+    /// <summary><see cref="PostBestAsync"/> for a race, with the post kept in the history.</summary>
+    Task<BestResult> PostRaceTimeAsync(string board, RacePost post, CancellationToken ct = default);
+    Task<Standing?> GetStandingAsync(string board, string player, CancellationToken ct = default);
+    /// <summary>Best times of the player's friends (graph friends and registered ones), best first.</summary>
+    Task<IReadOnlyList<Standing>> GetFriendStandingsAsync(string board, string player, int limit, CancellationToken ct = default);
+    Task<IReadOnlyList<Standing>> GetTopAsync(string board, int count, CancellationToken ct = default);
+    /// <summary>The player's entry with up to <paramref name="span"/> above and below; empty if none.</summary>
+    Task<IReadOnlyList<Standing>> GetAroundAsync(string board, string player, int span, CancellationToken ct = default);
+    Task<long> CountBoardAsync(string board, CancellationToken ct = default);
+    /// <summary>Boards whose key starts with the prefix, with their entry counts, by key.</summary>
+    Task<IReadOnlyList<(string Board, long Total)>> ListBoardsAsync(string prefix, CancellationToken ct = default);
+
+    /// <summary>Stores the player's first name and adds friends; true if the player had registered before.</summary>
+    Task<bool> RegisterScorePlayerAsync(string player, string firstName, IReadOnlyList<Profile> friends, long now, CancellationToken ct = default);
+
+    /// <summary>Raises the stored progress to the given one if it is higher; returns the stored value.</summary>
+    Task<double> ReportAchievementAsync(string player, string achievementId, double progress, long now, CancellationToken ct = default);
+    Task<IReadOnlyList<AchievementRecord>> ListAchievementsAsync(string player, CancellationToken ct = default);
+}
+
+public enum AccountCreation { Created, NameTaken, IdTaken }
+
+public sealed record NewAccount(string Id, string Name, string NameKey, string FirstName, PasswordHash Password, long CreatedAt);
+
+public sealed record AccountRecord(string Id, string Name, string FirstName, PasswordHash Password);
+
+/// <summary>A salted slow hash as stored: the salt, the derived key and the work factor.</summary>
+public sealed record PasswordHash(byte[] Salt, byte[] Key, int Iterations);
+
+public sealed record Profile(string Id, string Name);
+
+/// <summary>
+/// A player's place on a board. FirstName is the score server's name for the player (the registered
+/// first name, else the account's first word); FullName the account's name.
+/// </summary>
+public sealed record Standing(string Player, string FirstName, string FullName, long Best, long Rank);
+
+public sealed record BestResult(long Best, long Rank, bool Improved);
+
+public sealed record RacePost(string Player, int Level, long TimeMs, int ElapsedSeconds, long PostedAt);
+
+public sealed record AchievementRecord(string Id, double Progress, long UpdatedAt);

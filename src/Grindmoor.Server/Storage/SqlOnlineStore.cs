@@ -1,0 +1,267 @@
+using System.Data;
+using System.Data.Common;
+
+namespace Grindmoor.Server.Storage;
+
+/// <summary>
+/// The queries both databases share: plain SQL that SQLite and PostgreSQL read alike, every value
+/// passed as a parameter. Subclasses open connections, create the schema and order writes.
+/// </summary>
+public abstract class SqlOnlineStore : IOnlineStore
+{
+    // Players rank by best value, lower first; equal values share a rank, and the earlier post lists first.
+    private const string StandingColumns =
+        "b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, " +
+        "(SELECT COUNT(*) FROM best_times x WHERE x.board = b.board AND x.best < b.best) + 1";
+
+    private const string StandingJoins =
+        "LEFT JOIN accounts a ON a.id = b.player LEFT JOIN score_players sp ON sp.player = b.player";
+
+    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>Runs a unit of writes in one transaction.</summary>
+    protected abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct);
+
+    public abstract Task InitializeAsync(CancellationToken ct = default);
+
+    public abstract ValueTask DisposeAsync();
+
+    protected async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
+    {
+        await using DbConnection connection = await OpenAsync(ct).ConfigureAwait(false);
+        return await work(connection).ConfigureAwait(false);
+    }
+
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        DbCommand command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        foreach ((string name, object? value) in parameters)
+        {
+            DbParameter parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+
+    protected static async Task<int> ExecuteAsync(DbConnection c, DbTransaction? t, string sql, CancellationToken ct, params (string, object?)[] parameters)
+    {
+        await using DbCommand command = Command(c, t, sql, parameters);
+        return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    private static async Task<List<T>> QueryAsync<T>(DbConnection c, DbTransaction? t, string sql, Func<DbDataReader, T> read, CancellationToken ct, params (string, object?)[] parameters)
+    {
+        await using DbCommand command = Command(c, t, sql, parameters);
+        await using DbDataReader reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        var rows = new List<T>();
+        while (await reader.ReadAsync(ct).ConfigureAwait(false)) rows.Add(read(reader));
+        return rows;
+    }
+
+    private static Standing ReadStanding(DbDataReader r) =>
+        new(r.GetString(0), r.GetString(1), r.GetString(2), Convert.ToInt64(r.GetValue(3)), Convert.ToInt64(r.GetValue(4)));
+
+    private static AccountRecord ReadAccount(DbDataReader r) =>
+        new(r.GetString(0), r.GetString(1), r.GetString(2),
+            new PasswordHash((byte[])r.GetValue(3), (byte[])r.GetValue(4), Convert.ToInt32(r.GetValue(5))));
+
+    public Task<AccountCreation> CreateAccountAsync(NewAccount account, CancellationToken ct = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            var taken = await QueryAsync(c, t, "SELECT 1 FROM accounts WHERE name_key = @k", r => 1, ct, ("@k", account.NameKey)).ConfigureAwait(false);
+            if (taken.Count > 0) return AccountCreation.NameTaken;
+            int added = await ExecuteAsync(c, t,
+                "INSERT INTO accounts (id, name, name_key, first_name, pw_salt, pw_key, pw_iterations, created_at) " +
+                "VALUES (@id, @name, @key, @first, @salt, @pw, @iter, @at) ON CONFLICT DO NOTHING", ct,
+                ("@id", account.Id), ("@name", account.Name), ("@key", account.NameKey), ("@first", account.FirstName),
+                ("@salt", account.Password.Salt), ("@pw", account.Password.Key), ("@iter", account.Password.Iterations),
+                ("@at", account.CreatedAt)).ConfigureAwait(false);
+            if (added > 0) return AccountCreation.Created;
+            // Another instance may have taken the name in between; otherwise the random id collided.
+            taken = await QueryAsync(c, t, "SELECT 1 FROM accounts WHERE name_key = @k", r => 1, ct, ("@k", account.NameKey)).ConfigureAwait(false);
+            return taken.Count > 0 ? AccountCreation.NameTaken : AccountCreation.IdTaken;
+        }, ct);
+
+    private const string AccountColumns = "id, name, first_name, pw_salt, pw_key, pw_iterations";
+
+    public Task<AccountRecord?> FindAccountByNameAsync(string nameKey, CancellationToken ct = default) =>
+        ReadAsync(async c => (await QueryAsync(c, null, "SELECT " + AccountColumns + " FROM accounts WHERE name_key = @k",
+            ReadAccount, ct, ("@k", nameKey)).ConfigureAwait(false)).FirstOrDefault(), ct);
+
+    public Task<AccountRecord?> FindAccountByIdAsync(string id, CancellationToken ct = default) =>
+        ReadAsync(async c => (await QueryAsync(c, null, "SELECT " + AccountColumns + " FROM accounts WHERE id = @id",
+            ReadAccount, ct, ("@id", id)).ConfigureAwait(false)).FirstOrDefault(), ct);
+
+    public Task AddTokenAsync(string tokenHash, string accountId, long expiresAt, long now, CancellationToken ct = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            await ExecuteAsync(c, t, "DELETE FROM tokens WHERE account_id = @a AND expires_at <= @now", ct,
+                ("@a", accountId), ("@now", now)).ConfigureAwait(false);
+            return await ExecuteAsync(c, t, "INSERT INTO tokens (token_hash, account_id, expires_at) VALUES (@h, @a, @e)", ct,
+                ("@h", tokenHash), ("@a", accountId), ("@e", expiresAt)).ConfigureAwait(false);
+        }, ct);
+
+    public Task<string?> FindTokenAccountAsync(string tokenHash, long now, CancellationToken ct = default) =>
+        ReadAsync(async c => (await QueryAsync(c, null, "SELECT account_id FROM tokens WHERE token_hash = @h AND expires_at > @now",
+            r => r.GetString(0), ct, ("@h", tokenHash), ("@now", now)).ConfigureAwait(false)).FirstOrDefault(), ct);
+
+    public Task<bool> RemoveTokenAsync(string tokenHash, CancellationToken ct = default) =>
+        WriteAsync(async (c, t) => await ExecuteAsync(c, t, "DELETE FROM tokens WHERE token_hash = @h", ct, ("@h", tokenHash)).ConfigureAwait(false) > 0, ct);
+
+    public Task AddFriendshipAsync(string accountId, string friendId, CancellationToken ct = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            const string sql = "INSERT INTO friends (account_id, friend_id) VALUES (@a, @b) ON CONFLICT DO NOTHING";
+            await ExecuteAsync(c, t, sql, ct, ("@a", accountId), ("@b", friendId)).ConfigureAwait(false);
+            return await ExecuteAsync(c, t, sql, ct, ("@a", friendId), ("@b", accountId)).ConfigureAwait(false);
+        }, ct);
+
+    public Task<IReadOnlyList<Profile>> ListFriendsAsync(string accountId, CancellationToken ct = default) =>
+        ReadAsync<IReadOnlyList<Profile>>(async c => await QueryAsync(c, null,
+            "SELECT a.id, a.name FROM friends f JOIN accounts a ON a.id = f.friend_id WHERE f.account_id = @a ORDER BY a.name_key, a.id",
+            r => new Profile(r.GetString(0), r.GetString(1)), ct, ("@a", accountId)).ConfigureAwait(false), ct);
+
+    public Task<BestResult> PostBestAsync(string board, string player, long value, long now, CancellationToken ct = default) =>
+        WriteAsync((c, t) => PostBestAsync(c, t, board, player, value, now, ct), ct);
+
+    public Task<BestResult> PostRaceTimeAsync(string board, RacePost post, CancellationToken ct = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            await ExecuteAsync(c, t,
+                "INSERT INTO score_posts (player, level, time_ms, elapsed_s, posted_at) VALUES (@p, @l, @ms, @e, @at)", ct,
+                ("@p", post.Player), ("@l", post.Level), ("@ms", post.TimeMs), ("@e", post.ElapsedSeconds), ("@at", post.PostedAt)).ConfigureAwait(false);
+            return await PostBestAsync(c, t, board, post.Player, post.TimeMs, post.PostedAt, ct).ConfigureAwait(false);
+        }, ct);
+
+    private static async Task<BestResult> PostBestAsync(DbConnection c, DbTransaction t, string board, string player, long value, long now, CancellationToken ct)
+    {
+        // Each statement is atomic on its own, so two instances posting at once keep the lower value.
+        int changed = await ExecuteAsync(c, t,
+            "UPDATE best_times SET best = @v, posted_at = @at WHERE board = @b AND player = @p AND best > @v", ct,
+            ("@v", value), ("@at", now), ("@b", board), ("@p", player)).ConfigureAwait(false);
+        if (changed == 0)
+        {
+            changed = await ExecuteAsync(c, t,
+                "INSERT INTO best_times (board, player, best, posted_at) VALUES (@b, @p, @v, @at) ON CONFLICT DO NOTHING", ct,
+                ("@b", board), ("@p", player), ("@v", value), ("@at", now)).ConfigureAwait(false);
+        }
+        Standing standing = (await QueryAsync(c, t, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
+            " WHERE b.board = @b AND b.player = @p", ReadStanding, ct, ("@b", board), ("@p", player)).ConfigureAwait(false))[0];
+        return new BestResult(standing.Best, standing.Rank, changed > 0);
+    }
+
+    public Task<Standing?> GetStandingAsync(string board, string player, CancellationToken ct = default) =>
+        ReadAsync(async c => (await QueryAsync(c, null, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
+            " WHERE b.board = @b AND b.player = @p", ReadStanding, ct, ("@b", board), ("@p", player)).ConfigureAwait(false)).FirstOrDefault(), ct);
+
+    // Two plain joins instead of one query with UNION and ORDER BY: those make SQLite build temporary
+    // B-trees, which contend on a process-wide lock under many parallel readers. The few rows are
+    // merged and ordered here. Graph friends are always accounts; registered ones may not be.
+    private const string FriendStandingsSql =
+        "SELECT b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, " +
+        "(SELECT COUNT(*) FROM best_times x WHERE x.board = b.board AND x.best < b.best) + 1, b.posted_at " +
+        "FROM friends f JOIN best_times b ON b.board = @b AND b.player = f.friend_id " + StandingJoins +
+        " WHERE f.account_id = @p AND f.friend_id <> @p " +
+        "UNION ALL " +
+        "SELECT b.player, COALESCE(sp.first_name, a.first_name, sf.friend_name), COALESCE(a.name, ''), b.best, " +
+        "(SELECT COUNT(*) FROM best_times x WHERE x.board = b.board AND x.best < b.best) + 1, b.posted_at " +
+        "FROM score_friends sf JOIN best_times b ON b.board = @b AND b.player = sf.friend_id " + StandingJoins +
+        " WHERE sf.player = @p AND sf.friend_id <> @p";
+
+    public Task<IReadOnlyList<Standing>> GetFriendStandingsAsync(string board, string player, int limit, CancellationToken ct = default) =>
+        ReadAsync<IReadOnlyList<Standing>>(async c =>
+        {
+            var rows = await QueryAsync(c, null, FriendStandingsSql, r => (Standing: ReadStanding(r), PostedAt: Convert.ToInt64(r.GetValue(5))), ct,
+                ("@p", player), ("@b", board)).ConfigureAwait(false);
+            return rows.DistinctBy(row => row.Standing.Player)
+                .OrderBy(row => row.Standing.Best).ThenBy(row => row.PostedAt).ThenBy(row => row.Standing.Player, StringComparer.Ordinal)
+                .Take(limit).Select(row => row.Standing).ToList();
+        }, ct);
+
+    public Task<IReadOnlyList<Standing>> GetTopAsync(string board, int count, CancellationToken ct = default) =>
+        ReadAsync<IReadOnlyList<Standing>>(async c => await QueryAsync(c, null,
+            "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
+            " WHERE b.board = @b ORDER BY b.best, b.posted_at, b.player LIMIT @n",
+            ReadStanding, ct, ("@b", board), ("@n", count)).ConfigureAwait(false), ct);
+
+    public Task<IReadOnlyList<Standing>> GetAroundAsync(string board, string player, int span, CancellationToken ct = default) =>
+        ReadAsync<IReadOnlyList<Standing>>(async c => await QueryAsync(c, null,
+            "WITH r AS (SELECT board, player, best, posted_at, " +
+            "RANK() OVER (ORDER BY best) AS rnk, ROW_NUMBER() OVER (ORDER BY best, posted_at, player) AS pos " +
+            "FROM best_times WHERE board = @b), me AS (SELECT pos FROM r WHERE player = @p) " +
+            "SELECT r.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), r.best, r.rnk " +
+            "FROM r CROSS JOIN me LEFT JOIN accounts a ON a.id = r.player LEFT JOIN score_players sp ON sp.player = r.player " +
+            "WHERE r.pos >= me.pos - @n AND r.pos <= me.pos + @n ORDER BY r.pos",
+            ReadStanding, ct, ("@b", board), ("@p", player), ("@n", (long)span)).ConfigureAwait(false), ct);
+
+    public Task<long> CountBoardAsync(string board, CancellationToken ct = default) =>
+        ReadAsync(async c => (await QueryAsync(c, null, "SELECT COUNT(*) FROM best_times WHERE board = @b",
+            r => Convert.ToInt64(r.GetValue(0)), ct, ("@b", board)).ConfigureAwait(false))[0], ct);
+
+    public Task<IReadOnlyList<(string Board, long Total)>> ListBoardsAsync(string prefix, CancellationToken ct = default) =>
+        ReadAsync<IReadOnlyList<(string, long)>>(async c => await QueryAsync(c, null,
+            // An exact match on the key's start instead of LIKE (no character acts as a pattern) or a
+            // range (which a database's collation may order differently).
+            "SELECT board, COUNT(*) FROM best_times WHERE substr(board, 1, @n) = @prefix GROUP BY board ORDER BY board",
+            r => (r.GetString(0), Convert.ToInt64(r.GetValue(1))), ct,
+            ("@n", prefix.Length), ("@prefix", prefix)).ConfigureAwait(false), ct);
+
+    public Task<bool> RegisterScorePlayerAsync(string player, string firstName, IReadOnlyList<Profile> friends, long now, CancellationToken ct = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            bool existed = (await QueryAsync(c, t, "SELECT 1 FROM score_players WHERE player = @p", r => 1, ct, ("@p", player)).ConfigureAwait(false)).Count > 0;
+            await ExecuteAsync(c, t,
+                "INSERT INTO score_players (player, first_name, registered_at) VALUES (@p, @n, @at) " +
+                "ON CONFLICT (player) DO UPDATE SET first_name = excluded.first_name", ct,
+                ("@p", player), ("@n", firstName), ("@at", now)).ConfigureAwait(false);
+            foreach (Profile friend in friends)
+            {
+                if (friend.Id == player) continue;
+                await ExecuteAsync(c, t,
+                    "INSERT INTO score_friends (player, friend_id, friend_name) VALUES (@p, @f, @n) " +
+                    "ON CONFLICT (player, friend_id) DO UPDATE SET friend_name = excluded.friend_name", ct,
+                    ("@p", player), ("@f", friend.Id), ("@n", friend.Name)).ConfigureAwait(false);
+            }
+            return existed;
+        }, ct);
+
+    public Task<double> ReportAchievementAsync(string player, string achievementId, double progress, long now, CancellationToken ct = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            await ExecuteAsync(c, t,
+                "INSERT INTO achievements (player, achievement_id, progress, updated_at) VALUES (@p, @id, @v, @at) " +
+                "ON CONFLICT (player, achievement_id) DO UPDATE SET " +
+                "progress = CASE WHEN excluded.progress > achievements.progress THEN excluded.progress ELSE achievements.progress END, " +
+                "updated_at = CASE WHEN excluded.progress > achievements.progress THEN excluded.updated_at ELSE achievements.updated_at END", ct,
+                ("@p", player), ("@id", achievementId), ("@v", progress), ("@at", now)).ConfigureAwait(false);
+            return (await QueryAsync(c, t, "SELECT progress FROM achievements WHERE player = @p AND achievement_id = @id",
+                r => Convert.ToDouble(r.GetValue(0)), ct, ("@p", player), ("@id", achievementId)).ConfigureAwait(false))[0];
+        }, ct);
+
+    public Task<IReadOnlyList<AchievementRecord>> ListAchievementsAsync(string player, CancellationToken ct = default) =>
+        ReadAsync<IReadOnlyList<AchievementRecord>>(async c => await QueryAsync(c, null,
+            "SELECT achievement_id, progress, updated_at FROM achievements WHERE player = @p ORDER BY achievement_id",
+            r => new AchievementRecord(r.GetString(0), Convert.ToDouble(r.GetValue(1)), Convert.ToInt64(r.GetValue(2))), ct,
+            ("@p", player)).ConfigureAwait(false), ct);
+
+    /// <summary>The tables, in the column types each database names alike.</summary>
+    protected static string SchemaSql(string blobType) =>
+        "CREATE TABLE IF NOT EXISTS accounts (id TEXT PRIMARY KEY, name TEXT NOT NULL, name_key TEXT NOT NULL UNIQUE, " +
+        "first_name TEXT NOT NULL, pw_salt " + blobType + " NOT NULL, pw_key " + blobType + " NOT NULL, " +
+        "pw_iterations INTEGER NOT NULL, created_at BIGINT NOT NULL);" +
+        "CREATE TABLE IF NOT EXISTS tokens (token_hash TEXT PRIMARY KEY, account_id TEXT NOT NULL, expires_at BIGINT NOT NULL);" +
+        "CREATE INDEX IF NOT EXISTS tokens_account ON tokens (account_id);" +
+        "CREATE TABLE IF NOT EXISTS friends (account_id TEXT NOT NULL, friend_id TEXT NOT NULL, PRIMARY KEY (account_id, friend_id));" +
+        "CREATE TABLE IF NOT EXISTS score_players (player TEXT PRIMARY KEY, first_name TEXT NOT NULL, registered_at BIGINT NOT NULL);" +
+        "CREATE TABLE IF NOT EXISTS score_friends (player TEXT NOT NULL, friend_id TEXT NOT NULL, friend_name TEXT NOT NULL, " +
+        "PRIMARY KEY (player, friend_id));" +
+        "CREATE TABLE IF NOT EXISTS best_times (board TEXT NOT NULL, player TEXT NOT NULL, best BIGINT NOT NULL, " +
+        "posted_at BIGINT NOT NULL, PRIMARY KEY (board, player));" +
+        "CREATE INDEX IF NOT EXISTS best_times_order ON best_times (board, best, posted_at, player);" +
+        "CREATE TABLE IF NOT EXISTS achievements (player TEXT NOT NULL, achievement_id TEXT NOT NULL, " +
+        "progress DOUBLE PRECISION NOT NULL, updated_at BIGINT NOT NULL, PRIMARY KEY (player, achievement_id));";
+}

@@ -1,0 +1,63 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Grindmoor.Server.Hosting;
+
+namespace Grindmoor.Server.Tests;
+
+/// <summary>An answer: its status and its body parsed as JSON (default when it is not JSON).</summary>
+public sealed record Answer(HttpStatusCode Status, JsonElement Json, string Text)
+{
+    public string Error => Json.ValueKind == JsonValueKind.Object && Json.TryGetProperty("error", out JsonElement e) ? e.GetString()! : "";
+}
+
+/// <summary>An account made for one test: unique name, its id and a live token.</summary>
+public sealed record TestAccount(string Id, string Name, string Token);
+
+/// <summary>Plain HTTP calls against a real server, as any client would make them.</summary>
+public sealed class ApiClient(ScoreServerHost server) : IDisposable
+{
+    private readonly HttpClient _http = new() { BaseAddress = server.RootAddress };
+
+    public ScoreServerHost Server => server;
+
+    public static string Unique(string words) => words + " " + Guid.NewGuid().ToString("N")[..10];
+
+    public async Task<Answer> SendAsync(HttpMethod method, string url, string? token = null, string? json = null)
+    {
+        using var request = new HttpRequestMessage(method, url);
+        if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if (json is not null) request.Content = new StringContent(json, Encoding.UTF8, "application/json");
+        using HttpResponseMessage response = await _http.SendAsync(request);
+        string text = await response.Content.ReadAsStringAsync();
+        JsonElement parsed = default;
+        try { parsed = JsonDocument.Parse(text).RootElement; } catch (JsonException) { }
+        return new Answer(response.StatusCode, parsed, text);
+    }
+
+    public Task<Answer> GetAsync(string url, string? token = null) => SendAsync(HttpMethod.Get, url, token);
+
+    public Task<Answer> PostAsync(string url, object? body, string? token = null) =>
+        SendAsync(HttpMethod.Post, url, token, body is null ? null : JsonSerializer.Serialize(body));
+
+    public async Task<TestAccount> NewAccountAsync(string words = "Test Player")
+    {
+        string name = Unique(words);
+        Answer created = await PostAsync("graph/accounts", new { name, password = "password 1" });
+        Assert.Equal(HttpStatusCode.Created, created.Status);
+        Answer login = await PostAsync("graph/login", new { name, password = "password 1" });
+        Assert.Equal(HttpStatusCode.OK, login.Status);
+        return new TestAccount(created.Json.GetProperty("id").GetString()!, name, login.Json.GetProperty("access_token").GetString()!);
+    }
+
+    public async Task BefriendAsync(TestAccount a, TestAccount b) =>
+        Assert.Equal(HttpStatusCode.OK, (await PostAsync("graph/me/friends", new { name = b.Name }, a.Token)).Status);
+
+    public static string Enc(string value) => Uri.EscapeDataString(value);
+
+    public Task<Answer> PostTimeAsync(TestAccount a, string time, int level, int elapsed = 60) =>
+        GetAsync($"grindmoor/postGameScore?player={a.Id}&score={Enc(time)}&level={level}&elapsedTime={elapsed}", a.Token);
+
+    public void Dispose() => _http.Dispose();
+}

@@ -1,0 +1,85 @@
+using Grindmoor.Server.Hosting;
+using Npgsql;
+
+namespace Grindmoor.Server.Tests;
+
+/// <summary>A clock the tests move forward (token expiry) and back.</summary>
+public sealed class ManualClock : TimeProvider
+{
+    public TimeSpan Offset { get; set; }
+
+    public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + Offset;
+}
+
+/// <summary>
+/// Real servers on loopback, one per storage: SQLite in a temporary folder always, PostgreSQL in a
+/// fresh database when GRINDMOOR_TEST_POSTGRES names a server (scripts/test starts one if it can).
+/// </summary>
+public sealed class ServerFixture : IAsyncLifetime
+{
+    public const string PostgresVariable = "GRINDMOOR_TEST_POSTGRES";
+    public const string Sqlite = "sqlite";
+    public const string Postgres = "postgres";
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "grindmoor-server-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly Dictionary<string, ScoreServerHost> _servers = new(StringComparer.Ordinal);
+    private string? _postgresDatabase;
+
+    public ManualClock Clock { get; } = new();
+
+    public static string? PostgresAdminConnection => Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } c ? c : null;
+
+    /// <summary>The storages the tests run on here: SQLite, and PostgreSQL when one is at hand.</summary>
+    public static string[] StorageNames() => PostgresAdminConnection is null ? [Sqlite] : [Sqlite, Postgres];
+
+    public static TheoryData<string> Storages() => new(StorageNames());
+
+    public ScoreServerHost this[string storage] => _servers[storage];
+
+    /// <summary>The connection string or data folder a second instance needs to share the storage.</summary>
+    public ScoreServerOptions SharedOptions(string storage) => new()
+    {
+        DataDirectory = _dataDir,
+        PostgresConnectionString = storage == Postgres ? PostgresConnection() : null,
+        Clock = Clock,
+    };
+
+    public async Task InitializeAsync()
+    {
+        _servers[Sqlite] = await ScoreServerHost.StartAsync(SharedOptions(Sqlite));
+        if (PostgresAdminConnection is not null)
+        {
+            _postgresDatabase = "grindmoor_test_" + Guid.NewGuid().ToString("N")[..12];
+            await AdminAsync($"CREATE DATABASE {_postgresDatabase}");
+            _servers[Postgres] = await ScoreServerHost.StartAsync(SharedOptions(Postgres));
+        }
+    }
+
+    private string PostgresConnection() =>
+        new NpgsqlConnectionStringBuilder(PostgresAdminConnection) { Database = _postgresDatabase }.ConnectionString;
+
+    private static async Task AdminAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(PostgresAdminConnection);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (ScoreServerHost server in _servers.Values) await server.DisposeAsync();
+        if (_postgresDatabase is not null)
+        {
+            NpgsqlConnection.ClearAllPools();
+            await AdminAsync($"DROP DATABASE IF EXISTS {_postgresDatabase} WITH (FORCE)");
+        }
+        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class ServerCollection : ICollectionFixture<ServerFixture>
+{
+    public const string Name = "server";
+}
