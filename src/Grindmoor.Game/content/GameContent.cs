@@ -27,6 +27,7 @@ public static class GameContent
         Loading.LoadingSceneContent.Register(world);
         Menus.SettingsSceneContent.Register(world);
         HouseAds.HouseAdContent.Register(world);
+        OnlineScreens.OnlinePreviewScenes.Register(world);
     }
 
     /// <summary>Tells the framework where each service manager is found (the scene controllers ask for them by kind).</summary>

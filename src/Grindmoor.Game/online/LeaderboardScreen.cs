@@ -31,9 +31,10 @@ public sealed class LeaderboardScreen : Component
     /// The main menu's leaderboard button: opens the leaderboards, signing the player in first (through
     /// the social log-in window when there is no session). Cancelling the log-in leaves the menu as it was.
     /// </summary>
-    public static void Open(World world)
+    public static void Open(World world, string? boardId = null)
     {
         var services = GameServices.Of(world);
+        if (boardId != null) world.Statics.Get<Preferred>().BoardId = boardId;
         if (services.IsAuthenticated) { Show(world, achievements: false); return; }
         void AfterLogIn() => services.Authenticate(world, ok =>
         {
@@ -97,6 +98,9 @@ public sealed class LeaderboardScreen : Component
         for (int i = 0; i < Rows; i++) { Set(rank[i], ""); Set(name[i], ""); Set(score[i], ""); }
     }
 
+    /// <summary>The board the window opens on (the track just raced, say).</summary>
+    private sealed class Preferred { public string? BoardId; }
+
     private static string Games(World w) => OnlineServices.Text(OnlineServices.Of(w).GamesBase);
 
     private IEnumerator LoadBoard(int generation)
@@ -108,7 +112,7 @@ public sealed class LeaderboardScreen : Component
         if (generation != _generation) yield break;
         if (boards.Error.Length > 0 || OnlineJson.ParseObject(boards.Text) is not { } b || b["boards"] is not JsonArray list)
         { Set(status, "Leaderboards are out of reach: " + (boards.Error.Length > 0 ? boards.Error : "unreadable answer")); yield break; }
-        string? current = _board < _boards.Count ? _boards[_board] : null;
+        string? current = _board < _boards.Count ? _boards[_board] : World.Statics.Get<Preferred>().BoardId;
         _boards.Clear();
         foreach (var n in list) if (n is JsonObject o && OnlineJson.StringOf(o, "boardId") is { } id) _boards.Add(id);
         if (_boards.Count == 0) { Set(caption, "NO TIMES YET"); Set(status, "Finish a race to set the first time."); yield break; }

@@ -12,9 +12,9 @@ namespace Grindmoor.Game.Online;
 public sealed class OnlineServices
 {
     /// <summary>Stored settings that point the game at a shared server (owner: the program).</summary>
-    public const string ScoreServerKey = "Online.ScoreServer";
-    public const string GraphKey = "Online.Graph";
-    public const string GamesKey = "Online.Games";
+    public const string ScoreServerKey = OnlineAddressKeys.ScoreServer;
+    public const string GraphKey = OnlineAddressKeys.Graph;
+    public const string GamesKey = OnlineAddressKeys.Games;
 
     public Uri? ScoreBase { get; private set; }
     public Uri? GraphBase { get; private set; }

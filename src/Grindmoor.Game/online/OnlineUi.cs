@@ -66,7 +66,7 @@ internal static class OnlineUi
         b.Position = at;
         b.Size = size;
         b.Text = text;
-        b.FontSize = 28f;
+        b.FontSize = 26f;
         b.Background = colour;
         b.PressedBackground = Color.Lerp(colour, Color.White, 0.35f);
         b.OnClick = new UiBinding(target, handler);

@@ -35,19 +35,19 @@ public sealed class SocialLoginScreen : Component
 
     private static SocialLoginScreen Build(World w)
     {
-        var (root, panel) = OnlineUi.Window(w, RootName, "LOG IN", new Vector2(720f, 520f), 100);
+        var (root, panel) = OnlineUi.Window(w, RootName, "LOG IN", new Vector2(780f, 520f), 100);
         w.DontDestroyOnLoad(root);
         var s = root.AddComponent<SocialLoginScreen>();
-        OnlineUi.Label(w, panel, "NameCaption", UiAnchor.Top, new Vector2(0f, 108f), new Vector2(520f, 30f), "NAME", 22f, OnlineUi.Muted, true, Grindmoor.Engine.Gui.TextAnchor.MiddleLeft);
-        s.nameField = OnlineUi.Field(w, panel, "Name", 130f, "your name", secret: false);
-        OnlineUi.Label(w, panel, "PasswordCaption", UiAnchor.Top, new Vector2(0f, 218f), new Vector2(520f, 30f), "PASSWORD", 22f, OnlineUi.Muted, true, Grindmoor.Engine.Gui.TextAnchor.MiddleLeft);
-        s.passwordField = OnlineUi.Field(w, panel, "Password", 240f, "8 characters or more", secret: true);
+        OnlineUi.Label(w, panel, "NameCaption", UiAnchor.Top, new Vector2(0f, 104f), new Vector2(520f, 30f), "NAME", 22f, OnlineUi.Muted, true, Grindmoor.Engine.Gui.TextAnchor.MiddleLeft);
+        s.nameField = OnlineUi.Field(w, panel, "Name", 150f, "your name", secret: false);
+        OnlineUi.Label(w, panel, "PasswordCaption", UiAnchor.Top, new Vector2(0f, 210f), new Vector2(520f, 30f), "PASSWORD", 22f, OnlineUi.Muted, true, Grindmoor.Engine.Gui.TextAnchor.MiddleLeft);
+        s.passwordField = OnlineUi.Field(w, panel, "Password", 256f, "8 characters or more", secret: true);
         s.nameField.OnSubmit = new UiBinding(root, nameof(FocusPassword));
         s.passwordField.OnSubmit = new UiBinding(root, nameof(OnLogIn));
-        s.status = OnlineUi.Label(w, panel, "Status", UiAnchor.Top, new Vector2(0f, 340f), new Vector2(640f, 40f), "", 24f, Engine.Rendering.Color.White, false);
-        OnlineUi.Button(w, panel, "LogInButton", new Vector2(-230f, -60f), new Vector2(210f, 70f), "LOG IN", OnlineUi.Accent, root, nameof(OnLogIn));
-        OnlineUi.Button(w, panel, "CreateAccountButton", new Vector2(0f, -60f), new Vector2(230f, 70f), "CREATE ACCOUNT", new Engine.Rendering.Color(0.15f, 0.4f, 0.85f, 1f), root, nameof(OnCreateAccount));
-        OnlineUi.Button(w, panel, "CancelButton", new Vector2(230f, -60f), new Vector2(210f, 70f), "CANCEL", OnlineUi.Grey, root, nameof(OnCancel), Key.Escape);
+        s.status = OnlineUi.Label(w, panel, "Status", UiAnchor.Top, new Vector2(0f, 336f), new Vector2(700f, 40f), "", 24f, Engine.Rendering.Color.White, false);
+        OnlineUi.Button(w, panel, "LogInButton", new Vector2(-250f, -60f), new Vector2(210f, 70f), "LOG IN", OnlineUi.Accent, root, nameof(OnLogIn));
+        OnlineUi.Button(w, panel, "CreateAccountButton", new Vector2(0f, -60f), new Vector2(270f, 70f), "CREATE ACCOUNT", new Engine.Rendering.Color(0.15f, 0.4f, 0.85f, 1f), root, nameof(OnCreateAccount));
+        OnlineUi.Button(w, panel, "CancelButton", new Vector2(250f, -60f), new Vector2(210f, 70f), "CANCEL", OnlineUi.Grey, root, nameof(OnCancel), Key.Escape);
         root.SetActive(false);
         return s;
     }

@@ -144,6 +144,10 @@ public static class StoredKeys
         StoredKey.Of(DisplayPreferences.FullScreen, Int, Program, "Start full screen (a borderless window over the monitor).", typeof(OnOff)),
         StoredKey.Of(DisplayPreferences.VSync, Int, Program, "Wait for the display's refresh.", typeof(OnOff)),
         StoredKey.Of(DisplayPreferences.Msaa, Int, Program, "Anti-aliasing: multisampling 0 (off) or 4 (on); takes effect at the next start."),
+        StoredKey.Of(OnlineAddressKeys.ScoreServer, Text, Program,
+            "Base address of a shared score server (http(s), ending in \"grindmoor/\"); with none of the three online addresses set the game runs its own server."),
+        StoredKey.Of(OnlineAddressKeys.Graph, Text, Program, "Base address of the social network's graph endpoint (ending in '/'), the pair of \"Online.ScoreServer\"."),
+        StoredKey.Of(OnlineAddressKeys.Games, Text, Program, "Base address of the game services (leaderboards, achievements; ending in '/')."),
     ];
 
     /// <summary>The declaration <paramref name="key"/> belongs to, or null for a key nobody declared.</summary>
