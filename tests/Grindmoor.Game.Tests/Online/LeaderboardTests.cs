@@ -3,6 +3,7 @@ using Grindmoor.Game.Online;
 
 namespace Grindmoor.Game.Tests.Online;
 
+[Collection(OnlineWorld.Collection)]
 public class LeaderboardTests
 {
     [Theory]

@@ -10,13 +10,23 @@ namespace Grindmoor.Game.Tests.Online;
 /// <summary>A world configured for a loopback server (or a fake transport), with helpers to log in and to wait on answers.</summary>
 public sealed class OnlineWorld : IDisposable
 {
+    /// <summary>The online tests run one after another: each waits on real time for its answers.</summary>
+    public const string Collection = "Online";
+
     public World World { get; } = new(new MemorySettingsStore()) { RethrowCallbackErrors = true };
     public LoopbackServer? Server { get; }
     public OnlineStandIn StandIn { get; }
     public string AnnId { get; }
 
+    // Answers finish on pool threads; tests elsewhere in the run keep pool threads busy, so start with enough.
+    static OnlineWorld()
+    {
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(io, 64));
+    }
+
     /// <summary>With a loopback HTTP server answering from the preview's stand-in (Ann and six friends).</summary>
-    public OnlineWorld(bool http = true, double timeoutSeconds = 2)
+    public OnlineWorld(bool http = true, double timeoutSeconds = 10)
     {
         World.MakeCurrent();
         World.Scenes.Register("Empty", _ => { });
@@ -40,8 +50,8 @@ public sealed class OnlineWorld : IDisposable
         OnlineServices.Configure(World, new Uri(root, "grindmoor/"), new Uri(root, "graph/"), new Uri(root, "games/"));
     }
 
-    /// <summary>Runs frames (real time passes for the network) until the condition holds or 5 s go by.</summary>
-    public void RunUntil(Func<bool> done, double seconds = 5)
+    /// <summary>Runs frames (real time passes for the network) until the condition holds or 20 s go by.</summary>
+    public void RunUntil(Func<bool> done, double seconds = 20)
     {
         var sw = Stopwatch.StartNew();
         while (!done() && sw.Elapsed.TotalSeconds < seconds) { World.Frame(0.02f); Thread.Sleep(1); }

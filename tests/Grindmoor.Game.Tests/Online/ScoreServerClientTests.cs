@@ -9,6 +9,7 @@ using Grindmoor.Game.Online;
 
 namespace Grindmoor.Game.Tests.Online;
 
+[Collection(OnlineWorld.Collection)]
 public class ScoreServerClientTests
 {
     [Theory]
@@ -122,8 +123,10 @@ public class ScoreServerClientTests
     [MemberData(nameof(BadAnswers))]
     public void A_bad_my_score_answer_ends_the_sequence_and_the_game_goes_on(string what, string body)
     {
-        using var o = new OnlineWorld(timeoutSeconds: 0.4);
+        using var o = new OnlineWorld();
         o.LogInAnn();
+        // A short wait for the answer under test only: the log-in before it may be slow on a busy machine.
+        WebRequests.Of(o.World).Timeout = TimeSpan.FromSeconds(0.4);
         var server = o.Server!;
         var good = server.Handler;
         if (what == "refused")
@@ -139,7 +142,7 @@ public class ScoreServerClientTests
             : (200, Encoding.UTF8.GetBytes(body));
         var panel = Panel(o.World);
         var run = panel.PostScoreToServerRoutine(83.46f, 3)!;
-        o.RunUntil(() => run.IsDone, 4);
+        o.RunUntil(() => run.IsDone);
         Assert.False(panel.userFbSprite!.ActiveSelf);
         Assert.Equal("", panel.userName!.Text);
         Assert.DoesNotContain(server.Seen, s => s.Target.Contains("getFriendsGameScore", StringComparison.Ordinal));

@@ -7,6 +7,7 @@ using Grindmoor.Game.Online;
 
 namespace Grindmoor.Game.Tests.Online;
 
+[Collection(OnlineWorld.Collection)]
 public class SocialLoginTests
 {
     private static FacebookControllerScript Controller(World w)

@@ -20,6 +20,8 @@ public sealed class StoredKeysTests
         foreach (var action in Enum.GetValues<InputAction>()) yield return InputBindings.KeyPrefix + action;
         foreach (var field in typeof(DisplayPreferences).GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
             if (field.IsLiteral && field.FieldType == typeof(string)) yield return (string)field.GetRawConstantValue()!;
+        foreach (var field in typeof(OnlineAddressKeys).GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            if (field.IsLiteral && field.FieldType == typeof(string)) yield return (string)field.GetRawConstantValue()!;
     }
 
     [Fact]

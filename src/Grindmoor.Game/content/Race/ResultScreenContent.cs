@@ -129,32 +129,12 @@ public static class ResultScreenContent
         return script;
     }
 
-    private static GameObject Picture(World w, GameObject parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, Color colour)
-    {
-        var go = w.CreateObject(name, parent.Transform);
-        var p = go.AddComponent<UiPicture>();
-        p.Anchor = anchor;
-        p.Pivot = anchor == UiAnchor.Top ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 0.5f);
-        p.Position = at;
-        p.Size = size;
-        p.Color = colour;
-        return go;
-    }
+    // The same widget makers as the online windows, so the result screen and its online strip match.
+    private static GameObject Picture(World w, GameObject parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, Color colour) =>
+        Grindmoor.Game.Online.OnlineUi.Picture(w, parent, name, anchor, at, size, colour);
 
-    private static UiLabel Label(World w, GameObject parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, string text, float fontSize, Color colour, bool bold)
-    {
-        var go = w.CreateObject(name, parent.Transform);
-        var l = go.AddComponent<UiLabel>();
-        l.Anchor = anchor;
-        l.Position = at;
-        l.Size = size;
-        l.Text = text;
-        l.FontSize = fontSize;
-        l.Color = colour;
-        l.Bold = bold;
-        l.Depth = 1;
-        return l;
-    }
+    private static UiLabel Label(World w, GameObject parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, string text, float fontSize, Color colour, bool bold) =>
+        Grindmoor.Game.Online.OnlineUi.Label(w, parent, name, anchor, at, size, text, fontSize, colour, bold);
 
     /// <summary>A cell of a row, its left edge (left-aligned text) or centre at <paramref name="x"/> from the row's left.</summary>
     private static UiLabel Cell(World w, GameObject row, string name, float x, string text, float fontSize, TextAnchor alignment)

@@ -146,7 +146,7 @@ public static class StoredKeys
         StoredKey.Of(DisplayPreferences.Msaa, Int, Program, "Anti-aliasing: multisampling 0 (off) or 4 (on); takes effect at the next start."),
         StoredKey.Of(OnlineAddressKeys.ScoreServer, Text, Program,
             "Base address of a shared score server (http(s), ending in \"grindmoor/\"); with none of the three online addresses set the game runs its own server."),
-        StoredKey.Of(OnlineAddressKeys.Graph, Text, Program, "Base address of the social network's graph endpoint (ending in '/'), the pair of \"Online.ScoreServer\"."),
+        StoredKey.Of(OnlineAddressKeys.Graph, Text, Program, "Base address of the social network's graph endpoint (ending in '/'), the pair of \"OnlineServer.Score\"."),
         StoredKey.Of(OnlineAddressKeys.Games, Text, Program, "Base address of the game services (leaderboards, achievements; ending in '/')."),
     ];
 
