@@ -8,7 +8,8 @@ namespace Grindmoor.Engine.Ui;
 /// <summary>
 /// A one-line text entry. While it has the focus it takes the typed characters (up to
 /// <see cref="MaxLength"/>) and Backspace; a click on it gives it the focus, a click elsewhere takes it
-/// away. A secret field shows one '*' per character. Enter calls <see cref="OnSubmit"/>.
+/// away; Tab moves it to the root's next field. A secret field shows one '*' per character. Enter calls
+/// <see cref="OnSubmit"/>. While a field has the focus its root's keys type rather than navigate.
 /// </summary>
 public sealed class UiTextField : UiWidget
 {
@@ -46,7 +47,17 @@ public sealed class UiTextField : UiWidget
             if (Text.Length < MaxLength) Text += c;
         if (input.GetKeyDown(Key.Backspace) && Text.Length > 0)
             Text = char.IsLowSurrogate(Text[^1]) && Text.Length > 1 ? Text[..^2] : Text[..^1];
+        if (input.GetKeyDown(Key.Tab)) { NextField(); return; }
         if (input.GetKeyDown(Key.Enter) && OnSubmit.IsSet) OnSubmit.Invoke(World, $"text field \"{Transform.Path}\" (submit)");
+    }
+
+    /// <summary>Tab: the focus moves to the next field of the same root, round to the first.</summary>
+    private void NextField()
+    {
+        var root = Root;
+        var fields = World.FindObjectsOfType<UiTextField>().Where(f => f.Root == root && f.IsActiveAndEnabled).ToList();
+        int i = fields.IndexOf(this);
+        if (fields.Count > 1) fields[(i + 1) % fields.Count].Focus();
     }
 
     /// <summary>What the field shows: the text (masked if secret) or the grey placeholder.</summary>

@@ -69,6 +69,33 @@ public class SocialLoginTests
     }
 
     [Fact]
+    public void Typing_letters_that_are_menu_keys_types_them_and_presses_nothing()
+    {
+        using var o = new OnlineWorld(http: false);
+        var fake = new FakeWebTransport();
+        WebRequests.Of(o.World).Transport = fake;
+        var screen = SocialLoginScreen.Open(o.World, _ => { });
+        o.World.Frame(0.02f);
+        // "S" moves a menu's highlight and Space presses it; in a text field both are just typed.
+        foreach (var (key, text) in new[] { (Key.S, "S"), (Key.D, "d"), (Key.Space, " "), (Key.Enter, ""), (Key.W, "w"), (Key.Tab, "") })
+        {
+            o.World.Input.SetKey(key, true);
+            o.World.Input.AddTypedText(text);
+            o.World.Frame(0.02f);
+            o.World.Input.SetKey(key, false);
+            o.World.Frame(0.02f);
+        }
+        Assert.Equal("Sd ", screen.nameField!.Text);
+        Assert.Equal("w", screen.passwordField!.Text);
+        // Enter went on to the password, Tab back round to the name.
+        Assert.True(screen.nameField.HasFocus);
+        Assert.False(screen.passwordField.HasFocus);
+        Assert.Empty(fake.Sent);
+        Assert.Equal("Log in to see your friends' times.", screen.status!.Text); // no button was pressed
+        Assert.True(screen.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Friends_build_comma_lists_without_a_trailing_comma()
     {
         using var o = new OnlineWorld(http: false);
