@@ -31,7 +31,11 @@ public sealed class UiTextField : UiWidget
         foreach (var f in World.FindObjectsOfType<UiTextField>())
             if (f != this && f.Root == root) f.HasFocus = false;
         HasFocus = true;
+        _focusedOnFrame = World.FrameCount;
     }
+
+    // A field given the focus by a key (Enter, Tab in the field before it) takes keys from the next frame on.
+    [NonCopied] private long _focusedOnFrame = -1;
 
     protected override void Update()
     {
@@ -42,7 +46,7 @@ public sealed class UiTextField : UiWidget
             var p = new Vector2(t.Position.X, World.Screen.Height - t.Position.Y);
             if (ScreenRect.Contains(p)) Focus(); else HasFocus = false;
         }
-        if (!HasFocus) return;
+        if (!HasFocus || _focusedOnFrame == World.FrameCount) return;
         foreach (char c in input.TypedText)
             if (Text.Length < MaxLength) Text += c;
         if (input.GetKeyDown(Key.Backspace) && Text.Length > 0)
