@@ -24,6 +24,11 @@ internal sealed class UiFocus
     internal static readonly InputControl[] Confirm = { Key.Enter, Key.Space, GamepadButton.South };
 
     private static readonly InputControl[] Tab = { Key.Tab };
+    private static readonly InputControl[] LeaveText =
+    {
+        Key.Up, Key.Down, GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight,
+        InputControl.Of(GamepadAxis.LeftY, 1), InputControl.Of(GamepadAxis.LeftY, -1), InputControl.Of(GamepadAxis.LeftX, 1), InputControl.Of(GamepadAxis.LeftX, -1),
+    };
     private static readonly InputControl[] Shift = { Key.LeftShift, Key.RightShift };
 
     /// <summary>A held direction moves again after this long, then at the repeat interval (real seconds: menus run paused).</summary>
@@ -97,7 +102,14 @@ internal sealed class UiFocus
 
     public void Navigate(List<UiWidget> paintOrder, InputState input, World world)
     {
-        if (Modal == null || Typing) { _heldDirection = Vector2.Zero; return; }
+        if (Modal == null) { _heldDirection = Vector2.Zero; return; }
+        if (Typing)
+        {
+            // Arrows, d-pad and stick leave the text for the buttons; letters (WASD too) stay typing.
+            if (!Pressed(LeaveText, input)) { _heldDirection = Vector2.Zero; return; }
+            foreach (var w in paintOrder) if (w is UiTextField f && f.RootCache == Modal) f.HasFocus = false;
+            Typing = false;
+        }
         var dir = Direction(input, world.Clock.UnscaledDeltaTime);
         if (dir != Vector2.Zero)
         {

@@ -93,6 +93,17 @@ public class SocialLoginTests
         Assert.Empty(fake.Sent);
         Assert.Equal("Log in to see your friends' times.", screen.status!.Text); // no button was pressed
         Assert.True(screen.GameObject.ActiveSelf);
+
+        // Down (the d-pad as well) leaves the text for the buttons, and Enter presses the highlighted one.
+        foreach (var key in new[] { Key.Down, Key.Enter })
+        {
+            o.World.Input.SetKey(key, true);
+            o.World.Frame(0.02f);
+            o.World.Input.SetKey(key, false);
+            o.World.Frame(0.02f);
+        }
+        Assert.False(screen.nameField.HasFocus);
+        Assert.NotEqual("Log in to see your friends' times.", screen.status.Text);
     }
 
     [Fact]
