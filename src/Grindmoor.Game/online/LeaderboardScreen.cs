@@ -72,10 +72,11 @@ public sealed class LeaderboardScreen : Component
             s.score[i] = OnlineUi.Label(w, row, "Score", UiAnchor.Right, new Vector2(-110f, 0f), new Vector2(200f, 34f), "", 24f, Color.White, true);
         }
         s.status = OnlineUi.Label(w, panel, "Status", UiAnchor.Bottom, new Vector2(0f, -118f), new Vector2(800f, 30f), "", 22f, OnlineUi.Muted, false);
-        OnlineUi.Button(w, panel, "PreviousButton", new Vector2(-330f, -55f), new Vector2(150f, 64f), "<", OnlineUi.Grey, root, nameof(OnPrevious), Key.Left);
-        OnlineUi.Button(w, panel, "AchievementsButton", new Vector2(-100f, -55f), new Vector2(270f, 64f), "ACHIEVEMENTS", new Color(0.15f, 0.4f, 0.85f, 1f), root, nameof(OnToggle));
-        OnlineUi.Button(w, panel, "CloseButton", new Vector2(140f, -55f), new Vector2(170f, 64f), "CLOSE", OnlineUi.Accent, root, nameof(OnClose), Key.Escape);
-        OnlineUi.Button(w, panel, "NextButton", new Vector2(330f, -55f), new Vector2(150f, 64f), ">", OnlineUi.Grey, root, nameof(OnNext), Key.Right);
+        OnlineUi.Button(w, panel, "PreviousButton", new Vector2(-360f, -55f), new Vector2(100f, 64f), "<", OnlineUi.Grey, root, nameof(OnPrevious), Key.Left);
+        OnlineUi.Button(w, panel, "AchievementsButton", new Vector2(-175f, -55f), new Vector2(250f, 64f), "ACHIEVEMENTS", new Color(0.15f, 0.4f, 0.85f, 1f), root, nameof(OnToggle));
+        OnlineUi.Button(w, panel, "FriendsButton", new Vector2(35f, -55f), new Vector2(150f, 64f), "FRIENDS", new Color(0.15f, 0.4f, 0.85f, 1f), root, nameof(OnFriends));
+        OnlineUi.Button(w, panel, "CloseButton", new Vector2(200f, -55f), new Vector2(160f, 64f), "CLOSE", OnlineUi.Accent, root, nameof(OnClose), Key.Escape);
+        OnlineUi.Button(w, panel, "NextButton", new Vector2(360f, -55f), new Vector2(100f, 64f), ">", OnlineUi.Grey, root, nameof(OnNext), Key.Right);
         root.SetActive(false);
         return s;
     }
@@ -84,6 +85,7 @@ public sealed class LeaderboardScreen : Component
     public void OnPrevious() { if (_boards.Count > 0) { _board = (_board + _boards.Count - 1) % _boards.Count; Refresh(); } }
     public void OnToggle() { showingAchievements = !showingAchievements; Refresh(); }
     public void OnClose() => GameObject.SetActive(false);
+    public void OnFriends() => FriendsScreen.Open(World);
 
     private void Refresh()
     {

@@ -79,6 +79,25 @@ public class LeaderboardTests
         Assert.Equal("UNLOCKED", screen.score[0]!.Text);
     }
 
+    [Fact]
+    public void Friends_are_added_by_name_from_the_friends_window()
+    {
+        using var o = new OnlineWorld(http: false);
+        o.StandIn.AddAccount("Hal Nguyen", "password9");
+        o.LogInAnn();
+        var screen = FriendsScreen.Open(o.World);
+        o.RunUntil(() => screen.names[5]!.Text.Length > 0);
+        Assert.Equal("", screen.names[6]!.Text);
+        screen.nameField!.Text = "Nobody Here";
+        screen.OnAdd();
+        o.RunUntil(() => screen.status!.Text.Contains("no such name", StringComparison.Ordinal));
+        screen.nameField.Text = "Hal Nguyen";
+        screen.OnAdd();
+        o.RunUntil(() => screen.names[6]!.Text == "Hal Nguyen");
+        Assert.Equal("Hal Nguyen is your friend now.", screen.status!.Text);
+        Assert.Contains("POST /graph/me/friends", o.StandIn.Log);
+    }
+
     private static string Request(OnlineWorld o, string path)
     {
         var r = WebRequests.Of(o.World).Get(o.Server!.Root + path);
