@@ -33,6 +33,9 @@ internal sealed class DeviceReader : IInputSource
         s.MousePosition = Raylib.GetMousePosition();
         s.MouseLeftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         s.MouseWheel = Raylib.GetMouseWheelMove();
+        s.TypedText.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) s.TypedText.Append(char.ConvertFromUtf32(c));
         s.ScreenHeight = Raylib.GetScreenHeight();
         // Asked every frame, so a pad plugged in or out during a race is picked up at once.
         s.GamepadConnected = Raylib.IsGamepadAvailable(0);

@@ -18,6 +18,8 @@ public sealed class DeviceSnapshot
     public readonly float[] GamepadAxes = new float[6];
     public readonly bool[] GamepadButtons = new bool[14];
     public int ScreenHeight = 720;
+    /// <summary>Characters typed since the last read, in order (the keyboard layout already applied).</summary>
+    public readonly System.Text.StringBuilder TypedText = new();
 
     public float Axis(GamepadAxis a) => GamepadAxes[(int)a];
     public bool Button(GamepadButton b) => GamepadButtons[(int)b];

@@ -102,6 +102,7 @@ public sealed class InputMapper
         _mouseDown = d.MouseLeftDown;
         _lastMouse = touchPos;
         if (d.MouseWheel != 0f) _input.AddMouseWheel(d.MouseWheel);
+        if (d.TypedText.Length > 0) { _input.AddTypedText(d.TypedText.ToString()); d.TypedText.Clear(); }
 
         // Steering and throttle from the bound keys, the d-pad and the analogue stick and triggers.
         bool hasPad = d.GamepadConnected;

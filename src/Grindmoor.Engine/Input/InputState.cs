@@ -74,6 +74,13 @@ public sealed class InputState
 
     public void AddMouseWheel(float delta) => _rawWheel += delta;
 
+    /// <summary>Adds typed characters (control characters are dropped); they are seen on the coming frame.</summary>
+    public void AddTypedText(string text)
+    {
+        foreach (char c in text ?? "") if (!char.IsControl(c)) _rawTyped.Append(c);
+    }
+    private readonly System.Text.StringBuilder _rawTyped = new();
+
     // ---- read by the game ----
 
     public bool GetKey(Key key) => _keys.Contains(key);
@@ -82,6 +89,9 @@ public sealed class InputState
     /// <summary>Whether the key was down in the previous frame's view.</summary>
     public bool GetKeyPrevious(Key key) => _prevKeys.Contains(key);
     public bool AnyKey => _keys.Count > 0;
+
+    /// <summary>The characters typed for this frame (empty on most frames): what a text field takes in.</summary>
+    public string TypedText { get; private set; } = "";
 
     /// <summary>
     /// A named axis in -1..1: "Horizontal" (left -1, right +1) and "Vertical" (down/back -1, up/forward +1),
@@ -132,6 +142,9 @@ public sealed class InputState
         Gamepad.BeginFrame();
         _axes.Clear();
         foreach (var (name, value) in _rawAxes) _axes[name] = value;
+
+        TypedText = _rawTyped.Length == 0 ? "" : _rawTyped.ToString();
+        _rawTyped.Clear();
 
         MouseWheel = _rawWheel;
         _rawWheel = 0f;

@@ -24,6 +24,11 @@ internal sealed class UiFocus
     internal static readonly InputControl[] Confirm = { Key.Enter, Key.Space, GamepadButton.South };
 
     private static readonly InputControl[] Tab = { Key.Tab };
+    private static readonly InputControl[] LeaveText =
+    {
+        Key.Up, Key.Down, GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight,
+        InputControl.Of(GamepadAxis.LeftY, 1), InputControl.Of(GamepadAxis.LeftY, -1), InputControl.Of(GamepadAxis.LeftX, 1), InputControl.Of(GamepadAxis.LeftX, -1),
+    };
     private static readonly InputControl[] Shift = { Key.LeftShift, Key.RightShift };
 
     /// <summary>A held direction moves again after this long, then at the repeat interval (real seconds: menus run paused).</summary>
@@ -44,6 +49,12 @@ internal sealed class UiFocus
     public UiRoot? Modal { get; private set; }
     public UiButton? Focused => _focused;
 
+    /// <summary>
+    /// A text field of the front-most root has the focus: the keys are letters being typed, so they
+    /// neither move the highlight nor press buttons bound to typing keys.
+    /// </summary>
+    public bool Typing { get; private set; }
+
     /// <summary>Finds the modal root and drops a focus that left it.</summary>
     public void Begin(List<UiWidget> paintOrder)
     {
@@ -53,6 +64,9 @@ internal sealed class UiFocus
             var root = paintOrder[i].RootCache;
             if (root != null && root.Navigation && root.IsActiveAndEnabled) { Modal = root; break; }
         }
+        Typing = false;
+        foreach (var w in paintOrder)
+            if (w is UiTextField { HasFocus: true, IsActiveAndEnabled: true } f && (Modal == null || f.RootCache == Modal)) { Typing = true; break; }
         if (_focused != null && _focusRoot != null && _focusRoot != Modal && _focused.RootCache == _focusRoot && !_focusRoot.IsDestroyed)
             _remembered[_focusRoot] = _focused;
         if (_focused != null && (Modal == null || !Focusable(_focused, Modal))) _focused = null;
@@ -76,15 +90,26 @@ internal sealed class UiFocus
     /// <summary>Whether a key press on this button counts: not behind the modal root, not the confirm key of the focus.</summary>
     public bool KeysReach(UiButton b, InputState input)
     {
+        if (Typing) foreach (var k in b.Keys) if (k.Kind == InputControlKind.Key && TypesText(k.Key)) return false;
         if (Modal == null) return true;
         if (b.RootCache == null || b.RootCache.Depth < Modal.Depth) return false;
         // With a button focused, the confirm controls belong to it.
         return _focused == null || !Pressed(Confirm, input);
     }
 
+    /// <summary>Keys that write into a text field (or edit or submit it).</summary>
+    internal static bool TypesText(Key k) => k is >= Key.A and <= Key.Alpha9 or Key.Space or Key.Enter or Key.Backspace or Key.Tab or >= Key.Minus and <= Key.Slash;
+
     public void Navigate(List<UiWidget> paintOrder, InputState input, World world)
     {
         if (Modal == null) { _heldDirection = Vector2.Zero; return; }
+        if (Typing)
+        {
+            // Arrows, d-pad and stick leave the text for the buttons; letters (WASD too) stay typing.
+            if (!Pressed(LeaveText, input)) { _heldDirection = Vector2.Zero; return; }
+            foreach (var w in paintOrder) if (w is UiTextField f && f.RootCache == Modal) f.HasFocus = false;
+            Typing = false;
+        }
         var dir = Direction(input, world.Clock.UnscaledDeltaTime);
         if (dir != Vector2.Zero)
         {

@@ -38,6 +38,7 @@ public static class GameContent
         Frontend.SplashContent.Register(world);
         Frontend.MainMenuContent.Register(world);
         Frontend.AddonsContent.Register(world);
+        OnlineScreens.OnlinePreviewScenes.Register(world);
     }
 
     /// <summary>Tells the framework where each service manager is found (the scene controllers ask for them by kind).</summary>

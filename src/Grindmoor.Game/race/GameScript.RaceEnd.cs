@@ -86,6 +86,7 @@ public sealed partial class GameScript
             SetText(positionsTotaltimes, k, GetTimeById(k));
             SetText(positionsBestTimes, k, GetBestTimeById(k));
         }
+        PostRaceResultOnline();
     }
 
     private static void SetText(UiLabel?[] column, int row, string text)

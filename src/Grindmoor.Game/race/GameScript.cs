@@ -212,6 +212,7 @@ public sealed partial class GameScript : Component
         World.Log.Log(raceStatistics.LogLine());
 
         InitializeResources();
+        FindGameCenter();
         aiCarRaceOver = new bool[3];
         cointXAxisOffset = new[] { -20, 0, 20 };
         nitrocomplementry = 1;

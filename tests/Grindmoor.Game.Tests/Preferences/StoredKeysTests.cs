@@ -18,7 +18,7 @@ public sealed class StoredKeysTests
         for (int n = 1; n <= 5; n++) yield return PreferenceKeys.IsCarLockedKey(n);
         for (int n = 1; n <= 3; n++) yield return PreferenceKeys.IsTrackLockedKey(n);
         foreach (var action in Enum.GetValues<InputAction>()) yield return InputBindings.KeyPrefix + action;
-        foreach (var type in new[] { typeof(DisplayPreferences), typeof(PadSettings), typeof(HudPreferences) })
+        foreach (var type in new[] { typeof(DisplayPreferences), typeof(PadSettings), typeof(HudPreferences), typeof(OnlineAddressKeys) })
             foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 if (field.IsLiteral && field.FieldType == typeof(string)) yield return (string)field.GetRawConstantValue()!;
     }

@@ -75,6 +75,7 @@ public static class RaceSceneContent
         WarningContent.Dress(w, director);
         // Last: it binds keys to the buttons above by name.
         mainCamera.AddComponent<RaceKeys>();
+        mainCamera.AddComponent<Grindmoor.Game.Online.GameCenter>();
         // The computer trucks' engines are heard from where the camera is.
         if (mainCamera.GetComponent<AudioListener>() == null) mainCamera.AddComponent<AudioListener>();
         return director;

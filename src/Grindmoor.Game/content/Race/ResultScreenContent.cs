@@ -27,7 +27,9 @@ public static class ResultScreenContent
     public static readonly Color PlayerRowColour = new(1f, 0.72f, 0.1f, 0.45f);
 
     private const float PanelWidth = 1000f, PanelHeight = 640f;
-    private const float RowTop = 290f, RowPitch = 56f, RowHeight = 48f;
+    private const float RowTop = 276f, RowPitch = 46f, RowHeight = 42f;
+    // The online strip (the player's rank and two friends) between the table and the buttons.
+    private const float OnlineTop = 462f, OnlineHeight = 58f, OnlineCellWidth = 296f;
     // Column centres across a row, from its left edge.
     private const float PlaceX = 60f, NameX = 130f, TotalX = 560f, BestX = 800f;
 
@@ -75,6 +77,8 @@ public static class ResultScreenContent
             director.positionsBestTimes[k] = Cell(w, row, "BestLap", BestX, "", 30f, TextAnchor.MiddleCenter);
         }
 
+        director.faceBookResult = DressOnlinePanel(w, root, panel);
+
         var decor = root.AddComponent<ResultScreenDecor>();
         decor.place = place;
         decor.rows = rows;
@@ -93,32 +97,44 @@ public static class ResultScreenContent
         root.SetActive(false);
     }
 
-    private static GameObject Picture(World w, GameObject parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, Color colour)
+    /// <summary>
+    /// The online panel: three cells (the player with rank, then two friends), each with its profile
+    /// picture, name and time; each cell is its row's badge, hidden until its answer arrives.
+    /// </summary>
+    public static Grindmoor.Game.Online.FaceBookResultScript DressOnlinePanel(World w, GameObject root, GameObject panel)
     {
-        var go = w.CreateObject(name, parent.Transform);
-        var p = go.AddComponent<UiPicture>();
-        p.Anchor = anchor;
-        p.Pivot = anchor == UiAnchor.Top ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 0.5f);
-        p.Position = at;
-        p.Size = size;
-        p.Color = colour;
-        return go;
+        var strip = Picture(w, panel, "OnlinePanel", UiAnchor.Top, new Vector2(0f, OnlineTop), new Vector2(PanelWidth - 80f, OnlineHeight), Color.Clear);
+        var script = root.AddComponent<Grindmoor.Game.Online.FaceBookResultScript>();
+        (GameObject Badge, UiLabel Name, UiLabel Time, UiPicture Picture) Cell(string name, float x, Color tint)
+        {
+            var badge = Picture(w, strip, name, UiAnchor.Left, new Vector2(x, 0f), new Vector2(OnlineCellWidth, OnlineHeight), tint);
+            badge.GetComponent<UiPicture>()!.Pivot = new Vector2(0f, 0.5f);
+            var pic = Picture(w, badge, "Picture", UiAnchor.Left, new Vector2(33f, 0f), new Vector2(48f, 48f), new Color(0.3f, 0.33f, 0.4f, 1f)).GetComponent<UiPicture>()!;
+            pic.Depth = 1;
+            var n = Label(w, badge, "Name", UiAnchor.Left, new Vector2(66f, -13f), new Vector2(150f, 26f), "", 22f, Color.White, bold: true);
+            n.Pivot = new Vector2(0f, 0.5f);
+            n.Alignment = TextAnchor.MiddleLeft;
+            var t = Label(w, badge, "Time", UiAnchor.Left, new Vector2(66f, 14f), new Vector2(170f, 24f), "", 19f, new Color(0.8f, 0.84f, 0.92f), bold: false);
+            t.Pivot = new Vector2(0f, 0.5f);
+            t.Alignment = TextAnchor.MiddleLeft;
+            badge.SetActive(false);
+            return (badge, n, t, pic);
+        }
+        var me = Cell("User", 0f, new Color(1f, 0.55f, 0.1f, 0.35f));
+        Label(w, me.Badge, "RankCaption", UiAnchor.Right, new Vector2(-38f, -15f), new Vector2(70f, 20f), "RANK", 15f, new Color(0.85f, 0.88f, 0.95f), bold: true);
+        script.userRank = Label(w, me.Badge, "Rank", UiAnchor.Right, new Vector2(-38f, 10f), new Vector2(70f, 34f), "", 30f, Color.White, bold: true);
+        (script.userFbSprite, script.userName, script.userTime, script.userDP) = me;
+        (script.friend1FbSprite, script.friend1Name, script.friend1Time, script.friend1DP) = Cell("Friend1", OnlineCellWidth + 12f, RowColour);
+        (script.friend2FbSprite, script.friend2Name, script.friend2Time, script.friend2DP) = Cell("Friend2", 2f * (OnlineCellWidth + 12f), RowColour);
+        return script;
     }
 
-    private static UiLabel Label(World w, GameObject parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, string text, float fontSize, Color colour, bool bold)
-    {
-        var go = w.CreateObject(name, parent.Transform);
-        var l = go.AddComponent<UiLabel>();
-        l.Anchor = anchor;
-        l.Position = at;
-        l.Size = size;
-        l.Text = text;
-        l.FontSize = fontSize;
-        l.Color = colour;
-        l.Bold = bold;
-        l.Depth = 1;
-        return l;
-    }
+    // The same widget makers as the online windows, so the result screen and its online strip match.
+    private static GameObject Picture(World w, GameObject parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, Color colour) =>
+        Grindmoor.Game.Online.OnlineUi.Picture(w, parent, name, anchor, at, size, colour);
+
+    private static UiLabel Label(World w, GameObject parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, string text, float fontSize, Color colour, bool bold) =>
+        Grindmoor.Game.Online.OnlineUi.Label(w, parent, name, anchor, at, size, text, fontSize, colour, bold);
 
     /// <summary>A cell of a row, its left edge (left-aligned text) or centre at <paramref name="x"/> from the row's left.</summary>
     private static UiLabel Cell(World w, GameObject row, string name, float x, string text, float fontSize, TextAnchor alignment)

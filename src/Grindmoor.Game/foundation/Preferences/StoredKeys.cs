@@ -155,6 +155,10 @@ public static class StoredKeys
         StoredKey.Of(DisplayPreferences.Msaa, Int, Program, "Anti-aliasing: multisampling 0 (off) or 4 (on); takes effect at the next start."),
         StoredKey.Of(DisplayPreferences.Quality, Int, Program, "Graphics quality: 0 low (per-vertex light, two lamps, three-quarter picture), 1 medium (four lamps), 2 high.", typeof(Engine.Rendering.GraphicsQuality)),
         StoredKey.Of(DisplayPreferences.RenderScale, Int, Program, "The 3D picture's size in percent of the window (50 to 100); the interface stays at full size."),
+        StoredKey.Of(OnlineAddressKeys.ScoreServer, Text, Program,
+            "Base address of a shared score server (http(s), ending in \"grindmoor/\"); with none of the three online addresses set the game runs its own server."),
+        StoredKey.Of(OnlineAddressKeys.Graph, Text, Program, "Base address of the social network's graph endpoint (ending in '/'), the pair of \"OnlineServer.Score\"."),
+        StoredKey.Of(OnlineAddressKeys.Games, Text, Program, "Base address of the game services (leaderboards, achievements; ending in '/')."),
     ];
 
     /// <summary>The declaration <paramref name="key"/> belongs to, or null for a key nobody declared.</summary>

@@ -1,0 +1,85 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Ui;
+
+namespace Grindmoor.Game.Online;
+
+/// <summary>
+/// The friends window (from the leaderboards): the player's friends by name, and a field to add one by
+/// account name. Friends' times show on the result screen after the next race.
+/// </summary>
+public sealed class FriendsScreen : Component
+{
+    public const string RootName = "UI Root (Friends)";
+    public const int Rows = 8;
+
+    public UiTextField? nameField;
+    public UiLabel? status;
+    public UiLabel?[] names = new UiLabel?[Rows];
+    private bool _busy;
+
+    public static FriendsScreen Open(World world)
+    {
+        var screen = world.FindObjectOfType<FriendsScreen>(includeInactive: true) ?? Build(world);
+        screen.GameObject.SetActive(true);
+        screen._busy = false;
+        screen.nameField?.Focus();
+        screen.StartCoroutine(screen.LoadFriends());
+        return screen;
+    }
+
+    private static FriendsScreen Build(World w)
+    {
+        var (root, panel) = OnlineUi.Window(w, RootName, "FRIENDS", new Vector2(760f, 640f), 95);
+        w.DontDestroyOnLoad(root);
+        var s = root.AddComponent<FriendsScreen>();
+        for (int i = 0; i < Rows; i++)
+            s.names[i] = OnlineUi.Label(w, panel, "Friend" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiAnchor.Top,
+                new Vector2(0f, 110f + i * 34f), new Vector2(560f, 32f), "", 24f, Engine.Rendering.Color.White, true);
+        s.nameField = OnlineUi.Field(w, panel, "FriendName", 420f, "a friend's name", secret: false);
+        s.nameField.OnSubmit = new UiBinding(root, nameof(OnAdd));
+        s.status = OnlineUi.Label(w, panel, "Status", UiAnchor.Top, new Vector2(0f, 478f), new Vector2(700f, 30f), "", 22f, OnlineUi.Muted, false);
+        OnlineUi.Button(w, panel, "AddButton", new Vector2(-130f, -50f), new Vector2(220f, 64f), "ADD FRIEND", OnlineUi.Accent, root, nameof(OnAdd));
+        OnlineUi.Button(w, panel, "CloseButton", new Vector2(130f, -50f), new Vector2(220f, 64f), "CLOSE", OnlineUi.Grey, root, nameof(OnClose), Key.Escape);
+        root.SetActive(false);
+        return s;
+    }
+
+    public void OnAdd()
+    {
+        string name = (nameField?.Text ?? "").Trim();
+        if (_busy || name.Length == 0) return;
+        _busy = true;
+        SocialSdk.Of(World).AddFriend(World, name, r =>
+        {
+            _busy = false;
+            if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
+            string? reason = OnlineJson.ParseObject(r.RawResult) is { } o ? OnlineJson.StringOf(o, "error") : null;
+            Say(r.Failed ? "Could not add " + name + ": " + (reason ?? r.Error) : name + " is your friend now.");
+            if (!r.Failed) { if (nameField != null) nameField.Text = ""; StartCoroutine(LoadFriends()); }
+        });
+    }
+
+    public void OnClose() => GameObject.SetActive(false);
+
+    private IEnumerator LoadFriends()
+    {
+        var sdk = SocialSdk.Of(World);
+        if (!sdk.IsLoggedIn) { Say("Log in to add friends."); yield break; }
+        SocialResult? result = null;
+        sdk.GraphQuery(World, "/me/friends", r => result = r);
+        while (result == null) yield return null;
+        for (int i = 0; i < Rows; i++) if (names[i] is { } l) l.Text = "";
+        if (result.Failed || OnlineJson.ParseObject(result.RawResult) is not { } o || o["data"] is not JsonArray data)
+        { Say("Friends are out of reach: " + (result.Failed ? result.Error : "unreadable answer")); yield break; }
+        int row = 0;
+        foreach (var n in data)
+            if (row < Rows && n is JsonObject f && OnlineJson.StringOf(f, "name") is { } name && names[row] is { } l) { l.Text = name; row++; }
+        if (data.Count == 0) Say("No friends yet: add one by name.");
+    }
+
+    private void Say(string text) { if (status != null) status.Text = text; }
+}
