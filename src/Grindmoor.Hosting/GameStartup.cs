@@ -25,6 +25,9 @@ public sealed class GameStartup : IDisposable
 
     public World World { get; }
 
+    /// <summary>The folder the player's store is in; null when settings are kept in memory.</summary>
+    public string? DataFolder { get; private init; }
+
     /// <summary>
     /// Opens the store and makes the world with every scene and resource registered. A measuring run (a
     /// profile, a benchmark, a restart test) prints only warnings and errors, and keeps its settings in
@@ -39,7 +42,7 @@ public sealed class GameStartup : IDisposable
         else if (options.Scenario == null) log.Written += e => output.WriteLine(DebugLog.Prefix(e.Level) + e.Text);
         // ... but what the store has to say about the player's progress is printed as it happens.
         else log.Written += e => { if (IsStoreWarning(e)) output.WriteLine(DebugLog.Prefix(e.Level) + e.Text); };
-        var store = OpenStore(options, log, measuring);
+        var store = OpenStore(options, log, measuring, out var dataFolder);
         var world = new World(store, log);
         if (store is SqliteSettingsStore { Salvage.Entries.Count: > 0 } salvaged)
         {
@@ -50,18 +53,20 @@ public sealed class GameStartup : IDisposable
         GameContent.Register(world);
         ApplyQuality(world, options);
         if (options.FreeDrive) FreeDriveMode.Enable(world);
-        return new GameStartup(world, store, options.FreeDrive);
+        return new GameStartup(world, store, options.FreeDrive) { DataFolder = dataFolder };
     }
 
     /// <summary>
     /// The settings store for this run. Scripts and measurements must not touch the player's own progress
     /// unless a folder is named for them.
     /// </summary>
-    private static ISettingsStore OpenStore(ProgramOptions options, DebugLog log, bool measuring)
+    private static ISettingsStore OpenStore(ProgramOptions options, DebugLog log, bool measuring, out string? dataFolder)
     {
+        dataFolder = null;
         bool memory = options.MemoryStore || (options.Scenario != null || measuring) && options.DataDir == null;
         if (memory) return new MemorySettingsStore(log);
         string file = SettingsLocation.Resolve(options.DataDir, log);
+        dataFolder = Path.GetDirectoryName(file);
         // Baked light maps are kept beside the progress, so a track bakes once per installation.
         Game.Content.Lighting.LightmapCache.Shared = Game.Content.Lighting.LightmapCache.InDataFolder(Path.GetDirectoryName(file)!);
         return new SqliteSettingsStore(file, log);

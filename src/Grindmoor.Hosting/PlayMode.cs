@@ -31,12 +31,18 @@ public static class PlayMode
             for (int i = 0; i < frames && host.Step(options.FrameTime); i++) { }
             return 0;
         }
-        // Screenshots want the same frames every time, not whatever the machine managed.
-        float? frameTime = options.Screenshot != null ? options.FrameTime : null;
-        int shotFrame = Math.Max(1, options.Frames ?? DefaultScreenshotFrame);
-        return options.Screenshot != null
-            ? Run(host, frameTime, options.Screenshot, shotFrame)
-            : Run(host, frameTime, maxFrames: options.Frames ?? 0, launch: launch);
+        // A player's run has its online features: the shared server the settings name, or its own.
+        var server = OnlineStart.Start(game);
+        try
+        {
+            // Screenshots want the same frames every time, not whatever the machine managed.
+            float? frameTime = options.Screenshot != null ? options.FrameTime : null;
+            int shotFrame = Math.Max(1, options.Frames ?? DefaultScreenshotFrame);
+            return options.Screenshot != null
+                ? Run(host, frameTime, options.Screenshot, shotFrame)
+                : Run(host, frameTime, maxFrames: options.Frames ?? 0, launch: launch);
+        }
+        finally { OnlineStart.Stop(server); }
     }
 
     /// <summary>

@@ -79,11 +79,11 @@ public sealed class MainMenuChangeScript : ScenesBase
         BackButton?.SetActive(false);
     }
 
-    /// <summary>The platform's leaderboard screen: there is none in this build yet, so the menu stays.</summary>
+    /// <summary>The leaderboard screen, over the menu (it asks the player to sign in first when needed).</summary>
     public void onGameCenter()
     {
         PlimoUtilityAnalytics.AnalyticsLogEvent("GameCenterClicked");
-        World.Log.Log("GameCenter: no leaderboard screen in this build; the main menu stays.");
+        Online.LeaderboardScreen.Open(World);
     }
 
     public void onCoinsButton() => World.Log.Log("onCoinsButton");
