@@ -3,8 +3,8 @@ using Grindmoor.Bench.Physics;
 using Grindmoor.Bench.Rendering;
 using Grindmoor.Bench.Settings;
 using Grindmoor.Bench.Sounds;
-using Grindmoor.Game.Content.Sounds;
 using Grindmoor.Bench.Tracks;
+using Grindmoor.Game.Content.Sounds;
 
 // Benchmarks print their figures; none of them is a test. Usage: dotnet run -c Release --project bench/Grindmoor.Bench -- NAME
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)

@@ -1,9 +1,9 @@
-using Grindmoor.Engine.Hosting;
-using Grindmoor.Engine.Platform;
-using Grindmoor.Hosting;
 using Grindmoor.Desktop;
 using Grindmoor.Engine;
+using Grindmoor.Engine.Hosting;
+using Grindmoor.Engine.Platform;
 using Grindmoor.Game.Content;
+using Grindmoor.Hosting;
 using Raylib_cs;
 using Xunit.Abstractions;
 

@@ -1,10 +1,10 @@
+using System.Numerics;
+using Grindmoor.Desktop;
+using Grindmoor.Engine;
 using Grindmoor.Engine.Hosting;
 using Grindmoor.Engine.Platform;
-using Grindmoor.Hosting;
-using Grindmoor.Desktop;
-using System.Numerics;
-using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Hosting;
 using Raylib_cs;
 using Xunit.Abstractions;
 using ECamera = Grindmoor.Engine.Rendering.Camera;

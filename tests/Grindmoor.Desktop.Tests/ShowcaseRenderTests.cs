@@ -1,13 +1,12 @@
-using Grindmoor.Engine.Hosting;
-using Grindmoor.Engine.Platform;
-using Grindmoor.Hosting;
 using Grindmoor.Desktop;
 using Grindmoor.Engine;
-
+using Grindmoor.Engine.Hosting;
+using Grindmoor.Engine.Platform;
 using Grindmoor.Game.Content;
+using Grindmoor.Hosting;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 using Xunit.Abstractions;
+using Color = Raylib_cs.Color;
 
 namespace Grindmoor.Desktop.Tests;
 

@@ -1,11 +1,11 @@
-using Grindmoor.Engine.Hosting;
-using Grindmoor.Engine.Platform;
-using Grindmoor.Hosting;
 using System.Diagnostics;
 using System.Globalization;
 using Grindmoor.Desktop;
 using Grindmoor.Engine;
+using Grindmoor.Engine.Hosting;
+using Grindmoor.Engine.Platform;
 using Grindmoor.Game.Content;
+using Grindmoor.Hosting;
 
 namespace Grindmoor.Bench.Rendering;
 

@@ -27,14 +27,14 @@ internal sealed class OverlayRenderer
                     Raylib.DrawRectangleRec(new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), Convert.ToRl(c.Color));
                     break;
                 case DrawCommandKind.Texture:
-                {
-                    if (c.Texture == null) break;
-                    var tex = _gpu.GetTexture(c.Texture);
-                    // The engine's pictures keep their bottom row first; a negative source height flips them upright.
-                    var src = new Rectangle(c.Uv.X * tex.Width, c.Uv.Y * tex.Height, c.Uv.Width * tex.Width, -c.Uv.Height * tex.Height);
-                    Raylib.DrawTexturePro(tex, src, new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), Vector2.Zero, 0f, Convert.ToRl(c.Color));
-                    break;
-                }
+                    {
+                        if (c.Texture == null) break;
+                        var tex = _gpu.GetTexture(c.Texture);
+                        // The engine's pictures keep their bottom row first; a negative source height flips them upright.
+                        var src = new Rectangle(c.Uv.X * tex.Width, c.Uv.Y * tex.Height, c.Uv.Width * tex.Width, -c.Uv.Height * tex.Height);
+                        Raylib.DrawTexturePro(tex, src, new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), Vector2.Zero, 0f, Convert.ToRl(c.Color));
+                        break;
+                    }
                 case DrawCommandKind.Text:
                     _text.Draw(c.Text!, c.Rect, c.FontSize, Convert.ToRl(c.Color), c.Alignment, c.WordWrap, c.Bold);
                     break;

@@ -28,25 +28,30 @@ public sealed class GuiSkin
         Box = new GuiStyle("box")
         {
             Normal = { BackgroundColor = new Color(0.1f, 0.1f, 0.12f, 0.75f), TextColor = new Color(0.95f, 0.95f, 0.95f) },
-            Alignment = TextAnchor.UpperCenter, Padding = RectOffset.All(4),
+            Alignment = TextAnchor.UpperCenter,
+            Padding = RectOffset.All(4),
         };
         Button = new GuiStyle("button")
         {
             Normal = { BackgroundColor = new Color(0.25f, 0.27f, 0.32f, 0.95f), TextColor = Color.White },
             Active = { BackgroundColor = new Color(0.45f, 0.5f, 0.6f, 1f), TextColor = Color.White },
             OnNormal = { BackgroundColor = new Color(0.35f, 0.55f, 0.85f, 1f), TextColor = Color.White },
-            Alignment = TextAnchor.MiddleCenter, Padding = RectOffset.All(4),
+            Alignment = TextAnchor.MiddleCenter,
+            Padding = RectOffset.All(4),
         };
         Window = new GuiStyle("window")
         {
             Normal = { BackgroundColor = new Color(0.08f, 0.09f, 0.11f, 0.9f), TextColor = Color.White },
-            Alignment = TextAnchor.UpperCenter, Padding = new RectOffset(8, 8, 24, 8), Bold = true,
+            Alignment = TextAnchor.UpperCenter,
+            Padding = new RectOffset(8, 8, 24, 8),
+            Bold = true,
         };
         HorizontalSlider = new GuiStyle("horizontalslider") { Normal = { BackgroundColor = new Color(0.2f, 0.2f, 0.22f, 0.9f) }, FixedHeight = 0 };
         HorizontalSliderThumb = new GuiStyle("horizontalsliderthumb")
         {
             Normal = { BackgroundColor = new Color(0.85f, 0.85f, 0.9f, 1f) },
-            Active = { BackgroundColor = Color.White }, FixedWidth = 16,
+            Active = { BackgroundColor = Color.White },
+            FixedWidth = 16,
         };
         ScrollView = new GuiStyle("scrollview") { Normal = { BackgroundColor = new Color(0f, 0f, 0f, 0.25f) } };
     }
@@ -68,8 +73,13 @@ public sealed class GuiSkin
         if (_custom.TryGetValue(name, out var s)) return s;
         return name.ToLowerInvariant() switch
         {
-            "label" => Label, "box" => Box, "button" => Button, "window" => Window,
-            "horizontalslider" => HorizontalSlider, "horizontalsliderthumb" => HorizontalSliderThumb, "scrollview" => ScrollView,
+            "label" => Label,
+            "box" => Box,
+            "button" => Button,
+            "window" => Window,
+            "horizontalslider" => HorizontalSlider,
+            "horizontalsliderthumb" => HorizontalSliderThumb,
+            "scrollview" => ScrollView,
             _ => null,
         };
     }

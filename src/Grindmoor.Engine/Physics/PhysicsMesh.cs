@@ -1,5 +1,5 @@
-using Jitter2.Collision.Shapes;
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Grindmoor.Engine.Physics;
 

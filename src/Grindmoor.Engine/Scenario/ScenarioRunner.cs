@@ -224,28 +224,28 @@ public sealed class ScenarioRunner
         switch (a[0])
         {
             case "key":
-            {
-                var v = _world.Prefs.Get(a[1]);
-                string found = v is { } sv ? $"{sv.TypeName} {sv}" : "absent";
-                if (a[2] == "absent") { if (v != null) throw new ScenarioFailureException($"expected \"{a[1]}\" absent, found {found}"); return; }
-                if (a[2] == "present") { if (v == null) throw new ScenarioFailureException($"expected \"{a[1]}\" present, found it absent"); return; }
-                bool same = v is { } x && x.TypeName == a[2] && a[2] switch
                 {
-                    "int" => x.Int == int.Parse(a[3], Inv),
-                    "float" => x.Float.Equals(Float(a[3])),
-                    _ => x.Text == a[3],
-                };
-                if (!same) throw new ScenarioFailureException($"expected \"{a[1]}\" {a[2]} {a[3]}, found {found}");
-                return;
-            }
+                    var v = _world.Prefs.Get(a[1]);
+                    string found = v is { } sv ? $"{sv.TypeName} {sv}" : "absent";
+                    if (a[2] == "absent") { if (v != null) throw new ScenarioFailureException($"expected \"{a[1]}\" absent, found {found}"); return; }
+                    if (a[2] == "present") { if (v == null) throw new ScenarioFailureException($"expected \"{a[1]}\" present, found it absent"); return; }
+                    bool same = v is { } x && x.TypeName == a[2] && a[2] switch
+                    {
+                        "int" => x.Int == int.Parse(a[3], Inv),
+                        "float" => x.Float.Equals(Float(a[3])),
+                        _ => x.Text == a[3],
+                    };
+                    if (!same) throw new ScenarioFailureException($"expected \"{a[1]}\" {a[2]} {a[3]}, found {found}");
+                    return;
+                }
             case "active":
-            {
-                var go = Object(a[1]);
-                bool want = a[2] == "true";
-                if (go.ActiveInHierarchy != want)
-                    throw new ScenarioFailureException($"expected \"{a[1]}\" {(want ? "active" : "inactive")}, found it {(go.ActiveInHierarchy ? "active" : go.ActiveSelf ? "inactive (a parent is inactive)" : "inactive")}");
-                return;
-            }
+                {
+                    var go = Object(a[1]);
+                    bool want = a[2] == "true";
+                    if (go.ActiveInHierarchy != want)
+                        throw new ScenarioFailureException($"expected \"{a[1]}\" {(want ? "active" : "inactive")}, found it {(go.ActiveInHierarchy ? "active" : go.ActiveSelf ? "inactive (a parent is inactive)" : "inactive")}");
+                    return;
+                }
             case "exists":
                 if (_world.FindIncludingInactive(a[1]) == null) throw new ScenarioFailureException($"expected an object \"{a[1]}\", found none");
                 return;
@@ -253,13 +253,13 @@ public sealed class ScenarioRunner
                 if (_world.FindIncludingInactive(a[1]) != null) throw new ScenarioFailureException($"expected no object \"{a[1]}\", found one");
                 return;
             case "field":
-            {
-                var (value, type) = ReadMember(a[1], a[2], a[3]);
-                float tolerance = a.Count == 7 ? Float(a[6]) : 1e-4f;
-                if (!Matches(value, type, a[4], tolerance))
-                    throw new ScenarioFailureException($"expected {a[2]}.{a[3]} of \"{a[1]}\" to be {a[4]}, found {Show(value)}");
-                return;
-            }
+                {
+                    var (value, type) = ReadMember(a[1], a[2], a[3]);
+                    float tolerance = a.Count == 7 ? Float(a[6]) : 1e-4f;
+                    if (!Matches(value, type, a[4], tolerance))
+                        throw new ScenarioFailureException($"expected {a[2]}.{a[3]} of \"{a[1]}\" to be {a[4]}, found {Show(value)}");
+                    return;
+                }
             case "scene":
                 if (_world.Scenes.ActiveScene != a[1]) throw new ScenarioFailureException($"expected scene \"{a[1]}\", found \"{_world.Scenes.ActiveScene}\"");
                 return;

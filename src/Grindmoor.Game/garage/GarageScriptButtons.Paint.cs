@@ -133,11 +133,11 @@ public sealed partial class GarageScriptButtons
         switch (WayOf(truck))
         {
             case PaintWay.Materials:
-            {
-                var paint = currentVehicle.GetComponent<TruckColor>()?.getPaint(index);
-                if (paint != null && body != null) body.SharedMaterials = (Material?[])paint.SharedMaterials.Clone();
-                break;
-            }
+                {
+                    var paint = currentVehicle.GetComponent<TruckColor>()?.getPaint(index);
+                    if (paint != null && body != null) body.SharedMaterials = (Material?[])paint.SharedMaterials.Clone();
+                    break;
+                }
             case PaintWay.Picture:
                 if (body != null)
                 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Grindmoor.Engine;
-using Grindmoor.Game.Ads;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Ads;
 using Grindmoor.Game.Foundation;
 
 namespace Grindmoor.Game.Race;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Grindmoor.Engine;
-using Grindmoor.Game.Ads;
 using Grindmoor.Engine.Audio;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Ads;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Garage;
 
@@ -133,32 +133,32 @@ public sealed partial class GameScript : Component
         switch (t)
         {
             case 0 or 1 or 7 or 10:
-            {
-                var texture = World.Resources.Load<Texture>("Gallery_Cars/common/car" + Dec(t) + "_texture" + Dec(c));
-                var body = FirstBodyIn(playerCarObject);
-                var material = body?.GetComponent<MeshRenderer>()?.Material;
-                if (material != null) material.MainTexture = texture;
-                break;
-            }
+                {
+                    var texture = World.Resources.Load<Texture>("Gallery_Cars/common/car" + Dec(t) + "_texture" + Dec(c));
+                    var body = FirstBodyIn(playerCarObject);
+                    var material = body?.GetComponent<MeshRenderer>()?.Material;
+                    if (material != null) material.MainTexture = texture;
+                    break;
+                }
             case 6:
                 SetPreference(PreferenceKeys.SelectedColor, 2);
                 break;
             case 9:
-            {
-                var colour = c switch
                 {
-                    0 => Color.FromBytes(0, 85, 144),
-                    1 => Color.FromBytes(137, 28, 137),
-                    2 => Color.FromBytes(156, 23, 53),
-                    3 => Color.FromBytes(166, 169, 0),
-                    4 => Color.FromBytes(50, 128, 19),
-                    _ => new Color(0f, 0f, 0f, 0f),
-                };
-                // Only the player's truck: the computer trucks' bodies carry the same tag.
-                foreach (var go in World.FindGameObjectsWithTag(BodyTag))
-                    if (go.Transform.IsChildOf(playerCarObject.Transform) && go.GetComponent<MeshRenderer>()?.Material is { } m) m.Color = colour;
-                break;
-            }
+                    var colour = c switch
+                    {
+                        0 => Color.FromBytes(0, 85, 144),
+                        1 => Color.FromBytes(137, 28, 137),
+                        2 => Color.FromBytes(156, 23, 53),
+                        3 => Color.FromBytes(166, 169, 0),
+                        4 => Color.FromBytes(50, 128, 19),
+                        _ => new Color(0f, 0f, 0f, 0f),
+                    };
+                    // Only the player's truck: the computer trucks' bodies carry the same tag.
+                    foreach (var go in World.FindGameObjectsWithTag(BodyTag))
+                        if (go.Transform.IsChildOf(playerCarObject.Transform) && go.GetComponent<MeshRenderer>()?.Material is { } m) m.Color = colour;
+                    break;
+                }
         }
         return playerCarObject;
     }

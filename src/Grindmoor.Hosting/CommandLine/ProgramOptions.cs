@@ -114,33 +114,33 @@ public sealed class ProgramOptions
                 case "--frames": o.Frames = Int(0, 10_000_000); break;
                 case "--mute": o.Mute = true; break;
                 case "--quality":
-                {
-                    var v = Value();
-                    o.Quality = v switch
                     {
-                        "low" => Engine.Rendering.GraphicsQuality.Low,
-                        "medium" => Engine.Rendering.GraphicsQuality.Medium,
-                        "high" => Engine.Rendering.GraphicsQuality.High,
-                        _ => throw new OptionException($"--quality expects low, medium or high, not '{v}'"),
-                    };
-                    break;
-                }
+                        var v = Value();
+                        o.Quality = v switch
+                        {
+                            "low" => Engine.Rendering.GraphicsQuality.Low,
+                            "medium" => Engine.Rendering.GraphicsQuality.Medium,
+                            "high" => Engine.Rendering.GraphicsQuality.High,
+                            _ => throw new OptionException($"--quality expects low, medium or high, not '{v}'"),
+                        };
+                        break;
+                    }
                 case "--render-scale":
-                {
-                    var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var rs) || !(rs >= 0.5f && rs <= 1f))
-                        throw new OptionException($"--render-scale expects a number from 0.5 to 1, not '{v}'");
-                    o.RenderScale = rs;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var rs) || !(rs >= 0.5f && rs <= 1f))
+                            throw new OptionException($"--render-scale expects a number from 0.5 to 1, not '{v}'");
+                        o.RenderScale = rs;
+                        break;
+                    }
                 case "--frame-time":
-                {
-                    var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f > 0f && f <= 1f))
-                        throw new OptionException($"--frame-time expects seconds above 0 and at most 1, not '{v}'");
-                    o.FrameTime = f;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f > 0f && f <= 1f))
+                            throw new OptionException($"--frame-time expects seconds above 0 and at most 1, not '{v}'");
+                        o.FrameTime = f;
+                        break;
+                    }
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--width": o.Width = Int(160, 16384); break;
                 case "--height": o.Height = Int(120, 16384); break;

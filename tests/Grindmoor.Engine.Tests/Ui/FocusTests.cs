@@ -110,8 +110,10 @@ public class FocusTests
         Action<bool> down = device switch
         {
             "key" => on => _world.Input.SetKey(Key.Down, on),
-            "d-pad" => on => { _world.Input.Gamepad.Connected = true; _world.Input.Gamepad.SetButton(GamepadButton.DpadDown, on); },
-            _ => on => { _world.Input.Gamepad.Connected = true; _world.Input.Gamepad.SetAxis(GamepadAxis.LeftY, on ? -1f : 0f); },
+            "d-pad" => on => { _world.Input.Gamepad.Connected = true; _world.Input.Gamepad.SetButton(GamepadButton.DpadDown, on); }
+            ,
+            _ => on => { _world.Input.Gamepad.Connected = true; _world.Input.Gamepad.SetAxis(GamepadAxis.LeftY, on ? -1f : 0f); }
+            ,
         };
         // Just under the repeat delay: one step (onto the first button).
         Hold(down, 0.3f);

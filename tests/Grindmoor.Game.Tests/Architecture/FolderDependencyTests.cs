@@ -19,9 +19,17 @@ public class FolderDependencyTests
     /// <summary>The namespace under Grindmoor.Game that each folder holds.</summary>
     private static readonly Dictionary<string, string> FolderOfNamespace = new()
     {
-        ["Ads"] = "ads", ["Ai"] = "ai", ["Audio"] = "audio", ["Cameras"] = "camera", ["Content"] = "content",
-        ["Foundation"] = "foundation", ["Frontend"] = "frontend", ["Garage"] = "garage", ["Online"] = "online",
-        ["Race"] = "race", ["Vehicle"] = "vehicle",
+        ["Ads"] = "ads",
+        ["Ai"] = "ai",
+        ["Audio"] = "audio",
+        ["Cameras"] = "camera",
+        ["Content"] = "content",
+        ["Foundation"] = "foundation",
+        ["Frontend"] = "frontend",
+        ["Garage"] = "garage",
+        ["Online"] = "online",
+        ["Race"] = "race",
+        ["Vehicle"] = "vehicle",
     };
 
     [Fact]
@@ -43,7 +51,10 @@ public class FolderDependencyTests
         // The loop finder itself: a -> b -> c -> a is found, a -> d is not part of it.
         var edges = new Dictionary<(string From, string To), (string From, string To)>
         {
-            [("a", "b")] = ("A", "B"), [("b", "c")] = ("B", "C"), [("c", "a")] = ("C", "A"), [("a", "d")] = ("A", "D"),
+            [("a", "b")] = ("A", "B"),
+            [("b", "c")] = ("B", "C"),
+            [("c", "a")] = ("C", "A"),
+            [("a", "d")] = ("A", "D"),
         };
         var loops = FindLoops(new[] { "a", "b", "c", "d" }, edges);
         var loop = Assert.Single(loops);

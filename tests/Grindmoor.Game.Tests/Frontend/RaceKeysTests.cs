@@ -4,8 +4,8 @@ using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Settings;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.Race;
-using Grindmoor.Game.Race;
 using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Race;
 using Grindmoor.Game.Tests.Race;
 using Grindmoor.Game.Vehicle;
 

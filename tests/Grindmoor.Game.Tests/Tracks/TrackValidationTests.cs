@@ -23,7 +23,10 @@ public class TrackValidationTests
         "figure eight" => Loop(Enumerable.Range(0, 16).Select(k => k * MathF.Tau / 16).Select(t => (450 * MathF.Sin(t), 260 * MathF.Sin(t) * MathF.Cos(t)))),
         "square corners" => Loop(Enumerable.Range(0, 20).Select(k => k switch
         {
-            < 5 => (k * 100f, 0f), < 10 => (500f, (k - 5) * 100f), < 15 => (500f - (k - 10) * 100f, 500f), _ => (0f, 500f - (k - 15) * 100f),
+            < 5 => (k * 100f, 0f),
+            < 10 => (500f, (k - 5) * 100f),
+            < 15 => (500f - (k - 10) * 100f, 500f),
+            _ => (0f, 500f - (k - 15) * 100f),
         })),
         "peanut" => Loop([(0, 12), (-130, 40), (-250, 150), (-356, 106), (-400, 0), (-356, -106), (-250, -150), (-130, -40), (0, -12),
                           (130, -40), (250, -150), (356, -106), (400, 0), (356, 106), (250, 150), (130, 40)]),

@@ -42,7 +42,7 @@ public static class SelectTrackContent
         Picture(w, root, "TopBar", UiAnchor.Top, new Vector2(0, 38), new Vector2(8000, 76), Panel, 0);
         Button(w, root, "BackButton", UiAnchor.BottomLeft, new Vector2(100, -50), new Vector2(150, 64), "BACK", go, nameof(ScriptSelectTrack.onBack), keys: new InputControl[] { Key.Escape, GamepadButton.East });
         Label(w, root, "Title", UiAnchor.Top, new Vector2(0, 38), new Vector2(500, 60), 40f, "SELECT TRACK", Accent);
-                // The balance sits on the left: the banner's place is the top right here.
+        // The balance sits on the left: the banner's place is the top right here.
         Picture(w, root, "CoinIcon", UiAnchor.TopLeft, new Vector2(40, 38), new Vector2(40, 40), Color.White, 2).Texture = Coin(w);
         s.TotalCoinsLabel = Label(w, root, "TotalCoins", UiAnchor.TopLeft, new Vector2(170, 38), new Vector2(200, 50), 34f, "0", align: TextAnchor.MiddleLeft);
 

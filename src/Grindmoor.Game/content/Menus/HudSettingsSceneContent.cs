@@ -3,8 +3,8 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
-using Grindmoor.Game.Frontend;
 using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Frontend;
 
 namespace Grindmoor.Game.Content.Menus;
 

@@ -43,20 +43,27 @@ public static class OlderSkins
         skin.HorizontalSlider = new GuiStyle("horizontalslider") { Normal = { BackgroundColor = new Color(0.16f, 0.18f, 0.23f, 0.95f) } };
         skin.HorizontalSliderThumb = new GuiStyle("horizontalsliderthumb")
         {
-            Normal = { BackgroundColor = OlderLook.Orange }, Active = { BackgroundColor = OlderLook.OrangeLight }, FixedWidth = F(34),
+            Normal = { BackgroundColor = OlderLook.Orange },
+            Active = { BackgroundColor = OlderLook.OrangeLight },
+            FixedWidth = F(34),
         };
         return skin;
     }
 
     private static GuiStyle Loading(string name, int size, Color back) => new(name)
     {
-        FontSize = size, Bold = true, Alignment = TextAnchor.MiddleCenter,
+        FontSize = size,
+        Bold = true,
+        Alignment = TextAnchor.MiddleCenter,
         Normal = { BackgroundColor = back, TextColor = OlderLook.OrangeLight },
     };
 
     private static GuiStyle Heading(string name, int size) => new(name)
     {
-        FontSize = size, Bold = true, Alignment = TextAnchor.MiddleCenter, WordWrap = true,
+        FontSize = size,
+        Bold = true,
+        Alignment = TextAnchor.MiddleCenter,
+        WordWrap = true,
         Padding = new RectOffset(24, 24, 18, size * 4),
         Normal = { TextColor = Color.White },
     };

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Grindmoor.Engine;
-using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Gui;
+using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.Menus;

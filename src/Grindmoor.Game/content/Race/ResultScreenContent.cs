@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Grindmoor.Engine;
-using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Gui;
+using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.TrackScenes;

@@ -168,21 +168,21 @@ public static class TerrainModels
         switch (scenery)
         {
             case 0:
-            {
-                float band = 0.5f + 0.5f * MathF.Sin(height * 0.7f);
-                return Color.Lerp(Color.Lerp(Rgb(168, 92, 58), Rgb(206, 128, 84), band), Rgb(120, 62, 44), steep);
-            }
+                {
+                    float band = 0.5f + 0.5f * MathF.Sin(height * 0.7f);
+                    return Color.Lerp(Color.Lerp(Rgb(168, 92, 58), Rgb(206, 128, 84), band), Rgb(120, 62, 44), steep);
+                }
             case 1:
-            {
-                var rock = Color.Lerp(Rgb(112, 118, 128), Rgb(82, 88, 98), steep);
-                float snow = Math.Clamp((height - 70f) / 40f, 0f, 1f) * (1f - steep * 0.8f);
-                return Color.Lerp(rock, Rgb(238, 242, 250), snow);
-            }
+                {
+                    var rock = Color.Lerp(Rgb(112, 118, 128), Rgb(82, 88, 98), steep);
+                    float snow = Math.Clamp((height - 70f) / 40f, 0f, 1f) * (1f - steep * 0.8f);
+                    return Color.Lerp(rock, Rgb(238, 242, 250), snow);
+                }
             case 2:
-            {
-                var forest = Color.Lerp(Rgb(46, 84, 40), Rgb(70, 104, 52), Math.Clamp(height / 90f, 0f, 1f));
-                return Color.Lerp(forest, Rgb(104, 100, 88), Math.Clamp(steep * 1.5f - 0.4f, 0f, 1f));
-            }
+                {
+                    var forest = Color.Lerp(Rgb(46, 84, 40), Rgb(70, 104, 52), Math.Clamp(height / 90f, 0f, 1f));
+                    return Color.Lerp(forest, Rgb(104, 100, 88), Math.Clamp(steep * 1.5f - 0.4f, 0f, 1f));
+                }
             default:
                 return Color.Lerp(Rgb(218, 178, 118), Rgb(176, 112, 68), Math.Clamp(steep * 1.6f, 0f, 1f));
         }

@@ -2,10 +2,10 @@ using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Rendering;
-using MeshBuilder = Grindmoor.Game.Content.Meshes.MeshBuilder;
 using Grindmoor.Game.Content.Tracks;
 using Grindmoor.Game.Race;
 using Grindmoor.Game.Vehicle;
+using MeshBuilder = Grindmoor.Game.Content.Meshes.MeshBuilder;
 
 namespace Grindmoor.Game.Content.TrackScenes;
 

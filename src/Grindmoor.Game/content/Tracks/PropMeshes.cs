@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Grindmoor.Engine;
 
 namespace Grindmoor.Game.Content.Tracks;
@@ -75,8 +75,11 @@ internal static class PropMeshes
     private static void Solid(TrackBuildContext ctx, string name, Vector3 foot, float yaw, Vector3 size) =>
         ctx.Add(new PlacedObject
         {
-            Name = name, Kind = PlacedKind.Prop, Position = foot + Vector3.UnitY * (size.Y * 0.5f),
-            Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), Size = size,
+            Name = name,
+            Kind = PlacedKind.Prop,
+            Position = foot + Vector3.UnitY * (size.Y * 0.5f),
+            Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw),
+            Size = size,
         });
 
     private static void Pine(MeshBuilder mb, TrackTheme theme, Vector3 at, float s)
@@ -149,8 +152,11 @@ internal static class PropMeshes
             Solid(ctx, "LampPost", foot, MathF.Atan2(fwd.X, fwd.Z), new Vector3(0.4f, height, 0.4f));
             ctx.Add(new PlacedObject
             {
-                Name = TrackNames.RoadLamp, Kind = PlacedKind.Light, LapDistance = s,
-                Position = head - Vector3.UnitY * 0.6f, Rotation = Transform.LookRotation(-Vector3.UnitY, fwd),
+                Name = TrackNames.RoadLamp,
+                Kind = PlacedKind.Light,
+                LapDistance = s,
+                Position = head - Vector3.UnitY * 0.6f,
+                Rotation = Transform.LookRotation(-Vector3.UnitY, fwd),
             });
         }
     }
@@ -292,8 +298,11 @@ internal static class PropMeshes
         mb.Box(baseAt - flat * 3.5f + Vector3.UnitY * 10.2f, flat, Vector3.UnitY, fwd, new Vector3(5f, 0.2f, 30f), new Rgba32(180, 40, 40));
         ctx.Add(new PlacedObject
         {
-            Name = "Grandstand", Kind = PlacedKind.Prop, Position = baseAt - flat * 3.5f + Vector3.UnitY * 5f,
-            Rotation = Transform.LookRotation(fwd, Vector3.UnitY), Size = new Vector3(11f, 10.4f, 60f),
+            Name = "Grandstand",
+            Kind = PlacedKind.Prop,
+            Position = baseAt - flat * 3.5f + Vector3.UnitY * 5f,
+            Rotation = Transform.LookRotation(fwd, Vector3.UnitY),
+            Size = new Vector3(11f, 10.4f, 60f),
         });
     }
 

@@ -36,10 +36,12 @@ public static class TrackBuilder
         }
         return new TrackLayout
         {
-            Description = description, CentreLine = line,
+            Description = description,
+            CentreLine = line,
             Meshes = [.. road.Meshes, .. ground.Meshes, .. props.Meshes],
             Objects = [.. objects.Objects, .. props.Objects],
-            GroundMin = groundMin, GroundMax = groundMax,
+            GroundMin = groundMin,
+            GroundMax = groundMax,
         };
     }
 }

@@ -137,11 +137,19 @@ public sealed record TrackTheme
     public static TrackTheme Meadow { get; } = new()
     {
         Name = "Meadow",
-        Sky = new(126, 178, 228), Fog = new(190, 210, 228), FogStart = 180f, FogEnd = 800f,
-        GroundNear = new(96, 146, 62), GroundFar = new(70, 118, 52),
-        Road = new(150, 112, 78), Shoulder = new(128, 104, 70),
-        Barrier = new(200, 40, 36), BarrierStripe = new(236, 236, 230),
-        Rock = new(120, 112, 104), Water = new(58, 112, 150), Wood = new(130, 92, 58),
+        Sky = new(126, 178, 228),
+        Fog = new(190, 210, 228),
+        FogStart = 180f,
+        FogEnd = 800f,
+        GroundNear = new(96, 146, 62),
+        GroundFar = new(70, 118, 52),
+        Road = new(150, 112, 78),
+        Shoulder = new(128, 104, 70),
+        Barrier = new(200, 40, 36),
+        BarrierStripe = new(236, 236, 230),
+        Rock = new(120, 112, 104),
+        Water = new(58, 112, 150),
+        Wood = new(130, 92, 58),
         Props = [PropKind.Pine, PropKind.Tree, PropKind.Rock, PropKind.TyreStack, PropKind.HayBale],
     };
 }

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Grindmoor.Game.Content.Tracks;
 
@@ -128,8 +128,16 @@ internal sealed class MeshBuilder(string name, string tag, MeshSurface surface, 
         if (_idx.Count == 0) { Clear(); return; }
         _done.Add(new TrackMesh
         {
-            Name = name, Tag = tag, Surface = surface, IsCollider = collider, IsRendered = rendered,
-            Positions = _pos.ToArray(), Normals = _nrm.ToArray(), Uvs = _uv.ToArray(), Colours = _col.ToArray(), Indices = _idx.ToArray(),
+            Name = name,
+            Tag = tag,
+            Surface = surface,
+            IsCollider = collider,
+            IsRendered = rendered,
+            Positions = _pos.ToArray(),
+            Normals = _nrm.ToArray(),
+            Uvs = _uv.ToArray(),
+            Colours = _col.ToArray(),
+            Indices = _idx.ToArray(),
         });
         Clear();
     }

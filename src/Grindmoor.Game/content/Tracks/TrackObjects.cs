@@ -72,8 +72,13 @@ internal static class TrackObjects
         float width = 2f * (f.HalfWidth + ctx.D.ShoulderWidth + TriggerMargin) + widen;
         return new PlacedObject
         {
-            Name = name, Tag = tag, Kind = kind, IsTrigger = true, LapDistance = ctx.Line.Wrap(s),
-            Position = f.At(0f, TriggerHeight * 0.5f - TriggerBelow), Rotation = f.Rotation,
+            Name = name,
+            Tag = tag,
+            Kind = kind,
+            IsTrigger = true,
+            LapDistance = ctx.Line.Wrap(s),
+            Position = f.At(0f, TriggerHeight * 0.5f - TriggerBelow),
+            Rotation = f.Rotation,
             Size = new Vector3(width, TriggerHeight, depth),
         };
     }
@@ -83,8 +88,15 @@ internal static class TrackObjects
         var f = ctx.Line.FrameAt(s);
         return new PlacedObject
         {
-            Name = name, Tag = tag, Kind = kind, IsTrigger = true, Parent = parent, LapDistance = ctx.Line.Wrap(s),
-            Position = f.At(across * f.HalfWidth, PickupHeight), Rotation = f.Heading, Size = new Vector3(size, size, size),
+            Name = name,
+            Tag = tag,
+            Kind = kind,
+            IsTrigger = true,
+            Parent = parent,
+            LapDistance = ctx.Line.Wrap(s),
+            Position = f.At(across * f.HalfWidth, PickupHeight),
+            Rotation = f.Heading,
+            Size = new Vector3(size, size, size),
         };
     }
 
@@ -119,8 +131,12 @@ internal static class TrackObjects
                 float offset = c == 0 ? 0f : Math.Clamp(smooth[line.IndexAt(at[k])] * 350f, -0.35f * f.HalfWidth, 0.35f * f.HalfWidth);
                 ctx.Add(new PlacedObject
                 {
-                    Name = TrackNames.Waypoint(k), Kind = PlacedKind.Waypoint, Parent = container, LapDistance = at[k],
-                    Position = f.At(offset, WaypointHeight), Rotation = f.Rotation,
+                    Name = TrackNames.Waypoint(k),
+                    Kind = PlacedKind.Waypoint,
+                    Parent = container,
+                    LapDistance = at[k],
+                    Position = f.At(offset, WaypointHeight),
+                    Rotation = f.Rotation,
                 });
             }
         }
@@ -224,8 +240,12 @@ internal static class TrackObjects
                 var flat = Vector3.Normalize(new Vector3(fr.Tangent.Z, 0f, -fr.Tangent.X));
                 ctx.Add(new PlacedObject
                 {
-                    Name = cave ? TrackNames.CaveLamp : "TunnelLamp", Kind = PlacedKind.Light, Parent = lamps, LapDistance = s,
-                    Position = fr.Position + flat * lat + Vector3.UnitY * 8.8f, Rotation = Transform.LookRotation(-Vector3.UnitY, fr.Tangent),
+                    Name = cave ? TrackNames.CaveLamp : "TunnelLamp",
+                    Kind = PlacedKind.Light,
+                    Parent = lamps,
+                    LapDistance = s,
+                    Position = fr.Position + flat * lat + Vector3.UnitY * 8.8f,
+                    Rotation = Transform.LookRotation(-Vector3.UnitY, fr.Tangent),
                 });
             }
             // One box over the whole stretch (entering another box inside would fade the echo out and in again).
@@ -332,15 +352,23 @@ internal static class TrackObjects
             var centre = new Vector3(creek.Centre.X, creek.Level + 0.5f, creek.Centre.Z);
             ctx.Add(new PlacedObject
             {
-                Name = TrackNames.Respawn, Tag = TrackNames.Respawn, Kind = PlacedKind.RespawnZone, IsTrigger = true,
-                Position = centre, Rotation = Transform.LookRotation(along, Vector3.UnitY), Size = new Vector3(2f * vHalf, 5f, 2f * uHalf),
+                Name = TrackNames.Respawn,
+                Tag = TrackNames.Respawn,
+                Kind = PlacedKind.RespawnZone,
+                IsTrigger = true,
+                Position = centre,
+                Rotation = Transform.LookRotation(along, Vector3.UnitY),
+                Size = new Vector3(2f * vHalf, 5f, 2f * uHalf),
             });
         }
         float low = ctx.Terrain.LowestPossible;
         var size = groundMax - groundMin;
         ctx.Add(new PlacedObject
         {
-            Name = TrackNames.Respawn, Tag = TrackNames.Respawn, Kind = PlacedKind.RespawnZone, IsTrigger = true,
+            Name = TrackNames.Respawn,
+            Tag = TrackNames.Respawn,
+            Kind = PlacedKind.RespawnZone,
+            IsTrigger = true,
             Position = new Vector3((groundMin.X + groundMax.X) * 0.5f, low - 30f, (groundMin.Y + groundMax.Y) * 0.5f),
             Size = new Vector3(size.X + 400f, 20f, size.Y + 400f),
         });

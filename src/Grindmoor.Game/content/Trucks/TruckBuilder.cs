@@ -61,7 +61,7 @@ public static class TruckBuilder
         shadow.HeightAboveGround = s.WheelRadius;
 
         var trim = Lit("trim", s.Trim);
-        var chrome = Lit("chrome", new Color(0.75f, 0.76f, 0.78f)) ;
+        var chrome = Lit("chrome", new Color(0.75f, 0.76f, 0.78f));
         chrome.Specular = 0.8f;
         var rubber = Lit("rubber", new Color(0.07f, 0.07f, 0.075f));
         var rim = Lit("rim", new Color(0.55f, 0.56f, 0.6f));
@@ -249,11 +249,21 @@ public static class TruckBuilder
 
         return new TruckParts
         {
-            Root = root, Spec = s, Body = body,
-            FrontWheels = new[] { wheels[0], wheels[1] }, RearWheels = new[] { wheels[2], wheels[3] },
-            BodyRoot = bodyRoot, CarBody = carBody, Paints = paintRenderers,
-            BrakeLights = brakeLights, HeadLight = headLight, Smoke = smokeEmitter, NitroFlame = nitroEmitter,
-            Dust = dust, Plate = plate, CentreOfMass = com,
+            Root = root,
+            Spec = s,
+            Body = body,
+            FrontWheels = new[] { wheels[0], wheels[1] },
+            RearWheels = new[] { wheels[2], wheels[3] },
+            BodyRoot = bodyRoot,
+            CarBody = carBody,
+            Paints = paintRenderers,
+            BrakeLights = brakeLights,
+            HeadLight = headLight,
+            Smoke = smokeEmitter,
+            NitroFlame = nitroEmitter,
+            Dust = dust,
+            Plate = plate,
+            CentreOfMass = com,
         };
     }
 
@@ -291,32 +301,32 @@ public static class TruckBuilder
                 top = baseY + h + 0.5f;
                 break;
             default:
-            {
-                // Lower body the whole length, then a cab (and a hood ahead of it).
-                float lowH = h * 0.6f;
-                m.Box(new Vector3(0, baseY + lowH * 0.5f, 0), new Vector3(w, lowH, l));
-                float cabL = CabLength(s), cabZ = CabCentreZ(s);
-                float cabBase = baseY + lowH;
-                m.Box(new Vector3(0, cabBase + s.CabHeight * 0.5f, cabZ), new Vector3(w * 0.96f, s.CabHeight, cabL));
-                if (s.Style == BodyStyle.Racer)
-                    m.Box(new Vector3(0, cabBase + 0.05f, cabZ + cabL * 0.5f + l * 0.22f), new Vector3(w * 0.9f, 0.25f, l * 0.45f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f));
-                else
                 {
-                    float hoodL = l * 0.5f - (cabZ + cabL * 0.5f);
-                    if (hoodL > 0.2f) m.Box(new Vector3(0, cabBase + 0.1f, cabZ + cabL * 0.5f + hoodL * 0.5f), new Vector3(w * 0.92f, 0.2f, hoodL));
-                    // Bed walls behind the cab.
-                    float bedStart = cabZ - cabL * 0.5f, bedLen = bedStart + l * 0.5f;
-                    if (bedLen > 0.3f)
+                    // Lower body the whole length, then a cab (and a hood ahead of it).
+                    float lowH = h * 0.6f;
+                    m.Box(new Vector3(0, baseY + lowH * 0.5f, 0), new Vector3(w, lowH, l));
+                    float cabL = CabLength(s), cabZ = CabCentreZ(s);
+                    float cabBase = baseY + lowH;
+                    m.Box(new Vector3(0, cabBase + s.CabHeight * 0.5f, cabZ), new Vector3(w * 0.96f, s.CabHeight, cabL));
+                    if (s.Style == BodyStyle.Racer)
+                        m.Box(new Vector3(0, cabBase + 0.05f, cabZ + cabL * 0.5f + l * 0.22f), new Vector3(w * 0.9f, 0.25f, l * 0.45f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f));
+                    else
                     {
-                        float bz = bedStart - bedLen * 0.5f;
-                        m.Box(new Vector3(-w * 0.47f, cabBase + 0.2f, bz), new Vector3(0.06f, 0.4f, bedLen));
-                        m.Box(new Vector3(w * 0.47f, cabBase + 0.2f, bz), new Vector3(0.06f, 0.4f, bedLen));
-                        m.Box(new Vector3(0, cabBase + 0.2f, -l * 0.5f + 0.03f), new Vector3(w, 0.4f, 0.06f));
+                        float hoodL = l * 0.5f - (cabZ + cabL * 0.5f);
+                        if (hoodL > 0.2f) m.Box(new Vector3(0, cabBase + 0.1f, cabZ + cabL * 0.5f + hoodL * 0.5f), new Vector3(w * 0.92f, 0.2f, hoodL));
+                        // Bed walls behind the cab.
+                        float bedStart = cabZ - cabL * 0.5f, bedLen = bedStart + l * 0.5f;
+                        if (bedLen > 0.3f)
+                        {
+                            float bz = bedStart - bedLen * 0.5f;
+                            m.Box(new Vector3(-w * 0.47f, cabBase + 0.2f, bz), new Vector3(0.06f, 0.4f, bedLen));
+                            m.Box(new Vector3(w * 0.47f, cabBase + 0.2f, bz), new Vector3(0.06f, 0.4f, bedLen));
+                            m.Box(new Vector3(0, cabBase + 0.2f, -l * 0.5f + 0.03f), new Vector3(w, 0.4f, 0.06f));
+                        }
                     }
+                    top = cabBase + s.CabHeight;
+                    break;
                 }
-                top = cabBase + s.CabHeight;
-                break;
-            }
         }
         return m.ToMesh(s.Name + " shell");
     }

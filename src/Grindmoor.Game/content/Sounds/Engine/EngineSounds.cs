@@ -26,7 +26,11 @@ internal static class EngineSounds
         var b = Bands[band - 1];
         var voice = new EngineVoice
         {
-            Seed = b.Seed, Formant = b.Formant, Brightness = b.Brightness, NoiseLevel = b.Noise, Drive = b.Drive,
+            Seed = b.Seed,
+            Formant = b.Formant,
+            Brightness = b.Brightness,
+            NoiseLevel = b.Noise,
+            Drive = b.Drive,
         };
         var loop = voice.RenderLoop(b.FiringHz, 1.5);
         Buffers.NormalizeRms(loop, 0.22f, 0.95f);
@@ -38,8 +42,14 @@ internal static class EngineSounds
     {
         var voice = new EngineVoice
         {
-            Seed = 21, Formant = 340, Brightness = 2600, NoiseLevel = 0.5, HalfOrderLevel = 0.25,
-            CylinderSpread = 0.45, Jitter = 0.02, Drive = 1.8f,
+            Seed = 21,
+            Formant = 340,
+            Brightness = 2600,
+            NoiseLevel = 0.5,
+            HalfOrderLevel = 0.25,
+            CylinderSpread = 0.45,
+            Jitter = 0.02,
+            Drive = 1.8f,
         };
         var loop = voice.RenderLoop(48, 1.5);
         Buffers.NormalizeRms(loop, 0.22f, 0.95f);
@@ -71,8 +81,14 @@ internal static class EngineSounds
         // The catch: a few ragged firings, a flare of revs, then idle, fading out.
         var voice = new EngineVoice
         {
-            Seed = 31, Formant = 330, Brightness = 2400, NoiseLevel = 0.4, HalfOrderLevel = 0.2,
-            CylinderSpread = 0.5, Jitter = 0.05, Drive = 2f,
+            Seed = 31,
+            Formant = 330,
+            Brightness = 2400,
+            NoiseLevel = 0.4,
+            HalfOrderLevel = 0.2,
+            CylinderSpread = 0.5,
+            Jitter = 0.05,
+            Drive = 2f,
         };
         int start = Buffers.Samples(catchAt);
         var engine = voice.Render(output.Length - start,
