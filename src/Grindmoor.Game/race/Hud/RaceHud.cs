@@ -40,23 +40,32 @@ public sealed class RaceHud : Component
         bool over = _race == null || _race.isGameOver || _race.ShowResult;
         bool started = _race is { isGameStarted: true };
         var f = Finish;
-        Show(RaceClock, !over && _clock, "TIME  " + HudTimeText.Format(started && f != null ? f.timeSpend : 0f));
-        Show(LapTime, !over && _lap, "LAP  " + HudTimeText.Format(started && f != null ? f.ellapsedTime : 0f));
-        Show(BestLap, !over && _best, "BEST  " + (f != null && f.fastestLapTime > 0f ? HudTimeText.Format(f.fastestLapTime) : HudTimeText.None));
-        Show(Coins, !over && _coins, "COINS  " + (_race?.numberOfCoinCollected ?? 0).ToString(CultureInfo.InvariantCulture));
+        // A text is made only when what it shows changes (a clock every tenth of a second), so most
+        // frames allocate nothing.
+        Show(RaceClock, !over && _clock, ref _shownClock, Tenths(started && f != null ? f.timeSpend : 0f), static v => "TIME  " + HudTimeText.Format(v / 10f));
+        Show(LapTime, !over && _lap, ref _shownLap, Tenths(started && f != null ? f.ellapsedTime : 0f), static v => "LAP  " + HudTimeText.Format(v / 10f));
+        Show(BestLap, !over && _best, ref _shownBest, f != null && f.fastestLapTime > 0f ? Tenths(f.fastestLapTime) : -1,
+            static v => "BEST  " + (v >= 0 ? HudTimeText.Format(v / 10f) : HudTimeText.None));
+        Show(Coins, !over && _coins, ref _shownCoins, _race?.numberOfCoinCollected ?? 0, static v => "COINS  " + v.ToString(CultureInfo.InvariantCulture));
         SetActive(Backing, !over && (_clock || _lap || _best || _coins));
         SetActive(Minimap, !over && _map);
     }
+
+    private long _shownClock = long.MinValue, _shownLap = long.MinValue, _shownBest = long.MinValue, _shownCoins = long.MinValue;
+
+    private static long Tenths(float seconds) => float.IsFinite(seconds) && seconds >= 0f ? (long)MathF.Floor(seconds * 10f + 1e-3f) : -1;
 
     /// <summary>Whether each part shows now, for scripts: clock, lap, best, coins, map as 1s and 0s.</summary>
     public string Showing => string.Concat(new[] { RaceClock?.GameObject, LapTime?.GameObject, BestLap?.GameObject, Coins?.GameObject, Minimap }
         .Select(g => g != null && g.ActiveSelf ? '1' : '0'));
 
-    private static void Show(UiLabel? label, bool shown, string text)
+    private static void Show(UiLabel? label, bool shown, ref long showing, long value, Func<long, string> text)
     {
         if (label == null) return;
         SetActive(label.GameObject, shown);
-        if (shown && label.Text != text) label.Text = text;
+        if (!shown || value == showing) return;
+        showing = value;
+        label.Text = text(value);
     }
 
     private static void SetActive(GameObject? go, bool shown)
