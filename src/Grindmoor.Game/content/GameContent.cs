@@ -34,6 +34,7 @@ public static class GameContent
         Older.OlderScenes.Register(world);
         Menus.ControlsSceneContent.Register(world);
         Menus.HudSettingsSceneContent.Register(world);
+        Menus.GraphicsSettingsSceneContent.Register(world);
         HouseAds.HouseAdContent.Register(world);
         Frontend.SplashContent.Register(world);
         Frontend.MainMenuContent.Register(world);

@@ -53,6 +53,8 @@ public static class SettingsSceneContent
         controls.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenControls));
         var hud = MenuStyle.Button(w, "HudButton", panel, UiAnchor.TopLeft, new Vector2(870f, 42f), new Vector2(120f, 52f), "HUD", 20f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
         hud.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenHud));
+        var graphics = MenuStyle.Button(w, "GraphicsButton", panel, UiAnchor.TopLeft, new Vector2(275f, 42f), new Vector2(150f, 52f), "GRAPHICS", 20f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
+        graphics.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenGraphics));
 
         var grid = new OptionGrid(50f, 240f, 122f, 52f, new Vector2(300f, 44f), 22f);
         SettingOptions.GameRows(w, panel, settings, grid, PairFirst, PairSecond, 2);

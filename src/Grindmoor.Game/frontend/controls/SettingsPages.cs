@@ -7,7 +7,9 @@ public sealed class SettingsPages : Component
 {
     public const string ControlsScene = "Controls";
     public const string HudScene = "HudSettings";
+    public const string GraphicsScene = "GraphicsSettings";
 
     public void OpenControls() => World.Scenes.LoadScene(ControlsScene);
     public void OpenHud() => World.Scenes.LoadScene(HudScene);
+    public void OpenGraphics() => World.Scenes.LoadScene(GraphicsScene);
 }

@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Numerics;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Input;
+using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Frontend;
+
+namespace Grindmoor.Game.Content.Menus;
+
+/// <summary>Builds "GraphicsSettings", the settings screen's graphics page: quality and render scale, BACK to "Settings".</summary>
+public static class GraphicsSettingsSceneContent
+{
+    public const string SceneName = SettingsPages.GraphicsScene;
+    public const string ControllerName = "GraphicsSettingsController";
+    private static readonly float[] Thirds = { 400f, 610f, 820f };
+    private static readonly string[] Levels = { "LOW", "MEDIUM", "HIGH" };
+
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(SceneName, Build);
+    }
+
+    private static void Build(World w)
+    {
+        var panel = SettingsPageFrame.Panel(w, out _);
+        var controller = w.CreateObject(ControllerName);
+        var script = controller.AddComponent<GraphicsSettingsScript>();
+        SettingsPageFrame.TitleAndBack(w, panel, "GRAPHICS", 44f, controller, nameof(GraphicsSettingsScript.Back),
+            new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East });
+
+        var grid = new OptionGrid(50f, 240f, 170f, 62f, new Vector2(190f, 44f), 20f);
+        SettingOptions.Caption(w, panel, "QUALITY", grid, 0, 3);
+        SettingOptions.Caption(w, panel, "RENDER SCALE", grid, 1, 3);
+        script.QualityLooks = new LookPair[Levels.Length];
+        for (int i = 0; i < Levels.Length; i++)
+            script.QualityLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, "Quality" + Levels[i], "Chosen", "NotChosen",
+                new Vector2(Thirds[i], grid.Row(0)), grid, Levels[i], controller, nameof(GraphicsSettingsScript.SetQuality), i, 2));
+        var scales = DisplayPreferences.RenderScales;
+        script.ScaleLooks = new LookPair[scales.Count];
+        for (int i = 0; i < scales.Count && i < Thirds.Length; i++)
+            script.ScaleLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, "Scale" + scales[i].ToString(CultureInfo.InvariantCulture), "Chosen", "NotChosen",
+                new Vector2(Thirds[i], grid.Row(1)), grid, scales[i].ToString(CultureInfo.InvariantCulture) + " %", controller, nameof(GraphicsSettingsScript.SetScale), i, 2));
+        MenuStyle.Label(w, "Explain", panel, UiAnchor.TopLeft, new Vector2(480f, grid.Row(2) + 10f), new Vector2(860f, 30f),
+            "LOW: light per vertex, two lamps, a smaller 3D picture.   MEDIUM: four lamps.   HIGH: every lamp.",
+            16f, MenuStyle.Hint, 3, bold: false);
+        MenuStyle.Label(w, "Hint", panel, UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f),
+            "Applied at once    Arrows / d-pad move    Enter / Space / A choose    Esc / B back", 16f, MenuStyle.Hint, 3, bold: false);
+    }
+}
