@@ -15,6 +15,8 @@ namespace Grindmoor.Engine.Input;
 public sealed class InputMapper
 {
     public const int MouseFinger = 0;
+    /// <summary>The named button the handbrake's bound controls press.</summary>
+    public const string HandbrakeButton = "Handbrake";
     private const float StickAsKey = 0.5f;
     private static readonly InputAction[] Actions = Enum.GetValues<InputAction>();
 
@@ -80,7 +82,10 @@ public sealed class InputMapper
             StandIn(d.Button(GamepadButton.South), GamepadButton.South, Key.Enter);
             StandIn(d.Button(GamepadButton.Start), GamepadButton.Start, Key.Escape);
         }
-        if (Held(d, InputAction.Handbrake)) _now.Add(Key.Space);
+        // The truck's handbrake: the controls bound to it, whatever they are (Space may be another action's).
+        bool handbrake = Held(d, InputAction.Handbrake);
+        _input.SetButton(HandbrakeButton, handbrake);
+        if (handbrake) _now.Add(Key.Space);
         _scratch.Clear();
         foreach (var k in _sent) if (!_now.Contains(k)) _scratch.Add(k);
         foreach (var k in _scratch) { _input.SetKey(k, false); _sent.Remove(k); }

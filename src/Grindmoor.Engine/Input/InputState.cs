@@ -53,6 +53,21 @@ public sealed class InputState
         _rawAxes[name] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     }
 
+    private readonly Dictionary<string, bool> _buttons = new();
+
+    /// <summary>
+    /// Sets a named button ("Handbrake") as a host maps it from the controls bound to it; until a host
+    /// sets one, its readers use their own key.
+    /// </summary>
+    public void SetButton(string name, bool down)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _buttons[name] = down;
+    }
+
+    /// <summary>The named button as the host maps it, or null when no host does (a script, a test).</summary>
+    public bool? GetButton(string name) => _buttons.TryGetValue(name, out var down) ? down : null;
+
     /// <summary>Forgets the host's value of an axis, so it follows the keys again.</summary>
     public void ClearAxis(string name) => _rawAxes.Remove(name);
 

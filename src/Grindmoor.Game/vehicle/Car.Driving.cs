@@ -127,7 +127,8 @@ public sealed partial class Car
 
     private void CheckHandbrake()
     {
-        bool held = World.Input.GetKey(Key.Space);
+        // The handbrake as bound (a rebound Space may be another action's); Space where no host maps it.
+        bool held = World.Input.GetButton(InputMapper.HandbrakeButton) ?? World.Input.GetKey(Key.Space);
         if (held && !handbrake)
         {
             handbrake = true;

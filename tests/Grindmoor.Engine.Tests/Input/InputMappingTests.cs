@@ -242,7 +242,24 @@ public class InputMappingTests
     }
 
     [Theory]
-    [InlineData(GamepadButton.West, Key.Space, true)]   // the handbrake: the truck reads Space
+    [InlineData(Key.Space, false, true)]   // the defaults: Space is the handbrake
+    [InlineData(Key.Space, true, false)]   // Space given to the nitro: it no longer handbrakes
+    [InlineData(Key.H, true, true)]        // the handbrake's new key
+    public void The_handbrake_is_what_is_bound_to_it_not_the_space_key(Key pressed, bool rebound, bool handbrake)
+    {
+        var (w, m, d) = Rig();
+        if (rebound)
+        {
+            m.Bindings.Set(InputAction.Handbrake, Key.H);
+            m.Bindings.Set(InputAction.Nitro, Key.Space);
+        }
+        d.KeysDown.Add(pressed);
+        Step(w, m, d);
+        Assert.Equal(handbrake, w.Input.GetButton(InputMapper.HandbrakeButton));
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.West, Key.Space, true)]   // the handbrake: readers without the named button read Space
     [InlineData(GamepadButton.Start, Key.Escape, true)]
     [InlineData(GamepadButton.East, Key.Escape, false)] // B is the brake pedal, not pause
     public void Gamepad_buttons_stand_in_for_the_keys_the_game_reads(GamepadButton button, Key key, bool standsIn)
