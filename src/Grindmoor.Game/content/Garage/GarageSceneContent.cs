@@ -17,7 +17,7 @@ namespace Grindmoor.Game.Content.Garage;
 /// Builds "LoadingSceneGarage" (a loading bar that runs full, then the garage) and "Garage-2b": a
 /// showroom (floor, back wall, a turntable stand under three lights) with the garage controller, its
 /// eleven display models, the camera with its two markers, and the interface: balance and nitro on the
-/// top bar, name and specification of the shown truck, its five paint buttons, price, unlock or select,
+/// top bar, name and tuning figures of the shown truck, its five paint buttons, price, unlock or select,
 /// browsing, and the three prompts.
 /// </summary>
 public static class GarageSceneContent
@@ -189,7 +189,7 @@ public static class GarageSceneContent
         g.TotalUserCoinsLabel = Label(w, root, "TotalCoins", UiAnchor.TopRight, new Vector2(-125, 38), new Vector2(200, 50), 34f, "0", align: TextAnchor.MiddleLeft);
         Button(w, root, "BuyNitroButton", UiAnchor.TopRight, new Vector2(-400, 38), new Vector2(200, 54), "+ NITRO  500", go, nameof(GarageScriptButtons.BuyNitrous), keys: new InputControl[] { Key.N, GamepadButton.North });
 
-        // Left: name and specification of the shown truck, one panel per truck.
+        // Left: name and tuning figures of the shown truck, one panel per truck.
         Picture(w, root, "SpecPanel", UiAnchor.Left, new Vector2(200, -20), new Vector2(360, 380), Panel, 0);
         int n = TruckCatalog.Player.Count;
         g.CarNames = new GameObject?[n];
