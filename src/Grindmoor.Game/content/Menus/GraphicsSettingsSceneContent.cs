@@ -24,11 +24,9 @@ public static class GraphicsSettingsSceneContent
 
     private static void Build(World w)
     {
-        var panel = SettingsPageFrame.Panel(w, out _);
-        var controller = w.CreateObject(ControllerName);
-        var script = controller.AddComponent<GraphicsSettingsScript>();
-        SettingsPageFrame.TitleAndBack(w, panel, "GRAPHICS", 44f, controller, nameof(GraphicsSettingsScript.Back),
-            new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East });
+        var panel = SettingsPageFrame.Page(w, ControllerName, "GRAPHICS", nameof(GraphicsSettingsScript.Back),
+            "Applied at once    Arrows / d-pad move    Enter / Space / A choose    Esc / B back", out GraphicsSettingsScript script);
+        var controller = script.GameObject;
 
         var grid = new OptionGrid(50f, 240f, 170f, 62f, new Vector2(190f, 44f), 20f);
         SettingOptions.Caption(w, panel, "QUALITY", grid, 0, 3);
@@ -45,7 +43,5 @@ public static class GraphicsSettingsSceneContent
         MenuStyle.Label(w, "Explain", panel, UiAnchor.TopLeft, new Vector2(480f, grid.Row(2) + 10f), new Vector2(860f, 30f),
             "LOW: light per vertex, two lamps, a smaller 3D picture.   MEDIUM: four lamps.   HIGH: every lamp.",
             16f, MenuStyle.Hint, 3, bold: false);
-        MenuStyle.Label(w, "Hint", panel, UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f),
-            "Applied at once    Arrows / d-pad move    Enter / Space / A choose    Esc / B back", 16f, MenuStyle.Hint, 3, bold: false);
     }
 }

@@ -23,13 +23,9 @@ public static class HudSettingsSceneContent
 
     private static void Build(World w)
     {
-        var panel = SettingsPageFrame.Panel(w, out _);
-
-        var controller = w.CreateObject(ControllerName);
-        var script = controller.AddComponent<HudSettingsScript>();
-
-        SettingsPageFrame.TitleAndBack(w, panel, "RACE HUD", 44f, controller, nameof(HudSettingsScript.Back),
-            new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East });
+        var panel = SettingsPageFrame.Page(w, ControllerName, "RACE HUD", nameof(HudSettingsScript.Back),
+            "Shown in the next race    Arrows / d-pad move    Enter / Space / A choose    Esc / B back", out HudSettingsScript script);
+        var controller = script.GameObject;
 
         var grid = new OptionGrid(50f, 240f, 150f, 62f, new Vector2(300f, 44f), 22f);
         var parts = HudPreferences.Parts;
@@ -44,7 +40,5 @@ public static class HudSettingsSceneContent
             script.OffLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, id + "Off", "Chosen", "NotChosen", new Vector2(770f, grid.Row(i)), grid,
                 "OFF", controller, nameof(HudSettingsScript.HidePart), i, 2));
         }
-        MenuStyle.Label(w, "Hint", panel, UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f),
-            "Shown in the next race    Arrows / d-pad move    Enter / Space / A choose    Esc / B back", 16f, MenuStyle.Hint, 3, bold: false);
     }
 }

@@ -3,27 +3,28 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Frontend;
 
 namespace Grindmoor.Game.Content.Menus;
 
 /// <summary>
-/// The menus' one look, shared with the loading screen and the race HUD: dark slate panels, the orange
-/// accent for what is chosen, bold white captions; and the small builders the menu scenes place widgets with.
+/// The settings pages' widgets and the colours of their chosen and not-chosen looks. The palette itself
+/// is the front end's (<see cref="MenuLook"/>): one set of colours for every screen.
 /// </summary>
 public static class MenuStyle
 {
-    public static readonly Color Backdrop = Color.FromBytes(18, 22, 30);
-    public static readonly Color Accent = Color.FromBytes(242, 140, 40);
+    public static readonly Color Backdrop = MenuLook.Backdrop;
+    public static readonly Color Accent = MenuLook.Accent;
     public static readonly Color Panel = new(0.08f, 0.09f, 0.12f, 0.96f);
-    public static readonly Color Slate = new(0.22f, 0.25f, 0.31f, 1f);
-    public static readonly Color SlatePressed = new(0.36f, 0.41f, 0.5f, 1f);
+    public static readonly Color Slate = MenuLook.Slate;
+    public static readonly Color SlatePressed = MenuLook.SlatePressed;
     public static readonly Color Chosen = new(0.96f, 0.62f, 0.12f, 1f);
-    public static readonly Color ChosenText = new(0.1f, 0.08f, 0.05f, 1f);
+    public static readonly Color ChosenText = MenuLook.DarkText;
     public static readonly Color Dim = new(0.16f, 0.17f, 0.21f, 1f);
     public static readonly Color DimText = new(0.62f, 0.65f, 0.7f, 1f);
     public static readonly Color LampLit = new(1f, 1f, 0.85f, 1f);
     public static readonly Color LampDark = new(0.3f, 0.32f, 0.36f, 1f);
-    public static readonly Color Hint = Color.FromBytes(140, 148, 162);
+    public static readonly Color Hint = MenuLook.Dim;
 
     public static UiButton Button(World w, string name, GameObject parent, UiAnchor anchor, Vector2 at, Vector2 size, string text, float fontSize, Color colour, Color pressed, int depth)
     {

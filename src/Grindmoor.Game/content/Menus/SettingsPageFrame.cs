@@ -44,4 +44,19 @@ public static class SettingsPageFrame
         back.Keys = backKeys;
         return back;
     }
+
+    /// <summary>
+    /// A sub-page of the settings screen: the frame, a controller object carrying <typeparamref name="T"/>,
+    /// the title and BACK (Escape, Backspace, pad B) calling <paramref name="backHandler"/>, and the hint
+    /// line along the bottom. Returns the panel the page's rows go on.
+    /// </summary>
+    public static GameObject Page<T>(World w, string controllerName, string title, string backHandler, string hint, out T script) where T : Component, new()
+    {
+        var panel = Panel(w, out _);
+        var controller = w.CreateObject(controllerName);
+        script = controller.AddComponent<T>();
+        TitleAndBack(w, panel, title, 44f, controller, backHandler, Frontend.MenuLook.BackKeys);
+        MenuStyle.Label(w, "Hint", panel, UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f), hint, 16f, MenuStyle.Hint, 3, bold: false);
+        return panel;
+    }
 }
