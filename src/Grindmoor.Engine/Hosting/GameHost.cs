@@ -97,9 +97,8 @@ public sealed class GameHost : IDisposable
         bool fullscreen = Mapper.IsHeld(InputAction.Fullscreen);
         if (fullscreen && !_fullscreenHeld)
         {
+            // The back-end takes the new size in at once, so this frame is laid out and drawn at it.
             Backend.SetFullScreen(!Backend.FullScreen);
-            // The frame about to run is laid out and drawn at the new size.
-            Backend.PollEvents(out _);
         }
         _fullscreenHeld = fullscreen;
         bool overlay = Mapper.IsHeld(InputAction.DebugOverlay);
@@ -112,7 +111,6 @@ public sealed class GameHost : IDisposable
     {
         if (DisplaySettings.Of(World).Take() is not { } request) return;
         Backend.ApplyDisplay(request);
-        Backend.PollEvents(out _);
     }
 
     private void UpdateScreen()

@@ -17,7 +17,7 @@ public interface IGameBackend : IDisposable
     int Width { get; }
     int Height { get; }
     bool FullScreen { get; }
-    /// <summary>Full screen over the whole monitor, or back to the window as it was.</summary>
+    /// <summary>Full screen over the whole monitor, or back to the window as it was; the new size holds when it returns.</summary>
     void SetFullScreen(bool on);
 
     /// <summary>The window's size when not full screen (while full screen: the size it returns to).</summary>
@@ -28,7 +28,7 @@ public interface IGameBackend : IDisposable
     /// <summary>Whether <see cref="ApplyDisplay"/> can change multisampling (else it takes effect at the next start).</summary>
     bool MsaaAppliesAtOnce { get; }
 
-    /// <summary>Applies the parts of a display change that are set, while running.</summary>
+    /// <summary>Applies the parts of a display change that are set, while running; a new size holds when it returns.</summary>
     void ApplyDisplay(DisplayRequest request);
 
     /// <summary>

@@ -79,8 +79,6 @@ public sealed class HeadlessBackend : IGameBackend
 
     public void Present() { }
 
-    /// <summary>Ends the run as a closed window would.</summary>
-    public void Close() => _closed = true;
 
     public void Dispose() => _closed = true;
 }
@@ -106,8 +104,7 @@ public sealed class HeadlessRenderer : IRenderer
     public int DrawCalls => 0;
     public int MeshCount => 0;
     public int TextureCount => 0;
-    public int FramesRendered { get; private set; }
-    public void Render(int width, int height) => FramesRendered++;
+    public void Render(int width, int height) { }
     public void Dispose() { }
 }
 
