@@ -23,28 +23,28 @@ public sealed class DisplayFixture : IDisposable
             Problem = "no display and no Xvfb (install the xvfb package)";
             return;
         }
-        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        // Xvfb picks a free display itself and writes its number once it is ready; it also clears the
+        // lock files that a killed server left behind, which a scan of our own would take as taken.
+        var psi = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        _xvfb = Process.Start(psi);
+        if (_xvfb == null)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            _xvfb = Process.Start(psi);
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !File.Exists($"/tmp/.X11-unix/X{n}") && !_xvfb!.HasExited) Thread.Sleep(50);
-            if (_xvfb is { HasExited: false } && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                // Both the managed view and the native one (the window library reads the latter).
-                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-                if (setenv("DISPLAY", $":{n}", 1) == 0) return;
-                try { _xvfb.Kill(); } catch (InvalidOperationException) { }
-                _xvfb = null;
-                Problem = "could not set DISPLAY for the window library";
-                return;
-            }
-            try { _xvfb?.Kill(); } catch (InvalidOperationException) { }
-            _xvfb = null;
+            Problem = "Xvfb could not be started";
+            return;
         }
-        Problem = "Xvfb did not start";
+        _xvfb.ErrorDataReceived += (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        var line = _xvfb.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int n) && !_xvfb.HasExited)
+        {
+            // Both the managed view and the native one (the window library reads the latter).
+            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+            if (setenv("DISPLAY", $":{n}", 1) == 0) return;
+            Problem = "could not set DISPLAY for the window library";
+        }
+        Stop();
+        Problem ??= "Xvfb did not start in 15 s";
     }
 
     /// <summary>Call first in each window test: skips it on a developer box without a display, fails it in CI.</summary>
@@ -70,12 +70,27 @@ public sealed class DisplayFixture : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
 
-    public void Dispose()
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    /// <summary>Ends the server with SIGTERM so that it removes its lock file and socket; SIGKILL only if it hangs.</summary>
+    private void Stop()
     {
         if (_xvfb == null) return;
-        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        try
+        {
+            if (!_xvfb.HasExited)
+            {
+                bool asked = kill(_xvfb.Id, 15) == 0;
+                if (!asked || !_xvfb.WaitForExit(5000)) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
+            }
+        }
+        catch (InvalidOperationException) { }
         _xvfb.Dispose();
+        _xvfb = null;
     }
+
+    public void Dispose() => Stop();
 }
 
 [CollectionDefinition(Name, DisableParallelization = true)]
