@@ -195,11 +195,15 @@ public static class GarageSceneContent
         g.CarNames = new GameObject?[n];
         g.CarSpecs = new GameObject?[n];
         g.PaintJobPanel = new GameObject?[n];
+        var figures = go.AddComponent<SpecPanelFigures>();
+        figures.garage = g;
+        figures.ZeroToSixtyLabels = new UiLabel?[n];
+        figures.GripLabels = new UiLabel?[n];
         for (int i = 0; i < n; i++)
         {
             var spec = TruckCatalog.Player[i];
             g.CarNames[i] = Label(w, root, "CarName" + i, UiAnchor.Left, new Vector2(200, -175), new Vector2(340, 50), 34f, spec.Name.ToUpperInvariant(), Accent).GameObject;
-            g.CarSpecs[i] = SpecPanel(w, root, i, spec);
+            g.CarSpecs[i] = SpecPanel(w, root, i, spec, figures);
             g.PaintJobPanel[i] = PaintPanel(w, root, go, i, spec);
         }
 
@@ -236,30 +240,38 @@ public static class GarageSceneContent
         Button(w, box2, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", go, nameof(GarageScriptButtons.close), argument: nitro2.GameObject, keys: new InputControl[] { Key.Escape, GamepadButton.East });
     }
 
-    private static GameObject SpecPanel(World w, Transform root, int index, TruckSpec s)
+    /// <summary>
+    /// The shown truck's figures: top speed and the drive-force factor from its tuning, 0-60 mph and grip
+    /// measured on a test road (filled in by <see cref="SpecPanelFigures"/>), mass, springs, travel, tyres.
+    /// </summary>
+    private static GameObject SpecPanel(World w, Transform root, int index, TruckSpec s, SpecPanelFigures figures)
     {
         var panel = Picture(w, root, "CarSpec" + index, UiAnchor.Left, new Vector2(200, 0), new Vector2(340, 280), Color.Clear, 1);
         string F(float v, string format) => v.ToString(format, CultureInfo.InvariantCulture);
-        var rows = new (string Name, string Value)[]
+        var rows = new (string Name, string Value, string Object)[]
         {
-            ("TOP SPEED", F(s.TopSpeedMph, "0") + " mph"),
-            ("DRIVE FORCE", "x" + F(s.StartSpeed, "0.00")),
-            ("MASS", F(s.Mass, "#,0") + " kg"),
-            ("SPRINGS", F(s.SuspensionSpringFront / 1000f, "0") + " kN/m"),
-            ("TRAVEL", F(s.SuspensionRange * 100f, "0") + " cm"),
-            ("TYRES", F(s.WheelRadius * 2f, "0.00") + " m"),
+            ("TOP SPEED", F(s.TopSpeedMph, "0") + " mph", "TopSpeed"),
+            ("0-60 MPH", SpecPanelFigures.Pending, "ZeroToSixty"),
+            ("DRIVE FORCE", "x" + F(s.StartSpeed, "0.00"), "DriveForce"),
+            ("MASS", F(s.Mass, "#,0") + " kg", "Mass"),
+            ("GRIP", SpecPanelFigures.Pending, "Grip"),
+            ("SPRINGS", F(s.SuspensionSpringFront / 1000f, "0") + " kN/m", "Springs"),
+            ("TRAVEL", F(s.SuspensionRange * 100f, "0") + " cm", "Travel"),
+            ("TYRES", F(s.WheelRadius * 2f, "0.00") + " m", "Tyres"),
         };
+        var values = new UiLabel[rows.Length];
         for (int r = 0; r < rows.Length; r++)
         {
-            float y = -110 + r * 42;
-            Label(w, panel.Transform, "Name" + r, UiAnchor.Center, new Vector2(-70, y), new Vector2(170, 36), 20f, rows[r].Name, Muted, bold: false, align: TextAnchor.MiddleLeft);
-            Label(w, panel.Transform, "Value" + r, UiAnchor.Center, new Vector2(80, y), new Vector2(150, 36), 24f, rows[r].Value, align: TextAnchor.MiddleRight);
+            float y = -118 + r * 33;
+            Label(w, panel.Transform, "Name" + r, UiAnchor.Center, new Vector2(-70, y), new Vector2(170, 32), 19f, rows[r].Name, Muted, bold: false, align: TextAnchor.MiddleLeft);
+            values[r] = Label(w, panel.Transform, rows[r].Object, UiAnchor.Center, new Vector2(80, y), new Vector2(150, 32), 22f, rows[r].Value, align: TextAnchor.MiddleRight);
         }
+        figures.ZeroToSixtyLabels[index] = values[1];
+        figures.GripLabels[index] = values[4];
         // Drive force as a bar against the strongest truck.
         float most = TruckCatalog.Player.Max(t => t.StartSpeed);
-        Picture(w, panel.Transform, "PowerTrough", UiAnchor.Center, new Vector2(0, 140), new Vector2(300, 10), Slate, 2);
-        var bar = Picture(w, panel.Transform, "PowerBar", UiAnchor.Center, new Vector2(-150 + 150 * s.StartSpeed / most, 140), new Vector2(300 * s.StartSpeed / most, 10), Accent, 3);
-        _ = bar;
+        Picture(w, panel.Transform, "PowerTrough", UiAnchor.Center, new Vector2(0, 145), new Vector2(300, 10), Slate, 2);
+        Picture(w, panel.Transform, "PowerBar", UiAnchor.Center, new Vector2(-150 + 150 * s.StartSpeed / most, 145), new Vector2(300 * s.StartSpeed / most, 10), Accent, 3);
         return panel.GameObject;
     }
 
