@@ -54,9 +54,13 @@ public sealed partial class GarageScriptButtons : Component
     public GameObject? NitrousPopup2;
     /// <summary>Shows the stored nitro charges beside the nitro button (not part of the purchase rules).</summary>
     public UiLabel? NitroCountLabel;
+    /// <summary>The showroom's lamps, which go down while a browse step rebuilds the stand and come back up after it.</summary>
+    public Light?[] ShowroomLights = Array.Empty<Light?>();
 
     private Preferences? _prefs;
     private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, GaragePreferences.Fallback);
+    private ShowroomLamps? _lamps;
+    private ShowroomLamps Lamps => _lamps ??= new ShowroomLamps(ShowroomLights);
     private CashInfoDisplay? _cash;
     private CashInfoDisplay Cash => _cash ??= new CashInfoDisplay(this) { Label = TotalUserCoinsLabel };
 
@@ -68,6 +72,7 @@ public sealed partial class GarageScriptButtons : Component
         TotalCoins = Prefs.GetPreference(PreferenceKeys.TotalCoins);
         OverallTotalCoins = TotalCoins;
         ShowFormattedCashInfoOnTopBar(TotalCoins);
+        _ = Lamps;   // their brightness as the scene set it is the full one
         VehicleIndex = Prefs.GetPreference(PreferenceKeys.SelectedCar);
         colorIndex = Prefs.GetPreference(PreferenceKeys.SelectedColor);
         if (VehicleIndex < 0 || VehicleIndex >= VehicleTemplates.Length)
@@ -82,6 +87,7 @@ public sealed partial class GarageScriptButtons : Component
 
     protected override void Update()
     {
+        Lamps.Follow(lightsOff, World.Clock.DeltaTime);
         if (!needsUpdating) return;
         lightsOff = true;
         UpdateVehicle();
@@ -110,6 +116,7 @@ public sealed partial class GarageScriptButtons : Component
     /// <summary>Puts the model of <see cref="VehicleIndex"/> on the stand, turned as the last one was, in paint 0.</summary>
     public void UpdateVehicle()
     {
+        if (lightsOff) Lamps.Dim();
         var rotation = Quaternion.Identity;
         if (currentVehicle != null)
         {
@@ -298,6 +305,9 @@ public sealed partial class GarageScriptButtons : Component
         currentSelectedTruck = (currentSelectedTruck + 1) % 2;
         At(NewCars, currentSelectedTruck)?.SetActive(true);
     }
+
+    /// <summary>How bright the showroom lamps are now (1 full; down to <see cref="ShowroomLamps.DimLevel"/> while the stand is rebuilt).</summary>
+    public float LampLevel => Lamps.Level;
 
     public void DimLights() { lightsOff = true; UpdateVehicle(); }
     public void BrightenLights() { needsUpdating = false; lightsOff = false; }

@@ -44,6 +44,26 @@ public sealed class GarageScreenTests
         Assert.Equal(55, handlers.Count);
     }
 
+    [Fact]
+    public void Only_the_truck_on_the_stand_carries_the_body_tag_so_the_tints_leave_the_showcases_alone()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("SelectedCar", 9);
+        store.SetInt("Car9", 1);
+        var world = new World(store) { RethrowCallbackErrors = true };
+        GarageSceneContent.Register(world);
+        world.Scenes.LoadScene(GarageScriptButtons.SceneName);
+        world.Frame(0.02f);
+        var garage = world.FindObjectOfType<GarageScriptButtons>()!;
+        var showcaseBodies = garage.NewCars.SelectMany(s => s!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
+        Assert.NotEmpty(showcaseBodies);
+        var before = showcaseBodies.Select(r => r.SharedMaterial?.Color).ToList();
+
+        garage.Car9_Red();
+        Assert.All(world.FindGameObjectsWithTag(GarageScriptButtons.BodyTag), b => Assert.True(b.Transform.IsChildOf(garage.currentVehicle!.Transform)));
+        Assert.Equal(before, showcaseBodies.Select(r => r.SharedMaterial?.Color).ToList());
+    }
+
     /// <summary>The counting label after each 0.05 s step, then the exact new amount at 0.75 s.</summary>
     [Theory]
     [InlineData(500, 0, new[] { 500, 467, 434, 401, 368, 335, 302, 269, 236, 203, 170, 137, 104, 71, 0 })]

@@ -53,11 +53,13 @@ public static class GarageSceneContent
 
     private static void Build(World w)
     {
-        Showroom(w);
+        var lamps = Showroom(w);
         var controllerObject = w.CreateObject(ControllerName);
         var g = controllerObject.AddComponent<GarageScriptButtons>();
         g.VehicleTemplates = DisplayModels(w);
         g.CarPrice = (int[])PriceLadder.CarPrice.Clone();
+        g.NewCars = ShowcaseContent.Build(w, g.VehicleTemplates, out var showcaseLamps);
+        g.ShowroomLights = lamps.Concat(showcaseLamps).ToArray();
         var spawn = w.CreateObject("spawnPoint");
         spawn.Transform.LocalPosition = StandTop;
         g.spawnPoint = spawn;
@@ -99,7 +101,8 @@ public static class GarageSceneContent
         return parts.Root;
     }).ToArray();
 
-    private static void Showroom(World w)
+    /// <summary>The room round the stand; returns its lamps.</summary>
+    private static Light?[] Showroom(World w)
     {
         var rs = RenderSettings.Of(w);
         rs.AmbientLight = new Color(0.30f, 0.31f, 0.35f);
@@ -144,13 +147,16 @@ public static class GarageSceneContent
         var rimObject = Solid(w, "StandRim", rim.ToMesh("stand rim"), Accent, 0.2f);
         rimObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Emission = Accent * 0.8f;
 
-        Lamp(w, "KeyLight", LightType.Directional, new Vector3(0, 12, 8), new Vector3(50f, 160f, 0f), new Color(1f, 0.96f, 0.9f), 0.9f, 0f);
-        Lamp(w, "SpotLeft", LightType.Point, new Vector3(-7f, 7f, 4f), Vector3.Zero, new Color(1f, 0.85f, 0.7f), 1.4f, 18f);
-        Lamp(w, "SpotRight", LightType.Point, new Vector3(7f, 7f, 4f), Vector3.Zero, new Color(0.75f, 0.85f, 1f), 1.4f, 18f);
-        Lamp(w, "BackLight", LightType.Point, new Vector3(0f, 6f, -9f), Vector3.Zero, Accent, 1.2f, 14f);
+        return new Light?[]
+        {
+            Lamp(w, "KeyLight", LightType.Directional, new Vector3(0, 12, 8), new Vector3(50f, 160f, 0f), new Color(1f, 0.96f, 0.9f), 0.9f, 0f),
+            Lamp(w, "SpotLeft", LightType.Point, new Vector3(-7f, 7f, 4f), Vector3.Zero, new Color(1f, 0.85f, 0.7f), 1.4f, 18f),
+            Lamp(w, "SpotRight", LightType.Point, new Vector3(7f, 7f, 4f), Vector3.Zero, new Color(0.75f, 0.85f, 1f), 1.4f, 18f),
+            Lamp(w, "BackLight", LightType.Point, new Vector3(0f, 6f, -9f), Vector3.Zero, Accent, 1.2f, 14f),
+        };
     }
 
-    private static GameObject Solid(World w, string name, Mesh mesh, Color colour, float specular)
+    internal static GameObject Solid(World w, string name, Mesh mesh, Color colour, float specular)
     {
         var go = w.CreateObject(name);
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
@@ -158,7 +164,7 @@ public static class GarageSceneContent
         return go;
     }
 
-    private static void Lamp(World w, string name, LightType type, Vector3 at, Vector3 euler, Color colour, float intensity, float range)
+    internal static Light Lamp(World w, string name, LightType type, Vector3 at, Vector3 euler, Color colour, float intensity, float range)
     {
         var go = w.CreateObject(name);
         go.Transform.Position = at;
@@ -166,6 +172,7 @@ public static class GarageSceneContent
         var l = go.AddComponent<Light>();
         (l.Type, l.Color, l.Intensity) = (type, colour, intensity);
         if (range > 0f) l.Range = range;
+        return l;
     }
 
     private static void Marker(World w, string name, Vector3 at, Vector3 look)
@@ -188,6 +195,11 @@ public static class GarageSceneContent
         coin.Texture = Coin(w);
         g.TotalUserCoinsLabel = Label(w, root, "TotalCoins", UiAnchor.TopRight, new Vector2(-125, 38), new Vector2(200, 50), 34f, "0", align: TextAnchor.MiddleLeft);
         Button(w, root, "BuyNitroButton", UiAnchor.TopRight, new Vector2(-400, 38), new Vector2(200, 54), "+ NITRO  500", go, nameof(GarageScriptButtons.BuyNitrous), keys: new InputControl[] { Key.N, GamepadButton.North });
+
+        // Under the top bar on the right: which showcase stands behind the stand, and the way to the other.
+        Picture(w, root, "ShowcaseStrip", UiAnchor.TopRight, new Vector2(-190, 112), new Vector2(360, 44), Panel, 0);
+        Button(w, root, "PreviousTruck", UiAnchor.TopRight, new Vector2(-345, 112), new Vector2(44, 38), "<", go, nameof(GarageScriptButtons.PreviousTruck));
+        Button(w, root, "NextTruck", UiAnchor.TopRight, new Vector2(-35, 112), new Vector2(44, 38), ">", go, nameof(GarageScriptButtons.NextTruck), keys: new InputControl[] { Key.C, GamepadButton.West });
 
         // Left: name and tuning figures of the shown truck, one panel per truck.
         Picture(w, root, "SpecPanel", UiAnchor.Left, new Vector2(200, -20), new Vector2(360, 380), Panel, 0);
@@ -223,7 +235,7 @@ public static class GarageSceneContent
         g.NitroCountLabel = Label(w, root, "NitroCount", UiAnchor.BottomRight, new Vector2(-80, -150), new Vector2(70, 40), 26f, "x0", align: TextAnchor.MiddleLeft);
         Picture(w, root, "KeysPanel", UiAnchor.BottomLeft, new Vector2(200, -150), new Vector2(360, 56), Panel, 0);
         Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(200, -150), new Vector2(340, 50), 15f,
-            "Q / E browse   1-5 paint   Z / X turn\nR / F or drag: camera   + / - or wheel: zoom", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;
+            "Q / E browse   1-5 paint   Z / X turn   C showcase\nR / F or drag: camera   + / - or wheel: zoom", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;
 
         // The prompts.
         var (unlockPopup, box) = Prompt(w, "UnlockPopUp", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
