@@ -22,7 +22,8 @@ public static class ScenarioMode
         if (scene != null) game.World.Scenes.LoadScene(scene);
         // The script sets the tilt itself.
         host.Mapper.EmulateTilt = false;
-        var runner = new ScenarioRunner(game.World, output, dt => host.Step(dt));
+        var autopilot = new ScenarioAutopilot(game.World);
+        var runner = new ScenarioRunner(game.World, output, dt => host.Step(dt)) { Autopilot = autopilot.Set };
         int result = runner.Run(text, Path.GetFileName(options.Scenario!));
         if (options.Screenshot != null && !backends.Headless)
         {

@@ -17,13 +17,19 @@ public sealed class ScenarioFailureException : Exception
 /// handlers, holds keys, tilts and touches, sets and checks stored keys and object state, and prints what
 /// it checks. The format is described in docs/scenarios.md.
 /// </summary>
-public sealed class ScenarioRunner
+public sealed partial class ScenarioRunner
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     private readonly World _world;
     private readonly TextWriter _out;
     private readonly Func<float, bool> _frame;
     private float _frameTime = DefaultFrameTime;
+
+    /// <summary>
+    /// What <c>autopilot on|off</c> does: the game hands over (or takes back) the player's vehicle to its
+    /// computer driver. Without one the command fails: the game has nothing to drive with.
+    /// </summary>
+    public Action<bool>? Autopilot { get; set; }
 
     public const float DefaultFrameTime = 0.02f;
     /// <summary>The shortest and longest frame a script may ask for, in seconds.</summary>
@@ -53,7 +59,7 @@ public sealed class ScenarioRunner
 
     public static readonly string[] Commands =
     {
-        "frame-time", "scene", "wait", "call", "key", "tilt", "touch", "set", "expect", "print", "time-scale", "pad",
+        "frame-time", "scene", "wait", "call", "key", "tilt", "touch", "set", "expect", "print", "time-scale", "pad", "autopilot",
     };
 
     /// <summary>
@@ -149,9 +155,10 @@ public sealed class ScenarioRunner
                 switch (a[0])
                 {
                     case "key":
-                        Need(a.Count == 3 && a[2] is "absent" or "present" || a.Count == 4 && a[2] is "int" or "float" or "text",
-                            "'key NAME absent|present' or 'key NAME int|float|text VALUE'");
-                        if (a.Count == 4) Need(ValueParses(a[2], a[3]), $"a value of type {a[2]} (got '{a[3]}')");
+                        Need(a.Count == 3 && a[2] is "absent" or "present" || a.Count == 4 && a[2] is "int" or "float" or "text"
+                            || a.Count == 6 && a[2] is "int" or "float" && a[4] == "within" && TryFloat(a[5], out _),
+                            "'key NAME absent|present', 'key NAME int|float|text VALUE' or 'key NAME int|float VALUE within TOLERANCE'");
+                        if (a.Count >= 4) Need(ValueParses(a[2], a[3]), $"a value of type {a[2]} (got '{a[3]}')");
                         break;
                     case "active": Need(a.Count == 3 && a[2] is "true" or "false", "'active OBJECT true|false'"); break;
                     case "exists": case "missing": Need(a.Count == 2, $"'{a[0]} OBJECT'"); break;
@@ -161,6 +168,7 @@ public sealed class ScenarioRunner
                     default: Need(false, $"key, active, exists, missing, field, scene, log or no-log (got '{a[0]}')"); break;
                 }
                 break;
+            case "autopilot": Need(a.Count == 1 && a[0] is "on" or "off", $"'on' or 'off'{Got(a)}"); break;
             case "print": Need(a.Count >= 1 && a[0] is "store" or "log" or "objects" || a.Count == 4 && a[0] == "field", "'store', 'log', 'objects' or 'field OBJECT COMPONENT FIELD'"); break;
             default:
                 throw new ScenarioSyntaxException(src, l.Number, $"unknown command '{l.Command}' (expected one of: {string.Join(", ", Commands)})");
@@ -215,6 +223,10 @@ public sealed class ScenarioRunner
                 return false;
             case "expect": Expect(a); return true;
             case "print": Print(a); return false;
+            case "autopilot":
+                if (Autopilot == null) throw new ScenarioFailureException("there is no computer driver here to take over the player's truck");
+                Autopilot(a[0] == "on");
+                return false;
         }
         throw new ScenarioSyntaxException(src, l.Number, $"unknown command '{l.Command}'");
     }
@@ -229,13 +241,15 @@ public sealed class ScenarioRunner
                     string found = v is { } sv ? $"{sv.TypeName} {sv}" : "absent";
                     if (a[2] == "absent") { if (v != null) throw new ScenarioFailureException($"expected \"{a[1]}\" absent, found {found}"); return; }
                     if (a[2] == "present") { if (v == null) throw new ScenarioFailureException($"expected \"{a[1]}\" present, found it absent"); return; }
+                    double within = a.Count == 6 ? Float(a[5]) : 0;
                     bool same = v is { } x && x.TypeName == a[2] && a[2] switch
                     {
-                        "int" => x.Int == int.Parse(a[3], Inv),
-                        "float" => x.Float.Equals(Float(a[3])),
+                        "int" => Math.Abs(x.Int - (double)int.Parse(a[3], Inv)) <= within,
+                        "float" => within > 0 ? Math.Abs(x.Float - (double)Float(a[3])) <= within : x.Float.Equals(Float(a[3])),
                         _ => x.Text == a[3],
                     };
-                    if (!same) throw new ScenarioFailureException($"expected \"{a[1]}\" {a[2]} {a[3]}, found {found}");
+                    string wanted = a.Count == 6 ? $"{a[3]} within {a[5]}" : a[3];
+                    if (!same) throw new ScenarioFailureException($"expected \"{a[1]}\" {a[2]} {wanted}, found {found}");
                     return;
                 }
             case "active":
@@ -256,8 +270,9 @@ public sealed class ScenarioRunner
                 {
                     var (value, type) = ReadMember(a[1], a[2], a[3]);
                     float tolerance = a.Count == 7 ? Float(a[6]) : 1e-4f;
-                    if (!Matches(value, type, a[4], tolerance))
-                        throw new ScenarioFailureException($"expected {a[2]}.{a[3]} of \"{a[1]}\" to be {a[4]}, found {Show(value)}");
+                    string expected = StoredValuesIn(a[4]);
+                    if (!Matches(value, type, expected, tolerance))
+                        throw new ScenarioFailureException($"expected {a[2]}.{a[3]} of \"{a[1]}\" to be {(expected == a[4] ? a[4] : $"{expected} ({a[4]})")}, found {Show(value)}");
                     return;
                 }
             case "scene":
@@ -350,10 +365,31 @@ public sealed class ScenarioRunner
         throw new ScenarioFailureException($"{type} has no field or property \"{member}\"");
     }
 
+    /// <summary>
+    /// An expected value with each "{KEY}" or "{KEY:FORMAT}" replaced by the stored key's value (numbers in
+    /// the invariant culture, FORMAT a .NET number format such as n0), for values a script cannot know
+    /// beforehand: what a race paid, shown on a label.
+    /// </summary>
+    private string StoredValuesIn(string text) => StoredKeyReference().Replace(text, m =>
+    {
+        string key = m.Groups[1].Value, format = m.Groups[2].Success ? m.Groups[2].Value : "";
+        var v = _world.Prefs.Get(key) ?? throw new ScenarioFailureException($"\"{{{key}}}\" names no stored key (\"{key}\" is absent)");
+        return v.Type switch
+        {
+            SettingType.Int => v.Int.ToString(format, Inv),
+            SettingType.Float => v.Float.ToString(format.Length > 0 ? format : "R", Inv),
+            _ => v.Text,
+        };
+    });
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\{([^{}:]+)(?::([^{}]+))?\}")]
+    private static partial System.Text.RegularExpressions.Regex StoredKeyReference();
+
     private static bool Matches(object? value, Type type, string expected, float tolerance)
     {
         if (value == null) return expected == "null";
         if (value is float f) return TryFloat(expected, out var e) && MathF.Abs(f - e) <= tolerance;
+        if (value is int i) return double.TryParse(expected, NumberStyles.Float, Inv, out var ei) && Math.Abs(i - ei) <= tolerance;
         if (value is double d) return TryFloat(expected, out var e2) && Math.Abs(d - e2) <= tolerance;
         if (value is GameObject go) return go.Name == expected;
         if (value is Component comp) return comp.Name == expected;

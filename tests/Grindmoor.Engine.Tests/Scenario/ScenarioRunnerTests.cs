@@ -76,6 +76,10 @@ public class ScenarioRunnerTests
     [InlineData("call Accelerate Pedal onRelease", 2, "no public method onRelease")]
     [InlineData("call Nowhere Pedal onPress", 2, "no object \"Nowhere\"")]
     [InlineData("scene MainMenu", 2, "scene \"MainMenu\" is not available")]
+    [InlineData("set TotalCoins int 100\nexpect key TotalCoins int 150 within 49", 3, "expected \"TotalCoins\" int 150 within 49, found int 100")]
+    [InlineData("set Name text ab\nexpect field Accelerate Pedal label {Name}", 3, "to be ab ({Name}), found \"\"")]
+    [InlineData("expect field Accelerate Pedal label {Missing}", 2, "\"{Missing}\" names no stored key")]
+    [InlineData("autopilot on", 2, "there is no computer driver here")]
     public void A_failed_expectation_stops_with_exit_1_and_says_what_was_found(string tail, int line, string message)
     {
         var (code, output, _) = Run("scene \"Tiny Scene\"\n" + tail + "\nexpect scene \"Tiny Scene\"");
@@ -105,6 +109,10 @@ public class ScenarioRunnerTests
     [InlineData("frame-time 1\nwait 86401f", 3, "at 1 s a frame is 86401 s")]
     [InlineData("wait NaNs", 2, "a duration")]
     [InlineData("wait -Infinity s", 2, "a duration")]
+    [InlineData("autopilot", 2, "'autopilot' expects 'on' or 'off'")]
+    [InlineData("autopilot maybe", 2, "'on' or 'off' (got 'maybe')")]
+    [InlineData("expect key Coins int 5 within", 2, "'key NAME int|float VALUE within TOLERANCE'")]
+    [InlineData("expect key Coins text a within 1", 2, "'key NAME int|float VALUE within TOLERANCE'")]
     public void A_malformed_line_is_reported_with_its_number_before_anything_runs(string tail, int line, string message)
     {
         var (code, output, world) = Run("scene \"Tiny Scene\"\n" + tail);
@@ -112,6 +120,30 @@ public class ScenarioRunnerTests
         Assert.Contains($"t.scenario:{line}:", output);
         Assert.Contains(message, output);
         Assert.Equal("", world.Scenes.ActiveScene); // nothing ran
+    }
+
+    [Fact]
+    public void Stored_values_stand_in_for_figures_a_script_cannot_know_and_the_autopilot_is_the_game_s()
+    {
+        var world = new World();
+        world.Scenes.Register("Tiny Scene", w => w.CreateObject("Accelerate").AddComponent<Pedal>());
+        var output = new StringWriter();
+        var turns = new List<bool>();
+        int code = new ScenarioRunner(world, output) { Autopilot = turns.Add }.Run("""
+            scene "Tiny Scene"
+            set TotalCoins int 2500
+            call Accelerate Pedal Label "2,500" 1
+            expect field Accelerate Pedal label {TotalCoins:n0}
+            call Accelerate Pedal onPress
+            expect field Accelerate Pedal presses 3 within 2
+            expect key TotalCoins int 2000 within 500
+            set Speed float 1.25
+            expect key Speed float 1 within 0.3
+            autopilot on
+            autopilot off
+            """, "t.scenario");
+        Assert.True(code == 0, output.ToString());
+        Assert.Equal(new[] { true, false }, turns);
     }
 
     [Fact]
