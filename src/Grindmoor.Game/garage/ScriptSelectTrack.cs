@@ -53,6 +53,13 @@ public sealed class ScriptSelectTrack : Component
         CheckForImages();
         ShowFormattedCashInfoOnTopBar(TotalCoins);
         trackNumber = Prefs.GetPreference(PreferenceKeys.QuickRace);
+        if (TrackImages.Length > 0 && (trackNumber < 1 || trackNumber > TrackImages.Length))
+        {
+            // No such track (an absent "QuickRace" reads 0 here): show the first, and race it if the player
+            // does. What is stored stays until RACE writes the track shown.
+            World.Log.Log("SelectTrack: there is no track " + GarageScriptButtons.Dec(trackNumber) + " (\"QuickRace\"); showing track 1.");
+            trackNumber = 1;
+        }
         ShowPicture();
         UnlockButton?.SetActive(false);
         LockImage?.SetActive(false);
