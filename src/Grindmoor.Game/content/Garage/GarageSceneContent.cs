@@ -125,26 +125,9 @@ public static class GarageSceneContent
         accent.GetComponent<MeshRenderer>()!.SharedMaterial!.Emission = Accent * 0.6f;
 
         // The stand: a low round plinth with a bright rim.
-        var stand = new MeshBuilder();
-        const int seg = 48;
         float r = 6.2f, h = StandTop.Y;
-        for (int i = 0; i < seg; i++)
-        {
-            float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg;
-            var p0 = new Vector3(MathF.Sin(a0) * r, 0, MathF.Cos(a0) * r);
-            var p1 = new Vector3(MathF.Sin(a1) * r, 0, MathF.Cos(a1) * r);
-            var up = new Vector3(0, h, 0);
-            stand.Quad(p0, p0 + up, p1 + up, p1);
-            stand.Quad(up, p1 + up, p0 + up, up);
-        }
-        Solid(w, "Stand", stand.ToMesh("stand"), Color.FromBytes(72, 78, 90), 0.5f);
-        var rim = new MeshBuilder();
-        for (int i = 0; i < seg; i++)
-        {
-            float a = i * MathF.Tau / seg;
-            rim.Box(new Vector3(MathF.Sin(a) * r, h + 0.01f, MathF.Cos(a) * r), new Vector3(0.9f, 0.04f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI / 2f));
-        }
-        var rimObject = Solid(w, "StandRim", rim.ToMesh("stand rim"), Accent, 0.2f);
+        Solid(w, "Stand", Plinth(r, h, 48).ToMesh("stand"), Color.FromBytes(72, 78, 90), 0.5f);
+        var rimObject = Solid(w, "StandRim", Rim(r, h + 0.01f, 48, new Vector3(0.9f, 0.04f, 0.12f)).ToMesh("stand rim"), Accent, 0.2f);
         rimObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Emission = Accent * 0.8f;
 
         return new Light?[]
@@ -154,6 +137,34 @@ public static class GarageSceneContent
             Lamp(w, "SpotRight", LightType.Point, new Vector3(7f, 7f, 4f), Vector3.Zero, new Color(0.75f, 0.85f, 1f), 1.4f, 18f),
             Lamp(w, "BackLight", LightType.Point, new Vector3(0f, 6f, -9f), Vector3.Zero, Accent, 1.2f, 14f),
         };
+    }
+
+    /// <summary>A round plinth standing on the floor: its side and its top, in segments.</summary>
+    internal static MeshBuilder Plinth(float radius, float height, int segments)
+    {
+        var b = new MeshBuilder();
+        var up = new Vector3(0, height, 0);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            var p0 = new Vector3(MathF.Sin(a0) * radius, 0, MathF.Cos(a0) * radius);
+            var p1 = new Vector3(MathF.Sin(a1) * radius, 0, MathF.Cos(a1) * radius);
+            b.Quad(p0, p0 + up, p1 + up, p1);
+            b.Quad(up, p1 + up, p0 + up, up);
+        }
+        return b;
+    }
+
+    /// <summary>A ring of small blocks round a plinth at a height, each along the edge.</summary>
+    internal static MeshBuilder Rim(float radius, float y, int segments, Vector3 block)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            b.Box(new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius), block, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI / 2f));
+        }
+        return b;
     }
 
     internal static GameObject Solid(World w, string name, Mesh mesh, Color colour, float specular)

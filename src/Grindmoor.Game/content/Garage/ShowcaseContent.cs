@@ -54,27 +54,19 @@ public static class ShowcaseContent
 
     private static void Plinth(World w, GameObject group, Display d)
     {
-        var body = new MeshBuilder();
-        var rim = new MeshBuilder();
         float h = d.PlinthHeight;
+        MeshBuilder body, rim;
         if (d.Round)
         {
-            const int seg = 36;
             const float r = 3.4f;
-            for (int i = 0; i < seg; i++)
-            {
-                float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg;
-                var p0 = new Vector3(MathF.Sin(a0) * r, 0, MathF.Cos(a0) * r);
-                var p1 = new Vector3(MathF.Sin(a1) * r, 0, MathF.Cos(a1) * r);
-                var up = new Vector3(0, h, 0);
-                body.Quad(p0, p0 + up, p1 + up, p1);
-                body.Quad(up, p1 + up, p0 + up, up);
-                rim.Box(new Vector3(MathF.Sin(a0) * r, h * 0.5f, MathF.Cos(a0) * r), new Vector3(0.55f, 0.08f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a0 + MathF.PI / 2f));
-            }
+            body = GarageSceneContent.Plinth(r, h, 36);
+            rim = GarageSceneContent.Rim(r, h * 0.5f, 36, new Vector3(0.55f, 0.08f, 0.1f));
         }
         else
         {
+            body = new MeshBuilder();
             body.Box(new Vector3(0f, h * 0.5f, 0f), new Vector3(6.4f, h, 4.6f));
+            rim = new MeshBuilder();
             rim.Box(new Vector3(0f, h + 0.01f, 2.3f), new Vector3(6.4f, 0.04f, 0.12f));
             rim.Box(new Vector3(0f, h + 0.01f, -2.3f), new Vector3(6.4f, 0.04f, 0.12f));
         }
