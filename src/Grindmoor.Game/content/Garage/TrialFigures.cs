@@ -23,7 +23,14 @@ public static class TrialFigures
     {
         ArgumentOutOfRangeException.ThrowIfNegative(truck);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(truck, Trials.Length);
-        lock (Trials) return Trials[truck] ??= Task.Run(() => ZeroToSixtyTrial.Run(Models.Value, truck));
+        lock (Trials) return Trials[truck] ??= Start(truck);
+    }
+
+    private static Task<ZeroToSixtyTrial.Result> Start(int truck)
+    {
+        // The worker starts with no world of the caller's as its current one: it only ever works in its own.
+        using (ExecutionContext.SuppressFlow())
+            return Task.Run(() => ZeroToSixtyTrial.Run(Models.Value, truck));
     }
 
     /// <summary>"3.9 s", or "-" for a truck that never reaches 60 mph.</summary>
