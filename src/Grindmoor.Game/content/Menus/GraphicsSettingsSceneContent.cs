@@ -3,6 +3,7 @@ using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Frontend;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Frontend;
 
@@ -40,8 +41,7 @@ public static class GraphicsSettingsSceneContent
         for (int i = 0; i < scales.Count && i < Thirds.Length; i++)
             script.ScaleLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, "Scale" + scales[i].ToString(CultureInfo.InvariantCulture), "Chosen", "NotChosen",
                 new Vector2(Thirds[i], grid.Row(1)), grid, scales[i].ToString(CultureInfo.InvariantCulture) + " %", controller, nameof(GraphicsSettingsScript.SetScale), i, 2));
-        MenuStyle.Label(w, "Explain", panel, UiAnchor.TopLeft, new Vector2(480f, grid.Row(2) + 10f), new Vector2(860f, 30f),
-            "LOW: light per vertex, two lamps, a smaller 3D picture.   MEDIUM: four lamps.   HIGH: every lamp.",
-            16f, MenuStyle.Hint, 3, bold: false);
+        MenuLook.Label(w, panel.Transform, "Explain", UiAnchor.TopLeft, new Vector2(480f, grid.Row(2) + 10f), new Vector2(860f, 30f),
+            16f, "LOW: light per vertex, two lamps, a smaller 3D picture.   MEDIUM: four lamps.   HIGH: every lamp.", 3, MenuLook.Dim);
     }
 }

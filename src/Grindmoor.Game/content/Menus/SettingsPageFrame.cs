@@ -3,6 +3,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Frontend;
 using Grindmoor.Game.Frontend;
 
 namespace Grindmoor.Game.Content.Menus;
@@ -18,28 +19,22 @@ public static class SettingsPageFrame
     /// <summary>Builds the camera, root and panel; returns the panel.</summary>
     public static GameObject Panel(World w, out UiRoot root)
     {
-        var cam = w.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.ClearFlags = CameraClear.SolidColor;
-        camera.BackgroundColor = MenuStyle.Backdrop;
-
-        var rootObject = w.CreateObject(SettingsSceneContent.RootName);
-        root = rootObject.AddComponent<UiRoot>();
-        root.Navigation = true; // arrows, d-pad and stick move the focus; Enter, Space or A press
+        MenuLook.FlatCamera(w);
+        var rootObject = MenuLook.Root(w, SettingsSceneContent.RootName, 0, menu: true); // arrows, d-pad and stick move the focus; Enter, Space or A press
+        root = rootObject.GetComponent<UiRoot>()!;
         rootObject.AddComponent<FitToWindow>();
 
-        var panel = MenuStyle.Picture(w, SettingsSceneContent.PanelName, rootObject, UiAnchor.Center, new Vector2(0f, -25f), PanelSize, Color.FromBytes(28, 33, 44), 1);
-        MenuStyle.Picture(w, "PanelEdge", panel, UiAnchor.Top, new Vector2(0f, 2f), new Vector2(PanelSize.X, 4f), MenuStyle.Accent, 2);
+        var panel = MenuLook.Picture(w, rootObject.Transform, SettingsSceneContent.PanelName, UiAnchor.Center, new Vector2(0f, -25f), PanelSize, MenuLook.PagePanel, 1).GameObject;
+        MenuLook.Picture(w, panel.Transform, "PanelEdge", UiAnchor.Top, new Vector2(0f, 2f), new Vector2(PanelSize.X, 4f), MenuLook.Accent, 2);
         return panel;
     }
 
     /// <summary>The page's title under the top edge, and BACK at the top left calling <paramref name="backHandler"/>.</summary>
     public static UiButton TitleAndBack(World w, GameObject panel, string title, float titleSize, GameObject controller, string backHandler, InputControl[] backKeys)
     {
-        MenuStyle.Label(w, "Title", panel, UiAnchor.Top, new Vector2(0f, 42f), new Vector2(400f, 60f), title, titleSize, Color.White, 3);
-        MenuStyle.Picture(w, "TitleBar", panel, UiAnchor.Top, new Vector2(0f, 76f), new Vector2(130f, 5f), MenuStyle.Accent, 3);
-        var back = MenuStyle.Button(w, SettingsSceneContent.BackButtonName, panel, UiAnchor.TopLeft, new Vector2(110f, 42f), new Vector2(160f, 52f), "BACK", 26f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
+        MenuLook.Caption(w, panel.Transform, "Title", UiAnchor.Top, new Vector2(0f, 42f), new Vector2(400f, 60f), titleSize, title, 3, Color.White);
+        MenuLook.Picture(w, panel.Transform, "TitleBar", UiAnchor.Top, new Vector2(0f, 76f), new Vector2(130f, 5f), MenuLook.Accent, 3);
+        var back = MenuLook.Button(w, panel.Transform, SettingsSceneContent.BackButtonName, UiAnchor.TopLeft, new Vector2(110f, 42f), new Vector2(160f, 52f), "BACK", 26f, MenuLook.Slate, MenuLook.SlatePressed, 2);
         back.OnClick = new UiBinding(controller, backHandler);
         back.Keys = backKeys;
         return back;
@@ -55,8 +50,8 @@ public static class SettingsPageFrame
         var panel = Panel(w, out _);
         var controller = w.CreateObject(controllerName);
         script = controller.AddComponent<T>();
-        TitleAndBack(w, panel, title, 44f, controller, backHandler, Frontend.MenuLook.BackKeys);
-        MenuStyle.Label(w, "Hint", panel, UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f), hint, 16f, MenuStyle.Hint, 3, bold: false);
+        TitleAndBack(w, panel, title, 44f, controller, backHandler, MenuLook.BackKeys);
+        MenuLook.Label(w, panel.Transform, "Hint", UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f), 16f, hint, 3, MenuLook.Dim);
         return panel;
     }
 }

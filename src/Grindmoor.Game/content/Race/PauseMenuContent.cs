@@ -4,6 +4,7 @@ using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Frontend;
 using Grindmoor.Game.Content.Menus;
 using Grindmoor.Game.Content.TrackScenes;
 using Grindmoor.Game.Frontend;
@@ -39,9 +40,9 @@ public static class PauseMenuContent
     /// <summary>The menu's pages end above the bottom row (pedals, speed dial), which the GUI draws on top.</summary>
     private static readonly Vector2 AbovePedalRow = new(0f, -70f);
 
-    private static readonly Color Panel = MenuStyle.Panel;
-    private static readonly Color Slate = MenuStyle.Slate;
-    private static readonly Color SlatePressed = MenuStyle.SlatePressed;
+    private static readonly Color Panel = MenuLook.OverlayPanel;
+    private static readonly Color Slate = MenuLook.Slate;
+    private static readonly Color SlatePressed = MenuLook.SlatePressed;
 
     public static void Dress(World w, GameScript director)
     {
@@ -163,23 +164,14 @@ public static class PauseMenuContent
         return page;
     }
 
-    private static void Title(World w, GameObject page, string text)
-    {
-        var title = w.CreateObject("Title", page.Transform).AddComponent<UiLabel>();
-        Place(title, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(400f, 64f), 3);
-        title.Text = text;
-        title.FontSize = 50f;
-        title.Bold = true;
-        title.Color = Color.White;
-    }
+    private static void Title(World w, GameObject page, string text) =>
+        MenuLook.Caption(w, page.Transform, "Title", UiAnchor.Top, new Vector2(0f, 52f), new Vector2(400f, 64f), 50f, text, 3);
 
     private static UiButton Button(World w, string name, GameObject parent, UiAnchor anchor, Vector2 at, Vector2 size, string text, float fontSize, Color colour, Color pressed, int depth) =>
-        MenuStyle.Button(w, name, parent, anchor, at, size, text, fontSize, colour, pressed, depth);
+        MenuLook.Button(w, parent.Transform, name, anchor, at, size, text, fontSize, colour, pressed, depth);
 
     private static GameObject Picture(World w, string name, GameObject parent, Vector2 at, Vector2 size, Color colour, int depth) =>
-        MenuStyle.Picture(w, name, parent, UiAnchor.Center, at, size, colour, depth);
-
-    private static void Place(UiWidget widget, UiAnchor anchor, Vector2 at, Vector2 size, int depth) => MenuStyle.Place(widget, anchor, at, size, depth);
+        MenuLook.Picture(w, parent.Transform, name, UiAnchor.Center, at, size, colour, depth).GameObject;
 
     /// <summary>The overlay's skin: a dark screen with large white text, one style per device class.</summary>
     public static GuiSkin LoadingSkin()
