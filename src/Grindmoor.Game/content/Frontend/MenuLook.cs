@@ -41,9 +41,9 @@ public static class MenuLook
     public static readonly InputControl[] BackKeys = { Key.Escape, Key.Backspace, GamepadButton.East };
 
     /// <summary>A 2D interface root; a menu root takes the arrows, d-pad and Enter for its buttons.</summary>
-    public static GameObject Root(World w, string name, int depth, bool menu)
+    public static GameObject Root(World w, string name, int depth, bool menu, Transform? parent = null)
     {
-        var go = w.CreateObject(name);
+        var go = w.CreateObject(name, parent);
         var root = go.AddComponent<UiRoot>();
         root.Depth = depth;
         root.Navigation = menu;

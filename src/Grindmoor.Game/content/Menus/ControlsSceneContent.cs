@@ -31,17 +31,15 @@ public static class ControlsSceneContent
     /// <summary>The object name of a slot's button: "Slot{row}_{column}".</summary>
     public static string CellName(int row, int column) => $"{CellPrefix}{row}_{column}";
 
-    private static void Build(World w)
-    {
-        var panel = SettingsPageFrame.Panel(w, out var root);
+    private static void Build(World w) => BuildPage(w, PageSite.OwnScene);
 
-        var controller = w.CreateObject(ControllerName);
-        var page = controller.AddComponent<ControlsPageScript>();
+    public static ControlsPageScript BuildPage(World w, PageSite site)
+    {
+        var (panel, root, back) = SettingsPageFrame.Page(w, site, ControllerName, "CONTROLS", nameof(ControlsPageScript.Back), new InputControl[] { Key.Escape, GamepadButton.East },
+            "Choose a slot and press the new control    Delete clears a slot    Esc cancels / back", out ControlsPageScript page);
+        var controller = page.GameObject;
         page.Root = root;
         (page.SlotFace, page.SlotText, page.WaitingFace, page.WaitingText) = (MenuLook.DarkFace, Color.White, MenuLook.Chosen, MenuLook.DarkText);
-
-        var back = SettingsPageFrame.TitleAndBack(w, panel, "CONTROLS", 44f, controller, nameof(ControlsPageScript.Back),
-            new InputControl[] { Key.Escape, GamepadButton.East });
         var reset = MenuLook.Button(w, panel.Transform, "ResetButton", UiAnchor.TopLeft, new Vector2(830f, 42f), new Vector2(200f, 52f), "RESET TO DEFAULTS", 17f, MenuLook.Slate, MenuLook.SlatePressed, 2);
         reset.OnClick = new UiBinding(controller, nameof(ControlsPageScript.ResetToDefaults));
 
@@ -96,8 +94,7 @@ public static class ControlsSceneContent
         var sUp = Stepper(w, panel, "SensitivityUp", 900f, padY, "+", controller, nameof(ControlsPageScript.SensitivityUp));
         page.PageButtons = new UiButton?[] { back, reset, dzDown, dzUp, sDown, sUp };
 
-        MenuLook.Label(w, panel.Transform, "Hint", UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f),
-            16f, "Choose a slot and press the new control    Delete clears a slot    Esc cancels / back", 3, MenuLook.Dim);
+        return page;
     }
 
     private static UiButton Stepper(World w, GameObject panel, string name, float x, float y, string text, GameObject target, string handler)

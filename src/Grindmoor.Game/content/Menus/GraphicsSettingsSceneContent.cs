@@ -23,9 +23,11 @@ public static class GraphicsSettingsSceneContent
         world.Scenes.Register(SceneName, Build);
     }
 
-    private static void Build(World w)
+    private static void Build(World w) => BuildPage(w, PageSite.OwnScene);
+
+    public static GraphicsSettingsScript BuildPage(World w, PageSite site)
     {
-        var panel = SettingsPageFrame.Page(w, ControllerName, "GRAPHICS", nameof(GraphicsSettingsScript.Back),
+        var (panel, _, _) = SettingsPageFrame.Page(w, site, ControllerName, "GRAPHICS", nameof(GraphicsSettingsScript.Back), MenuLook.BackKeys,
             "Applied at once    Arrows / d-pad move    Enter / Space / A choose    Esc / B back", out GraphicsSettingsScript script);
         var controller = script.GameObject;
 
@@ -43,5 +45,6 @@ public static class GraphicsSettingsSceneContent
                 new Vector2(Thirds[i], grid.Row(1)), grid, scales[i].ToString(CultureInfo.InvariantCulture) + " %", controller, nameof(GraphicsSettingsScript.SetScale), i, 2));
         MenuLook.Label(w, panel.Transform, "Explain", UiAnchor.TopLeft, new Vector2(480f, grid.Row(2) + 10f), new Vector2(860f, 30f),
             16f, "LOW: light per vertex, two lamps, a smaller 3D picture.   MEDIUM: four lamps.   HIGH: every lamp.", 3, MenuLook.Dim);
+        return script;
     }
 }

@@ -46,7 +46,7 @@ public static class SettingsSceneContent
         var settings = controller.AddComponent<SettingButtonScript>();
         var display = controller.AddComponent<DisplayOptionsScript>();
 
-        SettingsPageFrame.TitleAndBack(w, panel, "SETTINGS", 48f, controller, nameof(SettingButtonScript.onBackButton),
+        SettingsPageFrame.TitleAndBack(w, panel, "SETTINGS", 48f, new UiBinding(controller, nameof(SettingButtonScript.onBackButton)),
             new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East });
         // The other pages: controls (rebinding, the pad) and the race HUD.
         controller.AddComponent<SettingsPages>();

@@ -15,7 +15,7 @@ namespace Grindmoor.Game.Content.Race;
 
 /// <summary>
 /// The race screen's buttons around the driving: the PAUSE button, the pause menu with its settings
-/// page, the steering buttons, the pedals' pressed and not-pressed pictures (all through the driving
+/// page (and through it the controls, HUD and graphics pages), the steering buttons, the pedals' pressed and not-pressed pictures (all through the driving
 /// interface's controller on "UI Root (2D)"), and the loading overlay on the main camera.
 /// </summary>
 public static class PauseMenuContent
@@ -29,6 +29,9 @@ public static class PauseMenuContent
     public const string RestartButtonName = "RestartButton";
     public const string HomeButtonName = "HomeButton";
     public const string BackButtonName = "BackButton";
+    public const string ControlsButtonName = "ControlsButton";
+    public const string HudButtonName = "HudButton";
+    public const string GraphicsButtonName = "GraphicsButton";
     public const string MoveLeftButtonName = "MoveLeftButton";
     public const string MoveRightButtonName = "MoveRightButton";
     public const string PressedLookName = "Pressed";
@@ -143,13 +146,17 @@ public static class PauseMenuContent
 
         var settings = SettingsPage(w, menu, director);
         settings.SetActive(false);
+        Pages(w, menu, settings);
         director.pausePanel = menu;
         director.UIroot = page;
         director.settingsPanel = settings;
         menu.SetActive(false);
     }
 
-    /// <summary>The four rows of the game's options, and BACK to the pause menu's first page.</summary>
+    /// <summary>
+    /// The four rows of the game's options; along the foot the links to the controls, HUD and graphics
+    /// pages, and BACK to the pause menu's first page.
+    /// </summary>
     private static GameObject SettingsPage(World w, GameObject menu, GameScript director)
     {
         var page = Picture(w, SettingsPageName, menu, AbovePedalRow, new Vector2(840f, 480f), Panel, 1);
@@ -158,10 +165,36 @@ public static class PauseMenuContent
         Title(w, page, "SETTINGS");
         SettingOptions.GameRows(w, page, s, new OptionGrid(40f, 220f, 120f, 75f, new Vector2(240f, 62f), 26f), 410f, 670f, 2);
 
-        var back = Button(w, BackButtonName, page, UiAnchor.Bottom, new Vector2(0f, -50f), new Vector2(260f, 62f), "BACK", 30f, Slate, SlatePressed, 2);
+        var links = new (string Name, string Text, string Handler)[]
+        {
+            (ControlsButtonName, "CONTROLS", nameof(PauseMenuPages.OpenControls)),
+            (HudButtonName, "HUD", nameof(PauseMenuPages.OpenHud)),
+            (GraphicsButtonName, "GRAPHICS", nameof(PauseMenuPages.OpenGraphics)),
+        };
+        for (int i = 0; i < links.Length; i++)
+        {
+            var link = Button(w, links[i].Name, page, UiAnchor.Bottom, new Vector2(-300f + 200f * i, -50f), new Vector2(185f, 62f), links[i].Text, 24f, Slate, SlatePressed, 2);
+            link.OnClick = new UiBinding(menu, links[i].Handler);
+        }
+        var back = Button(w, BackButtonName, page, UiAnchor.Bottom, new Vector2(300f, -50f), new Vector2(185f, 62f), "BACK", 28f, Slate, SlatePressed, 2);
         back.OnClick = new UiBinding(director.GameObject, nameof(GameScript.onBackButtonFromPauseMenu));
-        back.Keys = new InputControl[] { Key.Escape, Key.Backspace };
+        back.Keys = new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East };
         return page;
+    }
+
+    /// <summary>
+    /// The settings screen's controls, HUD and graphics pages, built as they are there but inside the
+    /// menu, each on a root of its own in front of it; BACK (or Escape, B) returns to the settings page.
+    /// </summary>
+    private static void Pages(World w, GameObject menu, GameObject settings)
+    {
+        var pages = menu.AddComponent<PauseMenuPages>();
+        pages.SettingsPage = settings;
+        PageSite Site() => new(menu.Transform, MenuDepth + 1, new UiBinding(menu, nameof(PauseMenuPages.BackToSettings)), 22f);
+        pages.ControlsPage = ControlsSceneContent.BuildPage(w, Site()).GameObject;
+        pages.HudPage = HudSettingsSceneContent.BuildPage(w, Site(), "Applied as you go back").GameObject;
+        pages.GraphicsPage = GraphicsSettingsSceneContent.BuildPage(w, Site()).GameObject;
+        foreach (var page in new[] { pages.ControlsPage, pages.HudPage, pages.GraphicsPage }) page.SetActive(false);
     }
 
     private static void Title(World w, GameObject page, string text) =>
