@@ -8,8 +8,8 @@ namespace Grindmoor.Game.Race;
 /// <summary>
 /// The race's running figures in the top-left corner under the place and lap: the race clock, the
 /// current lap's time, the best lap so far and the coins collected this race; and the minimap. Each part
-/// shows unless turned off on the settings screen ("Hud.*" keys, read as the race starts). All of it goes
-/// when the race is over (the result table takes the screen).
+/// shows unless turned off on the settings screen ("Hud.*" keys, read as the race starts and again when the
+/// pause menu's HUD page closes). All of it goes when the race is over (the result table takes the screen).
 /// </summary>
 public sealed class RaceHud : Component
 {
