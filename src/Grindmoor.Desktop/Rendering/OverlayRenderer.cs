@@ -36,7 +36,7 @@ internal sealed class OverlayRenderer
                         break;
                     }
                 case DrawCommandKind.Text:
-                    _text.Draw(c.Text!, c.Rect, c.FontSize, Convert.ToRl(c.Color), c.Alignment, c.WordWrap, c.Bold);
+                    _text.Draw(c.Chars.Span, c.Rect, c.FontSize, Convert.ToRl(c.Color), c.Alignment, c.WordWrap, c.Bold);
                     break;
                 case DrawCommandKind.PushClip:
                     if (depth < _clips.Length) _clips[depth] = c.Rect;

@@ -97,7 +97,7 @@ internal sealed class TextRenderer : IDisposable
         (c <= LastCodepoint ? f.Advance[c] : f.Advance['?']) * scale + spacing;
 
     /// <summary>Width in pixels of a run of text on one line.</summary>
-    public float Measure(string text, int start, int end, float size, bool bold)
+    public float Measure(ReadOnlySpan<char> text, int start, int end, float size, bool bold)
     {
         var f = Pick(size, bold);
         float scale = size / f.Font.BaseSize, sp = Spacing(size), w = 0;
@@ -108,9 +108,9 @@ internal sealed class TextRenderer : IDisposable
     public Vector2 Measure(string text, float size, bool bold) => new(Measure(text, 0, text.Length, size, bold), size);
 
     /// <summary>Draws text in a rectangle with the given alignment; wraps at spaces when asked and always at line breaks.</summary>
-    public void Draw(string text, Rect rect, float size, Color color, TextAnchor anchor, bool wrap, bool bold)
+    public void Draw(ReadOnlySpan<char> text, Rect rect, float size, Color color, TextAnchor anchor, bool wrap, bool bold)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        if (text.IsEmpty || size <= 0f) return;
         var f = Pick(size, bold);
         float scale = size / f.Font.BaseSize, sp = Spacing(size);
         int lines = BreakLines(text, f, scale, sp, wrap ? rect.Width : float.MaxValue);
@@ -134,7 +134,7 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
-    private int BreakLines(string text, Face f, float scale, float sp, float maxWidth)
+    private int BreakLines(ReadOnlySpan<char> text, Face f, float scale, float sp, float maxWidth)
     {
         int lines = 0, start = 0;
         while (start <= text.Length && lines < _lineStart.Length)

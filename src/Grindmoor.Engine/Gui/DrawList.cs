@@ -17,7 +17,8 @@ public struct DrawCommand
     public Texture? Texture;
     /// <summary>Texture: the part shown (x, y, width, height in UV units).</summary>
     public Rect Uv;
-    public string? Text;
+    /// <summary>Text: the characters (a string's, or a label's reused buffer: read them while painting this list).</summary>
+    public ReadOnlyMemory<char> Chars;
     public int FontSize;
     public bool Bold;
     public bool WordWrap;
@@ -25,6 +26,9 @@ public struct DrawCommand
     /// <summary>Lower depth draws in front; equal depth keeps the order of recording.</summary>
     public int Depth;
     public int Order;
+
+    /// <summary>Text: the characters as a string (the string itself when the text was given as one, else a copy).</summary>
+    public readonly string? Text => Kind == DrawCommandKind.Text ? Chars.ToString() : null;
 }
 
 /// <summary>
@@ -63,7 +67,11 @@ public sealed class DrawList
         Add(new DrawCommand { Kind = DrawCommandKind.Texture, Rect = r, Texture = t, Uv = uv, Color = tint, Depth = depth });
 
     public void AddText(Rect r, string text, int fontSize, Color c, TextAnchor a, bool wrap, bool bold, int depth) =>
-        Add(new DrawCommand { Kind = DrawCommandKind.Text, Rect = r, Text = text, FontSize = fontSize, Color = c, Alignment = a, WordWrap = wrap, Bold = bold, Depth = depth });
+        AddText(r, text.AsMemory(), fontSize, c, a, wrap, bold, depth);
+
+    /// <summary>Text from characters kept elsewhere; they must stay as they are until the list has been painted.</summary>
+    public void AddText(Rect r, ReadOnlyMemory<char> text, int fontSize, Color c, TextAnchor a, bool wrap, bool bold, int depth) =>
+        Add(new DrawCommand { Kind = DrawCommandKind.Text, Rect = r, Chars = text, FontSize = fontSize, Color = c, Alignment = a, WordWrap = wrap, Bold = bold, Depth = depth });
 
     public void PushClip(Rect r, int depth) => Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Rect = r, Depth = depth });
     public void PopClip(int depth) => Add(new DrawCommand { Kind = DrawCommandKind.PopClip, Depth = depth });
@@ -93,7 +101,7 @@ public sealed class DrawList
     /// <summary>The text commands painted (tests and tools read what a screen shows).</summary>
     public IEnumerable<string> Texts()
     {
-        for (int i = 0; i < _count; i++) if (_items[i].Kind == DrawCommandKind.Text && _items[i].Text != null) yield return _items[i].Text!;
+        for (int i = 0; i < _count; i++) if (_items[i].Kind == DrawCommandKind.Text) yield return _items[i].Chars.ToString();
     }
 
     /// <summary>Full-picture UV rectangle.</summary>

@@ -25,8 +25,10 @@ public sealed class GameHost : IDisposable
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
         Mapper = new InputMapper(world.Input, InputBindings.Load(world.Prefs, world.Log));
         Mapper.Apply(PadSettings.Load(world.Prefs, world.Log));
-        // Controls changed on the settings screen apply from the next scene on (the race reads them as it starts).
-        world.Scenes.Loaded += ReloadControls;
+        // Controls changed on the settings screen apply from the next scene on (the race reads them as it
+        // starts); those changed in the middle of a scene (the pause menu's page) as soon as it says so.
+        world.Scenes.Loaded += ReloadControlsForScene;
+        ControlSettings.Of(world).Changed += ReloadControls;
         // The game's own developer readouts show with the renderer's overlay.
         Diagnostics.DebugOverlay.Of(world).Visible = backend.Renderer.ShowPhysics;
         UpdateScreen();
@@ -82,7 +84,9 @@ public sealed class GameHost : IDisposable
         return true;
     }
 
-    private void ReloadControls(string scene)
+    private void ReloadControlsForScene(string scene) => ReloadControls();
+
+    private void ReloadControls()
     {
         Mapper.Bindings = InputBindings.Load(World.Prefs, World.Log);
         Mapper.Apply(PadSettings.Load(World.Prefs, World.Log));
@@ -126,7 +130,8 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        World.Scenes.Loaded -= ReloadControls;
+        World.Scenes.Loaded -= ReloadControlsForScene;
+        ControlSettings.Of(World).Changed -= ReloadControls;
         Backend.Dispose();
     }
 }

@@ -72,9 +72,14 @@ internal sealed class UiFocus
         if (_focused != null && (Modal == null || !Focusable(_focused, Modal))) _focused = null;
         if (Modal != null && Modal != _focusRoot)
         {
-            // A menu shown again gets its focus back; a new one shows its first button to a key user.
-            _focused = _remembered.TryGetValue(Modal, out var back) && Focusable(back, Modal) ? back : _keyboardInUse ? First(paintOrder) : null;
-            _remembered.Remove(Modal);
+            // A menu shown again gets its focus back; a new one shows its first button to a key user. A
+            // remembered button hidden for now (its page is covered) stays remembered for when it shows.
+            if (_remembered.TryGetValue(Modal, out var back) && Focusable(back, Modal))
+            {
+                _focused = back;
+                _remembered.Remove(Modal);
+            }
+            else _focused = _keyboardInUse ? First(paintOrder) : null;
         }
         _focusRoot = Modal;
         if (_remembered.Count > 8) Forget();

@@ -173,6 +173,9 @@ public sealed class UiSystem
         _orderDirty = true;
         Order();
         HandleTouches();
+        // A touch's handler may have shown or hidden roots (a page opened with the mouse): the focus
+        // works on what shows now, so the menu left behind remembers its focused button.
+        Order();
         _focus.Begin(_paintOrder);
         HandleKeys();
         _focus.Navigate(_paintOrder, W.Input, W);

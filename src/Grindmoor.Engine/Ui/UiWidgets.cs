@@ -3,21 +3,54 @@ using Grindmoor.Engine.Rendering;
 
 namespace Grindmoor.Engine.Ui;
 
-/// <summary>A line or block of text.</summary>
+/// <summary>
+/// A line or block of text. <see cref="Text"/> takes a string; <see cref="SetText"/> takes characters
+/// formatted anywhere (a clock into a stack buffer) and keeps them in the label's own buffer, so a text
+/// that changes often makes no new string each time.
+/// </summary>
 public sealed class UiLabel : UiWidget
 {
-    public string Text = "";
     /// <summary>Text height in virtual units.</summary>
     public float FontSize = 28f;
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
     public bool Bold;
     public bool WordWrap;
 
+    // Either a string, or (after SetText) the first _length characters of _chars with _text null until
+    // someone reads Text.
+    [Copied] private string? _text = "";
+    [Copied] private char[] _chars = Array.Empty<char>();
+    [Copied] private int _length;
+
+    /// <summary>The text shown. Read after <see cref="SetText"/>, it is made into a string once (tests, scripts).</summary>
+    public string Text
+    {
+        get => _text ??= new string(_chars, 0, _length);
+        set => _text = value ?? "";
+    }
+
+    /// <summary>The text shown, without making a string.</summary>
+    public ReadOnlySpan<char> Shown => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Shows a copy of <paramref name="text"/>: the label's buffer grows to the longest text it has held,
+    /// then is reused, so setting it allocates nothing. An unchanged text changes nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Shown)) return;
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(16, text.Length * 2)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _text = null;
+    }
+
     internal override void Paint(DrawList list, Rect screen, int depth)
     {
-        if (string.IsNullOrEmpty(Text)) return;
+        var chars = _text != null ? _text.AsMemory() : _chars.AsMemory(0, _length);
+        if (chars.IsEmpty) return;
         float scale = (RootCache?.Scale ?? 1f);
-        list.AddText(screen, Text, Math.Max(1, (int)MathF.Round(FontSize * scale)), Color, Alignment, WordWrap, Bold, depth);
+        list.AddText(screen, chars, Math.Max(1, (int)MathF.Round(FontSize * scale)), Color, Alignment, WordWrap, Bold, depth);
     }
 }
 

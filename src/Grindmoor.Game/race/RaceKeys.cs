@@ -29,8 +29,12 @@ public sealed class RaceKeys : Component
     /// <summary>How many buttons of the table were found and given keys (for tests and the log).</summary>
     public int BoundButtons { get; private set; }
 
-    protected override void Start()
+    protected override void Start() => Apply();
+
+    /// <summary>Gives the buttons the stored bindings (again, after the pause menu's controls page changed them).</summary>
+    public void Apply()
     {
+        BoundButtons = 0;
         var bindings = InputBindings.Load(World.Prefs, World.Log);
         var buttons = World.FindObjectsOfType<UiButton>(includeInactive: true);
         foreach (var (action, name) in Table)

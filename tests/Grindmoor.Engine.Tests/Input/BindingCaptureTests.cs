@@ -79,7 +79,7 @@ public class BindingCaptureTests
     }
 
     [Fact]
-    public void The_host_reloads_bindings_and_pad_settings_when_a_scene_loads()
+    public void The_host_reloads_bindings_and_pad_settings_when_a_scene_loads_or_it_is_told_they_changed()
     {
         var world = new World();
         world.Scenes.Register("Next", _ => { });
@@ -93,5 +93,10 @@ public class BindingCaptureTests
         host.Step(0.02f);
         Assert.Equal(new[] { Key.I }, host.Mapper.Bindings[InputAction.Throttle]);
         Assert.Equal(0.3f, host.Mapper.DeadZone);
+
+        // Changed in the middle of a scene (the race's pause menu): taken in when said.
+        world.Prefs.SetString(InputBindings.KeyPrefix + nameof(InputAction.Throttle), "K");
+        ControlSettings.Of(world).NotifyChanged();
+        Assert.Equal(new[] { Key.K }, host.Mapper.Bindings[InputAction.Throttle]);
     }
 }

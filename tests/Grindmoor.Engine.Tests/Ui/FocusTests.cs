@@ -145,7 +145,7 @@ public class FocusTests
     [Fact]
     public void Closing_an_overlay_gives_the_menu_under_it_its_focus_back()
     {
-        Button(_menu, "Play", new Vector2(300, 100), nameof(ButtonLog.click));
+        var play = Button(_menu, "Play", new Vector2(300, 100), nameof(ButtonLog.click));
         var settings = Button(_menu, "Settings", new Vector2(300, 200), nameof(ButtonLog.click));
         var prompt = _world.CreateObject("Prompt");
         var promptRoot = prompt.AddComponent<UiRoot>();
@@ -168,5 +168,57 @@ public class FocusTests
         prompt.SetActive(false);
         _world.RunFrames(1, Dt);
         Assert.Same(settings, ui.Focused);
+
+        // A page shown over the menu while the menu's own buttons are hidden, whose keys are for a while
+        // its own (navigation off: the menu behind is the front-most menu again, with nothing to focus).
+        _world.CreateObject("Backdrop", _menu.Transform).AddComponent<UiPicture>(); // the menu still shows
+        var menuButtons = _world.CreateObject("Buttons", _menu.Transform);
+        play.Transform.SetParent(menuButtons.Transform);
+        settings.Transform.SetParent(menuButtons.Transform);
+        menuButtons.SetActive(false);
+        prompt.SetActive(true);
+        _world.RunFrames(1, Dt);
+        promptRoot.Navigation = false;
+        _world.RunFrames(1, Dt);
+        promptRoot.Navigation = true;
+        _world.RunFrames(1, Dt);
+        // The page closes and the menu's buttons show again: the focus is still the one they had.
+        prompt.SetActive(false);
+        menuButtons.SetActive(true);
+        _world.RunFrames(1, Dt);
+        Assert.Same(settings, ui.Focused);
+    }
+
+    [Fact]
+    public void A_page_opened_with_the_mouse_over_a_menu_gives_the_menu_its_focus_back_as_it_closes()
+    {
+        // The menu's buttons hide while the page, on a root of its own in front, shows (the pause menu's pages).
+        _world.CreateObject("Backdrop", _menu.Transform).AddComponent<UiPicture>();
+        var buttons = _world.CreateObject("Buttons", _menu.Transform);
+        Button(buttons, "First", new Vector2(300, 100), nameof(ButtonLog.click));
+        var open = Button(buttons, "Open", new Vector2(300, 200), nameof(ButtonLog.pause));
+        var page = _world.CreateObject("Page", _menu.Transform);
+        var pageRoot = page.AddComponent<UiRoot>();
+        pageRoot.Depth = 20;
+        pageRoot.Navigation = true;
+        Button(page, "Back", new Vector2(500, 300), nameof(ButtonLog.click));
+        page.SetActive(false);
+        (_log.ShowOnPress, _log.HideOnPress) = (page, buttons);
+        _world.RunFrames(1, Dt);
+        var ui = UiSystem.Of(_world);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Assert.Same(open, ui.Focused);
+
+        _world.Input.TouchDown(0, new Vector2(300, 720 - 200));
+        _world.RunFrames(1, Dt);
+        _world.Input.TouchUp(0);
+        _world.RunFrames(2, Dt);
+        Assert.True(page.ActiveSelf);
+
+        page.SetActive(false);
+        buttons.SetActive(true);
+        _world.RunFrames(1, Dt);
+        Assert.Same(open, ui.Focused);
     }
 }

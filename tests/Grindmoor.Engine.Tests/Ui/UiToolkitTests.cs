@@ -226,4 +226,34 @@ public class UiToolkitTests
         Assert.Equal("2/3", list[0].Text);
         Assert.Equal(30, list[0].FontSize);
     }
+
+    [Fact]
+    public void A_label_shows_characters_from_a_buffer_without_a_string_per_change_and_copies_keep_them()
+    {
+        var label = Widget<UiLabel>(Root(), "clock", UiAnchor.Center, Vector2.Zero, new Vector2(200, 40));
+        Span<char> text = stackalloc char[8];
+        label.SetText("0:00.0");
+        _world.Frame(1 / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            "0:00.0".CopyTo(text);
+            text[5] = (char)('0' + i % 10);
+            label.SetText(text[..6]);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var copy = _world.Instantiate(label.GameObject).GetComponent<UiLabel>()!;
+
+        _world.Frame(1 / 60f);
+        var list = UiSystem.Of(_world).DrawList;
+        Assert.Equal("0:00.9", list[0].Text);
+        Assert.Equal("0:00.9", label.Text);
+        Assert.Same(label.Text, label.Text); // made once when read
+
+        label.SetText("1:00.0"); // the copy has a buffer of its own
+        Assert.Equal("0:00.9", copy.Text);
+        label.Text = "LAP";
+        Assert.Equal("LAP", label.Text);
+        Assert.Equal("LAP", label.Shown.ToString());
+    }
 }

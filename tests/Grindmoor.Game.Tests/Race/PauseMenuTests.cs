@@ -45,6 +45,39 @@ public class PauseMenuTests
         Assert.Equal(1f, r.World.Clock.TimeScale);
     }
 
+    [Fact]
+    public void The_controls_page_of_the_pause_menu_keeps_the_race_paused_and_its_back_waits_for_a_pending_control()
+    {
+        var r = Race(control: 0, throttle: 0);
+        StartRacing(r);
+        r.Tap(PauseMenuContent.PauseButtonName);
+        r.Tap(PauseMenuContent.SettingsButtonName);
+        r.Tap(PauseMenuContent.ControlsButtonName);
+        var pages = r.Director.pausePanel!.GetComponent<PauseMenuPages>()!;
+        Assert.Equal("controls", pages.Showing);
+        var page = pages.ControlsPage!.GetComponent<ControlsPageScript>()!;
+        r.World.Frame(RaceWorld.FrameSeconds);
+
+        page.Choose(1); // waiting for the accelerator's second key
+        r.World.Frame(RaceWorld.FrameSeconds);
+        pages.BackToSettings();
+        Assert.Equal("controls", pages.Showing);
+        void Press(Engine.Input.Key key)
+        {
+            r.World.Input.SetKey(key, true);
+            r.World.Frame(RaceWorld.FrameSeconds);
+            r.World.Input.SetKey(key, false);
+            r.World.Frame(RaceWorld.FrameSeconds);
+        }
+        Press(Engine.Input.Key.Escape); // cancels the wait, stays on the page
+        Assert.Equal("idle", page.State);
+        Assert.Equal("controls", pages.Showing);
+        Press(Engine.Input.Key.Escape);
+        Assert.Equal("settings", pages.Showing);
+        Assert.True(r.Director.isGamePaused);
+        Assert.Equal(0f, r.World.Clock.TimeScale);
+    }
+
     [Theory]
     [InlineData(Phase.Countdown, false, false)] // only the truck goes quiet: no menu, the lights run on
     [InlineData(Phase.Racing, true, true)]

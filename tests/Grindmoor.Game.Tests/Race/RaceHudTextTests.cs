@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Race;
 
 namespace Grindmoor.Game.Tests.Race;
@@ -38,5 +39,33 @@ public class RaceHudTextTests
         // The texture's rows count from the bottom.
         Assert.True(tex.GetPixel((int)top.X, Minimap.PixelSize - 1 - (int)top.Y).A > 200);
         Assert.Equal(0, tex.GetPixel((int)top.X, (int)top.Y).A);
+    }
+
+    [Fact]
+    public void The_hud_clocks_change_without_allocating()
+    {
+        var r = new RaceWorld(s => s.SetInt(PreferenceKeys.Effect, 0));
+        Assert.True(r.RunUntil(() => r.Director.isGameStarted, 10f));
+        var hud = r.World.FindObjectOfType<RaceHud>()!;
+        var f = r.FinishLine;
+        // Stopped, so no physics step runs: the frames cost only what the screen's parts make. The clocks
+        // are moved on by hand, a tenth of a second every frame (the race clock, the lap and the best lap).
+        r.World.Clock.TimeScale = 0f;
+        long Frames(bool change)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                if (change) { f.startTime -= 0.1f; f.startingTime -= 0.1f; f.fastestLapTime += 0.1f; }
+                r.World.Frame(RaceWorld.FrameSeconds);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Frames(change: true); // the labels' buffers grow once
+        long still = Frames(change: false), changing = Frames(change: true);
+        // A string per change would be 600 strings, over 20 KB.
+        Assert.True(changing - still < 600, $"600 clock changes allocated {changing - still} bytes more than 200 still frames");
+        Assert.Equal("TIME  " + HudTimeText.Format(f.timeSpend), hud.RaceClock!.Text);
+        Assert.Equal("BEST  " + HudTimeText.Format(f.fastestLapTime), hud.BestLap!.Text);
     }
 }

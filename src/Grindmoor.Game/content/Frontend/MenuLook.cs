@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grindmoor.Engine;
+using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
@@ -7,9 +8,11 @@ using Grindmoor.Engine.Ui;
 namespace Grindmoor.Game.Content.Frontend;
 
 /// <summary>
-/// The front end's one visual language, shared with the loading screen and the race HUD: a dark slate
-/// backdrop, slate panels and buttons, the orange accent for what matters most, bold white captions.
-/// Widgets are placed in the interface's virtual screen (720 units high, at least 960 wide).
+/// The menus' one visual language, for the front end, the settings pages, the loading screen and the
+/// race's pause menu: a dark slate backdrop, slate panels and buttons, the orange accent for what matters
+/// most, bold white captions; the settings' options lit orange when chosen and dark when not. Every
+/// colour and widget builder of those screens is here. Widgets are placed in the interface's virtual
+/// screen (720 units high, at least 960 wide).
 /// </summary>
 public static class MenuLook
 {
@@ -23,14 +26,24 @@ public static class MenuLook
     public static readonly Color Dim = Color.FromBytes(140, 148, 162);
     public static readonly Color Subtle = Color.FromBytes(170, 178, 192);
     public static readonly Color DarkText = new(0.1f, 0.08f, 0.05f, 1f);
+    /// <summary>The settings pages' panel, opaque over the backdrop.</summary>
+    public static readonly Color PagePanel = Color.FromBytes(28, 33, 44);
+    /// <summary>The pause menu's pages, a little more opaque over the moving race.</summary>
+    public static readonly Color OverlayPanel = new(0.08f, 0.09f, 0.12f, 0.96f);
+    /// <summary>A settings option: its face and lamp when chosen, and when not; the rebinding slots' face.</summary>
+    public static readonly Color Chosen = new(0.96f, 0.62f, 0.12f, 1f);
+    public static readonly Color DarkFace = new(0.16f, 0.17f, 0.21f, 1f);
+    public static readonly Color DarkFaceText = new(0.62f, 0.65f, 0.7f, 1f);
+    public static readonly Color LampLit = new(1f, 1f, 0.85f, 1f);
+    public static readonly Color LampDark = new(0.3f, 0.32f, 0.36f, 1f);
 
     /// <summary>Back on every screen: Escape, Backspace and the gamepad's east button (B).</summary>
     public static readonly InputControl[] BackKeys = { Key.Escape, Key.Backspace, GamepadButton.East };
 
     /// <summary>A 2D interface root; a menu root takes the arrows, d-pad and Enter for its buttons.</summary>
-    public static GameObject Root(World w, string name, int depth, bool menu)
+    public static GameObject Root(World w, string name, int depth, bool menu, Transform? parent = null)
     {
-        var go = w.CreateObject(name);
+        var go = w.CreateObject(name, parent);
         var root = go.AddComponent<UiRoot>();
         root.Depth = depth;
         root.Navigation = menu;
@@ -45,20 +58,24 @@ public static class MenuLook
         return p;
     }
 
-    public static UiLabel Label(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, float fontSize, string text, int depth = 2)
+    /// <summary>A line of text, white unless <paramref name="colour"/> says otherwise.</summary>
+    public static UiLabel Label(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, float fontSize, string text, int depth = 2,
+        Color? colour = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var l = w.CreateObject(name, parent).AddComponent<UiLabel>();
         Place(l, anchor, at, size, depth);
         l.FontSize = fontSize;
         l.Text = text;
-        l.Color = Color.White;
+        l.Color = colour ?? Color.White;
+        l.Alignment = alignment;
         return l;
     }
 
     /// <summary>A bold caption.</summary>
-    public static UiLabel Caption(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, float fontSize, string text, int depth = 2)
+    public static UiLabel Caption(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, float fontSize, string text, int depth = 2,
+        Color? colour = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var l = Label(w, parent, name, anchor, at, size, fontSize, text, depth);
+        var l = Label(w, parent, name, anchor, at, size, fontSize, text, depth, colour, alignment);
         l.Bold = true;
         return l;
     }
@@ -76,6 +93,19 @@ public static class MenuLook
         b.PressedBackground = accent ? AccentPressed : SlatePressed;
         b.TextColor = accent ? DarkText : Color.White;
         b.OnClick = new UiBinding(target, handler);
+        return b;
+    }
+
+    /// <summary>A button in given colours with no handler yet (the caller binds it): option faces, slots, the pause menu's buttons.</summary>
+    public static UiButton Button(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, string text,
+        float fontSize, Color face, Color pressed, int depth)
+    {
+        var b = w.CreateObject(name, parent).AddComponent<UiButton>();
+        Place(b, anchor, at, size, depth);
+        b.Text = text;
+        b.FontSize = fontSize;
+        b.Background = face;
+        b.PressedBackground = pressed;
         return b;
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Frontend;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Frontend;
 
@@ -22,9 +23,11 @@ public static class GraphicsSettingsSceneContent
         world.Scenes.Register(SceneName, Build);
     }
 
-    private static void Build(World w)
+    private static void Build(World w) => BuildPage(w, PageSite.OwnScene);
+
+    public static GraphicsSettingsScript BuildPage(World w, PageSite site)
     {
-        var panel = SettingsPageFrame.Page(w, ControllerName, "GRAPHICS", nameof(GraphicsSettingsScript.Back),
+        var (panel, _, _) = SettingsPageFrame.Page(w, site, ControllerName, "GRAPHICS", nameof(GraphicsSettingsScript.Back), MenuLook.BackKeys,
             "Applied at once    Arrows / d-pad move    Enter / Space / A choose    Esc / B back", out GraphicsSettingsScript script);
         var controller = script.GameObject;
 
@@ -40,8 +43,8 @@ public static class GraphicsSettingsSceneContent
         for (int i = 0; i < scales.Count && i < Thirds.Length; i++)
             script.ScaleLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, "Scale" + scales[i].ToString(CultureInfo.InvariantCulture), "Chosen", "NotChosen",
                 new Vector2(Thirds[i], grid.Row(1)), grid, scales[i].ToString(CultureInfo.InvariantCulture) + " %", controller, nameof(GraphicsSettingsScript.SetScale), i, 2));
-        MenuStyle.Label(w, "Explain", panel, UiAnchor.TopLeft, new Vector2(480f, grid.Row(2) + 10f), new Vector2(860f, 30f),
-            "LOW: light per vertex, two lamps, a smaller 3D picture.   MEDIUM: four lamps.   HIGH: every lamp.",
-            16f, MenuStyle.Hint, 3, bold: false);
+        MenuLook.Label(w, panel.Transform, "Explain", UiAnchor.TopLeft, new Vector2(480f, grid.Row(2) + 10f), new Vector2(860f, 30f),
+            16f, "LOW: light per vertex, two lamps, a smaller 3D picture.   MEDIUM: four lamps.   HIGH: every lamp.", 3, MenuLook.Dim);
+        return script;
     }
 }

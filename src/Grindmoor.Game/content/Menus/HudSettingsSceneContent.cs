@@ -3,6 +3,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Frontend;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Frontend;
 
@@ -14,17 +15,19 @@ public static class HudSettingsSceneContent
     public const string SceneName = SettingsPages.HudScene;
     public const string ControllerName = "HudSettingsController";
 
-
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(SceneName, Build);
     }
 
-    private static void Build(World w)
+    private static void Build(World w) => BuildPage(w, PageSite.OwnScene, "Shown in the next race");
+
+    /// <summary>The page at <paramref name="site"/>; <paramref name="when"/> says when the choices show.</summary>
+    public static HudSettingsScript BuildPage(World w, PageSite site, string when)
     {
-        var panel = SettingsPageFrame.Page(w, ControllerName, "RACE HUD", nameof(HudSettingsScript.Back),
-            "Shown in the next race    Arrows / d-pad move    Enter / Space / A choose    Esc / B back", out HudSettingsScript script);
+        var (panel, _, _) = SettingsPageFrame.Page(w, site, ControllerName, "RACE HUD", nameof(HudSettingsScript.Back), MenuLook.BackKeys,
+            when + "    Arrows / d-pad move    Enter / Space / A choose    Esc / B back", out HudSettingsScript script);
         var controller = script.GameObject;
 
         var grid = new OptionGrid(50f, 240f, 150f, 62f, new Vector2(300f, 44f), 22f);
@@ -40,5 +43,6 @@ public static class HudSettingsSceneContent
             script.OffLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, id + "Off", "Chosen", "NotChosen", new Vector2(770f, grid.Row(i)), grid,
                 "OFF", controller, nameof(HudSettingsScript.HidePart), i, 2));
         }
+        return script;
     }
 }

@@ -3,6 +3,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Frontend;
 using Grindmoor.Game.Frontend;
 
 namespace Grindmoor.Game.Content.Menus;
@@ -49,8 +50,8 @@ public static class SettingOptions
     public static UiLabel Caption(World w, GameObject page, string text, OptionGrid grid, int row, int depth)
     {
         ArgumentNullException.ThrowIfNull(grid);
-        return MenuStyle.Label(w, "Caption" + text.Replace(" ", "", StringComparison.Ordinal).Replace("-", "", StringComparison.Ordinal), page, UiAnchor.TopLeft,
-            new Vector2(grid.CaptionX + grid.CaptionWidth / 2f, grid.Row(row)), new Vector2(grid.CaptionWidth, grid.OptionSize.Y), text, grid.FontSize + 4f, Color.White, depth, bold: true, TextAnchor.MiddleLeft);
+        return MenuLook.Caption(w, page.Transform, "Caption" + text.Replace(" ", "", StringComparison.Ordinal).Replace("-", "", StringComparison.Ordinal), UiAnchor.TopLeft, new Vector2(grid.CaptionX + grid.CaptionWidth / 2f, grid.Row(row)), new Vector2(grid.CaptionWidth, grid.OptionSize.Y),
+            grid.FontSize + 4f, text, depth, Color.White, TextAnchor.MiddleLeft);
     }
 
     /// <summary>
@@ -87,18 +88,18 @@ public static class SettingOptions
     /// <summary>The button draws nothing: it is under its looks, so the focus frame shows round them.</summary>
     private static SettingOptionButton OptionButton(World w, GameObject page, string name, Vector2 at, OptionGrid grid, GameObject target, string handler, object? argument, int depth)
     {
-        var b = MenuStyle.Button(w, name, page, UiAnchor.TopLeft, at, grid.OptionSize, "", grid.FontSize, Color.Clear, Color.Clear, depth);
+        var b = MenuLook.Button(w, page.Transform, name, UiAnchor.TopLeft, at, grid.OptionSize, "", grid.FontSize, Color.Clear, Color.Clear, depth);
         b.OnClick = new UiBinding(target, handler, argument);
         return b.GameObject.AddComponent<SettingOptionButton>();
     }
 
     private static GameObject Look(World w, GameObject button, string name, OptionGrid grid, string text, bool chosen, int depth)
     {
-        var face = MenuStyle.Picture(w, name, button, UiAnchor.Center, Vector2.Zero, grid.OptionSize, chosen ? MenuStyle.Chosen : MenuStyle.Dim, depth);
+        var face = MenuLook.Picture(w, button.Transform, name, UiAnchor.Center, Vector2.Zero, grid.OptionSize, chosen ? MenuLook.Chosen : MenuLook.DarkFace, depth).GameObject;
         float lamp = MathF.Round(grid.OptionSize.Y * 0.3f);
-        MenuStyle.Picture(w, "Lamp", face, UiAnchor.Left, new Vector2(lamp + 2f, 0f), new Vector2(lamp, lamp), chosen ? MenuStyle.LampLit : MenuStyle.LampDark, depth);
-        MenuStyle.Label(w, "Text", face, UiAnchor.Center, new Vector2(lamp * 0.8f, 0f), new Vector2(grid.OptionSize.X - lamp * 2.5f, grid.OptionSize.Y), text, grid.FontSize,
-            chosen ? MenuStyle.ChosenText : MenuStyle.DimText, depth, bold: true);
+        MenuLook.Picture(w, face.Transform, "Lamp", UiAnchor.Left, new Vector2(lamp + 2f, 0f), new Vector2(lamp, lamp), chosen ? MenuLook.LampLit : MenuLook.LampDark, depth);
+        MenuLook.Caption(w, face.Transform, "Text", UiAnchor.Center, new Vector2(lamp * 0.8f, 0f), new Vector2(grid.OptionSize.X - lamp * 2.5f, grid.OptionSize.Y),
+            grid.FontSize, text, depth, chosen ? MenuLook.DarkText : MenuLook.DarkFaceText);
         return face;
     }
 }

@@ -3,60 +3,76 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Frontend;
 using Grindmoor.Game.Frontend;
 
 namespace Grindmoor.Game.Content.Menus;
 
 /// <summary>
-/// What the settings screen and its pages (controls, HUD) share: the menu camera, the navigable root fitted
-/// to the window, the panel with its accent edge, and a title with BACK at the top left.
+/// Where a settings page is built: in a scene of its own (<see cref="OwnScene"/>: the menu camera, a
+/// top-level root, a controller object, BACK calling the page script's own handler), or inside another
+/// menu (the race's pause menu): a root of its own under <see cref="Parent"/> at <see cref="Depth"/>, in
+/// front of that menu, carrying the page's script, with BACK calling <see cref="Back"/>. The panel's centre
+/// is <see cref="PanelY"/> below the screen's (a little above it on a screen of its own, for the banner
+/// along the bottom; below it over the race, whose banner is at the top).
+/// </summary>
+public sealed record PageSite(Transform? Parent, int Depth, UiBinding? Back, float PanelY)
+{
+    public static readonly PageSite OwnScene = new(null, 0, null, -25f);
+}
+
+/// <summary>
+/// What the settings screen and its pages (controls, HUD, graphics) share: the menu camera, the navigable
+/// root fitted to the window, the panel with its accent edge, and a title with BACK at the top left.
 /// </summary>
 public static class SettingsPageFrame
 {
     public static readonly Vector2 PanelSize = new(960f, 596f);
 
-    /// <summary>Builds the camera, root and panel; returns the panel.</summary>
-    public static GameObject Panel(World w, out UiRoot root)
-    {
-        var cam = w.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.ClearFlags = CameraClear.SolidColor;
-        camera.BackgroundColor = MenuStyle.Backdrop;
+    /// <summary>Builds the camera, root and panel of a screen of its own; returns the panel.</summary>
+    public static GameObject Panel(World w, out UiRoot root) => Panel(w, PageSite.OwnScene, SettingsSceneContent.RootName, out root);
 
-        var rootObject = w.CreateObject(SettingsSceneContent.RootName);
-        root = rootObject.AddComponent<UiRoot>();
-        root.Navigation = true; // arrows, d-pad and stick move the focus; Enter, Space or A press
+    /// <summary>The root (named <paramref name="rootName"/>) and panel at <paramref name="site"/>, with the camera for a scene of its own.</summary>
+    public static GameObject Panel(World w, PageSite site, string rootName, out UiRoot root)
+    {
+        ArgumentNullException.ThrowIfNull(site);
+        if (site.Parent == null) MenuLook.FlatCamera(w);
+        // Arrows, d-pad and stick move the focus; Enter, Space or A press.
+        var rootObject = MenuLook.Root(w, rootName, site.Depth, menu: true, site.Parent);
+        root = rootObject.GetComponent<UiRoot>()!;
         rootObject.AddComponent<FitToWindow>();
 
-        var panel = MenuStyle.Picture(w, SettingsSceneContent.PanelName, rootObject, UiAnchor.Center, new Vector2(0f, -25f), PanelSize, Color.FromBytes(28, 33, 44), 1);
-        MenuStyle.Picture(w, "PanelEdge", panel, UiAnchor.Top, new Vector2(0f, 2f), new Vector2(PanelSize.X, 4f), MenuStyle.Accent, 2);
+        var panel = MenuLook.Picture(w, rootObject.Transform, SettingsSceneContent.PanelName, UiAnchor.Center, new Vector2(0f, site.PanelY), PanelSize, MenuLook.PagePanel, 1).GameObject;
+        MenuLook.Picture(w, panel.Transform, "PanelEdge", UiAnchor.Top, new Vector2(0f, 2f), new Vector2(PanelSize.X, 4f), MenuLook.Accent, 2);
         return panel;
     }
 
-    /// <summary>The page's title under the top edge, and BACK at the top left calling <paramref name="backHandler"/>.</summary>
-    public static UiButton TitleAndBack(World w, GameObject panel, string title, float titleSize, GameObject controller, string backHandler, InputControl[] backKeys)
+    /// <summary>The page's title under the top edge, and BACK at the top left calling <paramref name="back"/>.</summary>
+    public static UiButton TitleAndBack(World w, GameObject panel, string title, float titleSize, UiBinding back, InputControl[] backKeys)
     {
-        MenuStyle.Label(w, "Title", panel, UiAnchor.Top, new Vector2(0f, 42f), new Vector2(400f, 60f), title, titleSize, Color.White, 3);
-        MenuStyle.Picture(w, "TitleBar", panel, UiAnchor.Top, new Vector2(0f, 76f), new Vector2(130f, 5f), MenuStyle.Accent, 3);
-        var back = MenuStyle.Button(w, SettingsSceneContent.BackButtonName, panel, UiAnchor.TopLeft, new Vector2(110f, 42f), new Vector2(160f, 52f), "BACK", 26f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
-        back.OnClick = new UiBinding(controller, backHandler);
-        back.Keys = backKeys;
-        return back;
+        MenuLook.Caption(w, panel.Transform, "Title", UiAnchor.Top, new Vector2(0f, 42f), new Vector2(400f, 60f), titleSize, title, 3, Color.White);
+        MenuLook.Picture(w, panel.Transform, "TitleBar", UiAnchor.Top, new Vector2(0f, 76f), new Vector2(130f, 5f), MenuLook.Accent, 3);
+        var button = MenuLook.Button(w, panel.Transform, SettingsSceneContent.BackButtonName, UiAnchor.TopLeft, new Vector2(110f, 42f), new Vector2(160f, 52f), "BACK", 26f, MenuLook.Slate, MenuLook.SlatePressed, 2);
+        button.OnClick = back;
+        button.Keys = backKeys;
+        return button;
     }
 
     /// <summary>
-    /// A sub-page of the settings screen: the frame, a controller object carrying <typeparamref name="T"/>,
-    /// the title and BACK (Escape, Backspace, pad B) calling <paramref name="backHandler"/>, and the hint
-    /// line along the bottom. Returns the panel the page's rows go on.
+    /// A sub-page of the settings screen at <paramref name="site"/>: the frame, <typeparamref name="T"/> on an
+    /// object named <paramref name="controllerName"/> (in another menu: the page's root itself), the title,
+    /// BACK on <paramref name="backKeys"/> calling the script's <paramref name="backHandler"/> or the site's
+    /// own, and the hint line along the bottom. Returns the panel the page's rows go on, its root and BACK.
     /// </summary>
-    public static GameObject Page<T>(World w, string controllerName, string title, string backHandler, string hint, out T script) where T : Component, new()
+    public static (GameObject Panel, UiRoot Root, UiButton Back) Page<T>(World w, PageSite site, string controllerName, string title, string backHandler,
+        InputControl[] backKeys, string hint, out T script) where T : Component, new()
     {
-        var panel = Panel(w, out _);
-        var controller = w.CreateObject(controllerName);
+        ArgumentNullException.ThrowIfNull(site);
+        var panel = Panel(w, site, site.Parent == null ? SettingsSceneContent.RootName : controllerName, out var root);
+        var controller = site.Parent == null ? w.CreateObject(controllerName) : root.GameObject;
         script = controller.AddComponent<T>();
-        TitleAndBack(w, panel, title, 44f, controller, backHandler, Frontend.MenuLook.BackKeys);
-        MenuStyle.Label(w, "Hint", panel, UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f), hint, 16f, MenuStyle.Hint, 3, bold: false);
-        return panel;
+        var back = TitleAndBack(w, panel, title, 44f, site.Back ?? new UiBinding(controller, backHandler), backKeys);
+        MenuLook.Label(w, panel.Transform, "Hint", UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f), 16f, hint, 3, MenuLook.Dim);
+        return (panel, root, back);
     }
 }

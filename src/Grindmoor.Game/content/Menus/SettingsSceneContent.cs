@@ -4,6 +4,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Frontend;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Frontend;
 
@@ -45,23 +46,24 @@ public static class SettingsSceneContent
         var settings = controller.AddComponent<SettingButtonScript>();
         var display = controller.AddComponent<DisplayOptionsScript>();
 
-        SettingsPageFrame.TitleAndBack(w, panel, "SETTINGS", 48f, controller, nameof(SettingButtonScript.onBackButton),
+        SettingsPageFrame.TitleAndBack(w, panel, "SETTINGS", 48f, new UiBinding(controller, nameof(SettingButtonScript.onBackButton)),
             new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East });
         // The other pages: controls (rebinding, the pad) and the race HUD.
         controller.AddComponent<SettingsPages>();
-        var controls = MenuStyle.Button(w, "ControlsButton", panel, UiAnchor.TopLeft, new Vector2(720f, 42f), new Vector2(150f, 52f), "CONTROLS", 20f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
+        var controls = MenuLook.Button(w, panel.Transform, "ControlsButton", UiAnchor.TopLeft, new Vector2(720f, 42f), new Vector2(150f, 52f), "CONTROLS", 20f, MenuLook.Slate, MenuLook.SlatePressed, 2);
         controls.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenControls));
-        var hud = MenuStyle.Button(w, "HudButton", panel, UiAnchor.TopLeft, new Vector2(870f, 42f), new Vector2(120f, 52f), "HUD", 20f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
+        var hud = MenuLook.Button(w, panel.Transform, "HudButton", UiAnchor.TopLeft, new Vector2(870f, 42f), new Vector2(120f, 52f), "HUD", 20f, MenuLook.Slate, MenuLook.SlatePressed, 2);
         hud.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenHud));
-        var graphics = MenuStyle.Button(w, "GraphicsButton", panel, UiAnchor.TopLeft, new Vector2(275f, 42f), new Vector2(150f, 52f), "GRAPHICS", 20f, MenuStyle.Slate, MenuStyle.SlatePressed, 2);
+        var graphics = MenuLook.Button(w, panel.Transform, "GraphicsButton", UiAnchor.TopLeft, new Vector2(275f, 42f), new Vector2(150f, 52f), "GRAPHICS", 20f, MenuLook.Slate, MenuLook.SlatePressed, 2);
         graphics.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenGraphics));
 
         var grid = new OptionGrid(50f, 240f, 122f, 52f, new Vector2(300f, 44f), 22f);
         SettingOptions.GameRows(w, panel, settings, grid, PairFirst, PairSecond, 2);
 
         // The display section: a heading in the accent, then its four rows.
-        MenuStyle.Label(w, "DisplayHeading", panel, UiAnchor.TopLeft, new Vector2(50f + 120f, 326f), new Vector2(240f, 30f), "DISPLAY", 20f, MenuStyle.Accent, 3, bold: true, Engine.Gui.TextAnchor.MiddleLeft);
-        MenuStyle.Picture(w, "DisplayRule", panel, UiAnchor.TopLeft, new Vector2(610f, 326f), new Vector2(620f, 2f), MenuStyle.Slate, 3);
+        MenuLook.Caption(w, panel.Transform, "DisplayHeading", UiAnchor.TopLeft, new Vector2(50f + 120f, 326f), new Vector2(240f, 30f),
+            20f, "DISPLAY", 3, MenuLook.Accent, Engine.Gui.TextAnchor.MiddleLeft);
+        MenuLook.Picture(w, panel.Transform, "DisplayRule", UiAnchor.TopLeft, new Vector2(610f, 326f), new Vector2(620f, 2f), MenuLook.Slate, 3);
         var displayGrid = grid with { FirstRowY = 366f };
         for (int i = 0; i < DisplayCaptions.Length; i++) SettingOptions.Caption(w, panel, DisplayCaptions[i], displayGrid, i, 3);
 
@@ -81,12 +83,12 @@ public static class SettingsSceneContent
         display.VSyncOffLooks = OnOff(w, panel, "VSyncOff", displayGrid, 2, PairSecond, "OFF", controller, nameof(DisplayOptionsScript.VSyncOffNew));
         display.AntiAliasingOnLooks = OnOff(w, panel, "AntiAliasingOn", displayGrid, 3, PairFirst, "ON", controller, nameof(DisplayOptionsScript.AntiAliasingOnNew));
         display.AntiAliasingOffLooks = OnOff(w, panel, "AntiAliasingOff", displayGrid, 3, PairSecond, "OFF", controller, nameof(DisplayOptionsScript.AntiAliasingOffNew));
-        var note = MenuStyle.Label(w, NextStartNoteName, panel, UiAnchor.TopLeft, new Vector2(610f, displayGrid.Row(3) + 34f), new Vector2(620f, 22f),
-            "Anti-aliasing changes at the next start", 16f, MenuStyle.Accent, 3, bold: false);
+        var note = MenuLook.Label(w, panel.Transform, NextStartNoteName, UiAnchor.TopLeft, new Vector2(610f, displayGrid.Row(3) + 34f), new Vector2(620f, 22f),
+            16f, "Anti-aliasing changes at the next start", 3, MenuLook.Accent);
         display.NextStartNote = note.GameObject;
 
-        MenuStyle.Label(w, "Hint", panel, UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f),
-            "Arrows / d-pad move    Enter / Space / A choose    Esc / B back", 16f, MenuStyle.Hint, 3, bold: false);
+        MenuLook.Label(w, panel.Transform, "Hint", UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f),
+            16f, "Arrows / d-pad move    Enter / Space / A choose    Esc / B back", 3, MenuLook.Dim);
     }
 
     private static LookPair OnOff(World w, GameObject panel, string name, OptionGrid grid, int row, float x, string text, GameObject target, string handler) =>

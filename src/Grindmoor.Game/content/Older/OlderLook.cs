@@ -1,5 +1,5 @@
 using Grindmoor.Engine.Rendering;
-using Grindmoor.Game.Content.Menus;
+using Grindmoor.Game.Content.Frontend;
 
 namespace Grindmoor.Game.Content.Older;
 
@@ -9,7 +9,7 @@ namespace Grindmoor.Game.Content.Older;
 /// </summary>
 public static class OlderLook
 {
-    public static readonly Color Orange = MenuStyle.Accent;
+    public static readonly Color Orange = MenuLook.Accent;
     public static readonly Color OrangeLight = Color.FromBytes(255, 196, 92);
     public static readonly Color OrangeDark = Color.FromBytes(170, 80, 18);
     public static readonly Color SlateTop = Color.FromBytes(78, 88, 108);

@@ -4,6 +4,7 @@ using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Frontend;
 using Grindmoor.Game.Content.Menus;
 using Grindmoor.Game.Content.TrackScenes;
 using Grindmoor.Game.Frontend;
@@ -14,7 +15,7 @@ namespace Grindmoor.Game.Content.Race;
 
 /// <summary>
 /// The race screen's buttons around the driving: the PAUSE button, the pause menu with its settings
-/// page, the steering buttons, the pedals' pressed and not-pressed pictures (all through the driving
+/// page (and through it the controls, HUD and graphics pages), the steering buttons, the pedals' pressed and not-pressed pictures (all through the driving
 /// interface's controller on "UI Root (2D)"), and the loading overlay on the main camera.
 /// </summary>
 public static class PauseMenuContent
@@ -28,6 +29,9 @@ public static class PauseMenuContent
     public const string RestartButtonName = "RestartButton";
     public const string HomeButtonName = "HomeButton";
     public const string BackButtonName = "BackButton";
+    public const string ControlsButtonName = "ControlsButton";
+    public const string HudButtonName = "HudButton";
+    public const string GraphicsButtonName = "GraphicsButton";
     public const string MoveLeftButtonName = "MoveLeftButton";
     public const string MoveRightButtonName = "MoveRightButton";
     public const string PressedLookName = "Pressed";
@@ -39,9 +43,9 @@ public static class PauseMenuContent
     /// <summary>The menu's pages end above the bottom row (pedals, speed dial), which the GUI draws on top.</summary>
     private static readonly Vector2 AbovePedalRow = new(0f, -70f);
 
-    private static readonly Color Panel = MenuStyle.Panel;
-    private static readonly Color Slate = MenuStyle.Slate;
-    private static readonly Color SlatePressed = MenuStyle.SlatePressed;
+    private static readonly Color Panel = MenuLook.OverlayPanel;
+    private static readonly Color Slate = MenuLook.Slate;
+    private static readonly Color SlatePressed = MenuLook.SlatePressed;
 
     public static void Dress(World w, GameScript director)
     {
@@ -142,13 +146,17 @@ public static class PauseMenuContent
 
         var settings = SettingsPage(w, menu, director);
         settings.SetActive(false);
+        Pages(w, menu, settings);
         director.pausePanel = menu;
         director.UIroot = page;
         director.settingsPanel = settings;
         menu.SetActive(false);
     }
 
-    /// <summary>The four rows of the game's options, and BACK to the pause menu's first page.</summary>
+    /// <summary>
+    /// The four rows of the game's options; along the foot the links to the controls, HUD and graphics
+    /// pages, and BACK to the pause menu's first page.
+    /// </summary>
     private static GameObject SettingsPage(World w, GameObject menu, GameScript director)
     {
         var page = Picture(w, SettingsPageName, menu, AbovePedalRow, new Vector2(840f, 480f), Panel, 1);
@@ -157,29 +165,46 @@ public static class PauseMenuContent
         Title(w, page, "SETTINGS");
         SettingOptions.GameRows(w, page, s, new OptionGrid(40f, 220f, 120f, 75f, new Vector2(240f, 62f), 26f), 410f, 670f, 2);
 
-        var back = Button(w, BackButtonName, page, UiAnchor.Bottom, new Vector2(0f, -50f), new Vector2(260f, 62f), "BACK", 30f, Slate, SlatePressed, 2);
+        var links = new (string Name, string Text, string Handler)[]
+        {
+            (ControlsButtonName, "CONTROLS", nameof(PauseMenuPages.OpenControls)),
+            (HudButtonName, "HUD", nameof(PauseMenuPages.OpenHud)),
+            (GraphicsButtonName, "GRAPHICS", nameof(PauseMenuPages.OpenGraphics)),
+        };
+        for (int i = 0; i < links.Length; i++)
+        {
+            var link = Button(w, links[i].Name, page, UiAnchor.Bottom, new Vector2(-300f + 200f * i, -50f), new Vector2(185f, 62f), links[i].Text, 24f, Slate, SlatePressed, 2);
+            link.OnClick = new UiBinding(menu, links[i].Handler);
+        }
+        var back = Button(w, BackButtonName, page, UiAnchor.Bottom, new Vector2(300f, -50f), new Vector2(185f, 62f), "BACK", 28f, Slate, SlatePressed, 2);
         back.OnClick = new UiBinding(director.GameObject, nameof(GameScript.onBackButtonFromPauseMenu));
-        back.Keys = new InputControl[] { Key.Escape, Key.Backspace };
+        back.Keys = new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East };
         return page;
     }
 
-    private static void Title(World w, GameObject page, string text)
+    /// <summary>
+    /// The settings screen's controls, HUD and graphics pages, built as they are there but inside the
+    /// menu, each on a root of its own in front of it; BACK (or Escape, B) returns to the settings page.
+    /// </summary>
+    private static void Pages(World w, GameObject menu, GameObject settings)
     {
-        var title = w.CreateObject("Title", page.Transform).AddComponent<UiLabel>();
-        Place(title, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(400f, 64f), 3);
-        title.Text = text;
-        title.FontSize = 50f;
-        title.Bold = true;
-        title.Color = Color.White;
+        var pages = menu.AddComponent<PauseMenuPages>();
+        pages.SettingsPage = settings;
+        PageSite Site() => new(menu.Transform, MenuDepth + 1, new UiBinding(menu, nameof(PauseMenuPages.BackToSettings)), 22f);
+        pages.ControlsPage = ControlsSceneContent.BuildPage(w, Site()).GameObject;
+        pages.HudPage = HudSettingsSceneContent.BuildPage(w, Site(), "Applied as you go back").GameObject;
+        pages.GraphicsPage = GraphicsSettingsSceneContent.BuildPage(w, Site()).GameObject;
+        foreach (var page in new[] { pages.ControlsPage, pages.HudPage, pages.GraphicsPage }) page.SetActive(false);
     }
 
+    private static void Title(World w, GameObject page, string text) =>
+        MenuLook.Caption(w, page.Transform, "Title", UiAnchor.Top, new Vector2(0f, 52f), new Vector2(400f, 64f), 50f, text, 3);
+
     private static UiButton Button(World w, string name, GameObject parent, UiAnchor anchor, Vector2 at, Vector2 size, string text, float fontSize, Color colour, Color pressed, int depth) =>
-        MenuStyle.Button(w, name, parent, anchor, at, size, text, fontSize, colour, pressed, depth);
+        MenuLook.Button(w, parent.Transform, name, anchor, at, size, text, fontSize, colour, pressed, depth);
 
     private static GameObject Picture(World w, string name, GameObject parent, Vector2 at, Vector2 size, Color colour, int depth) =>
-        MenuStyle.Picture(w, name, parent, UiAnchor.Center, at, size, colour, depth);
-
-    private static void Place(UiWidget widget, UiAnchor anchor, Vector2 at, Vector2 size, int depth) => MenuStyle.Place(widget, anchor, at, size, depth);
+        MenuLook.Picture(w, parent.Transform, name, UiAnchor.Center, at, size, colour, depth).GameObject;
 
     /// <summary>The overlay's skin: a dark screen with large white text, one style per device class.</summary>
     public static GuiSkin LoadingSkin()

@@ -7,12 +7,39 @@ public static class HudTimeText
 {
     public const string None = "-:--.-";
 
+    /// <summary>The longest text <see cref="Write"/> makes (a race of more than a week still fits).</summary>
+    public const int MaxLength = 24;
+
     public static string Format(float seconds)
     {
-        if (!float.IsFinite(seconds) || seconds < 0f) return None;
-        long tenths = (long)MathF.Floor(seconds * 10f + 1e-3f);
+        Span<char> text = stackalloc char[MaxLength];
+        return new string(text[..Write(seconds, text)]);
+    }
+
+    /// <summary>The time, written into <paramref name="into"/> (at least <see cref="MaxLength"/> long); returns its length. Makes no string.</summary>
+    public static int Write(float seconds, Span<char> into) => WriteTenths(Tenths(seconds), into);
+
+    /// <summary>Whole tenths of a second, truncated; -1 for no time (negative, NaN, infinite).</summary>
+    public static long Tenths(float seconds) =>
+        float.IsFinite(seconds) && seconds >= 0f ? (long)MathF.Floor(seconds * 10f + 1e-3f) : -1;
+
+    /// <summary>A time given in tenths (negative: <see cref="None"/>) written into <paramref name="into"/>; returns its length.</summary>
+    public static int WriteTenths(long tenths, Span<char> into)
+    {
+        if (tenths < 0)
+        {
+            None.CopyTo(into);
+            return None.Length;
+        }
         long minutes = tenths / 600;
-        long rest = tenths % 600;
-        return string.Create(CultureInfo.InvariantCulture, $"{minutes}:{rest / 10:00}.{rest % 10}");
+        int rest = (int)(tenths % 600);
+        // By hand: an interpolated write into a span still allocates on this runtime.
+        minutes.TryFormat(into, out int n, default, CultureInfo.InvariantCulture);
+        into[n++] = ':';
+        into[n++] = (char)('0' + rest / 100);
+        into[n++] = (char)('0' + rest / 10 % 10);
+        into[n++] = '.';
+        into[n++] = (char)('0' + rest % 10);
+        return n;
     }
 }
