@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Content.Garage;
 using Grindmoor.Game.Content.Trucks;
 using Grindmoor.Game.Frontend;
 
@@ -221,7 +222,7 @@ public static class OlderScenes
         for (int i = 0; i < Trucks; i++)
         {
             var spec = TruckCatalog.Player[i];
-            templates[i] = TruckBuilder.BuildPlayer(spec).Root;
+            templates[i] = DisplayTruck(w, TruckBuilder.BuildPlayer(spec));
             paints[i] = spec.Paints;
         }
         garage.OnShown = truck => truck.AddComponent<Cameras.Spining_car>();
@@ -256,6 +257,45 @@ public static class OlderScenes
         (s.popup, s.button_ok, s.button_cancel) = Dialogs(w);
         s.CarInfo = Enumerable.Range(0, Trucks).Select(i => (Texture?)Pic(w, "info" + i, () => TruckInfo(TruckCatalog.Player[i]))).ToArray();
         s.CarPrice = TruckPrices.Select(p => (Texture?)Pic(w, "price" + p, () => PriceTag(p))).ToArray();
+    }
+
+    /// <summary>
+    /// The rim colours of the truck shop's trucks, picked by the stored "Color" (which falls back to 1,
+    /// the rims' own steel grey): graphite, steel, chrome, orange, red, gold, white.
+    /// </summary>
+    public static readonly Color[] RimColours =
+    [
+        Color.FromBytes(50, 52, 58), new(0.55f, 0.56f, 0.6f), Color.FromBytes(215, 218, 224), Color.FromBytes(240, 130, 20),
+        Color.FromBytes(200, 30, 30), Color.FromBytes(212, 175, 55), Color.FromBytes(238, 238, 232),
+    ];
+
+    /// <summary>
+    /// A truck for the shop's display: the older texture components on its parts, so the stored "Color"
+    /// picks its rims' colour and its body's paint picture ("Gallery_Cars/common/car{n}_texture{i}", the
+    /// garage's pictures; the ones the garage does not draw are drawn here the same way).
+    /// </summary>
+    private static GameObject DisplayTruck(World w, TruckParts parts)
+    {
+        int n = parts.Spec.Index;
+        var pictures = new Texture2D?[5];
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            string path = CarGarage.PicturePath(n, i);
+            int paint = i;
+            if (!w.Resources.Exists(path)) w.Resources.Register(path, _ => PaintPictures.Draw(n, paint));
+            pictures[i] = w.Resources.Load<Texture2D>(path);
+        }
+        var body = parts.CarBody.AddComponent<CarTextureScriptCopy>();
+        body.textureIndex = 0;
+        body.textures = pictures;
+        foreach (var wheel in parts.FrontWheels.Concat(parts.RearWheels))
+            if (wheel.Transform.Find("Tyre/Rim")?.GameObject is { } rim)
+            {
+                var t = rim.AddComponent<CarTextureScript>();
+                t.textureIndex = 0;
+                t.color = RimColours;
+            }
+        return parts.Root;
     }
 
     private static Texture2D Swatch(Color paint)

@@ -255,9 +255,10 @@ public sealed class CarOptionsScriptNew : Component
     public void NextCar() => Browse(+1);
     public void PreviousCar() => Browse(-1);
 
+    /// <summary>Paints the truck shown; while the display is swapping trucks the choice is not taken (the paint would go to the truck leaving).</summary>
     public void ChooseColor(int index)
     {
-        carGarage?.UpdateCurrentVehicleTexture(index);
+        if (carGarage != null && !carGarage.UpdateCurrentVehicleTexture(index)) return;
         selectedColorIndex = index;
         if (spraySource != null && sprayClip != null) { spraySource.Volume = 1f; spraySource.PlayOneShot(sprayClip); }
     }
