@@ -11,6 +11,9 @@ namespace Grindmoor.Engine.Input;
 /// A stand-in is left out where the player has bound the pad control and the key to different actions;
 /// sticks and triggers count only past the dead zone and once seen at rest (<see cref="PadRest"/>).
 /// B stands for no key: it is the brake pedal in a race, so it must not also be Escape (pause).
+/// While nothing real is pressed it writes nothing over what others set: the named axes, once back at
+/// rest, follow the input model's keys, and with no pad plugged in the game's pad is left as it is (a
+/// script played in the window drives them).
 /// </summary>
 public sealed class InputMapper
 {
