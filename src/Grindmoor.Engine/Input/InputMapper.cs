@@ -12,8 +12,8 @@ namespace Grindmoor.Engine.Input;
 /// sticks and triggers count only past the dead zone and once seen at rest (<see cref="PadRest"/>).
 /// B stands for no key: it is the brake pedal in a race, so it must not also be Escape (pause).
 /// While nothing real is pressed it writes nothing over what others set: the named axes, once back at
-/// rest, follow the input model's keys, and with no pad plugged in the game's pad is left as it is (a
-/// script played in the window drives them).
+/// rest, and the handbrake follow the input model's keys, and with no pad plugged in the game's pad is
+/// left as it is (a script played in the window drives them).
 /// </summary>
 public sealed class InputMapper
 {
@@ -87,8 +87,11 @@ public sealed class InputMapper
             StandIn(d.Button(GamepadButton.Start), GamepadButton.Start, Key.Escape);
         }
         // The truck's handbrake: the controls bound to it, whatever they are (Space may be another action's).
+        // With nothing real pressed it is left to the input model's Space (a script's, in the window).
+        bool idle = d.KeysDown.Count == 0 && !PadPressed(d);
         bool handbrake = Held(d, InputAction.Handbrake);
-        _input.SetButton(HandbrakeButton, handbrake);
+        if (idle) _input.ClearButton(HandbrakeButton);
+        else _input.SetButton(HandbrakeButton, handbrake);
         if (handbrake) _now.Add(Key.Space);
         _scratch.Clear();
         foreach (var k in _sent) if (!_now.Contains(k)) _scratch.Add(k);
@@ -137,7 +140,6 @@ public sealed class InputMapper
         _vertical = Toward(_vertical, Math.Clamp(throttle - braking, -1f, 1f), step);
         // Nothing real pressed and the axes back at rest: they follow the keys of the input model (a
         // script's held keys in the window), which the mapper itself holds none of now.
-        bool idle = d.KeysDown.Count == 0 && !PadPressed(d);
         SetAxis("Horizontal", _horizontal, idle);
         SetAxis("Vertical", _vertical, idle);
     }

@@ -396,6 +396,16 @@ public class InputMappingTests
         Step(w, m, d, 30);
         Assert.Equal(0f, w.Input.GetAxis("Horizontal"));
 
+        // The handbrake likewise: a script's Space while nothing real is down, the bound controls otherwise.
+        w.Input.SetKey(Key.Space, true);
+        Step(w, m, d);
+        Assert.Null(w.Input.GetButton(InputMapper.HandbrakeButton));
+        d.KeysDown.Add(Key.Up);
+        Step(w, m, d);
+        Assert.False(w.Input.GetButton(InputMapper.HandbrakeButton));
+        d.KeysDown.Clear();
+        w.Input.SetKey(Key.Space, false);
+
         // A real key that steers nothing still keeps the axes the mapper's (a rebound key is no steering key).
         m.Bindings.Set(InputAction.SteerLeft, Key.J);
         d.KeysDown.Add(Key.A);
