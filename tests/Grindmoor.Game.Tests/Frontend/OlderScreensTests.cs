@@ -201,6 +201,26 @@ public class OlderScreensTests
         Assert.Equal(paint, shop.selectedColorIndex);
     }
 
+    [Theory]
+    [InlineData(480, 320)]
+    [InlineData(1280, 720)]
+    [InlineData(2048, 1536)]
+    public void The_truck_card_stays_on_the_screen_and_clear_of_the_buy_button(int width, int height)
+    {
+        var w = Open(CarOptionsScriptNew.SceneName, width, height);
+        var shop = Camera.Main(w)!.GameObject.GetComponent<CarOptionsScriptNew>()!;
+        shop.vehicleIndex = 1;   // locked: the buy button shows
+        shop.alpha = 1f;
+        w.Frame(0.02f);
+        var list = GuiContext.Of(w).DrawList;
+        Rect Drawn(Texture t) => Enumerable.Range(0, list.Count).Select(i => list[i]).Last(c => c.Kind == DrawCommandKind.Texture && c.Texture == t).Rect;
+        var card = Drawn(shop.CarInfo[1]!);
+        var buy = Drawn(shop.button_buy!);
+        Assert.InRange(card.X, 0f, width - card.Width);
+        Assert.False(card.X < buy.X + buy.Width && buy.X < card.X + card.Width && card.Y < buy.Y + buy.Height && buy.Y < card.Y + card.Height,
+            $"card {card} over buy {buy}");
+    }
+
     [Fact]
     public void A_paint_chosen_while_the_display_swaps_trucks_is_not_taken()
     {

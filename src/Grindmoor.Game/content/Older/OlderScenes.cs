@@ -338,22 +338,25 @@ public static class OlderScenes
         return c.ToTexture("price");
     }
 
-    /// <summary>The truck's name and three bars: speed, grip and weight, from its <see cref="TruckSpec"/>.</summary>
+    /// <summary>
+    /// The truck's name and three bars: speed, grip and weight, from its <see cref="TruckSpec"/>. The phone
+    /// card is a smaller picture of a narrower card: on the 480-pixel screen it ends before the paint row.
+    /// </summary>
     private static Texture2D TruckInfo(TruckSpec spec, bool phone)
     {
-        // The phone card is narrower: on the 480-pixel screen it ends before the paint row reaches it.
-        int w = phone ? 260 : 360, h = phone ? 150 : 190, barX = phone ? 100 : 130, barW = phone ? 145 : 210, rowY = phone ? 48 : 58, rowH = phone ? 32 : 42;
+        int S(int v) => phone ? v / 2 : v;
+        int w = S(phone ? 260 : 360), h = S(phone ? 150 : 190), barX = S(phone ? 100 : 130), barW = S(phone ? 145 : 210), rowY = S(phone ? 48 : 58), rowH = S(phone ? 32 : 42);
         var c = new PixelCanvas(w, h);
-        c.RoundRect(0, 0, w, h, 16, new Color(0.05f, 0.06f, 0.09f, 0.85f), new Color(0.1f, 0.11f, 0.15f, 0.85f));
-        c.RoundFrame(0, 0, w, h, 16, 3, OlderLook.Rim);
-        c.Text(spec.Name.ToUpperInvariant(), 18, 14, 3, OlderLook.Orange, OlderLook.Shadow);
+        c.RoundRect(0, 0, w, h, S(16), new Color(0.05f, 0.06f, 0.09f, 0.85f), new Color(0.1f, 0.11f, 0.15f, 0.85f));
+        c.RoundFrame(0, 0, w, h, S(16), phone ? 2 : 3, OlderLook.Rim);
+        c.Text(spec.Name.ToUpperInvariant(), S(18), phone ? 8 : 14, phone ? 1 : 3, OlderLook.Orange, OlderLook.Shadow);
         (string, float)[] bars = [("SPEED", (spec.StartSpeed - 0.9f) / 0.35f), ("GRIP", 0.45f + 0.1f * (spec.Index % 4)), ("WEIGHT", Math.Clamp(spec.Mass / 4000f, 0.2f, 1f))];
         for (int i = 0; i < bars.Length; i++)
         {
             int y = rowY + i * rowH;
-            c.Text(bars[i].Item1, 18, y + 4, 2, Color.White);
-            c.RoundRect(barX, y, barW, 22, 6, Color.FromBytes(30, 33, 40), Color.FromBytes(30, 33, 40));
-            c.RoundRect(barX, y, (int)(barW * Math.Clamp(bars[i].Item2, 0.1f, 1f)), 22, 6, OlderLook.OrangeLight, OlderLook.OrangeDark);
+            c.Text(bars[i].Item1, S(18), y + S(4), phone ? 1 : 2, Color.White);
+            c.RoundRect(barX, y, barW, S(22), S(6), Color.FromBytes(30, 33, 40), Color.FromBytes(30, 33, 40));
+            c.RoundRect(barX, y, (int)(barW * Math.Clamp(bars[i].Item2, 0.1f, 1f)), S(22), S(6), OlderLook.OrangeLight, OlderLook.OrangeDark);
         }
         return c.ToTexture("info");
     }
