@@ -11,6 +11,9 @@ namespace Grindmoor.Engine.Input;
 /// A stand-in is left out where the player has bound the pad control and the key to different actions;
 /// sticks and triggers count only past the dead zone and once seen at rest (<see cref="PadRest"/>).
 /// B stands for no key: it is the brake pedal in a race, so it must not also be Escape (pause).
+/// While nothing real is pressed it writes nothing over what others set: the named axes, once back at
+/// rest, and the handbrake follow the input model's keys, and with no pad plugged in the game's pad is
+/// left as it is (a script played in the window drives them).
 /// </summary>
 public sealed class InputMapper
 {
@@ -28,6 +31,7 @@ public sealed class InputMapper
     private bool _mouseDown;
     private Vector2 _lastMouse;
     private float _horizontal, _vertical;
+    private bool _padSeen;
 
     public InputMapper(InputState input, InputBindings? bindings = null)
     {
@@ -83,20 +87,28 @@ public sealed class InputMapper
             StandIn(d.Button(GamepadButton.Start), GamepadButton.Start, Key.Escape);
         }
         // The truck's handbrake: the controls bound to it, whatever they are (Space may be another action's).
+        // With nothing real pressed it is left to the input model's Space (a script's, in the window).
+        bool idle = d.KeysDown.Count == 0 && !PadPressed(d);
         bool handbrake = Held(d, InputAction.Handbrake);
-        _input.SetButton(HandbrakeButton, handbrake);
+        if (idle) _input.ClearButton(HandbrakeButton);
+        else _input.SetButton(HandbrakeButton, handbrake);
         if (handbrake) _now.Add(Key.Space);
         _scratch.Clear();
         foreach (var k in _sent) if (!_now.Contains(k)) _scratch.Add(k);
         foreach (var k in _scratch) { _input.SetKey(k, false); _sent.Remove(k); }
         foreach (var k in _now) if (_sent.Add(k)) _input.SetKey(k, true);
 
-        // The gamepad itself.
+        // The gamepad itself; with none plugged in (and none pulled out just now) the game's pad is left to
+        // whoever else sets it (a script played in the window).
         var pad = _input.Gamepad;
-        pad.Connected = d.GamepadConnected;
-        pad.Name = d.GamepadName;
-        for (int i = 0; i < d.GamepadAxes.Length; i++) pad.SetAxis((GamepadAxis)i, axes[i]);
-        for (int i = 0; i < d.GamepadButtons.Length; i++) pad.SetButton((GamepadButton)i, d.GamepadConnected && d.GamepadButtons[i]);
+        if (d.GamepadConnected || _padSeen)
+        {
+            pad.Connected = d.GamepadConnected;
+            pad.Name = d.GamepadName;
+            for (int i = 0; i < d.GamepadAxes.Length; i++) pad.SetAxis((GamepadAxis)i, axes[i]);
+            for (int i = 0; i < d.GamepadButtons.Length; i++) pad.SetButton((GamepadButton)i, d.GamepadConnected && d.GamepadButtons[i]);
+        }
+        _padSeen = d.GamepadConnected;
 
         // The mouse is one finger, in touch coordinates (from the bottom-left).
         var touchPos = new Vector2(d.MousePosition.X, d.ScreenHeight - d.MousePosition.Y);
@@ -126,8 +138,25 @@ public sealed class InputMapper
         float step = AxisSensitivity * Math.Max(0f, dt);
         _horizontal = Toward(_horizontal, Math.Clamp(steer, -1f, 1f), step);
         _vertical = Toward(_vertical, Math.Clamp(throttle - braking, -1f, 1f), step);
-        _input.SetAxis("Horizontal", _horizontal);
-        _input.SetAxis("Vertical", _vertical);
+        // Nothing real pressed and the axes back at rest: they follow the keys of the input model (a
+        // script's held keys in the window), which the mapper itself holds none of now.
+        SetAxis("Horizontal", _horizontal, idle);
+        SetAxis("Vertical", _vertical, idle);
+    }
+
+    private void SetAxis(string name, float value, bool idle)
+    {
+        if (idle && value == 0f) _input.ClearAxis(name);
+        else _input.SetAxis(name, value);
+    }
+
+    /// <summary>Any pad button held, or a stick or trigger past the dead zone.</summary>
+    private bool PadPressed(DeviceSnapshot d)
+    {
+        if (!d.GamepadConnected) return false;
+        foreach (bool b in d.GamepadButtons) if (b) return true;
+        foreach (float a in Pad.Axes) if (a != 0f) return true;
+        return false;
     }
 
     /// <summary>

@@ -65,6 +65,9 @@ public sealed class InputState
         _buttons[name] = down;
     }
 
+    /// <summary>Forgets the host's value of a named button, so its readers use their own key again.</summary>
+    public void ClearButton(string name) => _buttons.Remove(name);
+
     /// <summary>The named button as the host maps it, or null when no host does (a script, a test).</summary>
     public bool? GetButton(string name) => _buttons.TryGetValue(name, out var down) ? down : null;
 

@@ -372,4 +372,69 @@ public class InputMappingTests
         Assert.Equal("J,Pad.DpadLeft,Pad.LeftStickLeft", store.GetString(InputBindings.KeyPrefix + "SteerLeft"));
         Assert.Equal(b.Controls(InputAction.Throttle), InputBindings.Load(store).Controls(InputAction.Throttle));
     }
+
+    [Fact]
+    public void With_nothing_real_pressed_the_axes_follow_the_input_models_own_keys_and_real_keys_are_still_smoothed()
+    {
+        var (w, m, d) = Rig();
+        // A script holds Up in the window: no real key is down, so the mapper must not pin the axis at 0.
+        w.Input.SetKey(Key.Up, true);
+        Step(w, m, d, 3);
+        Assert.Equal(1f, w.Input.GetAxis("Vertical"));
+        w.Input.SetKey(Key.Up, false);
+        Step(w, m, d);
+        Assert.Equal(0f, w.Input.GetAxis("Vertical"));
+
+        // A real key: the smoothed ramp, not a jump; released, it falls back over the same ramp.
+        d.KeysDown.Add(Key.Right);
+        Step(w, m, d);
+        Assert.Equal(3f * Dt, w.Input.GetAxis("Horizontal"), 4);
+        Step(w, m, d, 30);
+        d.KeysDown.Clear();
+        Step(w, m, d);
+        Assert.Equal(1f - 3f * Dt, w.Input.GetAxis("Horizontal"), 4);
+        Step(w, m, d, 30);
+        Assert.Equal(0f, w.Input.GetAxis("Horizontal"));
+
+        // The handbrake likewise: a script's Space while nothing real is down, the bound controls otherwise.
+        w.Input.SetKey(Key.Space, true);
+        Step(w, m, d);
+        Assert.Null(w.Input.GetButton(InputMapper.HandbrakeButton));
+        d.KeysDown.Add(Key.Up);
+        Step(w, m, d);
+        Assert.False(w.Input.GetButton(InputMapper.HandbrakeButton));
+        d.KeysDown.Clear();
+        w.Input.SetKey(Key.Space, false);
+
+        // A real key that steers nothing still keeps the axes the mapper's (a rebound key is no steering key).
+        m.Bindings.Set(InputAction.SteerLeft, Key.J);
+        d.KeysDown.Add(Key.A);
+        w.Input.SetKey(Key.A, true);
+        Step(w, m, d, 3);
+        Assert.Equal(0f, w.Input.GetAxis("Horizontal"));
+    }
+
+    [Fact]
+    public void With_no_real_gamepad_a_scripted_pad_is_left_alone_and_a_pad_pulled_out_is_let_go()
+    {
+        var (w, m, d) = Rig();
+        var pad = w.Input.Gamepad;
+        pad.Connected = true;
+        pad.SetAxis(GamepadAxis.LeftX, 0.8f);
+        pad.SetButton(GamepadButton.South, true);
+        Step(w, m, d, 2);
+        Assert.True(pad.Connected);
+        Assert.Equal(0.8f, pad.GetAxis(GamepadAxis.LeftX));
+        Assert.True(pad.GetButton(GamepadButton.South));
+
+        // A real pad plugged in takes over; pulled out, the game sees it gone with nothing held.
+        d.GamepadConnected = true;
+        Step(w, m, d);
+        Assert.False(pad.GetButton(GamepadButton.South));
+        d.GamepadConnected = false;
+        d.GamepadButtons[(int)GamepadButton.East] = true;
+        Step(w, m, d);
+        Assert.False(pad.Connected);
+        Assert.False(pad.GetButton(GamepadButton.East));
+    }
 }

@@ -130,4 +130,140 @@ public class OlderScreensTests
         Assert.True(garage.lights[0]!.Intensity > CarGarage.FullIntensity);
         Assert.NotNull(garage.CurrentVehicle!.GetComponent<Grindmoor.Game.Cameras.Spining_car>());
     }
+
+    [Fact]
+    public void A_browse_step_dims_for_18_frames_stays_dark_23_and_brightens_for_18_with_every_lamp_alike()
+    {
+        var w = Open(CarOptionsScriptNew.SceneName);
+        var garage = Camera.Main(w)!.GameObject.GetComponent<CarGarage>()!;
+        var first = garage.CurrentVehicle!;
+        garage.NextCar();
+        var trace = new List<(float Intensity, bool Swapped)>();
+        while (garage.needsUpdating && trace.Count < 200)
+        {
+            w.Frame(0.02f);
+            Assert.All(garage.lights, l => Assert.Equal(garage.lights[0]!.Intensity, l!.Intensity));
+            trace.Add((garage.lights[0]!.Intensity, garage.CurrentVehicle != first));
+        }
+        // 7 down by 0.4 a frame: 0 on the 18th frame; the 23rd dark frame swaps and starts back up.
+        Assert.Equal(0f, trace[17].Intensity);
+        Assert.True(trace[16].Intensity > 0f);
+        Assert.False(trace[39].Swapped);
+        Assert.True(trace[40].Swapped);
+        Assert.Equal(58, trace.Count);
+        Assert.True(trace[^2].Intensity <= CarGarage.FullIntensity);
+    }
+
+    [Theory]
+    [InlineData(null, 1)]   // "Color" absent: the rims' own steel, the first paint picture after the first
+    [InlineData(3, 3)]
+    public void The_shops_trucks_take_the_stored_colour_on_their_rims_and_its_picture_on_their_body(int? stored, int expected)
+    {
+        var store = new MemorySettingsStore();
+        if (stored is int c) store.SetInt(PreferenceKeys.Color, c);
+        var w = new World(store) { RethrowCallbackErrors = true };
+        w.Screen.Width = 1280;
+        w.Screen.Height = 720;
+        GameContent.Register(w);
+        w.Scenes.LoadScene(CarOptionsScriptNew.SceneName);
+        for (int i = 0; i < 3; i++) w.Frame(0.02f);
+        var truck = Camera.Main(w)!.GameObject.GetComponent<CarGarage>()!.CurrentVehicle!;
+        var rims = truck.GetComponentsInChildren<CarTextureScript>(true);
+        Assert.Equal(4, rims.Count);
+        Assert.All(rims, r => Assert.Equal(OlderScenes.RimColours[expected], r.GetComponent<MeshRenderer>()!.Materials[0]!.Color));
+        var body = truck.Transform.FindDeep("CarBody")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
+        Assert.Same(w.Resources.Load<Texture>(CarGarage.PicturePath(0, expected)), body.MainTexture);
+        Assert.Equal(expected, w.Prefs.GetInt(PreferenceKeys.Color));
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 4)]
+    [InlineData(2, 3)]
+    public void Painting_lays_the_trucks_paint_picture_over_its_paint_colour(int truckIndex, int paint)
+    {
+        var w = Open(CarOptionsScriptNew.SceneName);
+        var cam = Camera.Main(w)!.GameObject;
+        var garage = cam.GetComponent<CarGarage>()!;
+        var shop = cam.GetComponent<CarOptionsScriptNew>()!;
+        for (int i = 0; i < truckIndex; i++)
+        {
+            garage.NextCar();
+            for (int f = 0; f < 120 && garage.needsUpdating; f++) w.Frame(0.02f);
+        }
+        shop.vehicleIndex = truckIndex;
+        shop.ChooseColor(paint);
+        var body = garage.CurrentVehicle!.Transform.FindDeep("CarBody")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
+        var picture = w.Resources.Load<Texture>("Gallery_Cars/common/car" + truckIndex + "_texture" + paint);
+        Assert.NotNull(picture);
+        Assert.Same(picture, body.MainTexture);
+        Assert.Equal(Grindmoor.Game.Content.Trucks.TruckCatalog.Player[truckIndex].Paints[paint], body.Color);
+        Assert.Equal(paint, shop.selectedColorIndex);
+    }
+
+    [Theory]
+    [InlineData(480, 320)]
+    [InlineData(1280, 720)]
+    [InlineData(2048, 1536)]
+    public void The_truck_card_stays_on_the_screen_and_clear_of_the_buy_button(int width, int height)
+    {
+        var w = Open(CarOptionsScriptNew.SceneName, width, height);
+        var shop = Camera.Main(w)!.GameObject.GetComponent<CarOptionsScriptNew>()!;
+        shop.vehicleIndex = 1;   // locked: the buy button shows
+        shop.alpha = 1f;
+        w.Frame(0.02f);
+        var list = GuiContext.Of(w).DrawList;
+        Rect Drawn(Texture t) => Enumerable.Range(0, list.Count).Select(i => list[i]).Last(c => c.Kind == DrawCommandKind.Texture && c.Texture == t).Rect;
+        var card = Drawn(shop.CarInfo[1]!);
+        var buy = Drawn(shop.button_buy!);
+        Assert.InRange(card.X, 0f, width - card.Width);
+        Assert.False(card.X < buy.X + buy.Width && buy.X < card.X + card.Width && card.Y < buy.Y + buy.Height && buy.Y < card.Y + card.Height,
+            $"card {card} over buy {buy}");
+    }
+
+    [Fact]
+    public void A_paint_chosen_while_the_display_swaps_trucks_is_not_taken()
+    {
+        var w = Open(CarOptionsScriptNew.SceneName);
+        var cam = Camera.Main(w)!.GameObject;
+        var garage = cam.GetComponent<CarGarage>()!;
+        var shop = cam.GetComponent<CarOptionsScriptNew>()!;
+        var leaving = garage.CurrentVehicle!.Transform.FindDeep("CarBody")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
+        var colour = leaving.Color;
+        garage.NextCar();
+        shop.vehicleIndex = 1;
+        shop.ChooseColor(3);
+        Assert.Equal(0, shop.selectedColorIndex);
+        Assert.Equal(colour, leaving.Color);
+        for (int f = 0; f < 120 && garage.needsUpdating; f++) w.Frame(0.02f);
+        var shown = garage.CurrentVehicle!.Transform.FindDeep("CarBody")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
+        Assert.Equal(Grindmoor.Game.Content.Trucks.TruckCatalog.Player[1].Paints[0], shown.Color);
+    }
+
+    [Fact]
+    public void Model_4_colours_its_named_parts_the_ones_ending_229_and_231_on_their_second_material()
+    {
+        var w = new World(new MemorySettingsStore()) { RethrowCallbackErrors = true };
+        var templates = Enumerable.Range(0, 5).Select(i => new GameObject("truck" + i)).ToArray();
+        MeshRenderer Part(string name)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(templates[4].Transform, false);
+            var r = go.AddComponent<MeshRenderer>();
+            r.SharedMaterials = [new Material("a") { Color = Color.White }, new Material("b") { Color = Color.White }];
+            return r;
+        }
+        Part("Cube2");
+        Part("group1_pasted__polySurface229");
+        var garage = w.CreateObject("cam").AddComponent<CarGarage>();
+        garage.VehiclesTemplates = templates;
+        garage.VehicleIndex = 4;
+        w.Frame(0.02f);
+        Assert.True(garage.UpdateCurrentVehicleTexture(1));
+        var cube = garage.CurrentVehicle!.Transform.FindDeep("Cube2")!.GameObject.GetComponent<MeshRenderer>()!;
+        var side = garage.CurrentVehicle!.Transform.FindDeep("group1_pasted__polySurface229")!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal((CarGarage.Model4Colours[1], Color.White), (cube.SharedMaterials[0]!.Color, cube.SharedMaterials[1]!.Color));
+        Assert.Equal((Color.White, CarGarage.Model4Colours[1]), (side.SharedMaterials[0]!.Color, side.SharedMaterials[1]!.Color));
+        Assert.Equal(Color.White, templates[4].Transform.FindDeep("Cube2")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterials[0]!.Color);
+    }
 }

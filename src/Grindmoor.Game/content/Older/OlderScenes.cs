@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Content.Garage;
 using Grindmoor.Game.Content.Trucks;
 using Grindmoor.Game.Frontend;
 
@@ -169,11 +170,12 @@ public static class OlderScenes
 
     private static Texture2D Arrow(World w, bool right) => Pic(w, right ? "arrow-r" : "arrow-l", () =>
     {
-        const int aw = 96, ah = 130;
+        // Square, so that on every screen the browse arrows end below the paint and nitro buttons above them.
+        const int aw = 96, ah = 96;
         var c = new PixelCanvas(aw, ah);
         OlderLook.Plate(c, 0, 0, aw, ah, OlderLook.SlateTop, OlderLook.SlateBottom, OlderLook.Rim);
-        if (right) c.Triangle(30, 30, 30, 96, 70, 63, OlderLook.Orange);
-        else c.Triangle(64, 30, 64, 96, 24, 63, OlderLook.Orange);
+        if (right) c.Triangle(32, 22, 32, 74, 70, 48, OlderLook.Orange);
+        else c.Triangle(64, 22, 64, 74, 26, 48, OlderLook.Orange);
         return c.ToTexture(right ? "next" : "previous");
     });
 
@@ -186,8 +188,30 @@ public static class OlderScenes
         return c.ToTexture(text);
     });
 
+    /// <summary>
+    /// The shops' back button: the common one, and on the 480-pixel phone a flatter one, so that at half
+    /// size it ends below the truck shop's paint row rather than over it.
+    /// </summary>
+    private static Texture? ShopBack(World w) => w.Screen.Width == 480
+        ? Btn(w, "< BACK", 200, 44)
+        : w.Resources.Load<Texture>(OlderDevice.Common("_backbutton"));
+
+    /// <summary>
+    /// "PICK A PAINT", drawn at (20 %, 15 %) of the screen: set a little right of the paint button, and on
+    /// the 480-pixel phone low in its picture, so that it shows between the nitro button and the paint row.
+    /// </summary>
+    private static Texture2D PaintHelp(bool phone)
+    {
+        int scale = phone ? 4 : 3, left = phone ? 0 : 14, top = phone ? 190 : 0;
+        const string text = "PICK A PAINT";
+        var c = new PixelCanvas(left + PixelCanvas.TextWidth(text, scale) + scale * 2, top + 8 * scale + 2);
+        c.Text(text, left, top + 1, scale, OlderLook.OrangeLight, OlderLook.Shadow);
+        return c.ToTexture("paint help");
+    }
+
     private static void BuildTruckShop(World w)
     {
+        bool phone = w.Screen.Width == 480;
         var rs = RenderSettings.Of(w);
         rs.AmbientLight = new Color(0.22f, 0.23f, 0.27f);
         var cam = Stage(w);
@@ -221,7 +245,7 @@ public static class OlderScenes
         for (int i = 0; i < Trucks; i++)
         {
             var spec = TruckCatalog.Player[i];
-            templates[i] = TruckBuilder.BuildPlayer(spec).Root;
+            templates[i] = DisplayTruck(w, TruckBuilder.BuildPlayer(spec));
             paints[i] = spec.Paints;
         }
         garage.OnShown = truck => truck.AddComponent<Cameras.Spining_car>();
@@ -243,19 +267,58 @@ public static class OlderScenes
         s.colorStartIndexForCar = starts;
         s.BuildSwatches();
         s.title = Title(w, "CHOOSE YOUR TRUCK");
-        s.button_back = w.Resources.Load<Texture>(OlderDevice.Common("_backbutton"));
+        s.button_back = ShopBack(w);
         s.button_next = Arrow(w, true);
         s.button_previous = Arrow(w, false);
         s.button_buy = Btn(w, "BUY", 260, 84, lit: true);
         s.button_select = Btn(w, "SELECT", 260, 84, lit: true);
-        s.button_paint = Btn(w, "PAINT", 210, 72);
-        s.button_nitro = Btn(w, "NITRO", 210, 72);
-        s.paintHelp = Pic(w, "paint-help", () => OlderLook.Caption("paint", "PICK A PAINT", 3, OlderLook.OrangeLight));
+        s.button_paint = Btn(w, "PAINT", 210, 56);
+        s.button_nitro = Btn(w, "NITRO", 210, 56);
+        s.paintHelp = Pic(w, "paint-help" + phone, () => PaintHelp(phone));
         s.swatchFrame = Pic(w, "swatch-frame", () => { var c = new PixelCanvas(110, 105); c.RoundRect(0, 0, 110, 105, 14, Color.White, OlderLook.OrangeLight); return c.ToTexture("frame"); });
         s.sprayClip = w.Resources.Load<Engine.Audio.AudioClip>(Audio.InterfaceSounds.PaintPath);
         (s.popup, s.button_ok, s.button_cancel) = Dialogs(w);
-        s.CarInfo = Enumerable.Range(0, Trucks).Select(i => (Texture?)Pic(w, "info" + i, () => TruckInfo(TruckCatalog.Player[i]))).ToArray();
+        s.CarInfo = Enumerable.Range(0, Trucks).Select(i => (Texture?)Pic(w, "info" + i + phone, () => TruckInfo(TruckCatalog.Player[i], phone))).ToArray();
         s.CarPrice = TruckPrices.Select(p => (Texture?)Pic(w, "price" + p, () => PriceTag(p))).ToArray();
+    }
+
+    /// <summary>
+    /// The rim colours of the truck shop's trucks, picked by the stored "Color" (which falls back to 1,
+    /// the rims' own steel grey): graphite, steel, chrome, orange, red, gold, white.
+    /// </summary>
+    public static readonly Color[] RimColours =
+    [
+        Color.FromBytes(50, 52, 58), new(0.55f, 0.56f, 0.6f), Color.FromBytes(215, 218, 224), Color.FromBytes(240, 130, 20),
+        Color.FromBytes(200, 30, 30), Color.FromBytes(212, 175, 55), Color.FromBytes(238, 238, 232),
+    ];
+
+    /// <summary>
+    /// A truck for the shop's display: the older texture components on its parts, so the stored "Color"
+    /// picks its rims' colour and its body's paint picture ("Gallery_Cars/common/car{n}_texture{i}", the
+    /// garage's pictures; the ones the garage does not draw are drawn here the same way).
+    /// </summary>
+    private static GameObject DisplayTruck(World w, TruckParts parts)
+    {
+        int n = parts.Spec.Index;
+        var pictures = new Texture2D?[5];
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            string path = CarGarage.PicturePath(n, i);
+            int paint = i;
+            if (!w.Resources.Exists(path)) w.Resources.Register(path, _ => PaintPictures.Draw(n, paint));
+            pictures[i] = w.Resources.Load<Texture2D>(path);
+        }
+        var body = parts.CarBody.AddComponent<CarTextureScriptCopy>();
+        body.textureIndex = 0;
+        body.textures = pictures;
+        foreach (var wheel in parts.FrontWheels.Concat(parts.RearWheels))
+            if (wheel.Transform.Find("Tyre/Rim")?.GameObject is { } rim)
+            {
+                var t = rim.AddComponent<CarTextureScript>();
+                t.textureIndex = 0;
+                t.color = RimColours;
+            }
+        return parts.Root;
     }
 
     private static Texture2D Swatch(Color paint)
@@ -275,21 +338,25 @@ public static class OlderScenes
         return c.ToTexture("price");
     }
 
-    /// <summary>The truck's name and three bars: speed, grip and weight, from its <see cref="TruckSpec"/>.</summary>
-    private static Texture2D TruckInfo(TruckSpec spec)
+    /// <summary>
+    /// The truck's name and three bars: speed, grip and weight, from its <see cref="TruckSpec"/>. The phone
+    /// card is a smaller picture of a narrower card: on the 480-pixel screen it ends before the paint row.
+    /// </summary>
+    private static Texture2D TruckInfo(TruckSpec spec, bool phone)
     {
-        const int w = 360, h = 190;
+        int S(int v) => phone ? v / 2 : v;
+        int w = S(phone ? 260 : 360), h = S(phone ? 150 : 190), barX = S(phone ? 100 : 130), barW = S(phone ? 145 : 210), rowY = S(phone ? 48 : 58), rowH = S(phone ? 32 : 42);
         var c = new PixelCanvas(w, h);
-        c.RoundRect(0, 0, w, h, 16, new Color(0.05f, 0.06f, 0.09f, 0.85f), new Color(0.1f, 0.11f, 0.15f, 0.85f));
-        c.RoundFrame(0, 0, w, h, 16, 3, OlderLook.Rim);
-        c.Text(spec.Name.ToUpperInvariant(), 18, 14, 3, OlderLook.Orange, OlderLook.Shadow);
+        c.RoundRect(0, 0, w, h, S(16), new Color(0.05f, 0.06f, 0.09f, 0.85f), new Color(0.1f, 0.11f, 0.15f, 0.85f));
+        c.RoundFrame(0, 0, w, h, S(16), phone ? 2 : 3, OlderLook.Rim);
+        c.Text(spec.Name.ToUpperInvariant(), S(18), phone ? 8 : 14, phone ? 1 : 3, OlderLook.Orange, OlderLook.Shadow);
         (string, float)[] bars = [("SPEED", (spec.StartSpeed - 0.9f) / 0.35f), ("GRIP", 0.45f + 0.1f * (spec.Index % 4)), ("WEIGHT", Math.Clamp(spec.Mass / 4000f, 0.2f, 1f))];
         for (int i = 0; i < bars.Length; i++)
         {
-            int y = 58 + i * 42;
-            c.Text(bars[i].Item1, 18, y + 4, 2, Color.White);
-            c.RoundRect(130, y, 210, 22, 6, Color.FromBytes(30, 33, 40), Color.FromBytes(30, 33, 40));
-            c.RoundRect(130, y, (int)(210 * Math.Clamp(bars[i].Item2, 0.1f, 1f)), 22, 6, OlderLook.OrangeLight, OlderLook.OrangeDark);
+            int y = rowY + i * rowH;
+            c.Text(bars[i].Item1, S(18), y + S(4), phone ? 1 : 2, Color.White);
+            c.RoundRect(barX, y, barW, S(22), S(6), Color.FromBytes(30, 33, 40), Color.FromBytes(30, 33, 40));
+            c.RoundRect(barX, y, (int)(barW * Math.Clamp(bars[i].Item2, 0.1f, 1f)), S(22), S(6), OlderLook.OrangeLight, OlderLook.OrangeDark);
         }
         return c.ToTexture("info");
     }
@@ -304,7 +371,7 @@ public static class OlderScenes
         s.gallery = Enumerable.Range(0, TrackNames.Length).Select(i => (Texture?)Pic(w, "track" + i + (i == 0 ? "open" : "locked"), () => TrackPicture(i, i > 0))).ToArray();
         s.gallery_Unlock = Enumerable.Range(1, TrackNames.Length - 1).Select(i => (Texture?)Pic(w, "track" + i + "open", () => TrackPicture(i, false))).ToArray();
         s.title = Title(w, "CHOOSE YOUR TRACK");
-        s.button_back = w.Resources.Load<Texture>(OlderDevice.Common("_backbutton"));
+        s.button_back = ShopBack(w);
         s.button_next = Arrow(w, true);
         s.button_previous = Arrow(w, false);
         s.button_buy = Btn(w, "BUY", 260, 84, lit: true);
@@ -341,10 +408,11 @@ public static class OlderScenes
         if (locked)
         {
             c.RoundRect(162, 130, 700, 380, 30, new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0.55f));
-            c.RoundFrame(462, 215, 100, 110, 46, 16, OlderLook.Rim);
-            c.RoundRect(440, 275, 144, 110, 16, OlderLook.OrangeLight, OlderLook.OrangeDark);
-            c.Disc(512, 320, 13, OlderLook.Ink);
-            c.TextCentred("LOCKED", w / 2, 440, 5, OlderLook.OrangeLight, OlderLook.Shadow);
+            // Padlock and caption high on the card: on the phone screen the buy button covers its lower part.
+            c.RoundFrame(462, 190, 100, 110, 46, 16, OlderLook.Rim);
+            c.RoundRect(440, 250, 144, 100, 16, OlderLook.OrangeLight, OlderLook.OrangeDark);
+            c.Disc(512, 300, 13, OlderLook.Ink);
+            c.TextCentred("LOCKED", w / 2, 388, 5, OlderLook.OrangeLight, OlderLook.Shadow);
         }
         return Over(bg, c, "track" + (index + 1).ToString(CultureInfo.InvariantCulture) + (locked ? "-locked" : "-open"));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Physics;
@@ -17,7 +18,7 @@ public sealed class CarGarage : Component
     public static readonly Vector3 ShowPosition = new(-20f, 3.4f, 15f), ShowPositionLow = new(-20f, 3.2f, 15f);
 
     public GameObject[] VehiclesTemplates = [];
-    /// <summary>Each model's paints by swatch index (what "SelectedColor" picks in the race).</summary>
+    /// <summary>Each model's paint colours by paint index (what "SelectedColor" picks in the race), under the paint picture.</summary>
     public Color[][] Paints = [];
     public Light?[] lights = new Light?[4];
     public GameObject? CurrentVehicle, CurrentVehicleBody;
@@ -95,13 +96,50 @@ public sealed class CarGarage : Component
         CurrentVehicleBody = Find(truck, "Body");
     }
 
-    /// <summary>Paints the truck shown with swatch <paramref name="index"/>.</summary>
-    public void UpdateCurrentVehicleTexture(int index)
+    /// <summary>Where the paint pictures are: "Gallery_Cars/common/car{model}_texture{paint}".</summary>
+    public const string PicturePathPrefix = "Gallery_Cars/common/car";
+    /// <summary>Model 4's coloured parts; those ending in 229 and 231 take the colour on their second material.</summary>
+    public static readonly string[] Model4Parts =
+    [
+        "Cube0", "Cube1", "Cube2", "Cube3", "group1_pasted__polySurface94", "group1_pasted__polySurface159",
+        "group1_pasted__polySurface161", "group1_pasted__polySurface200", "group1_pasted__polySurface229",
+        "group1_pasted__polySurface231", "group1_pasted__polySurface233",
+    ];
+    /// <summary>Model 4's colours by paint: yellow, green, blue, red, grey.</summary>
+    public static readonly Color[] Model4Colours =
+        [new(1f, 0.92f, 0.016f), new(0f, 1f, 0f), new(0f, 0f, 1f), new(1f, 0f, 0f), new(0.5f, 0.5f, 0.5f)];
+
+    public static string PicturePath(int model, int paint) =>
+        PicturePathPrefix + model.ToString(CultureInfo.InvariantCulture) + "_texture" + paint.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Paints the truck shown with paint <paramref name="index"/>: model 4 colours its named parts, any
+    /// other model takes the paint picture on its body's material, with the paint's colour under it (our
+    /// pictures are the body's detail, laid over the colour as the race lays them). False, painting
+    /// nothing, while a browse step is under way: the truck shown is about to go.
+    /// </summary>
+    public bool UpdateCurrentVehicleTexture(int index)
     {
-        if (CurrentVehicle == null || VehicleIndex >= Paints.Length) return;
-        var paints = Paints[VehicleIndex];
-        if (index < 0 || index >= paints.Length) return;
-        if (Find(CurrentVehicle, "CarBody")?.GetComponent<MeshRenderer>() is { } r && r.Material is { } m) m.Color = paints[index];
+        if (needsUpdating || CurrentVehicle == null || index < 0) return false;
+        if (VehicleIndex == 4)
+        {
+            if (index >= Model4Colours.Length) return false;
+            foreach (var name in Model4Parts)
+                if (Find(CurrentVehicle, name)?.GetComponent<MeshRenderer>() is { } part)
+                {
+                    var materials = part.Materials;
+                    int k = name.EndsWith("229", StringComparison.Ordinal) || name.EndsWith("231", StringComparison.Ordinal) ? 1 : 0;
+                    if (k < materials.Length && materials[k] is { } m) m.Color = Model4Colours[index];
+                }
+            return true;
+        }
+        var paints = VehicleIndex < Paints.Length ? Paints[VehicleIndex] : [];
+        if (Find(CurrentVehicle, "CarBody")?.GetComponent<MeshRenderer>()?.Material is not { } body) return false;
+        string path = PicturePath(VehicleIndex, index);
+        if (World.Resources.Exists(path)) body.MainTexture = World.Resources.Load<Texture>(path);
+        else World.Log.Log("No paint picture " + path + "; the truck keeps its picture.");
+        if (index < paints.Length) body.Color = paints[index];
+        return true;
     }
 
     private static GameObject? Find(GameObject root, string name)

@@ -193,14 +193,17 @@ public sealed class CarOptionsScriptNew : Component
             if (isShowColorSelectionClicked) isShowColorSelectionClicked = false; else SelectCar();
         }
         // The truck itself is a button too; a press anywhere else closes the paint selection.
-        // (The information x is the picture's right edge: as its left edge the phone picture would leave the screen.)
         if (Gui.Button(new Rect(W / 4, H / 4, W / 2, H / 2), (string?)null, GuiStyle.None))
         {
             if (isShowColorSelectionClicked) isShowColorSelectionClicked = false; else SelectCar();
         }
         if (Gui.Button(new Rect(0, 0, W, H), (string?)null, GuiStyle.None)) isShowColorSelectionClicked = false;
         if (vehicleIndex < CarInfo.Length && CarInfo[vehicleIndex] is { } info)
-            Gui.DrawTexture(new Rect(carInfoX - info.Width / 1.3f * pictureScale / sf, H / 100 * 69.5f - addHeight / 2, info.Width / 1.3f * pictureScale / sf, info.Height / 1.3f * pictureScale / sf), info);
+        {
+            // Its left edge at the information x, pulled back where the card would run off the screen's right.
+            float iw = info.Width / 1.3f * pictureScale, ih = info.Height / 1.3f * pictureScale;
+            Gui.DrawTexture(new Rect(MathF.Min(carInfoX, W - iw - 10 / sf), H / 100 * 69.5f - addHeight / 2, iw, ih), info);
+        }
         Gui.Color = colour;
         Gui.Enabled = enabled;
     }
@@ -255,9 +258,10 @@ public sealed class CarOptionsScriptNew : Component
     public void NextCar() => Browse(+1);
     public void PreviousCar() => Browse(-1);
 
+    /// <summary>Paints the truck shown; while the display is swapping trucks the choice is not taken (the paint would go to the truck leaving).</summary>
     public void ChooseColor(int index)
     {
-        carGarage?.UpdateCurrentVehicleTexture(index);
+        if (carGarage != null && !carGarage.UpdateCurrentVehicleTexture(index)) return;
         selectedColorIndex = index;
         if (spraySource != null && sprayClip != null) { spraySource.Volume = 1f; spraySource.PlayOneShot(sprayClip); }
     }

@@ -33,7 +33,8 @@ public sealed class InitialTapScript : Component
 
     protected override void OnGUI()
     {
-        Gui.DrawTexture(new Rect(0, 0, World.Screen.Width, World.Screen.Height), currentTexture);
+        // Over the whole screen, cropped rather than stretched: the window's shape is seldom the picture's.
+        Gui.DrawTexture(new Rect(0, 0, World.Screen.Width, World.Screen.Height), currentTexture, ScaleMode.ScaleAndCrop);
         // One pending request at a time: asking again on every pass would only repeat the same switch.
         if (!IsInvoking(nameof(SwtichTexture)) && currentTexture != _loading) Invoke(nameof(SwtichTexture), LogoSeconds);
     }
