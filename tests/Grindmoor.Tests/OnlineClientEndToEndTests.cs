@@ -125,4 +125,31 @@ public sealed class OnlineClientEndToEndTests : IDisposable
         }
         finally { OnlineStart.Stop(server); }
     }
+
+    [Fact]
+    public void After_a_few_wrong_passwords_the_window_says_when_to_try_again()
+    {
+        using var game = GameStartup.Open(ProgramOptions.Parse(["--data-dir", _dir]), TextWriter.Null);
+        var w = game.World;
+        w.MakeCurrent();
+        var server = OnlineStart.Start(game);
+        try
+        {
+            w.Scenes.LoadScene(Game.Frontend.FrontendScenes.MainMenu);
+            w.Frame(0.02f);
+            var screen = SocialLoginScreen.Open(w, _ => { });
+            for (int attempt = 0; attempt < 6; attempt++)
+            {
+                screen.nameField!.Text = "Nobody Here";
+                screen.passwordField!.Text = "not the password";
+                screen.OnLogIn();
+                RunUntil(w, () => screen.status!.Text.StartsWith("Could not log in", StringComparison.Ordinal), "the refusal");
+                if (attempt < 5) Assert.Equal("Could not log in: wrong name or password", screen.status!.Text);
+                else Assert.Matches("^Could not log in: too many failed log-ins; try again in [0-9]+ s$", screen.status!.Text);
+                screen.status!.Text = "";
+            }
+            Assert.True(screen.GameObject.ActiveSelf);
+        }
+        finally { OnlineStart.Stop(server); }
+    }
 }

@@ -18,7 +18,7 @@ public sealed class SocialLoginScreen : Component
     public const string RootName = "UI Root (Social Login)";
     public const int NameField = 0, PasswordField = 1;
 
-    public const string PadHint = "Pad:  d-pad / stick move    A type    B delete    Y shift    X space    LB / RB name / password    START log in";
+    public const string PadHint = "Pad:  d-pad / stick move    A type    B delete    Y shift    X space    LB / RB name / password    START log in    BACK cancel";
 
     public const string OfflineText = "The online services are off in this run.";
 

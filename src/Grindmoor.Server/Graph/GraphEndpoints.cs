@@ -74,7 +74,8 @@ public static class GraphEndpoints
         AccountRecord? account = await store.FindAccountByNameAsync(nameKey, context.RequestAborted);
         if (!PasswordHasher.Verify(password, account?.Password))
         {
-            await store.LoginFailedAsync(keys, now, now - (long)limits.Memory.TotalMilliseconds, limits.DelayMs, context.RequestAborted);
+            // Counted even if the client has gone meanwhile: leaving early must not save an attempt.
+            await store.LoginFailedAsync(keys, now, now - (long)limits.Memory.TotalMilliseconds, limits.DelayMs, CancellationToken.None);
             throw new ApiException(StatusCodes.Status401Unauthorized, "wrong name or password");
         }
         await store.LoginSucceededAsync(keys, context.RequestAborted);
