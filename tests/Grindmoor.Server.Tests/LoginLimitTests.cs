@@ -21,11 +21,12 @@ public class LoginLimitTests(ServerFixture fixture)
         return int.Parse(a.RetryAfter!, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Runs the body with the server's clock moved, and puts the clock back whatever happens.</summary>
+    /// <summary>Runs the body with the server's clock stopped (moved by hand only), and starts it again whatever happens.</summary>
     private async Task WithClock(Func<Task> body)
     {
+        fixture.Clock.StoppedAt = DateTimeOffset.UtcNow;
         try { await body(); }
-        finally { fixture.Clock.Offset = TimeSpan.Zero; }
+        finally { fixture.Clock.StoppedAt = null; fixture.Clock.Offset = TimeSpan.Zero; }
     }
 
     [Theory, MemberData(nameof(Storages))]
@@ -61,17 +62,17 @@ public class LoginLimitTests(ServerFixture fixture)
     });
 
     [Theory, MemberData(nameof(Storages))]
-    public async Task Attempts_sent_together_are_counted_one_by_one(string storage)
+    public Task Attempts_sent_together_are_counted_one_by_one(string storage) => WithClock(async () =>
     {
         using var api = new ApiClient(fixture[storage], ApiClient.NewLoopbackAddress());
         TestAccount a = await api.NewAccountAsync();
         Answer[] answers = await Task.WhenAll(Enumerable.Range(0, 30).Select(_ => LogIn(api, a.Name, "wrong password")));
         Assert.Equal(FreePerName, answers.Count(x => x.Status == HttpStatusCode.Unauthorized));
         Assert.Equal(30 - FreePerName, answers.Count(x => x.Status == (HttpStatusCode)429));
-    }
+    });
 
     [Theory, MemberData(nameof(Storages))]
-    public async Task A_second_instance_on_the_same_storage_holds_the_same_name_back(string storage)
+    public Task A_second_instance_on_the_same_storage_holds_the_same_name_back(string storage) => WithClock(async () =>
     {
         await using ScoreServerHost second = await ScoreServerHost.StartAsync(fixture.SharedOptions(storage));
         IPAddress from = ApiClient.NewLoopbackAddress();
@@ -82,10 +83,10 @@ public class LoginLimitTests(ServerFixture fixture)
             Assert.Equal(HttpStatusCode.Unauthorized, (await LogIn(i % 2 == 0 ? one : two, a.Name, "wrong password")).Status);
         RetryAfter(await LogIn(two, a.Name, "password 1"));
         RetryAfter(await LogIn(one, a.Name, "password 1"));
-    }
+    });
 
     [Theory, MemberData(nameof(Storages))]
-    public async Task Wrong_passwords_from_one_address_hold_that_address_back_and_no_other(string storage)
+    public Task Wrong_passwords_from_one_address_hold_that_address_back_and_no_other(string storage) => WithClock(async () =>
     {
         using var api = new ApiClient(fixture[storage], ApiClient.NewLoopbackAddress());
         using var other = new ApiClient(fixture[storage], ApiClient.NewLoopbackAddress());
@@ -97,7 +98,7 @@ public class LoginLimitTests(ServerFixture fixture)
             Assert.Equal(HttpStatusCode.Unauthorized, (await LogIn(api, ApiClient.Unique("Guess"), "password 1")).Status);
         RetryAfter(await LogIn(api, a.Name, "password 1"));
         Assert.Equal(HttpStatusCode.OK, (await LogIn(other, a.Name, "password 1")).Status);
-    }
+    });
 
     [Theory]
     [InlineData(4, 5, 0)]

@@ -223,16 +223,14 @@ public abstract class SqlOnlineStore : IOnlineStore
 
     private static async Task<BestResult> PostBestAsync(DbConnection c, DbTransaction t, string board, string player, long value, long now, CancellationToken ct)
     {
-        // Each statement is atomic on its own, so two instances posting at once keep the lower value.
+        // One statement: a first post and a lower one alike. An update first and an insert after it
+        // lost the lower of two first posts made together (the second insert found the first's row and
+        // did nothing); the upsert waits for that row and compares with it.
         int changed = await ExecuteAsync(c, t,
-            "UPDATE best_times SET best = @v, posted_at = @at WHERE board = @b AND player = @p AND best > @v", ct,
-            ("@v", value), ("@at", now), ("@b", board), ("@p", player)).ConfigureAwait(false);
-        if (changed == 0)
-        {
-            changed = await ExecuteAsync(c, t,
-                "INSERT INTO best_times (board, player, best, posted_at) VALUES (@b, @p, @v, @at) ON CONFLICT DO NOTHING", ct,
-                ("@b", board), ("@p", player), ("@v", value), ("@at", now)).ConfigureAwait(false);
-        }
+            "INSERT INTO best_times (board, player, best, posted_at) VALUES (@b, @p, @v, @at) " +
+            "ON CONFLICT (board, player) DO UPDATE SET best = excluded.best, posted_at = excluded.posted_at " +
+            "WHERE best_times.best > excluded.best", ct,
+            ("@b", board), ("@p", player), ("@v", value), ("@at", now)).ConfigureAwait(false);
         Standing standing = (await QueryAsync(c, t, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
             " WHERE b.board = @b AND b.player = @p", ReadStanding, ct, ("@b", board), ("@p", player)).ConfigureAwait(false))[0];
         return new BestResult(standing.Best, standing.Rank, changed > 0);

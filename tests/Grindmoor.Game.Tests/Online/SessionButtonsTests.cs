@@ -43,7 +43,8 @@ public class SessionButtonsTests
         using var o = new OnlineWorld();
         var (c, name) = Pair(o.World);
         o.LogInAnn();
-        o.RunUntil(() => c._btnFacebookLogout!.ActiveSelf);
+        // The sign-in's own requests (me, friends, registration) are over before the log-out.
+        o.RunUntil(() => o.World.Log.Contains("Player exist?: "));
         var games = GameServices.Of(o.World);
         bool? signedIn = null;
         games.Authenticate(o.World, ok => signedIn = ok);
