@@ -117,7 +117,7 @@ public sealed class SocialLoginScreen : Component
     /// <summary>Closes without logging in, unless the Escape came from the pad's Start (the desktop maps one to the other), which logs in.</summary>
     public void OnCancel()
     {
-        if (World.Input.Gamepad is { Connected: true } pad && (pad.GetButton(GamepadButton.Start) || pad.GetButtonPrevious(GamepadButton.Start))) return;
+        if (OnlineUi.EscapeIsPadStart(World)) return;
         Close(false);
     }
 

@@ -103,4 +103,32 @@ public class PadKeyboardTests
         Assert.Equal("", screen.passwordField.Text);
         Assert.Equal(PadKeyboard.Lower, k.page);
     }
+
+    [Fact]
+    public void A_friend_is_added_with_the_pad_alone_and_the_desktops_start_as_escape_keeps_the_window()
+    {
+        using var o = new OnlineWorld(http: false);
+        o.StandIn.AddAccount("Hal", "password9");
+        o.LogInAnn();
+        var screen = FriendsScreen.Open(o.World);
+        o.RunUntil(() => screen.names[5]!.Text.Length > 0);
+        var k = screen.keyboard!;
+        Press(o, GamepadButton.North);       // shift
+        k.OnKey(27);                         // "H" (third row, sixth key)
+        k.OnKey(22);                         // "a"
+        k.OnKey(30);                         // "l"
+        Assert.Equal("Hal", screen.nameField!.Text);
+        // The desktop sends Start as Escape as well: Escape must not close the window it adds from.
+        var pad = o.World.Input.Gamepad;
+        pad.SetButton(GamepadButton.Start, true);
+        o.World.Input.SetKey(Key.Escape, true);
+        o.World.Frame(0.02f);
+        pad.SetButton(GamepadButton.Start, false);
+        o.World.Input.SetKey(Key.Escape, false);
+        o.World.Frame(0.02f);
+        Assert.True(screen.GameObject.ActiveSelf);
+        o.RunUntil(() => screen.names[6]!.Text == "Hal");
+        Press(o, GamepadButton.Select);
+        Assert.False(screen.GameObject.ActiveSelf);
+    }
 }
