@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Grindmoor.Server.Hosting;
@@ -7,7 +8,7 @@ using Grindmoor.Server.Hosting;
 namespace Grindmoor.Server.Tests;
 
 /// <summary>An answer: its status and its body parsed as JSON (default when it is not JSON).</summary>
-public sealed record Answer(HttpStatusCode Status, JsonElement Json, string Text)
+public sealed record Answer(HttpStatusCode Status, JsonElement Json, string Text, string? RetryAfter = null)
 {
     public string Error => Json.ValueKind == JsonValueKind.Object && Json.TryGetProperty("error", out JsonElement e) ? e.GetString()! : "";
 }
@@ -16,9 +17,33 @@ public sealed record Answer(HttpStatusCode Status, JsonElement Json, string Text
 public sealed record TestAccount(string Id, string Name, string Token);
 
 /// <summary>Plain HTTP calls against a real server, as any client would make them.</summary>
-public sealed class ApiClient(ScoreServerHost server) : IDisposable
+public sealed class ApiClient(ScoreServerHost server, IPAddress? from = null) : IDisposable
 {
-    private readonly HttpClient _http = new() { BaseAddress = server.RootAddress };
+    private readonly HttpClient _http = new(Handler(from)) { BaseAddress = server.RootAddress };
+
+    /// <summary>Connections from the given loopback address (127.x.y.z), so a test's client has an address of its own.</summary>
+    private static SocketsHttpHandler Handler(IPAddress? from) => new()
+    {
+        ConnectCallback = from is null ? null : async (context, ct) =>
+        {
+            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                socket.Bind(new IPEndPoint(from, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, ct);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    };
+
+    /// <summary>A loopback address no other test uses.</summary>
+    public static IPAddress NewLoopbackAddress() =>
+        new([127, (byte)Random.Shared.Next(1, 255), (byte)Random.Shared.Next(0, 256), (byte)Random.Shared.Next(1, 255)]);
 
     public ScoreServerHost Server => server;
 
@@ -33,7 +58,7 @@ public sealed class ApiClient(ScoreServerHost server) : IDisposable
         string text = await response.Content.ReadAsStringAsync();
         JsonElement parsed = default;
         try { parsed = JsonDocument.Parse(text).RootElement; } catch (JsonException) { }
-        return new Answer(response.StatusCode, parsed, text);
+        return new Answer(response.StatusCode, parsed, text, response.Headers.TryGetValues("Retry-After", out var retry) ? retry.Single() : null);
     }
 
     public Task<Answer> GetAsync(string url, string? token = null) => SendAsync(HttpMethod.Get, url, token);

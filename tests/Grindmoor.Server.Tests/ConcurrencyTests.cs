@@ -23,4 +23,16 @@ public class ConcurrencyTests(ServerFixture fixture)
         Assert.Equal("01:00:00", (await api.GetAsync($"grindmoor/getMyScore?player={b.Id}&level={level}")).Json.GetProperty("score").GetString());
         Assert.Equal(1, (await api.GetAsync($"grindmoor/getMyScore?player={b.Id}&level={level}")).Json.GetProperty("rank").GetInt32());
     }
+
+    [Theory, MemberData(nameof(Storages))]
+    public async Task Two_first_posts_made_together_keep_the_lower(string storage)
+    {
+        using var api = new ApiClient(fixture[storage]);
+        TestAccount a = await api.NewAccountAsync();
+        // Fresh levels, each with a slower and a faster first time sent at once.
+        int[] levels = Enumerable.Range(700, 40).ToArray();
+        await Task.WhenAll(levels.SelectMany(l => new[] { api.PostTimeAsync(a, "02:00:00", l), api.PostTimeAsync(a, "01:00:00", l) }));
+        foreach (int level in levels)
+            Assert.Equal("01:00:00", (await api.GetAsync($"grindmoor/getMyScore?player={a.Id}&level={level}")).Json.GetProperty("score").GetString());
+    }
 }

@@ -3,12 +3,15 @@ using Npgsql;
 
 namespace Grindmoor.Server.Tests;
 
-/// <summary>A clock the tests move forward (token expiry) and back.</summary>
+/// <summary>A clock the tests move forward (token expiry) and back, or stop (so waits they check cannot run out).</summary>
 public sealed class ManualClock : TimeProvider
 {
     public TimeSpan Offset { get; set; }
 
-    public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + Offset;
+    /// <summary>When set, the time the clock stands at (before the offset).</summary>
+    public DateTimeOffset? StoppedAt { get; set; }
+
+    public override DateTimeOffset GetUtcNow() => (StoppedAt ?? System.GetUtcNow()) + Offset;
 }
 
 /// <summary>

@@ -19,6 +19,9 @@ public sealed class FacebookControllerScript : Component
     public const string KEY_FACEBOOK_NAME = Constants.KEY_FACEBOOK_NAME;
     public static readonly string[] ReadPermissions = { "public_profile", "email", "user_friends" };
 
+    /// <summary>The SDK's session that <see cref="OnLoggedIn"/> last ran for (0: none yet).</summary>
+    public int loggedInSession;
+
     /// <summary>The last friend lists gathered (ids and first names, each joined by ",").</summary>
     public string friendIdList = "", friendNameList = "";
 
@@ -70,6 +73,7 @@ public sealed class FacebookControllerScript : Component
 
     public void OnLoggedIn()
     {
+        loggedInSession = Sdk.SessionNumber;
         EnableFacebookLogoutButton();
         Sdk.GraphQuery(World, "/me", GetUserInfo);
     }

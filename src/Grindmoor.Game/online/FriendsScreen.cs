@@ -9,15 +9,19 @@ namespace Grindmoor.Game.Online;
 
 /// <summary>
 /// The friends window (from the leaderboards): the player's friends by name, and a field to add one by
-/// account name. Friends' times show on the result screen after the next race.
+/// account name (typed, or with the gamepad on the on-screen keyboard). Friends' times show on the
+/// result screen after the next race.
 /// </summary>
 public sealed class FriendsScreen : Component
 {
     public const string RootName = "UI Root (Friends)";
     public const int Rows = 8;
 
+    public const string PadHint = "Pad:  d-pad / stick move    A type    B delete    Y shift    X space    START add    BACK close";
+
     public UiTextField? nameField;
     public UiLabel? status;
+    public PadKeyboard? keyboard;
     public UiLabel?[] names = new UiLabel?[Rows];
     private bool _busy;
 
@@ -33,17 +37,22 @@ public sealed class FriendsScreen : Component
 
     private static FriendsScreen Build(World w)
     {
-        var (root, panel) = OnlineUi.Window(w, RootName, "FRIENDS", new Vector2(760f, 640f), 95);
+        var (root, panel) = OnlineUi.Window(w, RootName, "FRIENDS", new Vector2(960f, 680f), 95);
         w.DontDestroyOnLoad(root);
         var s = root.AddComponent<FriendsScreen>();
+        // Two columns of four, so the on-screen keyboard fits under them.
         for (int i = 0; i < Rows; i++)
             s.names[i] = OnlineUi.Label(w, panel, "Friend" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiAnchor.Top,
-                new Vector2(0f, 110f + i * 34f), new Vector2(560f, 32f), "", 24f, Engine.Rendering.Color.White, true);
-        s.nameField = OnlineUi.Field(w, panel, "FriendName", 420f, "a friend's name", secret: false);
+                new Vector2(i < Rows / 2 ? -230f : 230f, 108f + i % (Rows / 2) * 34f), new Vector2(420f, 32f), "", 24f, Engine.Rendering.Color.White, true);
+        s.nameField = OnlineUi.Field(w, panel, "FriendName", 258f, "a friend's name", secret: false);
+        s.nameField.Size = new Vector2(720f, 50f);
         s.nameField.OnSubmit = new UiBinding(root, nameof(OnAdd));
-        s.status = OnlineUi.Label(w, panel, "Status", UiAnchor.Top, new Vector2(0f, 478f), new Vector2(700f, 30f), "", 22f, OnlineUi.Muted, false);
-        OnlineUi.Button(w, panel, "AddButton", new Vector2(-130f, -50f), new Vector2(220f, 64f), "ADD FRIEND", OnlineUi.Accent, root, nameof(OnAdd));
-        OnlineUi.Button(w, panel, "CloseButton", new Vector2(130f, -50f), new Vector2(220f, 64f), "CLOSE", OnlineUi.Grey, root, nameof(OnClose), Key.Escape);
+        s.status = OnlineUi.Label(w, panel, "Status", UiAnchor.Top, new Vector2(0f, 306f), new Vector2(900f, 30f), "", 22f, OnlineUi.Muted, false);
+        s.keyboard = PadKeyboard.Build(w, panel, 350f);
+        s.keyboard.Target = () => s.nameField;
+        OnlineUi.Label(w, panel, "PadHint", UiAnchor.Top, new Vector2(0f, 600f), new Vector2(920f, 22f), PadHint, 15f, OnlineUi.Muted, false);
+        OnlineUi.Button(w, panel, "AddButton", new Vector2(-130f, -36f), new Vector2(220f, 58f), "ADD FRIEND", OnlineUi.Accent, root, nameof(OnAdd), GamepadButton.Start);
+        OnlineUi.Button(w, panel, "CloseButton", new Vector2(130f, -36f), new Vector2(220f, 58f), "CLOSE", OnlineUi.Grey, root, nameof(OnClose), Key.Escape, GamepadButton.Select);
         root.SetActive(false);
         return s;
     }
@@ -63,7 +72,12 @@ public sealed class FriendsScreen : Component
         });
     }
 
-    public void OnClose() => GameObject.SetActive(false);
+    public void OnClose()
+    {
+        if (OnlineUi.EscapeIsPadStart(World)) return;
+        if (keyboard != null) { keyboard.page = PadKeyboard.Lower; keyboard.Relabel(); }
+        GameObject.SetActive(false);
+    }
 
     private IEnumerator LoadFriends()
     {

@@ -20,7 +20,7 @@ public sealed class LeaderboardScreen : Component
     public const string RootName = "UI Root (Leaderboards)";
     public const int Rows = 10;
 
-    public UiLabel? caption, status;
+    public UiLabel? caption, status, signedIn;
     public UiLabel?[] rank = new UiLabel?[Rows], name = new UiLabel?[Rows], score = new UiLabel?[Rows];
     public bool showingAchievements;
     private readonly List<string> _boards = new();
@@ -72,6 +72,11 @@ public sealed class LeaderboardScreen : Component
             s.score[i] = OnlineUi.Label(w, row, "Score", UiAnchor.Right, new Vector2(-110f, 0f), new Vector2(200f, 34f), "", 24f, Color.White, true);
         }
         s.status = OnlineUi.Label(w, panel, "Status", UiAnchor.Bottom, new Vector2(0f, -118f), new Vector2(800f, 30f), "", 22f, OnlineUi.Muted, false);
+        s.signedIn = OnlineUi.Label(w, panel, "SignedInAs", UiAnchor.TopLeft, new Vector2(30f, 38f), new Vector2(300f, 40f), "", 20f, Color.White, false, TextAnchor.MiddleLeft);
+        s.signedIn.Pivot = new Vector2(0f, 0.5f);
+        var logOut = OnlineUi.Button(w, panel, "LogOutButton", new Vector2(-90f, 38f), new Vector2(150f, 50f), "LOG OUT", OnlineUi.Grey, root, nameof(OnLogOut));
+        logOut.Anchor = UiAnchor.TopRight;
+        logOut.FontSize = 22f;
         OnlineUi.Button(w, panel, "PreviousButton", new Vector2(-360f, -55f), new Vector2(100f, 64f), "<", OnlineUi.Grey, root, nameof(OnPrevious), Key.Left);
         OnlineUi.Button(w, panel, "AchievementsButton", new Vector2(-175f, -55f), new Vector2(250f, 64f), "ACHIEVEMENTS", new Color(0.15f, 0.4f, 0.85f, 1f), root, nameof(OnToggle));
         OnlineUi.Button(w, panel, "FriendsButton", new Vector2(35f, -55f), new Vector2(150f, 64f), "FRIENDS", new Color(0.15f, 0.4f, 0.85f, 1f), root, nameof(OnFriends));
@@ -85,10 +90,18 @@ public sealed class LeaderboardScreen : Component
     public void OnPrevious() { if (_boards.Count > 0) { _board = (_board + _boards.Count - 1) % _boards.Count; Refresh(); } }
     public void OnToggle() { showingAchievements = !showingAchievements; Refresh(); }
     public void OnClose() => GameObject.SetActive(false);
+
+    /// <summary>Logs out (the server revokes the session) and closes the window, which needs a signed-in player.</summary>
+    public void OnLogOut()
+    {
+        SocialSdk.Of(World).LogOut(World);
+        OnClose();
+    }
     public void OnFriends() => FriendsScreen.Open(World);
 
     private void Refresh()
     {
+        Set(signedIn, SocialSdk.Of(World).UserName);
         ClearRows();
         StopAllCoroutines();
         int generation = ++_generation;

@@ -75,6 +75,13 @@ internal static class OnlineUi
         return b;
     }
 
+    /// <summary>
+    /// Whether this frame's Escape is the pad's Start, which the desktop sends as Escape too: a window whose
+    /// Start is its main action does not take that Escape as "close".
+    /// </summary>
+    public static bool EscapeIsPadStart(World w) =>
+        w.Input.Gamepad is { Connected: true } pad && (pad.GetButton(GamepadButton.Start) || pad.GetButtonPrevious(GamepadButton.Start));
+
     public static UiTextField Field(World w, GameObject parent, string name, float y, string placeholder, bool secret)
     {
         var go = w.CreateObject(name, parent.Transform);

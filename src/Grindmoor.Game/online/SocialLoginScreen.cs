@@ -8,16 +8,26 @@ using Grindmoor.Engine.Ui;
 namespace Grindmoor.Game.Online;
 
 /// <summary>
-/// The social network's log-in window, drawn over the game: name and password fields, LOG IN, CREATE
-/// ACCOUNT and CANCEL (Escape). A refused log-in says why and stays open; the password is cleared
-/// whenever the window closes and goes nowhere but into the log-in request.
+/// The social network's log-in window, drawn over the game: name and password fields, the on-screen
+/// keyboard for a gamepad (<see cref="PadKeyboard"/>), LOG IN (also the pad's Start), CREATE ACCOUNT and
+/// CANCEL (Escape, the pad's Back). A refused log-in says why and stays open; the password is masked
+/// everywhere, cleared whenever the window closes and goes nowhere but into the log-in request.
 /// </summary>
 public sealed class SocialLoginScreen : Component
 {
     public const string RootName = "UI Root (Social Login)";
+    public const int NameField = 0, PasswordField = 1;
+
+    public const string PadHint = "Pad:  d-pad / stick move    A type    B delete    Y shift    X space    LB / RB name / password    START log in    BACK cancel";
+
+    public const string OfflineText = "The online services are off in this run.";
 
     public UiTextField? nameField, passwordField;
     public UiLabel? status;
+    public PadKeyboard? keyboard;
+    /// <summary>The field the on-screen keyboard types into: the last one focused or picked.</summary>
+    public int target;
+    public GameObject? nameMark, passwordMark;
     private Action<bool>? _closed;
     private bool _busy;
 
@@ -29,36 +39,87 @@ public sealed class SocialLoginScreen : Component
         screen._busy = false;
         if (screen.status != null) screen.status.Text = "Log in to see your friends' times.";
         screen.GameObject.SetActive(true);
-        screen.nameField?.Focus();
+        screen.OnPickField(NameField);
         return screen;
     }
 
     private static SocialLoginScreen Build(World w)
     {
-        var (root, panel) = OnlineUi.Window(w, RootName, "LOG IN", new Vector2(780f, 520f), 100);
+        var (root, panel) = OnlineUi.Window(w, RootName, "LOG IN", new Vector2(960f, 650f), 100);
         w.DontDestroyOnLoad(root);
         var s = root.AddComponent<SocialLoginScreen>();
-        OnlineUi.Label(w, panel, "NameCaption", UiAnchor.Top, new Vector2(0f, 104f), new Vector2(520f, 30f), "NAME", 22f, OnlineUi.Muted, true, Grindmoor.Engine.Gui.TextAnchor.MiddleLeft);
-        s.nameField = OnlineUi.Field(w, panel, "Name", 150f, "your name", secret: false);
-        OnlineUi.Label(w, panel, "PasswordCaption", UiAnchor.Top, new Vector2(0f, 210f), new Vector2(520f, 30f), "PASSWORD", 22f, OnlineUi.Muted, true, Grindmoor.Engine.Gui.TextAnchor.MiddleLeft);
-        s.passwordField = OnlineUi.Field(w, panel, "Password", 256f, "8 characters or more", secret: true);
+        (s.nameField, s.nameMark) = FieldRow(w, panel, root, "Name", "NAME", 112f, "your name", secret: false, NameField, GamepadButton.LeftShoulder);
+        (s.passwordField, s.passwordMark) = FieldRow(w, panel, root, "Password", "PASSWORD", 172f, "8 characters or more", secret: true, PasswordField, GamepadButton.RightShoulder);
         s.nameField.OnSubmit = new UiBinding(root, nameof(FocusPassword));
         s.passwordField.OnSubmit = new UiBinding(root, nameof(OnLogIn));
-        s.status = OnlineUi.Label(w, panel, "Status", UiAnchor.Top, new Vector2(0f, 336f), new Vector2(700f, 40f), "", 24f, Engine.Rendering.Color.White, false);
-        OnlineUi.Button(w, panel, "LogInButton", new Vector2(-250f, -60f), new Vector2(210f, 70f), "LOG IN", OnlineUi.Accent, root, nameof(OnLogIn));
-        OnlineUi.Button(w, panel, "CreateAccountButton", new Vector2(0f, -60f), new Vector2(270f, 70f), "CREATE ACCOUNT", new Engine.Rendering.Color(0.15f, 0.4f, 0.85f, 1f), root, nameof(OnCreateAccount));
-        OnlineUi.Button(w, panel, "CancelButton", new Vector2(250f, -60f), new Vector2(210f, 70f), "CANCEL", OnlineUi.Grey, root, nameof(OnCancel), Key.Escape);
+        s.status = OnlineUi.Label(w, panel, "Status", UiAnchor.Top, new Vector2(0f, 222f), new Vector2(900f, 36f), "", 24f, Engine.Rendering.Color.White, false);
+        s.keyboard = PadKeyboard.Build(w, panel, 272f);
+        s.keyboard.Target = () => s.target == PasswordField ? s.passwordField : s.nameField;
+        OnlineUi.Label(w, panel, "PadHint", UiAnchor.Top, new Vector2(0f, 530f), new Vector2(920f, 24f), PadHint, 16f, OnlineUi.Muted, false);
+        OnlineUi.Button(w, panel, "LogInButton", new Vector2(-280f, -50f), new Vector2(230f, 66f), "LOG IN", OnlineUi.Accent, root, nameof(OnLogIn), GamepadButton.Start);
+        OnlineUi.Button(w, panel, "CreateAccountButton", new Vector2(0f, -50f), new Vector2(270f, 66f), "CREATE ACCOUNT", new Engine.Rendering.Color(0.15f, 0.4f, 0.85f, 1f), root, nameof(OnCreateAccount));
+        OnlineUi.Button(w, panel, "CancelButton", new Vector2(280f, -50f), new Vector2(230f, 66f), "CANCEL", OnlineUi.Grey, root, nameof(OnCancel), Key.Escape, GamepadButton.Select);
         root.SetActive(false);
         return s;
     }
 
-    public void FocusPassword() => passwordField?.Focus();
+    /// <summary>
+    /// A caption and its field, with the mark that shows the keyboard's target round it and a button under
+    /// it, so the menu's highlight can reach the field (a click lands on the field itself).
+    /// </summary>
+    private static (UiTextField Field, GameObject Mark) FieldRow(World w, GameObject panel, GameObject root, string name, string caption, float y,
+        string placeholder, bool secret, int which, InputControl padKey)
+    {
+        var size = new Vector2(720f, 50f);
+        var at = new Vector2(70f, y);
+        OnlineUi.Label(w, panel, name + "Caption", UiAnchor.Top, new Vector2(-380f, y), new Vector2(160f, 30f), caption, 22f, OnlineUi.Muted, true, Grindmoor.Engine.Gui.TextAnchor.MiddleLeft);
+        var mark = OnlineUi.Picture(w, panel, name + "Mark", UiAnchor.Top, new Vector2(at.X, y - size.Y / 2f - 5f), size + new Vector2(10f, 10f), OnlineUi.Accent);
+        var pick = OnlineUi.Button(w, panel, name + "FieldButton", at, size, "", Engine.Rendering.Color.Clear, root, nameof(OnPickField), padKey);
+        pick.Anchor = UiAnchor.Top;
+        pick.Depth = 1;
+        pick.PressedBackground = Engine.Rendering.Color.Clear;
+        pick.OnClick = new UiBinding(root, nameof(OnPickField), which);
+        var field = OnlineUi.Field(w, panel, name, y, placeholder, secret);
+        field.Position = at;
+        field.Size = size;
+        field.FontSize = 26f;
+        return (field, mark);
+    }
+
+    /// <summary>Makes a field the keyboard's target and gives it the keys' focus (the d-pad takes it back to the grid).</summary>
+    public void OnPickField(int which)
+    {
+        target = which == PasswordField ? PasswordField : NameField;
+        (target == PasswordField ? passwordField : nameField)?.Focus();
+        ShowTarget();
+    }
+
+    protected override void Update()
+    {
+        // A click or Tab into a field makes it the target too.
+        if (nameField is { HasFocus: true }) target = NameField;
+        else if (passwordField is { HasFocus: true }) target = PasswordField;
+        ShowTarget();
+    }
+
+    private void ShowTarget()
+    {
+        nameMark?.SetActive(target == NameField);
+        passwordMark?.SetActive(target == PasswordField);
+    }
+
+    public void FocusPassword() => OnPickField(PasswordField);
 
     public void OnLogIn() { if (!_busy) StartCoroutine(Submit(create: false)); }
 
     public void OnCreateAccount() { if (!_busy) StartCoroutine(Submit(create: true)); }
 
-    public void OnCancel() => Close(false);
+    /// <summary>Closes without logging in, unless the Escape came from the pad's Start (the desktop maps one to the other), which logs in.</summary>
+    public void OnCancel()
+    {
+        if (OnlineUi.EscapeIsPadStart(World)) return;
+        Close(false);
+    }
 
     private IEnumerator Submit(bool create)
     {
@@ -66,6 +127,7 @@ public sealed class SocialLoginScreen : Component
         string password = passwordField?.Text ?? "";
         if (name.Length == 0 || password.Length == 0) { Say("Type your name and password."); yield break; }
         if (create && password.Length < 8) { Say("The password needs 8 characters or more."); yield break; }
+        if (!OnlineServices.Of(World).IsConfigured) { Say(OfflineText); yield break; }
         _busy = true;
         var sdk = SocialSdk.Of(World);
         if (create)
@@ -102,6 +164,7 @@ public sealed class SocialLoginScreen : Component
     {
         if (passwordField != null) { passwordField.Text = ""; passwordField.HasFocus = false; }
         if (nameField != null) nameField.HasFocus = false;
+        if (keyboard != null) { keyboard.page = PadKeyboard.Lower; keyboard.Relabel(); }
         _busy = false;
         GameObject.SetActive(false);
         var closed = _closed;

@@ -29,6 +29,8 @@ public sealed class SocialSdk
     internal string? AccessToken { get; private set; }
     public string UserId { get; private set; } = "";
     public string UserName { get; private set; } = "";
+    /// <summary>Counts the sessions begun, so a screen can tell a new session from the one it has seen.</summary>
+    public int SessionNumber { get; private set; }
 
     /// <summary>The bearer header of the session (empty while logged out).</summary>
     public IReadOnlyDictionary<string, string> AuthHeader =>
@@ -68,6 +70,7 @@ public sealed class SocialSdk
         AccessToken = token;
         UserId = id;
         UserName = name;
+        SessionNumber++;
     }
 
     private static string Graph(World world) => OnlineServices.Text(OnlineServices.Of(world).GraphBase);
@@ -86,16 +89,21 @@ public sealed class SocialSdk
         SdkHost.Of(world).Run(Finish(request, callback));
     }
 
-    /// <summary>Ends the session: the token is dropped once the server has answered (or failed to).</summary>
+    /// <summary>
+    /// Ends the session: the server is asked to revoke the token, and the game forgets it at once (with
+    /// the game services' sign-in), so nothing is sent with it afterwards. The stored id and first name stay.
+    /// </summary>
     public void LogOut(World world)
     {
         if (!IsLoggedIn) return;
         var request = WebRequests.Of(world).Post(Graph(world) + "logout", null, AuthHeader);
-        SdkHost.Of(world).Run(Finish(request, r =>
-        {
-            if (r.Failed) world.Log.Log("Social SDK: logout answer: " + r.Error);
-            AccessToken = null;
-        }));
+        AccessToken = null;
+        UserId = "";
+        UserName = "";
+        GameServices.Of(world).SignOut();
+        SdkHost.Of(world).Run(Finish(request, r => world.Log.Log(r.Failed
+            ? "Social SDK: logged out here; the server could not be told (" + r.Error + "), so the session ends there when it expires"
+            : "Social SDK: logged out; the server ended the session")));
     }
 
     /// <summary>Logs in with a name and password; the password is only sent, never kept.</summary>

@@ -53,18 +53,34 @@ public static class GraphEndpoints
         (100_000_000_000_000L + RandomNumberGenerator.GetInt32(900_000) * 1_000_000_000L + RandomNumberGenerator.GetInt32(1_000_000_000))
             .ToString(CultureInfo.InvariantCulture);
 
-    private static async Task<IResult> LogIn(HttpContext context, IOnlineStore store, TimeProvider clock, ILogger<ServerLog> log)
+    private static async Task<IResult> LogIn(HttpContext context, IOnlineStore store, TimeProvider clock, LoginLimits limits, ILogger<ServerLog> log)
     {
         JsonElement body = await JsonBody.ReadObjectAsync(context.Request);
         string name = Validate.Name("name", JsonBody.String(body, "name"));
         string password = JsonBody.String(body, "password");
         if (password.Length > Validate.MaxPasswordLength) throw ApiException.BadRequest("password: not 8 to 128 characters");
-        AccountRecord? account = await store.FindAccountByNameAsync(Validate.NameKey(name), context.RequestAborted);
+
+        // Counted before the password is looked at, so attempts sent together cannot slip past the limit.
+        string nameKey = Validate.NameKey(name);
+        IReadOnlyList<LoginLimitKey> keys = limits.KeysFor(nameKey, context.Connection.RemoteIpAddress);
+        long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        long heldUntil = await store.BeginLoginAttemptAsync(keys, now, now - (long)limits.Memory.TotalMilliseconds, limits.DelayMs, context.RequestAborted);
+        if (heldUntil > now)
+        {
+            string seconds = LoginLimits.RetryAfterSeconds(heldUntil, now);
+            log.LoginHeldBack(seconds);
+            throw new ApiException(StatusCodes.Status429TooManyRequests, $"too many failed log-ins; try again in {seconds} s") { RetryAfter = seconds };
+        }
+        AccountRecord? account = await store.FindAccountByNameAsync(nameKey, context.RequestAborted);
         if (!PasswordHasher.Verify(password, account?.Password))
+        {
+            // Counted even if the client has gone meanwhile: leaving early must not save an attempt.
+            await store.LoginFailedAsync(keys, now, now - (long)limits.Memory.TotalMilliseconds, limits.DelayMs, CancellationToken.None);
             throw new ApiException(StatusCodes.Status401Unauthorized, "wrong name or password");
+        }
+        await store.LoginSucceededAsync(keys, context.RequestAborted);
 
         string token = Auth.NewToken();
-        long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         await store.AddTokenAsync(Auth.HashToken(token), account!.Id, now + (long)Auth.TokenLifetime.TotalMilliseconds, now, context.RequestAborted);
         log.LoggedIn(account.Id);
         return Results.Json(new

@@ -85,6 +85,7 @@ public sealed class ScoreServerHost : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options.Clock);
+        builder.Services.AddSingleton(options.LoginLimits);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

@@ -1,4 +1,5 @@
 using System.Net;
+using Grindmoor.Server.Graph;
 
 namespace Grindmoor.Server.Hosting;
 
@@ -22,6 +23,9 @@ public sealed class ScoreServerOptions
 
     /// <summary>Where else the log lines go (the game's own log, a test's list), under the same filters.</summary>
     public ILoggerProvider? LoggerProvider { get; init; }
+
+    /// <summary>How fast passwords may be tried (per account name and per client address).</summary>
+    public LoginLimits LoginLimits { get; init; } = LoginLimits.Default;
 
     /// <summary>The clock tokens expire by; tests move it.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;

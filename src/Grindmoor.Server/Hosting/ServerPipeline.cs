@@ -24,7 +24,7 @@ public static class ServerPipeline
             }
             catch (ApiException e) when (!context.Response.HasStarted)
             {
-                await WriteError(context, e.Status, e.Message);
+                await WriteError(context, e.Status, e.Message, e.RetryAfter);
             }
             catch (BadHttpRequestException e) when (!context.Response.HasStarted)
             {
@@ -43,10 +43,11 @@ public static class ServerPipeline
         });
     }
 
-    public static Task WriteError(HttpContext context, int status, string reason)
+    public static Task WriteError(HttpContext context, int status, string reason, string? retryAfter = null)
     {
         context.Response.Clear();
         context.Response.StatusCode = status;
+        if (retryAfter is not null) context.Response.Headers.RetryAfter = retryAfter;
         return context.Response.WriteAsJsonAsync(new { error = reason }, context.RequestAborted);
     }
 }

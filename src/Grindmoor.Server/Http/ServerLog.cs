@@ -11,6 +11,9 @@ internal static partial class ServerLogMessages
     [LoggerMessage(Level = LogLevel.Information, Message = "account {Id} logged in")]
     public static partial void LoggedIn(this ILogger log, string id);
 
+    [LoggerMessage(Level = LogLevel.Warning, Message = "log-in refused: too many failed attempts on the name or from the address; retry in {Seconds} s")]
+    public static partial void LoginHeldBack(this ILogger log, string seconds);
+
     [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path} failed: {Error}: {Reason}")]
     public static partial void RequestFailed(this ILogger log, string method, string path, string error, string reason);
 }

@@ -20,6 +20,19 @@ public interface IOnlineStore : IAsyncDisposable
     Task<string?> FindTokenAccountAsync(string tokenHash, long now, CancellationToken ct = default);
     Task<bool> RemoveTokenAsync(string tokenHash, CancellationToken ct = default);
 
+    /// <summary>
+    /// Whether a log-in attempt may go on: 0 when it may, else (nothing counted) the time, Unix ms, the
+    /// last of its held-back keys lets go. Keys counted up front count the attempt here, as a failure
+    /// until <see cref="LoginSucceededAsync"/>; once a key's count reaches its free attempts it is held
+    /// back for <paramref name="delayMs"/>(count, free attempts). A key whose last failure is older than
+    /// <paramref name="forgetBefore"/> starts again at one.
+    /// </summary>
+    Task<long> BeginLoginAttemptAsync(IReadOnlyList<LoginLimitKey> keys, long now, long forgetBefore, Func<long, int, long> delayMs, CancellationToken ct = default);
+    /// <summary>The password was wrong: counts the keys not counted up front.</summary>
+    Task LoginFailedAsync(IReadOnlyList<LoginLimitKey> keys, long now, long forgetBefore, Func<long, int, long> delayMs, CancellationToken ct = default);
+    /// <summary>The password was right: clears the keys counted up front.</summary>
+    Task LoginSucceededAsync(IReadOnlyList<LoginLimitKey> keys, CancellationToken ct = default);
+
     /// <summary>Makes two accounts friends of each other (no change if they already are).</summary>
     Task AddFriendshipAsync(string accountId, string friendId, CancellationToken ct = default);
     Task<IReadOnlyList<Profile>> ListFriendsAsync(string accountId, CancellationToken ct = default);
@@ -54,6 +67,13 @@ public sealed record AccountRecord(string Id, string Name, string FirstName, Pas
 
 /// <summary>A salted slow hash as stored: the salt, the derived key and the work factor.</summary>
 public sealed record PasswordHash(byte[] Salt, byte[] Key, int Iterations);
+
+/// <summary>
+/// One count of log-in attempts (an account name, a client address) and its free attempts. Counted up
+/// front: every attempt counts as it begins and a right password clears the count (an account name);
+/// else only wrong passwords count (an address, which many players and their right passwords may share).
+/// </summary>
+public sealed record LoginLimitKey(string Key, int FreeAttempts, bool CountedUpFront);
 
 public sealed record Profile(string Id, string Name);
 

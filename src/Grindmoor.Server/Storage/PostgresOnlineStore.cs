@@ -36,6 +36,11 @@ public sealed class PostgresOnlineStore : SqlOnlineStore
         return result;
     }
 
+    // A few at a time, skipping rows another transaction holds: the sweep never waits on a log-in.
+    protected override string SweepLoginFailuresSql =>
+        "DELETE FROM login_failures WHERE limit_key IN (SELECT limit_key FROM login_failures " +
+        "WHERE last_failure < @old AND blocked_until <= @now LIMIT 200 FOR UPDATE SKIP LOCKED)";
+
     public override async Task InitializeAsync(CancellationToken ct = default)
     {
         await WriteAsync(async (c, t) =>

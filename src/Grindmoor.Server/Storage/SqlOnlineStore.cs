@@ -112,6 +112,90 @@ public abstract class SqlOnlineStore : IOnlineStore
     public Task<bool> RemoveTokenAsync(string tokenHash, CancellationToken ct = default) =>
         WriteAsync(async (c, t) => await ExecuteAsync(c, t, "DELETE FROM tokens WHERE token_hash = @h", ct, ("@h", tokenHash)).ConfigureAwait(false) > 0, ct);
 
+    /// <summary>Thrown inside a write to undo what it counted: a key is held back until <see cref="Until"/>.</summary>
+    private sealed class HeldBack(long until) : Exception
+    {
+        public long Until { get; } = until;
+    }
+
+    // Counts one attempt on a key unless the key is held back; the row's new count, or none while held.
+    private const string CountLoginSql =
+        "INSERT INTO login_failures (limit_key, failures, last_failure, blocked_until) VALUES (@k, 1, @now, 0) " +
+        "ON CONFLICT (limit_key) DO UPDATE SET " +
+        "failures = CASE WHEN login_failures.last_failure < @old THEN 1 ELSE login_failures.failures + 1 END, last_failure = @now " +
+        "WHERE login_failures.blocked_until <= @now RETURNING failures";
+
+    private static async Task<long?> CountAsync(DbConnection c, DbTransaction t, LoginLimitKey key, long now, long forgetBefore, Func<long, int, long> delayMs, CancellationToken ct)
+    {
+        var counted = await QueryAsync(c, t, CountLoginSql, r => Convert.ToInt64(r.GetValue(0)), ct,
+            ("@k", key.Key), ("@now", now), ("@old", forgetBefore)).ConfigureAwait(false);
+        if (counted.Count == 0) return null;
+        long delay = delayMs(counted[0], key.FreeAttempts);
+        if (delay > 0)
+            await ExecuteAsync(c, t, "UPDATE login_failures SET blocked_until = @until WHERE limit_key = @k", ct,
+                ("@until", now + delay), ("@k", key.Key)).ConfigureAwait(false);
+        return counted[0];
+    }
+
+    private static async Task<long> HeldUntilAsync(DbConnection c, DbTransaction? t, string key, CancellationToken ct) =>
+        (await QueryAsync(c, t, "SELECT blocked_until FROM login_failures WHERE limit_key = @k",
+            r => Convert.ToInt64(r.GetValue(0)), ct, ("@k", key)).ConfigureAwait(false)).FirstOrDefault();
+
+    public async Task<long> BeginLoginAttemptAsync(IReadOnlyList<LoginLimitKey> keys, long now, long forgetBefore, Func<long, int, long> delayMs, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        ArgumentNullException.ThrowIfNull(delayMs);
+        try
+        {
+            return await WriteAsync(async (c, t) =>
+            {
+                long heldUntil = 0;
+                foreach (LoginLimitKey key in keys)
+                {
+                    // A key counted up front is counted in the same statement that checks it, so attempts
+                    // arriving together (at several instances too) are counted one after another.
+                    bool held = key.CountedUpFront
+                        ? await CountAsync(c, t, key, now, forgetBefore, delayMs, ct).ConfigureAwait(false) is null
+                        : await HeldUntilAsync(c, t, key.Key, ct).ConfigureAwait(false) > now;
+                    if (held) heldUntil = Math.Max(heldUntil, await HeldUntilAsync(c, t, key.Key, ct).ConfigureAwait(false));
+                }
+                // Undoes what this attempt counted.
+                if (heldUntil > now) throw new HeldBack(heldUntil);
+                return 0L;
+            }, ct).ConfigureAwait(false);
+        }
+        catch (HeldBack held)
+        {
+            return held.Until;
+        }
+        finally
+        {
+            // Forgotten keys go in a transaction of their own, after the attempt's, so it never holds
+            // one key while waiting for another's.
+            await WriteAsync((c, t) => ExecuteAsync(c, t, SweepLoginFailuresSql, ct, ("@old", forgetBefore), ("@now", now)), ct).ConfigureAwait(false);
+        }
+    }
+
+    public Task LoginFailedAsync(IReadOnlyList<LoginLimitKey> keys, long now, long forgetBefore, Func<long, int, long> delayMs, CancellationToken ct = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            foreach (LoginLimitKey key in keys)
+                if (!key.CountedUpFront) await CountAsync(c, t, key, now, forgetBefore, delayMs, ct).ConfigureAwait(false);
+            return 0;
+        }, ct);
+
+    public Task LoginSucceededAsync(IReadOnlyList<LoginLimitKey> keys, CancellationToken ct = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            foreach (LoginLimitKey key in keys)
+                if (key.CountedUpFront)
+                    await ExecuteAsync(c, t, "DELETE FROM login_failures WHERE limit_key = @k", ct, ("@k", key.Key)).ConfigureAwait(false);
+            return 0;
+        }, ct);
+
+    /// <summary>Deletes keys whose last failure is older than @old and that hold nothing back at @now.</summary>
+    protected virtual string SweepLoginFailuresSql => "DELETE FROM login_failures WHERE last_failure < @old AND blocked_until <= @now";
+
     public Task AddFriendshipAsync(string accountId, string friendId, CancellationToken ct = default) =>
         WriteAsync(async (c, t) =>
         {
@@ -139,16 +223,14 @@ public abstract class SqlOnlineStore : IOnlineStore
 
     private static async Task<BestResult> PostBestAsync(DbConnection c, DbTransaction t, string board, string player, long value, long now, CancellationToken ct)
     {
-        // Each statement is atomic on its own, so two instances posting at once keep the lower value.
+        // One statement: a first post and a lower one alike. An update first and an insert after it
+        // lost the lower of two first posts made together (the second insert found the first's row and
+        // did nothing); the upsert waits for that row and compares with it.
         int changed = await ExecuteAsync(c, t,
-            "UPDATE best_times SET best = @v, posted_at = @at WHERE board = @b AND player = @p AND best > @v", ct,
-            ("@v", value), ("@at", now), ("@b", board), ("@p", player)).ConfigureAwait(false);
-        if (changed == 0)
-        {
-            changed = await ExecuteAsync(c, t,
-                "INSERT INTO best_times (board, player, best, posted_at) VALUES (@b, @p, @v, @at) ON CONFLICT DO NOTHING", ct,
-                ("@b", board), ("@p", player), ("@v", value), ("@at", now)).ConfigureAwait(false);
-        }
+            "INSERT INTO best_times (board, player, best, posted_at) VALUES (@b, @p, @v, @at) " +
+            "ON CONFLICT (board, player) DO UPDATE SET best = excluded.best, posted_at = excluded.posted_at " +
+            "WHERE best_times.best > excluded.best", ct,
+            ("@b", board), ("@p", player), ("@v", value), ("@at", now)).ConfigureAwait(false);
         Standing standing = (await QueryAsync(c, t, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
             " WHERE b.board = @b AND b.player = @p", ReadStanding, ct, ("@b", board), ("@p", player)).ConfigureAwait(false))[0];
         return new BestResult(standing.Best, standing.Rank, changed > 0);
@@ -255,6 +337,9 @@ public abstract class SqlOnlineStore : IOnlineStore
         "pw_iterations INTEGER NOT NULL, created_at BIGINT NOT NULL);" +
         "CREATE TABLE IF NOT EXISTS tokens (token_hash TEXT PRIMARY KEY, account_id TEXT NOT NULL, expires_at BIGINT NOT NULL);" +
         "CREATE INDEX IF NOT EXISTS tokens_account ON tokens (account_id);" +
+        "CREATE TABLE IF NOT EXISTS login_failures (limit_key TEXT PRIMARY KEY, failures INTEGER NOT NULL, " +
+        "last_failure BIGINT NOT NULL, blocked_until BIGINT NOT NULL);" +
+        "CREATE INDEX IF NOT EXISTS login_failures_age ON login_failures (last_failure);" +
         "CREATE TABLE IF NOT EXISTS friends (account_id TEXT NOT NULL, friend_id TEXT NOT NULL, PRIMARY KEY (account_id, friend_id));" +
         "CREATE TABLE IF NOT EXISTS score_players (player TEXT PRIMARY KEY, first_name TEXT NOT NULL, registered_at BIGINT NOT NULL);" +
         "CREATE TABLE IF NOT EXISTS score_friends (player TEXT NOT NULL, friend_id TEXT NOT NULL, friend_name TEXT NOT NULL, " +

@@ -2,6 +2,7 @@ using System.Text;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Net;
+using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.OnlineScreens;
 using Grindmoor.Game.Online;
 
@@ -94,16 +95,23 @@ public class SocialLoginTests
         Assert.Equal("Log in to see your friends' times.", screen.status!.Text); // no button was pressed
         Assert.True(screen.GameObject.ActiveSelf);
 
-        // Down (the d-pad as well) leaves the text for the buttons, and Enter presses the highlighted one.
-        foreach (var key in new[] { Key.Down, Key.Enter })
+        // Down (the d-pad as well) leaves the text for the buttons; the highlight starts on the name's row,
+        // Down again takes it to the password's, and Enter there hands the keys to that field.
+        void Tap(Key key)
         {
             o.World.Input.SetKey(key, true);
             o.World.Frame(0.02f);
             o.World.Input.SetKey(key, false);
             o.World.Frame(0.02f);
         }
+        Tap(Key.Down);
         Assert.False(screen.nameField.HasFocus);
-        Assert.NotEqual("Log in to see your friends' times.", screen.status.Text);
+        Assert.Equal("NameFieldButton", UiSystem.Of(o.World).Focused?.Name);
+        Tap(Key.Down);
+        Tap(Key.Enter);
+        Assert.True(screen.passwordField.HasFocus);
+        Assert.Equal(SocialLoginScreen.PasswordField, screen.target);
+        Assert.Empty(fake.Sent);
     }
 
     [Fact]

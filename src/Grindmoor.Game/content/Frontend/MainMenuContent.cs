@@ -65,6 +65,7 @@ public static class MainMenuContent
             "COINS  " + Peek(w, PreferenceKeys.TotalCoins, 0).ToString(CultureInfo.InvariantCulture), controller, nameof(MainMenuChangeScript.onCoinsButton));
         coins.FontSize = 26f;
         coins.TextColor = MenuLook.Accent;
+        OnlineScreens.SocialButtonsContent.Add(w, root, new Vector2(-140, 114));
 
         var side = MenuLook.Caption(w, root, "TruckName", UiAnchor.BottomRight, new Vector2(-260, -150), new Vector2(480, 44), 34f, truck.ToUpperInvariant());
         side.Alignment = TextAnchor.MiddleRight;

@@ -11,12 +11,13 @@ namespace Grindmoor.Game.Content.OnlineScreens;
 /// <summary>
 /// Developer scenes that show the online windows against the in-memory stand-in (nothing leaves the
 /// process): "OnlinePreview Login" (the log-in window; accounts "Ann Marie Smith" / "password1"),
-/// "OnlinePreview Result" (the result panel after a race on track 3, logged in, with friends) and
-/// "OnlinePreview Leaderboards".
+/// "OnlinePreview Result" (the result panel after a race on track 3, logged in, with friends),
+/// "OnlinePreview Leaderboards" and "OnlinePreview Menu" (the main menu with Ann signed in).
 /// </summary>
 public static class OnlinePreviewScenes
 {
     public const string LoginScene = "OnlinePreview Login", ResultScene = "OnlinePreview Result", LeaderboardsScene = "OnlinePreview Leaderboards";
+    public const string MenuScene = "OnlinePreview Menu";
     public const string PreviewName = "Ann Marie Smith", PreviewPassword = "password1";
 
     public static void Register(World world)
@@ -24,6 +25,7 @@ public static class OnlinePreviewScenes
         world.Scenes.Register(LoginScene, w => Build(w, Login));
         world.Scenes.Register(ResultScene, w => Build(w, Result));
         world.Scenes.Register(LeaderboardsScene, w => Build(w, Leaderboards));
+        world.Scenes.Register(MenuScene, w => Build(w, Menu));
     }
 
     private static void Build(World w, Action<World, OnlineStandIn> body)
@@ -106,6 +108,9 @@ public static class OnlinePreviewScenes
             script.PostScoreToServerRoutine(83.46f, 3);
         });
     }
+
+    /// <summary>Signs Ann in, then opens the main menu (the stand-in and the in-memory settings stay for it).</summary>
+    private static void Menu(World w, OnlineStandIn server) => LogIn(w, () => w.Scenes.LoadScene(Grindmoor.Game.Frontend.FrontendScenes.MainMenu));
 
     private static void Leaderboards(World w, OnlineStandIn server) => LogIn(w, () => LeaderboardScreen.Open(w, "grindmoor.track03.besttime"));
 
