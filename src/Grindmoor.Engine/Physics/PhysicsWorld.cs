@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
     private readonly List<Collider> _staticColliders = new();
     private readonly List<WheelCollider> _wheels = new();
     private int _nextColliderId;
+    private readonly PairTable _pairTable;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     private PhysicsWorld(World world)
@@ -30,6 +31,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         Engine.Gravity = JitterMath.J(_gravity);
         Engine.NarrowPhaseFilter = new ContactFilter(this);
         Engine.BroadPhaseFilter = new TriggerPairFilter(this);
+        _pairTable = new PairTable(Engine.DynamicTree);
         // Two static shapes never collide, yet the broad phase would keep every overlapping pair of them
         // (a track's trigger boxes over its road triangles: tens of thousands) and work through them for
         // hundreds of steps after a load. Leave such pairs out from the start.
@@ -99,6 +101,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         set => Engine.SolverIterations = (Math.Max(1, value), Engine.SolverIterations.relaxation);
     }
 
+    /// <summary>Whether the broad phase's pair table is kept sized to the scene (<see cref="PairTable"/>); off only to compare.</summary>
+    internal bool FitPairTable { get; set; } = true;
+
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -140,6 +145,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyGravity(_gravity, dt);
 
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (FitPairTable) _pairTable.Fit();
         Engine.Step(dt, multiThread: false);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -163,6 +169,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
 
     /// <summary>Pairs of shapes the broad phase holds for the next step's contact tests, and the slots of its table (for benchmarks).</summary>
     public (int Pairs, int Slots) BroadPhasePairs => (Engine.DynamicTree.HashSetInfo.Count, Engine.DynamicTree.HashSetInfo.TotalSize);
+
+    /// <summary>The most pairs the broad phase has held at a step (its table is sized by it).</summary>
+    public int MostBroadPhasePairs => _pairTable.MostPairs;
 
     /// <summary>Names of the parts of <see cref="EngineTimings"/> and <see cref="BroadPhaseTimings"/>.</summary>
     public static readonly string[] EngineTimingNames = Enum.GetNames<Jitter2.World.Timings>();
