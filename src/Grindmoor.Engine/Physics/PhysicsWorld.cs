@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
     private readonly List<Collider> _staticColliders = new();
     private readonly List<WheelCollider> _wheels = new();
     private int _nextColliderId;
+    private readonly PairTable _pairTable;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     private PhysicsWorld(World world)
@@ -30,6 +31,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         Engine.Gravity = JitterMath.J(_gravity);
         Engine.NarrowPhaseFilter = new ContactFilter(this);
         Engine.BroadPhaseFilter = new TriggerPairFilter(this);
+        _pairTable = new PairTable(Engine.DynamicTree);
         // Two static shapes never collide, yet the broad phase would keep every overlapping pair of them
         // (a track's trigger boxes over its road triangles: tens of thousands) and work through them for
         // hundreds of steps after a load. Leave such pairs out from the start.
@@ -99,6 +101,15 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         set => Engine.SolverIterations = (Math.Max(1, value), Engine.SolverIterations.relaxation);
     }
 
+    /// <summary>Whether the broad phase's pair table is kept sized to the scene (<see cref="PairTable"/>); off only to compare.</summary>
+    internal bool FitPairTable { get; set; } = true;
+
+    /// <summary>Whether small teleports of awake bodies skip re-filing shapes that stay inside their broad-phase boxes (<see cref="ShiftWithinBounds"/>); off only to compare.</summary>
+    internal bool ShiftBodiesWithinBounds { get; set; } = true;
+
+    /// <summary>Teleports done without re-filing the shapes (for tests).</summary>
+    internal int BodyShifts { get; private set; }
+
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -140,6 +151,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyGravity(_gravity, dt);
 
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (FitPairTable) _pairTable.Fit();
         Engine.Step(dt, multiThread: false);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -163,6 +175,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
 
     /// <summary>Pairs of shapes the broad phase holds for the next step's contact tests, and the slots of its table (for benchmarks).</summary>
     public (int Pairs, int Slots) BroadPhasePairs => (Engine.DynamicTree.HashSetInfo.Count, Engine.DynamicTree.HashSetInfo.TotalSize);
+
+    /// <summary>The most pairs the broad phase has held at a step (its table is sized by it).</summary>
+    public int MostBroadPhasePairs => _pairTable.MostPairs;
 
     /// <summary>Names of the parts of <see cref="EngineTimings"/> and <see cref="BroadPhaseTimings"/>.</summary>
     public static readonly string[] EngineTimingNames = Enum.GetNames<Jitter2.World.Timings>();
@@ -218,7 +233,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         // Each of the engine's pose setters re-files the shapes in the broad phase and drops the cached
         // contacts: write the turn straight into the body, and let the position setter do that once.
         body.Data.Orientation = JitterMath.J(rot);
-        body.Position = JitterMath.J(t.Position + Vector3.Transform(rb.ComOffset, rot));
+        var position = JitterMath.J(t.Position + Vector3.Transform(rb.ComOffset, rot));
+        if (rb.Owner is { ShiftBodiesWithinBounds: true } owner && ShiftWithinBounds(body, position)) owner.BodyShifts++;
+        else body.Position = position;
         rb.SyncedVersion = t.Version;
         rb.PrevPosition = rb.CurrPosition = t.Position;
         rb.PrevRotation = rb.CurrRotation = rot;
@@ -305,6 +322,37 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
                 shape.Transformation = JitterMath.Matrix(rot);
             }
         }
+    }
+
+    /// <summary>
+    /// A small teleport of an awake dynamic body (the player's truck turned by its steering, every step
+    /// it steers), done as the engine's position setter does it, less re-filing the shapes in the broad
+    /// phase: when every shape's new bounds stay inside the box the broad phase keeps for it, its pairs
+    /// are still the ones to test, exactly as at the end of a step, where such shapes are not re-filed
+    /// either. The world inertia is turned as the engine turns it and the cached contacts are dropped as
+    /// it drops them. False (nothing re-filed) when a shape left its box or the body is of another kind:
+    /// then the setter does it all.
+    /// </summary>
+    private static bool ShiftWithinBounds(Jitter2.Dynamics.RigidBody body, in JVector position)
+    {
+        if (body.MotionType != MotionType.Dynamic || !body.IsActive || body.AllowedMotion != MotionAxes.All || body.Shapes.Count == 0) return false;
+        ref var data = ref body.Data;
+        data.Position = position;
+        var tree = body.World.DynamicTree;
+        var nodes = tree.Nodes;
+        bool inside = true;
+        foreach (var shape in body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+            if ((uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) inside = false;
+        }
+        if (!inside) return false;
+        var turn = JMatrix.CreateFromQuaternion(data.Orientation);
+        JSymmetricMatrix.Transform(body.InverseInertia, turn, out data.InverseInertiaWorld);
+        body.ClearContactCache();
+        body.SetActivationState(true);
+        return true;
     }
 
     internal static void RelativePose(Transform parent, Transform child, out Vector3 position, out Quaternion rotation)
