@@ -36,6 +36,18 @@ public sealed class GarageScreenTests
     }
 
     [Fact]
+    public void The_second_nitro_prompt_closes_itself_from_its_no_button_and_escape_presses_it()
+    {
+        var world = Load(GarageScriptButtons.SceneName);
+        world.Find(GarageSceneContent.ControllerName)!.GetComponent<GarageScriptButtons>()!.BuyNitrous2();
+        var popup = world.Find("NitrousPopup2")!;
+        var no = popup.Transform.FindDeep("No")!.GameObject.GetComponent<UiButton>()!;
+        Assert.Contains(Engine.Input.InputControl.Of(Engine.Input.Key.Escape), no.Keys);
+        Assert.True(no.OnClick.Invoke(world, "no"));
+        Assert.False(popup.ActiveSelf);
+    }
+
+    [Fact]
     public void The_garage_has_a_paint_button_for_each_of_the_55_handlers()
     {
         var world = Load(GarageScriptButtons.SceneName);

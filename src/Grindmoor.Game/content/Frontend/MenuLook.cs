@@ -8,8 +8,8 @@ using Grindmoor.Engine.Ui;
 namespace Grindmoor.Game.Content.Frontend;
 
 /// <summary>
-/// The menus' one visual language, for the front end, the settings pages, the loading screen and the
-/// race's pause menu: a dark slate backdrop, slate panels and buttons, the orange accent for what matters
+/// The menus' one visual language, for the front end, the settings pages, the loading screens, the
+/// race's pause menu, the garage and track selection: a dark slate backdrop, slate panels and buttons, the orange accent for what matters
 /// most, bold white captions; the settings' options lit orange when chosen and dark when not. Every
 /// colour and widget builder of those screens is here. Widgets are placed in the interface's virtual
 /// screen (720 units high, at least 960 wide).
@@ -26,8 +26,10 @@ public static class MenuLook
     public static readonly Color Dim = Color.FromBytes(140, 148, 162);
     public static readonly Color Subtle = Color.FromBytes(170, 178, 192);
     public static readonly Color DarkText = new(0.1f, 0.08f, 0.05f, 1f);
-    /// <summary>The settings pages' panel, opaque over the backdrop.</summary>
+    /// <summary>The settings pages' panel, opaque over the backdrop; also a prompt's box.</summary>
     public static readonly Color PagePanel = Color.FromBytes(28, 33, 44);
+    /// <summary>What lies behind a prompt, darkened.</summary>
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
     /// <summary>The pause menu's pages, a little more opaque over the moving race.</summary>
     public static readonly Color OverlayPanel = new(0.08f, 0.09f, 0.12f, 0.96f);
     /// <summary>A settings option: its face and lamp when chosen, and when not; the rebinding slots' face.</summary>
@@ -80,19 +82,25 @@ public static class MenuLook
         return l;
     }
 
-    /// <summary>A menu button calling <paramref name="handler"/> on <paramref name="target"/>; the accent one is the screen's main action.</summary>
+    /// <summary>
+    /// A menu button calling <paramref name="handler"/> on <paramref name="target"/> (with <paramref name="argument"/>, if any);
+    /// the accent one is the screen's main action. <paramref name="keys"/> press it from anywhere on its root; the text is
+    /// half the button's height unless <paramref name="fontSize"/> says otherwise (a long caption on a short, wide button).
+    /// </summary>
     public static UiButton Button(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, string text,
-        GameObject target, string handler, bool accent = false, int depth = 3)
+        GameObject target, string handler, bool accent = false, int depth = 3, object? argument = null, InputControl[]? keys = null,
+        float? fontSize = null)
     {
         ArgumentNullException.ThrowIfNull(target);
         var b = w.CreateObject(name, parent).AddComponent<UiButton>();
         Place(b, anchor, at, size, depth);
         b.Text = text;
-        b.FontSize = size.Y * 0.5f;
+        b.FontSize = fontSize ?? size.Y * 0.5f;
         b.Background = accent ? Accent : Slate;
         b.PressedBackground = accent ? AccentPressed : SlatePressed;
         b.TextColor = accent ? DarkText : Color.White;
-        b.OnClick = new UiBinding(target, handler);
+        b.OnClick = new UiBinding(target, handler, argument);
+        if (keys != null) b.Keys = keys;
         return b;
     }
 
@@ -147,6 +155,22 @@ public static class MenuLook
         fill.FillAmount = 0f;
         Label(w, parent, "LoadingText", UiAnchor.Bottom, new Vector2(0, -fromBottom - 45), new Vector2(700, 36), 28f, "LOADING");
         return fill;
+    }
+
+    /// <summary>
+    /// A centred prompt over the shaded screen, on a menu root of its own in front of the screen, hidden until
+    /// shown: the accent bar along the box's top, the title, the text. Returns the root and the box for its buttons.
+    /// </summary>
+    public static (GameObject Root, Transform Box) Prompt(World w, string name, string title, string text, int depth = 200)
+    {
+        var root = Root(w, name, depth, menu: true);
+        Picture(w, root.Transform, "Dim", UiAnchor.Center, Vector2.Zero, new Vector2(8000, 3000), Shade, 0);
+        var box = Picture(w, root.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(620, 300), PagePanel, 1).Transform;
+        Picture(w, box, "AccentBar", UiAnchor.Top, new Vector2(0, 3), new Vector2(620, 6), Accent, 2);
+        Caption(w, box, "Title", UiAnchor.Top, new Vector2(0, 50), new Vector2(580, 44), 34f, title, colour: Accent);
+        Label(w, box, "Text", UiAnchor.Center, new Vector2(0, -10), new Vector2(560, 90), 24f, text).WordWrap = true;
+        root.SetActive(false);
+        return (root, box);
     }
 
     /// <summary>The keys a menu answers to, shown along its foot.</summary>

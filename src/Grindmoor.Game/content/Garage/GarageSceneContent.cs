@@ -9,7 +9,7 @@ using Grindmoor.Game.Content.Meshes;
 using Grindmoor.Game.Content.Trucks;
 using Grindmoor.Game.Frontend;
 using Grindmoor.Game.Garage;
-using static Grindmoor.Game.Content.Garage.MenuKit;
+using static Grindmoor.Game.Content.Frontend.MenuLook;
 
 namespace Grindmoor.Game.Content.Garage;
 
@@ -35,19 +35,11 @@ public static class GarageSceneContent
 
     private static void BuildLoading(World w)
     {
-        var cam = w.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.ClearFlags = CameraClear.SolidColor;
-        camera.BackgroundColor = Backdrop;
-        var root = Root(w, "UI Root (2D)", 0, navigation: false).Transform;
-        Label(w, root, "Title", UiAnchor.Top, new Vector2(0, 90), new Vector2(900, 90), 76f, "GRINDMOOR", Accent);
-        Label(w, root, "Subtitle", UiAnchor.Center, new Vector2(0, -20), new Vector2(900, 50), 40f, "TO THE GARAGE");
-        Picture(w, root, "BarFrame", UiAnchor.Bottom, new Vector2(0, -150), new Vector2(708, 34), Color.FromBytes(90, 98, 112), 1);
-        Picture(w, root, "BarTrough", UiAnchor.Bottom, new Vector2(0, -150), new Vector2(700, 26), Color.FromBytes(10, 12, 16), 2);
-        var fill = w.CreateObject("LoadingBarImage", root).AddComponent<UiFillImage>();
-        (fill.Anchor, fill.Position, fill.Size, fill.Color, fill.Depth, fill.FillAmount) = (UiAnchor.Bottom, new Vector2(0, -150), new Vector2(700, 26), Accent, 3, 0f);
-        Label(w, root, "LoadingText", UiAnchor.Bottom, new Vector2(0, -195), new Vector2(700, 36), 28f, "LOADING");
+        FlatCamera(w);
+        var root = Root(w, "UI Root (2D)", 0, menu: false).Transform;
+        Title(w, root);
+        Caption(w, root, "Destination", UiAnchor.Center, new Vector2(0, -20), new Vector2(900, 50), 40f, "TO THE GARAGE");
+        var fill = LoadingBar(w, root, "LoadingBarImage");
         w.CreateObject("LoadingGarage").AddComponent<LoadingGarage>().LoadingBarImage = fill;
     }
 
@@ -196,15 +188,15 @@ public static class GarageSceneContent
     private static void BuildInterface(World w, GarageScriptButtons g)
     {
         var go = g.GameObject;
-        var root = Root(w, UiRootName, 10, navigation: true).Transform;
+        var root = Root(w, UiRootName, 10, menu: true).Transform;
 
         // Top bar: title, nitro and the balance; its left end is the banner's place.
         Picture(w, root, "TopBar", UiAnchor.Top, new Vector2(0, 38), new Vector2(8000, 76), Panel, 0);
         Button(w, root, "BackButton", UiAnchor.BottomLeft, new Vector2(100, -60), new Vector2(150, 64), "BACK", go, nameof(GarageScriptButtons.onBackButton), keys: new InputControl[] { Key.Escape, GamepadButton.East });
-        Label(w, root, "Title", UiAnchor.Top, new Vector2(0, 38), new Vector2(260, 60), 40f, "GARAGE", Accent);
+        Caption(w, root, "Title", UiAnchor.Top, new Vector2(0, 38), new Vector2(260, 60), 40f, "GARAGE", colour: Accent);
         var coin = Picture(w, root, "CoinIcon", UiAnchor.TopRight, new Vector2(-250, 38), new Vector2(40, 40), Color.White, 2);
-        coin.Texture = Coin(w);
-        g.TotalUserCoinsLabel = Label(w, root, "TotalCoins", UiAnchor.TopRight, new Vector2(-125, 38), new Vector2(200, 50), 34f, "0", align: TextAnchor.MiddleLeft);
+        coin.Texture = ShopIcons.Coin(w);
+        g.TotalUserCoinsLabel = Caption(w, root, "TotalCoins", UiAnchor.TopRight, new Vector2(-125, 38), new Vector2(200, 50), 34f, "0", alignment: TextAnchor.MiddleLeft);
         Button(w, root, "BuyNitroButton", UiAnchor.TopRight, new Vector2(-400, 38), new Vector2(200, 54), "+ NITRO  500", go, nameof(GarageScriptButtons.BuyNitrous), keys: new InputControl[] { Key.N, GamepadButton.North });
 
         // Under the top bar on the right: which showcase stands behind the stand, and the way to the other.
@@ -225,7 +217,7 @@ public static class GarageSceneContent
         for (int i = 0; i < n; i++)
         {
             var spec = TruckCatalog.Player[i];
-            g.CarNames[i] = Label(w, root, "CarName" + i, UiAnchor.Left, new Vector2(200, -175), new Vector2(340, 50), 34f, spec.Name.ToUpperInvariant(), Accent).GameObject;
+            g.CarNames[i] = Caption(w, root, "CarName" + i, UiAnchor.Left, new Vector2(200, -175), new Vector2(340, 50), 34f, spec.Name.ToUpperInvariant(), colour: Accent).GameObject;
             g.CarSpecs[i] = SpecPanel(w, root, i, spec, figures);
             g.PaintJobPanel[i] = PaintPanel(w, root, go, i, spec);
         }
@@ -237,30 +229,30 @@ public static class GarageSceneContent
         var price = Picture(w, root, "PriceContainer", UiAnchor.Bottom, new Vector2(0, -150), new Vector2(240, 50), Panel, 1);
         g.PriceContainer = price.GameObject;
         var priceCoin = Picture(w, price.Transform, "Coin", UiAnchor.Left, new Vector2(30, 0), new Vector2(34, 34), Color.White, 2);
-        priceCoin.Texture = Coin(w);
-        g.CarPriceLabel = Label(w, root, "CarPriceLabel", UiAnchor.Bottom, new Vector2(20, -150), new Vector2(180, 50), 30f, "", align: TextAnchor.MiddleCenter);
+        priceCoin.Texture = ShopIcons.Coin(w);
+        g.CarPriceLabel = Caption(w, root, "CarPriceLabel", UiAnchor.Bottom, new Vector2(20, -150), new Vector2(180, 50), 30f, "", alignment: TextAnchor.MiddleCenter);
         g.Unlock = Button(w, root, "Unlock", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "UNLOCK", go, nameof(GarageScriptButtons.Checkselectunlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
         g.Select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "SELECT", go, nameof(GarageScriptButtons.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
-        Button(w, root, "NitroBoost", UiAnchor.BottomRight, new Vector2(-150, -60), new Vector2(220, 70), "NITRO BOOST", go, nameof(GarageScriptButtons.BuyNitrous2));
-        Label(w, root, "NitroCaption", UiAnchor.BottomRight, new Vector2(-190, -150), new Vector2(140, 40), 20f, "NITRO CHARGES", Muted, bold: false, align: TextAnchor.MiddleRight);
-        g.NitroCountLabel = Label(w, root, "NitroCount", UiAnchor.BottomRight, new Vector2(-80, -150), new Vector2(70, 40), 26f, "x0", align: TextAnchor.MiddleLeft);
+        Button(w, root, "NitroBoost", UiAnchor.BottomRight, new Vector2(-150, -60), new Vector2(220, 70), "NITRO BOOST", go, nameof(GarageScriptButtons.BuyNitrous2), fontSize: 28f);
+        Label(w, root, "NitroCaption", UiAnchor.BottomRight, new Vector2(-190, -150), new Vector2(140, 40), 20f, "NITRO CHARGES", colour: Subtle, alignment: TextAnchor.MiddleRight);
+        g.NitroCountLabel = Caption(w, root, "NitroCount", UiAnchor.BottomRight, new Vector2(-80, -150), new Vector2(70, 40), 26f, "x0", alignment: TextAnchor.MiddleLeft);
         Picture(w, root, "KeysPanel", UiAnchor.BottomLeft, new Vector2(200, -150), new Vector2(360, 56), Panel, 0);
         Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(200, -150), new Vector2(340, 50), 15f,
-            "Q / E browse   1-5 paint   Z / X turn   C showcase\nR / F or drag: camera   + / - or wheel: zoom", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;
+            "Q / E browse   1-5 paint   Z / X turn   C showcase\nR / F or drag: camera   + / - or wheel: zoom", colour: Subtle, alignment: TextAnchor.MiddleLeft).WordWrap = true;
 
         // The prompts.
         var (unlockPopup, box) = Prompt(w, "UnlockPopUp", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
         Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", go, nameof(GarageScriptButtons.onYes), accent: true, keys: new InputControl[] { Key.Y });
         Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", go, nameof(GarageScriptButtons.onNo), keys: new InputControl[] { Key.Escape, GamepadButton.East });
-        g.UnlockPopUp = unlockPopup.GameObject;
+        g.UnlockPopUp = unlockPopup;
         var (nitro1, box1) = Prompt(w, "NitrousPopup", "BUY NITRO", "One nitro charge for 500 coins? It is there for every race from now on.");
         Button(w, box1, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "BUY  500", go, nameof(GarageScriptButtons.onNitrousYES), accent: true, keys: new InputControl[] { Key.Y });
         Button(w, box1, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", go, nameof(GarageScriptButtons.onNitrousNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
-        g.NitrousPopup = nitro1.GameObject;
+        g.NitrousPopup = nitro1;
         var (nitro2, box2) = Prompt(w, "NitrousPopup2", "NITRO BOOST", "Fill up one more nitro charge for 500 coins?");
         Button(w, box2, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "BUY  500", go, nameof(GarageScriptButtons.onNitrousYES2), accent: true, keys: new InputControl[] { Key.Y });
-        g.NitrousPopup2 = nitro2.GameObject;
-        Button(w, box2, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", go, nameof(GarageScriptButtons.close), argument: nitro2.GameObject, keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        g.NitrousPopup2 = nitro2;
+        Button(w, box2, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", go, nameof(GarageScriptButtons.close), argument: nitro2, keys: new InputControl[] { Key.Escape, GamepadButton.East });
     }
 
     /// <summary>
@@ -286,8 +278,8 @@ public static class GarageSceneContent
         for (int r = 0; r < rows.Length; r++)
         {
             float y = -118 + r * 33;
-            Label(w, panel.Transform, "Name" + r, UiAnchor.Center, new Vector2(-70, y), new Vector2(170, 32), 19f, rows[r].Name, Muted, bold: false, align: TextAnchor.MiddleLeft);
-            values[r] = Label(w, panel.Transform, rows[r].Object, UiAnchor.Center, new Vector2(80, y), new Vector2(150, 32), 22f, rows[r].Value, align: TextAnchor.MiddleRight);
+            Label(w, panel.Transform, "Name" + r, UiAnchor.Center, new Vector2(-70, y), new Vector2(170, 32), 19f, rows[r].Name, colour: Subtle, alignment: TextAnchor.MiddleLeft);
+            values[r] = Caption(w, panel.Transform, rows[r].Object, UiAnchor.Center, new Vector2(80, y), new Vector2(150, 32), 22f, rows[r].Value, alignment: TextAnchor.MiddleRight);
         }
         figures.ZeroToSixtyLabels[index] = values[1];
         figures.GripLabels[index] = values[4];
@@ -301,7 +293,7 @@ public static class GarageSceneContent
     private static GameObject PaintPanel(World w, Transform root, GameObject controller, int index, TruckSpec s)
     {
         var panel = Picture(w, root, "PaintJobPanel" + index, UiAnchor.Right, new Vector2(-110, -20), new Vector2(150, 380), Panel, 0);
-        Label(w, panel.Transform, "Caption", UiAnchor.Top, new Vector2(0, 26), new Vector2(140, 36), 22f, "PAINT", Accent);
+        Caption(w, panel.Transform, "Caption", UiAnchor.Top, new Vector2(0, 26), new Vector2(140, 36), 22f, "PAINT", colour: Accent);
         var names = GarageScriptButtons.PaintNames[index];
         for (int i = 0; i < names.Length; i++)
         {

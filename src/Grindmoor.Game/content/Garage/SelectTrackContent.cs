@@ -7,7 +7,7 @@ using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.Tracks;
 using Grindmoor.Game.Garage;
-using static Grindmoor.Game.Content.Garage.MenuKit;
+using static Grindmoor.Game.Content.Frontend.MenuLook;
 
 namespace Grindmoor.Game.Content.Garage;
 
@@ -24,11 +24,7 @@ public static class SelectTrackContent
 
     private static void Build(World w)
     {
-        var cam = w.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.ClearFlags = CameraClear.SolidColor;
-        camera.BackgroundColor = Backdrop;
+        FlatCamera(w);
 
         var controllerObject = w.CreateObject(ControllerName);
         var s = controllerObject.AddComponent<ScriptSelectTrack>();
@@ -38,20 +34,20 @@ public static class SelectTrackContent
         s.TrackPrice = tracks.Select(t => t.Number >= 1 && t.Number <= PriceLadder.TrackPrice.Length ? PriceLadder.TrackPrice[t.Number - 1] : 0).ToArray();
 
         var go = controllerObject;
-        var root = Root(w, "SelectTrackUI", 10, navigation: true).Transform;
+        var root = Root(w, "SelectTrackUI", 10, menu: true).Transform;
         Picture(w, root, "TopBar", UiAnchor.Top, new Vector2(0, 38), new Vector2(8000, 76), Panel, 0);
         Button(w, root, "BackButton", UiAnchor.BottomLeft, new Vector2(100, -50), new Vector2(150, 64), "BACK", go, nameof(ScriptSelectTrack.onBack), keys: new InputControl[] { Key.Escape, GamepadButton.East });
-        Label(w, root, "Title", UiAnchor.Top, new Vector2(0, 38), new Vector2(500, 60), 40f, "SELECT TRACK", Accent);
+        Caption(w, root, "Title", UiAnchor.Top, new Vector2(0, 38), new Vector2(500, 60), 40f, "SELECT TRACK", colour: Accent);
         // The balance sits on the left: the banner's place is the top right here.
-        Picture(w, root, "CoinIcon", UiAnchor.TopLeft, new Vector2(40, 38), new Vector2(40, 40), Color.White, 2).Texture = Coin(w);
-        s.TotalCoinsLabel = Label(w, root, "TotalCoins", UiAnchor.TopLeft, new Vector2(170, 38), new Vector2(200, 50), 34f, "0", align: TextAnchor.MiddleLeft);
+        Picture(w, root, "CoinIcon", UiAnchor.TopLeft, new Vector2(40, 38), new Vector2(40, 40), Color.White, 2).Texture = ShopIcons.Coin(w);
+        s.TotalCoinsLabel = Caption(w, root, "TotalCoins", UiAnchor.TopLeft, new Vector2(170, 38), new Vector2(200, 50), 34f, "0", alignment: TextAnchor.MiddleLeft);
 
         // The picture in a frame, the name under it, stepping either side.
         Picture(w, root, "Frame", UiAnchor.Center, new Vector2(0, -10), new Vector2(748, 460), Slate, 0);
         var picture = Picture(w, root, "CurrentTrack", UiAnchor.Center, new Vector2(0, -10), new Vector2(736, 448), Color.White, 1);
         s.CurrentTrack = picture;
-        s.TrackNameLabel = Label(w, root, "TrackName", UiAnchor.Center, new Vector2(0, 245), new Vector2(740, 40), 30f, "");
-        var badge = Label(w, root, "NewTrackLabel", UiAnchor.Center, new Vector2(-300, -200), new Vector2(120, 44), 26f, "NEW", depth: 6);
+        s.TrackNameLabel = Caption(w, root, "TrackName", UiAnchor.Center, new Vector2(0, 245), new Vector2(740, 40), 30f, "");
+        var badge = Caption(w, root, "NewTrackLabel", UiAnchor.Center, new Vector2(-300, -200), new Vector2(120, 44), 26f, "NEW", depth: 6);
         Picture(w, badge.Transform, "BadgeBack", UiAnchor.Center, Vector2.Zero, new Vector2(120, 44), Accent, 5);
         s.NewTrackLabel = badge;
         Button(w, root, "Previous", UiAnchor.Center, new Vector2(-450, -10), new Vector2(90, 120), "<", go, nameof(ScriptSelectTrack.changeTrackMinus), keys: new InputControl[] { Key.Q, GamepadButton.LeftShoulder });
@@ -61,10 +57,10 @@ public static class SelectTrackContent
         Picture(w, root, "BottomBar", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(8000, 100), Panel, 0);
         var select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(360, 72), "RACE", go, nameof(ScriptSelectTrack.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South });
         var lockImage = Picture(w, root, "LockImage", UiAnchor.Center, new Vector2(0, -10), new Vector2(736, 448), new Color(0f, 0f, 0f, 0.55f), 2);
-        Picture(w, lockImage.Transform, "Padlock", UiAnchor.Center, new Vector2(0, -30), new Vector2(130, 130), Color.White, 3).Texture = Padlock(w);
-        Label(w, lockImage.Transform, "Locked", UiAnchor.Center, new Vector2(0, 70), new Vector2(400, 50), 36f, "LOCKED", depth: 4);
-        Picture(w, lockImage.Transform, "PriceCoin", UiAnchor.Center, new Vector2(-70, 120), new Vector2(36, 36), Color.White, 4).Texture = Coin(w);
-        s.TrackPriceLabel = Label(w, lockImage.Transform, "TrackPriceLabel", UiAnchor.Center, new Vector2(30, 120), new Vector2(160, 44), 32f, "", align: TextAnchor.MiddleLeft, depth: 4);
+        Picture(w, lockImage.Transform, "Padlock", UiAnchor.Center, new Vector2(0, -30), new Vector2(130, 130), Color.White, 3).Texture = ShopIcons.Padlock(w);
+        Caption(w, lockImage.Transform, "Locked", UiAnchor.Center, new Vector2(0, 70), new Vector2(400, 50), 36f, "LOCKED", depth: 4);
+        Picture(w, lockImage.Transform, "PriceCoin", UiAnchor.Center, new Vector2(-70, 120), new Vector2(36, 36), Color.White, 4).Texture = ShopIcons.Coin(w);
+        s.TrackPriceLabel = Caption(w, lockImage.Transform, "TrackPriceLabel", UiAnchor.Center, new Vector2(30, 120), new Vector2(160, 44), 32f, "", depth: 4, alignment: TextAnchor.MiddleLeft);
         s.LockImage = lockImage.GameObject;
         var unlock = Button(w, root, "UnlockButton", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(380, 80), "UNLOCK", go, nameof(ScriptSelectTrack.onUnlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South });
         unlock.Depth = 8;   // over SELECT, catching every press there
@@ -73,12 +69,12 @@ public static class SelectTrackContent
         cover.Covered = select;
         cover.Cover = lockImage.GameObject;
         Label(w, root, "Keys", UiAnchor.BottomRight, new Vector2(-200, -50), new Vector2(360, 60), 15f,
-            "Q / E change track   Enter race or unlock\nEsc back to the garage", Muted, bold: false, align: TextAnchor.MiddleLeft).WordWrap = true;
+            "Q / E change track   Enter race or unlock\nEsc back to the garage", colour: Subtle, alignment: TextAnchor.MiddleLeft).WordWrap = true;
 
         var (popup, box) = Prompt(w, "UnlockPopup", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
         Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", go, nameof(ScriptSelectTrack.onYES), accent: true, keys: new InputControl[] { Key.Y });
         Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", go, nameof(ScriptSelectTrack.onNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
-        s.UnlockPopup = popup.GameObject;
+        s.UnlockPopup = popup;
     }
 
     /// <summary>"Track_1d 1" reads as "TRACK 1D 1"; the scene names are all the circuits have.</summary>

@@ -4,10 +4,10 @@ using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Frontend;
 using Grindmoor.Game.Content.Meshes;
 using Grindmoor.Game.Content.Trucks;
 using Grindmoor.Game.Garage;
-using static Grindmoor.Game.Content.Garage.MenuKit;
 
 namespace Grindmoor.Game.Content.Garage;
 
@@ -71,8 +71,8 @@ public static class ShowcaseContent
             rim.Box(new Vector3(0f, h + 0.01f, -2.3f), new Vector3(6.4f, 0.04f, 0.12f));
         }
         Part(GarageSceneContent.Solid(w, "Plinth", body.ToMesh("showcase plinth"), Color.FromBytes(60, 66, 78), 0.5f), group);
-        var stripe = GarageSceneContent.Solid(w, "PlinthRim", rim.ToMesh("showcase rim"), Accent, 0.2f);
-        stripe.GetComponent<MeshRenderer>()!.SharedMaterial!.Emission = Accent * 0.7f;
+        var stripe = GarageSceneContent.Solid(w, "PlinthRim", rim.ToMesh("showcase rim"), MenuLook.Accent, 0.2f);
+        stripe.GetComponent<MeshRenderer>()!.SharedMaterial!.Emission = MenuLook.Accent * 0.7f;
         Part(stripe, group);
         if (d.NoseUp > 0f)
         {
@@ -138,7 +138,7 @@ public static class ShowcaseContent
         var holder = w.CreateObject("Caption", group.Transform);
         var root = holder.AddComponent<UiRoot>();
         root.Depth = 11;
-        Label(w, holder.Transform, "Name", UiAnchor.TopRight, new Vector2(-190, 112), new Vector2(250, 36), 20f, "NEW  " + truckName.ToUpperInvariant(), align: TextAnchor.MiddleCenter);
+        MenuLook.Caption(w, holder.Transform, "Name", UiAnchor.TopRight, new Vector2(-190, 112), new Vector2(250, 36), 20f, "NEW  " + truckName.ToUpperInvariant());
     }
 
     private static void Part(GameObject part, GameObject group) => part.Transform.SetParent(group.Transform, false);
