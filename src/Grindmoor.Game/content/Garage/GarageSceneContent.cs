@@ -217,7 +217,8 @@ public static class GarageSceneContent
         for (int i = 0; i < n; i++)
         {
             var spec = TruckCatalog.Player[i];
-            g.CarNames[i] = Caption(w, root, "CarName" + i, UiAnchor.Left, new Vector2(200, -175), new Vector2(340, 50), 34f, spec.Name.ToUpperInvariant(), colour: Accent).GameObject;
+            string title = spec.Name.ToUpperInvariant();
+            g.CarNames[i] = Caption(w, root, "CarName" + i, UiAnchor.Left, new Vector2(200, -175), new Vector2(340, 50), NameFontSize(title), title, colour: Accent).GameObject;
             g.CarSpecs[i] = SpecPanel(w, root, i, spec, figures);
             g.PaintJobPanel[i] = PaintPanel(w, root, go, i, spec);
         }
@@ -323,4 +324,8 @@ public static class GarageSceneContent
     {
         public GameObject[]? Models;
     }
+
+    /// <summary>The truck's name at 34 px, smaller for a long name so that it stays inside the 340 px panel
+    /// (a bold capital is about 0.7 of the font size wide).</summary>
+    internal static float NameFontSize(string title) => Math.Min(34f, 320f / (0.7f * Math.Max(1, title.Length)));
 }
