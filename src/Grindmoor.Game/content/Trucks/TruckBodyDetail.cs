@@ -145,14 +145,15 @@ internal sealed class TruckBodyDetail
 
     private void BuggyFront()
     {
-        float z = L * 0.4f + Proud;
-        float y = _baseY + _s.BodyHeight * 0.55f;
+        // Lamps on the tipped nose panel (the shell's front piece, turned 0.35 rad about X).
+        var tip = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f);
+        var facing = Vector3.Transform(Vector3.UnitZ, tip);
+        var face = new Vector3(0, _baseY + _s.BodyHeight * 0.75f, L * 0.38f) + Vector3.Transform(new Vector3(0, 0, L * 0.1f), tip);
         foreach (float side in new[] { -1f, 1f })
-            HeadLamp(new Vector3(side * W * 0.28f, y, z), 0.1f, Vector3.UnitZ);
-        Grille(new Vector3(0, y, z), W * 0.13f, _s.BodyHeight * 0.2f);
+            HeadLamp(face + new Vector3(side * W * 0.28f, 0, 0) + facing * Proud, MathF.Min(0.1f, _s.BodyHeight * 0.18f), facing);
     }
 
-    /// <summary>A round lamp facing +Z: a chrome bezel and a domed lens, bright in the middle.</summary>
+    /// <summary>A round lamp facing <paramref name="facing"/>: a chrome bezel and a domed lens, bright in the middle.</summary>
     private void HeadLamp(Vector3 at, float r, Vector3 facing)
     {
         Chrome.Lathe(at, facing, new[] { new Vector2(0f, r * 1.28f), new Vector2(0.035f, r * 1.28f), new Vector2(0.05f, r * 1.06f), new Vector2(0.02f, r) }, 14);

@@ -181,7 +181,10 @@ public static class TruckBuilder
         for (int i = 0; i < 2; i++)
         {
             var lamp = Child(root, i == 0 ? "BrakeLightL" : "BrakeLightR");
-            lamp.Transform.LocalPosition = new Vector3((i == 0 ? -1 : 1) * s.BodyWidth * 0.38f, chassisY + 0.55f, -s.BodyLength * 0.5f - 0.05f);
+            // On the back of the body; the buggy's tub is shorter than its frame.
+            lamp.Transform.LocalPosition = s.Style == BodyStyle.Buggy
+                ? new Vector3((i == 0 ? -1 : 1) * s.BodyWidth * 0.3f, chassisY + 0.24f + s.BodyHeight * 0.5f, -s.BodyLength * 0.4f - 0.03f)
+                : new Vector3((i == 0 ? -1 : 1) * s.BodyWidth * 0.38f, chassisY + 0.55f, -s.BodyLength * 0.5f - 0.05f);
             Renderer(lamp, tailLamps[i], lampRed);
             var light = lamp.AddComponent<Light>();
             light.Type = LightType.Point;
