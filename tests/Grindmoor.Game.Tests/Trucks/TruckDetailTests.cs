@@ -34,4 +34,83 @@ public class TruckDetailTests
             .Concat(detail.DetailedMeshes).Concat(detail.PlainMeshes).Distinct();
         Assert.Empty(meshes.SelectMany(InsideOut).Take(5));
     }
+
+    [Fact]
+    public void The_tyre_is_measured_by_the_plain_tyre_so_every_level_drives_alike()
+    {
+        var parts = TruckBuilder.BuildPlayer(TruckCatalog.ForIndex(8));
+        var detail = parts.Root.GetComponent<TruckDetail>()!;
+        var tyre = parts.Root.Transform.Find("DiscBrakeFL")!.GetChild(0);
+        var size = tyre.GameObject.GetComponent<MeshFilter>()!.SharedMesh!.Bounds;
+        Assert.Null(tyre.GameObject.GetComponent<MeshRenderer>()); // measured, never drawn
+        var plain = detail.PlainMeshes[0].Bounds;
+        Assert.Equal(plain, size);
+        // The detailed tread reaches the same height, so it stands on the road where the race rolls it.
+        var tread = detail.DetailedMeshes[0].Bounds;
+        Assert.Equal(size.Max.Y, tread.Max.Y, 3);
+        Assert.Equal(size.Min.Y, tread.Min.Y, 3);
+    }
+
+    private static (World World, GameObject Truck, TruckDetail Detail, Camera Camera) Shown(int index, GraphicsQuality quality, float cameraDistance)
+    {
+        var world = new World { RethrowCallbackErrors = true };
+        RenderQuality.Of(world).Set(quality, 1f);
+        var truck = world.Instantiate(TruckBuilder.BuildPlayer(TruckCatalog.ForIndex(index)).Root, Vector3.Zero, Quaternion.Identity);
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 1f, -cameraDistance);
+        world.Frame(0.02f);
+        return (world, truck, truck.GetComponent<TruckDetail>()!, camera);
+    }
+
+    [Fact]
+    public void Shocks_springs_and_axles_follow_a_wheel_that_drops()
+    {
+        var (world, truck, detail, _) = Shown(2, GraphicsQuality.High, 8f);
+        var spring = truck.Transform.Find("Suspension/DiscBrakeRL_Shock0")!;
+        var axle = truck.Transform.Find("Suspension/RearAxle")!;
+        var wheel = truck.Transform.Find("DiscBrakeRL")!;
+        float restScale = spring.LocalScale.Z;
+        var restAxle = axle.Forward;
+        Assert.Equal(1f, restScale, 3);
+
+        wheel.Position -= new Vector3(0f, 0.3f, 0f);
+        world.Frame(0.02f);
+
+        Assert.True(spring.LocalScale.Z > 1.2f, $"spring stretched to {spring.LocalScale.Z}");
+        var towards = truck.Transform.Find("DiscBrakeRR")!.Position - wheel.Position;
+        Assert.True(Vector3.Dot(axle.Forward, Vector3.Normalize(towards)) > 0.999f, "axle points from wheel to wheel");
+        Assert.True(axle.Forward.Y > restAxle.Y + 0.05f, "the axle tips up towards the wheel that stayed");
+        Assert.Equal(axle.Position, wheel.Position);
+    }
+
+    [Theory]
+    [InlineData(GraphicsQuality.High, 8f, true)]
+    [InlineData(GraphicsQuality.High, 30f, true)]
+    [InlineData(GraphicsQuality.High, 120f, false)]
+    [InlineData(GraphicsQuality.Low, 8f, true)]
+    [InlineData(GraphicsQuality.Low, 30f, false)]
+    public void A_truck_is_detailed_while_it_is_large_on_screen(GraphicsQuality quality, float distance, bool detailed)
+    {
+        var (_, truck, detail, _) = Shown(0, quality, distance);
+        Assert.Equal(detailed, detail.Detailed);
+        var tread = truck.Transform.Find("DiscBrakeFR/Tyre/Tread")!.GameObject.GetComponent<MeshFilter>()!.SharedMesh;
+        Assert.Same(detailed ? detail.DetailedMeshes[0] : detail.PlainMeshes[0], tread);
+        Assert.All(detail.DetailOnly, r => Assert.Equal(detailed, r.Enabled));
+    }
+
+    [Fact]
+    public void A_truck_that_comes_close_again_gets_its_detail_back_with_its_suspension_in_place()
+    {
+        var (world, truck, detail, camera) = Shown(0, GraphicsQuality.Low, 60f);
+        Assert.False(detail.Detailed);
+        var wheel = truck.Transform.Find("DiscBrakeFL")!;
+        wheel.Position -= new Vector3(0f, 0.2f, 0f);
+        world.Frame(0.02f);
+        camera.Transform.Position = new Vector3(0f, 1f, -8f);
+        world.Frame(0.02f);
+        Assert.True(detail.Detailed);
+        Assert.True(truck.Transform.Find("Suspension/DiscBrakeFL_Shock0")!.LocalScale.Z > 1.1f);
+    }
 }

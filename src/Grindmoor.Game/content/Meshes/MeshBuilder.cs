@@ -145,34 +145,35 @@ public sealed class MeshBuilder
                 int ib = Vertex(centre + a * p1.X + e0 * p1.Y, Vector3.Normalize(a * n1.X + e0 * n1.Y), new(s0, r1));
                 int ic = Vertex(centre + a * p1.X + e1 * p1.Y, Vector3.Normalize(a * n1.X + e1 * n1.Y), new(s1, r1));
                 int id = Vertex(centre + a * p0.X + e1 * p0.Y, Vector3.Normalize(a * n0.X + e1 * n0.Y), new(s1, r0));
-                Triangle(ia, ib, ic);
-                Triangle(ia, ic, id);
+                // A band that starts or ends on the axis is a fan: one triangle per segment.
+                if (p1.Y > 0f) Triangle(ia, ib, ic);
+                if (p0.Y > 0f) Triangle(ia, ic, id);
             }
         }
     }
 
-    /// <summary>A round tube from one point to another with closed ends (shock bodies, axles, rods).</summary>
-    public void Tube(Vector3 from, Vector3 to, float radius, int segments)
+    /// <summary>A round tube from one point to another (shock bodies, axles, rods), its ends closed unless they are hidden anyway.</summary>
+    public void Tube(Vector3 from, Vector3 to, float radius, int segments, bool capped = true)
     {
         var d = to - from;
         float len = d.Length();
         if (len < 1e-5f) return;
         Span<Vector2> profile = stackalloc Vector2[] { new(0f, 0f), new(0f, radius), new(len, radius), new(len, 0f) };
-        Lathe(from, d / len, profile, segments);
+        Lathe(from, d / len, capped ? profile : profile.Slice(1, 2), segments);
     }
 
     /// <summary>
-    /// A coil spring round the line from one point to another: a wire of square section (turned to read
-    /// round) wound <paramref name="turns"/> times at <paramref name="coilRadius"/>.
+    /// A coil spring round the line from one point to another: a wire of a few sides (square by default)
+    /// wound <paramref name="turns"/> times at <paramref name="coilRadius"/>.
     /// </summary>
-    public void Coil(Vector3 from, Vector3 to, float coilRadius, float wireRadius, float turns, int segmentsPerTurn)
+    public void Coil(Vector3 from, Vector3 to, float coilRadius, float wireRadius, float turns, int segmentsPerTurn, int sides = 4)
     {
         var d = to - from;
         float len = d.Length();
         if (len < 1e-5f || turns <= 0f || segmentsPerTurn < 3) return;
         var (a, u, v) = Basis(d / len);
         int steps = Math.Max(3, (int)MathF.Ceiling(turns * segmentsPerTurn));
-        const int Sides = 4;
+        int Sides = Math.Max(3, sides);
         int first = VertexCount;
         for (int s = 0; s <= steps; s++)
         {

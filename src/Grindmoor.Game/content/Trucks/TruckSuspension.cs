@@ -53,8 +53,8 @@ public static class TruckSuspension
             float z = front ? halfBase : -halfBase;
             string name = TruckBuilder.WheelNames[i];
             var wheelAt = new Vector3(side * halfTrack, 0f, z);
-            // Two coil-overs at each axle end, either side of it, from under the body's edge down to the
-            // axle: the whole part stretches, so the coil opens as the wheel drops.
+            // A coil-over and a bypass shock at each axle end, either side of it, from under the body's
+            // edge down to the axle: the whole part stretches, so the coil opens as the wheel drops.
             for (int k = 0; k < 2; k++)
             {
                 float dz = k == 0 ? -0.2f : 0.2f;
@@ -62,7 +62,7 @@ public static class TruckSuspension
                 var bottom = new Vector3(-side * (hw + 0.12f), 0.1f, dz);
                 float rest = Vector3.Distance(top, wheelAt + bottom);
                 var shock = TruckBuilder.Child(folder, name + "_Shock" + k);
-                renderers.Add(TruckBuilder.Renderer(shock, Coilover(rest, springRadius, SpringColour(s.Style)), spring));
+                renderers.Add(TruckBuilder.Renderer(shock, k == 0 ? Coilover(rest, springRadius, SpringColour(s.Style)) : Bypass(rest, springRadius), spring));
                 parts.Add((shock, -1, top, i, bottom, rest));
             }
 
@@ -109,17 +109,34 @@ public static class TruckSuspension
     /// <summary>A coil-over along +Z from its top eye (0) to its bottom eye (<paramref name="length"/>): shock body, rod, seats and a painted coil.</summary>
     private static Mesh Coilover(float length, float springRadius, Color springColour)
     {
-        var m = new MeshBuilder { Colour = new Color(0.78f, 0.79f, 0.82f) };
-        m.Tube(new Vector3(-0.05f, 0, 0), new Vector3(0.05f, 0, 0), 0.05f, 6); // top eye
-        m.Tube(new Vector3(0, 0, 0.02f), new Vector3(0, 0, length * 0.55f), springRadius * 0.5f, RoundSegments);
+        var m = Shock(length, springRadius * 0.5f);
+        m.Colour = new Color(0.78f, 0.79f, 0.82f);
         m.Tube(new Vector3(0, 0, length * 0.08f), new Vector3(0, 0, length * 0.13f), springRadius * 1.2f, RoundSegments);
-        m.Colour = new Color(0.92f, 0.93f, 0.95f);
-        m.Tube(new Vector3(0, 0, length * 0.5f), new Vector3(0, 0, length), springRadius * 0.18f, 6);
         m.Colour = new Color(0.3f, 0.3f, 0.32f);
         m.Tube(new Vector3(0, 0, length * 0.86f), new Vector3(0, 0, length * 0.9f), springRadius * 1.15f, RoundSegments);
-        m.Tube(new Vector3(-0.05f, 0, length), new Vector3(0.05f, 0, length), 0.045f, 6); // bottom eye
         m.Colour = springColour;
-        m.Coil(new Vector3(0, 0, length * 0.13f), new Vector3(0, 0, length * 0.86f), springRadius, springRadius * 0.17f, 5.5f, 8);
+        m.Coil(new Vector3(0, 0, length * 0.13f), new Vector3(0, 0, length * 0.86f), springRadius, springRadius * 0.18f, 5f, 8, sides: 3);
         return m.ToMesh("coil-over");
+    }
+
+    /// <summary>A bypass shock: a fatter body with its reservoir tubes, no spring.</summary>
+    private static Mesh Bypass(float length, float springRadius)
+    {
+        var m = Shock(length, springRadius * 0.7f);
+        m.Colour = new Color(0.2f, 0.2f, 0.22f);
+        m.Tube(new Vector3(springRadius * 0.75f, 0, length * 0.1f), new Vector3(springRadius * 0.75f, 0, length * 0.45f), springRadius * 0.16f, 5, capped: false);
+        return m.ToMesh("bypass shock");
+    }
+
+    /// <summary>Eyes at both ends, the body from the top, the rod to the bottom.</summary>
+    private static MeshBuilder Shock(float length, float bodyRadius)
+    {
+        var m = new MeshBuilder { Colour = new Color(0.78f, 0.79f, 0.82f) };
+        m.Tube(new Vector3(-0.05f, 0, 0), new Vector3(0.05f, 0, 0), 0.05f, 6);
+        m.Tube(new Vector3(0, 0, 0.02f), new Vector3(0, 0, length * 0.55f), bodyRadius, 8);
+        m.Colour = new Color(0.92f, 0.93f, 0.95f);
+        m.Tube(new Vector3(0, 0, length * 0.5f), new Vector3(0, 0, length), bodyRadius * 0.36f, 6, capped: false);
+        m.Tube(new Vector3(-0.05f, 0, length), new Vector3(0.05f, 0, length), 0.045f, 6);
+        return m;
     }
 }
