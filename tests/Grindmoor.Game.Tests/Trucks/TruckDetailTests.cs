@@ -68,7 +68,7 @@ public class TruckDetailTests
     public void Shocks_springs_and_axles_follow_a_wheel_that_drops()
     {
         var (world, truck, detail, _) = Shown(2, GraphicsQuality.High, 8f);
-        var spring = truck.Transform.Find("Suspension/DiscBrakeRL_Shock0")!;
+        var spring = truck.Transform.Find("Suspension/DiscBrakeRL_Shocks")!;
         var axle = truck.Transform.Find("Suspension/RearAxle")!;
         var wheel = truck.Transform.Find("DiscBrakeRL")!;
         float restScale = spring.LocalScale.Z;
@@ -111,6 +111,6 @@ public class TruckDetailTests
         camera.Transform.Position = new Vector3(0f, 1f, -8f);
         world.Frame(0.02f);
         Assert.True(detail.Detailed);
-        Assert.True(truck.Transform.Find("Suspension/DiscBrakeFL_Shock0")!.LocalScale.Z > 1.1f);
+        Assert.True(truck.Transform.Find("Suspension/DiscBrakeFL_Shocks")!.LocalScale.Z > 1.1f);
     }
 }

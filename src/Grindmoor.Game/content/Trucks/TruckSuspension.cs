@@ -53,18 +53,20 @@ public static class TruckSuspension
             float z = front ? halfBase : -halfBase;
             string name = TruckBuilder.WheelNames[i];
             var wheelAt = new Vector3(side * halfTrack, 0f, z);
-            // A coil-over and a bypass shock at each axle end, either side of it, from under the body's
-            // edge down to the axle: the whole part stretches, so the coil opens as the wheel drops.
-            for (int k = 0; k < 2; k++)
-            {
-                float dz = k == 0 ? -0.2f : 0.2f;
-                var top = new Vector3(side * (s.BodyWidth * 0.5f - 0.16f), s.ChassisLift + 0.32f, z + dz * 1.3f);
-                var bottom = new Vector3(-side * (hw + 0.12f), 0.1f, dz);
-                float rest = Vector3.Distance(top, wheelAt + bottom);
-                var shock = TruckBuilder.Child(folder, name + "_Shock" + k);
-                renderers.Add(TruckBuilder.Renderer(shock, k == 0 ? Coilover(rest, springRadius, SpringColour(s.Style)) : Bypass(rest, springRadius), spring));
-                parts.Add((shock, -1, top, i, bottom, rest));
-            }
+            // A coil-over and a bypass shock side by side at each axle end, from under the body's edge
+            // down to the axle, as one part: it stretches, so the coil opens as the wheel drops.
+            var top = new Vector3(side * (s.BodyWidth * 0.5f - 0.16f), s.ChassisLift + 0.32f, z);
+            var bottom = new Vector3(-side * (hw + 0.12f), 0.1f, 0f);
+            float rest = Vector3.Distance(top, wheelAt + bottom);
+            var pair = new MeshBuilder();
+            // Near upright the part's local +Y lies along the truck, so the two stand fore and aft, the
+            // coil-over on the side towards the truck's end, where it shows.
+            float outer = front ? 0.2f : -0.2f;
+            AddCoilover(pair, new Vector3(0, outer, 0), rest, springRadius, SpringColour(s.Style));
+            AddBypass(pair, new Vector3(0, -outer, 0), rest, springRadius);
+            var shocks = TruckBuilder.Child(folder, name + "_Shocks");
+            renderers.Add(TruckBuilder.Renderer(shocks, pair.ToMesh(s.Name + " shocks"), spring));
+            parts.Add((shocks, -1, top, i, bottom, rest));
 
             // Trailing link from the frame, towards the middle of the truck, to the bottom of the axle end.
             var mount = new Vector3(side * s.BodyWidth * 0.28f, s.ChassisLift + 0.02f, z + (front ? -1f : 1f) * MathF.Min(1.1f, halfBase * 0.6f));
@@ -106,37 +108,34 @@ public static class TruckSuspension
         _ => new Color(0.85f, 0.12f, 0.1f),
     };
 
-    /// <summary>A coil-over along +Z from its top eye (0) to its bottom eye (<paramref name="length"/>): shock body, rod, seats and a painted coil.</summary>
-    private static Mesh Coilover(float length, float springRadius, Color springColour)
+    /// <summary>A coil-over along +Z from its top eye (0) to its bottom eye (<paramref name="length"/>), moved by <paramref name="at"/>: shock body, rod, seats and a painted coil.</summary>
+    private static void AddCoilover(MeshBuilder m, Vector3 at, float length, float springRadius, Color springColour)
     {
-        var m = Shock(length, springRadius * 0.5f);
+        AddShock(m, at, length, springRadius * 0.5f);
         m.Colour = new Color(0.78f, 0.79f, 0.82f);
-        m.Tube(new Vector3(0, 0, length * 0.08f), new Vector3(0, 0, length * 0.13f), springRadius * 1.2f, RoundSegments);
+        m.Tube(at + new Vector3(0, 0, length * 0.08f), at + new Vector3(0, 0, length * 0.13f), springRadius * 1.2f, RoundSegments);
         m.Colour = new Color(0.3f, 0.3f, 0.32f);
-        m.Tube(new Vector3(0, 0, length * 0.86f), new Vector3(0, 0, length * 0.9f), springRadius * 1.15f, RoundSegments);
+        m.Tube(at + new Vector3(0, 0, length * 0.86f), at + new Vector3(0, 0, length * 0.9f), springRadius * 1.15f, RoundSegments);
         m.Colour = springColour;
-        m.Coil(new Vector3(0, 0, length * 0.13f), new Vector3(0, 0, length * 0.86f), springRadius, springRadius * 0.18f, 5f, 8, sides: 3);
-        return m.ToMesh("coil-over");
+        m.Coil(at + new Vector3(0, 0, length * 0.13f), at + new Vector3(0, 0, length * 0.86f), springRadius, springRadius * 0.18f, 5f, 8, sides: 3);
     }
 
-    /// <summary>A bypass shock: a fatter body with its reservoir tubes, no spring.</summary>
-    private static Mesh Bypass(float length, float springRadius)
+    /// <summary>A bypass shock: a fatter body with its reservoir tube, no spring.</summary>
+    private static void AddBypass(MeshBuilder m, Vector3 at, float length, float springRadius)
     {
-        var m = Shock(length, springRadius * 0.7f);
+        AddShock(m, at, length, springRadius * 0.7f);
         m.Colour = new Color(0.2f, 0.2f, 0.22f);
-        m.Tube(new Vector3(springRadius * 0.75f, 0, length * 0.1f), new Vector3(springRadius * 0.75f, 0, length * 0.45f), springRadius * 0.16f, 5, capped: false);
-        return m.ToMesh("bypass shock");
+        m.Tube(at + new Vector3(springRadius * 0.75f, 0, length * 0.1f), at + new Vector3(springRadius * 0.75f, 0, length * 0.45f), springRadius * 0.16f, 5, capped: false);
     }
 
     /// <summary>Eyes at both ends, the body from the top, the rod to the bottom.</summary>
-    private static MeshBuilder Shock(float length, float bodyRadius)
+    private static void AddShock(MeshBuilder m, Vector3 at, float length, float bodyRadius)
     {
-        var m = new MeshBuilder { Colour = new Color(0.78f, 0.79f, 0.82f) };
-        m.Tube(new Vector3(-0.05f, 0, 0), new Vector3(0.05f, 0, 0), 0.05f, 6);
-        m.Tube(new Vector3(0, 0, 0.02f), new Vector3(0, 0, length * 0.55f), bodyRadius, 8);
+        m.Colour = new Color(0.78f, 0.79f, 0.82f);
+        m.Tube(at + new Vector3(-0.05f, 0, 0), at + new Vector3(0.05f, 0, 0), 0.05f, 6);
+        m.Tube(at + new Vector3(0, 0, 0.02f), at + new Vector3(0, 0, length * 0.55f), bodyRadius, 8);
         m.Colour = new Color(0.92f, 0.93f, 0.95f);
-        m.Tube(new Vector3(0, 0, length * 0.5f), new Vector3(0, 0, length), bodyRadius * 0.36f, 6, capped: false);
-        m.Tube(new Vector3(-0.05f, 0, length), new Vector3(0.05f, 0, length), 0.045f, 6);
-        return m;
+        m.Tube(at + new Vector3(0, 0, length * 0.5f), at + new Vector3(0, 0, length), bodyRadius * 0.36f, 6, capped: false);
+        m.Tube(at + new Vector3(-0.05f, 0, length), at + new Vector3(0.05f, 0, length), 0.045f, 6);
     }
 }
