@@ -7,8 +7,8 @@ namespace Grindmoor.Game.Content.Trucks;
 
 /// <summary>
 /// The visible suspension under a truck, in "Suspension": a beam axle between each pair of wheels (with
-/// its differential), a coil-over shock from the frame down to each end of the axle, and a trailing link
-/// from the frame to each axle end. The parts are placed by <see cref="TruckDetail"/>, which moves them
+/// its differential), a coil-over and a bypass shock from the frame down to each end of the axle, a
+/// trailing link from the frame to each axle end, and a tie rod between the front wheels. The parts are placed by <see cref="TruckDetail"/>, which moves them
 /// with the wheels; none of them collides or weighs anything.
 /// </summary>
 public static class TruckSuspension
