@@ -89,8 +89,10 @@ public class TruckDetailTests
     [InlineData(GraphicsQuality.High, 8f, true)]
     [InlineData(GraphicsQuality.High, 30f, true)]
     [InlineData(GraphicsQuality.High, 120f, false)]
-    [InlineData(GraphicsQuality.Low, 8f, true)]
-    [InlineData(GraphicsQuality.Low, 30f, false)]
+    [InlineData(GraphicsQuality.Medium, 20f, true)]
+    [InlineData(GraphicsQuality.Medium, 40f, false)]
+    [InlineData(GraphicsQuality.Low, 5f, true)]
+    [InlineData(GraphicsQuality.Low, 12f, false)]
     public void A_truck_is_detailed_while_it_is_large_on_screen(GraphicsQuality quality, float distance, bool detailed)
     {
         var (_, truck, detail, _) = Shown(0, quality, distance);
@@ -108,7 +110,7 @@ public class TruckDetailTests
         var wheel = truck.Transform.Find("DiscBrakeFL")!;
         wheel.Position -= new Vector3(0f, 0.2f, 0f);
         world.Frame(0.02f);
-        camera.Transform.Position = new Vector3(0f, 1f, -8f);
+        camera.Transform.Position = new Vector3(0f, 1f, -5f);
         world.Frame(0.02f);
         Assert.True(detail.Detailed);
         Assert.True(truck.Transform.Find("Suspension/DiscBrakeFL_Shocks")!.LocalScale.Z > 1.1f);

@@ -134,17 +134,20 @@ public sealed class MeshBuilder
             var n0 = PointNormal(k, k, bandNormal);
             var n1 = PointNormal(k + 1, k, bandNormal);
             var p0 = profile[k]; var p1 = profile[k + 1];
+            float r0 = k / (float)bands, r1 = (k + 1) / (float)bands;
+            // One ring of vertices at each end of the band, shared by its quads (the seam repeats the
+            // first pair for its texture coordinates).
+            int first = VertexCount;
+            for (int i = 0; i <= segments; i++)
+            {
+                float t = (i % segments) * MathF.Tau / segments, s0 = i / (float)segments;
+                var e = MathF.Cos(t) * u + MathF.Sin(t) * v;
+                Vertex(centre + a * p0.X + e * p0.Y, Vector3.Normalize(a * n0.X + e * n0.Y), new(s0, r0));
+                Vertex(centre + a * p1.X + e * p1.Y, Vector3.Normalize(a * n1.X + e * n1.Y), new(s0, r1));
+            }
             for (int i = 0; i < segments; i++)
             {
-                float t0 = i * MathF.Tau / segments, t1 = (i + 1) * MathF.Tau / segments;
-                var e0 = MathF.Cos(t0) * u + MathF.Sin(t0) * v;
-                var e1 = MathF.Cos(t1) * u + MathF.Sin(t1) * v;
-                float s0 = i / (float)segments, s1 = (i + 1) / (float)segments;
-                float r0 = k / (float)bands, r1 = (k + 1) / (float)bands;
-                int ia = Vertex(centre + a * p0.X + e0 * p0.Y, Vector3.Normalize(a * n0.X + e0 * n0.Y), new(s0, r0));
-                int ib = Vertex(centre + a * p1.X + e0 * p1.Y, Vector3.Normalize(a * n1.X + e0 * n1.Y), new(s0, r1));
-                int ic = Vertex(centre + a * p1.X + e1 * p1.Y, Vector3.Normalize(a * n1.X + e1 * n1.Y), new(s1, r1));
-                int id = Vertex(centre + a * p0.X + e1 * p0.Y, Vector3.Normalize(a * n0.X + e1 * n0.Y), new(s1, r0));
+                int ia = first + 2 * i, ib = ia + 1, id = ia + 2, ic = ia + 3;
                 // A band that starts or ends on the axis is a fan: one triangle per segment.
                 if (p1.Y > 0f) Triangle(ia, ib, ic);
                 if (p0.Y > 0f) Triangle(ia, ic, id);

@@ -10,8 +10,9 @@ namespace Grindmoor.Game.Content.Trucks;
 /// offset in the frame's axes), so it follows wherever the driving code puts the wheel objects; parts
 /// marked to stretch (springs, axles, links) are scaled along their length. Whether the truck is drawn
 /// with its detailed wheels, suspension and trim or the plain parts depends on how large it is on
-/// screen, with a smaller share needed at higher quality levels: the shown truck in the garage and the
-/// player's truck behind the chase camera stay detailed, distant trucks on a weak machine go plain.
+/// screen, with a smaller share needed at higher quality levels. The shown truck in the garage (about
+/// 0.8 of the view's half height) is detailed at every level; the player's truck behind the chase
+/// camera (about 0.5) at Medium and High; at Low the race draws every truck plain.
 /// </summary>
 public sealed class TruckDetail : Component
 {
@@ -46,12 +47,15 @@ public sealed class TruckDetail : Component
     /// <summary>Share of the view's half height the truck must fill to be drawn in detail, by quality level.</summary>
     public static float DetailShare(GraphicsQuality level) => level switch
     {
-        GraphicsQuality.Low => 0.3f,
-        GraphicsQuality.Medium => 0.16f,
-        _ => 0.08f,
+        GraphicsQuality.Low => 0.6f,
+        GraphicsQuality.Medium => 0.2f,
+        _ => 0.1f,
     };
 
     public bool Detailed => _detailed;
+
+    /// <summary>The share of the view's half height the truck filled when its level was last chosen.</summary>
+    public float ScreenShare { get; private set; }
 
     protected override void LateUpdate()
     {
@@ -99,7 +103,7 @@ public sealed class TruckDetail : Component
         float radius = Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
         float distance = MathF.Max(0.01f, Vector3.Distance(eye, Transform.Position));
         float halfView = _camera.Orthographic ? _camera.OrthographicSize : distance * MathF.Tan(Math.Clamp(_camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
-        float share = radius / MathF.Max(0.01f, halfView);
+        float share = ScreenShare = radius / MathF.Max(0.01f, halfView);
         float need = DetailShare(RenderQuality.Of(World).Level);
         // A margin either way, so a truck at the edge does not flicker between the two.
         bool detailed = _detailed ? share > need * 0.85f : share > need * 1.15f;
