@@ -63,17 +63,28 @@ public static class TruckBuilder
         var trim = Lit("trim", s.Trim);
         var chrome = Lit("chrome", new Color(0.75f, 0.76f, 0.78f));
         chrome.Specular = 0.8f;
-        var rubber = Lit("rubber", new Color(0.07f, 0.07f, 0.075f));
-        var rim = Lit("rim", new Color(0.55f, 0.56f, 0.6f));
-        var glass = Lit("glass", new Color(0.15f, 0.2f, 0.25f));
+        // The detailed parts take their shades from vertex colours: tread darker than the sidewall, a
+        // rim's polished lip brighter than its dish, glass darker below its reflected horizon.
+        var tyre = Lit("tyre", new Color(0.13f, 0.13f, 0.135f));
+        tyre.UseVertexColors = true;
+        var wheelRim = Lit("wheel rim", Color.White);
+        wheelRim.UseVertexColors = true;
+        wheelRim.Specular = 0.7f;
+        var glass = Lit("glass", Color.White);
+        glass.UseVertexColors = true;
         glass.Specular = 0.9f;
+        var headLamp = new Material("head lamp", ShadingMode.Unlit) { UseVertexColors = true };
+        var steel = Lit("suspension", new Color(0.22f, 0.23f, 0.25f));
+        steel.Specular = 0.5f;
+        var spring = Lit("spring", Color.White);
+        spring.UseVertexColors = true;
+        spring.Specular = 0.6f;
+        var detail = root.AddComponent<TruckDetail>();
 
         // "Body": chassis, painted shell, cab, cage and trim.
         var bodyRoot = Child(root, "Body");
         var frame = new MeshBuilder();
         frame.Box(new Vector3(0, chassisY + 0.12f, 0), new Vector3(s.BodyWidth * 0.7f, 0.24f, s.BodyLength * 0.95f));
-        frame.Box(new Vector3(0, 0f, halfBase), new Vector3(s.TrackWidth - s.WheelWidth, 0.18f, 0.22f));   // front axle
-        frame.Box(new Vector3(0, 0f, -halfBase), new Vector3(s.TrackWidth - s.WheelWidth, 0.22f, 0.26f)); // rear axle
         frame.Box(new Vector3(0, chassisY + 0.25f, s.BodyLength * 0.5f + 0.1f), new Vector3(s.BodyWidth * 1.05f, 0.22f, 0.2f)); // bumper
         frame.Box(new Vector3(0, chassisY + 0.25f, -s.BodyLength * 0.5f - 0.1f), new Vector3(s.BodyWidth * 1.05f, 0.22f, 0.2f));
         Renderer(Child(bodyRoot, "Chassis"), frame.ToMesh(rootName + " chassis"), trim);
@@ -89,20 +100,16 @@ public static class TruckBuilder
         carBodyCollider.Center = new Vector3(0, chassisY + 0.24f + shellHeight * 0.5f, 0);
         carBodyCollider.Size = new Vector3(s.BodyWidth, MathF.Max(0.5f, shellHeight), s.BodyLength);
 
-        var details = new MeshBuilder();
-        if (s.Style != BodyStyle.Buggy && s.CabHeight > 0f)
+        // Glass, lamps, grille, panel lines and mirrors over the shell; the small trim only up close.
+        var bodyDetail = new TruckBodyDetail(s, chassisY + 0.24f, cabTop);
+        bodyDetail.Build();
+        if (bodyDetail.Glass.VertexCount > 0) Renderer(Child(bodyRoot, "Windows"), bodyDetail.Glass.ToMesh(rootName + " windows"), glass);
+        Renderer(Child(bodyRoot, "Lamps"), bodyDetail.Lamps.ToMesh(rootName + " lamps"), headLamp);
+        var detailOnly = new List<MeshRenderer>
         {
-            // Windows on the cab front and sides.
-            float cabZ = CabCentreZ(s);
-            float winY = cabTop - s.CabHeight * 0.45f;
-            details.Box(new Vector3(0, winY, cabZ + CabLength(s) * 0.5f + 0.01f), new Vector3(s.BodyWidth * 0.8f, s.CabHeight * 0.5f, 0.04f));
-            details.Box(new Vector3(0, winY, cabZ), new Vector3(s.BodyWidth + 0.02f, s.CabHeight * 0.45f, CabLength(s) * 0.7f));
-        }
-        else if (s.Style == BodyStyle.Van)
-        {
-            details.Box(new Vector3(0, cabTop - 0.45f, s.BodyLength * 0.5f + 0.01f), new Vector3(s.BodyWidth * 0.85f, 0.45f, 0.04f));
-        }
-        if (details.VertexCount > 0) Renderer(Child(bodyRoot, "Windows"), details.ToMesh(rootName + " windows"), glass);
+            Renderer(Child(bodyRoot, "Trim"), bodyDetail.Trim.ToMesh(rootName + " trim"), trim),
+            Renderer(Child(bodyRoot, "Brightwork"), bodyDetail.Chrome.ToMesh(rootName + " brightwork"), chrome),
+        };
 
         var extras = new MeshBuilder();
         if (s.RollCage || s.Style == BodyStyle.Buggy)
@@ -133,8 +140,12 @@ public static class TruckBuilder
         var paintRenderers = new MeshRenderer[5];
         for (int i = 0; i < 5; i++) paintRenderers[i] = Renderer(Child(paintHolder, "Paint" + i), shell, paints[i]);
 
-        // Wheels: the tyre mesh is each wheel object's first descendant.
-        var tyreMesh = TyreMesh(s, out var rimMesh);
+        // Wheels: each wheel object's first child "Tyre" spins; it holds the tread and the rim, which
+        // swap between the detailed and the plain meshes, and the bounds the race measures the tyre by.
+        var wheelMeshes = TruckWheels.For(s);
+        var levelFilters = new List<MeshFilter>();
+        var detailedMeshes = new List<Mesh>();
+        var plainMeshes = new List<Mesh>();
         var wheels = new GameObject[4];
         var wheelPositions = new[]
         {
@@ -145,25 +156,36 @@ public static class TruckBuilder
         {
             var wheel = Child(root, WheelNames[i]);
             wheel.Transform.LocalPosition = wheelPositions[i];
-            var tyre = Child(wheel, "Tyre");
-            Renderer(tyre, tyreMesh, rubber);
-            var hub = Child(tyre, "Rim");
+            var holder = Child(wheel, "Tyre");
+            holder.AddComponent<MeshFilter>().SharedMesh = wheelMeshes.Size;
+            var tread = Child(holder, "Tread");
+            Renderer(tread, wheelMeshes.Tyre, tyre);
+            var hub = Child(holder, "Rim");
             hub.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.01f : 0.01f, 0, 0);
-            Renderer(hub, rimMesh, rim);
+            // The rim is made with its face to +X: the left wheels' faces turn to -X.
+            if (i % 2 == 0) hub.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            Renderer(hub, wheelMeshes.Rim, wheelRim);
+            levelFilters.Add(tread.GetComponent<MeshFilter>()!);
+            detailedMeshes.Add(wheelMeshes.Tyre);
+            plainMeshes.Add(wheelMeshes.SimpleTyre);
+            levelFilters.Add(hub.GetComponent<MeshFilter>()!);
+            detailedMeshes.Add(wheelMeshes.Rim);
+            plainMeshes.Add(wheelMeshes.SimpleRim);
             wheels[i] = wheel;
         }
 
         // Lights: two brake lights at the back, the headlight "Spotlight1" at the front.
         var brakeLights = new Light[2];
-        var lampRed = Lit("brake lamp", new Color(0.5f, 0.02f, 0.02f));
-        lampRed.Emission = new Color(0.6f, 0.02f, 0.02f);
+        var lampRed = new Material("brake lamp", ShadingMode.Unlit) { UseVertexColors = true };
+        var tailLamps = new[] { TailLampMesh(reverseAt: 1f), TailLampMesh(reverseAt: -1f) }; // reverse lamps inboard
         for (int i = 0; i < 2; i++)
         {
             var lamp = Child(root, i == 0 ? "BrakeLightL" : "BrakeLightR");
-            lamp.Transform.LocalPosition = new Vector3((i == 0 ? -1 : 1) * s.BodyWidth * 0.38f, chassisY + 0.55f, -s.BodyLength * 0.5f - 0.05f);
-            var lampMesh = new MeshBuilder();
-            lampMesh.Box(Vector3.Zero, new Vector3(0.3f, 0.15f, 0.06f));
-            Renderer(lamp, lampMesh.ToMesh("brake lamp"), lampRed);
+            // On the back of the body; the buggy's tub is shorter than its frame.
+            lamp.Transform.LocalPosition = s.Style == BodyStyle.Buggy
+                ? new Vector3((i == 0 ? -1 : 1) * s.BodyWidth * 0.3f, chassisY + 0.24f + s.BodyHeight * 0.5f, -s.BodyLength * 0.4f - 0.03f)
+                : new Vector3((i == 0 ? -1 : 1) * s.BodyWidth * 0.38f, chassisY + 0.55f, -s.BodyLength * 0.5f - 0.05f);
+            Renderer(lamp, tailLamps[i], lampRed);
             var light = lamp.AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = new Color(1f, 0.1f, 0.05f);
@@ -174,13 +196,10 @@ public static class TruckBuilder
         var headLight = Headlight(root, new Vector3(0, chassisY + 0.7f, s.BodyLength * 0.5f + 0.2f));
         if (s.LightBar)
         {
-            var bar = new MeshBuilder();
-            bar.Box(Vector3.Zero, new Vector3(s.BodyWidth * 0.7f, 0.14f, 0.16f));
-            var lampWhite = Lit("light bar", new Color(0.9f, 0.9f, 0.8f));
-            lampWhite.Emission = new Color(0.5f, 0.5f, 0.4f);
+            var lampWhite = new Material("light bar", ShadingMode.Unlit) { UseVertexColors = true };
             var lb = Child(bodyRoot, "LightBar");
             lb.Transform.LocalPosition = new Vector3(0, cabTop + 0.12f, CabCentreZ(s) + 0.3f);
-            Renderer(lb, bar.ToMesh("light bar"), lampWhite);
+            Renderer(lb, LightBarMesh(s.BodyWidth * 0.7f), lampWhite);
         }
 
         // Emitters: dust per wheel under "0.Particles", exhaust "Smoke", nitro flame "Smoke_Nitro".
@@ -243,6 +262,15 @@ public static class TruckBuilder
             cc.IsTrigger = true;
         }
 
+        // The visible suspension, then the level of detail over everything that has two.
+        TruckSuspension.Build(s, root, wheels, detail, steel, chrome, spring);
+        detail.LevelFilters = levelFilters.ToArray();
+        detail.DetailedMeshes = detailedMeshes.ToArray();
+        detail.PlainMeshes = plainMeshes.ToArray();
+        detail.DetailOnly = detail.DetailOnly.Concat(detailOnly).ToArray();
+        detail.Radius = 0.5f * new Vector3(s.TrackWidth + s.WheelWidth, cabTop + s.WheelRadius, MathF.Max(s.BodyLength, s.Wheelbase + 2f * s.WheelRadius)).Length();
+        detail.Follow(always: true);
+
         var com = Child(root, "CenterOfMass");
         com.Transform.LocalPosition = s.CentreOfMass;
         body.CenterOfMass = s.CentreOfMass;
@@ -267,7 +295,7 @@ public static class TruckBuilder
         };
     }
 
-    private static float CabLength(TruckSpec s) => s.Style switch
+    internal static float CabLength(TruckSpec s) => s.Style switch
     {
         BodyStyle.Pickup => s.BodyLength * 0.38f,
         BodyStyle.Classic => s.BodyLength * 0.28f,
@@ -275,7 +303,7 @@ public static class TruckBuilder
         _ => 0f,
     };
 
-    private static float CabCentreZ(TruckSpec s) => s.Style switch
+    internal static float CabCentreZ(TruckSpec s) => s.Style switch
     {
         BodyStyle.Pickup => s.BodyLength * 0.06f,
         BodyStyle.Classic => -s.BodyLength * 0.04f,
@@ -331,14 +359,46 @@ public static class TruckBuilder
         return m.ToMesh(s.Name + " shell");
     }
 
-    private static Mesh TyreMesh(TruckSpec s, out Mesh rimMesh)
+    /// <summary>A tail lamp facing -Z: a dark housing, a red lens bright along its middle, a white reverse lamp on the side of x the sign gives.</summary>
+    private static Mesh TailLampMesh(float reverseAt)
     {
-        var tyre = new MeshBuilder();
-        tyre.CylinderX(Vector3.Zero, s.WheelRadius, s.WheelWidth, 28, treadDepth: s.WheelRadius * 0.06f);
-        var rim = new MeshBuilder();
-        rim.CylinderX(Vector3.Zero, s.WheelRadius * 0.55f, s.WheelWidth + 0.04f, 12);
-        rimMesh = rim.ToMesh("rim");
-        return tyre.ToMesh("tyre");
+        var m = new MeshBuilder { Colour = new Color(0.06f, 0.06f, 0.065f) };
+        m.Box(new Vector3(0, 0, 0.01f), new Vector3(0.34f, 0.19f, 0.07f));
+        var dark = new Color(0.55f, 0.03f, 0.03f);
+        var bright = new Color(1f, 0.3f, 0.24f);
+        float z = -0.026f;
+        // Two bands meeting in a bright line, like the reflector behind a lens.
+        float k = reverseAt >= 0f ? 1f : -1f;
+        // Faces -Z: with x running the other way round the quads are wound as seen from behind.
+        void Pane(float x0, float x1, float y0, float y1, Color low, Color high)
+        {
+            Vector3 P(float x, float y) => new(k * x, y, z);
+            if (k > 0) m.Quad(P(x0, y0), P(x0, y1), P(x1, y1), P(x1, y0), low, high, high, low);
+            else m.Quad(P(x1, y0), P(x1, y1), P(x0, y1), P(x0, y0), low, high, high, low);
+        }
+        // Two bands meeting in a bright line, like the reflector behind a lens.
+        Pane(-0.15f, 0.08f, -0.075f, 0f, dark, bright);
+        Pane(-0.15f, 0.08f, 0f, 0.075f, bright, dark);
+        Pane(0.095f, 0.15f, -0.075f, 0.075f, new Color(0.65f, 0.66f, 0.7f), new Color(0.92f, 0.93f, 0.95f));
+        return m.ToMesh("brake lamp");
+    }
+
+    /// <summary>A roof light bar facing +Z: a dark housing with five lamps.</summary>
+    private static Mesh LightBarMesh(float width)
+    {
+        var m = new MeshBuilder { Colour = new Color(0.08f, 0.08f, 0.09f) };
+        m.Box(Vector3.Zero, new Vector3(width, 0.14f, 0.16f));
+        const int Count = 5;
+        float step = width / Count;
+        for (int i = 0; i < Count; i++)
+        {
+            float x = -width * 0.5f + step * (i + 0.5f);
+            m.Colour = new Color(0.8f, 0.8f, 0.76f);
+            m.Lathe(new Vector3(x, 0, 0.08f), Vector3.UnitZ, new[] { new Vector2(0f, 0.055f), new Vector2(0.012f, 0.05f) }, 12);
+            m.Colour = new Color(1f, 1f, 0.94f);
+            m.Lathe(new Vector3(x, 0, 0.08f), Vector3.UnitZ, new[] { new Vector2(0.012f, 0.05f), new Vector2(0.02f, 0.025f), new Vector2(0.022f, 0f) }, 12);
+        }
+        return m.ToMesh("light bar");
     }
 
     internal static GameObject Child(GameObject parent, string name)
