@@ -4,7 +4,6 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Hosting;
 using Grindmoor.Engine.Platform;
 using Grindmoor.Engine.Rendering;
-using Raylib_cs;
 using Xunit.Abstractions;
 using ECamera = Grindmoor.Engine.Rendering.Camera;
 using EColor = Grindmoor.Engine.Rendering.Color;
@@ -64,7 +63,7 @@ public sealed class FogCullRenderTests
         return m;
     }
 
-    private unsafe (RlColor[] Pixels, int Width, int DrawCalls) Draw(GraphicsQuality level)
+    private static (Picture Picture, int DrawCalls) Draw(GraphicsQuality level)
     {
         var world = new World();
         world.Scenes.Register("Field", Build);
@@ -82,20 +81,8 @@ public sealed class FogCullRenderTests
             session.Step(1f / 60f);
             calls = session.Backend.Renderer.DrawCalls;
         }
-        var img = Raylib.LoadImage(shot);
-        var px = Raylib.LoadImageColors(img);
-        try
-        {
-            var copy = new RlColor[img.Width * img.Height];
-            for (int i = 0; i < copy.Length; i++) copy[i] = px[i];
-            return (copy, img.Width, calls);
-        }
-        finally
-        {
-            Raylib.UnloadImageColors(px);
-            Raylib.UnloadImage(img);
-            File.Delete(shot);
-        }
+        try { return (new Picture(shot), calls); }
+        finally { File.Delete(shot); }
     }
 
     [Fact]
@@ -111,10 +98,10 @@ public sealed class FogCullRenderTests
         // The field lies between rows 232 and 242 (100 m below the eye, 500 to 600 m ahead); the sky above row 170.
         foreach (int x in new[] { 200, 320, 440 })
         {
-            Assert.True(Diff(high.Pixels[237 * high.Width + x], fog) <= 2, $"High shows the field in the fog's colour at ({x}, 237)");
-            Assert.True(Diff(low.Pixels[237 * low.Width + x], fog) <= 2, $"Low shows the fog's colour where the field was, at ({x}, 237)");
+            Assert.True(Diff(high.Picture[x, 237], fog) <= 2, $"High shows the field in the fog's colour at ({x}, 237)");
+            Assert.True(Diff(low.Picture[x, 237], fog) <= 2, $"Low shows the fog's colour where the field was, at ({x}, 237)");
             foreach (int y in new[] { 20, 90, 160 })
-                Assert.True(Diff(high.Pixels[y * high.Width + x], low.Pixels[y * low.Width + x]) <= 3, $"the sky at ({x}, {y})");
+                Assert.True(Diff(high.Picture[x, y], low.Picture[x, y]) <= 3, $"the sky at ({x}, {y})");
         }
     }
 }

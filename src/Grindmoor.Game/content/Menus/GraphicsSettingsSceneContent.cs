@@ -41,7 +41,7 @@ public static class GraphicsSettingsSceneContent
             script.ScaleLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, "Scale" + scales[i].ToString(CultureInfo.InvariantCulture), "Chosen", "NotChosen",
                 new Vector2(Thirds[i], grid.Row(1)), grid, scales[i].ToString(CultureInfo.InvariantCulture) + " %", controller, nameof(GraphicsSettingsScript.SetScale), i, 2));
         MenuStyle.Label(w, "Explain", panel, UiAnchor.TopLeft, new Vector2(480f, grid.Row(2) + 10f), new Vector2(860f, 30f),
-            "LOW: light per vertex, two lamps, a smaller 3D picture.   MEDIUM: four lamps.   HIGH: every lamp.",
+            "LOW: light and fog per vertex, two lamps, nothing past the fog, smaller 3D picture.   MEDIUM: four lamps.   HIGH: every lamp.",
             16f, MenuStyle.Hint, 3, bold: false);
     }
 }
