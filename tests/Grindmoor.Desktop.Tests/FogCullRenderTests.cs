@@ -1,8 +1,5 @@
 using System.Numerics;
-using Grindmoor.Desktop;
 using Grindmoor.Engine;
-using Grindmoor.Engine.Hosting;
-using Grindmoor.Engine.Platform;
 using Grindmoor.Engine.Rendering;
 using Xunit.Abstractions;
 using ECamera = Grindmoor.Engine.Rendering.Camera;
@@ -68,21 +65,8 @@ public sealed class FogCullRenderTests
         var world = new World();
         world.Scenes.Register("Field", Build);
         RenderQuality.Of(world).Set(level, 1f);
-        var output = new StringWriter();
-        var session = GameHost.Open(world, DesktopBackendFactory.Instance, new BackendOptions { Width = 640, Height = 360, TargetFps = 0, Mute = true, Output = output }, out _);
-        Assert.True(session != null, output.ToString());
-        var shot = Path.Combine(Path.GetTempPath(), $"grindmoor-fogcull-{level}-{Environment.ProcessId}.png");
-        int calls;
-        using (session)
-        {
-            world.Scenes.LoadScene("Field");
-            for (int f = 0; f < 3; f++) session!.Step(1f / 60f);
-            session!.RequestScreenshot(shot);
-            session.Step(1f / 60f);
-            calls = session.Backend.Renderer.DrawCalls;
-        }
-        try { return (new Picture(shot), calls); }
-        finally { File.Delete(shot); }
+        var picture = Picture.Shoot(world, "Field", 640, 360, out int calls);
+        return (picture, calls);
     }
 
     [Fact]

@@ -1,3 +1,7 @@
+using Grindmoor.Desktop;
+using Grindmoor.Engine;
+using Grindmoor.Engine.Hosting;
+using Grindmoor.Engine.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -20,6 +24,28 @@ internal sealed class Picture
         Raylib.UnloadImage(img);
     }
     public Color this[int x, int y] => _px[y * Width + x];
+
+    /// <summary>
+    /// Opens a window of this size on the world, loads the scene, draws three frames and keeps the fourth
+    /// as the picture; <paramref name="drawCalls"/> is how many meshes that frame drew.
+    /// </summary>
+    public static Picture Shoot(World world, string scene, int width, int height, out int drawCalls)
+    {
+        var output = new StringWriter();
+        var session = GameHost.Open(world, DesktopBackendFactory.Instance, new BackendOptions { Width = width, Height = height, TargetFps = 0, Mute = true, Output = output }, out _);
+        Assert.True(session != null, output.ToString());
+        var shot = Path.Combine(Path.GetTempPath(), $"grindmoor-{scene}-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+        using (session)
+        {
+            world.Scenes.LoadScene(scene);
+            for (int f = 0; f < 3; f++) session!.Step(1f / 60f);
+            session!.RequestScreenshot(shot);
+            session.Step(1f / 60f);
+            drawCalls = session.Backend.Renderer.DrawCalls;
+        }
+        try { return new Picture(shot); }
+        finally { File.Delete(shot); }
+    }
     public int Count(int x0, int y0, int x1, int y1, Func<Color, bool> test)
     {
         int n = 0;
