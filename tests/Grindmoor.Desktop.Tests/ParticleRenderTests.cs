@@ -1,11 +1,6 @@
 using System.Numerics;
-using Grindmoor.Desktop;
 using Grindmoor.Engine;
-using Grindmoor.Engine.Hosting;
-using Grindmoor.Engine.Platform;
 using Grindmoor.Engine.Rendering;
-using Grindmoor.Hosting;
-using Raylib_cs;
 using Xunit.Abstractions;
 using ECamera = Grindmoor.Engine.Rendering.Camera;
 using EColor = Grindmoor.Engine.Rendering.Color;
@@ -25,7 +20,7 @@ public sealed class ParticleRenderTests
     public ParticleRenderTests(DisplayFixture display, ITestOutputHelper output) { _display = display; _out = output; }
 
     [Fact]
-    public unsafe void A_soft_particle_is_a_round_puff_fading_linearly_to_its_rim()
+    public void A_soft_particle_is_a_round_puff_fading_linearly_to_its_rim()
     {
         if (!_display.Usable(out var why)) { _out.WriteLine($"skipped: {why}"); return; }
         var world = new World();
@@ -40,46 +35,24 @@ public sealed class ParticleRenderTests
             em.Emit = false;
             em.Particles = [new Particle { Position = new Vector3(0f, 0f, 10f), Energy = 100f, StartEnergy = 100f, Size = 4f, Color = EColor.White }];
         });
-        var output = new StringWriter();
-        var session = GameHost.Open(world, DesktopBackendFactory.Instance, new BackendOptions { Width = 640, Height = 360, TargetFps = 0, Mute = true, Output = output }, out _);
-        Assert.True(session != null, output.ToString());
-        var shot = Path.Combine(Path.GetTempPath(), $"grindmoor-puff-{Environment.ProcessId}.png");
-        using (session)
-        {
-            world.Scenes.LoadScene("Puff");
-            for (int f = 0; f < 3; f++) session!.Step(1f / 60f);
-            session!.RequestScreenshot(shot);
-            session.Step(1f / 60f);
-        }
-        var img = Raylib.LoadImage(shot);
-        var px = Raylib.LoadImageColors(img);
-        int width = img.Width;
-        int Grey(float x, float y) => px[(int)MathF.Round(y) * width + (int)MathF.Round(x)].R;
+        var picture = Picture.Shoot(world, "Puff", 640, 360, out _);
+        int Grey(float x, float y) => picture[(int)MathF.Round(x), (int)MathF.Round(y)].R;
         // 2 m of radius at 10 m under a 60-degree view 360 pixels high.
         float radius = 2f / (10f * MathF.Tan(MathF.PI / 6f)) * 180f;
         const float cx = 320f, cy = 180f;
-        try
+        Assert.True(Grey(cx, cy) > 235, $"centre {Grey(cx, cy)}");
+        foreach (float angle in new[] { 0f, 45f, 90f, 135f, 180f, 225f, 270f, 315f })
         {
-            Assert.True(Grey(cx, cy) > 235, $"centre {Grey(cx, cy)}");
-            foreach (float angle in new[] { 0f, 45f, 90f, 135f, 180f, 225f, 270f, 315f })
-            {
-                float a = angle * MathF.PI / 180f;
-                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                int half = Grey(cx + dir.X * radius * 0.5f, cy + dir.Y * radius * 0.5f);
-                int rim = Grey(cx + dir.X * radius * 0.9f, cy + dir.Y * radius * 0.9f);
-                int outside = Grey(cx + dir.X * radius * 1.1f, cy + dir.Y * radius * 1.1f);
-                Assert.True(Math.Abs(half - 128) < 24, $"halfway out at {angle} degrees: {half}");
-                Assert.True(rim is > 5 and < 50, $"near the rim at {angle} degrees: {rim}");
-                Assert.Equal(0, outside);
-            }
-            // The corners of the puff's square are clear.
-            Assert.Equal(0, Grey(cx + radius * 0.9f, cy + radius * 0.9f));
+            float a = angle * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            int half = Grey(cx + dir.X * radius * 0.5f, cy + dir.Y * radius * 0.5f);
+            int rim = Grey(cx + dir.X * radius * 0.9f, cy + dir.Y * radius * 0.9f);
+            int outside = Grey(cx + dir.X * radius * 1.1f, cy + dir.Y * radius * 1.1f);
+            Assert.True(Math.Abs(half - 128) < 24, $"halfway out at {angle} degrees: {half}");
+            Assert.True(rim is > 5 and < 50, $"near the rim at {angle} degrees: {rim}");
+            Assert.Equal(0, outside);
         }
-        finally
-        {
-            Raylib.UnloadImageColors(px);
-            Raylib.UnloadImage(img);
-            File.Delete(shot);
-        }
+        // The corners of the puff's square are clear.
+        Assert.Equal(0, Grey(cx + radius * 0.9f, cy + radius * 0.9f));
     }
 }

@@ -34,7 +34,15 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>A piece of a mesh on the GPU with its own bounds (in the mesh's space), culled and lit on its own.</summary>
-    public readonly record struct Chunk(RlMesh Mesh, Vector3 Center, float Radius);
+    public readonly record struct Chunk(RlMesh Mesh, Vector3 Center, float Radius, Vector3 Min, Vector3 Max)
+    {
+        /// <summary>The piece's highest point in the world under this model matrix (row vectors), from its box.</summary>
+        public float Top(in Matrix4x4 world)
+        {
+            var c = (Min + Max) * 0.5f; var e = (Max - Min) * 0.5f;
+            return Vector3.Transform(c, world).Y + MathF.Abs(e.X * world.M12) + MathF.Abs(e.Y * world.M22) + MathF.Abs(e.Z * world.M32);
+        }
+    }
 
     /// <summary>
     /// Static meshes wider than this (a track's road, shoulders, barriers, props) go up in pieces about
@@ -65,6 +73,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly List<ushort> _chunkIndices = new();
 
     public long Frame;
+    private bool _smoothMipmaps = true;
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
 
@@ -123,7 +132,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         var m = Build(mesh);
         m.TriangleCount = mesh.UsedIndexCount / 3;
-        e.SubMeshes = new[] { new[] { new Chunk(m, Vector3.Zero, 0f) } };
+        e.SubMeshes = new[] { new[] { new Chunk(m, Vector3.Zero, 0f, Vector3.Zero, Vector3.Zero) } };
         e.InPlace = true;
         SetBounds(mesh, e);
     }
@@ -165,7 +174,7 @@ internal sealed unsafe class GpuResources : IDisposable
         var (min, max) = mesh.Bounds;
         e.BoundsCenter = (min + max) * 0.5f;
         e.BoundsRadius = (max - min).Length() * 0.5f;
-        e.SubMeshes[0][0] = e.SubMeshes[0][0] with { Center = e.BoundsCenter, Radius = e.BoundsRadius };
+        e.SubMeshes[0][0] = e.SubMeshes[0][0] with { Center = e.BoundsCenter, Radius = e.BoundsRadius, Min = min, Max = max };
     }
 
     private void Upload(EMesh mesh, MeshEntry e)
@@ -234,7 +243,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 if (_chunkIndices.Count == 0) break;
                 var cmin = new Vector3(float.MaxValue); var cmax = new Vector3(float.MinValue);
                 foreach (int v in _chunkVerts) { cmin = Vector3.Min(cmin, mesh.Vertices[v]); cmax = Vector3.Max(cmax, mesh.Vertices[v]); }
-                chunks.Add(new Chunk(Build(mesh), (cmin + cmax) * 0.5f, (cmax - cmin).Length() * 0.5f));
+                chunks.Add(new Chunk(Build(mesh), (cmin + cmax) * 0.5f, (cmax - cmin).Length() * 0.5f, cmin, cmax));
             }
         }
     }
@@ -298,11 +307,30 @@ internal sealed unsafe class GpuResources : IDisposable
                 e.IsTarget = true;
             }
             else if (texture is Engine.Rendering.Texture2D t2) e.Texture = UploadPixels(t2);
-            Raylib.SetTextureFilter(e.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : e.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            SetFilter(e.Texture, texture);
             Raylib.SetTextureWrap(e.Texture, texture.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         }
         return e.Texture;
     }
+
+    /// <summary>
+    /// Whether pictures with mipmaps blend two levels (trilinear) or read the nearest level only; a change
+    /// re-filters every picture on the GPU.
+    /// </summary>
+    public bool SmoothMipmaps
+    {
+        get => _smoothMipmaps;
+        set
+        {
+            if (value == _smoothMipmaps) return;
+            _smoothMipmaps = value;
+            foreach (var (texture, e) in _textures) if (e.Texture.Id != 0) SetFilter(e.Texture, texture);
+        }
+    }
+
+    private void SetFilter(RlTexture gpu, ETexture texture) =>
+        Raylib.SetTextureFilter(gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point
+            : gpu.Mipmaps > 1 && _smoothMipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
 
     /// <summary>The framebuffer of a render texture, for a camera that draws into it.</summary>
     public RenderTexture2D GetTarget(RenderTexture rt)

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Grindmoor.Desktop.Rendering;
 
-/// <summary>One compiled scene shader with its uniform locations looked up once.</summary>
+/// <summary>One compiled scene shader with its uniform locations looked up once, and which lights it was last handed.</summary>
 internal sealed class LitShader : IDisposable
 {
     public readonly Shader Shader;
@@ -11,9 +11,12 @@ internal sealed class LitShader : IDisposable
     public readonly int Ambient, ViewPos, LightCount, LightType, LightPos, LightDir, LightColor, LightRange, LightCone;
     public readonly int FogMode, FogColor, FogParams;
 
-    public unsafe LitShader(bool vertexLit)
+    /// <summary>The frame's lights last handed over (a bit each), so an unchanged set is not sent again; -1 none yet.</summary>
+    public int LightMask = -1;
+
+    public unsafe LitShader(bool vertexLit, bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.VertexSource(vertexLit), Shaders.FragmentSource(vertexLit));
+        Shader = Raylib.LoadShaderFromMemory(Shaders.VertexSource(vertexLit), Shaders.FragmentSource(vertexLit, textured));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the scene shader did not compile (see the log above)");
         int L(string n) => Raylib.GetShaderLocation(Shader, n);

@@ -22,8 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly World _world;
     private readonly GpuResources _gpu;
-    private readonly LitShader _forward;
-    private readonly LitShader _vertexLit;
+    /// <summary>The scene programs: lit per pixel, then per vertex; each without and with a picture.</summary>
+    private readonly LitShader[] _programs;
     private RlMaterial _material;
     private readonly RlTexture _white;
     private readonly RlTexture _soft;
@@ -39,8 +39,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _world = world;
         _gpu = gpu;
-        _forward = new LitShader(vertexLit: false);
-        _vertexLit = new LitShader(vertexLit: true);
+        _programs = new LitShader[4];
+        try
+        {
+            for (int i = 0; i < _programs.Length; i++) _programs[i] = new LitShader(vertexLit: i >= 2, textured: (i & 1) == 1);
+        }
+        catch
+        {
+            foreach (var p in _programs) p?.Dispose();
+            throw;
+        }
         _material = Raylib.LoadMaterialDefault();
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
@@ -98,7 +106,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // A lower render scale draws the 3D picture smaller and stretches it over the window: a software
         // renderer's cost is mostly per pixel. The interface is drawn after, at the window's own size.
-        var (sceneWidth, sceneHeight) = RenderQuality.Of(_world).SceneSize(screenWidth, screenHeight);
+        var quality = RenderQuality.Of(_world);
+        _gpu.SmoothMipmaps = quality.SmoothMipmaps;
+        var (sceneWidth, sceneHeight) = quality.SceneSize(screenWidth, screenHeight);
         bool scaled = sceneWidth != screenWidth || sceneHeight != screenHeight;
         if (scaled) Raylib.BeginTextureMode(SceneTarget(sceneWidth, sceneHeight));
         for (int i = 0; i < cameras.Count; i++)
@@ -136,6 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void RenderCamera(ECamera cam, int width, int height, bool first)
     {
         var settings = RenderSettings.Of(_world);
+        _list.Build(_world, cam, width, height);
         switch (cam.ClearFlags)
         {
             case CameraClear.Skybox:
@@ -144,7 +155,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // skips reading back every pixel under it.
                 bool opaqueSky = settings.SkyTop.A >= 1f && settings.SkyHorizon.A >= 1f;
                 if (opaqueSky) Rlgl.DisableColorBlend();
-                Raylib.DrawRectangleGradientV(0, 0, width, height, Convert.ToRl(settings.SkyTop), Convert.ToRl(settings.SkyHorizon));
+                // With the fog's floor under the horizon, the sky is drawn down to the horizon only (and two
+                // rows more), in the colours the whole gradient has there.
+                int skyRows = height;
+                if (_list.CullsInFog && _list.LowestHorizonRow(height) is float row) skyRows = Math.Clamp((int)MathF.Ceiling(row) + 2, 0, height);
+                var skyBottom = EColor.Lerp(settings.SkyTop, settings.SkyHorizon, skyRows / (float)Math.Max(1, height));
+                if (skyRows > 0) Raylib.DrawRectangleGradientV(0, 0, width, skyRows, Convert.ToRl(settings.SkyTop), Convert.ToRl(skyBottom));
                 Rlgl.DrawRenderBatchActive();
                 if (opaqueSky) Rlgl.EnableColorBlend();
                 break;
@@ -170,15 +186,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClipPlane), Math.Max(cam.NearClipPlane + 0.1f, cam.FarClipPlane));
         Raylib.BeginMode3D(rlCam);
 
-        var shader = cam.RenderingPath == RenderingPath.VertexLit || RenderQuality.Of(_world).VertexLit ? _vertexLit : _forward;
-        _list.Build(_world, cam, width, height);
-        SetFrameUniforms(shader, settings, eye);
+        // The pair of programs (without and with a picture) of this camera's shading path.
+        int family = cam.RenderingPath == RenderingPath.VertexLit || RenderQuality.Of(_world).VertexLit ? 2 : 0;
+        SetFrameUniforms(_programs[family], settings, eye);
+        SetFrameUniforms(_programs[family + 1], settings, eye);
+        if (_list.CullsInFog) DrawFogFloor(settings, eye, cam.FarClipPlane);
         // Copies of what is out of view are kept ready too, so turning the camera uploads nothing.
         var meshes = _list.Meshes;
         for (int i = 0; i < meshes.Count; i++) _gpu.GetMesh(meshes[i]);
 
         var opaque = _list.Opaque;
-        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], shader, settings);
+        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], family, settings);
 
         DrawShadows();
 
@@ -191,7 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var d = transparent[i];
                 if (d.Material.Mode == ShadingMode.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-                Draw(d, shader, settings);
+                Draw(d, family, settings);
                 if (d.Material.Mode == ShadingMode.Additive) Raylib.EndBlendMode();
             }
             Rlgl.EnableDepthMask();
@@ -242,9 +260,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void SetFrameUniforms(LitShader sh, RenderSettings settings, Vector3 eye)
+    /// <summary>
+    /// Under the pieces left out to the fog (<see cref="RenderList.HiddenByFog"/>): a level floor of the
+    /// fog's colour a metre below the eye out to the far plane, drawn before the scene and under it, so
+    /// that below the horizon the fog's colour shows wherever nothing nearer is drawn, as the pieces
+    /// left out would have shown it.
+    /// </summary>
+    private static void DrawFogFloor(RenderSettings settings, Vector3 eye, float far)
     {
-        _drawLightMask = -1;
+        float reach = MathF.Max(1f, far) * 0.99f, y = eye.Y - 1f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.Begin(DrawMode.Quads);
+        var c = Convert.ToRl(settings.FogColor.WithAlpha(1f));
+        Rlgl.Color4ub(c.R, c.G, c.B, 255);
+        var a = Convert.ToRl(new Vector3(eye.X - reach, y, eye.Z - reach));
+        var b = Convert.ToRl(new Vector3(eye.X + reach, y, eye.Z + reach));
+        Rlgl.Vertex3f(a.X, y, a.Z); Rlgl.Vertex3f(b.X, y, a.Z); Rlgl.Vertex3f(b.X, y, b.Z); Rlgl.Vertex3f(a.X, y, b.Z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void SetFrameUniforms(LitShader sh, RenderSettings settings, Vector3 eye)
+    {
+        sh.LightMask = -1;
         sh.Set(sh.Ambient, new Vector3(settings.AmbientLight.R, settings.AmbientLight.G, settings.AmbientLight.B));
         sh.Set(sh.ViewPos, Convert.ToRl(eye));
         int fog = !settings.Fog ? -1 : settings.FogMode switch { FogMode.Linear => 0, FogMode.Exponential => 1, _ => 2 };
@@ -253,7 +297,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sh.Set(sh.FogParams, new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity));
     }
 
-    private int _drawLightMask = -1;
     private readonly int[] _drawType = new int[Shaders.MaxLights];
     private readonly Vector3[] _drawPos = new Vector3[Shaders.MaxLights];
     private readonly Vector3[] _drawDir = new Vector3[Shaders.MaxLights];
@@ -268,8 +311,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void UseLightsReaching(LitShader sh, Vector3 centre, float radius)
     {
         int mask = _list.LightsReaching(centre, radius);
-        if (mask == _drawLightMask) return;
-        _drawLightMask = mask;
+        if (mask == sh.LightMask) return;
+        sh.LightMask = mask;
         var l = _list.Lights;
         int n = 0;
         for (int i = 0; i < l.Count; i++)
@@ -290,15 +333,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>One sub-mesh of the list: its GPU copy's pieces, each culled and lit on its own when there are several.</summary>
-    private void Draw(in MeshDraw d, LitShader shader, RenderSettings settings)
+    private void Draw(in MeshDraw d, int family, RenderSettings settings)
     {
         var entry = _gpu.GetMesh(d.Renderer.Filter!.SharedMesh!);
         if (entry == null || d.SubMesh >= entry.SubMeshes.Length) return;
-        DrawSubMesh(entry.SubMeshes[d.SubMesh], d.Material, d.World, shader, d.Renderer, settings);
+        // Without a picture the white one would multiply by one: that program leaves the fetch out.
+        var sh = _programs[family + (d.Material.MainTexture != null ? 1 : 0)];
+        DrawSubMesh(entry.SubMeshes[d.SubMesh], d.Material, d.World, sh, d.Renderer, settings);
     }
 
     private void DrawSubMesh(GpuResources.Chunk[] chunks, EMaterial mat, in Matrix4x4 world, LitShader sh, MeshRenderer r, RenderSettings settings)
     {
+        bool fogCull = _list.CullsInFog;
+        float scale = RenderList.MaxScale(r.Transform.LossyScale);
+        // A piece the fog hides wholly costs no state changes either.
+        if (fogCull && chunks.Length == 1 && _list.HiddenByFog(Vector3.Transform(chunks[0].Center, world), chunks[0].Radius * scale, chunks[0].Top(world))) return;
         _material.Shader = sh.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture != null ? _gpu.GetTexture(mat.MainTexture) : _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRl(mat.Color);
@@ -315,7 +364,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sh.Set(sh.Specular, mat.Specular);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         var model = Convert.ModelToRl(world);
-        float scale = RenderList.MaxScale(r.Transform.LossyScale);
         for (int i = 0; i < chunks.Length; i++)
         {
             var chunk = chunks[i];
@@ -323,6 +371,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = chunk.Radius * scale;
             // One chunk is the whole mesh, already found visible; pieces of a big mesh are culled one by one.
             if (chunks.Length > 1 && !_list.Visible(centre, radius)) continue;
+            if (fogCull && chunks.Length > 1 && _list.HiddenByFog(centre, radius, chunk.Top(world))) continue;
             UseLightsReaching(sh, centre, radius);
             Raylib.DrawMesh(chunk.Mesh, _material, model);
             DrawCalls++;
@@ -478,8 +527,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
-        _forward.Dispose();
-        _vertexLit.Dispose();
+        foreach (var p in _programs) p.Dispose();
         _puffs.Dispose();
         Raylib.UnloadTexture(_soft);
         Raylib.UnloadTexture(_blob);

@@ -1,9 +1,13 @@
 namespace Grindmoor.Desktop.Rendering;
 
 /// <summary>
-/// GLSL of the scene shader. One source, two programs: lighting per pixel, or per vertex for cameras on
-/// the vertex-lit path. Up to <see cref="MaxLights"/> lights (directional, point, spot), ambient, fog,
-/// an optional light map on the second UVs, vertex colours, emission.
+/// GLSL of the scene shader. One source, four programs: lighting per pixel, or per vertex (with the fog
+/// worked out per vertex too) for cameras on the vertex-lit path and the low quality; each with or
+/// without a picture. Up to <see cref="MaxLights"/> lights (directional, point, spot), ambient, fog, an
+/// optional light map on the second UVs, vertex colours, emission. A software renderer runs every
+/// instruction of a program for every pixel, branches on uniforms included, so work a material does not
+/// need is left out by compiling without it: most materials have no picture, and multiplying by the
+/// white one gave the same colour at the cost of a filtered fetch per pixel.
 /// </summary>
 internal static class Shaders
 {
@@ -61,6 +65,18 @@ internal static class Shaders
         }
         """;
 
+    private const string FogAmount = """
+        float fogAmount(float d)
+        {
+            if (fogMode < 0) return 0.0;
+            float f;
+            if (fogMode == 0) f = (d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001);
+            else if (fogMode == 1) f = 1.0 - exp(-fogParams.z * d);
+            else f = 1.0 - exp(-(fogParams.z * d) * (fogParams.z * d));
+            return clamp(f, 0.0, 1.0);
+        }
+        """;
+
     private static string Vertex(bool vertexLit) => $$"""
         #version 330
         {{(vertexLit ? "#define VERTEX_LIT" : "")}}
@@ -81,7 +97,11 @@ internal static class Shaders
         out vec3 fragNormal;
         #ifdef VERTEX_LIT
         {{Lighting}}
+        uniform int fogMode;        // -1 none, 0 linear, 1 exp, 2 exp2
+        uniform vec3 fogParams;     // start, end, density
+        {{FogAmount}}
         out vec3 vertLight;
+        out float vertFog;
         #endif
         void main()
         {
@@ -92,14 +112,16 @@ internal static class Shaders
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
         #ifdef VERTEX_LIT
             vertLight = lighting(fragPosition, fragNormal);
+            vertFog = fogAmount(length(viewPos - fragPosition));
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private static string Fragment(bool vertexLit) => $$"""
+    private static string Fragment(bool vertexLit, bool textured) => $$"""
         #version 330
         {{(vertexLit ? "#define VERTEX_LIT" : "")}}
+        {{(textured ? "#define TEXTURED" : "")}}
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec2 fragTexCoord2;
@@ -116,16 +138,20 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec3 fogParams;     // start, end, density
         #ifdef VERTEX_LIT
-        uniform vec3 viewPos;
         in vec3 vertLight;
+        in float vertFog;
         #else
         {{Lighting}}
+        {{FogAmount}}
         #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec4 base = texel * colDiffuse;
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
             if (useVertexColor == 1) base *= fragColor;
             vec3 rgb = base.rgb;
             if (shadeMode == 0)
@@ -141,19 +167,15 @@ internal static class Shaders
                 rgb *= light;
             }
             rgb += emission;
-            if (fogMode >= 0)
-            {
-                float d = length(viewPos - fragPosition);
-                float f;
-                if (fogMode == 0) f = (d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001);
-                else if (fogMode == 1) f = 1.0 - exp(-fogParams.z * d);
-                else f = 1.0 - exp(-(fogParams.z * d) * (fogParams.z * d));
-                rgb = mix(rgb, fogColor, clamp(f, 0.0, 1.0));
-            }
+        #ifdef VERTEX_LIT
+            rgb = mix(rgb, fogColor, vertFog);
+        #else
+            if (fogMode >= 0) rgb = mix(rgb, fogColor, fogAmount(length(viewPos - fragPosition)));
+        #endif
             finalColor = vec4(rgb, base.a);
         }
         """;
 
     public static string VertexSource(bool vertexLit) => Vertex(vertexLit);
-    public static string FragmentSource(bool vertexLit) => Fragment(vertexLit);
+    public static string FragmentSource(bool vertexLit, bool textured) => Fragment(vertexLit, textured);
 }

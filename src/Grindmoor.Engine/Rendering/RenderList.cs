@@ -27,6 +27,7 @@ public sealed class RenderList
     private Camera? _camera;
     private Matrix4x4 _view;
     private float _tanH, _tanV;
+    private float _fogHides = float.PositiveInfinity;
 
     /// <summary>The cameras of the last <see cref="OrderCameras"/>: those drawing into a texture first, then the rest, each group by depth.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -73,7 +74,9 @@ public sealed class RenderList
         float aspect = height > 0 ? width / (float)height : 1f;
         _tanV = MathF.Tan(fovY * MathF.PI / 360f);
         _tanH = _tanV * aspect;
-        Lights.Collect(world, Eye, _lightScore, RenderQuality.Of(world).MaxLights);
+        var quality = RenderQuality.Of(world);
+        Lights.Collect(world, Eye, _lightScore, quality.MaxLights);
+        _fogHides = quality.CullInFog ? RenderSettings.Of(world).FogHidesFrom : float.PositiveInfinity;
 
         _opaque.Clear();
         _transparent.Clear();
@@ -126,6 +129,39 @@ public sealed class RenderList
         if (MathF.Abs(v.Y) - radius * MathF.Sqrt(1 + _tanV * _tanV) > z * _tanV) return false;
         return true;
     }
+
+    /// <summary>
+    /// The lowest row (from the top, in pixels of a picture this tall) the horizon, the level through the
+    /// eye, crosses at the picture's left or right edge; everything below it on screen lies below the eye.
+    /// Null for an orthographic camera or one tilted so far that the horizon is not a line across it.
+    /// </summary>
+    public float? LowestHorizonRow(int height)
+    {
+        if (_camera == null || _camera.Orthographic) return null;
+        var t = _camera.Transform;
+        var f = t.Forward; var u = t.Up; var r = t.Right;
+        if (u.Y < 0.05f) return null;
+        float lowest = float.NegativeInfinity;
+        foreach (float side in stackalloc[] { -1f, 1f })
+        {
+            // The direction through (side, v) on the picture, v from -1 (bottom) to 1 (top), is level when
+            // f.Y + side tanH r.Y + v tanV u.Y = 0.
+            float v = -(f.Y + side * _tanH * r.Y) / (_tanV * u.Y);
+            lowest = MathF.Max(lowest, (1f - v) * 0.5f * height);
+        }
+        return lowest;
+    }
+
+    /// <summary>Whether pieces can be left out to the fog in this frame (<see cref="RenderQuality.CullInFog"/> with fog on).</summary>
+    public bool CullsInFog => float.IsFinite(_fogHides);
+
+    /// <summary>
+    /// Whether a piece within the sphere, whose highest point is at <paramref name="top"/>, is left out to
+    /// the fog: wholly where the fog hides everything and wholly below the eye, so that on screen it lies
+    /// below the horizon, where the fog-coloured floor drawn instead shows the same colour.
+    /// </summary>
+    public bool HiddenByFog(Vector3 centre, float radius, float top) =>
+        top < Eye.Y && Vector3.Distance(centre, Eye) - radius >= _fogHides;
 
     /// <summary>
     /// Of the frame's lights, those that can reach a piece within the sphere, as a bit mask over

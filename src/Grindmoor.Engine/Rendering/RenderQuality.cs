@@ -4,9 +4,10 @@ namespace Grindmoor.Engine.Rendering;
 public enum GraphicsQuality { Low = 0, Medium = 1, High = 2 }
 
 /// <summary>
-/// What a quality level draws. Low shades per vertex with two lights at most and draws the 3D picture
-/// at three quarters of the window's size; Medium shades per pixel with four lights; High with every
-/// light the shaders take. The render scale draws the 3D picture at a fraction of the window's size (the interface
+/// What a quality level draws. Low shades (and fogs) per vertex with two lights at most, leaves out what
+/// the fog hides wholly, filters pictures from one mipmap level and draws the 3D picture at three
+/// quarters of the window's size; Medium shades per pixel with four lights; High with every light the
+/// shaders take. The render scale draws the 3D picture at a fraction of the window's size (the interface
 /// stays sharp at full size); it multiplies the level's own scale.
 /// </summary>
 public sealed class RenderQuality
@@ -35,6 +36,16 @@ public sealed class RenderQuality
 
     /// <summary>Per-vertex lighting: far fewer sums per pixel, flatter highlights.</summary>
     public bool VertexLit => Level == GraphicsQuality.Low;
+
+    /// <summary>
+    /// Pieces the fog hides wholly and that lie below the eye are not drawn; a fog-coloured floor below
+    /// the horizon stands in for them. Far ground, road and coins cost a software renderer's one drawing
+    /// thread most of its time while adding nothing but fog colour to the picture.
+    /// </summary>
+    public bool CullInFog => Level == GraphicsQuality.Low;
+
+    /// <summary>Pictures blend two mipmap levels (trilinear); at Low one level, half the texel reads.</summary>
+    public bool SmoothMipmaps => Level != GraphicsQuality.Low;
 
     /// <summary>The 3D picture's size as a fraction of the window's.</summary>
     public float RenderScale => UserScale * (Level == GraphicsQuality.Low ? 0.75f : 1f);

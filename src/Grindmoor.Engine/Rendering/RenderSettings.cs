@@ -35,6 +35,25 @@ public sealed class RenderSettings
 
     public static RenderSettings Of(World world) => world.Statics.Get<RenderSettings>();
 
+    /// <summary>
+    /// The distance from which the fog hides everything (what lies beyond shows its colour alone, within
+    /// half a step of an 8-bit channel); infinite without fog.
+    /// </summary>
+    public float FogHidesFrom
+    {
+        get
+        {
+            if (!Fog) return float.PositiveInfinity;
+            float density = MathF.Max(FogDensity, 1e-6f);
+            return FogMode switch
+            {
+                FogMode.Linear => MathF.Max(FogStartDistance, FogEndDistance),
+                FogMode.Exponential => MathF.Log(512f) / density,
+                _ => MathF.Sqrt(MathF.Log(512f)) / density,
+            };
+        }
+    }
+
     /// <summary>How much of the fog colour covers a surface at a distance (0 clear, 1 all fog).</summary>
     public float FogFactor(float distance)
     {

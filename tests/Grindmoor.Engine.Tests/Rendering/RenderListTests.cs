@@ -222,4 +222,89 @@ public class RenderListTests
         Assert.Equal((width, height), q.SceneSize(1280, 720));
         Assert.Equal(vertexLit, q.VertexLit);
     }
+
+    [Theory]
+    [InlineData(GraphicsQuality.Low, 0f, 600f, -2f, true)]      // past the fog's end and below the eye
+    [InlineData(GraphicsQuality.Low, 0f, 600f, 3f, false)]      // reaches above the eye: its outline can show against the sky
+    [InlineData(GraphicsQuality.Low, 0f, 505f, -2f, false)]     // its near side is still within the fog's reach
+    [InlineData(GraphicsQuality.Low, 400f, 600f, -2f, true)]    // off to the side, as far
+    [InlineData(GraphicsQuality.Medium, 0f, 600f, -2f, false)]  // only Low leaves anything to the fog
+    [InlineData(GraphicsQuality.High, 0f, 600f, -2f, false)]
+    public void Low_leaves_out_only_pieces_the_fog_hides_wholly_below_the_eye(GraphicsQuality level, float x, float z, float top, bool hidden)
+    {
+        var w = NewWorld();
+        var cam = Eye(w);
+        cam.Transform.Position = new Vector3(0, 2f, 0);
+        var fog = RenderSettings.Of(w);
+        fog.Fog = true;
+        fog.FogMode = FogMode.Linear;
+        fog.FogStartDistance = 100f;
+        fog.FogEndDistance = 500f;
+        RenderQuality.Of(w).Set(level, 1f);
+        var list = Build(w, cam);
+        Assert.Equal(level == GraphicsQuality.Low, list.CullsInFog);
+        Assert.Equal(hidden, list.HiddenByFog(new Vector3(x, -10f, z), 10f, top));
+    }
+
+    [Fact]
+    public void Without_fog_nothing_is_left_out_even_at_Low()
+    {
+        var w = NewWorld();
+        var cam = Eye(w);
+        RenderQuality.Of(w).Set(GraphicsQuality.Low, 1f);
+        var list = Build(w, cam);
+        Assert.False(list.CullsInFog);
+        Assert.False(list.HiddenByFog(new Vector3(0, -10f, 1e6f), 1f, -5f));
+    }
+
+    [Theory]
+    [InlineData(FogMode.Linear, 0.01f, 500f)]
+    [InlineData(FogMode.Exponential, 0.01f, 623.8f)]           // 1 - exp(-0.01 d) within 1/512 of 1
+    [InlineData(FogMode.ExponentialSquared, 0.01f, 249.8f)]
+    public void The_fog_hides_everything_from_where_its_colour_is_all_that_is_left(FogMode mode, float density, float from)
+    {
+        var fog = new RenderSettings { Fog = true, FogMode = mode, FogDensity = density, FogStartDistance = 100f, FogEndDistance = 500f };
+        Assert.Equal(from, fog.FogHidesFrom, 1f);
+        Assert.True(fog.FogFactor(fog.FogHidesFrom) >= 1f - 1f / 512f - 1e-6f);
+        Assert.True(fog.FogFactor(from * 0.9f) < 1f - 1f / 512f);
+        Assert.Equal(float.PositiveInfinity, new RenderSettings { Fog = false }.FogHidesFrom);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 360f)]      // level: the horizon across the middle
+    [InlineData(10f, 0f, 250.1f)]   // looking down 10 degrees: the horizon rises
+    [InlineData(-10f, 0f, 469.9f)]  // looking up: it drops
+    [InlineData(0f, 10f, 472.8f)]   // rolled: its lower end, at one edge
+    public void The_horizon_row_follows_the_cameras_pitch_and_roll(float pitch, float roll, float row)
+    {
+        var w = NewWorld();
+        var cam = Eye(w);
+        cam.Transform.EulerAngles = new Vector3(pitch, 0f, roll);
+        var list = Build(w, cam);
+        Assert.Equal(row, list.LowestHorizonRow(720)!.Value, 0.5f);
+    }
+
+    [Fact]
+    public void An_orthographic_or_upturned_camera_has_no_horizon_row()
+    {
+        var w = NewWorld();
+        var cam = Eye(w);
+        cam.Transform.EulerAngles = new Vector3(90f, 0f, 0f);   // straight down
+        Assert.Null(Build(w, cam).LowestHorizonRow(720));
+        cam.Transform.EulerAngles = Vector3.Zero;
+        cam.Orthographic = true;
+        Assert.Null(Build(w, cam).LowestHorizonRow(720));
+    }
+
+    [Theory]
+    [InlineData(GraphicsQuality.Low, false)]
+    [InlineData(GraphicsQuality.Medium, true)]
+    [InlineData(GraphicsQuality.High, true)]
+    public void Only_Low_reads_pictures_from_one_mipmap_level(GraphicsQuality level, bool smooth)
+    {
+        var q = new RenderQuality();
+        q.Set(level, 1f);
+        Assert.Equal(smooth, q.SmoothMipmaps);
+        Assert.Equal(!smooth, q.CullInFog);
+    }
 }

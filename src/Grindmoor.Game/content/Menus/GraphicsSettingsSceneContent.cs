@@ -44,7 +44,7 @@ public static class GraphicsSettingsSceneContent
             script.ScaleLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, "Scale" + scales[i].ToString(CultureInfo.InvariantCulture), "Chosen", "NotChosen",
                 new Vector2(Thirds[i], grid.Row(1)), grid, scales[i].ToString(CultureInfo.InvariantCulture) + " %", controller, nameof(GraphicsSettingsScript.SetScale), i, 2));
         MenuLook.Label(w, panel.Transform, "Explain", UiAnchor.TopLeft, new Vector2(480f, grid.Row(2) + 10f), new Vector2(860f, 30f),
-            16f, "LOW: light per vertex, two lamps, a smaller 3D picture.   MEDIUM: four lamps.   HIGH: every lamp.", 3, MenuLook.Dim);
+            16f, "LOW: light and fog per vertex, two lamps, nothing past the fog, smaller 3D picture.   MEDIUM: four lamps.   HIGH: every lamp.", 3, MenuLook.Dim);
         return script;
     }
 }
