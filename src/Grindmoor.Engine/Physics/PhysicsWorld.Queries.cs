@@ -143,6 +143,7 @@ public sealed partial class PhysicsWorld
         normal = default; t = 0f;
         var grid = mesh.Grid;
         if (mesh.StaticBody == null || grid == null) return false;
+        if (!RayMeetsBox(origin, direction, maxDistance, mesh.RayBoxMin, mesh.RayBoxMax)) return false;
         // The mesh's pose as last placed (static bodies move only when placed).
         ref readonly var frame = ref mesh.StaticFrame;
         if (frame.Turned)
@@ -154,6 +155,26 @@ public sealed partial class PhysicsWorld
             return true;
         }
         return grid.RayCast(origin - frame.Position, direction, maxDistance, out t, out normal, out _);
+    }
+
+    /// <summary>Whether the ray's stretch 0..maxDistance meets the box (slabs; a ray along a face plane counts as inside).</summary>
+    private static bool RayMeetsBox(Vector3 o, Vector3 d, float maxDistance, Vector3 min, Vector3 max)
+    {
+        float t0 = 0f, t1 = maxDistance;
+        return Slab(o.X, d.X, min.X, max.X, ref t0, ref t1)
+            && Slab(o.Y, d.Y, min.Y, max.Y, ref t0, ref t1)
+            && Slab(o.Z, d.Z, min.Z, max.Z, ref t0, ref t1);
+
+        static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
+        {
+            if (MathF.Abs(d) < 1e-20f) return o >= min && o <= max;
+            float inv = 1f / d;
+            float a = (min - o) * inv, b = (max - o) * inv;
+            if (a > b) (a, b) = (b, a);
+            if (a > t0) t0 = a;
+            if (b < t1) t1 = b;
+            return t0 <= t1;
+        }
     }
 
     private static bool CastShape(ColliderShape shape, Vector3 origin, Vector3 direction, float maxDistance, out float t, out Vector3 normal)

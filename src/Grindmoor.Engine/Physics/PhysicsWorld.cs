@@ -299,6 +299,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         c.PlacedVersion = t.Version;
         var rot = JitterMath.Q(body.Orientation);
         c.StaticFrame = new Collider.Frame(JitterMath.V(body.Position), rot, Quaternion.Inverse(rot), !rot.IsIdentity);
+        if (c is MeshCollider mesh) mesh.PlaceRayBox();
     }
 
     /// <summary>Colliders on child objects that moved relative to their body get their shapes moved.</summary>
