@@ -12,6 +12,16 @@ public class ProfileModeTests
     }
 
     [Fact]
+    public void The_race_warm_up_runs_once_per_process_and_compiles_the_race_code()
+    {
+        var first = Grindmoor.Hosting.RaceWarmUp.Start();
+        Assert.Same(first, Grindmoor.Hosting.RaceWarmUp.Start());
+        Assert.True(first.Join(TimeSpan.FromMinutes(2)));
+        // The physics, the trucks, the drivers, the race and the engine's own code: thousands of methods.
+        Assert.InRange(Grindmoor.Hosting.RaceWarmUp.Prepared, 1000, 50000);
+    }
+
+    [Fact]
     public void A_one_lap_profile_race_lists_every_driver_and_the_simulation_speed()
     {
         var (code, output) = Run("--profile-laps", "1", "--no-graphics", "--track", "1");
