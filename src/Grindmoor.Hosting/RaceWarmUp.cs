@@ -12,11 +12,11 @@ namespace Grindmoor.Hosting;
 /// </summary>
 public static class RaceWarmUp
 {
-    /// <summary>Namespaces whose methods are compiled (a prefix: sub-namespaces count).</summary>
+    /// <summary>Namespaces of the engine and the game whose methods are compiled (sub-namespaces count), besides the whole physics engine.</summary>
     public static readonly IReadOnlyList<string> Namespaces = new[]
     {
         "Grindmoor.Engine.Physics", "Grindmoor.Engine.Mathematics", "Grindmoor.Game.Vehicle", "Grindmoor.Game.Ai",
-        "Grindmoor.Game.Race", "Grindmoor.Game.Cameras", "Jitter2",
+        "Grindmoor.Game.Race", "Grindmoor.Game.Cameras",
     };
 
     private static readonly object Gate = new();
@@ -41,15 +41,17 @@ public static class RaceWarmUp
     private static void Run()
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var assembly in new[] { typeof(Engine.World).Assembly, typeof(Game.Race.GameScript).Assembly, typeof(Jitter2.World).Assembly })
+        var physicsEngine = Engine.Physics.PhysicsWorld.EngineAssembly;
+        foreach (var assembly in new[] { typeof(Engine.World).Assembly, typeof(Game.Race.GameScript).Assembly, physicsEngine })
         {
+            bool whole = assembly == physicsEngine;
             Type?[] types;
             try { types = assembly.GetTypes(); }
             catch (ReflectionTypeLoadException ex) { types = ex.Types; }
             foreach (var type in types)
             {
                 // Open generic code has no one body to compile; it is compiled per use as before.
-                if (type == null || type.ContainsGenericParameters || !InWarmedNamespace(type.Namespace)) continue;
+                if (type == null || type.ContainsGenericParameters || !(whole || InWarmedNamespace(type.Namespace))) continue;
                 foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
                 {
                     if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;

@@ -110,6 +110,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
     /// <summary>Teleports done without re-filing the shapes (for tests).</summary>
     internal int BodyShifts { get; private set; }
 
+    /// <summary>The physics engine's own code, for a host that compiles it ahead of a race.</summary>
+    public static System.Reflection.Assembly EngineAssembly => typeof(Jitter2.World).Assembly;
+
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
