@@ -217,7 +217,8 @@ public sealed class PlanTriangleGrid
         return t >= 0f && t < maxT;
     }
 
-    private static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
+    /// <summary>Clips the ray's stretch t0..t1 to a slab of one axis; false when nothing of it is left.</summary>
+    internal static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
     {
         if (MathF.Abs(d) < 1e-20f) return o >= min && o <= max;
         float inv = 1f / d;

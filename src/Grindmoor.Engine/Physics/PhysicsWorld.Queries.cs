@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grindmoor.Engine.Mathematics;
 
 namespace Grindmoor.Engine.Physics;
 
@@ -161,20 +162,9 @@ public sealed partial class PhysicsWorld
     private static bool RayMeetsBox(Vector3 o, Vector3 d, float maxDistance, Vector3 min, Vector3 max)
     {
         float t0 = 0f, t1 = maxDistance;
-        return Slab(o.X, d.X, min.X, max.X, ref t0, ref t1)
-            && Slab(o.Y, d.Y, min.Y, max.Y, ref t0, ref t1)
-            && Slab(o.Z, d.Z, min.Z, max.Z, ref t0, ref t1);
-
-        static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
-        {
-            if (MathF.Abs(d) < 1e-20f) return o >= min && o <= max;
-            float inv = 1f / d;
-            float a = (min - o) * inv, b = (max - o) * inv;
-            if (a > b) (a, b) = (b, a);
-            if (a > t0) t0 = a;
-            if (b < t1) t1 = b;
-            return t0 <= t1;
-        }
+        return PlanTriangleGrid.Slab(o.X, d.X, min.X, max.X, ref t0, ref t1)
+            && PlanTriangleGrid.Slab(o.Y, d.Y, min.Y, max.Y, ref t0, ref t1)
+            && PlanTriangleGrid.Slab(o.Z, d.Z, min.Z, max.Z, ref t0, ref t1);
     }
 
     private static bool CastShape(ColliderShape shape, Vector3 origin, Vector3 direction, float maxDistance, out float t, out Vector3 normal)
