@@ -12,6 +12,16 @@ public class ProfileModeTests
     }
 
     [Fact]
+    public void A_soak_on_another_track_restarts_that_track_so_its_memory_is_compared_with_itself()
+    {
+        var (code, output) = Run("--soak", "1", "--laps", "1", "--no-graphics", "--quiet", "--track", "4");
+        Assert.True(code == 0, output);
+        string scene = Grindmoor.Hosting.ProfileMode.TrackScenes[4];
+        Assert.Contains($"Profile: 1 lap(s) on \"{scene}\"", output);
+        Assert.Contains($"restart(s) of the race on \"{scene}\"", output);
+    }
+
+    [Fact]
     public void The_race_warm_up_runs_once_per_process_and_compiles_the_race_code()
     {
         var first = Grindmoor.Hosting.RaceWarmUp.Start();
