@@ -30,15 +30,26 @@ public static class RestartMode
     public static int Run(ProgramOptions options, int restarts, IGameBackendFactory backends, TextWriter output) =>
         Run(options, restarts, backends, output, out _);
 
-    /// <summary>As <see cref="Run(ProgramOptions, int, IGameBackendFactory, TextWriter)"/>; also hands back the resident memory after the last race.</summary>
-    public static int Run(ProgramOptions options, int restarts, IGameBackendFactory backends, TextWriter output, out long rssAfterLast)
+    /// <summary>
+    /// As <see cref="Run(ProgramOptions, int, IGameBackendFactory, TextWriter)"/>; also hands back the resident
+    /// memory after the last race. With a track number, that track is raced (the soak's, so its memory is
+    /// compared with races on the same track) when the settings are kept in memory.
+    /// </summary>
+    public static int Run(ProgramOptions options, int restarts, IGameBackendFactory backends, TextWriter output, out long rssAfterLast, int? track = null)
     {
         rssAfterLast = 0;
         using var game = GameStartup.Open(options, output, measuring: true);
         var world = game.World;
         FirstRunBlocks.RunOnMainMenuOpen(world.Prefs);
-        // Effects off, but never written over a player's own choice in a real store.
-        if (world.Prefs is MemorySettingsStore) world.Prefs.SetInt(PreferenceKeys.Effect, (int)OnOff.Off);
+        // Effects off and the track asked for, but never written over a player's own choice in a real store.
+        if (world.Prefs is MemorySettingsStore)
+        {
+            world.Prefs.SetInt(PreferenceKeys.Effect, (int)OnOff.Off);
+            if (track is int number && LoadingSceneScript.TrackScenes.ContainsKey(number)) world.Prefs.SetInt(PreferenceKeys.QuickRace, number);
+        }
+        // The scene the loading screen goes on to.
+        int raced = world.Prefs.GetInt(PreferenceKeys.QuickRace, LoadingSceneScript.Fallback);
+        string raceScene = LoadingSceneScript.TrackScenes.TryGetValue(raced, out var named) ? named : Game.Content.Tracks.Track1.SceneName;
 
         bool graphics = !backends.Headless;
         float dt = graphics ? 1f / 60f : 0.02f;
@@ -51,14 +62,14 @@ public static class RestartMode
         host.Mapper.EmulateTilt = false;
         bool Step() => host.Step(dt);
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine($"restart test: {restarts} restart(s) of the race through \"{LoadingSceneScript.SceneName}\", {(graphics ? "drawn in a window" : "no graphics")}");
+        output.WriteLine($"restart test: {restarts} restart(s) of the race on \"{raceScene}\" through \"{LoadingSceneScript.SceneName}\", {(graphics ? "drawn in a window" : "no graphics")}");
         world.Scenes.LoadScene(LoadingSceneScript.SceneName);
         long rssFirstRestart = 0, rssLast = 0;
         WorldCensus? reference = null;
         bool ok = true;
         for (int race = 0; race <= restarts; race++)
         {
-            var result = RunRace(world, dt, Step);
+            var result = RunRace(world, raceScene, dt, Step);
             if (result == null)
             {
                 output.WriteLine($"  race {race}: the race did not start (scene \"{world.Scenes.ActiveScene}\")");
@@ -91,11 +102,11 @@ public static class RestartMode
     /// Returns the census of the freshly built race scene and whether the countdown ran (lights, then the release), or
     /// null when no race started in time.
     /// </summary>
-    private static (WorldCensus Census, bool CountdownRan)? RunRace(World world, float dt, Func<bool> step)
+    private static (WorldCensus Census, bool CountdownRan)? RunRace(World world, string raceScene, float dt, Func<bool> step)
     {
         // Out of the loading screen (2.2 s) into the track scene.
-        for (int i = 0; i < (int)(10f / dt) && !IsRace(world); i++) if (!step()) return null;
-        if (!IsRace(world)) return null;
+        for (int i = 0; i < (int)(10f / dt) && !IsRace(world, raceScene); i++) if (!step()) return null;
+        if (!IsRace(world, raceScene)) return null;
         // Counted as the scene has just been built, before its first frame lays out anything at random
         // (coins): what the scene builds plus whatever survived the last one.
         var census = WorldCensus.Take(world);
@@ -112,7 +123,7 @@ public static class RestartMode
         return (census, lightSeen);
     }
 
-    private static bool IsRace(World world) => world.Scenes.ActiveScene == Game.Content.Tracks.Track1.SceneName && world.Scenes.PendingScene == null;
+    private static bool IsRace(World world, string raceScene) => world.Scenes.ActiveScene == raceScene && world.Scenes.PendingScene == null;
 
     /// <summary>Collects everything collectable and returns the resident memory, in bytes.</summary>
     internal static long Settle(out long managed)

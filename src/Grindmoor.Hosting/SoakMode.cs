@@ -45,7 +45,8 @@ public static class SoakMode
             }
         }
 
-        int restartCode = RestartMode.Run(options, races, backends, output, out long rssEnd);
+        // The restarts race the soak's track: another track's meshes would count as growth.
+        int restartCode = RestartMode.Run(options, races, backends, output, out long rssEnd, options.Track);
         if (restartCode != 0)
         {
             output.WriteLine($"  the restart test failed (exit {restartCode})");

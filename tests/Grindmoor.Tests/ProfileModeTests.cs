@@ -12,6 +12,26 @@ public class ProfileModeTests
     }
 
     [Fact]
+    public void A_soak_on_another_track_restarts_that_track_so_its_memory_is_compared_with_itself()
+    {
+        var (code, output) = Run("--soak", "1", "--laps", "1", "--no-graphics", "--quiet", "--track", "4");
+        Assert.True(code == 0, output);
+        string scene = Grindmoor.Hosting.ProfileMode.TrackScenes[4];
+        Assert.Contains($"Profile: 1 lap(s) on \"{scene}\"", output);
+        Assert.Contains($"restart(s) of the race on \"{scene}\"", output);
+    }
+
+    [Fact]
+    public void The_race_warm_up_runs_once_per_process_and_compiles_the_race_code()
+    {
+        var first = Grindmoor.Hosting.RaceWarmUp.Start();
+        Assert.Same(first, Grindmoor.Hosting.RaceWarmUp.Start());
+        Assert.True(first.Join(TimeSpan.FromMinutes(2)));
+        // The physics, the trucks, the drivers, the race and the engine's own code: thousands of methods.
+        Assert.InRange(Grindmoor.Hosting.RaceWarmUp.Prepared, 1000, 50000);
+    }
+
+    [Fact]
     public void A_one_lap_profile_race_lists_every_driver_and_the_simulation_speed()
     {
         var (code, output) = Run("--profile-laps", "1", "--no-graphics", "--track", "1");

@@ -67,6 +67,15 @@ public sealed class World
     /// <summary>When set, the time of every callback and physics step is added up in it.</summary>
     public CallbackProfiler? Profiler { get; set; }
 
+    /// <summary>
+    /// Whether anything draws this world. The host sets it from its renderer: false on the headless
+    /// back-end (tests run through a host, scripts, the profile race and the soak), true for a window and
+    /// for a world with no host. While false, work whose only result is a picture is skipped where it is
+    /// done (particles, skid-mark meshes, trails, the speed dial, spinning looks); nothing a game rule or
+    /// the physics reads may depend on it.
+    /// </summary>
+    public bool IsDrawn { get; set; } = true;
+
     /// <summary>Tests set this so a failing callback fails the test instead of only being logged.</summary>
     public bool RethrowCallbackErrors { get; set; }
 

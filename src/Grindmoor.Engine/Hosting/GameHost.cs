@@ -31,6 +31,7 @@ public sealed class GameHost : IDisposable
         ControlSettings.Of(world).Changed += ReloadControls;
         // The game's own developer readouts show with the renderer's overlay.
         Diagnostics.DebugOverlay.Of(world).Visible = backend.Renderer.ShowPhysics;
+        world.IsDrawn = backend.Renderer.DrawsPicture;
         UpdateScreen();
     }
 

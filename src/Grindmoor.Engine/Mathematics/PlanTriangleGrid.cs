@@ -12,6 +12,12 @@ namespace Grindmoor.Engine.Mathematics;
 public sealed class PlanTriangleGrid
 {
     private readonly Vector3[] _a, _e1, _e2, _normal;
+    /// <summary>
+    /// Each triangle's ground plan as (min x, min z, max x, max z), with room to spare for rounding: a ray
+    /// whose stretch so far lies wholly beside it cannot hit it, and a cell lists every triangle whose
+    /// bounds touch it (a long road triangle sits in many cells, beside most of what crosses them).
+    /// </summary>
+    private readonly Vector4[] _plan;
     private readonly Vector3 _min, _max;
     private readonly float _cell, _invCell;
     private readonly int _nx, _nz;
@@ -26,14 +32,20 @@ public sealed class PlanTriangleGrid
     {
         int n = corners.Count / 3;
         _a = new Vector3[n]; _e1 = new Vector3[n]; _e2 = new Vector3[n]; _normal = new Vector3[n];
+        _plan = new Vector4[n];
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         for (int i = 0; i < n; i++)
         {
             Vector3 a = corners[3 * i], b = corners[3 * i + 1], c = corners[3 * i + 2];
             _a[i] = a; _e1[i] = b - a; _e2[i] = c - a;
             _normal[i] = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
-            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
+            var lo = Vector3.Min(a, Vector3.Min(b, c)); var hi = Vector3.Max(a, Vector3.Max(b, c));
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
+            // A hit is rounded by far less than a millimetre a kilometre out; a centimetre and more spare.
+            var far = Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi));
+            float pad = 0.01f + 1e-5f * MathF.Max(far.X, far.Z);
+            _plan[i] = new Vector4(lo.X - pad, lo.Z - pad, hi.X + pad, hi.Z + pad);
         }
         if (n == 0) { min = max = Vector3.Zero; }
         _min = min - new Vector3(1e-3f); _max = max + new Vector3(1e-3f);
@@ -101,13 +113,15 @@ public sealed class PlanTriangleGrid
         hitT = maxT; normal = default; triangle = -1;
         if (!Start(o, d, maxT, out var walk)) return false;
         float best = maxT;
+        var stretch = PlanOf(o, d, best);
         while (true)
         {
             if (walk.Reaches(_cellTop))
                 for (int k = _cellStart[walk.Cell], end = _cellStart[walk.Cell + 1]; k < end; k++)
                 {
                     int i = _items[k];
-                    if (Intersect(i, o, d, best, twoSided: false, out float t)) { best = t; triangle = i; }
+                    if (Beside(_plan[i], stretch)) continue;
+                    if (Intersect(i, o, d, best, twoSided: false, out float t)) { best = t; triangle = i; stretch = PlanOf(o, d, best); }
                 }
             float tExit = walk.Exit;
             if (best <= tExit || tExit >= walk.End || !walk.Next()) break;
@@ -131,6 +145,18 @@ public sealed class PlanTriangleGrid
             if (walk.Exit >= walk.End || !walk.Next()) return false;
         }
     }
+
+    /// <summary>The ground plan of the ray's stretch 0..t, as (min x, min z, max x, max z).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 PlanOf(Vector3 o, Vector3 d, float t)
+    {
+        float x = o.X + d.X * t, z = o.Z + d.Z * t;
+        return new Vector4(MathF.Min(o.X, x), MathF.Min(o.Z, z), MathF.Max(o.X, x), MathF.Max(o.Z, z));
+    }
+
+    /// <summary>Whether two ground plans (min x, min z, max x, max z) do not meet.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Beside(in Vector4 a, in Vector4 b) => a.X > b.Z || a.Z < b.X || a.Y > b.W || a.W < b.Y;
 
     /// <summary>The cells a ray crosses, in order (a 2D digital differential analyser over the plan).</summary>
     private struct Walk
@@ -191,7 +217,8 @@ public sealed class PlanTriangleGrid
         return t >= 0f && t < maxT;
     }
 
-    private static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
+    /// <summary>Clips the ray's stretch t0..t1 to a slab of one axis; false when nothing of it is left.</summary>
+    internal static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
     {
         if (MathF.Abs(d) < 1e-20f) return o >= min && o <= max;
         float inv = 1f / d;

@@ -37,6 +37,34 @@ public sealed class MeshCollider : Collider
     internal TriangleMesh? Triangles;
     internal TriangleGrid? Grid;
 
+    /// <summary>
+    /// A world box round the triangles where they were last placed, with room to spare: a ray that misses
+    /// it cannot hit them, so a wheel ray skips the meshes it is nowhere near without walking their grids.
+    /// </summary>
+    internal Vector3 RayBoxMin = new(float.MaxValue), RayBoxMax = new(float.MinValue);
+
+    /// <summary>Sets <see cref="RayBoxMin"/> and <see cref="RayBoxMax"/> from the grid and the placed frame.</summary>
+    internal void PlaceRayBox()
+    {
+        if (Grid == null) { RayBoxMin = new Vector3(float.MaxValue); RayBoxMax = new Vector3(float.MinValue); return; }
+        ref readonly var frame = ref StaticFrame;
+        Vector3 lo = Grid.Min, hi = Grid.Max;
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
+            var p = (frame.Turned ? Vector3.Transform(corner, frame.Rotation) : corner) + frame.Position;
+            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+        }
+        // Rounding of a ray taken into the mesh's space and of this box is far below a centimetre, even
+        // a kilometre out; the spare room is many times that.
+        var far = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
+        float reach = MathF.Max(far.X, MathF.Max(far.Y, far.Z));
+        var pad = new Vector3(0.01f + reach * 1e-5f);
+        RayBoxMin = min - pad;
+        RayBoxMax = max + pad;
+    }
+
     internal override void CreateConvexShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         BuiltTriangleCount = 0;
@@ -66,6 +94,7 @@ public sealed class MeshCollider : Collider
     {
         Triangles = null;
         Grid = null;
+        PlaceRayBox();
         BuiltTriangleCount = 0;
         if (_mesh == null) return false;
         // The triangles and their ray grid depend only on the mesh and the scale: a scene loaded again
@@ -78,6 +107,7 @@ public sealed class MeshCollider : Collider
             Triangles = cached.Mesh;
             Grid = cached.Grid;
             BuiltTriangleCount = cached.Kept;
+            PlaceRayBox();
             return true;
         }
         var src = _mesh.Vertices;
@@ -107,6 +137,7 @@ public sealed class MeshCollider : Collider
         Triangles = mesh;
         Grid = grid;
         BuiltTriangleCount = kept;
+        PlaceRayBox();
         return true;
     }
 }

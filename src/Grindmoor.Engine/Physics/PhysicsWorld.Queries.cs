@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grindmoor.Engine.Mathematics;
 
 namespace Grindmoor.Engine.Physics;
 
@@ -143,6 +144,7 @@ public sealed partial class PhysicsWorld
         normal = default; t = 0f;
         var grid = mesh.Grid;
         if (mesh.StaticBody == null || grid == null) return false;
+        if (!RayMeetsBox(origin, direction, maxDistance, mesh.RayBoxMin, mesh.RayBoxMax)) return false;
         // The mesh's pose as last placed (static bodies move only when placed).
         ref readonly var frame = ref mesh.StaticFrame;
         if (frame.Turned)
@@ -154,6 +156,15 @@ public sealed partial class PhysicsWorld
             return true;
         }
         return grid.RayCast(origin - frame.Position, direction, maxDistance, out t, out normal, out _);
+    }
+
+    /// <summary>Whether the ray's stretch 0..maxDistance meets the box (slabs; a ray along a face plane counts as inside).</summary>
+    private static bool RayMeetsBox(Vector3 o, Vector3 d, float maxDistance, Vector3 min, Vector3 max)
+    {
+        float t0 = 0f, t1 = maxDistance;
+        return PlanTriangleGrid.Slab(o.X, d.X, min.X, max.X, ref t0, ref t1)
+            && PlanTriangleGrid.Slab(o.Y, d.Y, min.Y, max.Y, ref t0, ref t1)
+            && PlanTriangleGrid.Slab(o.Z, d.Z, min.Z, max.Z, ref t0, ref t1);
     }
 
     private static bool CastShape(ColliderShape shape, Vector3 origin, Vector3 direction, float maxDistance, out float t, out Vector3 normal)

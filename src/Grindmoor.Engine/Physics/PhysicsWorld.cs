@@ -110,6 +110,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
     /// <summary>Teleports done without re-filing the shapes (for tests).</summary>
     internal int BodyShifts { get; private set; }
 
+    /// <summary>The physics engine's own code, for a host that compiles it ahead of a race.</summary>
+    public static System.Reflection.Assembly EngineAssembly => typeof(Jitter2.World).Assembly;
+
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -299,6 +302,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatcher
         c.PlacedVersion = t.Version;
         var rot = JitterMath.Q(body.Orientation);
         c.StaticFrame = new Collider.Frame(JitterMath.V(body.Position), rot, Quaternion.Inverse(rot), !rot.IsIdentity);
+        if (c is MeshCollider mesh) mesh.PlaceRayBox();
     }
 
     /// <summary>Colliders on child objects that moved relative to their body get their shapes moved.</summary>

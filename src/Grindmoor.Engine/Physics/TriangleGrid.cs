@@ -26,7 +26,13 @@ internal sealed class TriangleGrid
             corners[3 * i + 2] = JitterMath.V(verts[tris[i].IndexC]);
         }
         _grid = new PlanTriangleGrid(corners);
+        Min = new Vector3(float.MaxValue); Max = new Vector3(float.MinValue);
+        foreach (var c in corners) { Min = Vector3.Min(Min, c); Max = Vector3.Max(Max, c); }
     }
+
+    /// <summary>Corners of the box round the triangles, in the mesh's space.</summary>
+    public Vector3 Min { get; }
+    public Vector3 Max { get; }
 
     public int TriangleCount => _grid.TriangleCount;
 

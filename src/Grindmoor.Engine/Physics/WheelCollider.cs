@@ -268,6 +268,9 @@ public sealed class WheelCollider : Component
         public bool Active, Locked;
         public Vector3 Point, Normal, Forward, Side, GroundVelocity;
         public float NormalImpulse, LimitX, LimitY, Jx, Jy, Omega, Radius, Inertia;
+        /// <summary>Set by the solver before its passes: contact point from the centre of mass, its cross products with the directions, the effective inverse masses.</summary>
+        public Vector3 Arm, ArmSide, ArmForward;
+        public float MassSide, MassForward, MassSpin;
     }
 
     internal SolveData Solve;

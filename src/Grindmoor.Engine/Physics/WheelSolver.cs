@@ -31,6 +31,14 @@ internal static class WheelSolver
             var j = d.Normal * d.NormalImpulse;
             v += j * invMass;
             w += Vector3.Transform(Vector3.Cross(d.Point - com, j), invInertia);
+            // What stays the same through the passes: the lever arm, the directions' angular parts and
+            // the effective masses.
+            d.Arm = d.Point - com;
+            d.ArmSide = Vector3.Cross(d.Arm, d.Side);
+            d.MassSide = invMass + Vector3.Dot(d.ArmSide, Vector3.Transform(d.ArmSide, invInertia));
+            d.ArmForward = Vector3.Cross(d.Arm, d.Forward);
+            d.MassForward = invMass + Vector3.Dot(d.ArmForward, Vector3.Transform(d.ArmForward, invInertia));
+            d.MassSpin = d.Locked ? 0f : d.Radius * d.Radius / d.Inertia;
         }
         if (active == 0) return;
 
@@ -40,11 +48,11 @@ internal static class WheelSolver
             {
                 ref var d = ref wheels[i].Solve;
                 if (!d.Active) continue;
-                var r = d.Point - com;
+                var r = d.Arm;
 
                 // Sideways: stop the sliding, within the grip.
-                var rs = Vector3.Cross(r, d.Side);
-                float ks = invMass + Vector3.Dot(rs, Vector3.Transform(rs, invInertia));
+                var rs = d.ArmSide;
+                float ks = d.MassSide;
                 float vLat = Vector3.Dot(v + Vector3.Cross(w, r) - d.GroundVelocity, d.Side);
                 float jy = Math.Clamp(d.Jy - vLat / ks, -d.LimitY, d.LimitY);
                 float dj = jy - d.Jy;
@@ -54,9 +62,9 @@ internal static class WheelSolver
 
                 // Forward: bring the tyre's rolling speed and the ground speed together; the wheel's own
                 // spin takes its part unless the brake holds it.
-                var rf = Vector3.Cross(r, d.Forward);
-                float kb = invMass + Vector3.Dot(rf, Vector3.Transform(rf, invInertia));
-                float kw = d.Locked ? 0f : d.Radius * d.Radius / d.Inertia;
+                var rf = d.ArmForward;
+                float kb = d.MassForward;
+                float kw = d.MassSpin;
                 float vLong = Vector3.Dot(v + Vector3.Cross(w, r) - d.GroundVelocity, d.Forward);
                 float u = d.Omega * d.Radius - vLong;
                 float jx = Math.Clamp(d.Jx + u / (kb + kw), -d.LimitX, d.LimitX);

@@ -56,6 +56,11 @@ public interface IRenderer : IDisposable
     /// <summary>Meshes and textures the renderer keeps copies of (on the GPU, for the desktop).</summary>
     int MeshCount { get; }
     int TextureCount { get; }
+    /// <summary>
+    /// Whether this renderer puts a picture anywhere: the host tells the world (<see cref="World.IsDrawn"/>),
+    /// which then skips work whose only result is a picture. The headless renderer draws nothing.
+    /// </summary>
+    bool DrawsPicture => true;
 }
 
 /// <summary>Hands the mixer's sound to a device.</summary>

@@ -92,7 +92,11 @@ public sealed class ParticleEmitter : Component
     protected override void OnEnable() { var r = RenderRegistry.Of(World); r.Add(r.ParticleEmitters, this); }
     protected override void OnDisable() { var r = RenderRegistry.Of(World); r.Remove(r.ParticleEmitters, this); }
 
-    protected override void Update() => Simulate(World.Clock.DeltaTime);
+    // Nothing looks at particles in a world that is not drawn.
+    protected override void Update()
+    {
+        if (World.IsDrawn) Simulate(World.Clock.DeltaTime);
+    }
 
     /// <summary>Advances the particles by a time step: ageing, motion, new emission.</summary>
     public void Simulate(float dt)

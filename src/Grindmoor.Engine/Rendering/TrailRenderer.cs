@@ -34,6 +34,7 @@ public sealed class TrailRenderer : Component
 
     protected override void LateUpdate()
     {
+        if (!World.IsDrawn) return; // a ribbon nobody sees
         float now = World.Clock.Time;
         // Drop points that have faded (the oldest are first).
         int drop = 0;

@@ -45,6 +45,7 @@ public sealed class SpeedDialFace : Component
 
     protected override void OnGUI()
     {
+        if (!World.IsDrawn) return; // a picture only
         // The ticks span the player truck's own dial (its stops move on small screens).
         // The truck is created before the first GUI pass, so one look is enough.
         if (!_looked) { _speedo = World.FindObjectOfType<SpeedoMeterScript>(); _director = Grindmoor.Game.Race.GameScript.Of(World); _looked = true; }

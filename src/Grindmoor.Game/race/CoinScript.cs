@@ -35,6 +35,8 @@ public sealed class CoinScript : Component, ITriggerHandler
 
     protected override void Update()
     {
+        // A separate look spins for the eye alone; a coin that spins itself turns its trigger too.
+        if (spinner != null && !World.IsDrawn) return;
         var t = spinner ?? _transform ?? Transform;
         t.LocalRotation = t.LocalRotation * Turn;
     }

@@ -132,7 +132,11 @@ public sealed class Skidmarks : Component
         return numMarks - 1;
     }
 
-    protected override void LateUpdate() => Rebuild();
+    // Sections are still kept while nothing draws the world; the mesh is built when something does.
+    protected override void LateUpdate()
+    {
+        if (World.IsDrawn) Rebuild();
+    }
 
     /// <summary>
     /// Rebuilds the mesh if a section was added since the last rebuild: one quad for each section that

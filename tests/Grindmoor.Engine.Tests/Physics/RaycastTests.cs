@@ -117,6 +117,14 @@ public class RaycastTests
         box.IsTrigger = false;
         Assert.Single(scene.Physics.RaycastAll(down, -Vector3.UnitY, 10f, QueryTriggerInteraction.Collide));
         Assert.True(scene.Physics.Raycast(down, -Vector3.UnitY, out _));
+
+        // Moved far from where it was built, flat again: found there and no longer at home.
+        ramp.Transform.Position = new Vector3(100f, 2f, 0f);
+        ramp.Transform.Rotation = Quaternion.Identity;
+        scene.Ticks(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(100f, 5f, 0f), -Vector3.UnitY, out var moved));
+        Assert.Equal(3f, moved.Distance, 3);
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
     }
 
     [Fact]

@@ -78,4 +78,57 @@ public class TriangleGridTests
         }
         Assert.InRange(hits, 1500, 2900); // most rays land on the road, some pass beside it
     }
+
+    /// <summary>The nearest front-face hit of a ray among every triangle, as the grid computes a triangle's.</summary>
+    private static (float T, int Triangle) Nearest(JVector[] v, int[] idx, Vector3 o, Vector3 d, float maxT)
+    {
+        float best = maxT; int found = -1;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            Vector3 a = Jv(v[idx[t]]), e1 = Jv(v[idx[t + 1]]) - a, e2 = Jv(v[idx[t + 2]]) - a;
+            var pv = Vector3.Cross(d, e2);
+            float det = Vector3.Dot(e1, pv);
+            if (det <= 1e-12f) continue;
+            float inv = 1f / det;
+            var s = o - a;
+            float u = Vector3.Dot(s, pv) * inv;
+            if (u < 0f || u > 1f) continue;
+            var q = Vector3.Cross(s, e1);
+            float w = Vector3.Dot(d, q) * inv;
+            if (w < 0f || u + w > 1f) continue;
+            float hit = Vector3.Dot(e2, q) * inv;
+            if (hit >= 0f && hit < best) { best = hit; found = t / 3; }
+        }
+        return (best, found);
+    }
+
+    private static Vector3 Jv(JVector v) => new(v.X, v.Y, v.Z);
+
+    [Theory]
+    [InlineData(360, 1f)]   // rays leaning up to 45 degrees, a few metres long: a wheel's on a slope, a shadow's
+    [InlineData(12, 1f)]    // long triangles, each in many cells and beside most rays crossing them
+    [InlineData(360, 8f)]   // nearly flat rays running along the road over many cells
+    public void Slanted_rays_hit_the_triangle_a_search_of_every_triangle_finds(int segments, float lean)
+    {
+        var (verts, idx) = Ribbon(segments);
+        var grid = new TriangleGrid(new TriangleMesh(verts, idx));
+        var random = new Random(11);
+        int hits = 0;
+        for (int k = 0; k < 3000; k++)
+        {
+            float a = (float)random.NextDouble() * MathF.Tau;
+            float r = 141f + (float)random.NextDouble() * 18f;
+            var origin = new Vector3(MathF.Cos(a) * r, 1f + (float)random.NextDouble() * 10f, MathF.Sin(a) * r);
+            var dir = Vector3.Normalize(new Vector3(
+                ((float)random.NextDouble() * 2f - 1f) * lean, -1f, ((float)random.NextDouble() * 2f - 1f) * lean));
+            float length = 2f + (float)random.NextDouble() * 60f;
+            bool hit = grid.RayCast(origin, dir, length, out float t, out _, out int triangle);
+            var (expectedT, expected) = Nearest(verts, idx, origin, dir, length);
+            Assert.Equal(expected, hit ? triangle : -1);
+            if (!hit) continue;
+            hits++;
+            Assert.Equal(expectedT, t);
+        }
+        Assert.InRange(hits, 300, 2990);
+    }
 }

@@ -53,6 +53,24 @@ public class SkidmarksTests
         Assert.True(Vector3.Cross(v[t[7]] - v[t[6]], v[t[8]] - v[t[6]]).Y > 0f);
     }
 
+    [Fact]
+    public void A_world_nothing_draws_keeps_its_sections_and_builds_the_mesh_once_it_is_drawn()
+    {
+        var layer = NewLayer();
+        layer.World.IsDrawn = false;
+        int last = -1;
+        for (int i = 0; i < 3; i++)
+        {
+            last = layer.AddSkidMark(new Vector3(0, 0, i), Vector3.UnitY, 0.25f, last);
+            layer.World.Frame(0.02f);
+        }
+        Assert.Equal(0, layer.MarkMesh!.VertexCount);
+
+        layer.World.IsDrawn = true;
+        layer.World.Frame(0.02f);
+        Assert.Equal(8, layer.MarkMesh.VertexCount);
+    }
+
     [Theory]
     [InlineData(1.7f, 1f, 0)]
     [InlineData(0.25f, 0.25f, 0)]

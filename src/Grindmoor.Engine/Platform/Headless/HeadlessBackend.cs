@@ -104,6 +104,7 @@ public sealed class HeadlessRenderer : IRenderer
     public int DrawCalls => 0;
     public int MeshCount => 0;
     public int TextureCount => 0;
+    public bool DrawsPicture => false;
     public void Render(int width, int height) { }
     public void Dispose() { }
 }

@@ -13,8 +13,14 @@ public sealed class rotater : Component
     public float xSpeed = 1f, ySpeed = 1f, zSpeed = 1f;
     public bool manual;
 
+    // Whether turning it moves colliders: a prop that is only a look need not turn while nothing draws it.
+    private bool _turnsColliders;
+
+    protected override void Start() => _turnsColliders = GetComponentInChildren<Engine.Physics.Collider>(includeInactive: true) != null;
+
     protected override void Update()
     {
+        if (!_turnsColliders && !World.IsDrawn) return;
         float dt = World.Clock.DeltaTime;
         var t = Transform;
         if (!manual)
