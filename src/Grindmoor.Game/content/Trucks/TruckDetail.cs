@@ -59,6 +59,7 @@ public sealed class TruckDetail : Component
 
     protected override void LateUpdate()
     {
+        if (!World.IsDrawn) return; // parts nobody sees
         ChooseLevel();
         if (_detailed) Follow();
     }
