@@ -85,6 +85,43 @@ public class TruckDetailTests
         Assert.Equal(axle.Position, wheel.Position);
     }
 
+    [Fact]
+    public void A_steered_front_wheel_turns_its_knuckle_and_the_tie_rod_stays_on_both_steering_arms()
+    {
+        var (world, truck, detail, _) = Shown(2, GraphicsQuality.High, 8f);
+        var wheels = new[] { truck.Transform.Find("DiscBrakeFL")!, truck.Transform.Find("DiscBrakeFR")! };
+        var knuckles = new[] { truck.Transform.Find("Suspension/DiscBrakeFL_Knuckle")!, truck.Transform.Find("Suspension/DiscBrakeFR_Knuckle")! };
+        var tieRod = truck.Transform.Find("Suspension/TieRod")!;
+        float rodLength = detail.RestLength[Array.IndexOf(detail.Parts, tieRod)];
+        Vector3 RodEnd() => tieRod.TransformPoint(new Vector3(0f, 0f, rodLength));
+        var restForward = knuckles.Select(k => k.Forward).ToArray();
+        var onLeftArm = knuckles[0].InverseTransformPoint(tieRod.Position);
+        var onRightArm = knuckles[1].InverseTransformPoint(RodEnd());
+        var rodAt = tieRod.Position;
+
+        // Nothing is placed again while no wheel moves or turns: a part put aside stays aside.
+        var rear = truck.Transform.Find("Suspension/RearAxle")!;
+        var rearAt = rear.LocalPosition;
+        rear.LocalPosition += Vector3.UnitY;
+        world.Frame(0.02f);
+        Assert.Equal(rearAt + Vector3.UnitY, rear.LocalPosition);
+        rear.LocalPosition = rearAt;
+
+        // Steer left by 15 degrees, as the race turns the front wheels' columns.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -15f * MathF.PI / 180f);
+        foreach (var w in wheels) w.LocalRotation = turn;
+        world.Frame(0.02f);
+
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(Vector3.Transform(restForward[i], turn).X, knuckles[i].Forward.X, 3);
+            Assert.Equal(Vector3.Transform(restForward[i], turn).Z, knuckles[i].Forward.Z, 3);
+        }
+        Assert.True(Vector3.Distance(knuckles[0].InverseTransformPoint(tieRod.Position), onLeftArm) < 1e-3f, "the rod leaves the left arm");
+        Assert.True(Vector3.Distance(knuckles[1].InverseTransformPoint(RodEnd()), onRightArm) < 1e-3f, "the rod leaves the right arm");
+        Assert.True(MathF.Abs(tieRod.Position.X - rodAt.X) > 0.05f, $"the tie rod did not move across: {rodAt} -> {tieRod.Position}");
+    }
+
     [Theory]
     [InlineData(GraphicsQuality.High, 8f, true)]
     [InlineData(GraphicsQuality.High, 30f, true)]

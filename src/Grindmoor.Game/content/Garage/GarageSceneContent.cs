@@ -25,6 +25,10 @@ public static class GarageSceneContent
     public const string ControllerName = "Garage";
     public const string UiRootName = "GarageUI";
     public static readonly Vector3 StandTop = new(0f, 0.35f, 0f);
+    /// <summary>The right-hand column (showcase card over the paint panel): its centre from the right edge, and its width.</summary>
+    internal const float RightColumn = 110f, RightColumnWidth = 170f;
+    /// <summary>The showroom's back wall, behind the showcases.</summary>
+    private const float BackWall = -24.5f;
 
     public static void Register(World world)
     {
@@ -64,9 +68,12 @@ public static class GarageSceneContent
         camera.ClearFlags = CameraClear.SolidColor;
         camera.BackgroundColor = Backdrop;
         var look = StandTop + new Vector3(0f, 1.6f, 0f);
-        cam.Transform.Position = new Vector3(-8.5f, 4.4f, 12.5f);   // three-quarters from the front
-        cam.Transform.LookAt(look);
-        Marker(w, MainSceneInteractions.MainMarker, cam.Transform.Position, look);
+        // Three-quarters from the front, far enough back to leave the showcase room beside the truck; it
+        // aims a little left of the truck, so that the truck clears the specification panel at 1024x600.
+        var aim = look + new Vector3(0.16f, 0f, 0.11f);
+        cam.Transform.Position = new Vector3(-11f, 5.1f, 16.2f);
+        cam.Transform.LookAt(aim);
+        Marker(w, MainSceneInteractions.MainMarker, cam.Transform.Position, aim);
         Marker(w, MainSceneInteractions.ZoomedMarker, new Vector3(-5.2f, 3f, 7.6f), look);
         var drag = cam.AddComponent<DragRecognizer>();
         var interactions = cam.AddComponent<MainSceneInteractions>();
@@ -105,14 +112,14 @@ public static class GarageSceneContent
         floor.Quad(new Vector3(-40, 0, -40), new Vector3(-40, 0, 40), new Vector3(40, 0, 40), new Vector3(40, 0, -40));
         Solid(w, "Floor", floor.ToMesh("showroom floor"), Color.FromBytes(52, 56, 64), 0.35f);
         var wall = new MeshBuilder();
-        wall.Box(new Vector3(0, 6f, -14f), new Vector3(80f, 12f, 0.5f));
-        wall.Box(new Vector3(-22f, 6f, 0f), new Vector3(0.5f, 12f, 40f));
-        wall.Box(new Vector3(22f, 6f, 0f), new Vector3(0.5f, 12f, 40f));
+        wall.Box(new Vector3(0, 6f, BackWall), new Vector3(80f, 12f, 0.5f));
+        wall.Box(new Vector3(-22f, 6f, (BackWall + 20f) * 0.5f), new Vector3(0.5f, 12f, 20f - BackWall));
+        wall.Box(new Vector3(22f, 6f, (BackWall + 20f) * 0.5f), new Vector3(0.5f, 12f, 20f - BackWall));
         Solid(w, "Walls", wall.ToMesh("showroom walls"), Color.FromBytes(38, 44, 56), 0.1f);
         var stripe = new MeshBuilder();
-        stripe.Box(new Vector3(0, 3.2f, -13.7f), new Vector3(80f, 0.35f, 0.1f));
-        stripe.Box(new Vector3(21.7f, 3.2f, 0f), new Vector3(0.1f, 0.35f, 40f));
-        stripe.Box(new Vector3(-21.7f, 3.2f, 0f), new Vector3(0.1f, 0.35f, 40f));
+        stripe.Box(new Vector3(0, 3.2f, BackWall + 0.3f), new Vector3(80f, 0.35f, 0.1f));
+        stripe.Box(new Vector3(21.7f, 3.2f, (BackWall + 20f) * 0.5f), new Vector3(0.1f, 0.35f, 20f - BackWall));
+        stripe.Box(new Vector3(-21.7f, 3.2f, (BackWall + 20f) * 0.5f), new Vector3(0.1f, 0.35f, 20f - BackWall));
         var accent = Solid(w, "AccentStripe", stripe.ToMesh("showroom stripe"), Accent, 0.2f);
         accent.GetComponent<MeshRenderer>()!.SharedMaterial!.Emission = Accent * 0.6f;
 
@@ -199,10 +206,13 @@ public static class GarageSceneContent
         g.TotalUserCoinsLabel = Caption(w, root, "TotalCoins", UiAnchor.TopRight, new Vector2(-125, 38), new Vector2(200, 50), 34f, "0", alignment: TextAnchor.MiddleLeft);
         Button(w, root, "BuyNitroButton", UiAnchor.TopRight, new Vector2(-400, 38), new Vector2(200, 54), "+ NITRO  500", go, nameof(GarageScriptButtons.BuyNitrous), keys: new InputControl[] { Key.N, GamepadButton.North });
 
-        // Under the top bar on the right: which showcase stands behind the stand, and the way to the other.
-        Picture(w, root, "ShowcaseStrip", UiAnchor.TopRight, new Vector2(-190, 112), new Vector2(360, 44), Panel, 0);
-        Button(w, root, "PreviousTruck", UiAnchor.TopRight, new Vector2(-345, 112), new Vector2(44, 38), "<", go, nameof(GarageScriptButtons.PreviousTruck));
-        Button(w, root, "NextTruck", UiAnchor.TopRight, new Vector2(-35, 112), new Vector2(44, 38), ">", go, nameof(GarageScriptButtons.NextTruck), keys: new InputControl[] { Key.C, GamepadButton.West });
+        // Over the paint panel: which showcase stands behind the stand (its name below, one label per
+        // showcase), and the way to the other. It stays off the gap beside the truck where the showcase
+        // stands, which rises behind it as the camera swings up.
+        Picture(w, root, "ShowcaseStrip", UiAnchor.TopRight, new Vector2(-RightColumn, 118), new Vector2(RightColumnWidth, 68), Panel, 0);
+        Button(w, root, "PreviousTruck", UiAnchor.TopRight, new Vector2(-RightColumn - 62, 102), new Vector2(40, 30), "<", go, nameof(GarageScriptButtons.PreviousTruck));
+        Caption(w, root, "ShowcaseNew", UiAnchor.TopRight, new Vector2(-RightColumn, 102), new Vector2(80, 30), 18f, "NEW", colour: Accent);
+        Button(w, root, "NextTruck", UiAnchor.TopRight, new Vector2(-RightColumn + 62, 102), new Vector2(40, 30), ">", go, nameof(GarageScriptButtons.NextTruck), keys: new InputControl[] { Key.C, GamepadButton.West });
 
         // Left: name and tuning figures of the shown truck, one panel per truck.
         Picture(w, root, "SpecPanel", UiAnchor.Left, new Vector2(200, -20), new Vector2(360, 380), Panel, 0);
@@ -218,7 +228,7 @@ public static class GarageSceneContent
         {
             var spec = TruckCatalog.Player[i];
             string title = spec.Name.ToUpperInvariant();
-            g.CarNames[i] = Caption(w, root, "CarName" + i, UiAnchor.Left, new Vector2(200, -175), new Vector2(340, 50), NameFontSize(title), title, colour: Accent).GameObject;
+            g.CarNames[i] = Caption(w, root, "CarName" + i, UiAnchor.Left, new Vector2(200, -175), new Vector2(340, 50), FittedFontSize(title, 320f, 34f), title, colour: Accent).GameObject;
             g.CarSpecs[i] = SpecPanel(w, root, i, spec, figures);
             g.PaintJobPanel[i] = PaintPanel(w, root, go, i, spec);
         }
@@ -239,7 +249,7 @@ public static class GarageSceneContent
         g.NitroCountLabel = Caption(w, root, "NitroCount", UiAnchor.BottomRight, new Vector2(-80, -150), new Vector2(70, 40), 26f, "x0", alignment: TextAnchor.MiddleLeft);
         Picture(w, root, "KeysPanel", UiAnchor.BottomLeft, new Vector2(200, -150), new Vector2(360, 56), Panel, 0);
         Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(200, -150), new Vector2(340, 50), 15f,
-            "Q / E browse   1-5 paint   Z / X turn   C showcase\nR / F or drag: camera   + / - or wheel: zoom", colour: Subtle, alignment: TextAnchor.MiddleLeft).WordWrap = true;
+            "Q / E browse  1-5 paint  Z / X turn  C showcase\nR / F or drag: camera   + / - or wheel: zoom", colour: Subtle, alignment: TextAnchor.MiddleLeft).WordWrap = true;
 
         // The prompts.
         var (unlockPopup, box) = Prompt(w, "UnlockPopUp", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
@@ -293,7 +303,7 @@ public static class GarageSceneContent
 
     private static GameObject PaintPanel(World w, Transform root, GameObject controller, int index, TruckSpec s)
     {
-        var panel = Picture(w, root, "PaintJobPanel" + index, UiAnchor.Right, new Vector2(-110, -20), new Vector2(150, 380), Panel, 0);
+        var panel = Picture(w, root, "PaintJobPanel" + index, UiAnchor.Right, new Vector2(-RightColumn, -15), new Vector2(RightColumnWidth, 370), Panel, 0);
         Caption(w, panel.Transform, "Caption", UiAnchor.Top, new Vector2(0, 26), new Vector2(140, 36), 22f, "PAINT", colour: Accent);
         var names = GarageScriptButtons.PaintNames[index];
         for (int i = 0; i < names.Length; i++)
@@ -325,7 +335,7 @@ public static class GarageSceneContent
         public GameObject[]? Models;
     }
 
-    /// <summary>The truck's name at 34 px, smaller for a long name so that it stays inside the 340 px panel
-    /// (a bold capital is about 0.7 of the font size wide).</summary>
-    internal static float NameFontSize(string title) => Math.Min(34f, 320f / (0.7f * Math.Max(1, title.Length)));
+    /// <summary>A caption's font size: <paramref name="largest"/>, smaller for a long text so that it stays
+    /// within <paramref name="width"/> (a bold capital is about 0.7 of the font size wide).</summary>
+    internal static float FittedFontSize(string text, float width, float largest) => Math.Min(largest, width / (0.7f * Math.Max(1, text.Length)));
 }

@@ -18,15 +18,19 @@ namespace Grindmoor.Game.Content.Garage;
 /// </summary>
 public static class ShowcaseContent
 {
-    /// <summary>Where the displays stand: behind the stand, between the shown truck and the paint panel as the camera sees it.</summary>
-    public static readonly Vector3 Spot = new(-2.4f, 0f, -11.2f);
+    /// <summary>
+    /// Where the displays stand: far behind the stand and to its right as the camera sees it, so that one
+    /// fills the gap between the shown truck and the paint panel; far enough back to fit it at 1024x600.
+    /// </summary>
+    public static readonly Vector3 Spot = new(-0.4f, 0f, -20.2f);
 
-    private readonly record struct Display(int Truck, float Heading, float NoseUp, float PlinthHeight, bool Round);
+    /// <summary>A display: its truck, how it stands, and its plinth (round: Width is the diameter).</summary>
+    private readonly record struct Display(int Truck, float Heading, float NoseUp, float PlinthHeight, bool Round, float Width, float Depth);
 
     private static readonly Display[] Displays =
     {
-        new(Truck: 10, Heading: -15f, NoseUp: 9f, PlinthHeight: 0.9f, Round: true),
-        new(Truck: 9, Heading: 35f, NoseUp: 0f, PlinthHeight: 0.55f, Round: false),
+        new(Truck: 10, Heading: -15f, NoseUp: 9f, PlinthHeight: 0.9f, Round: true, Width: 6f, Depth: 6f),
+        new(Truck: 9, Heading: 35f, NoseUp: 0f, PlinthHeight: 0.55f, Round: false, Width: 5.6f, Depth: 4.2f),
     };
 
     /// <summary>Builds both showcases (the first shown) and returns them; their lamps come out for the dimming.</summary>
@@ -58,19 +62,19 @@ public static class ShowcaseContent
         MeshBuilder body, rim;
         if (d.Round)
         {
-            const float r = 3.4f;
+            float r = d.Width * 0.5f;
             body = GarageSceneContent.Plinth(r, h, 36);
             rim = GarageSceneContent.Rim(r, h * 0.5f, 36, new Vector3(0.55f, 0.08f, 0.1f));
         }
         else
         {
             body = new MeshBuilder();
-            body.Box(new Vector3(0f, h * 0.5f, 0f), new Vector3(6.4f, h, 4.6f));
+            body.Box(new Vector3(0f, h * 0.5f, 0f), new Vector3(d.Width, h, d.Depth));
             rim = new MeshBuilder();
-            rim.Box(new Vector3(0f, h + 0.01f, 2.3f), new Vector3(6.4f, 0.04f, 0.12f));
-            rim.Box(new Vector3(0f, h + 0.01f, -2.3f), new Vector3(6.4f, 0.04f, 0.12f));
+            rim.Box(new Vector3(0f, h + 0.01f, d.Depth * 0.5f), new Vector3(d.Width, 0.04f, 0.12f));
+            rim.Box(new Vector3(0f, h + 0.01f, -d.Depth * 0.5f), new Vector3(d.Width, 0.04f, 0.12f));
         }
-        Part(GarageSceneContent.Solid(w, "Plinth", body.ToMesh("showcase plinth"), Color.FromBytes(60, 66, 78), 0.5f), group);
+        Part(GarageSceneContent.Solid(w, "Plinth", body.ToMesh("showcase plinth"), Color.FromBytes(96, 102, 116), 0.5f), group);
         var stripe = GarageSceneContent.Solid(w, "PlinthRim", rim.ToMesh("showcase rim"), MenuLook.Accent, 0.2f);
         stripe.GetComponent<MeshRenderer>()!.SharedMaterial!.Emission = MenuLook.Accent * 0.7f;
         Part(stripe, group);
@@ -78,7 +82,7 @@ public static class ShowcaseContent
         {
             // The tilted plate the truck stands on, its top through the truck's tyres.
             var plate = new MeshBuilder();
-            plate.Box(new Vector3(0f, -0.1f, 0f), new Vector3(3.6f, 0.2f, 6.2f));
+            plate.Box(new Vector3(0f, -0.1f, 0f), new Vector3(3.2f, 0.2f, PlateLength));
             var p = GarageSceneContent.Solid(w, "ShowcaseRamp", plate.ToMesh("showcase ramp"), Color.FromBytes(86, 92, 104), 0.6f);
             Part(p, group);
             p.Transform.LocalPosition = new Vector3(0f, h + RampLift(d), 0f);
@@ -87,7 +91,10 @@ public static class ShowcaseContent
     }
 
     /// <summary>How far the tilted plate's centre stands above the plinth, so its low end rests on it.</summary>
-    private static float RampLift(Display d) => MathF.Sin(d.NoseUp * MathF.PI / 180f) * 3.1f + 0.05f;
+    private static float RampLift(Display d) => MathF.Sin(d.NoseUp * MathF.PI / 180f) * PlateLength * 0.5f + 0.05f;
+
+    /// <summary>The tilted plate's length: the truck's wheelbase and a tyre's width more, inside the plinth's round.</summary>
+    private const float PlateLength = 4.8f;
 
     private static Quaternion Pose(Display d) =>
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, d.Heading * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -d.NoseUp * MathF.PI / 180f);
@@ -132,13 +139,16 @@ public static class ShowcaseContent
         }
     }
 
-    /// <summary>The showcase's name on the strip under the top bar; it shows and hides with its showcase.</summary>
+    /// <summary>The showcase's name on the card over the paint panel; it shows and hides with its showcase.</summary>
     private static void Caption(World w, GameObject group, string truckName)
     {
         var holder = w.CreateObject("Caption", group.Transform);
         var root = holder.AddComponent<UiRoot>();
         root.Depth = 11;
-        MenuLook.Caption(w, holder.Transform, "Name", UiAnchor.TopRight, new Vector2(-190, 112), new Vector2(250, 36), 20f, "NEW  " + truckName.ToUpperInvariant());
+        string title = truckName.ToUpperInvariant();
+        float width = GarageSceneContent.RightColumnWidth - 12f;
+        MenuLook.Caption(w, holder.Transform, "Name", UiAnchor.TopRight, new Vector2(-GarageSceneContent.RightColumn, 136), new Vector2(width, 30),
+            GarageSceneContent.FittedFontSize(title, width, 20f), title);
     }
 
     private static void Part(GameObject part, GameObject group) => part.Transform.SetParent(group.Transform, false);

@@ -7,8 +7,9 @@ namespace Grindmoor.Game.Content.Trucks;
 /// <summary>
 /// Keeps a truck's visible suspension on its wheels and picks its level of detail. Each suspension part
 /// runs from one point to another, either fixed on the frame or on a wheel (the wheel's centre plus an
-/// offset in the frame's axes), so it follows wherever the driving code puts the wheel objects; parts
-/// marked to stretch (springs, axles, links) are scaled along their length. Whether the truck is drawn
+/// offset in the frame's axes, turned with the wheel's steering for the steered parts: knuckles and tie
+/// rod), so it follows wherever the driving code puts and turns the wheel objects; parts marked to
+/// stretch (springs, axles, links) are scaled along their length. Whether the truck is drawn
 /// with its detailed wheels, suspension and trim or the plain parts depends on how large it is on
 /// screen, with a smaller share needed at higher quality levels. The shown truck in the garage (about
 /// 0.8 of the view's half height) is detailed at every level; the player's truck behind the chase
@@ -29,6 +30,8 @@ public sealed class TruckDetail : Component
     public Vector3[] ToPoint = Array.Empty<Vector3>();
     /// <summary>Length a part's mesh was made for; 0 for parts that keep their length.</summary>
     public float[] RestLength = Array.Empty<float>();
+    /// <summary>Whether a part's offsets on a wheel turn with that wheel's steering (the wheel objects are built square to the frame).</summary>
+    public bool[] Steered = Array.Empty<bool>();
 
     /// <summary>Filters that take the detailed or the plain mesh.</summary>
     public MeshFilter[] LevelFilters = Array.Empty<MeshFilter>();
@@ -40,6 +43,7 @@ public sealed class TruckDetail : Component
     public float Radius = 3f;
 
     private Vector3[] _lastWheels = Array.Empty<Vector3>();
+    private Quaternion[] _lastTurns = Array.Empty<Quaternion>();
     private bool _placed;
     private bool _detailed = true;
     private Camera? _camera;
@@ -64,24 +68,32 @@ public sealed class TruckDetail : Component
         if (_detailed) Follow();
     }
 
-    /// <summary>Puts every part between its two points; skipped while no wheel has moved.</summary>
+    /// <summary>Puts every part between its two points; skipped while no wheel has moved or turned.</summary>
     public void Follow(bool always = false)
     {
         var frame = Frame;
         if (frame == null) return;
-        if (_lastWheels.Length != Wheels.Length) _lastWheels = new Vector3[Wheels.Length];
+        if (_lastWheels.Length != Wheels.Length)
+        {
+            _lastWheels = new Vector3[Wheels.Length];
+            _lastTurns = new Quaternion[Wheels.Length];
+        }
         bool moved = always || !_placed;
+        var toFrame = Quaternion.Inverse(frame.Rotation);
         for (int i = 0; i < Wheels.Length; i++)
         {
             var p = frame.InverseTransformPoint(Wheels[i].Position);
             if (p != _lastWheels[i]) { _lastWheels[i] = p; moved = true; }
+            var turn = toFrame * Wheels[i].Rotation;
+            if (turn != _lastTurns[i]) { _lastTurns[i] = turn; moved = true; }
         }
         if (!moved) return;
         _placed = true;
         for (int i = 0; i < Parts.Length; i++)
         {
-            var a = End(FromWheel[i], FromPoint[i]);
-            var b = End(ToWheel[i], ToPoint[i]);
+            bool steered = i < Steered.Length && Steered[i];
+            var a = End(FromWheel[i], FromPoint[i], steered);
+            var b = End(ToWheel[i], ToPoint[i], steered);
             var d = b - a;
             float len = d.Length();
             if (len < 1e-5f) continue;
@@ -93,7 +105,8 @@ public sealed class TruckDetail : Component
         }
     }
 
-    private Vector3 End(int wheel, Vector3 point) => wheel >= 0 && wheel < _lastWheels.Length ? _lastWheels[wheel] + point : point;
+    private Vector3 End(int wheel, Vector3 point, bool steered) =>
+        wheel < 0 || wheel >= _lastWheels.Length ? point : _lastWheels[wheel] + (steered ? Vector3.Transform(point, _lastTurns[wheel]) : point);
 
     private void ChooseLevel()
     {

@@ -8,19 +8,22 @@ namespace Grindmoor.Game.Content.Trucks;
 /// <summary>
 /// The visible suspension under a truck, in "Suspension": a beam axle between each pair of wheels (with
 /// its differential), a coil-over and a bypass shock from the frame down to each end of the axle, a
-/// trailing link from the frame to each axle end, and a tie rod between the front wheels. The parts are placed by <see cref="TruckDetail"/>, which moves them
-/// with the wheels; none of them collides or weighs anything.
+/// trailing link from the frame to each axle end, a knuckle with its steering arm on each front wheel and
+/// a tie rod between the arms. The parts are placed by <see cref="TruckDetail"/>, which moves them with
+/// the wheels, and turns the knuckles and the tie rod's ends with the front wheels' steering; none of them
+/// collides or weighs anything.
 /// </summary>
 public static class TruckSuspension
 {
     public const string FolderName = "Suspension";
     private const int RoundSegments = 10;
+    private const float KnuckleLength = 0.22f, KnuckleRadius = 0.13f;
 
     /// <param name="spring">Vertex-coloured material of the coil-overs; the springs take their paint from the body style.</param>
     public static void Build(TruckSpec s, GameObject root, GameObject[] wheels, TruckDetail detail, Material steel, Material chrome, Material spring)
     {
         var folder = TruckBuilder.Child(root, FolderName);
-        var parts = new List<(GameObject Part, int From, Vector3 FromPoint, int To, Vector3 ToPoint, float Length)>();
+        var parts = new List<(GameObject Part, int From, Vector3 FromPoint, int To, Vector3 ToPoint, float Length, bool Steered)>();
         float halfTrack = s.TrackWidth * 0.5f, halfBase = s.Wheelbase * 0.5f, hw = s.WheelWidth * 0.5f;
         var renderers = new List<MeshRenderer>();
 
@@ -30,8 +33,10 @@ public static class TruckSuspension
             float length = s.TrackWidth;
             var m = new MeshBuilder();
             m.Tube(Vector3.Zero, new Vector3(0, 0, length), 0.085f, RoundSegments);
-            foreach (float z in new[] { hw * 0.95f, length - hw * 0.95f - 0.22f })
-                m.Tube(new Vector3(0, 0, z), new Vector3(0, 0, z + 0.22f), 0.13f, RoundSegments); // hub knuckles
+            // The rear hub knuckles are part of the axle; the front ones turn with the wheels, parts of their own.
+            if (axle == 1)
+                foreach (float z in new[] { hw * 0.95f, length - hw * 0.95f - KnuckleLength })
+                    m.Tube(new Vector3(0, 0, z), new Vector3(0, 0, z + KnuckleLength), KnuckleRadius, RoundSegments);
             float mid = length * 0.5f, r = MathF.Min(0.26f, s.WheelRadius * 0.3f);
             m.Lathe(new Vector3(0, 0, mid - r * 1.1f), Vector3.UnitZ, new[]
             {
@@ -42,7 +47,7 @@ public static class TruckSuspension
             m.Tube(new Vector3(0, 0, mid), new Vector3(towardsMiddle * r * 1.6f, 0, mid), r * 0.42f, RoundSegments);
             var go = TruckBuilder.Child(folder, axle == 0 ? "FrontAxle" : "RearAxle");
             renderers.Add(TruckBuilder.Renderer(go, m.ToMesh(s.Name + " axle"), steel));
-            parts.Add((go, axle * 2, Vector3.Zero, axle * 2 + 1, Vector3.Zero, length));
+            parts.Add((go, axle * 2, Vector3.Zero, axle * 2 + 1, Vector3.Zero, length, false));
         }
 
         float springRadius = MathF.Min(0.13f, s.WheelRadius * 0.15f);
@@ -66,7 +71,7 @@ public static class TruckSuspension
             AddBypass(pair, new Vector3(0, -outer, 0), rest, springRadius);
             var shocks = TruckBuilder.Child(folder, name + "_Shocks");
             renderers.Add(TruckBuilder.Renderer(shocks, pair.ToMesh(s.Name + " shocks"), spring));
-            parts.Add((shocks, -1, top, i, bottom, rest));
+            parts.Add((shocks, -1, top, i, bottom, rest, false));
 
             // Trailing link from the frame, towards the middle of the truck, to the bottom of the axle end.
             var mount = new Vector3(side * s.BodyWidth * 0.28f, s.ChassisLift + 0.02f, z + (front ? -1f : 1f) * MathF.Min(1.1f, halfBase * 0.6f));
@@ -78,15 +83,34 @@ public static class TruckSuspension
             link.Tube(new Vector3(-0.06f, 0, linkLength), new Vector3(0.06f, 0, linkLength), 0.06f, 8);
             var linkPart = TruckBuilder.Child(folder, name + "_Link");
             renderers.Add(TruckBuilder.Renderer(linkPart, link.ToMesh(s.Name + " link"), chrome));
-            parts.Add((linkPart, -1, mount, i, end, linkLength));
+            parts.Add((linkPart, -1, mount, i, end, linkLength, false));
         }
 
-        // A tie rod between the front knuckles, behind the axle.
+        // The front knuckles, each from its wheel's inner face inwards along the axle, with a steering arm
+        // back to the tie rod's end; they turn with their wheel, about its centre.
+        var armEnd = new Vector3(0f, 0.08f, -0.3f);
+        for (int i = 0; i < 2; i++)
+        {
+            float side = i == 0 ? -1f : 1f;
+            var hub = new Vector3(-side * hw * 0.95f, 0f, 0f);
+            var m = new MeshBuilder();
+            m.Tube(Vector3.Zero, new Vector3(0, 0, KnuckleLength), KnuckleRadius, RoundSegments);
+            m.Tube(new Vector3(0, -0.17f, KnuckleLength * 0.5f), new Vector3(0, 0.17f, KnuckleLength * 0.5f), 0.075f, 8); // kingpin boss
+            // In the part's axes +Z points inwards and +Y up, so the truck's back is +X on the left and -X on the right.
+            var arm = new Vector3(side * armEnd.Z, armEnd.Y, hw * 0.05f);
+            m.Bar(new Vector3(0, 0, KnuckleLength * 0.5f), arm, 0.07f);
+            m.Tube(arm - new Vector3(0, 0.05f, 0), arm + new Vector3(0, 0.05f, 0), 0.045f, 6);
+            var knuckle = TruckBuilder.Child(folder, TruckBuilder.WheelNames[i] + "_Knuckle");
+            renderers.Add(TruckBuilder.Renderer(knuckle, m.ToMesh(s.Name + " knuckle"), steel));
+            parts.Add((knuckle, i, hub, i, hub + new Vector3(-side * KnuckleLength, 0f, 0f), 0f, true));
+        }
+
+        // The tie rod between the steering arms' ends, behind the axle; it moves across as the wheels steer.
         var tie = new MeshBuilder();
         tie.Tube(Vector3.Zero, new Vector3(0, 0, s.TrackWidth - 2f * hw), 0.035f, 6);
         var tieRod = TruckBuilder.Child(folder, "TieRod");
         renderers.Add(TruckBuilder.Renderer(tieRod, tie.ToMesh(s.Name + " tie rod"), steel));
-        parts.Add((tieRod, 0, new Vector3(hw, 0.08f, -0.3f), 1, new Vector3(-hw, 0.08f, -0.3f), s.TrackWidth - 2f * hw));
+        parts.Add((tieRod, 0, armEnd + new Vector3(hw, 0f, 0f), 1, armEnd - new Vector3(hw, 0f, 0f), s.TrackWidth - 2f * hw, true));
 
         detail.Wheels = wheels.Select(w => w.Transform).ToArray();
         detail.Frame = folder.Transform;
@@ -96,6 +120,7 @@ public static class TruckSuspension
         detail.ToWheel = parts.Select(p => p.To).ToArray();
         detail.ToPoint = parts.Select(p => p.ToPoint).ToArray();
         detail.RestLength = parts.Select(p => p.Length).ToArray();
+        detail.Steered = parts.Select(p => p.Steered).ToArray();
         detail.DetailOnly = detail.DetailOnly.Concat(renderers).ToArray();
     }
 
