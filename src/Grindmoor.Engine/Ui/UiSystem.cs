@@ -11,6 +11,9 @@ namespace Grindmoor.Engine.Ui;
 /// </summary>
 public sealed class UiSystem
 {
+    /// <summary>How long a held control waits before it repeats, and how often it then repeats (real seconds).</summary>
+    public const float RepeatDelay = UiFocus.RepeatDelay, RepeatInterval = UiFocus.RepeatInterval;
+
     private World? _world;
     private readonly List<UiRoot> _roots = new();
     private readonly List<UiWidget> _widgets = new();

@@ -33,6 +33,8 @@ public sealed class PadKeyboard : Component
     public UiButton? shiftKey, symbolsKey;
     public int page;
 
+    private float _deleteHeldFor, _nextDeleteRepeat = UiSystem.RepeatDelay;
+
     /// <summary>The key's size and the gap between keys, in the window's units.</summary>
     public static readonly Vector2 KeySize = new(52f, 48f);
     public const float Gap = 6f;
@@ -54,7 +56,10 @@ public sealed class PadKeyboard : Component
         k.shiftKey = Key(w, panel, "ShiftKey", new Vector2(-250f, y), new Vector2(130f, KeySize.Y), "SHIFT  (Y)", OnlineUi.Grey, go, nameof(OnShift), null, GamepadButton.North);
         k.symbolsKey = Key(w, panel, "SymbolsKey", new Vector2(-100f, y), new Vector2(150f, KeySize.Y), "", OnlineUi.Grey, go, nameof(OnSymbols), null);
         Key(w, panel, "SpaceKey", new Vector2(80f, y), new Vector2(190f, KeySize.Y), "SPACE  (X)", OnlineUi.Grey, go, nameof(OnSpace), null, GamepadButton.West);
-        Key(w, panel, "DeleteKey", new Vector2(250f, y), new Vector2(130f, KeySize.Y), "DEL  (B)", OnlineUi.Grey, go, nameof(OnDelete), null, GamepadButton.East);
+        // DEL acts as it goes down, as a keyboard's Backspace does, so that a held B repeats from there.
+        var del = Key(w, panel, "DeleteKey", new Vector2(250f, y), new Vector2(130f, KeySize.Y), "DEL  (B)", OnlineUi.Grey, go, nameof(OnDelete), null, GamepadButton.East);
+        del.OnPress = del.OnClick;
+        del.OnClick = new UiBinding();
         k.Relabel();
         return k;
     }
@@ -89,6 +94,25 @@ public sealed class PadKeyboard : Component
     {
         page = page == Symbols ? Lower : Symbols;
         Relabel();
+    }
+
+    /// <summary>
+    /// A held B deletes on, as a held Backspace does: its press deletes once (the key's binding), then
+    /// after the menus' repeat delay once every repeat interval, in real time so that it also runs while
+    /// the game stands still under the window.
+    /// </summary>
+    protected override void Update()
+    {
+        if (World.Input.Gamepad is not { Connected: true } pad || !pad.GetButton(GamepadButton.East))
+        {
+            _deleteHeldFor = 0f;
+            _nextDeleteRepeat = UiSystem.RepeatDelay;
+            return;
+        }
+        _deleteHeldFor += World.Clock.UnscaledDeltaTime;
+        if (_deleteHeldFor < _nextDeleteRepeat) return;
+        _nextDeleteRepeat += UiSystem.RepeatInterval;
+        OnDelete();
     }
 
     /// <summary>Deletes the target's last character (a pair of surrogates as one).</summary>

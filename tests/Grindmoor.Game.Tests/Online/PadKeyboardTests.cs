@@ -27,6 +27,26 @@ public class PadKeyboardTests
     }
 
     [Fact]
+    public void A_held_B_deletes_once_then_repeats_after_the_delay_and_stops_when_let_go()
+    {
+        var (o, screen, _) = Open();
+        using var __ = o;
+        screen.nameField!.Text = "abcdefghijkl";
+        var pad = o.World.Input.Gamepad;
+        pad.Connected = true;
+        pad.SetButton(GamepadButton.East, true);
+        o.World.Frame(0.02f);
+        Assert.Equal("abcdefghijk", screen.nameField.Text); // the press itself
+        for (int i = 0; i < 15; i++) o.World.Frame(0.02f);  // 0.32 s held: still inside the delay
+        Assert.Equal("abcdefghijk", screen.nameField.Text);
+        for (int i = 0; i < 20; i++) o.World.Frame(0.02f);  // 0.72 s: repeats at 0.4 and 0.52 and 0.64
+        Assert.Equal("abcdefgh", screen.nameField.Text);
+        pad.SetButton(GamepadButton.East, false);
+        for (int i = 0; i < 30; i++) o.World.Frame(0.02f);
+        Assert.Equal("abcdefgh", screen.nameField.Text);
+    }
+
+    [Fact]
     public void Every_page_has_full_rows()
     {
         foreach (var page in PadKeyboard.Pages)
