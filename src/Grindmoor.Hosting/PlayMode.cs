@@ -22,6 +22,7 @@ public static class PlayMode
         if (!game.CheckScene(scene, output)) return 2;
         using var host = game.OpenHost(backends, game.WindowOptions(options, output), out int code);
         if (host == null) return code;
+        RaceWarmUp.StartAtLoadingScreen(world);
         world.Scenes.LoadScene(scene);
         var launch = options.Scene == null ? new LaunchClock(world, Game.Frontend.FrontendScenes.MainMenu) : null;
 

@@ -8,7 +8,7 @@ namespace Grindmoor.Hosting;
 /// the race rules, the cameras) on a background thread while the race scene loads, so that the countdown
 /// and the first seconds of racing do not stop to compile each method the first time it is called. The
 /// hot ones are still promoted to optimised code by their calls as before. Once per process: a later
-/// race finds it done.
+/// race finds it done. A player's run starts it at the race's loading screen.
 /// </summary>
 public static class RaceWarmUp
 {
@@ -38,11 +38,29 @@ public static class RaceWarmUp
         }
     }
 
+    /// <summary>
+    /// Starts the warm-up when the race's loading screen comes up, so that the track scene it loads next
+    /// (its colliders, the first physics step, the race's scripts) finds most of its code compiled.
+    /// </summary>
+    public static void StartAtLoadingScreen(Engine.World world) => AtLoadingScreen(world, () => Start());
+
+    /// <summary>Runs <paramref name="start"/> each time the race's loading screen has loaded in <paramref name="world"/>.</summary>
+    public static void AtLoadingScreen(Engine.World world, Action start)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(start);
+        world.Scenes.Loaded += name =>
+        {
+            if (name == Game.Frontend.LoadingSceneScript.SceneName) start();
+        };
+    }
+
     private static void Run()
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var physicsEngine = Engine.Physics.PhysicsWorld.EngineAssembly;
-        foreach (var assembly in new[] { typeof(Engine.World).Assembly, typeof(Game.Race.GameScript).Assembly, physicsEngine })
+        // The physics engine first: a track scene's colliders and its first step call into it at once.
+        foreach (var assembly in new[] { physicsEngine, typeof(Engine.World).Assembly, typeof(Game.Race.GameScript).Assembly })
         {
             bool whole = assembly == physicsEngine;
             Type?[] types;

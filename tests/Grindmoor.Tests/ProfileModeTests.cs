@@ -32,6 +32,22 @@ public class ProfileModeTests
     }
 
     [Fact]
+    public void A_players_run_starts_the_warm_up_at_the_race_loading_screen_only()
+    {
+        var world = new Grindmoor.Engine.World();
+        world.Scenes.Register("LoadingSceneGarage", _ => { });
+        world.Scenes.Register(Grindmoor.Game.Frontend.LoadingSceneScript.SceneName, _ => { });
+        int started = 0;
+        Grindmoor.Hosting.RaceWarmUp.AtLoadingScreen(world, () => started++);
+        world.Scenes.LoadScene("LoadingSceneGarage");
+        world.Frame(0.02f);
+        Assert.Equal(0, started);
+        world.Scenes.LoadScene(Grindmoor.Game.Frontend.LoadingSceneScript.SceneName);
+        world.Frame(0.02f);
+        Assert.Equal(1, started);
+    }
+
+    [Fact]
     public void A_one_lap_profile_race_lists_every_driver_and_the_simulation_speed()
     {
         var (code, output) = Run("--profile-laps", "1", "--no-graphics", "--track", "1");

@@ -8,13 +8,17 @@ namespace Grindmoor.Bench.TrackScenes;
 
 /// <summary>
 /// Time to build a track's scene (track 1 unless "--track N"): the first load (layout, meshes, colliders and every object) and later
-/// loads (the built meshes are reused), with the triangle counts.
+/// loads (the built meshes are reused), with the triangle counts. The race's code warm-up runs beside the
+/// first load as it does from the game's loading screen, unless "--cold".
 /// </summary>
 public static class TrackSceneBench
 {
     public static void Run(TextWriter output, string[] args)
     {
         var track = Grindmoor.Bench.Tracks.BenchTracks.Take(ref args);
+        // The game starts compiling the race's code at the loading screen, before the track loads; "--cold" leaves that out.
+        bool cold = args.Contains("--cold");
+        if (!cold) Grindmoor.Hosting.RaceWarmUp.Start();
         var world = new World();
         TrackSceneBuilder.Register(world, track);
         var sw = Stopwatch.StartNew();
@@ -25,7 +29,7 @@ public static class TrackSceneBench
         double sceneMs = sw.Elapsed.TotalMilliseconds - assetsMs;
         world.Frame(0.02f); // first physics step builds the colliders' shapes
         double first = sw.Elapsed.TotalMilliseconds;
-        output.WriteLine($"  first load: layout and meshes {assetsMs:0.0} ms, scene objects {sceneMs:0.0} ms, first step {first - assetsMs - sceneMs:0.0} ms");
+        output.WriteLine($"  first load{(cold ? " (no warm-up)" : "")}: layout and meshes {assetsMs:0.0} ms, scene objects {sceneMs:0.0} ms, first step {first - assetsMs - sceneMs:0.0} ms");
 
         var times = new List<double>();
         for (int i = 0; i < 10; i++)
