@@ -69,7 +69,7 @@ public static class GarageSceneContent
         camera.BackgroundColor = Backdrop;
         var look = StandTop + new Vector3(0f, 1.6f, 0f);
         // Three-quarters from the front, far enough back to leave the showcase room beside the truck; it
-        // aims a little left of the truck, so that the truck clears the specification panel at 1024x600.
+        // aims a little left of the truck, so that the truck clears the figures panel at 1024x600.
         var aim = look + new Vector3(0.16f, 0f, 0.11f);
         cam.Transform.Position = new Vector3(-11f, 5.1f, 16.2f);
         cam.Transform.LookAt(aim);
@@ -220,7 +220,7 @@ public static class GarageSceneContent
         g.CarNames = new GameObject?[n];
         g.CarSpecs = new GameObject?[n];
         g.PaintJobPanel = new GameObject?[n];
-        var figures = go.AddComponent<SpecPanelFigures>();
+        var figures = go.AddComponent<FiguresPanelFill>();
         figures.garage = g;
         figures.ZeroToSixtyLabels = new UiLabel?[n];
         figures.GripLabels = new UiLabel?[n];
@@ -268,19 +268,19 @@ public static class GarageSceneContent
 
     /// <summary>
     /// The shown truck's figures: top speed and the drive-force factor from its tuning, 0-60 mph and grip
-    /// measured on a test road (filled in by <see cref="SpecPanelFigures"/>), mass, springs, travel, tyres.
+    /// measured on a test road (filled in by <see cref="FiguresPanelFill"/>), mass, springs, travel, tyres.
     /// </summary>
-    private static GameObject SpecPanel(World w, Transform root, int index, TruckSpec s, SpecPanelFigures figures)
+    private static GameObject SpecPanel(World w, Transform root, int index, TruckSpec s, FiguresPanelFill figures)
     {
         var panel = Picture(w, root, "CarSpec" + index, UiAnchor.Left, new Vector2(200, 0), new Vector2(340, 280), Color.Clear, 1);
         string F(float v, string format) => v.ToString(format, CultureInfo.InvariantCulture);
         var rows = new (string Name, string Value, string Object)[]
         {
             ("TOP SPEED", F(s.TopSpeedMph, "0") + " mph", "TopSpeed"),
-            ("0-60 MPH", SpecPanelFigures.Pending, "ZeroToSixty"),
+            ("0-60 MPH", FiguresPanelFill.Pending, "ZeroToSixty"),
             ("DRIVE FORCE", "x" + F(s.StartSpeed, "0.00"), "DriveForce"),
             ("MASS", F(s.Mass, "#,0") + " kg", "Mass"),
-            ("GRIP", SpecPanelFigures.Pending, "Grip"),
+            ("GRIP", FiguresPanelFill.Pending, "Grip"),
             ("SPRINGS", F(s.SuspensionSpringFront / 1000f, "0") + " kN/m", "Springs"),
             ("TRAVEL", F(s.SuspensionRange * 100f, "0") + " cm", "Travel"),
             ("TYRES", F(s.WheelRadius * 2f, "0.00") + " m", "Tyres"),

@@ -5,10 +5,10 @@ using Grindmoor.Game.Garage;
 namespace Grindmoor.Game.Content.Garage;
 
 /// <summary>
-/// Fills the measured rows of the shown truck's specification panel (0-60 mph, grip) once its trial is
+/// Fills the measured rows of the shown truck's figures panel (0-60 mph, grip) once its trial is
 /// done; until then they read "...". The trucks either side are measured next, so browsing finds them ready.
 /// </summary>
-public sealed class SpecPanelFigures : Component
+public sealed class FiguresPanelFill : Component
 {
     public const string Pending = "...";
 
