@@ -81,7 +81,7 @@ public sealed class InputBindings
         return b;
     }
 
-    public void Save(ISettingsStore store)
+    public void Save(ISettingsWriter store)
     {
         foreach (var (a, controls) in _controls) store.SetString(KeyPrefix + a, string.Join(",", controls));
     }

@@ -24,7 +24,7 @@ public readonly record struct PadSettings(float DeadZone, float Sensitivity)
             Read(store, SensitivityKey, MinSensitivity, MaxSensitivity, DefaultSensitivity, log));
     }
 
-    public void Save(ISettingsStore store)
+    public void Save(ISettingsWriter store)
     {
         store.SetFloat(DeadZoneKey, Math.Clamp(DeadZone, MinDeadZone, MaxDeadZone));
         store.SetFloat(SensitivityKey, Math.Clamp(Sensitivity, MinSensitivity, MaxSensitivity));

@@ -47,5 +47,10 @@ public sealed class MemorySettingsStore : SettingsStoreBase
         _entries[key] = value;
     }
 
+    private protected override void PutAll(IReadOnlyDictionary<string, SettingValue> values)
+    {
+        foreach (var (key, value) in values) _entries[key] = value;
+    }
+
     private protected override void Warn(string message) => _log?.Warning(message);
 }

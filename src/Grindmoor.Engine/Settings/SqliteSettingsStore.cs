@@ -209,6 +209,31 @@ public sealed class SqliteSettingsStore : SettingsStoreBase, IDisposable
         }
     }
 
+    private protected override T Exclusively<T>(Func<T> body)
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            return body();
+        }
+    }
+
+    /// <summary>The values join the unsaved ones together, so they are saved, or held and retried, as one.</summary>
+    private protected override void PutAll(IReadOnlyDictionary<string, SettingValue> values)
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            foreach (var (key, value) in values)
+            {
+                _cache[key] = value;
+                _unsaved[key] = value;
+            }
+            RetryWriting(force: false);
+            SaveUnsaved();
+        }
+    }
+
     /// <summary>Writes every unsaved value in one transaction; on failure keeps them for the next try.</summary>
     private void SaveUnsaved()
     {

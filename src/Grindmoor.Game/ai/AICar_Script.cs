@@ -73,8 +73,11 @@ public sealed class AICar_Script : Component, ITriggerHandler, IComputerRacer
     protected override void Start()
     {
         currentWaypoint = GetPreference(PreferenceKeys.SelectedTrack);
-        if (waypointContainer == null && currentWaypoint >= 0 && currentWaypoint < waypointContainerArray.Length)
-            waypointContainer = waypointContainerArray[currentWaypoint];
+        if (waypointContainer == null && WaypointSets.Choose(currentWaypoint, waypointContainerArray) is var set and >= 0)
+        {
+            currentWaypoint = set;
+            waypointContainer = waypointContainerArray[set];
+        }
         gameScript = GameScript.Of(World);
         EngineTorque *= speed;
         _baseTorque = EngineTorque;

@@ -4,6 +4,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Audio;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Settings;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Ads;
 using Grindmoor.Game.Foundation;
@@ -209,24 +210,23 @@ public sealed partial class GarageScriptButtons : Component
         if (VehicleIndex != GaragePreferences.AlwaysUnlockedTruck) DeductCoins(PriceOf(VehicleIndex));
     }
 
+    /// <summary>Unlocks the shown truck for <paramref name="cost"/> coins, the coins and the flag in one write.</summary>
     public void DeductCoins(int cost)
     {
-        if (TotalCoins < cost)
+        int truck = VehicleIndex;
+        if (!Spend(cost, tx =>
+            {
+                if (truck is >= 0 and <= GaragePreferences.LastTruck) tx.SetInt(PreferenceKeys.CarKey(truck), (int)UnlockState.Unlocked);
+            }))
         {
             UnlockPopUp?.SetActive(true);
             return;
         }
-        TotalCoins -= cost;
-        StartCashInfoUpdateAnimation(OverallTotalCoins, TotalCoins);
-        OverallTotalCoins = TotalCoins;
-        Prefs.SetPreference(PreferenceKeys.TotalCoins, TotalCoins);
         CarPriceLabel?.GameObject.SetActive(false);
         PriceContainer?.SetActive(false);
         Unlock?.SetActive(false);
         Select?.SetActive(true);
-        Analytics("NewCarPurchased", "CarPurchased: ", Dec(VehicleIndex));
-        if (VehicleIndex is >= 0 and <= GaragePreferences.LastTruck)
-            Prefs.SetPreference(PreferenceKeys.CarKey(VehicleIndex), (int)UnlockState.Unlocked);
+        Analytics("NewCarPurchased", "CarPurchased: ", Dec(truck));
     }
 
     public void onSelect()
@@ -264,26 +264,25 @@ public sealed partial class GarageScriptButtons : Component
 
     private void BuyNitroCharge(GameObject? confirmation)
     {
-        isbuysuccessfull = TryDeduct(NitroPrice);
+        isbuysuccessfull = Spend(NitroPrice, tx => GaragePreferences.BuyNitroCharge(tx));
         confirmation?.SetActive(false);
         if (!isbuysuccessfull)
         {
             UnlockPopUp?.SetActive(true);
             return;
         }
-        GaragePreferences.BuyNitroCharge(World.Prefs);
         Analytics("NitrousPurchased");
         ShowNitroCount();
     }
 
-    private bool TryDeduct(int cost)
+    /// <summary>Takes <paramref name="cost"/> from the stored balance and grants the item in one transaction; counts the shown balance down on success.</summary>
+    private bool Spend(int cost, Action<ISettingsWriter> grant)
     {
-        if (TotalCoins < cost) return false;
-        TotalCoins -= cost;
-        StartCashInfoUpdateAnimation(OverallTotalCoins, TotalCoins);
-        Prefs.SetPreference(PreferenceKeys.TotalCoins, TotalCoins);
+        var paid = Purchase.Buy(World.Prefs, CoinBalance.Coins, cost, grant);
+        TotalCoins = paid.After;
+        if (paid.Bought) StartCashInfoUpdateAnimation(OverallTotalCoins, TotalCoins);
         OverallTotalCoins = TotalCoins;
-        return true;
+        return paid.Bought;
     }
 
     private void ShowNitroCount()

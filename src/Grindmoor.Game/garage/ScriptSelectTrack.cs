@@ -99,22 +99,23 @@ public sealed class ScriptSelectTrack : Component
         if (TrackNameLabel != null) TrackNameLabel.Text = i >= 0 && i < TrackNames.Length ? TrackNames[i] : "";
     }
 
+    /// <summary>Unlocks the shown track: its price and its flag in one write.</summary>
     public void onUnlock()
     {
-        int cost = PriceOf(trackNumber);
-        if (TotalCoins < cost)
+        int track = trackNumber;
+        var paid = Purchase.Buy(World.Prefs, CoinBalance.Coins, PriceOf(track), tx => tx.SetInt(PreferenceKeys.TrackKey(track), 1));
+        TotalCoins = paid.After;
+        if (!paid.Bought)
         {
+            OverallTotalCoins = TotalCoins;
             UnlockPopup?.SetActive(true);
             return;
         }
-        TotalCoins -= cost;
         StartCashInfoUpdateAnimation(OverallTotalCoins, TotalCoins);
-        Prefs.SetPreference(PreferenceKeys.TotalCoins, TotalCoins);
         OverallTotalCoins = TotalCoins;
         UnlockButton?.SetActive(false);
         LockImage?.SetActive(false);
-        World.Log.Log("analytics: NewTrackPurchased {TrackPurchased: " + GarageScriptButtons.Dec(trackNumber) + "}");
-        Prefs.SetPreference(PreferenceKeys.TrackKey(trackNumber), 1);
+        World.Log.Log("analytics: NewTrackPurchased {TrackPurchased: " + GarageScriptButtons.Dec(track) + "}");
     }
 
     public void onSelect()

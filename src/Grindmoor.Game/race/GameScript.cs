@@ -203,9 +203,12 @@ public sealed partial class GameScript : Component
         AICar3_Script = AICar3?.GetComponent<IComputerRacer>();
 
         int track = GetPreference(PreferenceKeys.SelectedTrack);
-        waypointContainer = track >= 0 && track < waypointContainerArray.Length ? waypointContainerArray[track] : null;
+        int set = WaypointSets.Choose(track, waypointContainerArray);
+        waypointContainer = set >= 0 ? waypointContainerArray[set] : null;
         if (waypointContainer == null)
             World.Log.Log("No waypoint set " + Dec(track) + " (\"SelectedTrack\") in this scene: the race has no waypoints.");
+        else if (set != track)
+            World.Log.Log("No waypoint set " + Dec(track) + " (\"SelectedTrack\") in this scene: racing set " + Dec(set) + ".");
         GetWaypoints();
         raceStatistics = RaceStatistics.Of(GetPreference(PreferenceKeys.QucikRace),
             GetPreference(PreferenceKeys.SelectedBackground), GetPreference(PreferenceKeys.ManualAcceleration));

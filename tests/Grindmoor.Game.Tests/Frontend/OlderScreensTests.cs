@@ -65,16 +65,18 @@ public class OlderScreensTests
     }
 
     [Theory]
-    [InlineData(1499f, 1500f, false, 1499f)]
-    [InlineData(1500f, 1500f, true, 0f)]
-    [InlineData(1500.7f, 1500f, true, 0f)]
-    [InlineData(2000.5f, 500f, true, 1500f)]
-    public void Paying_stores_the_whole_part_of_what_is_left_and_never_goes_below_zero(float balance, float price, bool paid, float left)
+    [InlineData(1499f, 1500, false, 1499f)]
+    [InlineData(1500f, 1500, true, 0f)]
+    [InlineData(1500.7f, 1500, true, 0f)]
+    [InlineData(2000.5f, 500, true, 1500f)]
+    public void Paying_stores_the_whole_part_of_what_is_left_and_never_goes_below_zero(float balance, int price, bool paid, float left)
     {
         var w = Open(CarOptionsScriptNew.SceneName);
         w.Prefs.SetFloat(PreferenceKeys.VartualAmount, balance);
-        Assert.Equal(paid, OlderShop.TryPay(w, price));
+        Assert.Equal(paid, OlderShop.TryPay(w, price, tx => tx.SetInt("isCar2Locked", 2)));
         Assert.Equal(left, w.Prefs.GetFloat(PreferenceKeys.VartualAmount));
+        // What is bought is written with the payment, and only with it.
+        Assert.Equal(paid, w.Prefs.GetInt("isCar2Locked") == 2);
     }
 
     [Theory]

@@ -32,4 +32,27 @@ public sealed class RecordingStore(ISettingsStore inner) : ISettingsStore
     public void SetString(string key, string value) { Calls.Add(new("set", key, SettingType.Text, value)); Inner.SetString(key, value); }
 
     public IReadOnlyList<KeyValuePair<string, SettingValue>> Snapshot() => Inner.Snapshot();
+
+    /// <summary>Records "begin", the transaction's reads and writes, then "commit" once the inner store has taken them.</summary>
+    public T Transact<T>(Func<ISettingsWriter, T> work)
+    {
+        Calls.Add(new("begin", ""));
+        T result = Inner.Transact(tx => work(new Recorder(tx, Calls)));
+        Calls.Add(new("commit", ""));
+        return result;
+    }
+
+    public void Transact(Action<ISettingsWriter> work) => Transact<bool>(w => { work(w); return true; });
+
+    private sealed class Recorder(ISettingsWriter inner, List<StoreCall> calls) : ISettingsWriter
+    {
+        public bool HasKey(string key) { calls.Add(new("has", key)); return inner.HasKey(key); }
+        public SettingValue? Get(string key) { calls.Add(new("get", key)); return inner.Get(key); }
+        public int GetInt(string key, int defaultValue = 0) { calls.Add(new("get", key, SettingType.Int)); return inner.GetInt(key, defaultValue); }
+        public float GetFloat(string key, float defaultValue = 0f) { calls.Add(new("get", key, SettingType.Float)); return inner.GetFloat(key, defaultValue); }
+        public string GetString(string key, string defaultValue = "") { calls.Add(new("get", key, SettingType.Text)); return inner.GetString(key, defaultValue); }
+        public void SetInt(string key, int value) { calls.Add(StoreCall.Set(key, value)); inner.SetInt(key, value); }
+        public void SetFloat(string key, float value) { calls.Add(StoreCall.Set(key, value)); inner.SetFloat(key, value); }
+        public void SetString(string key, string value) { calls.Add(new("set", key, SettingType.Text, value)); inner.SetString(key, value); }
+    }
 }

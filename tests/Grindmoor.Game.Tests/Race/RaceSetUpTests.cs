@@ -39,15 +39,21 @@ public class RaceSetUpTests
     }
 
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    [InlineData(-1, true)]
-    public void A_selected_track_without_a_waypoint_set_is_logged(int selectedTrack, bool logged)
+    [InlineData(0, 0, false)]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 1, true)]   // the older track shop's third track has no set of its own
+    [InlineData(-1, 1, true)]
+    public void A_selected_track_without_a_waypoint_set_races_the_default_set(int selectedTrack, int raced, bool logged)
     {
         var r = new RaceWorld(s => s.SetInt(PreferenceKeys.SelectedTrack, selectedTrack));
         r.World.Frame(RaceWorld.FrameSeconds); // the scene's start: the race preparation
-        Assert.Equal(logged, r.World.Log.Contains($"No waypoint set {selectedTrack} (\"SelectedTrack\") in this scene"));
-        Assert.Equal(logged, r.Director.waypointContainer == null);
+        Assert.Equal(logged, r.World.Log.Contains($"No waypoint set {selectedTrack} (\"SelectedTrack\") in this scene: racing set {raced}"));
+        Assert.Same(r.Director.waypointContainerArray[raced], r.Director.waypointContainer);
+        Assert.NotEmpty(r.Director.wayPoints);
+        foreach (var driver in r.Drivers)
+        {
+            Assert.Same(driver.waypointContainerArray[raced], driver.waypointContainer);
+            Assert.NotEmpty(driver.waypoints);
+        }
     }
 }

@@ -4,6 +4,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Game.Content.Garage;
 using Grindmoor.Game.Content.Trucks;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Frontend;
 
 namespace Grindmoor.Game.Content.Older;
@@ -242,15 +243,18 @@ public static class OlderScenes
         }
         var templates = new GameObject[Trucks];
         var paints = new Color[Trucks][];
+        var models = new int[Trucks];
         for (int i = 0; i < Trucks; i++)
         {
-            var spec = TruckCatalog.Player[i];
+            var spec = TruckCatalog.Player[TruckOwnership.GarageTruckOfOlder(i)];
             templates[i] = DisplayTruck(w, TruckBuilder.BuildPlayer(spec));
+            models[i] = spec.Index;
             paints[i] = spec.Paints;
         }
         garage.OnShown = truck => truck.AddComponent<Cameras.Spining_car>();
         garage.VehiclesTemplates = templates;
         garage.Paints = paints;
+        garage.Models = models;
 
         var s = cam.AddComponent<CarOptionsScriptNew>();
         s.Skin = OlderSkins.For(w, w.Screen.Width);
@@ -278,7 +282,7 @@ public static class OlderScenes
         s.swatchFrame = Pic(w, "swatch-frame", () => { var c = new PixelCanvas(110, 105); c.RoundRect(0, 0, 110, 105, 14, Color.White, OlderLook.OrangeLight); return c.ToTexture("frame"); });
         s.sprayClip = w.Resources.Load<Engine.Audio.AudioClip>(Audio.InterfaceSounds.PaintPath);
         (s.popup, s.button_ok, s.button_cancel) = Dialogs(w);
-        s.CarInfo = Enumerable.Range(0, Trucks).Select(i => (Texture?)Pic(w, "info" + i + phone, () => TruckInfo(TruckCatalog.Player[i], phone))).ToArray();
+        s.CarInfo = Enumerable.Range(0, Trucks).Select(i => (Texture?)Pic(w, "info" + i + phone, () => TruckInfo(TruckCatalog.Player[TruckOwnership.GarageTruckOfOlder(i)], phone))).ToArray();
         s.CarPrice = TruckPrices.Select(p => (Texture?)Pic(w, "price" + p, () => PriceTag(p))).ToArray();
     }
 

@@ -48,7 +48,7 @@ public static class GaragePreferences
     /// Records one bought nitro charge: writes 0 under "nitrocount" when it is absent, then writes
     /// the stored count plus 1. Returns the new count. The coin price is the caller's to check and take.
     /// </summary>
-    public static int BuyNitroCharge(ISettingsStore store)
+    public static int BuyNitroCharge(ISettingsWriter store)
     {
         ArgumentNullException.ThrowIfNull(store);
         if (!store.HasKey(PreferenceKeys.NitroChargesGarage)) store.SetInt(PreferenceKeys.NitroChargesGarage, 0);

@@ -157,7 +157,7 @@ public sealed class ControlsPageScript : Component
         _pad = new PadSettings(
             Math.Clamp(MathF.Round(p.DeadZone * 20f) / 20f, PadSettings.MinDeadZone, PadSettings.MaxDeadZone),
             Math.Clamp(MathF.Round(p.Sensitivity * 10f) / 10f, PadSettings.MinSensitivity, PadSettings.MaxSensitivity));
-        _pad.Save(World.Prefs);
+        World.Prefs.Transact(_pad.Save);
         Refresh();
     }
 
@@ -169,11 +169,12 @@ public sealed class ControlsPageScript : Component
         Refresh();
     }
 
-    private void Save()
+    /// <summary>Every binding and the pad's settings in one write, so a swap never lands half done.</summary>
+    private void Save() => World.Prefs.Transact(tx =>
     {
-        _slots.Bindings.Save(World.Prefs);
-        _pad.Save(World.Prefs);
-    }
+        _slots.Bindings.Save(tx);
+        _pad.Save(tx);
+    });
 
     private static ControlSlot SlotOf(int cell)
     {

@@ -46,6 +46,8 @@ public sealed class LoadingSceneScript : Component
     protected override void Start()
     {
         if (LoadingImage != null) LoadingImage.FillAmount = 0f;
+        // Every way to a race passes here, so no race is driven in a truck the player does not own.
+        TruckOwnership.KeepOwnedTruckSelected(World.Prefs, World.Log);
         StartCoroutine(LoadingBar(Duration));
     }
 

@@ -20,6 +20,8 @@ public sealed class CarGarage : Component
     public GameObject[] VehiclesTemplates = [];
     /// <summary>Each model's paint colours by paint index (what "SelectedColor" picks in the race), under the paint picture.</summary>
     public Color[][] Paints = [];
+    /// <summary>Each model's truck number (its paint pictures' number); a model without one is numbered by its place.</summary>
+    public int[] Models = [];
     public Light?[] lights = new Light?[4];
     public GameObject? CurrentVehicle, CurrentVehicleBody;
     public int VehicleIndex;
@@ -121,7 +123,8 @@ public sealed class CarGarage : Component
     public bool UpdateCurrentVehicleTexture(int index)
     {
         if (needsUpdating || CurrentVehicle == null || index < 0) return false;
-        if (VehicleIndex == 4)
+        int model = VehicleIndex < Models.Length ? Models[VehicleIndex] : VehicleIndex;
+        if (model == 4)
         {
             if (index >= Model4Colours.Length) return false;
             foreach (var name in Model4Parts)
@@ -135,7 +138,7 @@ public sealed class CarGarage : Component
         }
         var paints = VehicleIndex < Paints.Length ? Paints[VehicleIndex] : [];
         if (Find(CurrentVehicle, "CarBody")?.GetComponent<MeshRenderer>()?.Material is not { } body) return false;
-        string path = PicturePath(VehicleIndex, index);
+        string path = PicturePath(model, index);
         if (World.Resources.Exists(path)) body.MainTexture = World.Resources.Load<Texture>(path);
         else World.Log.Log("No paint picture " + path + "; the truck keeps its picture.");
         if (index < paints.Length) body.Color = paints[index];

@@ -17,7 +17,8 @@ namespace Grindmoor.Game.Frontend;
 public sealed class CarOptionsScriptNew : Component
 {
     public const string SceneName = "CarOptionsScene";
-    public const float NitroPrice = 500f, FadeStep = 0.065f;
+    public const int NitroPrice = 500;
+    public const float FadeStep = 0.065f;
     public const int FadeDelayFrames = 38;
 
     public GuiSkin? Skin;
@@ -226,20 +227,20 @@ public sealed class CarOptionsScriptNew : Component
         else if (r > 0) BuyNitro();
     }
 
-    /// <summary>The buy dialog's action: pays the truck's price and marks it bought.</summary>
+    /// <summary>The buy dialog's action: pays the truck's price and marks it bought, in one write.</summary>
     public void BuyCar()
     {
         isBuyCarClicked = false;
-        if (!OlderShop.TryPay(World, Price)) { isOutOfCoin = true; return; }
-        Prefs.SetPreference(PreferenceKeys.IsCarLockedKey(vehicleIndex + 1), (int)OlderLockState.Bought);
+        string lockKey = PreferenceKeys.IsCarLockedKey(vehicleIndex + 1);
+        if (!OlderShop.TryPay(World, Price, tx => tx.SetInt(lockKey, (int)OlderLockState.Bought))) { isOutOfCoin = true; return; }
         isBuyCarSuccessful = true;
     }
 
+    /// <summary>The nitro dialog's action: pays 500 and adds a charge to "NitroCount", in one write.</summary>
     public void BuyNitro()
     {
         isBuyNitroClicked = false;
-        if (!OlderShop.TryPay(World, NitroPrice)) { isOutOfCoin = true; return; }
-        Prefs.SetPreference(PreferenceKeys.NitroChargesOlderShop, Prefs.GetPreference(PreferenceKeys.NitroChargesOlderShop) + 1);
+        if (!OlderShop.TryPay(World, NitroPrice, OlderShop.AddNitroCharge)) isOutOfCoin = true;
     }
 
     /// <summary>Next or previous truck: only once the shown truck has faded in, and never behind a dialog.</summary>
@@ -276,7 +277,7 @@ public sealed class CarOptionsScriptNew : Component
             if (!OlderShop.CanAfford(World, Price)) isOutOfCoin = true; else isBuyCarClicked = true;
             return;
         }
-        Prefs.SetPreference(PreferenceKeys.SelectedCar, vehicleIndex);
+        Prefs.SetPreference(PreferenceKeys.SelectedCar, TruckOwnership.GarageTruckOfOlder(vehicleIndex));
         Prefs.SetPreference(PreferenceKeys.SelectedColor, selectedColorIndex);
         World.Find(BackgroundAudioScript.ObjectName)?.GetComponent<BackgroundAudioScript>()?.SetVolume(0.5f);
         BaseGUIScript.ChangeScene(this, TrackOptionScript.SceneName);

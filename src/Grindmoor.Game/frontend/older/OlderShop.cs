@@ -1,6 +1,7 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Settings;
 using Grindmoor.Game.Foundation;
 
 namespace Grindmoor.Game.Frontend;
@@ -16,19 +17,31 @@ public static class OlderShop
     public static bool IsLocked(int lockValue) => lockValue == (int)OlderLockState.Locked;
 
     /// <summary>
-    /// Pays a price from "VartualAmount": fails, writing nothing, when the whole part of (balance − price)
-    /// is below 0; otherwise stores that whole part.
+    /// Pays a price from "VartualAmount" and grants what it buys, in one write: fails, writing nothing, when
+    /// the whole part of (balance − price) is below 0; otherwise stores that whole part.
     /// </summary>
-    public static bool TryPay(World world, float price)
+    public static bool TryPay(World world, int price, Action<ISettingsWriter> grant) =>
+        Purchase.Buy(world.Prefs, CoinBalance.OlderCoins, price, grant).Bought;
+
+    /// <summary>Whether the balance covers the price; an absent balance is stored as 0.0 first (the older read rule).</summary>
+    public static bool CanAfford(World world, int price)
     {
-        float balance = PreferenceReader.GetVartualCurrencyAmount(world.Prefs);
-        float left = MathF.Truncate(balance - price);
-        if (left < 0f) return false;
-        world.Prefs.SetFloat(PreferenceKeys.VartualAmount, left);
-        return true;
+        _ = PreferenceReader.GetVartualCurrencyAmount(world.Prefs);
+        return Purchase.CanAfford(world.Prefs, CoinBalance.OlderCoins, price);
     }
 
-    public static bool CanAfford(World world, float price) => MathF.Truncate(PreferenceReader.GetVartualCurrencyAmount(world.Prefs) - price) >= 0f;
+    /// <summary>
+    /// One nitro charge bought in the truck shop: "NitroCount" (the shop's own count, absent read as 1) goes
+    /// up by 1, and the race's charges ("nitrocount", what the race's nitro button offers) by 1 too, so the
+    /// charge paid for is one the race gives.
+    /// </summary>
+    public static void AddNitroCharge(ISettingsWriter tx)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        int count = tx.HasKey(PreferenceKeys.NitroChargesOlderShop) ? tx.GetInt(PreferenceKeys.NitroChargesOlderShop) : 1;
+        tx.SetInt(PreferenceKeys.NitroChargesOlderShop, count == int.MaxValue ? count : count + 1);
+        GaragePreferences.BuyNitroCharge(tx);
+    }
 
     public static float PhoneMargin(int width) => width is 480 or 960 or 1136 ? PhoneMarginPixels : 0f;
 

@@ -133,8 +133,8 @@ public sealed class TrackOptionScript : Component
     public void BuyTrack()
     {
         isBuyTrackClicked = false;
-        if (!OlderShop.TryPay(World, Price)) { isOutOfCoin = true; return; }
-        Prefs.SetPreference(PreferenceKeys.IsTrackLockedKey(selectedIndex + 1), (int)OlderLockState.Bought);
+        string lockKey = PreferenceKeys.IsTrackLockedKey(selectedIndex + 1);
+        if (!OlderShop.TryPay(World, Price, tx => tx.SetInt(lockKey, (int)OlderLockState.Bought))) { isOutOfCoin = true; return; }
         if (selectedIndex > 0 && selectedIndex - 1 < gallery_Unlock.Length)
         {
             gallery[selectedIndex] = gallery_Unlock[selectedIndex - 1];
