@@ -174,7 +174,7 @@ public class OlderScreensTests
         Assert.Equal(4, rims.Count);
         Assert.All(rims, r => Assert.Equal(OlderScenes.RimColours[expected], r.GetComponent<MeshRenderer>()!.Materials[0]!.Color));
         var body = truck.Transform.FindDeep("CarBody")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
-        Assert.Same(w.Resources.Load<Texture>(CarGarage.PicturePath(0, expected)), body.MainTexture);
+        Assert.Same(w.Resources.Load<Texture>(CarGarage.PicturePath(TruckOwnership.GarageTruckOfOlder(0), expected)), body.MainTexture);
         Assert.Equal(expected, w.Prefs.GetInt(PreferenceKeys.Color));
     }
 
@@ -196,10 +196,11 @@ public class OlderScreensTests
         shop.vehicleIndex = truckIndex;
         shop.ChooseColor(paint);
         var body = garage.CurrentVehicle!.Transform.FindDeep("CarBody")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
-        var picture = w.Resources.Load<Texture>("Gallery_Cars/common/car" + truckIndex + "_texture" + paint);
+        int model = TruckOwnership.GarageTruckOfOlder(truckIndex);
+        var picture = w.Resources.Load<Texture>("Gallery_Cars/common/car" + model + "_texture" + paint);
         Assert.NotNull(picture);
         Assert.Same(picture, body.MainTexture);
-        Assert.Equal(Grindmoor.Game.Content.Trucks.TruckCatalog.Player[truckIndex].Paints[paint], body.Color);
+        Assert.Equal(Grindmoor.Game.Content.Trucks.TruckCatalog.Player[model].Paints[paint], body.Color);
         Assert.Equal(paint, shop.selectedColorIndex);
     }
 
@@ -239,7 +240,7 @@ public class OlderScreensTests
         Assert.Equal(colour, leaving.Color);
         for (int f = 0; f < 120 && garage.needsUpdating; f++) w.Frame(0.02f);
         var shown = garage.CurrentVehicle!.Transform.FindDeep("CarBody")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
-        Assert.Equal(Grindmoor.Game.Content.Trucks.TruckCatalog.Player[1].Paints[0], shown.Color);
+        Assert.Equal(Grindmoor.Game.Content.Trucks.TruckCatalog.Player[TruckOwnership.GarageTruckOfOlder(1)].Paints[0], shown.Color);
     }
 
     [Fact]
