@@ -169,6 +169,59 @@ public abstract class SettingsStoreContractTests : IDisposable
         var keys = Reopen(store).Snapshot().Select(e => e.Key);
         Assert.Equal(["A", "B", "Car10", "Car2", "_", "a", "b"], keys);
     }
+
+    [Fact]
+    public void A_transaction_reads_its_own_writes_and_they_land_together()
+    {
+        var store = Create();
+        store.SetInt("TotalCoins", 2000);
+        int seen = store.Transact(tx =>
+        {
+            tx.SetInt("TotalCoins", tx.GetInt("TotalCoins") - 1500);
+            tx.SetInt("Car0", 1);
+            tx.SetString("facebookName", "Ann");
+            return tx.GetInt("TotalCoins");
+        });
+        Assert.Equal(500, seen);
+        var read = Reopen(store);
+        Assert.Equal(500, read.GetInt("TotalCoins"));
+        Assert.Equal(1, read.GetInt("Car0"));
+        Assert.Equal("Ann", read.GetString("facebookName"));
+    }
+
+    [Fact]
+    public void A_transaction_that_throws_writes_nothing_and_a_writer_kept_after_it_is_refused()
+    {
+        var store = Create();
+        store.SetInt("TotalCoins", 2000);
+        Assert.Throws<InvalidOperationException>(() => store.Transact(tx =>
+        {
+            tx.SetInt("TotalCoins", 500);
+            tx.SetInt("Car0", 1);
+            throw new InvalidOperationException("the grant failed");
+        }));
+        ISettingsWriter? kept = null;
+        store.Transact(tx => { kept = tx; });
+        Assert.Throws<ObjectDisposedException>(() => kept!.SetInt("TotalCoins", 0));
+        var read = Reopen(store);
+        Assert.Equal(2000, read.GetInt("TotalCoins"));
+        Assert.False(read.HasKey("Car0"));
+    }
+
+    [Fact]
+    public void A_transaction_refuses_NaN_and_keeps_its_other_writes()
+    {
+        var store = Create();
+        store.Transact(tx =>
+        {
+            tx.SetFloat("SensitivityOffset", float.NaN);
+            tx.SetInt("TotalCoins", 7);
+        });
+        var read = Reopen(store);
+        Assert.False(read.HasKey("SensitivityOffset"));
+        Assert.Equal(7, read.GetInt("TotalCoins"));
+        Assert.Contains(Log.Entries, e => e.Text.Contains("NaN", StringComparison.Ordinal));
+    }
 }
 
 public sealed class MemorySettingsStoreTests : SettingsStoreContractTests

@@ -169,6 +169,38 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(LongValue(29), reopened.GetString("key29"));
     }
 
+    /// <summary>
+    /// A disk with room to change the balance in place but not to add the item's key: the purchase is
+    /// held whole (neither write in the file), not split into coins taken and the item missing.
+    /// </summary>
+    [Fact]
+    public void A_transaction_on_a_full_disk_is_held_whole_and_saved_whole_when_room_is_made()
+    {
+        var store = Open();
+        store.SetInt("TotalCoins", 2000);
+        long pages;
+        using (var raw = Raw()) pages = long.Parse(Scalar(raw, "PRAGMA page_count"));
+        store.LimitFileForTest(pages);
+        store.Transact(tx =>
+        {
+            tx.SetInt("TotalCoins", 500);
+            for (int i = 0; i < 30; i++) tx.SetString("key" + i, LongValue(i));   // more than the page left
+        });
+        Assert.Equal(31, store.UnsavedCount);
+        Assert.Equal(500, store.GetInt("TotalCoins"));
+        using (var raw = Raw())
+        {
+            Assert.Equal("2000", Scalar(raw, "SELECT value FROM prefs WHERE key = 'TotalCoins'"));
+            Assert.Equal("0", Scalar(raw, "SELECT count(*) FROM prefs WHERE key LIKE 'key%'"));
+        }
+
+        store.LimitFileForTest(1_000_000);
+        store.Dispose();
+        var reopened = Open();
+        Assert.Equal(500, reopened.GetInt("TotalCoins"));
+        Assert.Equal(LongValue(29), reopened.GetString("key29"));
+    }
+
     public enum WritableAgain { AtTheNextWrite, BeforeExit, Never }
 
     /// <summary>
