@@ -80,6 +80,26 @@ public class OlderScreensTests
     }
 
     [Theory]
+    [InlineData(CarOptionsScriptNew.SceneName, "isCar2Locked")]
+    [InlineData(TrackOptionScript.SceneName, "isTrack2Locked")]
+    public void A_second_buy_of_what_was_just_bought_takes_no_coins(string scene, string lockKey)
+    {
+        var w = Open(scene);
+        w.Prefs.SetFloat(PreferenceKeys.VartualAmount, 10000f);
+        w.Prefs.SetInt(lockKey, 1);
+        var cam = Camera.Main(w)!.GameObject;
+        Action buy = scene == TrackOptionScript.SceneName
+            ? () => { var s = cam.GetComponent<TrackOptionScript>()!; s.selectedIndex = 1; s.BuyTrack(); }
+            : () => { var s = cam.GetComponent<CarOptionsScriptNew>()!; s.vehicleIndex = 1; s.BuyCar(); };
+        buy();
+        float once = w.Prefs.GetFloat(PreferenceKeys.VartualAmount);
+        Assert.True(once < 10000f);
+        buy();
+        Assert.Equal(once, w.Prefs.GetFloat(PreferenceKeys.VartualAmount));
+        Assert.Equal(2, w.Prefs.GetInt(lockKey));
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(2, false)]

@@ -227,10 +227,11 @@ public sealed class CarOptionsScriptNew : Component
         else if (r > 0) BuyNitro();
     }
 
-    /// <summary>The buy dialog's action: pays the truck's price and marks it bought, in one write.</summary>
+    /// <summary>The buy dialog's action: pays the truck's price and marks it bought, in one write; a truck already owned is not sold again.</summary>
     public void BuyCar()
     {
         isBuyCarClicked = false;
+        if (!IsLocked) return;
         string lockKey = PreferenceKeys.IsCarLockedKey(vehicleIndex + 1);
         if (!OlderShop.TryPay(World, Price, tx => tx.SetInt(lockKey, (int)OlderLockState.Bought))) { isOutOfCoin = true; return; }
         isBuyCarSuccessful = true;

@@ -130,9 +130,11 @@ public sealed class TrackOptionScript : Component
         else if (r > 0) BuyTrack();
     }
 
+    /// <summary>The buy dialog's action: pays the track's price and marks it bought, in one write; a track already open is not sold again.</summary>
     public void BuyTrack()
     {
         isBuyTrackClicked = false;
+        if (!IsLocked) return;
         string lockKey = PreferenceKeys.IsTrackLockedKey(selectedIndex + 1);
         if (!OlderShop.TryPay(World, Price, tx => tx.SetInt(lockKey, (int)OlderLockState.Bought))) { isOutOfCoin = true; return; }
         if (selectedIndex > 0 && selectedIndex - 1 < gallery_Unlock.Length)
