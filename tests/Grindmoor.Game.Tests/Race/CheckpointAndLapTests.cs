@@ -144,6 +144,34 @@ public class CheckpointAndLapTests
     }
 
     [Fact]
+    public void A_computer_truck_finishing_after_the_player_is_timed_over_its_whole_last_lap()
+    {
+        var b = new DirectorBench();
+        b.Director.isGameStarted = true;
+        b.World.RunSeconds(1f, 0.02f);
+        var f = b.FinishLine;
+        b.World.RunSeconds(60f, 0.02f);
+        f.HandleAICarFinishLine(0); // its first lap: 60 s
+
+        // The player's two laps end at 81 s, 20 s into the truck's second lap.
+        for (int lap = 1; lap <= 2; lap++)
+        {
+            b.World.RunSeconds(10f, 0.02f);
+            foreach (var name in Range(1, 21)) b.Director.AddCheckCount(b.Player, name);
+            f.HandleUserCarFinishLine();
+        }
+        Assert.True(b.Director.isGameOver);
+        float playerTotal = f.totalTime[3];
+
+        b.World.RunSeconds(30f, 0.02f);
+        f.HandleAICarFinishLine(0); // its second lap: 50 s
+        Assert.InRange(f.fastestlap[0], 49.9f, 50.1f);
+        Assert.InRange(f.totalTime[0], 110.9f, 111.1f);
+        Assert.Equal(playerTotal, f.totalTime[3]); // the player's clocks stopped at the finish
+        Assert.Equal(new[] { 3, 0, 4, 4 }, f.Ranks);
+    }
+
+    [Fact]
     public void A_computer_truck_that_has_finished_counts_no_more_laps_and_adds_no_more_time()
     {
         var b = new DirectorBench();
