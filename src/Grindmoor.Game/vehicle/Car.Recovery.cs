@@ -113,11 +113,11 @@ public sealed partial class Car
     /// <summary>Upright at the last checkpoint passed (or the start), facing along it, at rest.</summary>
     public void FlipCar()
     {
-        if (PutBackPlace() is var (position, rotation))
+        if (PutBackPlace() is { } place)
         {
-            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            var forward = Vector3.Transform(Vector3.UnitZ, place.Rotation);
             if (MathF.Abs(Vector3.Dot(forward, Vector3.UnitY)) > 0.999f) forward = Transform.Forward;
-            Place(position, Engine.Transform.LookRotation(forward, Vector3.UnitY));
+            Place(place.Position, Engine.Transform.LookRotation(forward, Vector3.UnitY));
             Resets++;
         }
         resetTimer = 0f;
@@ -130,11 +130,11 @@ public sealed partial class Car
     {
         // The checkpoint of the last put-back goes stale as the race goes on: laps later it would send a
         // truck pitched up against a bank back across half the track. The last one passed is where it is.
-        if (PutBackPlace() is not var (position, rotation)) return;
+        if (PutBackPlace() is not { } place) return;
         var r = Transform.Rotation;
-        var level = new Quaternion(0f, rotation.Y, 0f, r.W);
+        var level = new Quaternion(0f, place.Rotation.Y, 0f, r.W);
         level = level.LengthSquared() > 1e-12f ? Quaternion.Normalize(level) : Quaternion.Identity;
-        Place(position, level);
+        Place(place.Position, level);
         Resets++;
         currentEnginePower = 0f;
         resetTimer = 0f;
@@ -143,8 +143,8 @@ public sealed partial class Car
     /// <summary>A respawn zone: back to the last checkpoint passed (or the start) with its full rotation, at rest.</summary>
     private void Respawn()
     {
-        if (Finished || PutBackPlace() is not var (position, rotation)) return;
-        Place(position, rotation);
+        if (Finished || PutBackPlace() is not { } place) return;
+        Place(place.Position, place.Rotation);
         Resets++;
     }
 
