@@ -36,17 +36,22 @@ public sealed class FinishLineScript : Component, ITriggerHandler
     protected override void Update()
     {
         var g = gameScript;
-        if (g == null || !g.isGameStarted || g.isGameOver) return;
-        if (startTime == 0f)
+        if (g == null || !g.isGameStarted) return;
+        if (!g.isGameOver)
         {
-            StartLap();
-            startingTime = Now;
+            if (startTime == 0f)
+            {
+                StartLap();
+                startingTime = Now;
+            }
+            if (!g.IsCalculatingResults)
+            {
+                ellapsedTime = Now - startTime;
+                timeSpend = Now - startingTime;
+            }
         }
-        if (!g.IsCalculatingResults)
-        {
-            ellapsedTime = Now - startTime;
-            timeSpend = Now - startingTime;
-        }
+        // The player's finish stops the player's clocks only: the computer trucks race on, and a lap
+        // clock stopped there would give a truck that finishes later a last lap cut short.
         for (int id = 0; id < 3; id++)
         {
             if (startTimeAI[id] == 0f) startTimeAI[id] = Now;

@@ -17,6 +17,8 @@ public sealed partial class Car
     /// <summary>Tilt inside ±this does not steer.</summary>
     public const float TiltDeadZone = 0.1f;
     public const float TiltGain = 1.5f * 0.3f;
+    /// <summary>Backwards along its heading faster than this (m/s), the truck counts as reversing.</summary>
+    public const float ReversingSpeed = 0.1f;
 
     private bool Started => gameScript != null && gameScript.isGameStarted;
 
@@ -26,14 +28,16 @@ public sealed partial class Car
         RecoveryChecks();
         currentSpeed = _body.Velocity.Length() * MetresPerSecondToMph;
         FollowSpeedWithRunningSound();
-        gameScript!.SetReverseGear(throttle < 0f && !handbrake);
+        relativeVelocity = Transform.InverseTransformDirection(_body.Velocity);
+        // Reversing is moving backwards, whatever the pedals: the brake pedal (throttle -1) slowing a
+        // truck that still rolls forwards over the finish line is a forward crossing.
+        gameScript!.SetReverseGear(relativeVelocity.Z < -ReversingSpeed);
 
         var input = World.Input;
         for (int i = 0; i < input.TouchCount; i++)
             if (input.GetTouch(i).Phase == TouchPhase.Ended && isRepeatButtonClick) moveForward();
         if (input.TouchCount == 0) isRepeatButtonClick = false;
 
-        relativeVelocity = Transform.InverseTransformDirection(_body.Velocity);
         GetInput();
         UpdateWheelGraphics(relativeVelocity);
         UpdateGear(relativeVelocity);

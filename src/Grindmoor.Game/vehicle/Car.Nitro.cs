@@ -18,6 +18,11 @@ public sealed partial class Car : IRaceCarNitro
     public const float NitroFlameRate = 33f;
     /// <summary>Widest field of view of the boost and its change per frame.</summary>
     public const float NitroWidestZoom = 110f, NitroZoomStep = 0.25f;
+    /// <summary>Where each boost's count-down starts: the first step shows one less.</summary>
+    public const float NitroCountDownFrom = 10f;
+
+    // A boost has widened the view and it has not yet narrowed back to normalCameraZoom.
+    private bool _viewWidened;
 
     // Layout of the nitro button for screens that draw it from the truck.
     private float size, nitroButtonSize, Nitrotop;
@@ -37,11 +42,18 @@ public sealed partial class Car : IRaceCarNitro
     {
         if (gameScript != null && gameScript.isGamePaused || isNitroInUse) return;
         isNitroInUse = true;
+        // Each boost counts down from the top: a bottle gives the button back after the count-down has
+        // run out (or while its last step is pending), and counting on from there never ends.
+        CancelInvoke(nameof(StartNitroCountDown));
+        nitroCountDown = NitroCountDownFrom;
         StartNitroCountDown();
         PlayEffectsClip(nitroClip);
         Invoke(nameof(stopNitro), NitroSeconds);
+        // The view to return to is the one before the boosts: while it is still narrowing back from
+        // the last one, its current width is not it.
         var cam = Camera.Main(World);
-        if (cam != null) normalCameraZoom = cam.FieldOfView;
+        if (cam != null && !_viewWidened) normalCameraZoom = cam.FieldOfView;
+        _viewWidened = true;
     }
 
     public void stopNitro()
@@ -65,7 +77,7 @@ public sealed partial class Car : IRaceCarNitro
         if (NitroCount >= 1)
         {
             isNitroDepleted = false;
-            nitroCountDown = 10f;
+            nitroCountDown = NitroCountDownFrom;
         }
         else isNitroDepleted = true;
     }
@@ -90,5 +102,6 @@ public sealed partial class Car : IRaceCarNitro
             if (cam.FieldOfView <= NitroWidestZoom) cam.FieldOfView += NitroZoomStep;
         }
         else if (cam.FieldOfView > normalCameraZoom) cam.FieldOfView -= NitroZoomStep;
+        else _viewWidened = false;
     }
 }

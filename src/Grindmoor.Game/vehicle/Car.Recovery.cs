@@ -5,7 +5,8 @@ using Grindmoor.Engine;
 namespace Grindmoor.Game.Vehicle;
 
 // Putting the truck back on the track: rolled over for too long, pitched up and stuck, or standing
-// still for 3 s sends it to the last checkpoint it passed.
+// still for 3 s sends it to the last checkpoint it passed (before the first one, to where it started).
+// Once the player has finished nothing puts it back: it stops past the line and stays there.
 public sealed partial class Car
 {
     /// <summary>Seconds almost still (below 0.5 m/s) before the truck is put back.</summary>
@@ -25,8 +26,15 @@ public sealed partial class Car
     private Vector3 _stuckAnchor;
     private float _stuckTimer;
 
+    // Where the truck stood when the race started: the place to go back to before the first checkpoint.
+    private (Vector3 Position, Quaternion Rotation)? _startPlace;
+
+    private bool Finished => gameScript != null && gameScript.isGameOver;
+
     private void RecoveryChecks()
     {
+        _startPlace ??= (Transform.Position, Transform.Rotation);
+        if (Finished) return;
         Check_If_Car_Is_Flipped();
         Check_If_Car_Is_Tilt();
         CheckForCarVelocity();
@@ -102,17 +110,14 @@ public sealed partial class Car
         }
     }
 
-    /// <summary>Upright at the last checkpoint passed, facing along it, at rest; before the first one, where it is.</summary>
+    /// <summary>Upright at the last checkpoint passed (or the start), facing along it, at rest.</summary>
     public void FlipCar()
     {
-        var checkpoint = LastCheckpointPassed();
-        if (checkpoint != null)
+        if (PutBackPlace() is { } place)
         {
-            Nextcheckpoint = checkpoint;
-            var cp = checkpoint.Transform;
-            var forward = cp.Forward;
+            var forward = Vector3.Transform(Vector3.UnitZ, place.Rotation);
             if (MathF.Abs(Vector3.Dot(forward, Vector3.UnitY)) > 0.999f) forward = Transform.Forward;
-            Place(cp.Position, Engine.Transform.LookRotation(forward, Vector3.UnitY));
+            Place(place.Position, Engine.Transform.LookRotation(forward, Vector3.UnitY));
             Resets++;
         }
         resetTimer = 0f;
@@ -120,31 +125,39 @@ public sealed partial class Car
         currentEnginePower = 0f;
     }
 
-    /// <summary>Levels the truck about its heading at the last checkpoint passed.</summary>
+    /// <summary>Levels the truck about its heading at the last checkpoint passed (or the start).</summary>
     public void FlipTiltCar()
     {
         // The checkpoint of the last put-back goes stale as the race goes on: laps later it would send a
         // truck pitched up against a bank back across half the track. The last one passed is where it is.
-        Nextcheckpoint = LastCheckpointPassed() ?? Nextcheckpoint;
-        if (Nextcheckpoint == null) return;
-        var cp = Nextcheckpoint.Transform;
+        if (PutBackPlace() is not { } place) return;
         var r = Transform.Rotation;
-        var level = new Quaternion(0f, cp.Rotation.Y, 0f, r.W);
+        var level = new Quaternion(0f, place.Rotation.Y, 0f, r.W);
         level = level.LengthSquared() > 1e-12f ? Quaternion.Normalize(level) : Quaternion.Identity;
-        Place(cp.Position, level);
+        Place(place.Position, level);
         Resets++;
         currentEnginePower = 0f;
         resetTimer = 0f;
     }
 
-    /// <summary>A respawn zone: back to the last checkpoint passed with its full rotation, at rest.</summary>
+    /// <summary>A respawn zone: back to the last checkpoint passed (or the start) with its full rotation, at rest.</summary>
     private void Respawn()
     {
-        var checkpoint = LastCheckpointPassed();
-        if (checkpoint == null) return;
-        Nextcheckpoint = checkpoint;
-        Place(checkpoint.Transform.Position, checkpoint.Transform.Rotation);
+        if (Finished || PutBackPlace() is not { } place) return;
+        Place(place.Position, place.Rotation);
         Resets++;
+    }
+
+    /// <summary>
+    /// The last checkpoint passed, kept as <see cref="Nextcheckpoint"/>; before the first one the truck's
+    /// place at the start of the race; null before the race has started.
+    /// </summary>
+    private (Vector3 Position, Quaternion Rotation)? PutBackPlace()
+    {
+        var checkpoint = LastCheckpointPassed();
+        if (checkpoint == null) return _startPlace;
+        Nextcheckpoint = checkpoint;
+        return (checkpoint.Transform.Position, checkpoint.Transform.Rotation);
     }
 
     private GameObject? LastCheckpointPassed()

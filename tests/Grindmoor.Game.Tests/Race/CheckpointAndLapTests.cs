@@ -54,7 +54,7 @@ public class CheckpointAndLapTests
             new[] { (Range(1, 21).ToArray(), true, false), (Array.Empty<string>(), false, false), (Array.Empty<string>(), false, false) },
             new[] { 1, 1, 2 } },
         { "the wrong way spoils like reverse", new[] { (Range(1, 21).ToArray(), false, true), (Array.Empty<string>(), false, false) }, new[] { 1, 1 } },
-        { "braking across the line, then driving on: the next clean pass counts",
+        { "reversing across the line, then driving on: the next clean pass counts",
             new[] { (Range(1, 21).ToArray(), true, false), (Range(1, 21).ToArray(), false, false) }, new[] { 1, 2 } },
         { "the wrong way, then driving on: the next clean pass counts",
             new[] { (Range(1, 21).ToArray(), false, true), (Range(1, 21).ToArray(), false, false) }, new[] { 1, 2 } },
@@ -83,9 +83,9 @@ public class CheckpointAndLapTests
     }
 
     [Fact]
-    public void On_the_track_braking_across_the_line_then_driving_on_still_finishes_the_race()
+    public void On_the_track_braking_across_the_line_counts_the_lap()
     {
-        // Tilt throttle (the store's fallback): holding the device level brakes, which counts as reverse.
+        // Tilt throttle (the store's fallback): holding the device level brakes, and once stopped reverses.
         var race = new RaceWorld();
         var driver = race.Director.playerCarObject!.AddComponent<Grindmoor.Game.Vehicle.WaypointTiltDriver>();
         var truck = race.Director.playerCarObject!.Transform;
@@ -97,14 +97,18 @@ public class CheckpointAndLapTests
             && Vector3.Distance(truck.Position, line) < 15f, 200f), "the first lap's checkpoints");
         driver.Enabled = false;
         race.World.Input.Acceleration = new Vector3(0f, -1f, 0f);
-        Assert.True(race.RunUntil(() => race.FinishLine.isWrongWayState, 5f), "the spoiled entry");
-        Assert.Equal(1, race.FinishLine.GetCurrentLap());
+        Assert.True(race.RunUntil(() => race.FinishLine.GetCurrentLap() == 2, 5f),
+            $"the braking entry did not count: spoiled {race.FinishLine.isWrongWayState}");
+        Assert.False(race.FinishLine.isWrongWayState);
+        float firstLap = race.FinishLine.fastestLapTime;
+        Assert.InRange(firstLap, 60f, 150f); // one lap, not two
         driver.Enabled = true;
 
-        // Two more laps driven normally: the first counts, the second ends the race.
-        Assert.True(race.RunUntil(() => race.Director.isGameOver, 420f),
+        // One more lap driven normally ends the race.
+        Assert.True(race.RunUntil(() => race.Director.isGameOver, 240f),
             $"lap {race.FinishLine.GetCurrentLap()}, {race.Director.PlayerTotalCheckPoint} checkpoints");
         Assert.Equal(2, race.Director.LapCount[3]);
+        Assert.InRange(race.FinishLine.fastestlap[3], 60f, firstLap);
         Assert.Contains(3, race.FinishLine.Ranks);
     }
 
@@ -137,6 +141,34 @@ public class CheckpointAndLapTests
         b.FinishLine.HandleAICarFinishLine(0);
         b.FinishLine.HandleAICarFinishLine(0);
         Assert.Equal(new[] { 1, 3, 0, 4 }, b.Director.ranks);
+    }
+
+    [Fact]
+    public void A_computer_truck_finishing_after_the_player_is_timed_over_its_whole_last_lap()
+    {
+        var b = new DirectorBench();
+        b.Director.isGameStarted = true;
+        b.World.RunSeconds(1f, 0.02f);
+        var f = b.FinishLine;
+        b.World.RunSeconds(60f, 0.02f);
+        f.HandleAICarFinishLine(0); // its first lap: 60 s
+
+        // The player's two laps end at 81 s, 20 s into the truck's second lap.
+        for (int lap = 1; lap <= 2; lap++)
+        {
+            b.World.RunSeconds(10f, 0.02f);
+            foreach (var name in Range(1, 21)) b.Director.AddCheckCount(b.Player, name);
+            f.HandleUserCarFinishLine();
+        }
+        Assert.True(b.Director.isGameOver);
+        float playerTotal = f.totalTime[3];
+
+        b.World.RunSeconds(30f, 0.02f);
+        f.HandleAICarFinishLine(0); // its second lap: 50 s
+        Assert.InRange(f.fastestlap[0], 49.9f, 50.1f);
+        Assert.InRange(f.totalTime[0], 110.9f, 111.1f);
+        Assert.Equal(playerTotal, f.totalTime[3]); // the player's clocks stopped at the finish
+        Assert.Equal(new[] { 3, 0, 4, 4 }, f.Ranks);
     }
 
     [Fact]

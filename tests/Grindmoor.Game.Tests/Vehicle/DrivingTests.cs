@@ -44,4 +44,19 @@ public class DrivingTests
         Assert.Equal(0f, car.throttle);
         Assert.Equal(0f, car.CurrentEnginePower);
     }
+
+    [Theory]
+    [InlineData(15f, true, false)]  // braking hard, still rolling forwards
+    [InlineData(15f, false, false)]
+    [InlineData(-3f, true, true)]   // backing up on the brake pedal
+    [InlineData(-3f, false, true)]  // rolling backwards with the pedals up
+    public void The_truck_reports_reversing_by_the_way_it_moves_not_by_the_pedal(float forward, bool brake, bool reversing)
+    {
+        var yard = new FlatYard();
+        yard.Body.Velocity = yard.Rig.Truck.Transform.Forward * forward;
+        if (brake) yard.Car.onBrakeFree();
+        yard.Run(0.1f);
+        Assert.True(MathF.Sign(yard.Forward) == MathF.Sign(forward), $"the truck now moves at {yard.Forward} m/s");
+        Assert.Equal(reversing, yard.Rig.Director.IsReverseGear());
+    }
 }

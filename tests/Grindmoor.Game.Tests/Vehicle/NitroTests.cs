@@ -56,6 +56,27 @@ public class NitroTests
         Assert.True(rig.Car.IsNitroDepleted());
     }
 
+    [Theory]
+    [InlineData(8.0)] // the first count-down has ended and the nitro is spent
+    [InlineData(5.5)] // the boost is over, its count-down still on its last step
+    public void A_second_boost_counts_down_from_9_to_empty_like_the_first(double secondAt)
+    {
+        var rig = new CarRig().Started();
+        double t0 = rig.World.Clock.TimeAsDouble;
+        rig.Car.StartNitro();
+        RunUntil(rig, t0 + secondAt);
+        double t1 = rig.World.Clock.TimeAsDouble;
+        rig.Car.StartNitro();
+        Assert.True(rig.Car.IsNitroActive());
+
+        foreach (var (at, text) in new[] { (0.0, "9"), (0.61, "8"), (3.01, "4"), (5.41, "0"), (6.01, ""), (9.0, "") })
+        {
+            RunUntil(rig, t1 + at);
+            Assert.True(text == rig.Car.NitroCountDownLabel, $"{at} s into the second boost the count-down reads \"{rig.Car.NitroCountDownLabel}\", not \"{text}\"");
+        }
+        Assert.False(rig.Car.IsInvoking(nameof(Car.StartNitroCountDown)), "a count-down step is still pending");
+    }
+
     [Fact]
     public void The_directors_nitro_button_boosts_the_truck_but_not_while_paused()
     {
@@ -90,6 +111,23 @@ public class NitroTests
         rig.Frame();
         Assert.Equal(after - 0.25f, cam.FieldOfView);
         RunUntil(rig, t0 + 10);
+        Assert.Equal(60f, cam.FieldOfView);
+    }
+
+    [Fact]
+    public void A_boost_started_while_the_view_narrows_back_returns_it_to_the_view_before_the_first_boost()
+    {
+        var rig = new CarRig().Started();
+        var cam = Camera.Main(rig.World)!;
+        cam.FieldOfView = 60f;
+        double t0 = rig.World.Clock.TimeAsDouble;
+        rig.Car.StartNitro();
+        RunUntil(rig, t0 + 6.0); // the boost ended at 5 s: narrowing back, still far above 60
+        Assert.InRange(cam.FieldOfView, 90f, 110f);
+
+        rig.Car.StartNitro();
+        Assert.Equal(60f, rig.Car.NormalCameraZoom);
+        RunUntil(rig, t0 + 20.0);
         Assert.Equal(60f, cam.FieldOfView);
     }
 

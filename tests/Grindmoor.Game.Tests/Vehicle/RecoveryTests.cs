@@ -92,13 +92,78 @@ public class RecoveryTests
         Assert.Equal(putBack, t.Position == Checkpoint1);
     }
 
-    [Fact]
-    public void Before_the_first_checkpoint_a_stuck_truck_stays_where_it_is()
+    /// <summary>How the truck gets into trouble: on its roof, pitched up and still, standing still, rocking in one spot, a respawn zone.</summary>
+    public static TheoryData<string> Troubles => new() { "rolled over", "pitched up", "standing still", "rocking in a ditch", "respawn zone" };
+
+    /// <summary>Gets the truck into <paramref name="trouble"/> at <paramref name="at"/> and gives the recovery time to act.</summary>
+    private static void GetInto(CarRig rig, string trouble, Vector3 at)
+    {
+        var t = rig.Truck.Transform;
+        t.Position = at;
+        t.LocalEulerAngles = trouble switch
+        {
+            "rolled over" => new Vector3(0f, 30f, 180f),
+            "pitched up" => new Vector3(30f, 30f, 0f),
+            _ => new Vector3(0f, 30f, 0f),
+        };
+        switch (trouble)
+        {
+            case "respawn zone":
+                var zone = rig.World.CreateObject("Respawn");
+                zone.Tag = "RespawnCar";
+                var box = zone.AddComponent<Grindmoor.Engine.Physics.BoxCollider>();
+                box.IsTrigger = true;
+                rig.Car.OnTriggerEnter(box);
+                rig.Frame();
+                break;
+            case "rocking in a ditch":
+                for (int i = 0; i < 520 && rig.Car.Resets == 0; i++)
+                {
+                    t.Position = at + new Vector3(8f * MathF.Sin(i * 0.026f), 0f, 0f);
+                    rig.Car.velocityResetTimer = 0f;
+                    rig.Frame();
+                }
+                break;
+            default:
+                rig.World.RunSeconds(trouble == "rolled over" ? 2.1f : trouble == "pitched up" ? 1.1f : 3.1f, 0.02f);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Troubles))]
+    public void Before_the_first_checkpoint_a_truck_in_trouble_goes_back_to_where_it_started(string trouble)
     {
         var rig = Away(lastCheckpoint: "0");
-        var before = rig.Truck.Transform.Position;
-        rig.World.RunSeconds(3.2f, 0.02f);
-        Assert.Equal(before, rig.Truck.Transform.Position);
-        Assert.Null(rig.Car.Nextcheckpoint);
+        var t = rig.Truck.Transform;
+        var start = new Vector3(3f, 0f, -10f);
+        t.Position = start;
+        t.LocalEulerAngles = new Vector3(0f, 0f, 0f);
+        rig.Frame(); // the race's first frame: the truck stands on the grid
+
+        GetInto(rig, trouble, new Vector3(30f, -2f, 60f));
+        Assert.True(start == t.Position, $"{trouble}: the truck is at {t.Position}, not back at the start {start}");
+        Assert.Equal(0f, Tilt(t.LocalEulerAngles.Z), 2);
+        Assert.Equal(0f, Tilt(t.LocalEulerAngles.X), 2);
+        Assert.Equal(1, rig.Car.Resets);
+        Assert.Null(rig.Car.Nextcheckpoint); // no checkpoint was passed to go back to
     }
+
+    [Theory]
+    [MemberData(nameof(Troubles))]
+    public void Once_the_player_has_finished_nothing_puts_the_truck_back(string trouble)
+    {
+        var rig = Away(lastCheckpoint: "21");
+        rig.Frame();
+        rig.Director.isGameOver = true; // the final lap is done: the truck stops past the line
+        var past = new Vector3(3f, 0f, 30f);
+
+        GetInto(rig, trouble, past);
+        if (trouble == "standing still") rig.World.RunSeconds(8f, 0.02f); // long enough for the 10-s check too
+        Assert.True(rig.Car.Resets == 0, $"{trouble}: put back {rig.Car.Resets} times after the finish");
+        Assert.Equal(past.Z, rig.Truck.Transform.Position.Z);
+    }
+
+    /// <summary>An Euler angle as its distance from upright, 0 to 180.</summary>
+    private static float Tilt(float degrees) => degrees > 180f ? 360f - degrees : degrees;
 }
