@@ -111,8 +111,8 @@ public static class Gui
         if (Ctx() is not { } c) return false;
         style ??= c.Skin.Button;
         var r = c.ToScreen(rect);
-        bool clicked = c.Clicked(r);
-        var state = c.Held(r) ? style.Active : style.Normal;
+        bool clicked = c.Clicked(r, text);
+        var state = c.Held(r, text) ? style.Active : style.Normal;
         c.PaintBackground(r, state);
         c.PaintText(r, text, style, state);
         return clicked;
@@ -126,8 +126,8 @@ public static class Gui
         if (Ctx() is not { } c) return false;
         style ??= c.Skin.Button;
         var r = c.ToScreen(rect);
-        bool clicked = c.Clicked(r);
-        bool held = c.Held(r);
+        bool clicked = c.Clicked(r, image);
+        bool held = c.Held(r, image);
         c.PaintBackground(r, held ? style.Active : style.Normal);
         if (image != null) c.PaintTexture(r.Inset(style.Padding), image, ScaleMode.StretchToFill, held ? new Color(0.85f, 0.85f, 0.85f) : Color.White);
         return clicked;
@@ -146,6 +146,7 @@ public static class Gui
         var r = c.ToScreen(rect);
         c.PaintBackground(r, style.Normal);
         if (!string.IsNullOrEmpty(title)) c.PaintTitle(r, title, style);
+        c.TakePresses(r);
         c.PushGroup(r, Vector2.Zero);
         try { content?.Invoke(id); }
         finally { c.PopGroup(); }
@@ -174,7 +175,7 @@ public static class Gui
         if (Ctx() is not { } c) return scroll;
         var r = c.ToScreen(rect);
         c.PaintBackground(r, c.Skin.ScrollView.Normal);
-        if (c.Dragging(r, out _, out var delta)) scroll -= delta;
+        if (c.Dragging(r, holder: true, out _, out var delta)) scroll -= delta;
         if (c.PointerOver(r)) scroll.Y -= c.Wheel * 40f;
         float maxX = MathF.Max(0f, view.Width - rect.Width), maxY = MathF.Max(0f, view.Height - rect.Height);
         scroll = new Vector2(Math.Clamp(scroll.X, 0f, maxX), Math.Clamp(scroll.Y, 0f, maxY));
@@ -194,7 +195,7 @@ public static class Gui
         thumb ??= c.Skin.HorizontalSliderThumb;
         var r = c.ToScreen(rect);
         float thumbW = thumb.FixedWidth > 0 ? thumb.FixedWidth : MathF.Max(8f, r.Height);
-        if (c.Dragging(r, out var pos, out _))
+        if (c.Dragging(r, holder: false, out var pos, out _))
         {
             float t = r.Width > thumbW ? Math.Clamp((pos.X - r.X - thumbW / 2) / (r.Width - thumbW), 0f, 1f) : 0f;
             value = left + (right - left) * t;
@@ -219,8 +220,8 @@ public static class Gui
         for (int i = 0; i < texts.Count; i++)
         {
             var cell = c.ToScreen(new Rect(rect.X + (i % columns) * cw, rect.Y + (i / columns) * ch, cw - 2, ch - 2));
-            if (c.Clicked(cell)) selected = i;
-            var state = i == selected ? style.OnNormal : c.Held(cell) ? style.Active : style.Normal;
+            if (c.Clicked(cell, texts[i])) selected = i;
+            var state = i == selected ? style.OnNormal : c.Held(cell, texts[i]) ? style.Active : style.Normal;
             c.PaintBackground(cell, state);
             c.PaintText(cell, texts[i], style, state);
         }
@@ -233,8 +234,8 @@ public static class Gui
         if (Ctx() is not { } c) return on;
         style ??= c.Skin.Button;
         var r = c.ToScreen(rect);
-        if (c.Clicked(r)) on = !on;
-        var state = on ? style.OnNormal : c.Held(r) ? style.Active : style.Normal;
+        if (c.Clicked(r, text)) on = !on;
+        var state = on ? style.OnNormal : c.Held(r, text) ? style.Active : style.Normal;
         c.PaintBackground(r, state);
         c.PaintText(r, text, style, state);
         return on;

@@ -21,6 +21,11 @@ public sealed class GuiContext
     private readonly Dictionary<int, Vector2> _pressStart = new();
     private readonly HashSet<int> _claimed = new();
 
+    // What takes presses, as met in this frame's handling pass and the last one's, and the one each
+    // finger went down on (null: on nothing), found when the pass of its first frame ends.
+    private readonly List<Taker> _takers = new(), _lastTakers = new();
+    private readonly Dictionary<int, Taker?> _owners = new();
+
     // Groups, windows and scroll views: an offset and a clip per level.
     private readonly List<(Vector2 Offset, Rect Clip)> _groups = new();
     private Vector2 _offset;
@@ -88,6 +93,9 @@ public sealed class GuiContext
 
     internal void EndPass(int pass)
     {
+        if (_handling)
+            foreach (var p in _pointers)
+                if (p.Phase == TouchPhase.Began) _owners[p.Id] = FrontMost(p.Position);
         if (_groups.Count > 0 && !_warnedUnbalanced)
         {
             _warnedUnbalanced = true;
@@ -102,6 +110,9 @@ public sealed class GuiContext
     {
         _pointers.Clear();
         _claimed.Clear();
+        _lastTakers.Clear();
+        _lastTakers.AddRange(_takers);
+        _takers.Clear();
         float h = ScreenHeight;
         var touches = World.Input.Touches;
         for (int i = 0; i < touches.Count; i++)
@@ -115,11 +126,61 @@ public sealed class GuiContext
         if (_pressStart.Count > _pointers.Count)
             foreach (var id in _pressStart.Keys.ToArray())
                 if (!_pointers.Exists(p => p.Id == id)) _pressStart.Remove(id);
+        if (_owners.Count > _pointers.Count)
+            foreach (var id in _owners.Keys.ToArray())
+                if (!_pointers.Exists(p => p.Id == id)) _owners.Remove(id);
         if (_dragFinger >= 0 && !_pointers.Exists(p => p.Id == _dragFinger && p.Phase != TouchPhase.Ended && p.Phase != TouchPhase.Canceled))
             _dragFinger = -1;
     }
 
     private readonly record struct Pointer(int Id, Vector2 Position, Vector2 Delta, TouchPhase Phase);
+
+    /// <summary>
+    /// Something that takes presses: a control, or a window or scroll view holding controls. Who comes first:
+    /// the lower depth, then, within a depth, the controls in the order they were called (the first one
+    /// answers, so a screen-wide "press anywhere else" button called last stays behind the rest), then the
+    /// windows and scroll views, which take what lands on them outside their controls.
+    /// </summary>
+    private readonly record struct Taker(Rect Rect, int Depth, bool Holder, int Order, object? Content)
+    {
+        public bool Before(Taker o) => Depth != o.Depth ? Depth < o.Depth : Holder != o.Holder ? !Holder : Order < o.Order;
+        /// <summary>The same control as far as a press can tell: where it is, its depth and what it shows.</summary>
+        public bool Is(Rect rect, int depth, object? content) => Depth == depth && SameRect(Rect, rect) && Equals(Content, content);
+    }
+
+    private Taker Take(Rect hit, bool holder, object? content = null)
+    {
+        var t = new Taker(hit, Depth, holder, _takers.Count, content);
+        if (_handling) _takers.Add(t);
+        return t;
+    }
+
+    /// <summary>Windows and scroll views take the presses that land on them and on none of their controls.</summary>
+    internal void TakePresses(Rect screen) => Take(screen.Intersect(_clip), holder: true);
+
+    private Taker? FrontMost(Vector2 p)
+    {
+        Taker? best = null;
+        foreach (var t in _takers)
+            if (t.Rect.Contains(p) && (best is not { } b || t.Before(b))) best = t;
+        return best;
+    }
+
+    /// <summary>Whether the finger went down on this control (when that is known: a press from before the GUI was first used is anyone's).</summary>
+    private bool WentDownOn(int id, Rect hit, object? content) => !_owners.TryGetValue(id, out var o) || o is { } t && t.Is(hit, Depth, content);
+
+    /// <summary>
+    /// Whether something in front of the control takes a press at the point: met before it in this pass,
+    /// or, in front by depth, met in the last pass (it may be called after this control).
+    /// </summary>
+    private bool Covered(Taker me, Vector2 p)
+    {
+        for (int i = 0; i < me.Order && i < _takers.Count; i++)
+            if (_takers[i].Before(me) && _takers[i].Rect.Contains(p)) return true;
+        foreach (var t in _lastTakers)
+            if (t.Depth < me.Depth && t.Rect.Contains(p)) return true;
+        return false;
+    }
 
     /// <summary>Checks that a GUI call is made inside a GUI pass; reports the first misuse.</summary>
     internal bool Ready()
@@ -163,18 +224,21 @@ public sealed class GuiContext
     // ---------------------------------------------------------------- input
 
     /// <summary>
-    /// True on the frame a finger is lifted over the rectangle after it went down over it (a click); each
-    /// lift answers one control only.
+    /// True on the frame a finger is lifted over the rectangle after it went down on this control (a
+    /// click), with nothing in front of it where it lifts; each lift answers one control only. A finger
+    /// held while the screen changes (a dialog opens over the control, or another control is drawn where
+    /// it was) clicks nothing.
     /// </summary>
-    internal bool Clicked(Rect screen)
+    internal bool Clicked(Rect screen, object? content)
     {
         if (!_handling || !Enabled) return false;
         var hit = screen.Intersect(_clip);
+        var me = Take(hit, holder: false, content);
         foreach (var p in _pointers)
         {
             if (p.Phase != TouchPhase.Ended || _claimed.Contains(p.Id)) continue;
             if (!_pressStart.TryGetValue(p.Id, out var start)) continue;
-            if (hit.Contains(start) && hit.Contains(p.Position))
+            if (hit.Contains(start) && hit.Contains(p.Position) && WentDownOn(p.Id, hit, content) && !Covered(me, p.Position))
             {
                 _claimed.Add(p.Id);
                 _pressStart.Remove(p.Id);
@@ -185,23 +249,24 @@ public sealed class GuiContext
     }
 
     /// <summary>A finger that went down over the rectangle is still on it: the control shows pressed.</summary>
-    internal bool Held(Rect screen)
+    internal bool Held(Rect screen, object? content)
     {
         var hit = screen.Intersect(_clip);
         foreach (var p in _pointers)
         {
             if (p.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
-            if (_pressStart.TryGetValue(p.Id, out var start) && hit.Contains(start) && hit.Contains(p.Position)) return true;
+            if (_pressStart.TryGetValue(p.Id, out var start) && hit.Contains(start) && hit.Contains(p.Position) && WentDownOn(p.Id, hit, content)) return true;
         }
         return false;
     }
 
     /// <summary>The pointer dragging this control (a slider or scroll view), starting a drag on a press inside it.</summary>
-    internal bool Dragging(Rect screen, out Vector2 position, out Vector2 delta)
+    internal bool Dragging(Rect screen, bool holder, out Vector2 position, out Vector2 delta)
     {
         position = default; delta = default;
         if (!_handling || !Enabled) return false;
         var hit = screen.Intersect(_clip);
+        Take(hit, holder);
         foreach (var p in _pointers)
         {
             if (_dragFinger < 0 && p.Phase == TouchPhase.Began && hit.Contains(p.Position) && !_claimed.Contains(p.Id))

@@ -107,6 +107,8 @@ internal sealed class UiFocus
 
     public void Navigate(List<UiWidget> paintOrder, InputState input, World world)
     {
+        // Before anything else: a menu that stopped drawing under a held Enter still lets its button go.
+        Release(input, world);
         if (Modal == null) { _heldDirection = Vector2.Zero; return; }
         if (Typing)
         {
@@ -127,24 +129,27 @@ internal sealed class UiFocus
             _focused = Step(paintOrder, _focused, UiSystem.AnyHeld(Shift, input) ? -1 : 1);
         }
 
-        // The focused button under the confirm controls: down presses, up releases and clicks.
-        if (_pressed != null && (!UiSystem.AnyHeld(Confirm, input) || _pressed != _focused || !_pressed.IsActiveAndEnabled))
-        {
-            var b = _pressed;
-            _pressed = null;
-            if (b.HeldBy == UiButton.HeldByKeys)
-            {
-                b.HeldBy = -1;
-                if (b.OnRelease.IsSet) b.OnRelease.Invoke(world, b.Describe("release"));
-                if (b == _focused && b.OnClick.IsSet && b.IsActiveAndEnabled && b.Interactable) UiSystem.Of(world).Click(b);
-            }
-        }
+        // The focused button under the confirm controls: up (or the focus moved off it) releases and
+        // clicks, down presses.
+        Release(input, world);
         if (_focused != null && _pressed == null && _focused.HeldBy < 0 && Pressed(Confirm, input))
         {
             _pressed = _focused;
             _focused.HeldBy = UiButton.HeldByKeys;
             if (_focused.OnPress.IsSet) _focused.OnPress.Invoke(world, _focused.Describe("press"));
         }
+    }
+
+    /// <summary>The button the confirm controls hold lets go when they do, or when it is no longer the focus.</summary>
+    private void Release(InputState input, World world)
+    {
+        if (_pressed == null || UiSystem.AnyHeld(Confirm, input) && _pressed == _focused && _pressed.IsActiveAndEnabled) return;
+        var b = _pressed;
+        _pressed = null;
+        if (b.HeldBy != UiButton.HeldByKeys) return;
+        b.HeldBy = -1;
+        if (b.OnRelease.IsSet) b.OnRelease.Invoke(world, b.Describe("release"));
+        if (b == _focused && b.OnClick.IsSet && UiSystem.Of(world).Fires(b)) UiSystem.Of(world).Click(b);
     }
 
     /// <summary>

@@ -156,6 +156,31 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// Whether a press of this button that ends now clicks it: it can be pressed, it shows (live under a
+    /// shown root) and nothing lies over it that would take the press instead: at the point where a finger
+    /// lifts, anything that takes presses; for keys and the menu focus, another button over its centre (a
+    /// text field may lie over the button that lets the keys reach it). A hold can outlast all three (RACE
+    /// held while the page steps to a locked track lays UNLOCK over it), so the release looks again.
+    /// </summary>
+    internal bool Fires(UiButton b, Vector2? liftedAt = null)
+    {
+        if (!b.Interactable || !b.IsActiveAndEnabled || b.IsDestroyed) return false;
+        Order();
+        int at = _paintOrder.IndexOf(b);
+        if (at < 0) return false;
+        var rect = b.ScreenRect;
+        var p = liftedAt ?? rect.Center;
+        if (liftedAt != null && !rect.Contains(p)) return false;
+        for (int i = at + 1; i < _paintOrder.Count; i++)
+        {
+            var w = _paintOrder[i];
+            bool takes = liftedAt != null ? w.CatchesPresses : w is UiButton { Interactable: true };
+            if (takes && w.IsActiveAndEnabled && w.ScreenRect.Contains(p)) return false;
+        }
+        return true;
+    }
+
     /// <summary>Whether a screen point (pixels from the bottom-left) is over any shown widget, buttons or not.</summary>
     public bool IsOverUi(Vector2 screenFromBottomLeft)
     {
@@ -205,11 +230,8 @@ public sealed class UiSystem
                 if (!_held.Remove(t.FingerId, out var b)) continue;
                 b.HeldBy = -1;
                 if (b.OnRelease.IsSet) b.OnRelease.Invoke(W, b.Describe("release"));
-                if (t.Phase == TouchPhase.Ended && b.OnClick.IsSet && b.IsActiveAndEnabled)
-                {
-                    var p = new Vector2(t.Position.X, W.Screen.Height - t.Position.Y);
-                    if (b.ScreenRect.Contains(p)) Click(b);
-                }
+                if (t.Phase == TouchPhase.Ended && b.OnClick.IsSet && Fires(b, new Vector2(t.Position.X, W.Screen.Height - t.Position.Y)))
+                    Click(b);
             }
         }
     }
@@ -242,7 +264,7 @@ public sealed class UiSystem
             if (b.HeldBy != UiButton.HeldByKeys) continue; // hidden meanwhile: its release has been sent
             b.HeldBy = -1;
             if (b.OnRelease.IsSet) b.OnRelease.Invoke(W, b.Describe("release"));
-            if (b.OnClick.IsSet && b.IsActiveAndEnabled && b.Interactable) Click(b);
+            if (b.OnClick.IsSet && Fires(b)) Click(b);
         }
         foreach (var b in _keyPresses)
         {

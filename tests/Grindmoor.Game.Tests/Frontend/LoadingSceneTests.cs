@@ -77,16 +77,15 @@ public class LoadingSceneTests
     [InlineData(0)]
     [InlineData(11)]
     [InlineData(-1)]
-    public void A_number_without_a_track_keeps_the_screen_with_its_bar_at_094(int number)
+    public void A_number_without_a_track_goes_on_to_track_1_with_a_log_line_and_stays_stored(int number)
     {
         var f = new Flow(number);
-        f.World.RunSeconds(6f, 0.02f);
-        Assert.Equal(LoadingSceneScript.SceneName, f.Scene);
-        Assert.Equal(LoadingSceneScript.StopValue, f.Bar.FillAmount);
+        f.World.RunSeconds(2.3f, 0.02f);
+        Assert.Equal("Track_1d 1", f.Scene);
+        Assert.Equal(new[] { LoadingSceneScript.SceneName, "Track_1d 1" }, f.Loaded);
+        Assert.True(f.World.Log.Contains($"LoadingScene: there is no track {number} (\"QuickRace\"); loading track 1."));
+        // Track selection writes what it shows when the player races; this screen leaves the key alone.
         Assert.Equal(number, f.Store.GetInt(PreferenceKeys.QuickRace));
-        Assert.Equal(new[] { LoadingSceneScript.SceneName }, f.Loaded);
-        Assert.False(f.World.Log.Contains("is not available"));
-        Assert.Null(f.World.Scenes.PendingScene);
     }
 
     [Theory]

@@ -9,7 +9,8 @@ namespace Grindmoor.Game.Frontend;
 /// <summary>
 /// The loading screen before a race ("LoadingScene"): a bar that fills over 2.3 s of frame time and stops
 /// at 0.94, then the track scene that the stored track number "QuickRace" names. A number with no track
-/// scene loads nothing, and the screen stays with its bar at 0.94. It does not react to input.
+/// (0, 11, a damaged store) goes on to track 1 with a log line rather than leave the player on a bar that
+/// never ends; the stored number stays as it is. It does not react to input.
 /// </summary>
 public sealed class LoadingSceneScript : Component
 {
@@ -54,14 +55,20 @@ public sealed class LoadingSceneScript : Component
     /// <summary>Fills the bar by frame time until the frame that starts at or above the stop value, then loads the track.</summary>
     public IEnumerator LoadingBar(float time) => LoadingBars.Run(World, LoadingImage, time, StopValue, LoadNewScene);
 
-    /// <summary>Loads the track scene of "QuickRace", reading the key again for each row of the table.</summary>
+    /// <summary>Loads the track scene of "QuickRace", reading the key again for each row of the table; track 1 when no row matches.</summary>
     public void LoadNewScene()
     {
         int track = Prefs.GetPreference(PreferenceKeys.QuickRace);
         World.Log.Log("QuickRace " + track.ToString(CultureInfo.InvariantCulture));
+        bool matched = false;
         foreach (int row in RowOrder)
         {
-            if (Prefs.GetPreference(PreferenceKeys.QuickRace) == row) World.Scenes.LoadScene(TrackScenes[row]);
+            if (Prefs.GetPreference(PreferenceKeys.QuickRace) != row) continue;
+            World.Scenes.LoadScene(TrackScenes[row]);
+            matched = true;
         }
+        if (matched) return;
+        World.Log.Log("LoadingScene: there is no track " + track.ToString(CultureInfo.InvariantCulture) + " (\"QuickRace\"); loading track 1.");
+        World.Scenes.LoadScene(TrackScenes[1]);
     }
 }
