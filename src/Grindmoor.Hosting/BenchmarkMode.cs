@@ -102,7 +102,6 @@ public static class BenchmarkMode
         measuredWall = wall.Elapsed.TotalSeconds - measuredWall;
         long bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
         long bytes = bytesAtEnd - bytesBefore;
-        double steadyBytes = measured > warmUp && bytesAfterWarmUp > 0 ? (bytesAtEnd - bytesAfterWarmUp) / (double)(measured - warmUp) : double.NaN;
         int collections = GC.CollectionCount(0) - gcBefore;
         if (!driving) output.WriteLine("benchmark: warning: the race has no player truck to drive; the camera stood still.");
         float travelled = System.Numerics.Vector3.Distance(startPosition, TruckPosition(world));
@@ -116,9 +115,23 @@ public static class BenchmarkMode
             measured / measuredWall, P(0.50), P(0.99), times[^1] * 1000.0));
         output.WriteLine(string.Format(inv, "  allocated {0:F1} bytes per frame ({1} bytes in all, in {2} frames), gen0 collections {3}; draw calls {4}, meshes on the GPU {5}",
             bytes / (double)measured, bytes, allocatingFrames, collections, host.Backend.Renderer.DrawCalls, host.Backend.Renderer.MeshCount));
-        output.WriteLine(string.Format(inv, "  after the first {0:F0} s measured: {1:F1} bytes per frame", AllocationWarmUpSeconds, steadyBytes));
+        output.WriteLine(SteadyAllocationLine(measured, warmUp, bytesAtEnd - bytesAfterWarmUp));
         output.WriteLine(string.Format(inv, "  the player's truck ended {0:F0} m from where the measuring began", travelled));
         return 0;
+    }
+
+    /// <summary>
+    /// The allocation after the warm-up, per frame; a run too short to reach past the warm-up says so
+    /// (and how to get the figure) instead of printing a figure it does not have.
+    /// </summary>
+    private static string SteadyAllocationLine(int measured, int warmUp, long bytesSinceWarmUp)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (measured <= warmUp)
+            return string.Format(inv, "  after the first {0:F0} s measured: not measured, the run measured {1} frames ({2:F1} s); --frames {3} or more measures it",
+                AllocationWarmUpSeconds, measured, measured * FrameSeconds, warmUp + 1);
+        return string.Format(inv, "  after the first {0:F0} s measured: {1:F1} bytes per frame",
+            AllocationWarmUpSeconds, bytesSinceWarmUp / (double)(measured - warmUp));
     }
 
     private static System.Numerics.Vector3 TruckPosition(World world) =>

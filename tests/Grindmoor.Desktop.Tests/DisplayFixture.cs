@@ -5,13 +5,30 @@ namespace Grindmoor.Desktop.Tests;
 
 /// <summary>
 /// A display for the window tests: the one the session has, or a private Xvfb server started here and
-/// stopped afterwards. In CI (CI=true) a missing Xvfb fails the tests instead of skipping them.
+/// stopped afterwards. Where none can be had the tests are reported skipped (<see cref="WindowFactAttribute"/>),
+/// unless the window tests are <see cref="Required"/>: then they fail.
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
+    /// <summary>Set to "required" (as .ci/run does) to fail the window tests rather than skip them without a display.</summary>
+    public const string RequiredVariable = "GRINDMOOR_WINDOW_TESTS";
+
     private Process? _xvfb;
 
     public string? Problem { get; }
+
+    /// <summary>Whether the window tests must run here: CI (CI=true or 1) or <see cref="RequiredVariable"/>=required.</summary>
+    public static bool Required =>
+        Environment.GetEnvironmentVariable("CI") is { } ci && (ci.Equals("true", StringComparison.OrdinalIgnoreCase) || ci == "1")
+        || string.Equals(Environment.GetEnvironmentVariable(RequiredVariable), "required", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Why no display can be had here (none set and no Xvfb to start one), or null when one can.</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        return FindOnPath("Xvfb") == null ? "no display (DISPLAY is not set) and no Xvfb to start one (install the xvfb package)" : null;
+    }
 
     public DisplayFixture()
     {
@@ -20,7 +37,7 @@ public sealed class DisplayFixture : IDisposable
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null)
         {
-            Problem = "no display and no Xvfb (install the xvfb package)";
+            Problem = WhyNoDisplay();
             return;
         }
         // Xvfb picks a free display itself and writes its number once it is ready; it also clears the
@@ -47,14 +64,14 @@ public sealed class DisplayFixture : IDisposable
         Problem ??= "Xvfb did not start in 15 s";
     }
 
-    /// <summary>Call first in each window test: skips it on a developer box without a display, fails it in CI.</summary>
-    public bool Usable(out string message)
+    /// <summary>
+    /// Call first in each window test. A test that gets here without a display fails with the reason: one
+    /// that may be skipped already was, by its <see cref="WindowFactAttribute"/>; an Xvfb that is there but
+    /// does not start is a fault to see, not a test passed.
+    /// </summary>
+    public void Require()
     {
-        message = Problem ?? "";
-        if (Problem == null) return true;
-        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
-            throw new InvalidOperationException($"window tests cannot run in CI: {Problem}.");
-        return false;
+        if (Problem != null) throw new InvalidOperationException($"the window tests cannot run: {Problem}.");
     }
 
     private static string? FindOnPath(string name)
@@ -91,6 +108,20 @@ public sealed class DisplayFixture : IDisposable
     }
 
     public void Dispose() => Stop();
+}
+
+/// <summary>
+/// A test that draws in a window. Where no display can be had it is reported skipped, with the reason, so
+/// the run's summary shows the window was not tested; where the window tests are required it runs (and
+/// fails without a display).
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!DisplayFixture.Required && DisplayFixture.WhyNoDisplay() is { } why)
+            Skip = $"window test not run: {why}; CI runs it ({DisplayFixture.RequiredVariable}=required or CI=true makes it fail here instead)";
+    }
 }
 
 [CollectionDefinition(Name, DisableParallelization = true)]

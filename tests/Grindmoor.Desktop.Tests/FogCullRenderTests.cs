@@ -69,10 +69,10 @@ public sealed class FogCullRenderTests
         return (picture, calls);
     }
 
-    [Fact]
+    [WindowFact]
     public void Low_leaves_the_fogged_field_out_and_the_picture_looks_the_same()
     {
-        if (!_display.Usable(out var why)) { _out.WriteLine($"skipped: {why}"); return; }
+        _display.Require();
         var high = Draw(GraphicsQuality.High);
         var low = Draw(GraphicsQuality.Low);
         Assert.True(high.DrawCalls > 0, "the field is drawn at High");

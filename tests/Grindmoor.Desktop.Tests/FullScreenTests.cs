@@ -65,10 +65,10 @@ public sealed class FullScreenWindowTests
 
     public FullScreenWindowTests(DisplayFixture display, ITestOutputHelper output) { _display = display; _out = output; }
 
-    [Fact]
+    [WindowFact]
     public void Full_screen_draws_at_the_monitors_size_and_switching_back_restores_the_window()
     {
-        if (!_display.Usable(out var why)) { _out.WriteLine($"skipped: {why}"); return; }
+        _display.Require();
         var shot = Path.Combine(Path.GetTempPath(), $"grindmoor-fullscreen-{Environment.ProcessId}.png");
         var world = new World();
         ShowcaseScene.Register(world);
@@ -116,10 +116,10 @@ public sealed class FullScreenWindowTests
         File.Delete(shot);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_display_change_asked_for_by_the_game_is_applied_while_running()
     {
-        if (!_display.Usable(out var why)) { _out.WriteLine($"skipped: {why}"); return; }
+        _display.Require();
         var world = new World();
         ShowcaseScene.Register(world);
         var output = new StringWriter();

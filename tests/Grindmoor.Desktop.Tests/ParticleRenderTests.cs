@@ -19,10 +19,10 @@ public sealed class ParticleRenderTests
 
     public ParticleRenderTests(DisplayFixture display, ITestOutputHelper output) { _display = display; _out = output; }
 
-    [Fact]
+    [WindowFact]
     public void A_soft_particle_is_a_round_puff_fading_linearly_to_its_rim()
     {
-        if (!_display.Usable(out var why)) { _out.WriteLine($"skipped: {why}"); return; }
+        _display.Require();
         var world = new World();
         // Camera at the origin looking along +Z at one white puff 10 m away, 4 m across, on black.
         world.Scenes.Register("Puff", w =>

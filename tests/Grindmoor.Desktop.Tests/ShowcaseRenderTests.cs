@@ -23,10 +23,10 @@ public sealed class ShowcaseRenderTests
 
     public ShowcaseRenderTests(DisplayFixture display, ITestOutputHelper output) { _display = display; _out = output; }
 
-    [Fact]
+    [WindowFact]
     public void The_showcase_draws_lit_geometry_particles_text_and_widgets()
     {
-        if (!_display.Usable(out var why)) { _out.WriteLine($"skipped: {why}"); return; }
+        _display.Require();
         var shot = Path.Combine(Path.GetTempPath(), $"grindmoor-showcase-{Environment.ProcessId}.png");
         var world = new World();
         ShowcaseScene.Register(world);
@@ -72,10 +72,10 @@ public sealed class ShowcaseRenderTests
         File.Delete(shot);
     }
 
-    [Fact]
+    [WindowFact]
     public void Scenes_left_behind_free_their_gpu_copies()
     {
-        if (!_display.Usable(out var why)) { _out.WriteLine($"skipped: {why}"); return; }
+        _display.Require();
         var world = new World();
         ShowcaseScene.Register(world);
         world.Scenes.Register("Empty", w => w.CreateObject("Main Camera").AddComponent<Engine.Rendering.Camera>());

@@ -12,10 +12,10 @@ public sealed class WindowScenarioTests
 
     public WindowScenarioTests(DisplayFixture display, ITestOutputHelper output) { _display = display; _out = output; }
 
-    [Fact]
+    [WindowFact]
     public void A_script_drives_the_truck_in_the_window_and_its_last_frame_is_saved()
     {
-        if (!_display.Usable(out var why)) { _out.WriteLine($"skipped: {why}"); return; }
+        _display.Require();
         string dir = Path.Combine(Path.GetTempPath(), $"grindmoor-window-scenario-{Environment.ProcessId}");
         Directory.CreateDirectory(dir);
         string script = Path.Combine(dir, "drive.scenario");

@@ -20,6 +20,8 @@ public class ProgramTests
     // Run headless in memory, so the old fallback to the default folder would pass and touch nothing.
     [InlineData(new[] { "--headless", "--memory-store", "--scene", "Sandbox", "--frames", "1", "--quiet", "--data-dir", "" }, "--data-dir needs a folder name")]
     [InlineData(new[] { "--headless", "--memory-store", "--scene", "Sandbox", "--frames", "1", "--quiet", "--data-dir", " " }, "--data-dir needs a folder name")]
+    [InlineData(new[] { "--headless", "--memory-store", "--scene", "Sandbox", "--frames", "1", "--quiet", "--screenshot", "" }, "--screenshot needs a file name")]
+    [InlineData(new[] { "--headless", "--scenario", "/nonexistent/none.scenario", "--screenshot", " " }, "--screenshot needs a file name")]
     public void Bad_options_get_a_clear_message_and_exit_2(string[] args, string message)
     {
         var (code, output) = Run(args);

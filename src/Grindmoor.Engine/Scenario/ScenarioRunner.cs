@@ -131,14 +131,14 @@ public sealed partial class ScenarioRunner
             case "call": Need(a.Count >= 3, "an object, a component type and a method, then the method's arguments"); break;
             case "key":
                 Need(a.Count == 2 && a[0] is "hold" or "release" or "tap", "'hold', 'release' or 'tap' and a key name");
-                Need(Enum.TryParse<Key>(a[1], true, out _), $"a key name such as Up, Space, A (got '{a[1]}')");
+                Need(KeyNamed(a[1]) != null, $"a key name such as Up, Space, A, Alpha3 (got '{a[1]}')");
                 break;
             case "tilt": Need(a.Count == 3 && a.All(x => TryFloat(x, out _)), "three numbers: x y z"); break;
             case "pad":
                 Need(a.Count >= 1 && a[0] is "connect" or "disconnect" or "button" or "axis", "'connect', 'disconnect', 'button NAME down|up' or 'axis NAME VALUE'");
                 if (a[0] is "connect" or "disconnect") Need(a.Count == 1, $"nothing after '{a[0]}'");
-                else if (a[0] == "button") Need(a.Count == 3 && Enum.TryParse<GamepadButton>(a[1], true, out _) && a[2] is "down" or "up", "'button' a button name (South, Start, DpadLeft, ...) and 'down' or 'up'");
-                else Need(a.Count == 3 && Enum.TryParse<GamepadAxis>(a[1], true, out _) && TryFloat(a[2], out _), "'axis' an axis name (LeftX, RightTrigger, ...) and a value from -1 to 1");
+                else if (a[0] == "button") Need(a.Count == 3 && Named<GamepadButton>(a[1]) != null && a[2] is "down" or "up", "'button' a button name (South, Start, DpadLeft, ...) and 'down' or 'up'");
+                else Need(a.Count == 3 && Named<GamepadAxis>(a[1]) != null && TryFloat(a[2], out _), "'axis' an axis name (LeftX, RightTrigger, ...) and a value from -1 to 1");
                 break;
             case "touch":
                 Need(a.Count >= 2 && a[0] is "down" or "move" or "up", "'down', 'move' or 'up' and a finger number");
@@ -195,7 +195,7 @@ public sealed partial class ScenarioRunner
                 return false;
             case "call": Call(a[0], a[1], a[2], a.Skip(3).ToList()); return false;
             case "key":
-                var key = Enum.Parse<Key>(a[1], true);
+                var key = KeyNamed(a[1])!.Value;
                 if (a[0] == "tap") { _world.Input.SetKey(key, true); Frames(1); _world.Input.SetKey(key, false); }
                 else _world.Input.SetKey(key, a[0] == "hold");
                 return false;
@@ -204,8 +204,8 @@ public sealed partial class ScenarioRunner
                 var pad = _world.Input.Gamepad;
                 if (a[0] == "connect") pad.Connected = true;
                 else if (a[0] == "disconnect") { pad.Connected = false; pad.Clear(); }
-                else if (a[0] == "button") pad.SetButton(Enum.Parse<GamepadButton>(a[1], true), a[2] == "down");
-                else pad.SetAxis(Enum.Parse<GamepadAxis>(a[1], true), Float(a[2]));
+                else if (a[0] == "button") pad.SetButton(Named<GamepadButton>(a[1])!.Value, a[2] == "down");
+                else pad.SetAxis(Named<GamepadAxis>(a[1])!.Value, Float(a[2]));
                 return false;
             case "touch":
                 int id = int.Parse(a[1], Inv);
@@ -428,6 +428,17 @@ public sealed partial class ScenarioRunner
         "float" => TryFloat(text, out _),
         _ => true,
     };
+
+    /// <summary>
+    /// A key by its name, read as the key bindings read one: a number is no key name (the enumeration would
+    /// take "3" as its fourth member, C), nor is a pad control.
+    /// </summary>
+    private static Key? KeyNamed(string name) =>
+        InputControl.TryParse(name, out var control) && control.Kind == InputControlKind.Key ? control.Key : null;
+
+    /// <summary>A pad button or axis by its name; a number is refused here too.</summary>
+    private static T? Named<T>(string name) where T : struct, Enum =>
+        name.Length > 0 && !char.IsDigit(name[0]) && name[0] is not ('-' or '+') && Enum.TryParse<T>(name, true, out var v) && Enum.IsDefined(v) ? v : null;
 
     private static bool TryFloat(string s, out float f) =>
         float.TryParse(s, NumberStyles.Float, Inv, out f) && float.IsFinite(f);

@@ -19,10 +19,14 @@ public static class ScenarioScript
     /// <summary>The longest line a script may have, in characters: far more than any command needs.</summary>
     public const int MaximumLineLength = 4096;
 
+    private static readonly string[] LineEnds = ["\r\n", "\r", "\n"];
+
     public static List<ScenarioLine> Parse(string text, string source = "scenario")
     {
         var lines = new List<ScenarioLine>();
-        var raw = text.Replace("\r\n", "\n").Split('\n');
+        // Lines end with LF, CR LF or a lone CR (old Mac editors): a lone CR left inside a line would make
+        // the whole file one line, a comment when it starts with one, and so a script that runs nothing.
+        var raw = text.Split(LineEnds, StringSplitOptions.None);
         for (int i = 0; i < raw.Length; i++)
         {
             if (raw[i].Length > MaximumLineLength)

@@ -1,5 +1,6 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Audio;
+using Grindmoor.Game.Foundation;
 
 namespace Grindmoor.Game.Audio;
 
@@ -48,9 +49,13 @@ public static class InterfaceSounds
 
     private sealed class Hooked { public bool Done; }
 
+    /// <summary>Plays <paramref name="sound"/> unless sound effects are switched off ("Effect" 0; absent is on).</summary>
     public static void Play(World world, InterfaceSound sound)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // The same switch the older screens' click and the race's effects follow. Read after the button's
+        // handler ran, so switching effects on is heard and switching them off is silent.
+        if (world.Prefs.GetInt(PreferenceKeys.Effect, (int)OnOff.On) == (int)OnOff.Off) return;
         var player = Player(world);
         switch (sound)
         {

@@ -141,7 +141,11 @@ public sealed class ProgramOptions
                         o.FrameTime = f;
                         break;
                     }
-                case "--screenshot": o.Screenshot = Value(); break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    // Refused now, not after the whole run when the picture cannot be written.
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) throw new OptionException("--screenshot needs a file name, not an empty one");
+                    break;
                 case "--width": o.Width = Int(160, 16384); break;
                 case "--height": o.Height = Int(120, 16384); break;
                 case "--fullscreen": o.FullScreen = true; break;

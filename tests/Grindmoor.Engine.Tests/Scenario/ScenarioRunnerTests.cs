@@ -92,6 +92,13 @@ public class ScenarioRunnerTests
     [Theory]
     [InlineData("wait forever", 2, "a duration")]
     [InlineData("key hold Warp", 2, "a key name")]
+    // A number would pick a key by its place in the list ("3" is C), as the key bindings refuse it.
+    [InlineData("key tap 3", 2, "a key name such as Up, Space, A, Alpha3 (got '3')")]
+    [InlineData("key hold -1", 2, "a key name")]
+    [InlineData("key hold None", 2, "a key name")]
+    [InlineData("key hold PadSouth", 2, "a key name")]
+    [InlineData("pad button 2 down", 2, "'button' a button name")]
+    [InlineData("pad axis 1 0.5", 2, "'axis' an axis name")]
     [InlineData("set Coins int many", 2, "a value of type int")]
     [InlineData("expect key Coins", 2, "'key NAME absent|present'")]
     [InlineData("jump 3", 2, "unknown command 'jump'")]
@@ -144,6 +151,20 @@ public class ScenarioRunnerTests
             """, "t.scenario");
         Assert.True(code == 0, output.ToString());
         Assert.Equal(new[] { true, false }, turns);
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\r")]   // a lone CR ends a line too: the comment on the first line must not swallow the script
+    public void Every_kind_of_line_end_runs_the_lines_it_ends(string end)
+    {
+        var (code, output, _) = Run(string.Join(end,
+            "# saved by some editor", "scene \"Tiny Scene\"", "key tap C", "expect field Accelerate Pedal held false",
+            "expect field Accelerate Pedal presses 1", ""));
+        Assert.Equal(1, code);
+        Assert.Contains("ok   t.scenario:4: expect field Accelerate Pedal held false", output);
+        Assert.Contains("FAIL t.scenario:5: expect field Accelerate Pedal presses 1", output);
     }
 
     [Fact]

@@ -82,17 +82,49 @@ public class InterfaceSoundTests
     public void Buttons_of_menus_click_when_pressed_and_other_buttons_do_not(bool menu, bool clicks)
     {
         var m = new MusicWorld();
-        var w = m.World;
+        Assert.Equal(clicks, PressClicks(m.World, menu, "Nothing"));
+    }
+
+    [Theory]
+    [InlineData(null, true)]   // never chosen: effects are on
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, true)]      // only 0 is off, as on the older screens
+    public void A_menu_click_follows_the_effects_switch(int? effect, bool clicks)
+    {
+        var m = new MusicWorld(s => { if (effect is int e) s.SetInt("Effect", e); });
+        Assert.Equal(clicks, PressClicks(m.World, menu: true, "Nothing"));
+    }
+
+    [Theory]
+    [InlineData(nameof(Switches.EffectsOff), 1, false)]   // the press that switches effects off is silent ...
+    [InlineData(nameof(Switches.EffectsOn), 0, true)]     // ... the one that switches them on is heard
+    public void The_click_of_the_effects_switch_follows_the_value_it_writes(string handler, int before, bool clicks)
+    {
+        var m = new MusicWorld(s => s.SetInt("Effect", before));
+        Assert.Equal(clicks, PressClicks(m.World, menu: true, handler));
+    }
+
+    public sealed class Switches : Component
+    {
+        public void EffectsOff() => World.Prefs.SetInt("Effect", 0);
+        public void EffectsOn() => World.Prefs.SetInt("Effect", 1);
+    }
+
+    /// <summary>Presses a button (by its key) on a screen of its own; true when the button click was heard.</summary>
+    private static bool PressClicks(World w, bool menu, string handler)
+    {
         w.Screen.Width = 1280; w.Screen.Height = 720;
         InterfaceSounds.ClickOnMenuButtons(w);
         InterfaceSounds.ClickOnMenuButtons(w); // asked twice, still one click
         var rootObject = w.CreateObject("Screen");
         rootObject.AddComponent<Grindmoor.Engine.Ui.UiRoot>().Navigation = menu;
+        rootObject.AddComponent<Switches>();
         var button = w.CreateObject("Go", rootObject.Transform).AddComponent<Grindmoor.Engine.Ui.UiButton>();
         button.Anchor = Grindmoor.Engine.Ui.UiAnchor.TopLeft;
         button.Position = new System.Numerics.Vector2(100, 100);
         button.Size = new System.Numerics.Vector2(200, 60);
-        button.OnClick = new Grindmoor.Engine.Ui.UiBinding(rootObject, "Nothing");
+        button.OnClick = new Grindmoor.Engine.Ui.UiBinding(rootObject, handler);
         button.Keys = new Grindmoor.Engine.Input.InputControl[] { Grindmoor.Engine.Input.Key.G };
         w.Frame(0.02f);
         w.Input.SetKey(Grindmoor.Engine.Input.Key.G, true);
@@ -100,7 +132,6 @@ public class InterfaceSoundTests
         w.Input.SetKey(Grindmoor.Engine.Input.Key.G, false);
         w.Frame(0.02f);
         var player = w.Find(InterfaceSounds.ObjectName);
-        bool played = player?.GetComponent<UIAudioManager>()?.audiosource is { IsPlaying: true, Clip.Name: "ButtonClick" };
-        Assert.Equal(clicks, played);
+        return player?.GetComponent<UIAudioManager>()?.audiosource is { IsPlaying: true, Clip.Name: "ButtonClick" };
     }
 }

@@ -125,11 +125,18 @@ public sealed class ControlOptionScript : Component
         ShowThrottle(mode);
     }
 
+    /// <summary>
+    /// The game's music (1), the player's own (2) or off (0). Off and the game's music also set the music
+    /// manager's switch, as the settings screen does: "Sound" alone mutes only the background player, and
+    /// the manager's menu tune would play on. The player's own music leaves the manager as it was.
+    /// </summary>
     public void ChooseMusic(int sound)
     {
         if (Get(PreferenceKeys.Sound) == sound) return;
         Click();
         Set(PreferenceKeys.Sound, sound);
+        if (sound == (int)MusicChoice.Off) PlimoPrefsUtility.SetSoundPlayStatus(World.Prefs, (int)PlimoSoundPlayStatus.StopSound);
+        else if (sound == (int)MusicChoice.GameMusic) PlimoPrefsUtility.SetSoundPlayStatus(World.Prefs, (int)PlimoSoundPlayStatus.PlaySound);
         ShowStoredValues();
     }
 
