@@ -90,7 +90,7 @@ public class OlderScreensTests
         var cam = Camera.Main(w)!.GameObject;
         Action buy = scene == TrackOptionScript.SceneName
             ? () => { var s = cam.GetComponent<TrackOptionScript>()!; s.selectedIndex = 1; s.BuyTrack(); }
-            : () => { var s = cam.GetComponent<CarOptionsScriptNew>()!; s.vehicleIndex = 1; s.BuyCar(); };
+        : () => { var s = cam.GetComponent<CarOptionsScriptNew>()!; s.vehicleIndex = 1; s.BuyCar(); };
         buy();
         float once = w.Prefs.GetFloat(PreferenceKeys.VartualAmount);
         Assert.True(once < 10000f);
