@@ -88,9 +88,11 @@ public class OlderScreensTests
         w.Prefs.SetFloat(PreferenceKeys.VartualAmount, 10000f);
         w.Prefs.SetInt(lockKey, 1);
         var cam = Camera.Main(w)!.GameObject;
-        Action buy = scene == TrackOptionScript.SceneName
-            ? () => { var s = cam.GetComponent<TrackOptionScript>()!; s.selectedIndex = 1; s.BuyTrack(); }
-        : () => { var s = cam.GetComponent<CarOptionsScriptNew>()!; s.vehicleIndex = 1; s.BuyCar(); };
+        void buy()
+        {
+            if (cam.GetComponent<TrackOptionScript>() is { } track) { track.selectedIndex = 1; track.BuyTrack(); }
+            else { var truck = cam.GetComponent<CarOptionsScriptNew>()!; truck.vehicleIndex = 1; truck.BuyCar(); }
+        }
         buy();
         float once = w.Prefs.GetFloat(PreferenceKeys.VartualAmount);
         Assert.True(once < 10000f);
