@@ -84,6 +84,23 @@ public class ComputerTruckHandlingTests
     }
 
     [Fact]
+    public void The_player_at_full_throttle_from_the_start_hits_no_computer_truck()
+    {
+        // Automatic throttle and no steering: the player's truck runs straight up its lane.
+        var r = Released(s =>
+        {
+            s.SetInt(PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Automatic);
+            s.SetInt(PreferenceKeys.Control, (int)SteeringMode.Buttons);
+        });
+        var player = r.Director.playerCarObject!;
+        var contacts = player.AddComponent<Contacts>();
+        float start = player.Transform.Position.Z;
+        r.Run(6f);
+        Assert.True(player.Transform.Position.Z > start + 40f, $"the player's truck only got to {player.Transform.Position}");
+        Assert.DoesNotContain(contacts.Touched, n => n.StartsWith("AI_Car_", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_players_driver_goes_round_a_truck_stopped_on_its_line()
     {
         var r = Released();
