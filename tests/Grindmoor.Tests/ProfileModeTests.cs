@@ -103,6 +103,19 @@ public class ProfileModeTests
     }
 
     [Fact]
+    public void Fifty_laps_on_track_4_put_no_truck_back_more_than_once()
+    {
+        // The second bend of its S off the start, at 57 m after a straight too short to lose speed on, sent
+        // the computer trucks wide into its barrier now and then: Dunmo three times in fifty laps.
+        var (code, output) = Run("--profile-laps", "50", "--no-graphics", "--quiet", "--track", "4");
+        Assert.True(code == 0, output);
+        var resets = Regex.Matches(output, @"^[1-4] +(?:Varlo|Dunmo|Brask|User Car) +.*\(([\d.]+) s\) +(\d+)", RegexOptions.Multiline)
+            .Select(m => int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(resets.Count == 4, output);
+        Assert.All(resets, r => Assert.True(r <= 1, output));
+    }
+
+    [Fact]
     public void A_data_folder_given_to_the_profile_race_holds_its_store()
     {
         string dir = Path.Combine(Path.GetTempPath(), "grindmoor-profile-" + Guid.NewGuid().ToString("N"));
