@@ -28,16 +28,16 @@ public static class RestartMode
     public const float RacingSeconds = 3f;
 
     public static int Run(ProgramOptions options, int restarts, IGameBackendFactory backends, TextWriter output) =>
-        Run(options, restarts, backends, output, out _);
+        Run(options, restarts, backends, output, out _, out _);
 
     /// <summary>
     /// As <see cref="Run(ProgramOptions, int, IGameBackendFactory, TextWriter)"/>; also hands back the resident
-    /// memory after the last race. With a track number, that track is raced (the soak's, so its memory is
-    /// compared with races on the same track) when the settings are kept in memory.
+    /// memory after the first race and after the last. With a track number, that track is raced (the soak's,
+    /// so its memory is compared with races on the same track) when the settings are kept in memory.
     /// </summary>
-    public static int Run(ProgramOptions options, int restarts, IGameBackendFactory backends, TextWriter output, out long rssAfterLast, int? track = null)
+    public static int Run(ProgramOptions options, int restarts, IGameBackendFactory backends, TextWriter output, out long rssAfterFirst, out long rssAfterLast, int? track = null)
     {
-        rssAfterLast = 0;
+        rssAfterFirst = rssAfterLast = 0;
         using var game = GameStartup.Open(options, output, measuring: true);
         var world = game.World;
         FirstRunBlocks.RunOnMainMenuOpen(world.Prefs);
@@ -77,6 +77,7 @@ public static class RestartMode
             }
             var (census, countdownRan) = result.Value;
             long rss = Settle(out long managed);
+            if (race == 0) rssAfterFirst = rss;
             if (race == 1) rssFirstRestart = rss;
             rssLast = rss;
             string gpu = graphics ? $", GPU meshes {host.Backend.Renderer.MeshCount}, textures {host.Backend.Renderer.TextureCount}" : "";

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.RegularExpressions;
 
 namespace Grindmoor.Tests;
@@ -19,6 +20,22 @@ public class ProfileModeTests
         string scene = Grindmoor.Hosting.ProfileMode.TrackScenes[4];
         Assert.Contains($"Profile: 1 lap(s) on \"{scene}\"", output);
         Assert.Contains($"restart(s) of the race on \"{scene}\"", output);
+    }
+
+    [Fact]
+    public void A_one_race_soak_in_a_fresh_process_takes_its_memory_start_after_the_one_off_rise()
+    {
+        // In a process of its own (in this one other tests have long grown the memory): the start taken
+        // after the only soak race, before the rise the second race of a process brings, failed every time.
+        string game = typeof(ProfileModeTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .First(a => a.Key == "GamePath").Value!;
+        var info = new System.Diagnostics.ProcessStartInfo(Grindmoor.Testing.DotnetHost.Path()) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { game, "--soak", "1", "--laps", "1", "--no-graphics", "--quiet" }) info.ArgumentList.Add(a);
+        using var child = System.Diagnostics.Process.Start(info)!;
+        string output = child.StandardOutput.ReadToEnd();
+        Assert.True(child.WaitForExit(TimeSpan.FromMinutes(3)));
+        Assert.True(child.ExitCode == 0, output);
+        Assert.Contains("at the start (after the restart test's first race)", output);
     }
 
     [Fact]
@@ -83,6 +100,19 @@ public class ProfileModeTests
         Assert.All(rows, r => Assert.True(r.Resets <= 1, output));
         var computer = rows.Where(r => r.Name != "User Car").Select(r => r.Total).ToList();
         Assert.True(computer.Max() <= computer.Min() * 1.15, output);
+    }
+
+    [Fact]
+    public void Fifty_laps_on_track_4_put_no_truck_back_more_than_once()
+    {
+        // The second bend of its S off the start, at 57 m after a straight too short to lose speed on, sent
+        // the computer trucks wide into its barrier now and then: Dunmo three times in fifty laps.
+        var (code, output) = Run("--profile-laps", "50", "--no-graphics", "--quiet", "--track", "4");
+        Assert.True(code == 0, output);
+        var resets = Regex.Matches(output, @"^[1-4] +(?:Varlo|Dunmo|Brask|User Car) +.*\(([\d.]+) s\) +(\d+)", RegexOptions.Multiline)
+            .Select(m => int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(resets.Count == 4, output);
+        Assert.All(resets, r => Assert.True(r <= 1, output));
     }
 
     [Fact]

@@ -182,6 +182,7 @@ public sealed class Rigidbody : Component
             if (!JitterMath.IsFinite(value)) { PhysicsWorld.ReportRefused(this, "position", value); return; }
             Transform.Position = value;
             if (Owner != null) PhysicsWorld.PlaceBodyFromTransform(this);
+            ForgetWheelContacts();
         }
     }
 
@@ -194,7 +195,15 @@ public sealed class Rigidbody : Component
             if (!JitterMath.IsFinite(value)) { PhysicsWorld.ReportRefused(this, "rotation", value); return; }
             Transform.Rotation = value;
             if (Owner != null) PhysicsWorld.PlaceBodyFromTransform(this);
+            ForgetWheelContacts();
         }
+    }
+
+    // The wheels' ground is that of their last ray, taken where the body stood before: read before the next
+    // step (anti-roll bars do), a truck put back on the road felt the ditch it left and was thrown on its side.
+    private void ForgetWheelContacts()
+    {
+        foreach (var wheel in Wheels) wheel.ForgetGround();
     }
 
     public bool IsSleeping => Body != null && !Body.IsActive;

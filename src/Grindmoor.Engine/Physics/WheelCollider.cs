@@ -118,6 +118,13 @@ public sealed class WheelCollider : Component
         return _grounded;
     }
 
+    /// <summary>Its body was moved elsewhere: no ground under the wheel until the next step's ray finds some.</summary>
+    internal void ForgetGround()
+    {
+        _grounded = false;
+        _hit = default;
+    }
+
     /// <summary>Where to draw the wheel: its centre (suspension applied) and rotation (steering and spin).</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {

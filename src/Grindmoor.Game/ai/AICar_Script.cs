@@ -12,7 +12,7 @@ namespace Grindmoor.Game.Ai;
 /// falls off as the waypoint moves to the side, rights a rolled truck, puts a lost one back on its
 /// waypoint and reports checkpoints to the director. Idle until the countdown releases the trucks.
 /// </summary>
-public sealed class AICar_Script : Component, ITriggerHandler, IComputerRacer
+public sealed partial class AICar_Script : Component, ITriggerHandler, IComputerRacer
 {
     public const float MaxSteerDegrees = 10f;
     public const float WaypointReach = 25f;
@@ -108,6 +108,7 @@ public sealed class AICar_Script : Component, ITriggerHandler, IComputerRacer
         if (_body != null) _body.Drag = truckSpeed / 250f;
 
         NavigateTowardsWaypoint();
+        KeepClearOfTrucksAhead();
 
         CurrentGear = Math.Min(CurrentGear, 5);
         if (GearRatio[CurrentGear] != 0f)
@@ -116,12 +117,10 @@ public sealed class AICar_Script : Component, ITriggerHandler, IComputerRacer
         if (_engineSound != null) _engineSound.Pitch = MathF.Min(MathF.Abs(EngineRPM / MaxEngineRPM) + 1f, 2f);
         CurrentGear = Math.Min(CurrentGear, 5);
 
-        if (!RaceOver(g))
-        {
-            float torque = EngineTorque / GearRatio[CurrentGear] * inputTorque * thrust;
-            if (FrontLeftWheel != null) FrontLeftWheel.MotorTorque = torque;
-            if (FrontRightWheel != null) FrontRightWheel.MotorTorque = torque;
-        }
+        // A finished truck drives on round the lap like the others (see KeepClearOfTrucksAhead).
+        float torque = EngineTorque / GearRatio[CurrentGear] * inputTorque * thrust;
+        if (FrontLeftWheel != null) FrontLeftWheel.MotorTorque = torque;
+        if (FrontRightWheel != null) FrontRightWheel.MotorTorque = torque;
         float steer = inputSteer * MaxSteerDegrees;
         if (FrontLeftWheel != null) FrontLeftWheel.SteerAngle = steer;
         if (FrontRightWheel != null) FrontRightWheel.SteerAngle = steer;
@@ -141,8 +140,6 @@ public sealed class AICar_Script : Component, ITriggerHandler, IComputerRacer
 
     public void NavigateTowardsWaypoint()
     {
-        var g = gameScript;
-        if (g != null && RaceOver(g)) currentWaypoint = carId is 0 or 1 ? 1 : 0;
         if (waypoints.Count > 0 && currentWaypoint >= 0 && currentWaypoint < waypoints.Count)
             wayTransform = waypoints[currentWaypoint];
         if (wayTransform == null || _transform == null) return;
@@ -154,6 +151,7 @@ public sealed class AICar_Script : Component, ITriggerHandler, IComputerRacer
         if (d < 1e-4f) d = 1e-4f; // standing on the waypoint: no direction, no steering
         inputSteer = RelativeWaypointPosition.X / d;
         inputTorque = MathF.Abs(inputSteer) >= 0.8f ? 0f : RelativeWaypointPosition.Z / d - MathF.Abs(inputSteer);
+        TurnRound();
 
         if (d < WaypointReach)
         {
@@ -212,12 +210,22 @@ public sealed class AICar_Script : Component, ITriggerHandler, IComputerRacer
         }
     }
 
-    /// <summary>Onto the waypoint it was heading for, with that waypoint's rotation; the velocity stays.</summary>
+    /// <summary>
+    /// Onto the waypoint it was heading for, with that waypoint's rotation, keeping its speed but along the
+    /// waypoint's heading: with the velocity it had lost its way with (sideways or backwards as often as
+    /// not) it slid off the waypoint again, or backed on round the lap.
+    /// </summary>
     public void ResetCar()
     {
         timebetweenwp = WaypointTime;
         if (wayTransform == null) return;
+        float speed = _body?.Velocity.Length() ?? 0f;
         Place(wayTransform.Position, wayTransform.Rotation);
+        if (_body != null)
+        {
+            _body.Velocity = wayTransform.Forward * speed;
+            _body.AngularVelocity = Vector3.Zero;
+        }
         CountReset();
     }
 

@@ -50,4 +50,24 @@ public class TeleportTests
         Assert.Equal(refiled.Touches, shifted.Touches);
         Assert.Equal(refiled.Poses, shifted.Poses);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_teleported_body_has_no_ground_under_its_wheels_until_their_next_ray(bool byPosition)
+    {
+        // Read before the next step, the ground where the body stood before pushed it about where it is now.
+        var scene = new PhysicsScene();
+        scene.FlatGround();
+        var truck = scene.MakeTruck(new Vector3(0f, 1.2f, 0f));
+        scene.Seconds(1f);
+        Assert.All(truck.Wheels, w => Assert.True(w.GetGroundHit(out _)));
+        if (byPosition) truck.Body.Position = new Vector3(30f, 20f, 30f);
+        else truck.Body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        Assert.All(truck.Wheels, w => Assert.False(w.GetGroundHit(out _)));
+        Assert.All(truck.Wheels, w => Assert.False(w.IsGrounded));
+        scene.Ticks(1);
+        // Twenty metres up, or upside down: still nothing under them.
+        Assert.All(truck.Wheels, w => Assert.False(w.GetGroundHit(out _)));
+    }
 }

@@ -24,20 +24,59 @@ public class AIDriverTests
         return (b, driver, wp);
     }
 
+    /// <summary>A computer truck of its own with a body (no gravity) moving forwards at a speed, in the world of <paramref name="b"/>.</summary>
+    private static (AICar_Script Driver, Rigidbody Body) Moving(DirectorBench b, Transform waypoint, float forwardSpeed)
+    {
+        var truck = b.World.CreateObject("Moving truck");
+        var body = truck.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var driver = truck.AddComponent<AICar_Script>();
+        b.World.Frame(0.02f);
+        driver.waypoints = new List<Transform> { waypoint };
+        driver.currentWaypoint = 0;
+        body.Velocity = new Vector3(0f, 0f, forwardSpeed);
+        return (driver, body);
+    }
+
     [Theory]
-    [InlineData(0f, 0f, 1f)]          // straight ahead: full drive
-    [InlineData(180f, 0f, -1f)]       // straight behind: it backs towards it
-    [InlineData(45f, 0.7071f, 0f)]    // 45 degrees: the side cancels the drive
-    [InlineData(-30f, -0.5f, 0.366f)]
-    [InlineData(60f, 0.866f, 0f)]     // beyond 53 degrees no drive by rule
-    public void Steering_and_throttle_follow_the_waypoints_bearing(float bearing, float steer, float torque)
+    [InlineData(0f, 20f, 0f, 1f)]          // straight ahead: full drive
+    [InlineData(180f, 20f, 0f, -1f)]       // straight behind, rolling on: it brakes
+    [InlineData(45f, 20f, 0.7071f, 0f)]    // 45 degrees: the side cancels the drive
+    [InlineData(-30f, 20f, -0.5f, 0.366f)]
+    [InlineData(60f, 20f, 0.866f, 0f)]     // beyond 53 degrees no drive by rule
+    [InlineData(60f, 0f, 1f, 0.5f)]        // at a stop it turns round towards it, forwards on full lock
+    [InlineData(-120f, 2f, -1f, 0.5f)]
+    [InlineData(170f, -8f, 1f, 0.5f)]      // rolling backwards it does not back on towards one behind
+    public void Steering_and_throttle_follow_the_waypoints_bearing(float bearing, float speed, float steer, float torque)
     {
         float rad = bearing * MathF.PI / 180f;
-        var (_, driver, _) = Driving(new Vector3(MathF.Sin(rad), 3f, MathF.Cos(rad)) * 100f);
+        var (b, _, wp) = Driving(new Vector3(MathF.Sin(rad), 3f, MathF.Cos(rad)) * 100f);
+        var (driver, _) = Moving(b, wp, speed);
         driver.NavigateTowardsWaypoint();
         Assert.Equal(steer, driver.inputSteer, 3);
         Assert.Equal(torque, driver.inputTorque, 3);
         Assert.Equal(0, driver.currentWaypoint);
+    }
+
+    [Fact]
+    public void A_finished_truck_drives_on_round_the_lap()
+    {
+        // Pinned to waypoint 1 with its last torque, a finished truck circled it across the road and the
+        // fields for as long as the player raced, and ran into the player's truck.
+        var (b, driver, wp) = Driving(new Vector3(0f, 0f, 100f));
+        var others = Enumerable.Range(1, 2).Select(k =>
+        {
+            var t = b.World.CreateObject("Waypoint " + k).Transform;
+            t.Position = new Vector3(0f, 0f, 100f + 60f * k);
+            return t;
+        });
+        driver.waypoints.AddRange(others);
+        driver.currentWaypoint = 2;
+        b.Director.aiCarRaceOver[driver.carId] = true;
+        driver.NavigateTowardsWaypoint();
+        Assert.Equal(2, driver.currentWaypoint);
+        Assert.Same(driver.waypoints[2], driver.wayTransform);
+        Assert.Equal(1f, driver.inputTorque, 3);
     }
 
     [Fact]
@@ -99,6 +138,25 @@ public class AIDriverTests
             Assert.Equal(wp.Rotation, driver.Transform.Rotation);
             Assert.InRange(driver.timebetweenwp, 9.9f, 10f);
         }
+    }
+
+    [Fact]
+    public void A_lost_truck_is_put_on_its_target_moving_the_way_the_target_faces()
+    {
+        // Put back with the velocity it had off the road, a truck slid sideways off the waypoint, rolled
+        // backwards and then backed round the lap until it hit a bridge.
+        var (b, _, wp) = Driving(new Vector3(40f, 1.5f, 300f));
+        var (driver, body) = Moving(b, wp, 0f);
+        var truck = driver.GameObject;
+        body.Velocity = new Vector3(-11f, 0f, 4f);
+        body.AngularVelocity = new Vector3(0f, 2f, 0f);
+        driver.NavigateTowardsWaypoint();
+        driver.ResetCar();
+        Assert.Equal(wp.Position, truck.Transform.Position);
+        // The waypoint faces +X: the truck's speed, now along it.
+        Assert.True(Vector3.Distance(new Vector3(new Vector3(-11f, 0f, 4f).Length(), 0f, 0f), body.Velocity) < 1e-3f, $"{body.Velocity}");
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Assert.Equal(1, driver.Resets);
     }
 
     [Fact]

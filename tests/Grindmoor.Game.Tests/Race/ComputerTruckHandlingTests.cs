@@ -39,6 +39,24 @@ public class ComputerTruckHandlingTests
         truck.GetComponent<AICar_Script>()!.Enabled = false;
     }
 
+    /// <summary>Computer truck 1 braked on the waypoint line up the start straight, this far ahead of a truck; its distance up the straight.</summary>
+    private static float StopTruck1OnTheLine(RaceWorld r, Transform behind, float metres)
+    {
+        var stopped = r.Drivers[0];
+        stopped.Enabled = false;
+        foreach (var wheel in new[] { stopped.FrontLeftWheel!, stopped.FrontRightWheel! })
+        {
+            wheel.MotorTorque = 0f;
+            wheel.BrakeTorque = 5000f;
+        }
+        var line = behind.Position + behind.Forward * metres;
+        var body = stopped.GetComponent<Rigidbody>()!;
+        body.Position = new Vector3(0f, line.Y + 0.5f, line.Z);
+        body.Velocity = Vector3.Zero;
+        r.Run(1f);
+        return stopped.Transform.Position.Z;
+    }
+
     [Fact]
     public void A_computer_truck_at_racing_speed_takes_the_hairpin_without_spinning()
     {
@@ -84,6 +102,38 @@ public class ComputerTruckHandlingTests
     }
 
     [Fact]
+    public void The_player_at_full_throttle_from_the_start_hits_no_computer_truck()
+    {
+        // Automatic throttle and no steering: the player's truck runs straight up its lane.
+        var r = Released(s =>
+        {
+            s.SetInt(PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Automatic);
+            s.SetInt(PreferenceKeys.Control, (int)SteeringMode.Buttons);
+        });
+        var player = r.Director.playerCarObject!;
+        var contacts = player.AddComponent<Contacts>();
+        float start = player.Transform.Position.Z;
+        r.Run(6f);
+        Assert.True(player.Transform.Position.Z > start + 40f, $"the player's truck only got to {player.Transform.Position}");
+        Assert.DoesNotContain(contacts.Touched, n => n.StartsWith("AI_Car_", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_computer_truck_goes_round_one_stopped_on_its_line()
+    {
+        // They follow the same line and never looked at one another: one ran into the back of a truck
+        // that had stopped there (or a slower one) and shoved it off the road.
+        var r = Released();
+        var d = r.Director;
+        Park(d.AICar2!, new Vector3(-300f, 0f, -300f));
+        var truck = d.AICar3!;
+        var contacts = truck.AddComponent<Contacts>();
+        float at = StopTruck1OnTheLine(r, truck.Transform, 80f);
+        Assert.True(r.RunUntil(() => truck.Transform.Position.Z > at + 20f, 20f), $"computer truck 3 is at {truck.Transform.Position}, the stopped one at {d.AICar1!.Transform.Position}");
+        Assert.DoesNotContain("AI_Car_1", contacts.Touched);
+    }
+
+    [Fact]
     public void The_players_driver_goes_round_a_truck_stopped_on_its_line()
     {
         var r = Released();
@@ -93,20 +143,7 @@ public class ComputerTruckHandlingTests
         var driver = player.AddComponent<WaypointTiltDriver>();
         Park(d.AICar2!, new Vector3(-300f, 0f, -300f));
         Park(d.AICar3!, new Vector3(-320f, 0f, -300f));
-        // Computer truck 1 stands braked on the waypoint line 60 m up the start straight.
-        var stoppedTruck = r.Drivers[0];
-        stoppedTruck.Enabled = false;
-        foreach (var wheel in new[] { stoppedTruck.FrontLeftWheel!, stoppedTruck.FrontRightWheel! })
-        {
-            wheel.MotorTorque = 0f;
-            wheel.BrakeTorque = 5000f;
-        }
-        var line = driver.Transform.Position + driver.Transform.Forward * 60f;
-        var body1 = d.AICar1!.GetComponent<Rigidbody>()!;
-        body1.Position = new Vector3(0f, line.Y + 0.5f, line.Z);
-        body1.Velocity = Vector3.Zero;
-        r.Run(1f);
-        float stopped = d.AICar1!.Transform.Position.Z;
+        float stopped = StopTruck1OnTheLine(r, driver.Transform, 60f);
         Assert.True(r.RunUntil(() => player.Transform.Position.Z > stopped + 20f, 20f), $"the player's truck is at {player.Transform.Position}, the stopped one at {d.AICar1!.Transform.Position}");
         Assert.DoesNotContain("AI_Car_1", contacts.Touched);
     }

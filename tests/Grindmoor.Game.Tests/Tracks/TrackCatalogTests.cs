@@ -1,4 +1,6 @@
+using System.Numerics;
 using Grindmoor.Game.Content.Tracks;
+using Grindmoor.Game.Content.Trucks;
 using Grindmoor.Game.Frontend;
 
 namespace Grindmoor.Game.Tests.Tracks;
@@ -37,6 +39,26 @@ public class TrackCatalogTests
         int caves = description.Features.Count(f => f.Kind == TrackFeatureKind.Cave);
         Assert.Equal(caves, layout.Tagged(TrackNames.CaveEnterTag).Count());
         Assert.Equal(caves, layout.Tagged(TrackNames.CaveExitTag).Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void Each_truck_starts_in_a_lane_of_its_own(int number)
+    {
+        // Full throttle from a slot straight behind a computer truck ran into it seconds after the release.
+        var layout = Built[number].Value;
+        var line = layout.CentreLine;
+        float widest = TruckCatalog.Player.Concat(TruckCatalog.Computer.Select(c => c.Spec)).Max(s => s.TrackWidth + s.WheelWidth);
+        var grid = layout.OfKind(PlacedKind.GridSlot).Concat(layout.OfKind(PlacedKind.StartPosition)).ToList();
+        Assert.Equal(4, grid.Count);
+        foreach (var a in grid)
+            foreach (var b in grid.Where(b => b != a))
+            {
+                // Measured across the road where the one behind stands.
+                var behind = line.Ahead(a.LapDistance, b.LapDistance) < line.Length * 0.5f ? a : b;
+                float across = MathF.Abs(Vector3.Dot(b.Position - a.Position, line.FrameAt(behind.LapDistance).Right));
+                Assert.True(across >= widest, $"track {number}: {a.Name} and {b.Name} are {across:0.00} m apart across the road, a truck is {widest:0.00} m wide");
+            }
     }
 
     [Fact]

@@ -2,7 +2,9 @@ namespace Grindmoor.Game.Content.Tracks;
 
 /// <summary>
 /// "Track_1b", deep in the forest: a twisty lap driven anticlockwise, an S-bend off the start, a
-/// climb north, a tunnel through a wooded hill, a narrow run south and a bridge on the way home.
+/// climb north, a tunnel through a wooded hill, a narrow run south and a bridge on the way home. The
+/// S's second bend is the wider one: at 70 m, after a straight too short to lose speed on, the computer
+/// trucks now and then ran wide into its barrier.
 /// </summary>
 public static class Track4
 {
@@ -12,7 +14,7 @@ public static class Track4
         .Straight(260f, 0f)
         .Bend(80f, -90f, 2f, -6f)
         .Straight(60f, 3f)
-        .Bend(70f, 90f, 4f, 6f)
+        .Bend(85f, 90f, 4f, 6f)
         .Straight(150f, 6f)
         .Bend(90f, -120f, 6f, -6f)
         .Straight(50f, 5f)

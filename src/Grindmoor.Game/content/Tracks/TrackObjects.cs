@@ -13,6 +13,8 @@ internal static class TrackObjects
 {
     /// <summary>The player's slot and the front slot of the grid (metres after the line), and the step between slots.</summary>
     public const float GridBackRow = 24f, GridFrontRow = 45f, GridStep = 7f;
+    /// <summary>The grid's lane width as a share of half the road: 3.76 m on a 16 m road.</summary>
+    public const float GridLaneFraction = 0.47f;
     public const float TriggerHeight = 8f, TriggerBelow = 2f, TriggerMargin = 1f;
     public const float WrongWaySpacing = 30f, WrongWayDepth = 20f;
     /// <summary>Waypoints, coins and pickups float this high over the road.</summary>
@@ -21,21 +23,23 @@ internal static class TrackObjects
     public readonly record struct Slot(string Name, PlacedKind Kind, float Distance, float Lateral);
 
     /// <summary>
-    /// A staggered grid between the finish line and checkpoint 1, left and right in turn, a truck length and
-    /// a bit apart: the strongest computer truck ("AI_Car_3") in front, then "AI_Car_2", "AI_Car_1" and the
-    /// player at the back right. The computer trucks all head for the same waypoint from the start, so two
-    /// of them side by side close in on each other; level, they touched within 80 m and one spun off.
-    /// In single file, the stronger ones ahead, they draw apart.
+    /// A staggered grid between the finish line and checkpoint 1, a truck length and a bit apart, every truck
+    /// in a lane of its own: the strongest computer truck ("AI_Car_3") in front left of centre, then "AI_Car_2"
+    /// right of centre, "AI_Car_1" in the left lane and the player at the back in the right lane. The computer
+    /// trucks all head for the same waypoint from the start, so two of them level close in on each other
+    /// (they touched within 80 m and one spun off); one behind another, the stronger ones ahead, they draw
+    /// apart. A player behind a computer truck in its lane ran into it at full throttle.
     /// </summary>
     public static IReadOnlyList<Slot> GridSlots(CentreLine line)
     {
-        float lat = 0.45f * line.Half[0];
+        // Four lanes a little over the widest truck apart, inside the road.
+        float lane = GridLaneFraction * line.Half[0];
         return
         [
-            new(TrackNames.GridSlot(3), PlacedKind.GridSlot, GridFrontRow, -lat),
-            new(TrackNames.GridSlot(2), PlacedKind.GridSlot, GridFrontRow - GridStep, lat),
-            new(TrackNames.GridSlot(1), PlacedKind.GridSlot, GridFrontRow - 2f * GridStep, -lat),
-            new(TrackNames.StartPosition, PlacedKind.StartPosition, GridBackRow, lat),
+            new(TrackNames.GridSlot(3), PlacedKind.GridSlot, GridFrontRow, -0.5f * lane),
+            new(TrackNames.GridSlot(2), PlacedKind.GridSlot, GridFrontRow - GridStep, 0.5f * lane),
+            new(TrackNames.GridSlot(1), PlacedKind.GridSlot, GridFrontRow - 2f * GridStep, -1.5f * lane),
+            new(TrackNames.StartPosition, PlacedKind.StartPosition, GridBackRow, 1.5f * lane),
         ];
     }
 
