@@ -15,6 +15,9 @@ public sealed class CarRig
 {
     private static readonly GameObject[] Models = RaceSceneContent.PlayerModels(new World());
 
+    /// <summary>The race's player truck models, by truck index, built once for all rigs.</summary>
+    public static IReadOnlyList<GameObject> PlayerModels => Models;
+
     public DirectorBench Bench { get; }
     public World World => Bench.World;
     public GameScript Director => Bench.Director;
