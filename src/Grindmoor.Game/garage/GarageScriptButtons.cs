@@ -23,7 +23,6 @@ public sealed partial class GarageScriptButtons : Component
     public const string MainMenuScene = "MainMenu";
     public const string AddonsScene = "Addons";
     public const string BodyTag = "c_body";
-    public const int NitroPrice = 500;
     public const float DisplayScale = 1.5f;
 
     public GameObject[] VehicleTemplates = Array.Empty<GameObject>();
@@ -264,7 +263,7 @@ public sealed partial class GarageScriptButtons : Component
 
     private void BuyNitroCharge(GameObject? confirmation)
     {
-        isbuysuccessfull = Spend(NitroPrice, tx => GaragePreferences.BuyNitroCharge(tx));
+        isbuysuccessfull = Spend(Economy.NitroPrice, tx => GaragePreferences.BuyNitroCharge(tx));
         confirmation?.SetActive(false);
         if (!isbuysuccessfull)
         {

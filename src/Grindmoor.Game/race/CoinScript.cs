@@ -9,7 +9,7 @@ namespace Grindmoor.Game.Race;
 /// <summary>A coin on the track: stands up, spins, and pays into the older balance when the player's truck takes it.</summary>
 public sealed class CoinScript : Component, ITriggerHandler
 {
-    public float coinValue = 50f;
+    public float coinValue = Economy.CoinValue;
     public GameScript? gameScript;
     /// <summary>"VartualAmount" after this coin's pickup.</summary>
     public float amount;

@@ -36,9 +36,9 @@ public sealed partial class GameScript : Component
     public GameObject? pointLights;
     public UiLabel? userpositionLabel, userLapsLabel;
 
-    // Awards and coin value (paid by the race end and the pickups).
-    public int Rank1Award = 2500, Rank2Award = 1000, Rank3Award = 500;
-    public float coinValue = 50f;
+    // Awards and coin value (paid by the race end and the pickups), starting from the economy table.
+    public int Rank1Award = Economy.FinishingAwards[0], Rank2Award = Economy.FinishingAwards[1], Rank3Award = Economy.FinishingAwards[2];
+    public float coinValue = Economy.CoinValue;
 
     // Per-driver tables, by slot (0-2 computer trucks, 3 the player).
     public new string[] Name = { "Varlo", "Dunmo", "Brask", PlayerDisplayName };

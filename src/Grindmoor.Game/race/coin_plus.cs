@@ -11,7 +11,7 @@ namespace Grindmoor.Game.Race;
 /// </summary>
 public sealed class coin_plus : Component, ITriggerHandler
 {
-    public int[] MyArray = { 100, 200, 500, 1000 };
+    public int[] MyArray = [.. Economy.BonusAmounts];
     public GameObject? plus_100, plus_200, plus_500, plus_1000;
     public int a;
     public int num;

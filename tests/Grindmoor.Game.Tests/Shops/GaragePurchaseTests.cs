@@ -44,7 +44,7 @@ public sealed class GaragePurchaseTests : IDisposable
         world.FindIncludingInactive(GarageSceneContent.ControllerName)!.GetComponent<GarageScriptButtons>()!.Checkselectunlock();
 
         var kept = ReadBack(PreferenceKeys.TotalCoins, PreferenceKeys.CarKey(7));
-        Assert.Equal(SettingValue.Of(20000 - PriceLadder.CarPrice[7]), kept[PreferenceKeys.TotalCoins]);
+        Assert.Equal(SettingValue.Of(20000 - Economy.TruckPrices[7]), kept[PreferenceKeys.TotalCoins]);
         Assert.Equal(SettingValue.Of(1), kept[PreferenceKeys.CarKey(7)]);
         store.Dispose();
     }
@@ -64,7 +64,7 @@ public sealed class GaragePurchaseTests : IDisposable
         select.changeTrackPlus();
         select.onUnlock();
         kept = ReadBack(PreferenceKeys.TotalCoins, PreferenceKeys.TrackKey(5));
-        Assert.Equal(SettingValue.Of(3500 - PriceLadder.TrackPrice[4]), kept[PreferenceKeys.TotalCoins]);
+        Assert.Equal(SettingValue.Of(3500 - Economy.TrackPrices[4]), kept[PreferenceKeys.TotalCoins]);
         Assert.Equal(SettingValue.Of(1), kept[PreferenceKeys.TrackKey(5)]);
         store.Dispose();
     }

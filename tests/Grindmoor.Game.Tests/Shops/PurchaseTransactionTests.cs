@@ -36,13 +36,13 @@ public sealed class PurchaseTransactionTests
     [
         new("garage truck", GarageScriptButtons.SceneName, [I("TotalCoins", 20000), I("SelectedCar", 7)],
             w => Find<GarageScriptButtons>(w, GarageSceneContent.ControllerName).Checkselectunlock(),
-            [I("TotalCoins", 20000 - PriceLadder.CarPrice[7]), I("Car7", 1)]),
+            [I("TotalCoins", 20000 - Economy.TruckPrices[7]), I("Car7", 1)]),
         new("garage nitro", GarageScriptButtons.SceneName, [I("TotalCoins", 4000)],
             w => Find<GarageScriptButtons>(w, GarageSceneContent.ControllerName).onNitrousYES(),
             [I("TotalCoins", 3500), I("nitrocount", 1)]),
         new("track selection", ScriptSelectTrack.SceneName, [I("TotalCoins", 4000), I("QuickRace", 4)],
             w => Find<ScriptSelectTrack>(w, SelectTrackContent.ControllerName).onUnlock(),
-            [I("TotalCoins", 4000 - PriceLadder.TrackPrice[4]), I("Track5", 1)])
+            [I("TotalCoins", 4000 - Economy.TrackPrices[4]), I("Track5", 1)])
         { Before = w => Find<ScriptSelectTrack>(w, SelectTrackContent.ControllerName).changeTrackPlus() },
         new("older truck", CarOptionsScriptNew.SceneName, [F("VartualAmount", 2000f), I("isCar2Locked", 1)],
             w => { var s = OnCamera<CarOptionsScriptNew>(w); s.vehicleIndex = 1; s.BuyCar(); },

@@ -37,11 +37,20 @@ public sealed class TruckOwnershipTests
     }
 
     [Fact]
-    public void The_older_shops_trucks_are_the_garages_trucks_of_the_same_price()
+    public void The_older_shop_sells_each_of_its_trucks_at_the_garages_price_of_that_truck()
     {
+        var w = new World(new MemorySettingsStore()) { RethrowCallbackErrors = true };
+        GameContent.Register(w);
+        w.Scenes.LoadScene(CarOptionsScriptNew.SceneName);
+        w.Frame(0.02f);
+        var shop = w.FindObjectOfType<CarOptionsScriptNew>()!;
+
+        // Its free first truck is the garage's free starter; each truck it sells costs what the garage asks for it.
         Assert.Equal(GaragePreferences.AlwaysUnlockedTruck, TruckOwnership.GarageTruckOfOlder(0));
-        for (int i = 1; i < TruckOwnership.OlderShopTrucks.Count; i++)
-            Assert.Equal(Content.Older.OlderScenes.TruckPrices[i - 1], Content.Garage.PriceLadder.CarPrice[TruckOwnership.GarageTruckOfOlder(i)]);
+        Assert.Equal(0, Economy.TruckPrices[TruckOwnership.GarageTruckOfOlder(0)]);
+        var garagePrices = Enumerable.Range(1, shop.TOTAL_CARS - 1).Select(i => Economy.TruckPrices[TruckOwnership.GarageTruckOfOlder(i)]);
+        Assert.Equal(garagePrices, shop.amount);
+        Assert.Equal(shop.amount.Length, shop.CarPrice.Length);
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.Tracks;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Garage;
 using static Grindmoor.Game.Content.Frontend.MenuLook;
 
@@ -31,7 +32,7 @@ public static class SelectTrackContent
         var tracks = TrackCatalog.All;
         s.TrackImages = tracks.Select(t => (Texture?)TrackPictures.For(w, t.Number, t.Description)).ToArray();
         s.TrackNames = tracks.Select(t => "TRACK " + t.Number.ToString(CultureInfo.InvariantCulture) + "   " + Title(t.Description.Name)).ToArray();
-        s.TrackPrice = tracks.Select(t => t.Number >= 1 && t.Number <= PriceLadder.TrackPrice.Length ? PriceLadder.TrackPrice[t.Number - 1] : 0).ToArray();
+        s.TrackPrice = tracks.Select(t => Economy.TrackPrice(t.Number)).ToArray();
 
         var go = controllerObject;
         var root = Root(w, "SelectTrackUI", 10, menu: true).Transform;

@@ -19,8 +19,6 @@ public static class OlderScenes
     public const string CameraName = "Main Camera";
     /// <summary>How many trucks the older truck shop sells (the first is free).</summary>
     public const int Trucks = 3;
-    public static readonly int[] TruckPrices = [1500, 3000];
-    public static readonly int[] TrackPrices = [2000, 4000];
     public static readonly string[] TrackNames = ["MUDFLATS", "PINE RIDGE", "QUARRY RUN"];
 
     public static void Register(World world)
@@ -259,7 +257,7 @@ public static class OlderScenes
         var s = cam.AddComponent<CarOptionsScriptNew>();
         s.Skin = OlderSkins.For(w, w.Screen.Width);
         s.TOTAL_CARS = Trucks;
-        s.amount = TruckPrices;
+        s.amount = [.. Economy.OlderTruckPrices];
         var swatches = new List<Texture?>();
         var starts = new int[Trucks];
         for (int i = 0; i < Trucks; i++)
@@ -283,7 +281,7 @@ public static class OlderScenes
         s.sprayClip = w.Resources.Load<Engine.Audio.AudioClip>(Audio.InterfaceSounds.PaintPath);
         (s.popup, s.button_ok, s.button_cancel) = Dialogs(w);
         s.CarInfo = Enumerable.Range(0, Trucks).Select(i => (Texture?)Pic(w, "info" + i + phone, () => TruckInfo(TruckCatalog.Player[TruckOwnership.GarageTruckOfOlder(i)], phone))).ToArray();
-        s.CarPrice = TruckPrices.Select(p => (Texture?)Pic(w, "price" + p, () => PriceTag(p))).ToArray();
+        s.CarPrice = Economy.OlderTruckPrices.Select(p => (Texture?)Pic(w, "price" + p, () => PriceTag(p))).ToArray();
     }
 
     /// <summary>
@@ -371,7 +369,7 @@ public static class OlderScenes
         var s = cam.AddComponent<TrackOptionScript>();
         s.Skin = OlderSkins.For(w, w.Screen.Width);
         cam.GetComponent<BaseGUIScript>()!.hideBackground = true;
-        s.amount = TrackPrices;
+        s.amount = [.. Economy.OlderTrackPrices];
         s.gallery = Enumerable.Range(0, TrackNames.Length).Select(i => (Texture?)Pic(w, "track" + i + (i == 0 ? "open" : "locked"), () => TrackPicture(i, i > 0))).ToArray();
         s.gallery_Unlock = Enumerable.Range(1, TrackNames.Length - 1).Select(i => (Texture?)Pic(w, "track" + i + "open", () => TrackPicture(i, false))).ToArray();
         s.title = Title(w, "CHOOSE YOUR TRACK");

@@ -6,6 +6,7 @@ using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.Tracks;
 using Grindmoor.Game.Content.TrackScenes;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Race;
 using Grindmoor.Game.Vehicle;
 
@@ -19,7 +20,6 @@ namespace Grindmoor.Game.Content.Race;
 public static class PickupContent
 {
     public const string NitroButtonName = "NitroButton";
-    public static readonly int[] BonusAmounts = { 100, 200, 500, 1000 };
 
     public static void Dress(World w, GameScript director)
     {
@@ -146,7 +146,7 @@ public static class PickupContent
         }
         var centre = w.FindIncludingInactive(TrackSceneBuilder.HudRootName + "/Camera/Center");
         if (centre == null) return;
-        foreach (int amount in BonusAmounts)
+        foreach (int amount in Economy.BonusAmounts)
         {
             string text = amount.ToString(CultureInfo.InvariantCulture);
             var go = w.CreateObject("plus_" + text, centre.Transform);

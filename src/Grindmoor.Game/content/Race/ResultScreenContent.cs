@@ -6,6 +6,7 @@ using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.TrackScenes;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Race;
 
 namespace Grindmoor.Game.Content.Race;
@@ -19,8 +20,6 @@ namespace Grindmoor.Game.Content.Race;
 public static class ResultScreenContent
 {
     public const string RootName = "UI Root (Result)";
-    /// <summary>Paid into "VartualAmount" by the place of crossing the line (element 0 unused).</summary>
-    public static readonly float[] PositionRewards = { 0f, 1000f, 600f, 300f, 100f };
 
     public static readonly Color Gold = new(1f, 0.8f, 0.2f);
     public static readonly Color RowColour = new(1f, 1f, 1f, 0.08f);
@@ -38,7 +37,7 @@ public static class ResultScreenContent
         director.UIRootGamePlay = w.FindIncludingInactive(TrackSceneBuilder.HudRootName);
         // The place and lap readouts leave with the final place.
         director.GameSceneUI = w.FindIncludingInactive(TrackSceneBuilder.HudRootName + "/Camera/TopLeft");
-        director.positionRewardArray = (float[])PositionRewards.Clone();
+        director.positionRewardArray = [.. Economy.PositionRewards];
 
         var root = w.CreateObject(RootName);
         var uiRoot = root.AddComponent<UiRoot>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Game.Foundation;
 
 namespace Grindmoor.Game.Content.Trucks;
 
@@ -20,36 +21,36 @@ public static class TruckCatalog
 
     public static readonly IReadOnlyList<TruckSpec> Player = new TruckSpec[]
     {
-        new() { Index = 0, Name = "Mudslinger", Price = Garage.PriceLadder.CarPrice[0], Style = BodyStyle.Pickup, StartSpeed = 1.08f,
+        new() { Index = 0, Name = "Mudslinger", Price = Economy.TruckPrices[0], Style = BodyStyle.Pickup, StartSpeed = 1.08f,
             Paints = new[] { C(40, 150, 60), C(30, 90, 190), C(240, 130, 20), C(30, 30, 34), C(238, 238, 232) } },
-        new() { Index = 1, Name = "Dune Hopper", Price = Garage.PriceLadder.CarPrice[1], Style = BodyStyle.Buggy, StartSpeed = 1.12f, RollCage = true,
+        new() { Index = 1, Name = "Dune Hopper", Price = Economy.TruckPrices[1], Style = BodyStyle.Buggy, StartSpeed = 1.12f, RollCage = true,
             BodyHeight = 0.55f, CabHeight = 0.0f, Mass = 1350f, WheelRadius = 0.8f,
             Paints = new[] { C(240, 130, 20), C(30, 90, 190), C(200, 30, 30), C(180, 184, 190), C(30, 30, 34) } },
-        new() { Index = 2, Name = "Grindmoor Rookie", Price = Garage.PriceLadder.CarPrice[2], Style = BodyStyle.Pickup, StartSpeed = 1.0f,
+        new() { Index = 2, Name = "Grindmoor Rookie", Price = Economy.TruckPrices[2], Style = BodyStyle.Pickup, StartSpeed = 1.0f,
             Paints = new[] { C(40, 150, 60), C(30, 30, 34), C(200, 30, 30), C(30, 90, 190), C(120, 40, 170) } },
-        new() { Index = 3, Name = "Old Rumbler", Price = Garage.PriceLadder.CarPrice[3], Style = BodyStyle.Classic, StartSpeed = 1.16f, ExhaustStacks = true,
+        new() { Index = 3, Name = "Old Rumbler", Price = Economy.TruckPrices[3], Style = BodyStyle.Classic, StartSpeed = 1.16f, ExhaustStacks = true,
             BodyLength = 4.8f, Wheelbase = 3.6f,
             Paints = new[] { C(120, 40, 170), C(120, 124, 130), C(30, 30, 34), C(200, 30, 30), C(40, 150, 60) } },
-        new() { Index = 4, Name = "Box Crusher", Price = Garage.PriceLadder.CarPrice[4], Style = BodyStyle.Van, StartSpeed = 1.2f,
+        new() { Index = 4, Name = "Box Crusher", Price = Economy.TruckPrices[4], Style = BodyStyle.Van, StartSpeed = 1.2f,
             BodyHeight = 1.5f, CabHeight = 0f, Mass = 1650f, SuspensionSpringFront = 40000f, SuspensionSpringRear = 40000f,
             CentreOfMass = new Vector3(0f, -0.35f, 0.1f),
             Paints = new[] { C(240, 130, 20), C(30, 30, 34), C(200, 30, 30), C(30, 90, 190), C(120, 124, 130) } },
-        new() { Index = 5, Name = "Night Prowler", Price = Garage.PriceLadder.CarPrice[5], Style = BodyStyle.Racer, StartSpeed = 1.26f, LightBar = true,
+        new() { Index = 5, Name = "Night Prowler", Price = Economy.TruckPrices[5], Style = BodyStyle.Racer, StartSpeed = 1.26f, LightBar = true,
             BodyHeight = 0.7f, CabHeight = 0.6f, ChassisLift = 0.25f,
             Paints = new[] { C(240, 130, 20), C(200, 30, 30), C(200, 202, 206), C(220, 220, 220), C(120, 40, 170) } },
-        new() { Index = 6, Name = "Timberline", Price = Garage.PriceLadder.CarPrice[6], Style = BodyStyle.Pickup, StartSpeed = 1.3f, RollCage = true, LightBar = true,
+        new() { Index = 6, Name = "Timberline", Price = Economy.TruckPrices[6], Style = BodyStyle.Pickup, StartSpeed = 1.3f, RollCage = true, LightBar = true,
             WheelRadius = 0.95f, TrackWidth = 2.7f, ChassisLift = 0.45f, SuspensionRange = 0.55f,
             Paints = new[] { C(30, 90, 190), C(30, 30, 34), C(200, 30, 30), C(235, 200, 30), C(40, 150, 60) } },
-        new() { Index = 7, Name = "Thunderhoof", Price = Garage.PriceLadder.CarPrice[7], Style = BodyStyle.Classic, StartSpeed = 1.34f, ExhaustStacks = true, RollCage = true,
+        new() { Index = 7, Name = "Thunderhoof", Price = Economy.TruckPrices[7], Style = BodyStyle.Classic, StartSpeed = 1.34f, ExhaustStacks = true, RollCage = true,
             Paints = new[] { C(235, 250, 235), C(225, 225, 228), C(242, 255, 235), C(232, 240, 255), C(240, 240, 242) } },
-        new() { Index = 8, Name = "Gravel King", Price = Garage.PriceLadder.CarPrice[8], Style = BodyStyle.Van, StartSpeed = 1.38f, LightBar = true,
+        new() { Index = 8, Name = "Gravel King", Price = Economy.TruckPrices[8], Style = BodyStyle.Van, StartSpeed = 1.38f, LightBar = true,
             BodyHeight = 1.2f, CabHeight = 0f, WheelRadius = 0.95f, TrackWidth = 2.7f, Mass = 1600f,
             SuspensionSpringFront = 42000f, SuspensionSpringRear = 42000f, CentreOfMass = new Vector3(0f, -0.4f, 0.1f),
             Paints = TintPaints },
-        new() { Index = 9, Name = "Razorback", Price = Garage.PriceLadder.CarPrice[9], Style = BodyStyle.Racer, StartSpeed = 1.43f, RollCage = true,
+        new() { Index = 9, Name = "Razorback", Price = Economy.TruckPrices[9], Style = BodyStyle.Racer, StartSpeed = 1.43f, RollCage = true,
             BodyHeight = 0.65f, CabHeight = 0.55f, ChassisLift = 0.25f, CentreOfMass = new Vector3(0f, -0.4f, 0.1f),
             Paints = TintPaints },
-        new() { Index = 10, Name = "Grindmoor Titan", Price = Garage.PriceLadder.CarPrice[10], Style = BodyStyle.Pickup, StartSpeed = 1.5f, RollCage = true,
+        new() { Index = 10, Name = "Grindmoor Titan", Price = Economy.TruckPrices[10], Style = BodyStyle.Pickup, StartSpeed = 1.5f, RollCage = true,
             LightBar = true, ExhaustStacks = true, WheelRadius = 1.0f, WheelWidth = 0.85f, TrackWidth = 2.8f, Wheelbase = 3.6f,
             ChassisLift = 0.45f, Mass = 1700f, SuspensionSpringFront = 45000f, SuspensionSpringRear = 45000f, SuspensionDamper = 5000f,
             CentreOfMass = new Vector3(0f, -0.45f, 0.1f),

@@ -17,7 +17,6 @@ namespace Grindmoor.Game.Frontend;
 public sealed class CarOptionsScriptNew : Component
 {
     public const string SceneName = "CarOptionsScene";
-    public const int NitroPrice = 500;
     public const float FadeStep = 0.065f;
     public const int FadeDelayFrames = 38;
 
@@ -179,7 +178,7 @@ public sealed class CarOptionsScriptNew : Component
         bool locked = IsLocked;
         if (!locked && button_nitro != null && Gui.Button(OlderScreen.At(W / 100 * 4, H / 100 * 25, button_nitro, sf), button_nitro, GuiStyle.None))
         {
-            if (OlderShop.CanAfford(World, NitroPrice)) isBuyNitroClicked = true; else isOutOfCoin = true;
+            if (OlderShop.CanAfford(World, Economy.OlderNitroPrice)) isBuyNitroClicked = true; else isOutOfCoin = true;
         }
         if (locked)
         {
@@ -222,7 +221,7 @@ public sealed class CarOptionsScriptNew : Component
         int count = Prefs.GetPreference(PreferenceKeys.NitroChargesOlderShop);
         string shown = count == 0 ? "no" : count.ToString(CultureInfo.InvariantCulture);
         int r = OlderShop.Question(popup, button_ok, button_cancel,
-            "You currently have " + shown + " extra Nitro(s). \n Do you want to buy Nitro\n for 500 coins?", headingStyle, sizeFactor);
+            "You currently have " + shown + " extra Nitro(s). \n Do you want to buy Nitro\n for " + Economy.OlderNitroPrice.ToString(CultureInfo.InvariantCulture) + " coins?", headingStyle, sizeFactor);
         if (r < 0) isBuyNitroClicked = false;
         else if (r > 0) BuyNitro();
     }
@@ -237,11 +236,11 @@ public sealed class CarOptionsScriptNew : Component
         isBuyCarSuccessful = true;
     }
 
-    /// <summary>The nitro dialog's action: pays 500 and adds a charge to "NitroCount", in one write.</summary>
+    /// <summary>The nitro dialog's action: pays the nitro price and adds a charge to "NitroCount", in one write.</summary>
     public void BuyNitro()
     {
         isBuyNitroClicked = false;
-        if (!OlderShop.TryPay(World, NitroPrice, OlderShop.AddNitroCharge)) isOutOfCoin = true;
+        if (!OlderShop.TryPay(World, Economy.OlderNitroPrice, OlderShop.AddNitroCharge)) isOutOfCoin = true;
     }
 
     /// <summary>Next or previous truck: only once the shown truck has faded in, and never behind a dialog.</summary>
