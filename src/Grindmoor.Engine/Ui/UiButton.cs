@@ -39,8 +39,6 @@ public sealed class UiButton : UiWidget
 
     public bool IsPressed => HeldBy >= 0;
 
-    protected override void Awake() => UiSystem.Of(World).CheckBindings(this);
-
     protected override void OnDisable()
     {
         // A button hidden while held still gets its release, so a pedal never sticks down.

@@ -18,7 +18,6 @@ public sealed class UiSystem
     private readonly List<UiRoot> _roots = new();
     private readonly List<UiWidget> _widgets = new();
     private readonly List<UiWidget> _paintOrder = new();
-    private readonly HashSet<UiButton> _checked = new();
     private readonly Dictionary<int, UiButton> _held = new();
     private readonly List<UiButton> _keyHeld = new();
     private readonly List<UiButton> _keyPresses = new();
@@ -41,7 +40,6 @@ public sealed class UiSystem
         if (_world != null) return;
         _world = world;
         world.RetainedUiPass += Run;
-        world.Scenes.Loaded += _ => CheckAllBindings();
     }
 
     private World W => _world!;
@@ -71,30 +69,6 @@ public sealed class UiSystem
     public IReadOnlyList<UiWidget> PaintOrder { get { Order(); return _paintOrder; } }
 
     // ------------------------------------------------------------ binding checks
-
-    /// <summary>Checks every button of the world (shown or not) and reports each bad binding once.</summary>
-    public void CheckAllBindings()
-    {
-        // Buttons of the scene just left are gone; holding on to them would keep that whole scene alive.
-        _checked.RemoveWhere(static b => b.IsDestroyed);
-        foreach (var b in W.FindObjectsOfType<UiButton>(includeInactive: true)) CheckBindings(b);
-    }
-
-    internal void CheckBindings(UiButton b)
-    {
-        if (!_checked.Add(b)) return;
-        Check(b, b.OnPress, "press");
-        Check(b, b.OnRelease, "release");
-        Check(b, b.OnClick, "click");
-    }
-
-    private void Check(UiButton b, UiBinding binding, string which)
-    {
-        bool empty = binding.Target == null && string.IsNullOrEmpty(binding.Method);
-        if (empty) return;
-        var why = binding.Resolve();
-        if (why != null) W.Log.Error($"{b.Describe(which)} {why}.");
-    }
 
     // ------------------------------------------------------------ layout
 

@@ -74,7 +74,7 @@ public sealed class HouseBannerView : Component, IBannerView
         _frame = frameObject.AddComponent<UiButton>();
         _frame.Background = Slate;
         _frame.PressedBackground = SlatePressed;
-        _frame.OnClick = new UiBinding(GameObject, nameof(onAdClicked));
+        _frame.OnClick = new UiBinding(onAdClicked);
         _accent = Child<UiPicture>("Accent");
         _accent.Color = Accent;
         _picture = Child<UiPicture>("Picture");

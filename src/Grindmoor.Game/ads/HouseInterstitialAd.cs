@@ -57,7 +57,7 @@ public sealed class HouseInterstitialAd : Component, IInterstitialAd
         close.Text = CloseCaption;
         close.Background = HouseBannerView.Accent;
         close.TextColor = HouseBannerView.Slate;
-        close.OnClick = new UiBinding(GameObject, nameof(Close));
+        close.OnClick = new UiBinding(Close);
         close.Keys = new[] { InputControl.Of(Engine.Input.Key.Escape) };
 
         T Add<T>(string name, UiAnchor anchor, Vector2 at, Vector2 size) where T : UiWidget, new()

@@ -50,6 +50,13 @@ public sealed partial class GarageScriptButtons
         _ => PaintWay.Materials,
     };
 
+    /// <summary>
+    /// The handler of paint <paramref name="index"/> of truck <paramref name="truck"/>, by its name in
+    /// <see cref="PaintNames"/> ("Car{n}_{name}"); a table row without its handler fails here, as the garage is built.
+    /// </summary>
+    public Action PaintHandler(int truck, int index) =>
+        (Action)Delegate.CreateDelegate(typeof(Action), this, "Car" + Dec(truck) + "_" + PaintNames[truck][index], ignoreCase: false, throwOnBindFailure: true)!;
+
     public static string PicturePath(int truck, int index) => PicturePathPrefix + Dec(truck) + "_texture" + Dec(index);
 
     public void Car0_Green() => Paint(0, 0);

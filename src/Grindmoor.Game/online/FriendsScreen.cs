@@ -46,13 +46,13 @@ public sealed class FriendsScreen : Component
                 new Vector2(i < Rows / 2 ? -230f : 230f, 108f + i % (Rows / 2) * 34f), new Vector2(420f, 32f), "", 24f, Engine.Rendering.Color.White, true);
         s.nameField = OnlineUi.Field(w, panel, "FriendName", 258f, "a friend's name", secret: false);
         s.nameField.Size = new Vector2(720f, 50f);
-        s.nameField.OnSubmit = new UiBinding(root, nameof(OnAdd));
+        s.nameField.OnSubmit = new UiBinding(s.OnAdd);
         s.status = OnlineUi.Label(w, panel, "Status", UiAnchor.Top, new Vector2(0f, 306f), new Vector2(900f, 30f), "", 22f, OnlineUi.Muted, false);
         s.keyboard = PadKeyboard.Build(w, panel, 350f);
         s.keyboard.Target = () => s.nameField;
         OnlineUi.Label(w, panel, "PadHint", UiAnchor.Top, new Vector2(0f, 600f), new Vector2(920f, 22f), PadHint, 15f, OnlineUi.Muted, false);
-        OnlineUi.Button(w, panel, "AddButton", new Vector2(-130f, -36f), new Vector2(220f, 58f), "ADD FRIEND", OnlineUi.Accent, root, nameof(OnAdd), GamepadButton.Start);
-        OnlineUi.Button(w, panel, "CloseButton", new Vector2(130f, -36f), new Vector2(220f, 58f), "CLOSE", OnlineUi.Grey, root, nameof(OnClose), Key.Escape, GamepadButton.Select);
+        OnlineUi.Button(w, panel, "AddButton", new Vector2(-130f, -36f), new Vector2(220f, 58f), "ADD FRIEND", OnlineUi.Accent, new(s.OnAdd), GamepadButton.Start);
+        OnlineUi.Button(w, panel, "CloseButton", new Vector2(130f, -36f), new Vector2(220f, 58f), "CLOSE", OnlineUi.Grey, new(s.OnClose), Key.Escape, GamepadButton.Select);
         root.SetActive(false);
         return s;
     }

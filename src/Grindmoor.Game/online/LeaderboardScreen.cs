@@ -74,14 +74,14 @@ public sealed class LeaderboardScreen : Component
         s.status = OnlineUi.Label(w, panel, "Status", UiAnchor.Bottom, new Vector2(0f, -118f), new Vector2(800f, 30f), "", 22f, OnlineUi.Muted, false);
         s.signedIn = OnlineUi.Label(w, panel, "SignedInAs", UiAnchor.TopLeft, new Vector2(30f, 38f), new Vector2(300f, 40f), "", 20f, Color.White, false, TextAnchor.MiddleLeft);
         s.signedIn.Pivot = new Vector2(0f, 0.5f);
-        var logOut = OnlineUi.Button(w, panel, "LogOutButton", new Vector2(-90f, 38f), new Vector2(150f, 50f), "LOG OUT", OnlineUi.Grey, root, nameof(OnLogOut));
+        var logOut = OnlineUi.Button(w, panel, "LogOutButton", new Vector2(-90f, 38f), new Vector2(150f, 50f), "LOG OUT", OnlineUi.Grey, new(s.OnLogOut));
         logOut.Anchor = UiAnchor.TopRight;
         logOut.FontSize = 22f;
-        OnlineUi.Button(w, panel, "PreviousButton", new Vector2(-360f, -55f), new Vector2(100f, 64f), "<", OnlineUi.Grey, root, nameof(OnPrevious), Key.Left);
-        OnlineUi.Button(w, panel, "AchievementsButton", new Vector2(-175f, -55f), new Vector2(250f, 64f), "ACHIEVEMENTS", new Color(0.15f, 0.4f, 0.85f, 1f), root, nameof(OnToggle));
-        OnlineUi.Button(w, panel, "FriendsButton", new Vector2(35f, -55f), new Vector2(150f, 64f), "FRIENDS", new Color(0.15f, 0.4f, 0.85f, 1f), root, nameof(OnFriends));
-        OnlineUi.Button(w, panel, "CloseButton", new Vector2(200f, -55f), new Vector2(160f, 64f), "CLOSE", OnlineUi.Accent, root, nameof(OnClose), Key.Escape);
-        OnlineUi.Button(w, panel, "NextButton", new Vector2(360f, -55f), new Vector2(100f, 64f), ">", OnlineUi.Grey, root, nameof(OnNext), Key.Right);
+        OnlineUi.Button(w, panel, "PreviousButton", new Vector2(-360f, -55f), new Vector2(100f, 64f), "<", OnlineUi.Grey, new(s.OnPrevious), Key.Left);
+        OnlineUi.Button(w, panel, "AchievementsButton", new Vector2(-175f, -55f), new Vector2(250f, 64f), "ACHIEVEMENTS", new Color(0.15f, 0.4f, 0.85f, 1f), new(s.OnToggle));
+        OnlineUi.Button(w, panel, "FriendsButton", new Vector2(35f, -55f), new Vector2(150f, 64f), "FRIENDS", new Color(0.15f, 0.4f, 0.85f, 1f), new(s.OnFriends));
+        OnlineUi.Button(w, panel, "CloseButton", new Vector2(200f, -55f), new Vector2(160f, 64f), "CLOSE", OnlineUi.Accent, new(s.OnClose), Key.Escape);
+        OnlineUi.Button(w, panel, "NextButton", new Vector2(360f, -55f), new Vector2(100f, 64f), ">", OnlineUi.Grey, new(s.OnNext), Key.Right);
         root.SetActive(false);
         return s;
     }

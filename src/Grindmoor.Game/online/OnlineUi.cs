@@ -58,7 +58,7 @@ internal static class OnlineUi
         return l;
     }
 
-    public static UiButton Button(World w, GameObject parent, string name, Vector2 at, Vector2 size, string text, Color colour, GameObject target, string handler, params InputControl[] keys)
+    public static UiButton Button(World w, GameObject parent, string name, Vector2 at, Vector2 size, string text, Color colour, UiBinding onClick, params InputControl[] keys)
     {
         var go = w.CreateObject(name, parent.Transform);
         var b = go.AddComponent<UiButton>();
@@ -69,7 +69,7 @@ internal static class OnlineUi
         b.FontSize = 26f;
         b.Background = colour;
         b.PressedBackground = Color.Lerp(colour, Color.White, 0.35f);
-        b.OnClick = new UiBinding(target, handler);
+        b.OnClick = onClick;
         b.Keys = keys;
         b.Depth = 2;
         return b;

@@ -50,26 +50,25 @@ public sealed class PadKeyboard : Component
             {
                 int i = row * Columns + col;
                 k.keys[i] = Key(w, panel, "Key" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(left + col * step, top + row * (KeySize.Y + Gap)),
-                    KeySize, "", OnlineUi.SlateLight, go, nameof(OnKey), i);
+                    KeySize, "", OnlineUi.SlateLight, UiBinding.With(k.OnKey, i));
             }
         float y = top + 4 * (KeySize.Y + Gap);
-        k.shiftKey = Key(w, panel, "ShiftKey", new Vector2(-250f, y), new Vector2(130f, KeySize.Y), "SHIFT  (Y)", OnlineUi.Grey, go, nameof(OnShift), null, GamepadButton.North);
-        k.symbolsKey = Key(w, panel, "SymbolsKey", new Vector2(-100f, y), new Vector2(150f, KeySize.Y), "", OnlineUi.Grey, go, nameof(OnSymbols), null);
-        Key(w, panel, "SpaceKey", new Vector2(80f, y), new Vector2(190f, KeySize.Y), "SPACE  (X)", OnlineUi.Grey, go, nameof(OnSpace), null, GamepadButton.West);
+        k.shiftKey = Key(w, panel, "ShiftKey", new Vector2(-250f, y), new Vector2(130f, KeySize.Y), "SHIFT  (Y)", OnlineUi.Grey, new(k.OnShift), GamepadButton.North);
+        k.symbolsKey = Key(w, panel, "SymbolsKey", new Vector2(-100f, y), new Vector2(150f, KeySize.Y), "", OnlineUi.Grey, new(k.OnSymbols));
+        Key(w, panel, "SpaceKey", new Vector2(80f, y), new Vector2(190f, KeySize.Y), "SPACE  (X)", OnlineUi.Grey, new(k.OnSpace), GamepadButton.West);
         // DEL acts as it goes down, as a keyboard's Backspace does, so that a held B repeats from there.
-        var del = Key(w, panel, "DeleteKey", new Vector2(250f, y), new Vector2(130f, KeySize.Y), "DEL  (B)", OnlineUi.Grey, go, nameof(OnDelete), null, GamepadButton.East);
+        var del = Key(w, panel, "DeleteKey", new Vector2(250f, y), new Vector2(130f, KeySize.Y), "DEL  (B)", OnlineUi.Grey, new(k.OnDelete), GamepadButton.East);
         del.OnPress = del.OnClick;
         del.OnClick = new UiBinding();
         k.Relabel();
         return k;
     }
 
-    private static UiButton Key(World w, GameObject panel, string name, Vector2 at, Vector2 size, string text, Color colour, GameObject target, string handler, object? argument, params InputControl[] controls)
+    private static UiButton Key(World w, GameObject panel, string name, Vector2 at, Vector2 size, string text, Color colour, UiBinding onClick, params InputControl[] controls)
     {
-        var b = OnlineUi.Button(w, panel, name, at, size, text, colour, target, handler, controls);
+        var b = OnlineUi.Button(w, panel, name, at, size, text, colour, onClick, controls);
         b.Anchor = UiAnchor.Top;
         b.FontSize = 22f;
-        b.OnClick = new UiBinding(target, handler, argument);
         return b;
     }
 

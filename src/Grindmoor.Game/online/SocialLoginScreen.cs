@@ -48,17 +48,17 @@ public sealed class SocialLoginScreen : Component
         var (root, panel) = OnlineUi.Window(w, RootName, "LOG IN", new Vector2(960f, 650f), 100);
         w.DontDestroyOnLoad(root);
         var s = root.AddComponent<SocialLoginScreen>();
-        (s.nameField, s.nameMark) = FieldRow(w, panel, root, "Name", "NAME", 112f, "your name", secret: false, NameField, GamepadButton.LeftShoulder);
-        (s.passwordField, s.passwordMark) = FieldRow(w, panel, root, "Password", "PASSWORD", 172f, "8 characters or more", secret: true, PasswordField, GamepadButton.RightShoulder);
-        s.nameField.OnSubmit = new UiBinding(root, nameof(FocusPassword));
-        s.passwordField.OnSubmit = new UiBinding(root, nameof(OnLogIn));
+        (s.nameField, s.nameMark) = FieldRow(w, panel, s, "Name", "NAME", 112f, "your name", secret: false, NameField, GamepadButton.LeftShoulder);
+        (s.passwordField, s.passwordMark) = FieldRow(w, panel, s, "Password", "PASSWORD", 172f, "8 characters or more", secret: true, PasswordField, GamepadButton.RightShoulder);
+        s.nameField.OnSubmit = new UiBinding(s.FocusPassword);
+        s.passwordField.OnSubmit = new UiBinding(s.OnLogIn);
         s.status = OnlineUi.Label(w, panel, "Status", UiAnchor.Top, new Vector2(0f, 222f), new Vector2(900f, 36f), "", 24f, Engine.Rendering.Color.White, false);
         s.keyboard = PadKeyboard.Build(w, panel, 272f);
         s.keyboard.Target = () => s.target == PasswordField ? s.passwordField : s.nameField;
         OnlineUi.Label(w, panel, "PadHint", UiAnchor.Top, new Vector2(0f, 530f), new Vector2(920f, 24f), PadHint, 16f, OnlineUi.Muted, false);
-        OnlineUi.Button(w, panel, "LogInButton", new Vector2(-280f, -50f), new Vector2(230f, 66f), "LOG IN", OnlineUi.Accent, root, nameof(OnLogIn), GamepadButton.Start);
-        OnlineUi.Button(w, panel, "CreateAccountButton", new Vector2(0f, -50f), new Vector2(270f, 66f), "CREATE ACCOUNT", new Engine.Rendering.Color(0.15f, 0.4f, 0.85f, 1f), root, nameof(OnCreateAccount));
-        OnlineUi.Button(w, panel, "CancelButton", new Vector2(280f, -50f), new Vector2(230f, 66f), "CANCEL", OnlineUi.Grey, root, nameof(OnCancel), Key.Escape, GamepadButton.Select);
+        OnlineUi.Button(w, panel, "LogInButton", new Vector2(-280f, -50f), new Vector2(230f, 66f), "LOG IN", OnlineUi.Accent, new(s.OnLogIn), GamepadButton.Start);
+        OnlineUi.Button(w, panel, "CreateAccountButton", new Vector2(0f, -50f), new Vector2(270f, 66f), "CREATE ACCOUNT", new Engine.Rendering.Color(0.15f, 0.4f, 0.85f, 1f), new(s.OnCreateAccount));
+        OnlineUi.Button(w, panel, "CancelButton", new Vector2(280f, -50f), new Vector2(230f, 66f), "CANCEL", OnlineUi.Grey, new(s.OnCancel), Key.Escape, GamepadButton.Select);
         root.SetActive(false);
         return s;
     }
@@ -67,18 +67,17 @@ public sealed class SocialLoginScreen : Component
     /// A caption and its field, with the mark that shows the keyboard's target round it and a button under
     /// it, so the menu's highlight can reach the field (a click lands on the field itself).
     /// </summary>
-    private static (UiTextField Field, GameObject Mark) FieldRow(World w, GameObject panel, GameObject root, string name, string caption, float y,
+    private static (UiTextField Field, GameObject Mark) FieldRow(World w, GameObject panel, SocialLoginScreen s, string name, string caption, float y,
         string placeholder, bool secret, int which, InputControl padKey)
     {
         var size = new Vector2(720f, 50f);
         var at = new Vector2(70f, y);
         OnlineUi.Label(w, panel, name + "Caption", UiAnchor.Top, new Vector2(-380f, y), new Vector2(160f, 30f), caption, 22f, OnlineUi.Muted, true, Grindmoor.Engine.Gui.TextAnchor.MiddleLeft);
         var mark = OnlineUi.Picture(w, panel, name + "Mark", UiAnchor.Top, new Vector2(at.X, y - size.Y / 2f - 5f), size + new Vector2(10f, 10f), OnlineUi.Accent);
-        var pick = OnlineUi.Button(w, panel, name + "FieldButton", at, size, "", Engine.Rendering.Color.Clear, root, nameof(OnPickField), padKey);
+        var pick = OnlineUi.Button(w, panel, name + "FieldButton", at, size, "", Engine.Rendering.Color.Clear, UiBinding.With(s.OnPickField, which), padKey);
         pick.Anchor = UiAnchor.Top;
         pick.Depth = 1;
         pick.PressedBackground = Engine.Rendering.Color.Clear;
-        pick.OnClick = new UiBinding(root, nameof(OnPickField), which);
         var field = OnlineUi.Field(w, panel, name, y, placeholder, secret);
         field.Position = at;
         field.Size = size;

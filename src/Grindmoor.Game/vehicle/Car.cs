@@ -135,8 +135,8 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
         sound = GetComponent<SoundController>();
         AccelerationFree = World.FindIncludingInactive(AccelerationButtonPath);
         BrakeFree = World.FindIncludingInactive(BrakeButtonPath);
-        BindPedal(AccelerationFree, nameof(onAccelerationFree), nameof(onAccelerationFreeRelease));
-        BindPedal(BrakeFree, nameof(onBrakeFree), nameof(onBrakeFreeRelease));
+        BindPedal(AccelerationFree, onAccelerationFree, onAccelerationFreeRelease);
+        BindPedal(BrakeFree, onBrakeFree, onBrakeFreeRelease);
 
         vector = Vector3.Zero;
         (PSColorLight, PSColorDark) = DustColours(World.Scenes.ActiveScene);
@@ -145,12 +145,12 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
     }
 
     /// <summary>Points a pedal button that nothing handles yet at this truck's handlers.</summary>
-    private void BindPedal(GameObject? button, string press, string release)
+    private static void BindPedal(GameObject? button, Action press, Action release)
     {
         var b = button?.GetComponent<UiButton>();
         if (b == null) return;
-        if (!b.OnPress.IsSet) b.OnPress = new UiBinding(GameObject, press);
-        if (!b.OnRelease.IsSet) b.OnRelease = new UiBinding(GameObject, release);
+        if (!b.OnPress.IsSet) b.OnPress = new UiBinding(press);
+        if (!b.OnRelease.IsSet) b.OnRelease = new UiBinding(release);
     }
 
     /// <summary>Dust colours (outside and inside caves) of the loaded track.</summary>

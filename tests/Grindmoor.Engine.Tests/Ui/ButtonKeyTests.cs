@@ -37,9 +37,9 @@ public class ButtonKeyTests
     {
         var b = _world.CreateObject(name, _root.Transform).AddComponent<UiButton>();
         b.Size = new Vector2(100, 100);
-        b.OnPress = new UiBinding(_root, nameof(ButtonLog.press));
-        b.OnRelease = new UiBinding(_root, nameof(ButtonLog.release));
-        b.OnClick = new UiBinding(_root, nameof(ButtonLog.click));
+        b.OnPress = new UiBinding(_log.press);
+        b.OnRelease = new UiBinding(_log.release);
+        b.OnClick = new UiBinding(_log.click);
         b.Keys = keys;
         return b;
     }
@@ -201,12 +201,12 @@ public class ButtonKeyTests
     {
         var pause = Button("PauseButton", Key.Escape);
         var resume = Button("ResumeButton", Key.Escape);
-        pause.OnPress = new UiBinding(_root, nameof(ButtonLog.pause));
+        pause.OnPress = new UiBinding(_log.pause);
         pause.OnRelease = new UiBinding();
         pause.OnClick = new UiBinding();
         resume.OnPress = new UiBinding();
         resume.OnRelease = new UiBinding();
-        resume.OnClick = new UiBinding(_root, nameof(ButtonLog.resume));
+        resume.OnClick = new UiBinding(_log.resume);
         resume.GameObject.SetActive(false);
         _log.ShowOnPress = resume.GameObject;
         _log.HideOnPress = pause.GameObject;

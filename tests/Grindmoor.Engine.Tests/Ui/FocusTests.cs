@@ -30,7 +30,7 @@ public class FocusTests
         b.Anchor = UiAnchor.TopLeft;
         b.Position = at;
         b.Size = new Vector2(200, 60);
-        b.OnClick = new UiBinding(_menu, handler);
+        b.OnClick = new UiBinding((Action)Delegate.CreateDelegate(typeof(Action), _log, handler));
         b.Keys = keys;
         return b;
     }

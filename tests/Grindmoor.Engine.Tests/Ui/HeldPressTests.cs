@@ -31,9 +31,9 @@ public class HeldPressTests
         _log = _root.AddComponent<ButtonLog>();
         _button = _world.CreateObject("Race", _root.Transform).AddComponent<UiButton>();
         _button.Size = new Vector2(300, 80);
-        _button.OnPress = new UiBinding(_root, nameof(ButtonLog.press));
-        _button.OnRelease = new UiBinding(_root, nameof(ButtonLog.release));
-        _button.OnClick = new UiBinding(_root, nameof(ButtonLog.click));
+        _button.OnPress = new UiBinding(_log.press);
+        _button.OnRelease = new UiBinding(_log.release);
+        _button.OnClick = new UiBinding(_log.click);
         _button.Keys = new InputControl[] { Key.N, GamepadButton.North };
         // Another page's button laid over it, hidden until the page changes (UNLOCK over RACE).
         _cover = _world.CreateObject("Unlock", _root.Transform).AddComponent<UiButton>();

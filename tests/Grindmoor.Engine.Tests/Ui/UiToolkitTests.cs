@@ -107,8 +107,8 @@ public class UiToolkitTests
         var pedals = root.AddComponent<Pedals>();
         var b = Widget<UiButton>(root, "AccelerationFree", UiAnchor.TopLeft, Vector2.Zero, new Vector2(100, 100));
         b.Pivot = Vector2.Zero;
-        b.OnPress = new UiBinding(root, "onAccelerationFree");
-        b.OnRelease = new UiBinding(root, "onAccelerationFreeRelease");
+        b.OnPress = new UiBinding(pedals.onAccelerationFree);
+        b.OnRelease = new UiBinding(pedals.onAccelerationFreeRelease);
         _world.Frame(1 / 60f);
 
         _world.Input.TouchDown(3, At(75, 75));
@@ -131,7 +131,7 @@ public class UiToolkitTests
         var pedals = root.AddComponent<Pedals>();
         var popup = Widget<UiPicture>(root, "NitrousPopup", UiAnchor.Center, Vector2.Zero, new Vector2(400, 300));
         var no = Widget<UiButton>(popup.GameObject, "No", UiAnchor.Center, Vector2.Zero, new Vector2(100, 50));
-        no.OnClick = new UiBinding(root, "close", popup.GameObject);
+        no.OnClick = UiBinding.With<GameObject>(pedals.close, popup.GameObject);
         _world.Frame(1 / 60f);
         _world.Input.TouchDown(0, At(960, 540));
         _world.Frame(1 / 60f);
@@ -164,8 +164,8 @@ public class UiToolkitTests
         var root = Root();
         var pedals = root.AddComponent<Pedals>();
         var b = Widget<UiButton>(root, "gas", UiAnchor.Center, Vector2.Zero, new Vector2(100, 100));
-        b.OnPress = new UiBinding(root, "onAccelerationFree");
-        b.OnRelease = new UiBinding(root, "onAccelerationFreeRelease");
+        b.OnPress = new UiBinding(pedals.onAccelerationFree);
+        b.OnRelease = new UiBinding(pedals.onAccelerationFreeRelease);
         _world.Frame(1 / 60f);
         _world.Input.TouchDown(0, At(960, 540));
         _world.Frame(1 / 60f);
@@ -177,25 +177,38 @@ public class UiToolkitTests
     }
 
     [Fact]
-    public void A_binding_to_a_missing_handler_is_reported_when_the_scene_is_built()
+    public void A_copied_button_calls_the_copys_component_with_the_copy_of_its_argument()
     {
-        _world.Scenes.Register("Race", w =>
-        {
-            var root = w.CreateObject("UI Root (2D)");
-            root.AddComponent<UiRoot>();
-            root.AddComponent<Pedals>();
-            var hidden = w.CreateObject("Pause Panel", root.Transform);
-            hidden.SetActive(false); // inactive buttons are checked too
-            var b = w.CreateObject("Pause", hidden.Transform).AddComponent<UiButton>();
-            b.OnClick = new UiBinding(root, "onPauseButton");
-            var ok = w.CreateObject("Gas", root.Transform).AddComponent<UiButton>();
-            ok.OnPress = new UiBinding(root, "onAccelerationFree");
-        });
-        UiSystem.Of(_world);
-        _world.Scenes.LoadScene("Race");
+        var template = Root("template");
+        var pedals = template.AddComponent<Pedals>();
+        var popup = Widget<UiPicture>(template, "NitrousPopup", UiAnchor.Center, Vector2.Zero, new Vector2(400, 300));
+        var no = Widget<UiButton>(popup.GameObject, "No", UiAnchor.Center, Vector2.Zero, new Vector2(100, 50));
+        no.OnClick = UiBinding.With<GameObject>(pedals.close, popup.GameObject);
+        var copy = _world.Instantiate(template);
+        template.SetActive(false);
+        var copiedNo = copy.Transform.Find("NitrousPopup/No")!.GameObject.GetComponent<UiButton>()!;
+
+        Assert.Same(copy, copiedNo.OnClick.Target);
+        Assert.True(copiedNo.OnClick.Invoke(_world, "no"));
+        Assert.Equal(new[] { "close NitrousPopup" }, copy.GetComponent<Pedals>()!.Calls);
+        Assert.Empty(pedals.Calls);
+        Assert.False(copy.Transform.Find("NitrousPopup")!.GameObject.ActiveSelf);
+        Assert.True(popup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_handler_whose_component_is_gone_is_not_called_and_is_reported()
+    {
+        var root = Root();
+        var pedals = root.AddComponent<Pedals>();
+        var b = Widget<UiButton>(root, "gas", UiAnchor.Center, Vector2.Zero, new Vector2(100, 100));
+        b.OnPress = new UiBinding(pedals.onAccelerationFree);
+        Assert.Equal("onAccelerationFree", b.OnPress.Method);
+        _world.Destroy(pedals);
         _world.Frame(1 / 60f);
-        Assert.True(_world.Log.Contains("\"UI Root (2D)/Pause Panel/Pause\" (click) names handler \"onPauseButton\"", Diagnostics.LogLevel.Error));
-        Assert.Equal(1, _world.Log.Count("names handler", Diagnostics.LogLevel.Error));
+        Assert.False(b.OnPress.Invoke(_world, "gas (press)"));
+        Assert.Empty(pedals.Calls);
+        Assert.True(_world.Log.Contains("gas (press) targets \"UI Root (2D)\", which is destroyed", Diagnostics.LogLevel.Error));
     }
 
     [Theory]

@@ -109,6 +109,7 @@ public class InterfaceSoundTests
     {
         public void EffectsOff() => World.Prefs.SetInt("Effect", 0);
         public void EffectsOn() => World.Prefs.SetInt("Effect", 1);
+        public void Nothing() => _ = World;
     }
 
     /// <summary>Presses a button (by its key) on a screen of its own; true when the button click was heard.</summary>
@@ -124,7 +125,7 @@ public class InterfaceSoundTests
         button.Anchor = Grindmoor.Engine.Ui.UiAnchor.TopLeft;
         button.Position = new System.Numerics.Vector2(100, 100);
         button.Size = new System.Numerics.Vector2(200, 60);
-        button.OnClick = new Grindmoor.Engine.Ui.UiBinding(rootObject, handler);
+        button.OnClick = new Grindmoor.Engine.Ui.UiBinding((Action)Delegate.CreateDelegate(typeof(Action), rootObject.GetComponent<Switches>()!, handler));
         button.Keys = new Grindmoor.Engine.Input.InputControl[] { Grindmoor.Engine.Input.Key.G };
         w.Frame(0.02f);
         w.Input.SetKey(Grindmoor.Engine.Input.Key.G, true);

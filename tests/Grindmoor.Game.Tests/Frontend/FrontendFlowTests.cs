@@ -175,13 +175,18 @@ public class FrontendFlowTests
     }
 
     [Fact]
-    public void Every_menu_button_is_bound_to_a_handler_that_exists()
+    public void Every_menu_button_is_bound_to_the_menu_controller()
     {
         var f = new Flow();
         f.Open(FrontendScenes.MainMenu);
-        UiSystem.Of(f.World).CheckAllBindings();
+        var controller = f.Controller<MainMenuChangeScript>(MainMenuContent.ControllerName).GameObject;
+        foreach (var (name, _, _) in MainMenuContent.Buttons)
+        {
+            var click = f.World.Find(name)!.GetComponent<UiButton>()!.OnClick;
+            Assert.True(click.IsSet, name);
+            Assert.Same(controller, click.Target);
+        }
         Assert.DoesNotContain(f.World.Log.Entries, e => e.Level != LogLevel.Info);
-        foreach (var (name, _, _) in MainMenuContent.Buttons) Assert.NotNull(f.World.Find(name));
     }
 
     [Fact]

@@ -25,13 +25,13 @@ public sealed class GarageScreenTests
     [Theory]
     [InlineData(GarageScriptButtons.SceneName)]
     [InlineData(ScriptSelectTrack.SceneName)]
-    public void Every_button_of_the_screen_names_a_handler_its_target_has(string scene)
+    public void Every_button_of_the_screen_has_a_handler_on_the_screens_controller(string scene)
     {
         var world = Load(scene);
         var buttons = world.FindObjectsOfType<UiButton>(includeInactive: true);
         Assert.NotEmpty(buttons);
         foreach (var b in buttons)
-            Assert.True(b.OnClick.Resolve() == null, $"{b.GameObject.Name}: {b.OnClick.Resolve()}");
+            Assert.True(b.OnClick.IsSet && b.OnClick.Target is { IsDestroyed: false }, $"{b.GameObject.Name}: no handler");
         Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
     }
 

@@ -22,7 +22,7 @@ public static class AddonsContent
         MenuLook.FlatCamera(w);
         var controller = w.CreateObject(ControllerName);
         var buttons = controller.AddComponent<AddonsButtons>();
-        controller.AddComponent<AddonsExtendedScript>();
+        var extended = controller.AddComponent<AddonsExtendedScript>();
         controller.AddComponent<AddonsScript>();
         controller.AddComponent<MoreApps>();
 
@@ -36,24 +36,24 @@ public static class AddonsContent
         coins.Alignment = TextAnchor.MiddleRight;
         buttons.TotalCoinsLabel = coins;
 
-        var cards = new (string Name, string Text, string Detail, string Handler)[]
+        var cards = new (string Name, string Text, string Detail, Action Handler)[]
         {
-            ("TrackButton", "TRACKS", "Unlock new circuits", nameof(AddonsButtons.onTrack)),
-            ("TruckButton", "TRUCKS", "Unlock trucks and paint", nameof(AddonsButtons.onTruck)),
-            ("NitroButton", "NITRO", "Buy nitro bottles", nameof(AddonsExtendedScript.onBuyUnlockNitrous)),
+            ("TrackButton", "TRACKS", "Unlock new circuits", buttons.onTrack),
+            ("TruckButton", "TRUCKS", "Unlock trucks and paint", buttons.onTruck),
+            ("NitroButton", "NITRO", "Buy nitro bottles", extended.onBuyUnlockNitrous),
         };
         for (int i = 0; i < cards.Length; i++)
         {
             var (name, text, detail, handler) = cards[i];
             var at = new Vector2((i - 1) * 300f, 20f);
-            var card = MenuLook.Button(w, root, name, UiAnchor.Center, at, new Vector2(270, 170), text, controller, handler, accent: i == 0);
+            var card = MenuLook.Button(w, root, name, UiAnchor.Center, at, new Vector2(270, 170), text, new(handler), accent: i == 0);
             card.FontSize = 40f;
             var d = MenuLook.Label(w, card.Transform, "Detail", UiAnchor.Bottom, new Vector2(0, -28), new Vector2(250, 30), 20f, detail, depth: 4);
             d.Color = i == 0 ? MenuLook.DarkText : MenuLook.Subtle;
         }
 
-        MenuLook.Button(w, root, "MoreGamesButton", UiAnchor.Bottom, new Vector2(-150, -120), new Vector2(260, 58), "MORE GAMES", controller, nameof(AddonsButtons.onMoreGames)).FontSize = 26f;
-        var back = MenuLook.Button(w, root, "BackButton", UiAnchor.Bottom, new Vector2(150, -120), new Vector2(260, 58), "BACK", controller, nameof(AddonsButtons.onBackButton));
+        MenuLook.Button(w, root, "MoreGamesButton", UiAnchor.Bottom, new Vector2(-150, -120), new Vector2(260, 58), "MORE GAMES", new(buttons.onMoreGames)).FontSize = 26f;
+        var back = MenuLook.Button(w, root, "BackButton", UiAnchor.Bottom, new Vector2(150, -120), new Vector2(260, 58), "BACK", new(buttons.onBackButton));
         back.FontSize = 26f;
         back.Keys = MenuLook.BackKeys;
         MenuLook.Label(w, root, "Hint", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(900, 26), 18f, MenuLook.NavigationHint).Color = MenuLook.Dim;

@@ -27,16 +27,16 @@ public static class MainMenuContent
     public const string CoinsButtonName = "CoinsButton";
 
     /// <summary>The menu's buttons, top to bottom: object name, caption, handler on the menu controller (or on the quit component).</summary>
-    public static readonly IReadOnlyList<(string Name, string Text, string Handler)> Buttons =
+    public static readonly IReadOnlyList<(string Name, string Text, Func<MainMenuChangeScript, MainMenuQuit, Action> Handler)> Buttons =
     [
-        ("QuickRaceButton", "QUICK RACE", nameof(MainMenuChangeScript.onQuickRaceButton)),
-        ("ProButton", "PRO  -  GARAGE", nameof(MainMenuChangeScript.onProButton)),
-        ("AmatureButton", "AMATEUR  -  SHOP", nameof(MainMenuChangeScript.onAmatureButton)),
-        ("AddonsButton", "ADD-ONS", nameof(MainMenuChangeScript.onAddonsButton)),
-        ("SettingsButton", "SETTINGS", nameof(MainMenuChangeScript.onSettingsButton)),
-        ("TutorialButton", "HOW TO PLAY", nameof(MainMenuChangeScript.onTutorialButton)),
-        ("GameCenterButton", "LEADERBOARD", nameof(MainMenuChangeScript.onGameCenter)),
-        ("QuitButton", "QUIT", nameof(MainMenuQuit.onQuitButton)),
+        ("QuickRaceButton", "QUICK RACE", (m, _) => m.onQuickRaceButton),
+        ("ProButton", "PRO  -  GARAGE", (m, _) => m.onProButton),
+        ("AmatureButton", "AMATEUR  -  SHOP", (m, _) => m.onAmatureButton),
+        ("AddonsButton", "ADD-ONS", (m, _) => m.onAddonsButton),
+        ("SettingsButton", "SETTINGS", (m, _) => m.onSettingsButton),
+        ("TutorialButton", "HOW TO PLAY", (m, _) => m.onTutorialButton),
+        ("GameCenterButton", "LEADERBOARD", (m, _) => m.onGameCenter),
+        ("QuitButton", "QUIT", (_, q) => q.onQuitButton),
     ];
 
     public static void Register(World world) => world.Scenes.Register(FrontendScenes.MainMenu, Build);
@@ -56,13 +56,13 @@ public static class MainMenuContent
         for (int i = 0; i < Buttons.Count; i++)
         {
             var (name, text, handler) = Buttons[i];
-            var b = MenuLook.Button(w, panel, name, UiAnchor.Top, new Vector2(0, 170 + 58 * i), new Vector2(360, 50), text, controller, handler, accent: i == 0);
+            var b = MenuLook.Button(w, panel, name, UiAnchor.Top, new Vector2(0, 170 + 58 * i), new Vector2(360, 50), text, new(handler(menu, quit)), accent: i == 0);
             b.FontSize = 26f;
             if (name == "QuitButton") b.Keys = MenuLook.BackKeys;
         }
 
         var coins = MenuLook.Button(w, root, CoinsButtonName, UiAnchor.TopRight, new Vector2(-140, 50), new Vector2(240, 56),
-            "COINS  " + Peek(w, PreferenceKeys.TotalCoins, 0).ToString(CultureInfo.InvariantCulture), controller, nameof(MainMenuChangeScript.onCoinsButton));
+            "COINS  " + Peek(w, PreferenceKeys.TotalCoins, 0).ToString(CultureInfo.InvariantCulture), new(controller.GetComponent<MainMenuChangeScript>()!.onCoinsButton));
         coins.FontSize = 26f;
         coins.TextColor = MenuLook.Accent;
         OnlineScreens.SocialButtonsContent.Add(w, root, new Vector2(-140, 114));
@@ -185,8 +185,8 @@ public static class MainMenuContent
         mouse.Alignment = TextAnchor.UpperLeft;
         mouse.Color = MenuLook.Subtle;
 
-        var back = MenuLook.Button(w, panel, TutorialBackName, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(260, 54), "BACK", controller,
-            nameof(MainMenuChangeScript.onBackButton), accent: true);
+        var back = MenuLook.Button(w, panel, TutorialBackName, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(260, 54), "BACK",
+            new(controller.GetComponent<MainMenuChangeScript>()!.onBackButton), accent: true);
         back.Keys = MenuLook.BackKeys;
         overlay.SetActive(false);
         back.GameObject.SetActive(false);
@@ -221,9 +221,9 @@ public static class MainMenuContent
         Swallow(w, t);
         var panel = MenuLook.Picture(w, t, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(540, 250), MenuLook.Panel, 1).Transform;
         MenuLook.Caption(w, panel, "Question", UiAnchor.Top, new Vector2(0, 70), new Vector2(500, 60), 44f, "Quit Grindmoor?");
-        var yes = MenuLook.Button(w, panel, "YesButton", UiAnchor.Bottom, new Vector2(-120, -60), new Vector2(200, 60), "YES  (Y)", quit, nameof(MainMenuQuit.onQuitYes));
+        var yes = MenuLook.Button(w, panel, "YesButton", UiAnchor.Bottom, new Vector2(-120, -60), new Vector2(200, 60), "YES  (Y)", new(quit.GetComponent<MainMenuQuit>()!.onQuitYes));
         yes.Keys = new InputControl[] { Key.Y };
-        var no = MenuLook.Button(w, panel, "NoButton", UiAnchor.Bottom, new Vector2(120, -60), new Vector2(200, 60), "NO  (N)", quit, nameof(MainMenuQuit.onQuitNo), accent: true);
+        var no = MenuLook.Button(w, panel, "NoButton", UiAnchor.Bottom, new Vector2(120, -60), new Vector2(200, 60), "NO  (N)", new(quit.GetComponent<MainMenuQuit>()!.onQuitNo), accent: true);
         no.Keys = [Key.N, .. MenuLook.BackKeys];
         prompt.SetActive(false);
         return prompt;

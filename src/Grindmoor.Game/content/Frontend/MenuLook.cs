@@ -83,15 +83,13 @@ public static class MenuLook
     }
 
     /// <summary>
-    /// A menu button calling <paramref name="handler"/> on <paramref name="target"/> (with <paramref name="argument"/>, if any);
-    /// the accent one is the screen's main action. <paramref name="keys"/> press it from anywhere on its root; the text is
+    /// A menu button calling <paramref name="onClick"/>; the accent one is the screen's main action. <paramref name="keys"/> press it from anywhere on its root; the text is
     /// half the button's height unless <paramref name="fontSize"/> says otherwise (a long caption on a short, wide button).
     /// </summary>
     public static UiButton Button(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, string text,
-        GameObject target, string handler, bool accent = false, int depth = 3, object? argument = null, InputControl[]? keys = null,
-        float? fontSize = null)
+        UiBinding onClick, bool accent = false, int depth = 3, InputControl[]? keys = null, float? fontSize = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(onClick);
         var b = w.CreateObject(name, parent).AddComponent<UiButton>();
         Place(b, anchor, at, size, depth);
         b.Text = text;
@@ -99,7 +97,7 @@ public static class MenuLook
         b.Background = accent ? Accent : Slate;
         b.PressedBackground = accent ? AccentPressed : SlatePressed;
         b.TextColor = accent ? DarkText : Color.White;
-        b.OnClick = new UiBinding(target, handler, argument);
+        b.OnClick = onClick;
         if (keys != null) b.Keys = keys;
         return b;
     }

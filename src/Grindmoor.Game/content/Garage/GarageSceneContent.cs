@@ -200,20 +200,20 @@ public static class GarageSceneContent
 
         // Top bar: title, nitro and the balance; its left end is the banner's place.
         Picture(w, root, "TopBar", UiAnchor.Top, new Vector2(0, 38), new Vector2(8000, 76), Panel, 0);
-        Button(w, root, "BackButton", UiAnchor.BottomLeft, new Vector2(100, -60), new Vector2(150, 64), "BACK", go, nameof(GarageScriptButtons.onBackButton), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Button(w, root, "BackButton", UiAnchor.BottomLeft, new Vector2(100, -60), new Vector2(150, 64), "BACK", new(g.onBackButton), keys: new InputControl[] { Key.Escape, GamepadButton.East });
         Caption(w, root, "Title", UiAnchor.Top, new Vector2(0, 38), new Vector2(260, 60), 40f, "GARAGE", colour: Accent);
         var coin = Picture(w, root, "CoinIcon", UiAnchor.TopRight, new Vector2(-250, 38), new Vector2(40, 40), Color.White, 2);
         coin.Texture = ShopIcons.Coin(w);
         g.TotalUserCoinsLabel = Caption(w, root, "TotalCoins", UiAnchor.TopRight, new Vector2(-125, 38), new Vector2(200, 50), 34f, "0", alignment: TextAnchor.MiddleLeft);
-        Button(w, root, "BuyNitroButton", UiAnchor.TopRight, new Vector2(-400, 38), new Vector2(200, 54), "+ NITRO  500", go, nameof(GarageScriptButtons.BuyNitrous), keys: new InputControl[] { Key.N, GamepadButton.North });
+        Button(w, root, "BuyNitroButton", UiAnchor.TopRight, new Vector2(-400, 38), new Vector2(200, 54), "+ NITRO  500", new(g.BuyNitrous), keys: new InputControl[] { Key.N, GamepadButton.North });
 
         // Over the paint panel: which showcase stands behind the stand (its name below, one label per
         // showcase), and the way to the other. It stays off the gap beside the truck where the showcase
         // stands, which rises behind it as the camera swings up.
         Picture(w, root, "ShowcaseStrip", UiAnchor.TopRight, new Vector2(-RightColumn, 118), new Vector2(RightColumnWidth, 68), Panel, 0);
-        Button(w, root, "PreviousTruck", UiAnchor.TopRight, new Vector2(-RightColumn - 62, 102), new Vector2(40, 30), "<", go, nameof(GarageScriptButtons.PreviousTruck));
+        Button(w, root, "PreviousTruck", UiAnchor.TopRight, new Vector2(-RightColumn - 62, 102), new Vector2(40, 30), "<", new(g.PreviousTruck));
         Caption(w, root, "ShowcaseNew", UiAnchor.TopRight, new Vector2(-RightColumn, 102), new Vector2(80, 30), 18f, "NEW", colour: Accent);
-        Button(w, root, "NextTruck", UiAnchor.TopRight, new Vector2(-RightColumn + 62, 102), new Vector2(40, 30), ">", go, nameof(GarageScriptButtons.NextTruck), keys: new InputControl[] { Key.C, GamepadButton.West });
+        Button(w, root, "NextTruck", UiAnchor.TopRight, new Vector2(-RightColumn + 62, 102), new Vector2(40, 30), ">", new(g.NextTruck), keys: new InputControl[] { Key.C, GamepadButton.West });
 
         // Left: name and tuning figures of the shown truck, one panel per truck.
         Picture(w, root, "SpecPanel", UiAnchor.Left, new Vector2(200, -20), new Vector2(360, 380), Panel, 0);
@@ -231,21 +231,21 @@ public static class GarageSceneContent
             string title = spec.Name.ToUpperInvariant();
             g.CarNames[i] = Caption(w, root, "CarName" + i, UiAnchor.Left, new Vector2(200, -175), new Vector2(340, 50), FittedFontSize(title, 320f, 34f), title, colour: Accent).GameObject;
             g.CarSpecs[i] = SpecPanel(w, root, i, spec, figures);
-            g.PaintJobPanel[i] = PaintPanel(w, root, go, i, spec);
+            g.PaintJobPanel[i] = PaintPanel(w, root, g, i, spec);
         }
 
         // Bottom: browse, price, unlock or select, the second nitro offer.
         Picture(w, root, "BottomBar", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(8000, 120), Panel, 0);
-        Button(w, root, "PreviousCar", UiAnchor.Bottom, new Vector2(-260, -60), new Vector2(110, 70), "<", go, nameof(GarageScriptButtons.PreviousCar), keys: new InputControl[] { Key.Q, GamepadButton.LeftShoulder });
-        Button(w, root, "NextCar", UiAnchor.Bottom, new Vector2(260, -60), new Vector2(110, 70), ">", go, nameof(GarageScriptButtons.NextCar), keys: new InputControl[] { Key.E, GamepadButton.RightShoulder });
+        Button(w, root, "PreviousCar", UiAnchor.Bottom, new Vector2(-260, -60), new Vector2(110, 70), "<", new(g.PreviousCar), keys: new InputControl[] { Key.Q, GamepadButton.LeftShoulder });
+        Button(w, root, "NextCar", UiAnchor.Bottom, new Vector2(260, -60), new Vector2(110, 70), ">", new(g.NextCar), keys: new InputControl[] { Key.E, GamepadButton.RightShoulder });
         var price = Picture(w, root, "PriceContainer", UiAnchor.Bottom, new Vector2(0, -150), new Vector2(240, 50), Panel, 1);
         g.PriceContainer = price.GameObject;
         var priceCoin = Picture(w, price.Transform, "Coin", UiAnchor.Left, new Vector2(30, 0), new Vector2(34, 34), Color.White, 2);
         priceCoin.Texture = ShopIcons.Coin(w);
         g.CarPriceLabel = Caption(w, root, "CarPriceLabel", UiAnchor.Bottom, new Vector2(20, -150), new Vector2(180, 50), 30f, "", alignment: TextAnchor.MiddleCenter);
-        g.Unlock = Button(w, root, "Unlock", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "UNLOCK", go, nameof(GarageScriptButtons.Checkselectunlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
-        g.Select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "SELECT", go, nameof(GarageScriptButtons.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
-        Button(w, root, "NitroBoost", UiAnchor.BottomRight, new Vector2(-150, -60), new Vector2(220, 70), "NITRO BOOST", go, nameof(GarageScriptButtons.BuyNitrous2), fontSize: 28f);
+        g.Unlock = Button(w, root, "Unlock", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "UNLOCK", new(g.Checkselectunlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
+        g.Select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "SELECT", new(g.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
+        Button(w, root, "NitroBoost", UiAnchor.BottomRight, new Vector2(-150, -60), new Vector2(220, 70), "NITRO BOOST", new(g.BuyNitrous2), fontSize: 28f);
         Label(w, root, "NitroCaption", UiAnchor.BottomRight, new Vector2(-190, -150), new Vector2(140, 40), 20f, "NITRO CHARGES", colour: Subtle, alignment: TextAnchor.MiddleRight);
         g.NitroCountLabel = Caption(w, root, "NitroCount", UiAnchor.BottomRight, new Vector2(-80, -150), new Vector2(70, 40), 26f, "x0", alignment: TextAnchor.MiddleLeft);
         Picture(w, root, "KeysPanel", UiAnchor.BottomLeft, new Vector2(200, -150), new Vector2(360, 56), Panel, 0);
@@ -254,17 +254,17 @@ public static class GarageSceneContent
 
         // The prompts.
         var (unlockPopup, box) = Prompt(w, "UnlockPopUp", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
-        Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", go, nameof(GarageScriptButtons.onYes), accent: true, keys: new InputControl[] { Key.Y });
-        Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", go, nameof(GarageScriptButtons.onNo), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", new(g.onYes), accent: true, keys: new InputControl[] { Key.Y });
+        Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", new(g.onNo), keys: new InputControl[] { Key.Escape, GamepadButton.East });
         g.UnlockPopUp = unlockPopup;
         var (nitro1, box1) = Prompt(w, "NitrousPopup", "BUY NITRO", "One nitro charge for " + Economy.NitroPrice.ToString(CultureInfo.InvariantCulture) + " coins? It is there for every race from now on.");
-        Button(w, box1, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "BUY  500", go, nameof(GarageScriptButtons.onNitrousYES), accent: true, keys: new InputControl[] { Key.Y });
-        Button(w, box1, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", go, nameof(GarageScriptButtons.onNitrousNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Button(w, box1, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "BUY  500", new(g.onNitrousYES), accent: true, keys: new InputControl[] { Key.Y });
+        Button(w, box1, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", new(g.onNitrousNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
         g.NitrousPopup = nitro1;
         var (nitro2, box2) = Prompt(w, "NitrousPopup2", "NITRO BOOST", "Fill up one more nitro charge for " + Economy.NitroPrice.ToString(CultureInfo.InvariantCulture) + " coins?");
-        Button(w, box2, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "BUY  500", go, nameof(GarageScriptButtons.onNitrousYES2), accent: true, keys: new InputControl[] { Key.Y });
+        Button(w, box2, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "BUY  500", new(g.onNitrousYES2), accent: true, keys: new InputControl[] { Key.Y });
         g.NitrousPopup2 = nitro2;
-        Button(w, box2, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", go, nameof(GarageScriptButtons.close), argument: nitro2, keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Button(w, box2, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", UiBinding.With<GameObject>(g.close, nitro2), keys: new InputControl[] { Key.Escape, GamepadButton.East });
     }
 
     /// <summary>
@@ -302,15 +302,15 @@ public static class GarageSceneContent
         return panel.GameObject;
     }
 
-    private static GameObject PaintPanel(World w, Transform root, GameObject controller, int index, TruckSpec s)
+    private static GameObject PaintPanel(World w, Transform root, GarageScriptButtons controller, int index, TruckSpec s)
     {
         var panel = Picture(w, root, "PaintJobPanel" + index, UiAnchor.Right, new Vector2(-RightColumn, -15), new Vector2(RightColumnWidth, 370), Panel, 0);
         Caption(w, panel.Transform, "Caption", UiAnchor.Top, new Vector2(0, 26), new Vector2(140, 36), 22f, "PAINT", colour: Accent);
         var names = GarageScriptButtons.PaintNames[index];
         for (int i = 0; i < names.Length; i++)
         {
-            var b = Button(w, panel.Transform, "Paint" + i, UiAnchor.Top, new Vector2(0, 80 + i * 62), new Vector2(120, 52), "", controller,
-                "Car" + index + "_" + names[i], keys: new InputControl[] { Key.Alpha1 + i });
+            var b = Button(w, panel.Transform, "Paint" + i, UiAnchor.Top, new Vector2(0, 80 + i * 62), new Vector2(120, 52), "",
+                new(controller.PaintHandler(index, i)), keys: new InputControl[] { Key.Alpha1 + i });
             var swatch = SwatchColour(index, i, s);
             b.Background = swatch;
             b.PressedBackground = swatch * new Color(1.3f, 1.3f, 1.3f, 1f);

@@ -37,7 +37,7 @@ public static class SelectTrackContent
         var go = controllerObject;
         var root = Root(w, "SelectTrackUI", 10, menu: true).Transform;
         Picture(w, root, "TopBar", UiAnchor.Top, new Vector2(0, 38), new Vector2(8000, 76), Panel, 0);
-        Button(w, root, "BackButton", UiAnchor.BottomLeft, new Vector2(100, -50), new Vector2(150, 64), "BACK", go, nameof(ScriptSelectTrack.onBack), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Button(w, root, "BackButton", UiAnchor.BottomLeft, new Vector2(100, -50), new Vector2(150, 64), "BACK", new(go.GetComponent<ScriptSelectTrack>()!.onBack), keys: new InputControl[] { Key.Escape, GamepadButton.East });
         Caption(w, root, "Title", UiAnchor.Top, new Vector2(0, 38), new Vector2(500, 60), 40f, "SELECT TRACK", colour: Accent);
         // The balance sits on the left: the banner's place is the top right here.
         Picture(w, root, "CoinIcon", UiAnchor.TopLeft, new Vector2(40, 38), new Vector2(40, 40), Color.White, 2).Texture = ShopIcons.Coin(w);
@@ -51,19 +51,19 @@ public static class SelectTrackContent
         var badge = Caption(w, root, "NewTrackLabel", UiAnchor.Center, new Vector2(-300, -200), new Vector2(120, 44), 26f, "NEW", depth: 6);
         Picture(w, badge.Transform, "BadgeBack", UiAnchor.Center, Vector2.Zero, new Vector2(120, 44), Accent, 5);
         s.NewTrackLabel = badge;
-        Button(w, root, "Previous", UiAnchor.Center, new Vector2(-450, -10), new Vector2(90, 120), "<", go, nameof(ScriptSelectTrack.changeTrackMinus), keys: new InputControl[] { Key.Q, GamepadButton.LeftShoulder });
-        Button(w, root, "Next", UiAnchor.Center, new Vector2(450, -10), new Vector2(90, 120), ">", go, nameof(ScriptSelectTrack.changeTrackPlus), keys: new InputControl[] { Key.E, GamepadButton.RightShoulder });
+        Button(w, root, "Previous", UiAnchor.Center, new Vector2(-450, -10), new Vector2(90, 120), "<", new(go.GetComponent<ScriptSelectTrack>()!.changeTrackMinus), keys: new InputControl[] { Key.Q, GamepadButton.LeftShoulder });
+        Button(w, root, "Next", UiAnchor.Center, new Vector2(450, -10), new Vector2(90, 120), ">", new(go.GetComponent<ScriptSelectTrack>()!.changeTrackPlus), keys: new InputControl[] { Key.E, GamepadButton.RightShoulder });
 
         // Bottom: SELECT, and the lock over it.
         Picture(w, root, "BottomBar", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(8000, 100), Panel, 0);
-        var select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(360, 72), "RACE", go, nameof(ScriptSelectTrack.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South });
+        var select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(360, 72), "RACE", new(go.GetComponent<ScriptSelectTrack>()!.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South });
         var lockImage = Picture(w, root, "LockImage", UiAnchor.Center, new Vector2(0, -10), new Vector2(736, 448), new Color(0f, 0f, 0f, 0.55f), 2);
         Picture(w, lockImage.Transform, "Padlock", UiAnchor.Center, new Vector2(0, -30), new Vector2(130, 130), Color.White, 3).Texture = ShopIcons.Padlock(w);
         Caption(w, lockImage.Transform, "Locked", UiAnchor.Center, new Vector2(0, 70), new Vector2(400, 50), 36f, "LOCKED", depth: 4);
         Picture(w, lockImage.Transform, "PriceCoin", UiAnchor.Center, new Vector2(-70, 120), new Vector2(36, 36), Color.White, 4).Texture = ShopIcons.Coin(w);
         s.TrackPriceLabel = Caption(w, lockImage.Transform, "TrackPriceLabel", UiAnchor.Center, new Vector2(30, 120), new Vector2(160, 44), 32f, "", depth: 4, alignment: TextAnchor.MiddleLeft);
         s.LockImage = lockImage.GameObject;
-        var unlock = Button(w, root, "UnlockButton", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(380, 80), "UNLOCK", go, nameof(ScriptSelectTrack.onUnlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South });
+        var unlock = Button(w, root, "UnlockButton", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(380, 80), "UNLOCK", new(go.GetComponent<ScriptSelectTrack>()!.onUnlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South });
         unlock.Depth = 8;   // over SELECT, catching every press there
         s.UnlockButton = unlock.GameObject;
         var cover = controllerObject.AddComponent<LockCover>();
@@ -73,8 +73,8 @@ public static class SelectTrackContent
             "Q / E change track   Enter race or unlock\nEsc back to the garage", colour: Subtle, alignment: TextAnchor.MiddleLeft).WordWrap = true;
 
         var (popup, box) = Prompt(w, "UnlockPopup", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
-        Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", go, nameof(ScriptSelectTrack.onYES), accent: true, keys: new InputControl[] { Key.Y });
-        Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", go, nameof(ScriptSelectTrack.onNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", new(go.GetComponent<ScriptSelectTrack>()!.onYES), accent: true, keys: new InputControl[] { Key.Y });
+        Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", new(go.GetComponent<ScriptSelectTrack>()!.onNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
         s.UnlockPopup = popup;
     }
 

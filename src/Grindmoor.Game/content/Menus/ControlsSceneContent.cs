@@ -35,13 +35,13 @@ public static class ControlsSceneContent
 
     public static ControlsPageScript BuildPage(World w, PageSite site)
     {
-        var (panel, root, back) = SettingsPageFrame.Page(w, site, ControllerName, "CONTROLS", nameof(ControlsPageScript.Back), new InputControl[] { Key.Escape, GamepadButton.East },
+        var (panel, root, back) = SettingsPageFrame.Page(w, site, ControllerName, "CONTROLS", static (ControlsPageScript s) => s.Back, new InputControl[] { Key.Escape, GamepadButton.East },
             "Choose a slot and press the new control    Delete clears a slot    Esc cancels / back", out ControlsPageScript page);
         var controller = page.GameObject;
         page.Root = root;
         (page.SlotFace, page.SlotText, page.WaitingFace, page.WaitingText) = (MenuLook.DarkFace, Color.White, MenuLook.Chosen, MenuLook.DarkText);
         var reset = MenuLook.Button(w, panel.Transform, "ResetButton", UiAnchor.TopLeft, new Vector2(830f, 42f), new Vector2(200f, 52f), "RESET TO DEFAULTS", 17f, MenuLook.Slate, MenuLook.SlatePressed, 2);
-        reset.OnClick = new UiBinding(controller, nameof(ControlsPageScript.ResetToDefaults));
+        reset.OnClick = new UiBinding(page.ResetToDefaults);
 
         MenuLook.Caption(w, panel.Transform, "KeyboardHeading", UiAnchor.TopLeft, new Vector2((ColumnX[0] + ColumnX[1]) / 2f, 112f), new Vector2(290f, 26f),
             18f, "KEYBOARD", 3, MenuLook.Accent);
@@ -59,7 +59,7 @@ public static class ControlsSceneContent
             {
                 var size = new Vector2(c < ControlSlots.PerDevice ? 140f : 152f, 30f);
                 var cell = MenuLook.Button(w, panel.Transform, CellName(r, c), UiAnchor.TopLeft, new Vector2(ColumnX[c], y), size, "", 14f, MenuLook.DarkFace, MenuLook.SlatePressed, 2);
-                cell.OnClick = new UiBinding(controller, nameof(ControlsPageScript.Choose), r * ControlsPageScript.Columns + c);
+                cell.OnClick = UiBinding.With(page.Choose, r * ControlsPageScript.Columns + c);
                 page.Cells[r * ControlsPageScript.Columns + c] = cell;
             }
         }
@@ -70,10 +70,10 @@ public static class ControlsSceneContent
         var clash = w.CreateObject("ClashButtons", panel.Transform);
         var swap = MenuLook.Button(w, clash.Transform, "SwapButton", UiAnchor.TopLeft, new Vector2(390f, statusY + 38f), new Vector2(150f, 36f), "SWAP", 20f, MenuLook.Chosen, MenuLook.SlatePressed, 4);
         swap.TextColor = MenuLook.DarkText;
-        swap.OnClick = new UiBinding(controller, nameof(ControlsPageScript.SwapClash));
+        swap.OnClick = new UiBinding(page.SwapClash);
         swap.Keys = new InputControl[] { Key.Enter, GamepadButton.South };
         var cancel = MenuLook.Button(w, clash.Transform, "CancelButton", UiAnchor.TopLeft, new Vector2(570f, statusY + 38f), new Vector2(150f, 36f), "CANCEL", 20f, MenuLook.Slate, MenuLook.SlatePressed, 4);
-        cancel.OnClick = new UiBinding(controller, nameof(ControlsPageScript.CancelClash));
+        cancel.OnClick = new UiBinding(page.CancelClash);
         cancel.Keys = new InputControl[] { Key.Escape, GamepadButton.East };
         clash.SetActive(false);
         page.ClashButtons = clash;
@@ -82,25 +82,25 @@ public static class ControlsSceneContent
         float padY = statusY + 86f;
         MenuLook.Caption(w, panel.Transform, "PadHeading", UiAnchor.TopLeft, new Vector2(170f, padY), new Vector2(240f, 30f),
             18f, "PAD DEAD ZONE", 3, Color.White, Engine.Gui.TextAnchor.MiddleLeft);
-        var dzDown = Stepper(w, panel, "DeadZoneDown", 330f, padY, "-", controller, nameof(ControlsPageScript.DeadZoneDown));
+        var dzDown = Stepper(w, panel, "DeadZoneDown", 330f, padY, "-", new(page.DeadZoneDown));
         page.DeadZoneValue = MenuLook.Caption(w, panel.Transform, "DeadZoneValue", UiAnchor.TopLeft, new Vector2(395f, padY), new Vector2(70f, 30f),
             20f, "", 3, Color.White);
-        var dzUp = Stepper(w, panel, "DeadZoneUp", 460f, padY, "+", controller, nameof(ControlsPageScript.DeadZoneUp));
+        var dzUp = Stepper(w, panel, "DeadZoneUp", 460f, padY, "+", new(page.DeadZoneUp));
         MenuLook.Caption(w, panel.Transform, "SensitivityHeading", UiAnchor.TopLeft, new Vector2(640f, padY), new Vector2(240f, 30f),
             18f, "STEERING SENSITIVITY", 3, Color.White, Engine.Gui.TextAnchor.MiddleLeft);
-        var sDown = Stepper(w, panel, "SensitivityDown", 780f, padY, "-", controller, nameof(ControlsPageScript.SensitivityDown));
+        var sDown = Stepper(w, panel, "SensitivityDown", 780f, padY, "-", new(page.SensitivityDown));
         page.SensitivityValue = MenuLook.Caption(w, panel.Transform, "SensitivityValue", UiAnchor.TopLeft, new Vector2(840f, padY), new Vector2(60f, 30f),
             20f, "", 3, Color.White);
-        var sUp = Stepper(w, panel, "SensitivityUp", 900f, padY, "+", controller, nameof(ControlsPageScript.SensitivityUp));
+        var sUp = Stepper(w, panel, "SensitivityUp", 900f, padY, "+", new(page.SensitivityUp));
         page.PageButtons = new UiButton?[] { back, reset, dzDown, dzUp, sDown, sUp };
 
         return page;
     }
 
-    private static UiButton Stepper(World w, GameObject panel, string name, float x, float y, string text, GameObject target, string handler)
+    private static UiButton Stepper(World w, GameObject panel, string name, float x, float y, string text, UiBinding onClick)
     {
         var b = MenuLook.Button(w, panel.Transform, name, UiAnchor.TopLeft, new Vector2(x, y), new Vector2(44f, 34f), text, 24f, MenuLook.Slate, MenuLook.SlatePressed, 2);
-        b.OnClick = new UiBinding(target, handler);
+        b.OnClick = onClick;
         return b;
     }
 }

@@ -27,7 +27,7 @@ public static class GraphicsSettingsSceneContent
 
     public static GraphicsSettingsScript BuildPage(World w, PageSite site)
     {
-        var (panel, _, _) = SettingsPageFrame.Page(w, site, ControllerName, "GRAPHICS", nameof(GraphicsSettingsScript.Back), MenuLook.BackKeys,
+        var (panel, _, _) = SettingsPageFrame.Page(w, site, ControllerName, "GRAPHICS", static (GraphicsSettingsScript s) => s.Back, MenuLook.BackKeys,
             "Applied at once    Arrows / d-pad move    Enter / Space / A choose    Esc / B back", out GraphicsSettingsScript script);
         var controller = script.GameObject;
 
@@ -37,12 +37,12 @@ public static class GraphicsSettingsSceneContent
         script.QualityLooks = new LookPair[Levels.Length];
         for (int i = 0; i < Levels.Length; i++)
             script.QualityLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, "Quality" + Levels[i], "Chosen", "NotChosen",
-                new Vector2(Thirds[i], grid.Row(0)), grid, Levels[i], controller, nameof(GraphicsSettingsScript.SetQuality), i, 2));
+                new Vector2(Thirds[i], grid.Row(0)), grid, Levels[i], UiBinding.With(script.SetQuality, i), 2));
         var scales = DisplayPreferences.RenderScales;
         script.ScaleLooks = new LookPair[scales.Count];
         for (int i = 0; i < scales.Count && i < Thirds.Length; i++)
             script.ScaleLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, "Scale" + scales[i].ToString(CultureInfo.InvariantCulture), "Chosen", "NotChosen",
-                new Vector2(Thirds[i], grid.Row(1)), grid, scales[i].ToString(CultureInfo.InvariantCulture) + " %", controller, nameof(GraphicsSettingsScript.SetScale), i, 2));
+                new Vector2(Thirds[i], grid.Row(1)), grid, scales[i].ToString(CultureInfo.InvariantCulture) + " %", UiBinding.With(script.SetScale, i), 2));
         MenuLook.Label(w, panel.Transform, "Explain", UiAnchor.TopLeft, new Vector2(480f, grid.Row(2) + 10f), new Vector2(860f, 30f),
             16f, "LOW: light and fog per vertex, two lamps, nothing past the fog, smaller 3D picture.   MEDIUM: four lamps.   HIGH: every lamp.", 3, MenuLook.Dim);
         return script;

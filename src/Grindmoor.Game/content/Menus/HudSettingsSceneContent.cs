@@ -26,7 +26,7 @@ public static class HudSettingsSceneContent
     /// <summary>The page at <paramref name="site"/>; <paramref name="when"/> says when the choices show.</summary>
     public static HudSettingsScript BuildPage(World w, PageSite site, string when)
     {
-        var (panel, _, _) = SettingsPageFrame.Page(w, site, ControllerName, "RACE HUD", nameof(HudSettingsScript.Back), MenuLook.BackKeys,
+        var (panel, _, _) = SettingsPageFrame.Page(w, site, ControllerName, "RACE HUD", static (HudSettingsScript s) => s.Back, MenuLook.BackKeys,
             when + "    Arrows / d-pad move    Enter / Space / A choose    Esc / B back", out HudSettingsScript script);
         var controller = script.GameObject;
 
@@ -39,9 +39,9 @@ public static class HudSettingsSceneContent
             SettingOptions.Caption(w, panel, parts[i].Caption, grid, i, 3);
             string id = parts[i].Key.Replace("Hud.", "", StringComparison.Ordinal);
             script.OnLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, id + "On", "Chosen", "NotChosen", new Vector2(450f, grid.Row(i)), grid,
-                "ON", controller, nameof(HudSettingsScript.ShowPart), i, 2));
+                "ON", UiBinding.With(script.ShowPart, i), 2));
             script.OffLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, id + "Off", "Chosen", "NotChosen", new Vector2(770f, grid.Row(i)), grid,
-                "OFF", controller, nameof(HudSettingsScript.HidePart), i, 2));
+                "OFF", UiBinding.With(script.HidePart, i), 2));
         }
         return script;
     }

@@ -33,17 +33,16 @@ public static class SettingOptions
 
         // The chosen look first: the scene's visibility is the one a group keeps when its stored value
         // has no look of its own (the older screens' "Sound" 2, "MANUAL_ACCELERATION" 1).
-        var target = s.GameObject;
-        (s.DeafultMusicActive, s.DeafultMusicNotActive) = Pair(Option(w, page, "DefaultMusicOption", nameof(s.DeafultMusicActive), nameof(s.DeafultMusicNotActive), new Vector2(x1, grid.Row(0)), grid, "DEFAULT", target, nameof(s.DefaultMusicOnNew), null, depth), chosen: true);
-        (s.MusicOn1, s.MusicOff1) = Pair(Option(w, page, "MusicOffOption", nameof(s.MusicOn1), nameof(s.MusicOff1), new Vector2(x2, grid.Row(0)), grid, "OFF", target, nameof(s.MusicOnNew), null, depth), chosen: false);
-        (s.PaddleOn, s.PaddleOff) = Pair(Option(w, page, "PedalOption", nameof(s.PaddleOn), nameof(s.PaddleOff), new Vector2(x1, grid.Row(1)), grid, "PEDALS", target, nameof(s.PaddleOnNew), null, depth), chosen: false);
-        (s.AutoOn, s.AutoOff) = Pair(Option(w, page, "AutomaticOption", nameof(s.AutoOn), nameof(s.AutoOff), new Vector2(x2, grid.Row(1)), grid, "AUTOMATIC", target, nameof(s.AutoOnNew), null, depth), chosen: false);
-        (s.TiltOn, s.TiltOff) = Pair(Option(w, page, "TiltOption", nameof(s.TiltOn), nameof(s.TiltOff), new Vector2(x1, grid.Row(2)), grid, "TILT", target, nameof(s.TiltOnNew), null, depth), chosen: true);
-        (s.JoystickOn, s.JoystickOff) = Pair(Option(w, page, "JoystickOption", nameof(s.JoystickOn), nameof(s.JoystickOff), new Vector2(x2, grid.Row(2)), grid, "BUTTONS", target, nameof(s.JoystickOnNew), null, depth), chosen: false);
+        (s.DeafultMusicActive, s.DeafultMusicNotActive) = Pair(Option(w, page, "DefaultMusicOption", nameof(s.DeafultMusicActive), nameof(s.DeafultMusicNotActive), new Vector2(x1, grid.Row(0)), grid, "DEFAULT", new(s.DefaultMusicOnNew), depth), chosen: true);
+        (s.MusicOn1, s.MusicOff1) = Pair(Option(w, page, "MusicOffOption", nameof(s.MusicOn1), nameof(s.MusicOff1), new Vector2(x2, grid.Row(0)), grid, "OFF", new(s.MusicOnNew), depth), chosen: false);
+        (s.PaddleOn, s.PaddleOff) = Pair(Option(w, page, "PedalOption", nameof(s.PaddleOn), nameof(s.PaddleOff), new Vector2(x1, grid.Row(1)), grid, "PEDALS", new(s.PaddleOnNew), depth), chosen: false);
+        (s.AutoOn, s.AutoOff) = Pair(Option(w, page, "AutomaticOption", nameof(s.AutoOn), nameof(s.AutoOff), new Vector2(x2, grid.Row(1)), grid, "AUTOMATIC", new(s.AutoOnNew), depth), chosen: false);
+        (s.TiltOn, s.TiltOff) = Pair(Option(w, page, "TiltOption", nameof(s.TiltOn), nameof(s.TiltOff), new Vector2(x1, grid.Row(2)), grid, "TILT", new(s.TiltOnNew), depth), chosen: true);
+        (s.JoystickOn, s.JoystickOff) = Pair(Option(w, page, "JoystickOption", nameof(s.JoystickOn), nameof(s.JoystickOff), new Vector2(x2, grid.Row(2)), grid, "BUTTONS", new(s.JoystickOnNew), depth), chosen: false);
 
         // Effects: one pair of looks over two options; under each chosen look a not-chosen one stays.
-        s.EffectsOn = ChosenOverBase(w, page, "EffectsOnOption", nameof(s.EffectsOn), new Vector2(x1, grid.Row(3)), grid, "ON", target, nameof(s.EffectOnNew), depth);
-        s.EffectsOff = ChosenOverBase(w, page, "EffectsOffOption", nameof(s.EffectsOff), new Vector2(x2, grid.Row(3)), grid, "OFF", target, nameof(s.EffectOffNew), depth);
+        s.EffectsOn = ChosenOverBase(w, page, "EffectsOnOption", nameof(s.EffectsOn), new Vector2(x1, grid.Row(3)), grid, "ON", new(s.EffectOnNew), depth);
+        s.EffectsOff = ChosenOverBase(w, page, "EffectsOffOption", nameof(s.EffectsOff), new Vector2(x2, grid.Row(3)), grid, "OFF", new(s.EffectOffNew), depth);
         s.EffectsOff.SetActive(false);
     }
 
@@ -59,18 +58,18 @@ public static class SettingOptions
     /// and not-chosen looks named <paramref name="chosenName"/> and <paramref name="notChosenName"/>, both shown.
     /// </summary>
     public static SettingOptionButton Option(World w, GameObject page, string name, string chosenName, string notChosenName, Vector2 at, OptionGrid grid,
-        string text, GameObject target, string handler, object? argument, int depth)
+        string text, UiBinding onClick, int depth)
     {
-        var option = OptionButton(w, page, name, at, grid, target, handler, argument, depth);
+        var option = OptionButton(w, page, name, at, grid, onClick, depth);
         option.Chosen = Look(w, option.GameObject, chosenName, grid, text, chosen: true, depth + 2);
         option.NotChosen = Look(w, option.GameObject, notChosenName, grid, text, chosen: false, depth + 1);
         return option;
     }
 
     /// <summary>An option whose handler has a chosen look only: a not-chosen look always under it.</summary>
-    public static GameObject ChosenOverBase(World w, GameObject page, string name, string chosenName, Vector2 at, OptionGrid grid, string text, GameObject target, string handler, int depth)
+    public static GameObject ChosenOverBase(World w, GameObject page, string name, string chosenName, Vector2 at, OptionGrid grid, string text, UiBinding onClick, int depth)
     {
-        var option = OptionButton(w, page, name, at, grid, target, handler, null, depth);
+        var option = OptionButton(w, page, name, at, grid, onClick, depth);
         option.Base = Look(w, option.GameObject, "NotChosen", grid, text, chosen: false, depth + 1);
         option.Chosen = Look(w, option.GameObject, chosenName, grid, text, chosen: true, depth + 2);
         return option.Chosen;
@@ -86,10 +85,10 @@ public static class SettingOptions
     public static LookPair Looks(SettingOptionButton option) => new(option.Chosen, option.NotChosen);
 
     /// <summary>The button draws nothing: it is under its looks, so the focus frame shows round them.</summary>
-    private static SettingOptionButton OptionButton(World w, GameObject page, string name, Vector2 at, OptionGrid grid, GameObject target, string handler, object? argument, int depth)
+    private static SettingOptionButton OptionButton(World w, GameObject page, string name, Vector2 at, OptionGrid grid, UiBinding onClick, int depth)
     {
         var b = MenuLook.Button(w, page.Transform, name, UiAnchor.TopLeft, at, grid.OptionSize, "", grid.FontSize, Color.Clear, Color.Clear, depth);
-        b.OnClick = new UiBinding(target, handler, argument);
+        b.OnClick = onClick;
         return b.GameObject.AddComponent<SettingOptionButton>();
     }
 

@@ -64,14 +64,14 @@ public static class SettingsPageFrame
     /// BACK on <paramref name="backKeys"/> calling the script's <paramref name="backHandler"/> or the site's
     /// own, and the hint line along the bottom. Returns the panel the page's rows go on, its root and BACK.
     /// </summary>
-    public static (GameObject Panel, UiRoot Root, UiButton Back) Page<T>(World w, PageSite site, string controllerName, string title, string backHandler,
+    public static (GameObject Panel, UiRoot Root, UiButton Back) Page<T>(World w, PageSite site, string controllerName, string title, Func<T, Action> backHandler,
         InputControl[] backKeys, string hint, out T script) where T : Component, new()
     {
         ArgumentNullException.ThrowIfNull(site);
         var panel = Panel(w, site, site.Parent == null ? SettingsSceneContent.RootName : controllerName, out var root);
         var controller = site.Parent == null ? w.CreateObject(controllerName) : root.GameObject;
         script = controller.AddComponent<T>();
-        var back = TitleAndBack(w, panel, title, 44f, site.Back ?? new UiBinding(controller, backHandler), backKeys);
+        var back = TitleAndBack(w, panel, title, 44f, site.Back ?? new UiBinding(backHandler(script)), backKeys);
         MenuLook.Label(w, panel.Transform, "Hint", UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f), 16f, hint, 3, MenuLook.Dim);
         return (panel, root, back);
     }

@@ -46,16 +46,16 @@ public static class SettingsSceneContent
         var settings = controller.AddComponent<SettingButtonScript>();
         var display = controller.AddComponent<DisplayOptionsScript>();
 
-        SettingsPageFrame.TitleAndBack(w, panel, "SETTINGS", 48f, new UiBinding(controller, nameof(SettingButtonScript.onBackButton)),
+        SettingsPageFrame.TitleAndBack(w, panel, "SETTINGS", 48f, new UiBinding(settings.onBackButton),
             new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East });
         // The other pages: controls (rebinding, the pad) and the race HUD.
-        controller.AddComponent<SettingsPages>();
+        var pages = controller.AddComponent<SettingsPages>();
         var controls = MenuLook.Button(w, panel.Transform, "ControlsButton", UiAnchor.TopLeft, new Vector2(720f, 42f), new Vector2(150f, 52f), "CONTROLS", 20f, MenuLook.Slate, MenuLook.SlatePressed, 2);
-        controls.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenControls));
+        controls.OnClick = new UiBinding(pages.OpenControls);
         var hud = MenuLook.Button(w, panel.Transform, "HudButton", UiAnchor.TopLeft, new Vector2(870f, 42f), new Vector2(120f, 52f), "HUD", 20f, MenuLook.Slate, MenuLook.SlatePressed, 2);
-        hud.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenHud));
+        hud.OnClick = new UiBinding(pages.OpenHud);
         var graphics = MenuLook.Button(w, panel.Transform, "GraphicsButton", UiAnchor.TopLeft, new Vector2(275f, 42f), new Vector2(150f, 52f), "GRAPHICS", 20f, MenuLook.Slate, MenuLook.SlatePressed, 2);
-        graphics.OnClick = new UiBinding(controller, nameof(SettingsPages.OpenGraphics));
+        graphics.OnClick = new UiBinding(pages.OpenGraphics);
 
         var grid = new OptionGrid(50f, 240f, 122f, 52f, new Vector2(300f, 44f), 22f);
         SettingOptions.GameRows(w, panel, settings, grid, PairFirst, PairSecond, 2);
@@ -74,15 +74,15 @@ public static class SettingsSceneContent
         {
             string text = string.Create(CultureInfo.InvariantCulture, $"{sizes[i].Width} x {sizes[i].Height}");
             var option = SettingOptions.Option(w, panel, "WindowSize" + i, "Chosen", "NotChosen", new Vector2(Quarter[i], displayGrid.Row(0)), sizeGrid,
-                text, controller, nameof(DisplayOptionsScript.SetWindowSize), i, 2);
+                text, UiBinding.With(display.SetWindowSize, i), 2);
             display.WindowSizeLooks[i] = SettingOptions.Looks(option);
         }
-        display.FullScreenLooks = OnOff(w, panel, "FullScreenOn", displayGrid, 1, PairFirst, "ON", controller, nameof(DisplayOptionsScript.FullScreenOnNew));
-        display.WindowedLooks = OnOff(w, panel, "FullScreenOff", displayGrid, 1, PairSecond, "OFF", controller, nameof(DisplayOptionsScript.FullScreenOffNew));
-        display.VSyncOnLooks = OnOff(w, panel, "VSyncOn", displayGrid, 2, PairFirst, "ON", controller, nameof(DisplayOptionsScript.VSyncOnNew));
-        display.VSyncOffLooks = OnOff(w, panel, "VSyncOff", displayGrid, 2, PairSecond, "OFF", controller, nameof(DisplayOptionsScript.VSyncOffNew));
-        display.AntiAliasingOnLooks = OnOff(w, panel, "AntiAliasingOn", displayGrid, 3, PairFirst, "ON", controller, nameof(DisplayOptionsScript.AntiAliasingOnNew));
-        display.AntiAliasingOffLooks = OnOff(w, panel, "AntiAliasingOff", displayGrid, 3, PairSecond, "OFF", controller, nameof(DisplayOptionsScript.AntiAliasingOffNew));
+        display.FullScreenLooks = OnOff(w, panel, "FullScreenOn", displayGrid, 1, PairFirst, "ON", new(display.FullScreenOnNew));
+        display.WindowedLooks = OnOff(w, panel, "FullScreenOff", displayGrid, 1, PairSecond, "OFF", new(display.FullScreenOffNew));
+        display.VSyncOnLooks = OnOff(w, panel, "VSyncOn", displayGrid, 2, PairFirst, "ON", new(display.VSyncOnNew));
+        display.VSyncOffLooks = OnOff(w, panel, "VSyncOff", displayGrid, 2, PairSecond, "OFF", new(display.VSyncOffNew));
+        display.AntiAliasingOnLooks = OnOff(w, panel, "AntiAliasingOn", displayGrid, 3, PairFirst, "ON", new(display.AntiAliasingOnNew));
+        display.AntiAliasingOffLooks = OnOff(w, panel, "AntiAliasingOff", displayGrid, 3, PairSecond, "OFF", new(display.AntiAliasingOffNew));
         var note = MenuLook.Label(w, panel.Transform, NextStartNoteName, UiAnchor.TopLeft, new Vector2(610f, displayGrid.Row(3) + 34f), new Vector2(620f, 22f),
             16f, "Anti-aliasing changes at the next start", 3, MenuLook.Accent);
         display.NextStartNote = note.GameObject;
@@ -91,6 +91,6 @@ public static class SettingsSceneContent
             16f, "Arrows / d-pad move    Enter / Space / A choose    Esc / B back", 3, MenuLook.Dim);
     }
 
-    private static LookPair OnOff(World w, GameObject panel, string name, OptionGrid grid, int row, float x, string text, GameObject target, string handler) =>
-        SettingOptions.Looks(SettingOptions.Option(w, panel, name, "Chosen", "NotChosen", new Vector2(x, grid.Row(row)), grid, text, target, handler, null, 2));
+    private static LookPair OnOff(World w, GameObject panel, string name, OptionGrid grid, int row, float x, string text, UiBinding onClick) =>
+        SettingOptions.Looks(SettingOptions.Option(w, panel, name, "Chosen", "NotChosen", new Vector2(x, grid.Row(row)), grid, text, onClick, 2));
 }

@@ -71,13 +71,13 @@ public static class OnlinePreviewScenes
         var controller = holder.AddComponent<FacebookControllerScript>();
         var root = w.CreateObject("UI Root (Login Buttons)");
         root.AddComponent<UiRoot>().Navigation = true;
-        controller._btnFacebookLogin = MakeButton(w, root, "LoginButton", "LOG IN", holder, nameof(FacebookControllerScript.OnFacebookConnect));
-        controller._btnFacebookLogout = MakeButton(w, root, "LogoutButton", "LOG OUT", holder, nameof(FacebookControllerScript.OnLogoutFacebook));
+        controller._btnFacebookLogin = MakeButton(w, root, "LoginButton", "LOG IN", new(controller.OnFacebookConnect));
+        controller._btnFacebookLogout = MakeButton(w, root, "LogoutButton", "LOG OUT", new(controller.OnLogoutFacebook));
         controller._btnFacebookLogout.SetActive(false);
         PressLogIn(w, controller);
     }
 
-    private static GameObject MakeButton(World w, GameObject root, string name, string text, GameObject target, string handler)
+    private static GameObject MakeButton(World w, GameObject root, string name, string text, UiBinding onClick)
     {
         var go = w.CreateObject(name, root.Transform);
         var b = go.AddComponent<UiButton>();
@@ -87,7 +87,7 @@ public static class OnlinePreviewScenes
         b.Text = text;
         b.FontSize = 28f;
         b.Background = new Color(1f, 0.55f, 0.1f, 1f);
-        b.OnClick = new UiBinding(target, handler);
+        b.OnClick = onClick;
         return go;
     }
 

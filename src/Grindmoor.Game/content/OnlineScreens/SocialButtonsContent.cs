@@ -27,8 +27,8 @@ public static class SocialButtonsContent
         holder.SetActive(false);
         var controller = holder.AddComponent<FacebookControllerScript>();
         var size = new Vector2(240f, 50f);
-        var login = MenuLook.Button(w, root, LoginButtonName, UiAnchor.TopRight, at, size, "LOG IN", holder, nameof(FacebookControllerScript.OnFacebookConnect));
-        var logout = MenuLook.Button(w, root, LogoutButtonName, UiAnchor.TopRight, at, size, "LOG OUT", holder, nameof(FacebookControllerScript.OnLogoutFacebook));
+        var login = MenuLook.Button(w, root, LoginButtonName, UiAnchor.TopRight, at, size, "LOG IN", new(holder.GetComponent<FacebookControllerScript>()!.OnFacebookConnect));
+        var logout = MenuLook.Button(w, root, LogoutButtonName, UiAnchor.TopRight, at, size, "LOG OUT", new(holder.GetComponent<FacebookControllerScript>()!.OnLogoutFacebook));
         login.FontSize = logout.FontSize = 24f;
         logout.GameObject.SetActive(false);
         var name = MenuLook.Label(w, root, NameLabelName, UiAnchor.TopRight, at + new Vector2(size.X / 2f - 240f, 44f), new Vector2(480f, 28f), 19f, SocialSessionButtons.SignedOutText);

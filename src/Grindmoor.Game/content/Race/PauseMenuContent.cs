@@ -54,9 +54,9 @@ public static class PauseMenuContent
         PauseButton(w, director);
         if (ui != null)
         {
-            PedalLooks(w, ui, Car.AccelerationButtonPath, nameof(RaceSceneUI.onAccelerationFree), nameof(RaceSceneUI.onAccelerationFreeRelease),
+            PedalLooks(w, Car.AccelerationButtonPath, new(ui.onAccelerationFree), new(ui.onAccelerationFreeRelease),
                 (pressed, notPressed) => (ui.AccelerationPressed, ui.AccelerationNotPressed) = (pressed, notPressed));
-            PedalLooks(w, ui, Car.BrakeButtonPath, nameof(RaceSceneUI.onBrakeFree), nameof(RaceSceneUI.onBrakeFreeRelease),
+            PedalLooks(w, Car.BrakeButtonPath, new(ui.onBrakeFree), new(ui.onBrakeFreeRelease),
                 (pressed, notPressed) => (ui.BrakePressedImage, ui.BrakeNotPressedImage) = (pressed, notPressed));
             SteeringButtons(w, director, ui);
         }
@@ -70,14 +70,14 @@ public static class PauseMenuContent
         var corner = w.FindIncludingInactive(Hud + "TopRight");
         if (corner == null) return;
         var b = Button(w, PauseButtonName, corner, UiAnchor.TopRight, new Vector2(-80f, 50f), new Vector2(120f, 64f), "PAUSE", 28f, Slate, SlatePressed, 5);
-        b.OnClick = new UiBinding(director.GameObject, nameof(GameScript.onPauseButton));
+        b.OnClick = new UiBinding(director.onPauseButton);
     }
 
     /// <summary>
     /// A pedal's two pictures under its button (the button itself draws only its text), and the button's
     /// press and release routed through the driving interface's controller.
     /// </summary>
-    private static void PedalLooks(World w, RaceSceneUI ui, string path, string press, string release, Action<GameObject, GameObject> store)
+    private static void PedalLooks(World w, string path, UiBinding press, UiBinding release, Action<GameObject, GameObject> store)
     {
         var pedal = w.FindIncludingInactive(path);
         var button = pedal?.GetComponent<UiButton>();
@@ -85,8 +85,8 @@ public static class PauseMenuContent
         var colour = button.Background;
         button.Background = Color.Clear;
         button.PressedBackground = Color.Clear;
-        button.OnPress = new UiBinding(ui.GameObject, press);
-        button.OnRelease = new UiBinding(ui.GameObject, release);
+        button.OnPress = press;
+        button.OnRelease = release;
 
         var notPressed = Picture(w, NotPressedLookName, pedal, Vector2.Zero, button.Size, colour, button.Depth - 1);
         var lit = new Color(MathF.Min(1f, colour.R + 0.3f), MathF.Min(1f, colour.G + 0.3f), MathF.Min(1f, colour.B + 0.3f), 1f);
@@ -104,15 +104,15 @@ public static class PauseMenuContent
         var left = w.FindIncludingInactive(Hud + "BottomLeft/Buttons");
         var right = w.FindIncludingInactive(Hud + "BottomRight/Buttons");
         if (left == null || right == null) return;
-        director.MoveLeftButton = Steer(w, MoveLeftButtonName, left, UiAnchor.BottomLeft, new Vector2(490f, -100f), "<  LEFT", nameof(RaceSceneUI.moveLeft), ui);
-        director.MoveRightButton = Steer(w, MoveRightButtonName, right, UiAnchor.BottomRight, new Vector2(-300f, -100f), "RIGHT  >", nameof(RaceSceneUI.moveRight), ui);
+        director.MoveLeftButton = Steer(w, MoveLeftButtonName, left, UiAnchor.BottomLeft, new Vector2(490f, -100f), "<  LEFT", new(ui.moveLeft), ui);
+        director.MoveRightButton = Steer(w, MoveRightButtonName, right, UiAnchor.BottomRight, new Vector2(-300f, -100f), "RIGHT  >", new(ui.moveRight), ui);
     }
 
-    private static GameObject Steer(World w, string name, GameObject parent, UiAnchor anchor, Vector2 at, string text, string press, RaceSceneUI ui)
+    private static GameObject Steer(World w, string name, GameObject parent, UiAnchor anchor, Vector2 at, string text, UiBinding press, RaceSceneUI ui)
     {
         var b = Button(w, name, parent, anchor, at, new Vector2(170f, 130f), text, 30f, new Color(0.2f, 0.3f, 0.55f, 0.85f), new Color(0.4f, 0.55f, 0.9f, 1f), 5);
-        b.OnPress = new UiBinding(ui.GameObject, press);
-        b.OnRelease = new UiBinding(ui.GameObject, nameof(RaceSceneUI.restoreJoystickDefaultValue));
+        b.OnPress = press;
+        b.OnRelease = new UiBinding(ui.restoreJoystickDefaultValue);
         b.GameObject.SetActive(false);
         return b.GameObject;
     }
@@ -129,18 +129,18 @@ public static class PauseMenuContent
         var page = Picture(w, MainPageName, menu, AbovePedalRow, new Vector2(440f, 480f), Panel, 1);
         Title(w, page, "PAUSED");
         // Resume has the pause keys (bound by name with the race keys); the others a letter each.
-        var buttons = new (string Name, string Text, string Handler, Color Colour, InputControl[] Keys)[]
+        var buttons = new (string Name, string Text, Action Handler, Color Colour, InputControl[] Keys)[]
         {
-            (ResumeButtonName, "RESUME", nameof(GameScript.onResumeButton), new Color(0.12f, 0.55f, 0.22f, 1f), Array.Empty<InputControl>()),
-            (SettingsButtonName, "SETTINGS  (O)", nameof(GameScript.onSettingsButton), Slate, new InputControl[] { Key.O }),
-            (RestartButtonName, "RESTART  (R)", nameof(GameScript.onRestartButton), Slate, new InputControl[] { Key.R }),
-            (HomeButtonName, "HOME  (H)", nameof(GameScript.onHomeButton), Slate, new InputControl[] { Key.H }),
+            (ResumeButtonName, "RESUME", director.onResumeButton, new Color(0.12f, 0.55f, 0.22f, 1f), Array.Empty<InputControl>()),
+            (SettingsButtonName, "SETTINGS  (O)", director.onSettingsButton, Slate, new InputControl[] { Key.O }),
+            (RestartButtonName, "RESTART  (R)", director.onRestartButton, Slate, new InputControl[] { Key.R }),
+            (HomeButtonName, "HOME  (H)", director.onHomeButton, Slate, new InputControl[] { Key.H }),
         };
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, text, handler, colour, keys) = buttons[i];
             var b = Button(w, name, page, UiAnchor.Top, new Vector2(0f, 140f + 85f * i), new Vector2(340f, 70f), text, 32f, colour, SlatePressed, 2);
-            b.OnClick = new UiBinding(director.GameObject, handler);
+            b.OnClick = new UiBinding(handler);
             b.Keys = keys;
         }
 
@@ -165,19 +165,20 @@ public static class PauseMenuContent
         Title(w, page, "SETTINGS");
         SettingOptions.GameRows(w, page, s, new OptionGrid(40f, 220f, 120f, 75f, new Vector2(240f, 62f), 26f), 410f, 670f, 2);
 
-        var links = new (string Name, string Text, string Handler)[]
+        var pages = menu.AddComponent<PauseMenuPages>();
+        var links = new (string Name, string Text, Action Handler)[]
         {
-            (ControlsButtonName, "CONTROLS", nameof(PauseMenuPages.OpenControls)),
-            (HudButtonName, "HUD", nameof(PauseMenuPages.OpenHud)),
-            (GraphicsButtonName, "GRAPHICS", nameof(PauseMenuPages.OpenGraphics)),
+            (ControlsButtonName, "CONTROLS", pages.OpenControls),
+            (HudButtonName, "HUD", pages.OpenHud),
+            (GraphicsButtonName, "GRAPHICS", pages.OpenGraphics),
         };
         for (int i = 0; i < links.Length; i++)
         {
             var link = Button(w, links[i].Name, page, UiAnchor.Bottom, new Vector2(-300f + 200f * i, -50f), new Vector2(185f, 62f), links[i].Text, 24f, Slate, SlatePressed, 2);
-            link.OnClick = new UiBinding(menu, links[i].Handler);
+            link.OnClick = new UiBinding(links[i].Handler);
         }
         var back = Button(w, BackButtonName, page, UiAnchor.Bottom, new Vector2(300f, -50f), new Vector2(185f, 62f), "BACK", 28f, Slate, SlatePressed, 2);
-        back.OnClick = new UiBinding(director.GameObject, nameof(GameScript.onBackButtonFromPauseMenu));
+        back.OnClick = new UiBinding(director.onBackButtonFromPauseMenu);
         back.Keys = new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East };
         return page;
     }
@@ -188,9 +189,9 @@ public static class PauseMenuContent
     /// </summary>
     private static void Pages(World w, GameObject menu, GameObject settings)
     {
-        var pages = menu.AddComponent<PauseMenuPages>();
+        var pages = menu.GetComponent<PauseMenuPages>()!;
         pages.SettingsPage = settings;
-        PageSite Site() => new(menu.Transform, MenuDepth + 1, new UiBinding(menu, nameof(PauseMenuPages.BackToSettings)), 22f);
+        PageSite Site() => new(menu.Transform, MenuDepth + 1, new UiBinding(pages.BackToSettings), 22f);
         pages.ControlsPage = ControlsSceneContent.BuildPage(w, Site()).GameObject;
         pages.HudPage = HudSettingsSceneContent.BuildPage(w, Site(), "Applied as you go back").GameObject;
         pages.GraphicsPage = GraphicsSettingsSceneContent.BuildPage(w, Site()).GameObject;

@@ -135,7 +135,7 @@ public static class PickupContent
             button.FontSize = 30f;
             button.Background = new Color(0.1f, 0.35f, 0.9f, 0.9f);
             button.PressedBackground = new Color(0.4f, 0.7f, 1f, 1f);
-            button.OnClick = new UiBinding(director.GameObject, nameof(GameScript.onNitroButton));
+            button.OnClick = new UiBinding(director.onNitroButton);
             button.Depth = 5;
             director.nitrobutton = go;
 

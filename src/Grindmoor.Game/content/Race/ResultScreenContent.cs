@@ -86,11 +86,11 @@ public static class ResultScreenContent
         decor.playerRowColour = PlayerRowColour;
 
         // Buttons along the bottom, each with its key and gamepad button; the keys press them as a finger would.
-        var next = Button(w, panel, "NextRaceButton", 300f, "NEXT RACE", "Enter / A", new Color(0.12f, 0.6f, 0.22f, 1f), director, nameof(GameScript.onNextRace));
+        var next = Button(w, panel, "NextRaceButton", 300f, "NEXT RACE", "Enter / A", new Color(0.12f, 0.6f, 0.22f, 1f), new(director.onNextRace));
         next.Keys = new InputControl[] { Key.Enter, GamepadButton.South };
-        var restart = Button(w, panel, "RestartButton", 0f, "RESTART", "R / X", new Color(0.15f, 0.4f, 0.85f, 1f), director, nameof(GameScript.onRestartButton));
+        var restart = Button(w, panel, "RestartButton", 0f, "RESTART", "R / X", new Color(0.15f, 0.4f, 0.85f, 1f), new(director.onRestartButton));
         restart.Keys = new InputControl[] { Key.R, GamepadButton.West };
-        var home = Button(w, panel, "HomeButton", -300f, "HOME", "H / B", new Color(0.35f, 0.37f, 0.42f, 1f), director, nameof(GameScript.onHomeButton));
+        var home = Button(w, panel, "HomeButton", -300f, "HOME", "H / B", new Color(0.35f, 0.37f, 0.42f, 1f), new(director.onHomeButton));
         home.Keys = new InputControl[] { Key.H, GamepadButton.East };
 
         root.SetActive(false);
@@ -144,7 +144,7 @@ public static class ResultScreenContent
         return l;
     }
 
-    private static UiButton Button(World w, GameObject panel, string name, float x, string text, string hint, Color colour, GameScript director, string handler)
+    private static UiButton Button(World w, GameObject panel, string name, float x, string text, string hint, Color colour, UiBinding onClick)
     {
         var go = w.CreateObject(name, panel.Transform);
         var b = go.AddComponent<UiButton>();
@@ -155,7 +155,7 @@ public static class ResultScreenContent
         b.FontSize = 32f;
         b.Background = colour;
         b.PressedBackground = Color.Lerp(colour, Color.White, 0.35f);
-        b.OnClick = new UiBinding(director.GameObject, handler);
+        b.OnClick = onClick;
         b.Depth = 2;
         Label(w, panel, name + "Hint", UiAnchor.Bottom, new Vector2(x, -22f), new Vector2(260f, 24f), hint, 18f, new Color(0.6f, 0.65f, 0.75f), bold: false);
         return b;

@@ -161,8 +161,8 @@ public static class ShowcaseScene
         var button = w.CreateObject("Pause Button", uiObj.Transform).AddComponent<UiButton>();
         button.Anchor = UiAnchor.BottomRight; button.Position = new Vector2(-90, -90); button.Size = new Vector2(120, 120);
         button.Picture = badge; button.PressedPicture = badgeDown; button.Text = "II"; button.FontSize = 40;
-        button.OnPress = new UiBinding(uiObj, nameof(ShowcaseUiController.onShowcasePress));
-        button.OnRelease = new UiBinding(uiObj, nameof(ShowcaseUiController.onShowcaseRelease));
+        button.OnPress = new UiBinding(uiObj.GetComponent<ShowcaseUiController>()!.onShowcasePress);
+        button.OnRelease = new UiBinding(uiObj.GetComponent<ShowcaseUiController>()!.onShowcaseRelease);
         ctl.Toggle = button;
 
         var logo = w.CreateObject("Logo", uiObj.Transform).AddComponent<UiPicture>();
