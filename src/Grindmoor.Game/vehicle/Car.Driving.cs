@@ -41,7 +41,7 @@ public sealed partial class Car
         GetInput();
         UpdateWheelGraphics(relativeVelocity);
         UpdateGear(relativeVelocity);
-        if ((SteeringMode)Prefs.GetPreference(PreferenceKeys.Control) != SteeringMode.Buttons) UseAccelerometerControl();
+        if (steeringMode != SteeringMode.Buttons) UseAccelerometerControl();
         UpdateNitroZoom();
     }
 
@@ -61,7 +61,7 @@ public sealed partial class Car
         zAxis = input.Acceleration.Z;
         steer = move;
         bool reversing;
-        switch ((ThrottleMode)Prefs.GetPreference(PreferenceKeys.ManualAcceleration))
+        switch (throttleMode)
         {
             case ThrottleMode.Pedals:
                 if (pedalPressed)
@@ -120,8 +120,6 @@ public sealed partial class Car
 
     private void UseAccelerometerControl()
     {
-        float stored = Prefs.GetFloatPreference(PreferenceKeys.SensitivityOffset);
-        SensitivityOffset = stored < 0.5f ? 1f : stored;
         xAxis = World.Input.Acceleration.X;
         move = TiltSteer(xAxis);
     }
