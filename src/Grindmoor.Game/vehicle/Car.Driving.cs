@@ -38,10 +38,12 @@ public sealed partial class Car
             if (input.GetTouch(i).Phase == TouchPhase.Ended && isRepeatButtonClick) moveForward();
         if (input.TouchCount == 0) isRepeatButtonClick = false;
 
+        // The tilt read this frame steers this frame: it is turned into the steering before the input
+        // pass takes the steering over (taken the other way round, each tilt reached the wheels a frame late).
+        if (steeringMode != SteeringMode.Buttons) UseAccelerometerControl();
         GetInput();
         UpdateWheelGraphics(relativeVelocity);
         UpdateGear(relativeVelocity);
-        if (steeringMode != SteeringMode.Buttons) UseAccelerometerControl();
         UpdateNitroZoom();
     }
 
