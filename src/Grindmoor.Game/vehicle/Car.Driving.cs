@@ -38,10 +38,12 @@ public sealed partial class Car
             if (input.GetTouch(i).Phase == TouchPhase.Ended && isRepeatButtonClick) moveForward();
         if (input.TouchCount == 0) isRepeatButtonClick = false;
 
+        // The tilt read this frame steers this frame: it is turned into the steering before the input
+        // pass takes the steering over (taken the other way round, each tilt reached the wheels a frame late).
+        if (steeringMode != SteeringMode.Buttons) UseAccelerometerControl();
         GetInput();
         UpdateWheelGraphics(relativeVelocity);
         UpdateGear(relativeVelocity);
-        if ((SteeringMode)Prefs.GetPreference(PreferenceKeys.Control) != SteeringMode.Buttons) UseAccelerometerControl();
         UpdateNitroZoom();
     }
 
@@ -61,7 +63,7 @@ public sealed partial class Car
         zAxis = input.Acceleration.Z;
         steer = move;
         bool reversing;
-        switch ((ThrottleMode)Prefs.GetPreference(PreferenceKeys.ManualAcceleration))
+        switch (throttleMode)
         {
             case ThrottleMode.Pedals:
                 if (pedalPressed)
@@ -120,8 +122,6 @@ public sealed partial class Car
 
     private void UseAccelerometerControl()
     {
-        float stored = Prefs.GetFloatPreference(PreferenceKeys.SensitivityOffset);
-        SensitivityOffset = stored < 0.5f ? 1f : stored;
         xAxis = World.Input.Acceleration.X;
         move = TiltSteer(xAxis);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Physics;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Race;
 
 namespace Grindmoor.Game.Vehicle;
@@ -33,9 +34,19 @@ public sealed partial class Car : IRaceCarControls
         pedalPressed = false;
     }
 
-    public void moveLeft() => move = MathF.Max(move - 0.4f, -1f);
-    public void moveRight() => move = MathF.Min(move + 0.4f, 1f);
-    public void joystickDefaultValue() => move = 0f;
+    public void moveLeft() => SteerByButton(MathF.Max(move - 0.4f, -1f));
+    public void moveRight() => SteerByButton(MathF.Min(move + 0.4f, 1f));
+    public void joystickDefaultValue() => SteerByButton(0f);
+
+    /// <summary>
+    /// A steering button's new value; steering by the buttons it is the steering at once, so the press
+    /// (handled after the frame's input pass) reaches the next physics step rather than the one after.
+    /// </summary>
+    private void SteerByButton(float value)
+    {
+        move = value;
+        if (steeringMode == SteeringMode.Buttons) steer = move;
+    }
 
     /// <summary>A finger lifted after a pedal press: straight on, pedals up, the model's resting throttle.</summary>
     public void moveForward()

@@ -185,7 +185,8 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
         if ((OnOff)Prefs.GetPreference(PreferenceKeys.Effect) == OnOff.On) SetUpSkidmarks();
         else if (smoke != null) smoke.EmissionRate = 0f;
         initialDragMultiplierX = dragMultiplier.X;
-        if ((ThrottleMode)Prefs.GetPreference(PreferenceKeys.ManualAcceleration) == ThrottleMode.Pedals) AccelerationFree?.SetActive(true);
+        ListenToDrivingSettings();
+        if (throttleMode == ThrottleMode.Pedals) AccelerationFree?.SetActive(true);
         BrakeFree?.SetActive(true);
         SetupCenterOfMass();
     }

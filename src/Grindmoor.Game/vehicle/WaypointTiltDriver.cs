@@ -38,6 +38,11 @@ public sealed class WaypointTiltDriver : Component
     /// <summary>Moved further than this in one frame, the truck was put somewhere (metres).</summary>
     private const float JumpDistance = 15f;
     private bool _accelHeld, _brakeHeld;
+    /// <summary>
+    /// The steering tilt chosen last frame. The driver steers a frame after it looks: its line, speeds and
+    /// gains were tuned with that reaction, and races it drives (profiles, benchmarks) stay as they were.
+    /// </summary>
+    private float _lookedX;
 
     protected override void Start()
     {
@@ -97,10 +102,13 @@ public sealed class WaypointTiltDriver : Component
         else if (speed < wanted) z = FullThrottleZ;
         else z = CoastZ;
 
-        float x = steer * FullTiltX;
+        // The sideways tilt is the one chosen a frame ago, none before the release (the truck steers
+        // from the tilt of the frame it reads it in).
+        float x = started ? _lookedX : 0f;
+        _lookedX = steer * FullTiltX;
         World.Input.Acceleration = new Vector3(x, -1f, z);
 
-        if ((ThrottleMode)_car.GetPreference(PreferenceKeys.ManualAcceleration) == ThrottleMode.Pedals)
+        if (_car.ThrottleMode == ThrottleMode.Pedals)
         {
             // Pedals: GO to speed up, nothing to coast, BRAKE (which backs up once stopped) to slow
             // hard or to back out; a level tilt would brake at once, the pedals can let the truck roll.

@@ -17,9 +17,10 @@ public sealed class RaceWorld
     public FinishLineScript FinishLine { get; }
     public AICar_Script[] Drivers { get; }
 
-    public RaceWorld(Action<ISettingsStore>? settings = null)
+    /// <param name="store">The world's store (a fresh one in memory when null).</param>
+    public RaceWorld(Action<ISettingsStore>? settings = null, ISettingsStore? store = null)
     {
-        var store = new MemorySettingsStore();
+        store ??= new MemorySettingsStore();
         settings?.Invoke(store);
         World = new World(store) { RethrowCallbackErrors = true };
         RaceSceneContent.Register(World, Track1.Description);

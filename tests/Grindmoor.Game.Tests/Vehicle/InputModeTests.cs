@@ -61,8 +61,7 @@ public class InputModeTests
         for (int i = 0; i < rightPresses; i++) rig.Car.moveRight();
         rig.Frame();
         Assert.Equal(move, rig.Car.Move, 4);
-        rig.Frame();
-        Assert.Equal(move, rig.Car.Steer, 4); // steering takes the value one input pass later
+        Assert.Equal(move, rig.Car.Steer, 4); // in the same input pass
     }
 
     [Theory]

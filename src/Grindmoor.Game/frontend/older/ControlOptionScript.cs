@@ -37,7 +37,11 @@ public sealed class ControlOptionScript : Component
     private Preferences? _prefs;
     private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
     private int Get(string key) => Prefs.GetPreference(key);
-    private void Set(string key, int value) => Prefs.SetPreference(key, value);
+    private void Set(string key, int value)
+    {
+        Prefs.SetPreference(key, value);
+        DrivingSettingsNotice.Of(World).Written(key);
+    }
     private void Click() => baseGUIScript?.PlayButtonClickClip();
 
     protected override void Start()
@@ -202,10 +206,11 @@ public sealed class ControlOptionScript : Component
 
         // Sensitivity, stored on every pass so a moving slider is never lost.
         y = rowY[2] / sf;
-        SensitivityOffset = Prefs.GetFloatPreference(PreferenceKeys.SensitivityOffset);
+        float storedSensitivity = SensitivityOffset = Prefs.GetFloatPreference(PreferenceKeys.SensitivityOffset);
         float width = MathF.Min(SliderWidth, MathF.Max(60f, W - x0 - 10f));
         SensitivityOffset = Gui.HorizontalSlider(new Rect(x0, y, width, SliderHeight / (condensedScreen && sf > 1 ? sf : 1f)), SensitivityOffset, SensitivityMin, SensitivityMax);
         Prefs.SetPreference(PreferenceKeys.SensitivityOffset, SensitivityOffset);
+        if (SensitivityOffset != storedSensitivity) DrivingSettingsNotice.Of(World).Written(PreferenceKeys.SensitivityOffset);
 
         x = x0; y = rowY[3] / sf;
         if (Choice(ref x, y, musicDefault_texture)) ChooseMusic((int)MusicChoice.GameMusic);

@@ -115,7 +115,12 @@ public sealed class SettingButtonScript : Component
     }
 
     public int GetPreference(string key) => Prefs.GetPreference(key);
-    public void SetPreference(string key, int value) => Prefs.SetPreference(key, value);
+    /// <summary>Writes the key; a driving mode's change is told to the truck at once (a pause-menu page mid-race).</summary>
+    public void SetPreference(string key, int value)
+    {
+        Prefs.SetPreference(key, value);
+        DrivingSettingsNotice.Of(World).Written(key);
+    }
 
     private static void Looks(GameObject?[] shown, GameObject?[] hidden)
     {
