@@ -1,5 +1,4 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
+using Grindmoor.Imaging;
 
 namespace Grindmoor.Engine.Rendering;
 
@@ -9,7 +8,6 @@ namespace Grindmoor.Engine.Rendering;
 /// </summary>
 public static class PngDecoder
 {
-    private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
     public const int MaxSide = 4096;
 
     public static Texture2D? Decode(ReadOnlySpan<byte> file, string name = "")
@@ -20,39 +18,10 @@ public static class PngDecoder
 
     private static Texture2D? DecodeOrThrow(ReadOnlySpan<byte> file, string name)
     {
-        if (file.Length < 8 || !file[..8].SequenceEqual(Signature)) return null;
-        int width = 0, height = 0, colourType = -1;
-        using var idat = new MemoryStream();
-        int at = 8;
-        while (at + 12 <= file.Length)
-        {
-            int length = BinaryPrimitives.ReadInt32BigEndian(file[at..]);
-            if (length < 0 || at + 12 + length > file.Length) return null;
-            var type = file.Slice(at + 4, 4);
-            var data = file.Slice(at + 8, length);
-            if (type.SequenceEqual("IHDR"u8))
-            {
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                if (data[8] != 8 || data[12] != 0) return null; // 8 bits per sample, no interlace
-                colourType = data[9];
-            }
-            else if (type.SequenceEqual("IDAT"u8)) idat.Write(data);
-            else if (type.SequenceEqual("IEND"u8)) break;
-            at += 12 + length;
-        }
-        int channels = colourType switch { 0 => 1, 4 => 2, 2 => 3, 6 => 4, _ => 0 };
-        if (channels == 0 || width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) return null;
-
+        if (PngFile.Read(file, MaxSide) is not { } png) return null;
+        int width = png.Width, height = png.Height, channels = png.Channels;
         int stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
-        idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
-        {
-            int read = 0, n;
-            while (read < raw.Length && (n = z.Read(raw, read, raw.Length - read)) > 0) read += n;
-            if (read < raw.Length) return null;
-        }
+        var raw = png.Rows;
         var prev = new byte[stride];
         var line = new byte[stride];
         var pixels = new Color32[width * height];

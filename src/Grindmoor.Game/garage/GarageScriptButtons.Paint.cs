@@ -1,6 +1,7 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Game.Foundation;
+using static Grindmoor.Game.Foundation.Numbers;
 
 namespace Grindmoor.Game.Garage;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Audio;
@@ -8,6 +7,7 @@ using Grindmoor.Engine.Settings;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Ads;
 using Grindmoor.Game.Foundation;
+using static Grindmoor.Game.Foundation.Numbers;
 
 namespace Grindmoor.Game.Garage;
 
@@ -321,7 +321,6 @@ public sealed partial class GarageScriptButtons : Component
 
     private static T? At<T>(T?[] list, int i) where T : class => i >= 0 && i < list.Length ? list[i] : null;
 
-    internal static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private void Analytics(string name, string? parameter = null, string? value = null) =>
         World.Log.Log(parameter == null ? "analytics: " + name : "analytics: " + name + " {" + parameter + value + "}");

@@ -57,7 +57,7 @@ public sealed class ScriptSelectTrack : Component
         {
             // No such track (an absent "QuickRace" reads 0 here): show the first, and race it if the player
             // does. What is stored stays until RACE writes the track shown.
-            World.Log.Log("SelectTrack: there is no track " + GarageScriptButtons.Dec(trackNumber) + " (\"QuickRace\"); showing track 1.");
+            World.Log.Log("SelectTrack: there is no track " + Numbers.Dec(trackNumber) + " (\"QuickRace\"); showing track 1.");
             trackNumber = 1;
         }
         ShowPicture();
@@ -84,7 +84,7 @@ public sealed class ScriptSelectTrack : Component
     /// <summary>Shows the current track's price, picture, badge and lock.</summary>
     public void CheckForImages()
     {
-        if (TrackPriceLabel != null) TrackPriceLabel.Text = GarageScriptButtons.Dec(PriceOf(trackNumber));
+        if (TrackPriceLabel != null) TrackPriceLabel.Text = Numbers.Dec(PriceOf(trackNumber));
         ShowPicture();
         NewTrackLabel?.GameObject.SetActive(HasBadge(trackNumber));
         bool open = trackNumber <= LastFreeTrack || Prefs.GetPreference(PreferenceKeys.TrackKey(trackNumber)) == 1;
@@ -115,14 +115,14 @@ public sealed class ScriptSelectTrack : Component
         OverallTotalCoins = TotalCoins;
         UnlockButton?.SetActive(false);
         LockImage?.SetActive(false);
-        World.Log.Log("analytics: NewTrackPurchased {TrackPurchased: " + GarageScriptButtons.Dec(track) + "}");
+        World.Log.Log("analytics: NewTrackPurchased {TrackPurchased: " + Numbers.Dec(track) + "}");
     }
 
     public void onSelect()
     {
         Prefs.SetPreference(PreferenceKeys.QuickRace, trackNumber);
         World.Scenes.LoadScene(LoadingScene);
-        World.Log.Log("analytics: TrackSelectedForRace {TrackSelected: " + GarageScriptButtons.Dec(trackNumber) + "}");
+        World.Log.Log("analytics: TrackSelectedForRace {TrackSelected: " + Numbers.Dec(trackNumber) + "}");
         AdMobScript.Instance?.HideBannerAds();
     }
 

@@ -3,6 +3,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Ads;
 using Grindmoor.Game.Foundation;
+using static Grindmoor.Game.Foundation.Numbers;
 
 namespace Grindmoor.Game.Race;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Audio;
 using Grindmoor.Engine.Physics;
@@ -7,6 +6,7 @@ using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Ads;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Garage;
+using static Grindmoor.Game.Foundation.Numbers;
 
 namespace Grindmoor.Game.Race;
 
@@ -324,8 +324,6 @@ public sealed partial class GameScript : Component
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Part of the director's API, called on the director.")]
     public string FormatTime(float time) => RaceTimeText.Format(time);
-
-    private static string Dec(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Holder of the player's checkpoint count that outlives the scene.</summary>
     public sealed class PlayerCheckPointCounter { public int Value; }

@@ -34,8 +34,11 @@ public sealed class Antiroll_Bar : Component
         travel = 1f;
         if (!wheel.GetGroundHit(out var hit)) return false;
         // A wheel with no travel cannot lean: it counts as fully out.
-        if (wheel.SuspensionDistance > 0f)
-            travel = (-wheel.Transform.InverseTransformPoint(hit.Point).Y - wheel.Radius) / wheel.SuspensionDistance;
+        if (wheel.SuspensionDistance > 0f) travel = Extension(wheel, hit);
         return true;
     }
+
+    /// <summary>How far out a grounded wheel with travel stands, from its ground hit: 0 fully compressed, 1 hanging out.</summary>
+    public static float Extension(WheelCollider wheel, in WheelHit hit) =>
+        (-wheel.Transform.InverseTransformPoint(hit.Point).Y - wheel.Radius) / wheel.SuspensionDistance;
 }

@@ -1,7 +1,7 @@
-using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
+using Grindmoor.Imaging;
 
 namespace Grindmoor.Server.Graph;
 
@@ -15,8 +15,6 @@ public static class AvatarPng
     private const int Cells = 5;
     private const int Margin = 14;
     private const int CellSize = (Size - 2 * Margin) / Cells;
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
 
     public static byte[] Create(string id)
     {
@@ -46,51 +44,7 @@ public static class AvatarPng
             }
         }
 
-        var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        byte[] header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, Size);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Size);
-        header[8] = 8;  // bits per channel
-        header[9] = 2;  // colour type: RGB
-        WriteChunk(png, "IHDR", header);
-        var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(pixels);
-        WriteChunk(png, "IDAT", compressed.ToArray());
-        WriteChunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void WriteChunk(Stream png, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        png.Write(word);
-        byte[] typeBytes = Encoding.ASCII.GetBytes(type);
-        png.Write(typeBytes);
-        png.Write(data);
-        uint crc = Crc32(Crc32(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
-        png.Write(word);
-    }
-
-    /// <summary>The PNG chunk checksum (CRC-32, polynomial 0xEDB88320), continued from a running value.</summary>
-    internal static uint Crc32(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
+        return PngFile.Write(Size, Size, 2, pixels, CompressionLevel.Optimal);
     }
 
     private static (byte, byte, byte) Colour(double hue, double saturation, double lightness)

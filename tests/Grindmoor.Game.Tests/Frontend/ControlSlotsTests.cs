@@ -80,4 +80,33 @@ public class ControlSlotsTests
         Assert.True(InputControl.TryParse(stored, out var c));
         Assert.Equal(shown, ControlNames.Of(c));
     }
+
+    [Theory]
+    [InlineData("Escape", "ESCAPE", "Esc")]
+    [InlineData("Alpha7", "7", "Alpha7")]
+    [InlineData("Pad.South", "PAD A", "A")]
+    [InlineData("Pad.Select", "SELECT", "Back")]
+    [InlineData("Pad.DpadUp", "D-PAD UP", "D-pad up")]
+    [InlineData("Pad.RightStick", "R STICK PRESS", "R3")]
+    [InlineData("Pad.LeftStickDown", "L STICK DOWN", "stick down")]
+    [InlineData("Pad.RightStickLeft", "R STICK LEFT", "right stick left")]
+    public void The_tutorial_calls_a_control_as_players_say_it_and_the_controls_page_as_printed(string stored, string caption, string label)
+    {
+        Assert.True(InputControl.TryParse(stored, out var c));
+        var bindings = new InputBindings();
+        bindings.Set(InputAction.Nitro, c);
+        Assert.Equal(caption, ControlNames.Of(c));
+        Assert.Equal(label, c.Kind == InputControlKind.Key ? ControlNames.Keys(bindings, InputAction.Nitro) : ControlNames.Pad(bindings, InputAction.Nitro));
+    }
+
+    [Fact]
+    public void The_tutorial_joins_the_default_controls_of_each_action()
+    {
+        var d = new InputBindings();
+        Assert.Equal(("Up / W", "RT / A"), (ControlNames.Keys(d, InputAction.Throttle), ControlNames.Pad(d, InputAction.Throttle)));
+        Assert.Equal(("Esc / P", "Start"), (ControlNames.Keys(d, InputAction.Pause), ControlNames.Pad(d, InputAction.Pause)));
+        Assert.Equal("-", ControlNames.Pad(d, InputAction.Fullscreen));
+        Assert.Equal(("Left / Right, A / D", "D-pad, left stick"),
+            (ControlNames.KeyPairs(d, InputAction.SteerLeft, InputAction.SteerRight), ControlNames.PadPairs(d, InputAction.SteerLeft, InputAction.SteerRight)));
+    }
 }

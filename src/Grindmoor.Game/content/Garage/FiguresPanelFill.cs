@@ -1,5 +1,6 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Garage;
 
 namespace Grindmoor.Game.Content.Garage;
@@ -35,7 +36,7 @@ public sealed class FiguresPanelFill : Component
         }
         else
         {
-            World.Log.Log("Garage: the 0-60 trial of truck " + GarageScriptButtons.Dec(i) + " failed: " + trial.Exception?.GetBaseException().Message);
+            World.Log.Log("Garage: the 0-60 trial of truck " + Numbers.Dec(i) + " failed: " + trial.Exception?.GetBaseException().Message);
             SetText(ZeroToSixtyLabels, i, "-");
             SetText(GripLabels, i, "-");
         }

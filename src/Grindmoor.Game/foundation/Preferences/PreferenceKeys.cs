@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Grindmoor.Game.Foundation;
 
 /// <summary>
@@ -59,16 +57,14 @@ public static class PreferenceKeys
     }
 
     /// <summary>Unlock flag of garage truck <paramref name="index"/>: "Car0" … "Car10".</summary>
-    public static string CarKey(int index) => Parts.Car + Decimal(index);
+    public static string CarKey(int index) => Parts.Car + Numbers.Dec(index);
 
     /// <summary>Unlock flag of track <paramref name="number"/>: "Track5" … "Track10".</summary>
-    public static string TrackKey(int number) => Parts.Track + Decimal(number);
+    public static string TrackKey(int number) => Parts.Track + Numbers.Dec(number);
 
     /// <summary>Lock state in the older truck shop, n = list index + 1: "isCar1Locked" ….</summary>
-    public static string IsCarLockedKey(int n) => Parts.IsCar + Decimal(n) + Parts.Locked;
+    public static string IsCarLockedKey(int n) => Parts.IsCar + Numbers.Dec(n) + Parts.Locked;
 
     /// <summary>Lock state in the older track shop, n = list index + 1: "isTrack1Locked" ….</summary>
-    public static string IsTrackLockedKey(int n) => Parts.IsTrack + Decimal(n) + Parts.Locked;
-
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    public static string IsTrackLockedKey(int n) => Parts.IsTrack + Numbers.Dec(n) + Parts.Locked;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Game.Foundation;
+using static Grindmoor.Game.Foundation.Numbers;
 
 namespace Grindmoor.Game.Race;
 
@@ -99,7 +100,6 @@ public abstract class ScenerySetup : Component
 
     private static T? At<T>(T[] values, int index) => index >= 0 && index < values.Length ? values[index] : default;
 
-    private static string Dec(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>The full-resolution scenery set-up: full terrain and light maps; the wilderness scenery draws vertex-lit.</summary>

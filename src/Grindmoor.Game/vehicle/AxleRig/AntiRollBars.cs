@@ -35,8 +35,7 @@ public sealed class AntiRollBars : Component
     private bool Travel(WheelCollider wc, ref float travel)
     {
         if (!wc.GetGroundHit(out hit)) return false;
-        float height = wc.Transform.InverseTransformPoint(hit.Point).Y;
-        if (wc.SuspensionDistance > 0f) travel = (-height - wc.Radius) / wc.SuspensionDistance;
+        if (wc.SuspensionDistance > 0f) travel = Antiroll_Bar.Extension(wc, hit);
         return true;
     }
 }

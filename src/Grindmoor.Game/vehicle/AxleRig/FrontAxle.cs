@@ -10,7 +10,7 @@ namespace Grindmoor.Game.Vehicle.AxleRig;
 /// each wheel's travel, the hubs steer, the wheels spin, the steering arms slide with the steer angle
 /// and the shock absorbers lean with the travel.
 /// </summary>
-public sealed class FrontAxle : Component
+public sealed class FrontAxle : AxleParts
 {
     /// <summary>Horizontal distance from an axle half's pivot to its wheel, m.</summary>
     public const float PivotReach = 0.7732195f;
@@ -22,26 +22,14 @@ public sealed class FrontAxle : Component
     public GameObject? axleJoint_L_000, axleJoint_L_001, axleJoint_L_002, axleJoint_R_000, axleJoint_R_001, axleJoint_R_002;
     public GameObject? steeringArm_L, steeringArm_R, shockLower_L, shockLower_R, shockUpper_L, shockUpper_R;
 
-    public Vector3 centerOfLeftWheel, centerOfRightWheel, transform_L, transform_R;
-    public RaycastHit hit_000, hit_001;
     public float steeringAngle_L_000, steeringAngle_L_001, steeringAngle_R_000, steeringAngle_R_001;
-    public float suspensionCompressionLeft, suspensionCompressionRight;
     public float suspensionAngle_L, suspensionAngle_R;
-    public float axlePivotAngle_L, axlePivotAngle_R;
-    public float rotationValue_L, rotationValue_R;
 
     protected override void Update()
     {
         if (frontLeftWheel == null || frontRightWheel == null) return;
         float dt = World.Clock.DeltaTime;
-        centerOfLeftWheel = AxleInput.Top(frontLeftWheel).Centre;
-        centerOfRightWheel = AxleInput.Top(frontRightWheel).Centre;
-        transform_L = AxleProbe.WheelPosition(World, frontLeftWheel, out suspensionCompressionLeft);
-        transform_R = AxleProbe.WheelPosition(World, frontRightWheel, out suspensionCompressionRight);
-        float kL = suspensionCompressionLeft, kR = suspensionCompressionRight;
-
-        axlePivotAngle_L = AxleProbe.Atan2Degrees(-kL, PivotReach);
-        axlePivotAngle_R = AxleProbe.Atan2Degrees(kR, PivotReach);
+        Measure(frontLeftWheel, frontRightWheel, PivotReach);
 
         Hub(axleJoint_L_000, frontLeftWheel, axlePivotAngle_L);
         Hub(axleJoint_R_000, frontRightWheel, axlePivotAngle_R);
@@ -50,19 +38,13 @@ public sealed class FrontAxle : Component
         AxleProbe.SetLocalRotation(axleJoint_R_001, 0f, 0f, axlePivotAngle_R);
         AxleProbe.SetLocalRotation(axleJoint_R_002, 0f, 0f, axlePivotAngle_R);
 
-        AxleProbe.SetLocalRotation(frontLeftMesh, rotationValue_L, 0f, 0f);
-        rotationValue_L += frontLeftWheel.Rpm * 6f * dt;
-        AxleProbe.SetLocalRotation(frontRightMesh, rotationValue_R, 0f, 0f);
-        rotationValue_R += frontRightWheel.Rpm * 6f * dt;
+        SpinWheels(frontLeftMesh, frontRightMesh, frontLeftWheel, frontRightWheel, 0f, 6f, dt);
 
         SteeringArms(frontLeftWheel.SteerAngle, frontRightWheel.SteerAngle);
 
-        suspensionAngle_L = AxleProbe.Atan2Degrees(-(kL - ShockRise), ShockInset);
-        suspensionAngle_R = AxleProbe.Atan2Degrees(kR - ShockRise, ShockInset);
-        AxleProbe.SetLocalRotation(shockLower_L, 0f, 0f, suspensionAngle_L + axlePivotAngle_L * -0.875f);
-        AxleProbe.SetLocalRotation(shockUpper_L, 0f, 0f, axlePivotAngle_L * 0.1f + suspensionAngle_L);
-        AxleProbe.SetLocalRotation(shockLower_R, 0f, 0f, suspensionAngle_R + axlePivotAngle_R * -0.875f);
-        AxleProbe.SetLocalRotation(shockUpper_R, 0f, 0f, axlePivotAngle_R * 0.1f + suspensionAngle_R);
+        (suspensionAngle_L, suspensionAngle_R) = ShockAngles(ShockRise, ShockInset);
+        Shock(shockLower_L, shockUpper_L, suspensionAngle_L, axlePivotAngle_L);
+        Shock(shockLower_R, shockUpper_R, suspensionAngle_R, axlePivotAngle_R);
     }
 
     /// <summary>The hub steers with the collider and turns back against its axle half's tilt.</summary>

@@ -9,7 +9,7 @@ namespace Grindmoor.Game.Vehicle.AxleRig;
 /// with each wheel's travel, the wheels spin, two shock absorbers a side lean with the travel, and the
 /// engine belt turns faster as the wheels do.
 /// </summary>
-public sealed class RearAxle : Component
+public sealed class RearAxle : AxleParts
 {
     public const float PivotReach = 0.6143f;
     /// <summary>The two shocks' upper mounts above the collider's top point, and their inset.</summary>
@@ -22,12 +22,7 @@ public sealed class RearAxle : Component
     public GameObject? shockUpper_L_000, shockUpper_L_001, shockUpper_R_000, shockUpper_R_001;
     public GameObject? engineBelt;
 
-    public Vector3 centerOfLeftWheel, centerOfRightWheel, transform_L, transform_R;
-    public RaycastHit hit_000, hit_001;
-    public float suspensionCompressionLeft, suspensionCompressionRight;
     public float suspensionAngle_L_000, suspensionAngle_L_001, suspensionAngle_R_000, suspensionAngle_R_001;
-    public float axlePivotAngle_L, axlePivotAngle_R;
-    public float rotationValue_L, rotationValue_R;
     public float averageWheelRPM;
     /// <summary>Divides the belt's turns per second.</summary>
     public float rpm = 1f;
@@ -37,26 +32,14 @@ public sealed class RearAxle : Component
     {
         if (rearLeftWheel == null || rearRightWheel == null) return;
         float dt = World.Clock.DeltaTime;
-        centerOfLeftWheel = AxleInput.Top(rearLeftWheel).Centre;
-        centerOfRightWheel = AxleInput.Top(rearRightWheel).Centre;
-        transform_L = AxleProbe.WheelPosition(World, rearLeftWheel, out suspensionCompressionLeft);
-        transform_R = AxleProbe.WheelPosition(World, rearRightWheel, out suspensionCompressionRight);
-        float kL = suspensionCompressionLeft, kR = suspensionCompressionRight;
-
-        axlePivotAngle_L = AxleProbe.Atan2Degrees(-kL, PivotReach);
-        axlePivotAngle_R = AxleProbe.Atan2Degrees(kR, PivotReach);
+        Measure(rearLeftWheel, rearRightWheel, PivotReach);
         Joints(axleJoint_L_000, axleJoint_L_001, axleJoint_L_002, axlePivotAngle_L);
         Joints(axleJoint_R_000, axleJoint_R_001, axleJoint_R_002, axlePivotAngle_R);
 
-        AxleProbe.SetLocalRotation(rearLeftMesh, rotationValue_L, 180f, 0f);
-        rotationValue_L += rearLeftWheel.Rpm * -6f * dt;
-        AxleProbe.SetLocalRotation(rearRightMesh, rotationValue_R, 180f, 0f);
-        rotationValue_R += rearRightWheel.Rpm * -6f * dt;
+        SpinWheels(rearLeftMesh, rearRightMesh, rearLeftWheel, rearRightWheel, 180f, -6f, dt);
 
-        suspensionAngle_L_000 = AxleProbe.Atan2Degrees(-(kL - ShockRise0), ShockInset);
-        suspensionAngle_L_001 = AxleProbe.Atan2Degrees(-(kL - ShockRise1), ShockInset);
-        suspensionAngle_R_000 = AxleProbe.Atan2Degrees(kR - ShockRise0, ShockInset);
-        suspensionAngle_R_001 = AxleProbe.Atan2Degrees(kR - ShockRise1, ShockInset);
+        (suspensionAngle_L_000, suspensionAngle_R_000) = ShockAngles(ShockRise0, ShockInset);
+        (suspensionAngle_L_001, suspensionAngle_R_001) = ShockAngles(ShockRise1, ShockInset);
         Shock(shockLower_L_000, shockUpper_L_000, suspensionAngle_L_000, axlePivotAngle_L);
         Shock(shockLower_L_001, shockUpper_L_001, suspensionAngle_L_001, axlePivotAngle_L);
         Shock(shockLower_R_000, shockUpper_R_000, suspensionAngle_R_000, axlePivotAngle_R);
@@ -72,11 +55,5 @@ public sealed class RearAxle : Component
         AxleProbe.SetLocalRotation(first, 0f, 0f, -pivot);
         AxleProbe.SetLocalRotation(second, 0f, 0f, pivot);
         AxleProbe.SetLocalRotation(third, 0f, 0f, pivot * 1.25f);
-    }
-
-    private static void Shock(GameObject? lower, GameObject? upper, float angle, float pivot)
-    {
-        AxleProbe.SetLocalRotation(lower, 0f, 0f, angle + pivot * -0.875f);
-        AxleProbe.SetLocalRotation(upper, 0f, 0f, pivot * 0.1f + angle);
     }
 }
