@@ -61,7 +61,10 @@ public class RaceHudTextTests
             }
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Frames(change: true); // the labels' buffers grow once
+        // The labels' buffers grow once; a second pass lets the run-time finish compiling this path (its
+        // tiering, on a busy machine, otherwise lands in the measured frames now and then).
+        Frames(change: true);
+        Frames(change: true);
         long still = Frames(change: false), changing = Frames(change: true);
         // A string per change would be 600 strings, over 20 KB.
         Assert.True(changing - still < 600, $"600 clock changes allocated {changing - still} bytes more than 200 still frames");
