@@ -44,7 +44,7 @@ public sealed partial class GameScript
         carScript?.GameOverListener();
         finishRank = rank;
         isGameOver = true;
-        SetPreference(PreferenceKeys.UserFinishRank, rank);
+        StoredKeys.UserFinishRank.Write(World.Prefs, rank);
         totalTime = totalTimes;
         isNitroActive = false;
         CalculateScoreAndSave();
@@ -114,7 +114,7 @@ public sealed partial class GameScript
         if (UserPosition is >= 1 and <= 3)
         {
             TotalCoins += award;
-            SetPreference(PreferenceKeys.TotalCoins, TotalCoins);
+            StoredKeys.TotalCoins.Write(World.Prefs, TotalCoins);
         }
         return PositionString;
     }

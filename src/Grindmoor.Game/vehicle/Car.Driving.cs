@@ -41,7 +41,7 @@ public sealed partial class Car
         GetInput();
         UpdateWheelGraphics(relativeVelocity);
         UpdateGear(relativeVelocity);
-        if ((SteeringMode)Prefs.GetPreference(PreferenceKeys.Control) != SteeringMode.Buttons) UseAccelerometerControl();
+        if (StoredKeys.Control.Read(World.Prefs, Reader.Race) != SteeringMode.Buttons) UseAccelerometerControl();
         UpdateNitroZoom();
     }
 
@@ -61,7 +61,7 @@ public sealed partial class Car
         zAxis = input.Acceleration.Z;
         steer = move;
         bool reversing;
-        switch ((ThrottleMode)Prefs.GetPreference(PreferenceKeys.ManualAcceleration))
+        switch (StoredKeys.ManualAcceleration.Read(World.Prefs, Reader.Race))
         {
             case ThrottleMode.Pedals:
                 if (pedalPressed)
@@ -120,7 +120,7 @@ public sealed partial class Car
 
     private void UseAccelerometerControl()
     {
-        float stored = Prefs.GetFloatPreference(PreferenceKeys.SensitivityOffset);
+        float stored = StoredKeys.SensitivityOffset.Read(World.Prefs, Reader.Race);
         SensitivityOffset = stored < 0.5f ? 1f : stored;
         xAxis = World.Input.Acceleration.X;
         move = TiltSteer(xAxis);
@@ -189,7 +189,7 @@ public sealed partial class Car
         CalculateEnginePower(relativeVelocity);
         ApplyThrottle(canDrive, relativeVelocity);
         ApplySteering(canSteer, relativeVelocity);
-        if ((OnOff)Prefs.GetPreference(PreferenceKeys.Effect) == OnOff.On) UpdateSmoke();
+        if (StoredKeys.Effect.Read(World.Prefs, Reader.Race) == OnOff.On) UpdateSmoke();
     }
 
     private void CalculateState()

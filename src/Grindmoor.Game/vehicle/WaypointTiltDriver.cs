@@ -100,7 +100,7 @@ public sealed class WaypointTiltDriver : Component
         float x = steer * FullTiltX;
         World.Input.Acceleration = new Vector3(x, -1f, z);
 
-        if ((ThrottleMode)_car.GetPreference(PreferenceKeys.ManualAcceleration) == ThrottleMode.Pedals)
+        if (StoredKeys.ManualAcceleration.Read(World.Prefs, Reader.Race) == ThrottleMode.Pedals)
         {
             // Pedals: GO to speed up, nothing to coast, BRAKE (which backs up once stopped) to slow
             // hard or to back out; a level tilt would brake at once, the pedals can let the truck roll.

@@ -112,6 +112,71 @@ public sealed class StoredKeyTests
         Assert.Equal([StoreCall.Set("Effect", 0), StoreCall.Set("Car4", 1), StoreCall.Set("Car5", 2), StoreCall.Set("Effect", 1)], _store.Writes);
     }
 
+    [Fact]
+    public void Writes_go_straight_through_with_the_declared_type()
+    {
+        StoredKeys.TotalCoins.Write(_store, 40);
+        StoredKeys.VartualAmount.Write(_store, 40f);
+        StoredKeys.UserFinishRank.Write(_store, "1");
+        StoredKeys.Sound.Write(_store, MusicChoice.OwnMusic);
+        Assert.Equal(
+            [
+                new KeyValuePair<string, SettingValue>("Sound", SettingValue.Of(2)),
+                new("TotalCoins", SettingValue.Of(40)),
+                new("UserFinishRank", SettingValue.Of("1")),
+                new("VartualAmount", SettingValue.Of(40f)),
+            ],
+            _store.Snapshot());
+    }
+
+    [Fact]
+    public void Keys_that_differ_in_case_or_one_letter_do_not_touch_each_other()
+    {
+        StoredKeys.NitroChargesGarage.Write(_store, 3);
+        StoredKeys.NitroChargesOlderShop.Write(_store, 9);
+        StoredKeys.QuickRace.Write(_store, 4);
+        Assert.Equal(3, _store.GetInt("nitrocount"));
+        Assert.Equal(9, _store.GetInt("NitroCount"));
+        Assert.False(_store.HasKey("QucikRace"));
+        Assert.Equal(1, StoredKeys.QucikRace.Read(_store, Reader.Race));
+        Assert.Equal(4, _store.GetInt("QuickRace"));
+    }
+
+    [Fact]
+    public void A_stored_float_is_read_back_by_the_read_rule_without_a_write()
+    {
+        _store.Inner.SetFloat("VartualAmount", 1250f);
+        StoredKeys.SensitivityOffset.Write(_store, 0.75f);
+        Assert.Equal(1250f, StoredKeys.VartualAmount.Read(_store, Reader.Race));
+        Assert.Equal(0.75f, StoredKeys.SensitivityOffset.Read(_store, Reader.OlderScreens));
+        Assert.Single(_store.Writes);
+    }
+
+    [Fact]
+    public void Social_keys_and_music_read_plainly_and_store_nothing_until_written()
+    {
+        Assert.Equal("", StoredKeys.FacebookId.Read(_store));
+        Assert.Equal((int)PlimoSoundPlayStatus.StopSound, PlimoPrefsUtility.GetSoundPlayStatus(_store));
+        _store.Inner.SetString("facebookName", "Ann Lee");
+        Assert.Equal("Ann Lee", StoredKeys.FacebookName.Read(_store));
+        Assert.Empty(_store.Writes);
+        Assert.False(_store.Inner.HasKey("facebookId"));
+        Assert.False(_store.Inner.HasKey("Music"));
+
+        PlimoPrefsUtility.SetSoundPlayStatus(_store, (int)PlimoSoundPlayStatus.PlaySound);
+        Assert.Equal(1, PlimoPrefsUtility.GetSoundPlayStatus(_store));
+        Assert.Equal([StoreCall.Set("Music", 1)], _store.Writes);
+    }
+
+    [Fact]
+    public void Every_declared_name_is_a_different_text()
+    {
+        var names = StoredKeys.All.Select(k => k.Name).ToList();
+        Assert.Contains("QucikRace", names);
+        Assert.Contains("VartualAmount", names);
+        Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
+    }
+
     [Theory]
     [InlineData(0, "Car0", "isCar0Locked")]
     [InlineData(10, "Car10", "isCar10Locked")]

@@ -51,6 +51,22 @@ public class StoredKey
                && _part(key[_prefix.Length..^_suffix.Length]);
     }
 
+    /// <summary>The stored value as it is, with its type (null when absent), for a reader that checks it itself.</summary>
+    public SettingValue? Stored(ISettingsReader store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.Get(Checked());
+    }
+
+    public bool IsStored(ISettingsReader store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.HasKey(Checked());
+    }
+
+    private protected string Checked() =>
+        IsFamily ? throw new InvalidOperationException($"\"{Name}\" is a family: read a member of it") : Name;
+
     /// <summary>The member name of a numbered family: prefix, <paramref name="n"/> in decimal, suffix.</summary>
     private protected string MemberName(int n) => _prefix + n.ToString(CultureInfo.InvariantCulture) + _suffix;
 
@@ -69,6 +85,9 @@ public class StoredKey
 
     public override string ToString() => Name;
 }
+
+/// <summary>A value for one key, written through the key's declaration when <see cref="Write"/> runs.</summary>
+public sealed record KeyAssignment(StoredKey Key, Action<ISettingsWriter> Write);
 
 /// <summary>How a value of type <typeparamref name="T"/> is stored: the store type and the typed read and write.</summary>
 public sealed record KeyCodec<T>(SettingType Type, Func<ISettingsReader, string, T, T> Get, Action<ISettingsWriter, string, T> Set);
@@ -166,14 +185,12 @@ public sealed class StoredKey<T> : StoredKey
         (_family ?? this).Changed?.Invoke(name, value);
     }
 
-    public bool IsStored(ISettingsReader store)
+    /// <summary><paramref name="value"/> under this key, to be written later (the first-run lists).</summary>
+    public KeyAssignment With(T value)
     {
-        ArgumentNullException.ThrowIfNull(store);
-        return store.HasKey(Checked());
+        Checked();
+        return new(this, store => Write(store, value));
     }
-
-    private string Checked() =>
-        IsFamily ? throw new InvalidOperationException($"\"{Name}\" is a family: read a member of it") : Name;
 
     private static Dictionary<Reader, T> Table((Reader Reader, T Fallback)[] fallbacks) =>
         fallbacks.ToDictionary(f => f.Reader, f => f.Fallback);
