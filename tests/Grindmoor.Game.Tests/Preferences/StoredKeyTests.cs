@@ -92,8 +92,9 @@ public sealed class StoredKeyTests
     public void A_write_through_a_key_or_a_family_member_raises_the_declarations_change_event()
     {
         var seen = new List<string>();
-        void OnEffect(string key, OnOff value) => seen.Add($"{key}={value}");
-        void OnCar(string key, UnlockState value) => seen.Add($"{key}={value}");
+        // Other tests write through the same declarations at the same time: only this store's writes count.
+        void OnEffect(ISettingsWriter store, string key, OnOff value) { if (store == _store) seen.Add($"{key}={value}"); }
+        void OnCar(ISettingsWriter store, string key, UnlockState value) { if (store == _store) seen.Add($"{key}={value}"); }
         StoredKeys.Effect.Changed += OnEffect;
         StoredKeys.Car.Changed += OnCar;
         try

@@ -33,6 +33,8 @@ public sealed class StoredKeysTests
         Assert.Equal(49, declared.Count);
         Assert.All(declared, k => Assert.Contains(k, StoredKeys.All));
         Assert.Equal(declared.Count, StoredKeys.All.Count);
+        // The typed reads cast the stored integer straight to the enumeration, which must be int-based.
+        Assert.All(declared.Where(k => k.Encoding is not null), k => Assert.Equal(typeof(int), Enum.GetUnderlyingType(k.Encoding!)));
     }
 
     [Fact]

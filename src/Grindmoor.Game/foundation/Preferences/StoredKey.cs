@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Grindmoor.Engine.Settings;
 
 namespace Grindmoor.Game.Foundation;
@@ -99,9 +100,13 @@ public static class KeyCodecs
     public static KeyCodec<float> Float { get; } = new(SettingType.Float, (s, k, d) => s.GetFloat(k, d), (s, k, v) => s.SetFloat(k, v));
     public static KeyCodec<string> Text { get; } = new(SettingType.Text, (s, k, d) => s.GetString(k, d), (s, k, v) => s.SetString(k, v));
 
-    /// <summary>An enumeration kept as its integer; a stored number outside the members is read as it is.</summary>
+    /// <summary>
+    /// An enumeration kept as its integer (every stored enumeration is int-based; the cast neither boxes nor
+    /// allocates, as the race reads some keys every frame); a stored number outside the members is read as it is.
+    /// </summary>
     public static KeyCodec<TEnum> Enum<TEnum>() where TEnum : struct, Enum => new(SettingType.Int,
-        (s, k, d) => (TEnum)(object)s.GetInt(k, (int)(object)d), (s, k, v) => s.SetInt(k, (int)(object)v));
+        (s, k, d) => Unsafe.BitCast<int, TEnum>(s.GetInt(k, Unsafe.BitCast<TEnum, int>(d))),
+        (s, k, v) => s.SetInt(k, Unsafe.BitCast<TEnum, int>(v)));
 }
 
 /// <summary>
@@ -142,8 +147,12 @@ public sealed class StoredKey<T> : StoredKey
     /// <summary>The readers that store a fallback under the absent key, and what each stores.</summary>
     public IReadOnlyDictionary<Reader, T> Fallbacks => _fallbacks;
 
-    /// <summary>Raised with the key's name and the value after each write through the key (or through a family member).</summary>
-    public event Action<string, T>? Changed;
+    /// <summary>
+    /// Raised after each write through the key (or through a family member) with the store or transaction written
+    /// to, the key's name and the value. The declarations are shared by every world in the process, so a
+    /// listener looks at the store to tell its own world's writes from another's.
+    /// </summary>
+    public event Action<ISettingsWriter, string, T>? Changed;
 
     /// <summary>Member <paramref name="n"/> of a numbered family ("Car" + 3 = "Car3").</summary>
     public StoredKey<T> this[int n]
@@ -182,7 +191,7 @@ public sealed class StoredKey<T> : StoredKey
         ArgumentNullException.ThrowIfNull(store);
         string name = Checked();
         _codec.Set(store, name, value);
-        (_family ?? this).Changed?.Invoke(name, value);
+        (_family ?? this).Changed?.Invoke(store, name, value);
     }
 
     /// <summary><paramref name="value"/> under this key, to be written later (the first-run lists).</summary>
