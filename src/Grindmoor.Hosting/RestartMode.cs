@@ -44,11 +44,11 @@ public static class RestartMode
         // Effects off and the track asked for, but never written over a player's own choice in a real store.
         if (world.Prefs is MemorySettingsStore)
         {
-            world.Prefs.SetInt(PreferenceKeys.Effect, (int)OnOff.Off);
-            if (track is int number && LoadingSceneScript.TrackScenes.ContainsKey(number)) world.Prefs.SetInt(PreferenceKeys.QuickRace, number);
+            StoredKeys.Effect.Write(world.Prefs, OnOff.Off);
+            if (track is int number && LoadingSceneScript.TrackScenes.ContainsKey(number)) StoredKeys.QuickRace.Write(world.Prefs, number);
         }
         // The scene the loading screen goes on to.
-        int raced = world.Prefs.GetInt(PreferenceKeys.QuickRace, LoadingSceneScript.Fallback);
+        int raced = StoredKeys.QuickRace.Read(world.Prefs);
         string raceScene = LoadingSceneScript.TrackScenes.TryGetValue(raced, out var named) ? named : Game.Content.Tracks.Track1.SceneName;
 
         bool graphics = !backends.Headless;

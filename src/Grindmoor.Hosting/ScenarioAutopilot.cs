@@ -42,7 +42,7 @@ public sealed class ScenarioAutopilot
         if (truck == null || truck.GetComponent<Car>() == null || truck.GetComponent<WaypointTiltDriver>() != null) return;
         truck.AddComponent<WaypointTiltDriver>();
         _world.Log.Log("autopilot: the computer drives \"" + truck.Name + "\"");
-        if (_world.Prefs.HasKey(PreferenceKeys.Control) && _world.Prefs.GetInt(PreferenceKeys.Control) == (int)SteeringMode.Buttons)
+        if (StoredKeys.Control.Read(_world.Prefs) == SteeringMode.Buttons)
             _world.Log.Log("autopilot: the steering is set to buttons (\"Control\" 2) and the autopilot steers by tilt: the truck will not turn");
     }
 

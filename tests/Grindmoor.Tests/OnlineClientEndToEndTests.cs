@@ -7,6 +7,7 @@ using Grindmoor.Engine.Net;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.OnlineScreens;
 using Grindmoor.Game.Content.Race;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Online;
 using Grindmoor.Hosting;
 using Grindmoor.Server.Hosting;
@@ -80,11 +81,11 @@ public sealed class OnlineClientEndToEndTests : IDisposable
         Assert.Equal("********", screen.passwordField!.Shown);
         screen.OnCreateAccount();
         var sdk = SocialSdk.Of(w);
-        RunUntil(w, () => sdk.IsLoggedIn && w.Prefs.GetString(Constants.KEY_FACEBOOK_ID, "") == sdk.UserId, "the sign-in and the stored identity");
+        RunUntil(w, () => sdk.IsLoggedIn && StoredKeys.FacebookId.Read(w.Prefs) == sdk.UserId, "the sign-in and the stored identity");
         Assert.False(screen.GameObject.ActiveSelf);
         Assert.True(w.Find("MenuRoot/" + SocialButtonsContent.LogoutButtonName)!.ActiveSelf);
         Assert.Equal("SIGNED IN AS Ann Marie Smith", w.Find("MenuRoot/" + SocialButtonsContent.NameLabelName)!.GetComponent<UiLabel>()!.Text);
-        Assert.Equal("Ann", w.Prefs.GetString(Constants.KEY_FACEBOOK_NAME, ""));
+        Assert.Equal("Ann", StoredKeys.FacebookName.Read(w.Prefs));
 
         // The leaderboard button signs in to the game services; a race on track 3 is posted as the race end posts it.
         const string board = "grindmoor.track03.besttime";

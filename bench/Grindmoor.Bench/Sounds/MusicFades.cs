@@ -33,9 +33,9 @@ public static class MusicFades
         }
         Directory.CreateDirectory(args[0]);
         var store = new MemorySettingsStore();
-        store.SetInt(PreferenceKeys.Sound, 1);
-        store.SetInt(PreferenceKeys.Music, 1);
-        store.SetInt(PreferenceKeys.Effect, 0);
+        StoredKeys.Sound.Write(store, MusicChoice.GameMusic);
+        StoredKeys.Music.Write(store, PlimoSoundPlayStatus.PlaySound);
+        StoredKeys.Effect.Write(store, OnOff.Off);
         var world = new World(store);
         GameContent.RegisterServiceManagers(world);
         SoundResources.Register(world);

@@ -30,8 +30,8 @@ public static class RaceMix
         }
         Directory.CreateDirectory(args[0]);
         var store = new MemorySettingsStore();
-        store.SetInt(PreferenceKeys.Sound, 0); // no music: the engines alone
-        store.SetInt(PreferenceKeys.Effect, 1);
+        StoredKeys.Sound.Write(store, MusicChoice.Off); // no music: the engines alone
+        StoredKeys.Effect.Write(store, OnOff.On);
         var world = new World(store);
         SoundResources.Register(world);
         RaceSceneContent.Register(world, Track1.Description);

@@ -56,23 +56,20 @@ public sealed partial class AICar_Script : Component, ITriggerHandler, IComputer
     private Transform? _transform;
     private Rigidbody? _body;
     private AudioSource? _engineSound;
-    private Preferences? _prefs;
     private readonly TriggerOccupancy _inside = new();
-
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
 
     protected override void Awake()
     {
         _transform = Transform;
         _body = GetComponent<Rigidbody>();
         _engineSound = GetComponent<AudioSource>();
-        trailRaceNoOpp = (OnOff)GetPreference(PreferenceKeys.IsTrialRace) == OnOff.On && (OnOff)GetPreference(PreferenceKeys.Opponent) == OnOff.Off;
+        trailRaceNoOpp = StoredKeys.IsTrialRace.Read(World.Prefs, Reader.Race) == OnOff.On && StoredKeys.Opponent.Read(World.Prefs, Reader.Race) == OnOff.Off;
         AiCarIndex = GameObject.Name switch { "AI_Car_1" => 0, "AI_Car_2" => 1, "AI_Car_3" => 2, _ => AiCarIndex };
     }
 
     protected override void Start()
     {
-        currentWaypoint = GetPreference(PreferenceKeys.SelectedTrack);
+        currentWaypoint = StoredKeys.SelectedTrack.Read(World.Prefs, Reader.Race);
         if (waypointContainer == null && WaypointSets.Choose(currentWaypoint, waypointContainerArray) is var set and >= 0)
         {
             currentWaypoint = set;
@@ -270,7 +267,4 @@ public sealed partial class AICar_Script : Component, ITriggerHandler, IComputer
     public void OnTriggerStay(Collider other) { }
 
     public void OnTriggerExit(Collider other) => _inside.Exit(other);
-
-    public int GetPreference(string key) => Prefs.GetPreference(key);
-    public void SetPreference(string key, int value) => Prefs.SetPreference(key, value);
 }

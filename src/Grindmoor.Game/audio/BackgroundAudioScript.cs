@@ -25,8 +25,6 @@ public sealed class BackgroundAudioScript : Component
     public AudioClip? audioClip;
     public float volume = 0.5f;
 
-    private Preferences? _prefs;
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
 
     protected override void Awake() => World.DontDestroyOnLoad(GameObject);
 
@@ -36,14 +34,14 @@ public sealed class BackgroundAudioScript : Component
         audioSource.Loop = true;
         SetVolume();
         audioSource.Clip = audioClip;
-        if (Prefs.GetPreference(PreferenceKeys.Sound) == (int)OnOff.Off) audioSource.Mute = true;
+        if (StoredKeys.Sound.Read(World.Prefs, Reader.BackgroundMusic) == MusicChoice.Off) audioSource.Mute = true;
         Invoke(nameof(PlayAudio), StartDelay);
     }
 
     protected override void Update()
     {
         if (audioSource == null) return;
-        int sound = Prefs.GetPreference(PreferenceKeys.Sound);
+        int sound = (int)StoredKeys.Sound.Read(World.Prefs, Reader.BackgroundMusic);
         // Any other value (2, the player's own music) leaves the mute state as it is.
         if (sound == (int)OnOff.Off) audioSource.Mute = true;
         else if (sound == (int)OnOff.On) audioSource.Mute = false;

@@ -55,7 +55,7 @@ public static class InterfaceSounds
         ArgumentNullException.ThrowIfNull(world);
         // The same switch the older screens' click and the race's effects follow. Read after the button's
         // handler ran, so switching effects on is heard and switching them off is silent.
-        if (world.Prefs.GetInt(PreferenceKeys.Effect, (int)OnOff.On) == (int)OnOff.Off) return;
+        if (StoredKeys.Effect.Read(world.Prefs) == OnOff.Off) return;
         var player = Player(world);
         switch (sound)
         {

@@ -28,8 +28,7 @@ public sealed class RPMMeterScript : Component
         gameScript = GameScript.Of(World);
         sizeFactor = World.Screen.Width == 480 ? 2f : 1f;
         wheelColliderForRPM = World.FindObjectOfType<WheelCollider>();
-        // The director's read rule: an absent key is stored as 1.
-        if ((OnOff)PreferenceReader.GetPreference(World.Prefs, PreferenceKeys.NitroHelpNeeded, (int)OnOff.On) != OnOff.Off) shouldShowNitroHelp = true;
+        if (StoredKeys.NitroHelpNeeded.Read(World.Prefs, Reader.Race) != OnOff.Off) shouldShowNitroHelp = true;
     }
 }
 

@@ -162,7 +162,7 @@ public sealed partial class GarageScriptButtons
                 break;
         }
         colorIndex = index;
-        Prefs.SetPreference(PreferenceKeys.SelectedColor, index);
+        StoredKeys.SelectedColor.Write(World.Prefs, index);
     }
 
     private void TintBodies(int truck, Color colour)

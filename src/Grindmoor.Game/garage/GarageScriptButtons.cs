@@ -57,8 +57,6 @@ public sealed partial class GarageScriptButtons : Component
     /// <summary>The showroom's lamps, which go down while a browse step rebuilds the stand and come back up after it.</summary>
     public Light?[] ShowroomLights = Array.Empty<Light?>();
 
-    private Preferences? _prefs;
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, GaragePreferences.Fallback);
     private ShowroomLamps? _lamps;
     private ShowroomLamps Lamps => _lamps ??= new ShowroomLamps(ShowroomLights);
     private CashInfoDisplay? _cash;
@@ -69,12 +67,12 @@ public sealed partial class GarageScriptButtons : Component
         Analytics("Garage");
         GaragePreferences.OnGarageOpened(World.Prefs);
         ScreenStates.Enter(PlimoStrings.GameStates.Garage);
-        TotalCoins = Prefs.GetPreference(PreferenceKeys.TotalCoins);
+        TotalCoins = StoredKeys.TotalCoins.Read(World.Prefs, Reader.Garage);
         OverallTotalCoins = TotalCoins;
         ShowFormattedCashInfoOnTopBar(TotalCoins);
         _ = Lamps;   // their brightness as the scene set it is the full one
-        VehicleIndex = Prefs.GetPreference(PreferenceKeys.SelectedCar);
-        colorIndex = Prefs.GetPreference(PreferenceKeys.SelectedColor);
+        VehicleIndex = StoredKeys.SelectedCar.Read(World.Prefs, Reader.Garage);
+        colorIndex = StoredKeys.SelectedColor.Read(World.Prefs, Reader.Garage);
         if (VehicleIndex < 0 || VehicleIndex >= VehicleTemplates.Length)
         {
             World.Log.Log("Garage: no truck " + Dec(VehicleIndex) + "; showing truck " + Dec(GaragePreferences.AlwaysUnlockedTruck) + ".");
@@ -185,7 +183,7 @@ public sealed partial class GarageScriptButtons : Component
     {
         if (GaragePreferences.IsTruckUnlocked(World.Prefs, VehicleIndex))
         {
-            Prefs.SetPreference(PreferenceKeys.SelectedCar, VehicleIndex);
+            StoredKeys.SelectedCar.Write(World.Prefs, VehicleIndex);
             Unlock?.SetActive(false);
             Select?.SetActive(true);
             CarPriceLabel?.GameObject.SetActive(false);
@@ -200,7 +198,7 @@ public sealed partial class GarageScriptButtons : Component
 
     public void Checkselectunlock()
     {
-        if (Prefs.GetPreference(PreferenceKeys.CarKey(VehicleIndex)) != (int)UnlockState.Unlocked && VehicleIndex != GaragePreferences.AlwaysUnlockedTruck) onUnlock();
+        if (StoredKeys.Car[VehicleIndex].Read(World.Prefs, Reader.Garage) != UnlockState.Unlocked && VehicleIndex != GaragePreferences.AlwaysUnlockedTruck) onUnlock();
         else onSelect();
     }
 
@@ -215,7 +213,7 @@ public sealed partial class GarageScriptButtons : Component
         int truck = VehicleIndex;
         if (!Spend(cost, tx =>
             {
-                if (truck is >= 0 and <= GaragePreferences.LastTruck) tx.SetInt(PreferenceKeys.CarKey(truck), (int)UnlockState.Unlocked);
+                if (truck is >= 0 and <= GaragePreferences.LastTruck) StoredKeys.Car[truck].Write(tx, UnlockState.Unlocked);
             }))
         {
             UnlockPopUp?.SetActive(true);
@@ -233,7 +231,7 @@ public sealed partial class GarageScriptButtons : Component
         Analytics("CarInformation", "CarSelected: ", Dec(VehicleIndex) + ", CarColorSelected: " + Dec(colorIndex));
         World.Scenes.LoadScene(SelectTrackScene);
         AdMobScript.Instance?.HideBannerAds();
-        Prefs.SetPreference(PreferenceKeys.SelectedCar, VehicleIndex);
+        StoredKeys.SelectedCar.Write(World.Prefs, VehicleIndex);
     }
 
     public void onYes()
@@ -287,7 +285,7 @@ public sealed partial class GarageScriptButtons : Component
     private void ShowNitroCount()
     {
         if (NitroCountLabel == null) return;
-        int n = World.Prefs.HasKey(PreferenceKeys.NitroChargesGarage) ? World.Prefs.GetInt(PreferenceKeys.NitroChargesGarage) : 0;
+        int n = StoredKeys.NitroChargesGarage.Read(World.Prefs);
         NitroCountLabel.Text = "x" + Dec(n);
     }
 

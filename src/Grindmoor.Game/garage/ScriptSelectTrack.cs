@@ -36,8 +36,6 @@ public sealed class ScriptSelectTrack : Component
     public UiLabel? TrackNameLabel;
     public string[] TrackNames = Array.Empty<string>();
 
-    private Preferences? _prefs;
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 0);
     private CashInfoDisplay? _cash;
     private CashInfoDisplay Cash => _cash ??= new CashInfoDisplay(this) { Label = TotalCoinsLabel };
 
@@ -48,11 +46,11 @@ public sealed class ScriptSelectTrack : Component
     {
         World.Log.Log("analytics: SelectTrack");
         ScreenStates.Enter(PlimoStrings.GameStates.SelectTrack);
-        TotalCoins = Prefs.GetPreference(PreferenceKeys.TotalCoins);
+        TotalCoins = StoredKeys.TotalCoins.Read(World.Prefs, Reader.TrackSelect);
         OverallTotalCoins = TotalCoins;
         CheckForImages();
         ShowFormattedCashInfoOnTopBar(TotalCoins);
-        trackNumber = Prefs.GetPreference(PreferenceKeys.QuickRace);
+        trackNumber = StoredKeys.QuickRace.Read(World.Prefs, Reader.TrackSelect);
         if (TrackImages.Length > 0 && (trackNumber < 1 || trackNumber > TrackImages.Length))
         {
             // No such track (an absent "QuickRace" reads 0 here): show the first, and race it if the player
@@ -87,7 +85,7 @@ public sealed class ScriptSelectTrack : Component
         if (TrackPriceLabel != null) TrackPriceLabel.Text = Numbers.Dec(PriceOf(trackNumber));
         ShowPicture();
         NewTrackLabel?.GameObject.SetActive(HasBadge(trackNumber));
-        bool open = trackNumber <= LastFreeTrack || Prefs.GetPreference(PreferenceKeys.TrackKey(trackNumber)) == 1;
+        bool open = trackNumber <= LastFreeTrack || StoredKeys.Track[trackNumber].Read(World.Prefs, Reader.TrackSelect) == UnlockState.Unlocked;
         UnlockButton?.SetActive(!open);
         LockImage?.SetActive(!open);
     }
@@ -103,7 +101,7 @@ public sealed class ScriptSelectTrack : Component
     public void onUnlock()
     {
         int track = trackNumber;
-        var paid = Purchase.Buy(World.Prefs, CoinBalance.Coins, PriceOf(track), tx => tx.SetInt(PreferenceKeys.TrackKey(track), 1));
+        var paid = Purchase.Buy(World.Prefs, CoinBalance.Coins, PriceOf(track), tx => StoredKeys.Track[track].Write(tx, UnlockState.Unlocked));
         TotalCoins = paid.After;
         if (!paid.Bought)
         {
@@ -120,7 +118,7 @@ public sealed class ScriptSelectTrack : Component
 
     public void onSelect()
     {
-        Prefs.SetPreference(PreferenceKeys.QuickRace, trackNumber);
+        StoredKeys.QuickRace.Write(World.Prefs, trackNumber);
         World.Scenes.LoadScene(LoadingScene);
         World.Log.Log("analytics: TrackSelectedForRace {TrackSelected: " + Numbers.Dec(trackNumber) + "}");
         AdMobScript.Instance?.HideBannerAds();

@@ -6,8 +6,6 @@ namespace Grindmoor.Game.Online;
 /// <summary>Shared online values: the score server's address, the two identity keys and the process-wide <see cref="UserIdentity"/>.</summary>
 public static class Constants
 {
-    public const string KEY_FACEBOOK_ID = PreferenceKeys.FacebookId;
-    public const string KEY_FACEBOOK_NAME = PreferenceKeys.FacebookName;
     public const string UserIdentityNil = "nil";
 
     private sealed class Holder { public string UserIdentity = UserIdentityNil; }

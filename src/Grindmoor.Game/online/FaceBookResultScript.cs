@@ -6,6 +6,7 @@ using Grindmoor.Engine.Net;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Timing;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Foundation;
 
 namespace Grindmoor.Game.Online;
 
@@ -56,7 +57,7 @@ public sealed class FaceBookResultScript : Component
             yield break;
         }
         string baseUrl = Constants.FACEBOOK_BASE_URL;
-        string id = World.Prefs.GetString(Constants.KEY_FACEBOOK_ID, "");
+        string id = StoredKeys.FacebookId.Read(World.Prefs);
         float level = Level;
         string postUrl = ScoreServerUrls.PostScore(baseUrl, id, FormattedCarRoundTime, level, UserCarRoundTime);
         World.Log.Log("Final postScoreUrl: " + postUrl);

@@ -15,8 +15,6 @@ public sealed class FacebookControllerScript : Component
 {
     public GameObject? _btnFacebookLogin;
     public GameObject? _btnFacebookLogout;
-    public const string KEY_FACEBOOK_ID = Constants.KEY_FACEBOOK_ID;
-    public const string KEY_FACEBOOK_NAME = Constants.KEY_FACEBOOK_NAME;
     public static readonly string[] ReadPermissions = { "public_profile", "email", "user_friends" };
 
     /// <summary>The SDK's session that <see cref="OnLoggedIn"/> last ran for (0: none yet).</summary>
@@ -85,8 +83,8 @@ public sealed class FacebookControllerScript : Component
         string? id = OnlineJson.StringOf(me, "id"), name = OnlineJson.StringOf(me, "name");
         if (id is null || name is null) return;
         string first = FirstName(name);
-        World.Prefs.SetString(KEY_FACEBOOK_ID, id);
-        World.Prefs.SetString(KEY_FACEBOOK_NAME, first);
+        StoredKeys.FacebookId.Write(World.Prefs, id);
+        StoredKeys.FacebookName.Write(World.Prefs, first);
         World.Log.Log("My First Name: " + first);
         Sdk.GraphQuery(World, "/me/friends", GetFriendList);
     }
@@ -122,12 +120,12 @@ public sealed class FacebookControllerScript : Component
         friendNameList = names.ToString();
         // The score server learns the player's first name and friends, so the result panel can show them.
         if (!IsDestroyed && GameObject.ActiveInHierarchy)
-            StartCoroutine(RegisterUser(World.Prefs.GetString(KEY_FACEBOOK_ID, ""), friendIdList, friendNameList));
+            StartCoroutine(RegisterUser(StoredKeys.FacebookId.Read(World.Prefs), friendIdList, friendNameList));
     }
 
     public IEnumerator RegisterUser(string id, string friendlist, string friendNames)
     {
-        string url = ScoreServerUrls.Registration(Constants.FACEBOOK_BASE_URL, id, World.Prefs.GetString(KEY_FACEBOOK_NAME, ""), friendlist, friendNames);
+        string url = ScoreServerUrls.Registration(Constants.FACEBOOK_BASE_URL, id, StoredKeys.FacebookName.Read(World.Prefs), friendlist, friendNames);
         World.Log.Log("Final URL: " + url);
         var request = WebRequests.Of(World).Get(url, Sdk.AuthHeader);
         yield return request;

@@ -11,11 +11,6 @@ namespace Grindmoor.Game.Online;
 /// </summary>
 public sealed class OnlineServices
 {
-    /// <summary>Stored settings that point the game at a shared server (owner: the program).</summary>
-    public const string ScoreServerKey = OnlineAddressKeys.ScoreServer;
-    public const string GraphKey = OnlineAddressKeys.Graph;
-    public const string GamesKey = OnlineAddressKeys.Games;
-
     public Uri? ScoreBase { get; private set; }
     public Uri? GraphBase { get; private set; }
     public Uri? GamesBase { get; private set; }
@@ -46,14 +41,14 @@ public sealed class OnlineServices
     /// </summary>
     public static bool ConfigureFromSettings(World world)
     {
-        string score = world.Prefs.GetString(ScoreServerKey, "").Trim(), graph = world.Prefs.GetString(GraphKey, "").Trim(), games = world.Prefs.GetString(GamesKey, "").Trim();
+        string score = StoredKeys.ScoreServer.Read(world.Prefs).Trim(), graph = StoredKeys.GraphServer.Read(world.Prefs).Trim(), games = StoredKeys.GamesServer.Read(world.Prefs).Trim();
         if (score.Length == 0 && graph.Length == 0 && games.Length == 0) return false;
         if (TryBase(score, out var s) && TryBase(graph, out var g) && TryBase(games, out var m))
         {
             Configure(world, s, g, m);
             return true;
         }
-        world.Log.Warning($"Online addresses \"{ScoreServerKey}\", \"{GraphKey}\" and \"{GamesKey}\" must all be http(s) addresses ending in '/'; online features stay off.");
+        world.Log.Warning($"Online addresses \"{StoredKeys.ScoreServer.Name}\", \"{StoredKeys.GraphServer.Name}\" and \"{StoredKeys.GamesServer.Name}\" must all be http(s) addresses ending in '/'; online features stay off.");
         return false;
     }
 

@@ -47,8 +47,8 @@ public sealed class CoinScript : Component, ITriggerHandler
         if (_collected || !PickupCollector.IsCollector(other)) return;
         _collected = true;
         gameScript?.CoinCollectListener();
-        float balance = PreferenceReader.GetVartualCurrencyAmount(World.Prefs) + coinValue;
-        PreferenceReader.SetPreference(World.Prefs, PreferenceKeys.VartualAmount, balance);
+        float balance = StoredKeys.VartualAmount.Read(World.Prefs, Reader.Race) + coinValue;
+        StoredKeys.VartualAmount.Write(World.Prefs, balance);
         amount = balance;
         World.Destroy(GameObject);
     }

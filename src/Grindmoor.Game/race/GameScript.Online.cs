@@ -31,7 +31,7 @@ public sealed partial class GameScript
     {
         float time = totalTime.Length > 3 ? totalTime[3] : 0f;
         if (!float.IsFinite(time) || time <= 0f) return;
-        int track = GetPreference(PreferenceKeys.QuickRace);
+        int track = StoredKeys.QuickRace.Read(World.Prefs, Reader.Race);
         faceBookResult?.PostScoreToServerRoutine(time, track);
         if (track >= 1 && track <= LeaderBoardId.Length && LeaderBoardId[track - 1].Length > 0)
             PlimoUtilityLeaderboardsAndAchievements.PostTimeToLeaderboards(time, LeaderBoardId[track - 1]);

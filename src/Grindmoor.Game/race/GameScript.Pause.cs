@@ -143,11 +143,11 @@ public sealed partial class GameScript
     /// <summary>Steering buttons and accelerator as the stored modes say (they may have changed in the settings page).</summary>
     private void ApplyControlButtons()
     {
-        var control = (SteeringMode)GetPreference(PreferenceKeys.Control);
+        var control = StoredKeys.Control.Read(World.Prefs, Reader.Race);
         if (control == SteeringMode.Tilt) { MoveRightButton?.SetActive(false); MoveLeftButton?.SetActive(false); }
         else if (control == SteeringMode.Buttons) { MoveRightButton?.SetActive(true); MoveLeftButton?.SetActive(true); }
 
-        var throttle = (ThrottleMode)GetPreference(PreferenceKeys.ManualAcceleration);
+        var throttle = StoredKeys.ManualAcceleration.Read(World.Prefs, Reader.Race);
         var accelerator = carScript?.AccelerationButton;
         if (throttle == ThrottleMode.Pedals) accelerator?.SetActive(true);
         else if (throttle is ThrottleMode.Tilt or ThrottleMode.Automatic) accelerator?.SetActive(false);

@@ -44,17 +44,17 @@ public sealed partial class GameScript
     public float GetRaceCurrencyAmount() => numberOfCoinCollected * coinValue;
 
     /// <summary>The older balance "VartualAmount" (0.0 is stored first when absent).</summary>
-    public float GetCashReward() => PreferenceReader.GetVartualCurrencyAmount(World.Prefs);
+    public float GetCashReward() => StoredKeys.VartualAmount.Read(World.Prefs, Reader.Race);
 
     public void AddVartualCurrencyAmount(float amountAdd) =>
-        PreferenceReader.SetPreference(World.Prefs, PreferenceKeys.VartualAmount, GetCashReward() + amountAdd);
+        StoredKeys.VartualAmount.Write(World.Prefs, GetCashReward() + amountAdd);
 
     public string GetVartualCurrencyAmount() => GetCashReward().ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Hides the nitro button once neither bought charges ("nitrocount") nor the free charge remain.</summary>
     public void UpdateNitroButton()
     {
-        int charges = GetPreference(PreferenceKeys.NitroChargesGarage);
+        int charges = StoredKeys.NitroChargesGarage.Read(World.Prefs, Reader.Race);
         if (charges <= 0 && nitrocomplementry <= 0) nitrobutton?.SetActive(false);
     }
 
@@ -65,7 +65,7 @@ public sealed partial class GameScript
     public void onNitroButton()
     {
         if (!isGameStarted) return;
-        _ = GetPreference(PreferenceKeys.NitroChargesGarage);
+        _ = StoredKeys.NitroChargesGarage.Read(World.Prefs, Reader.Race);
         nitrocomplementry = 0;
         nitrobutton?.SetActive(false);
         StartNitro();

@@ -45,7 +45,7 @@ public sealed partial class GameScript
         carScript?.GameOverListener();
         finishRank = rank;
         isGameOver = true;
-        SetPreference(PreferenceKeys.UserFinishRank, rank);
+        StoredKeys.UserFinishRank.Write(World.Prefs, rank);
         totalTime = totalTimes;
         isNitroActive = false;
         CalculateScoreAndSave();
@@ -115,7 +115,7 @@ public sealed partial class GameScript
         if (UserPosition is >= 1 and <= 3)
         {
             TotalCoins += award;
-            SetPreference(PreferenceKeys.TotalCoins, TotalCoins);
+            StoredKeys.TotalCoins.Write(World.Prefs, TotalCoins);
         }
         return PositionString;
     }

@@ -79,9 +79,6 @@ public sealed partial class GameScript : Component
     /// <summary>The statistics record of this race's set-up, made at race preparation.</summary>
     public RaceStatistics? raceStatistics;
 
-    private Preferences? _prefs;
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
-
     /// <summary>Checkpoints counted in the player's current lap; one value per world, reset when a director is created.</summary>
     public int PlayerTotalCheckPoint
     {
@@ -105,8 +102,8 @@ public sealed partial class GameScript : Component
     /// <summary>Creates the player's truck in the stored model and paint at the start position.</summary>
     public GameObject? CreateCar(int PositionIndex)
     {
-        int t = GetPreference(PreferenceKeys.SelectedCar);
-        int c = GetPreference(PreferenceKeys.SelectedColor);
+        int t = StoredKeys.SelectedCar.Read(World.Prefs, Reader.Race);
+        int c = StoredKeys.SelectedColor.Read(World.Prefs, Reader.Race);
         World.Log.Log("Car Index: " + t + " and Color index is: " + c);
         if (t < 0 || t >= Cars.Length || Cars[t] == null)
         {
@@ -141,7 +138,7 @@ public sealed partial class GameScript : Component
                     break;
                 }
             case 6:
-                SetPreference(PreferenceKeys.SelectedColor, 2);
+                StoredKeys.SelectedColor.Write(World.Prefs, 2);
                 break;
             case 9:
                 {
@@ -175,11 +172,11 @@ public sealed partial class GameScript : Component
     {
         PlaceCoinArrangement();
         AdMobScript.Instance?.HideBannerAds();
-        var control = (SteeringMode)GetPreference(PreferenceKeys.Control);
+        var control = StoredKeys.Control.Read(World.Prefs, Reader.Race);
         if (control == SteeringMode.Tilt) { MoveRightButton?.SetActive(false); MoveLeftButton?.SetActive(false); }
         else if (control == SteeringMode.Buttons) { MoveRightButton?.SetActive(true); MoveLeftButton?.SetActive(true); }
 
-        TotalCoins = GetPreference(PreferenceKeys.TotalCoins);
+        TotalCoins = StoredKeys.TotalCoins.Read(World.Prefs, Reader.Race);
         WrongWayAlert();
 
         StopMenuMusic();
@@ -202,7 +199,7 @@ public sealed partial class GameScript : Component
         AICar2_Script = AICar2?.GetComponent<IComputerRacer>();
         AICar3_Script = AICar3?.GetComponent<IComputerRacer>();
 
-        int track = GetPreference(PreferenceKeys.SelectedTrack);
+        int track = StoredKeys.SelectedTrack.Read(World.Prefs, Reader.Race);
         int set = WaypointSets.Choose(track, waypointContainerArray);
         waypointContainer = set >= 0 ? waypointContainerArray[set] : null;
         if (waypointContainer == null)
@@ -210,8 +207,8 @@ public sealed partial class GameScript : Component
         else if (set != track)
             World.Log.Log("No waypoint set " + Dec(track) + " (\"SelectedTrack\") in this scene: racing set " + Dec(set) + ".");
         GetWaypoints();
-        raceStatistics = RaceStatistics.Of(GetPreference(PreferenceKeys.QucikRace),
-            GetPreference(PreferenceKeys.SelectedBackground), GetPreference(PreferenceKeys.ManualAcceleration));
+        raceStatistics = RaceStatistics.Of(StoredKeys.QucikRace.Read(World.Prefs, Reader.Race),
+            (int)StoredKeys.SelectedBackground.Read(World.Prefs, Reader.Race), (int)StoredKeys.ManualAcceleration.Read(World.Prefs, Reader.Race));
         World.Log.Log(raceStatistics.LogLine());
 
         InitializeResources();
@@ -250,7 +247,7 @@ public sealed partial class GameScript : Component
         carScript?.SetGameAsActive();
         Invoke(nameof(Count), 4f);
         isGameActive = true;
-        SetPreference(PreferenceKeys.ShowHelpScreen, (int)OnOff.Off);
+        StoredKeys.ShowHelpScreen.Write(World.Prefs, OnOff.Off);
     }
 
     /// <summary>One countdown step a second: lights 4 to 1, then the release.</summary>
@@ -264,7 +261,7 @@ public sealed partial class GameScript : Component
             tick.Clip = counterAudioclip;
             tick.Loop = false;
             tick.Volume = 0.9f;
-            if ((OnOff)GetPreference(PreferenceKeys.Effect) == OnOff.On && counterAudioclip != null) tick.Play();
+            if (StoredKeys.Effect.Read(World.Prefs, Reader.Race) == OnOff.On && counterAudioclip != null) tick.Play();
             counter--;
             Invoke(nameof(Count), 1f);
             return;
@@ -315,12 +312,6 @@ public sealed partial class GameScript : Component
     public void PlayButtonClickAudio() => carScript?.ButtonClickListener();
     /// <summary>Mutes or unmutes the menu music's background player, if the race found one.</summary>
     public void SetAudioListenerActive(bool isMuted) => backgroundAudioScript?.SetMute(isMuted);
-
-    public int GetPreference(string key) => Prefs.GetPreference(key);
-    public float GetPreference(string key, string type) => Prefs.GetFloatPreference(key);
-    public void SetPreference(string key, int value) => Prefs.SetPreference(key, value);
-    public void SetPreference(string key, string value) => Prefs.SetPreference(key, value);
-    public void SetPreference(string key, float value) => Prefs.SetPreference(key, value);
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Part of the director's API, called on the director.")]
     public string FormatTime(float time) => RaceTimeText.Format(time);

@@ -45,7 +45,7 @@ public sealed class coin_plus : Component, ITriggerHandler
         if (anotherScript != null)
         {
             anotherScript.TotalCoins += num;
-            PreferenceReader.SetPreference(World.Prefs, PreferenceKeys.TotalCoins, anotherScript.TotalCoins);
+            StoredKeys.TotalCoins.Write(World.Prefs, anotherScript.TotalCoins);
         }
         Display(num)?.SetActive(true);
         World.Destroy(GameObject);

@@ -20,8 +20,8 @@ public sealed partial class Car
     public AudioSource? ClickChannel => buttonClickAudioSource;
     public SoundController? Sound => sound;
 
-    private OnOff EffectSetting => (OnOff)Prefs.GetPreference(PreferenceKeys.Effect);
-    private MusicChoice SoundSetting => (MusicChoice)Prefs.GetPreference(PreferenceKeys.Sound);
+    private OnOff EffectSetting => StoredKeys.Effect.Read(World.Prefs, Reader.Race);
+    private MusicChoice SoundSetting => StoredKeys.Sound.Read(World.Prefs, Reader.Race);
 
     /// <summary>Race activation: the engine runs now, the start-up clip follows in 0.5 s and the music in 7 s.</summary>
     public void SetGameAsActive()

@@ -189,7 +189,7 @@ public sealed partial class Car
         CalculateEnginePower(relativeVelocity);
         ApplyThrottle(canDrive, relativeVelocity);
         ApplySteering(canSteer, relativeVelocity);
-        if ((OnOff)Prefs.GetPreference(PreferenceKeys.Effect) == OnOff.On) UpdateSmoke();
+        if (StoredKeys.Effect.Read(World.Prefs, Reader.Race) == OnOff.On) UpdateSmoke();
     }
 
     private void CalculateState()

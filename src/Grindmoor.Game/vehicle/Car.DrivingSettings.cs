@@ -27,11 +27,11 @@ public sealed partial class Car
 
     private void ReadDrivingSettings()
     {
-        steeringMode = (SteeringMode)Prefs.GetPreference(PreferenceKeys.Control);
-        throttleMode = (ThrottleMode)Prefs.GetPreference(PreferenceKeys.ManualAcceleration);
+        steeringMode = StoredKeys.Control.Read(World.Prefs, Reader.Race);
+        throttleMode = StoredKeys.ManualAcceleration.Read(World.Prefs, Reader.Race);
         // Only tilt steering reads the factor (and so writes its fallback); it does not scale the gain.
         if (steeringMode == SteeringMode.Buttons) return;
-        float stored = Prefs.GetFloatPreference(PreferenceKeys.SensitivityOffset);
+        float stored = StoredKeys.SensitivityOffset.Read(World.Prefs, Reader.Race);
         SensitivityOffset = stored < 0.5f ? 1f : stored;
     }
 

@@ -84,8 +84,6 @@ public sealed partial class Car : IRaceCarControls
 
     GameObject? IRaceCar.AccelerationButton => AccelerationFree;
 
-    public int GetPreference(string key) => Prefs.GetPreference(key);
-
     public float GetDistance(Transform checkPoint) => Vector3.Distance(checkPoint.Position, Transform.Position);
 
     // The body, the plate and the pickup box each report every trigger: one speed-up ramp would
@@ -147,7 +145,7 @@ public sealed partial class Car : IRaceCarControls
         // A computer truck's colliders sit on parts below its root: its body's name tells it apart.
         string bodyName = collision.Rigidbody?.GameObject.Name ?? colliderName;
         bool computerTruck = bodyName.Contains("AI_Car_", StringComparison.Ordinal) || colliderName.Contains("AI_Car_", StringComparison.Ordinal);
-        if (computerTruck && currentSpeed > 20f && (Foundation.OnOff)Prefs.GetPreference(Foundation.PreferenceKeys.Effect) == Foundation.OnOff.On)
+        if (computerTruck && currentSpeed > 20f && Foundation.StoredKeys.Effect.Read(World.Prefs, Foundation.Reader.Race) == Foundation.OnOff.On)
             World.Device.Vibrate();
         isOffTrack = IsOffTrackSurface(colliderName);
     }

@@ -120,10 +120,7 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
 
     private Transform? _transform;
     private Rigidbody? _body;
-    private Preferences? _prefs;
     private readonly Random _drift = new(7);
-
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
 
     GameObject? IRaceCar.CarBody => CarBody;
 
@@ -182,7 +179,7 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
         SetupAntirollBar();
         topSpeed = Convert_Miles_Per_Hour_To_Meters_Per_Second(topSpeed);
         SetupGears();
-        if ((OnOff)Prefs.GetPreference(PreferenceKeys.Effect) == OnOff.On) SetUpSkidmarks();
+        if (StoredKeys.Effect.Read(World.Prefs, Reader.Race) == OnOff.On) SetUpSkidmarks();
         else if (smoke != null) smoke.EmissionRate = 0f;
         initialDragMultiplierX = dragMultiplier.X;
         ListenToDrivingSettings();

@@ -14,7 +14,7 @@ public class RaceBannerTests
     {
         var a = new AdWorld(w =>
         {
-            w.Prefs.SetInt(PreferenceKeys.Effect, 0);
+            w.Prefs.SetInt(StoredKeys.Effect.Name, 0);
             RaceSceneContent.Register(w, Track1.Description);
         });
         a.Run(1f);

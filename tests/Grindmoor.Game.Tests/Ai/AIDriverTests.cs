@@ -192,8 +192,8 @@ public class AIDriverTests
     {
         var (b, driver, _) = Driving(new Vector3(0f, 0f, 300f), s =>
         {
-            s.SetInt(PreferenceKeys.IsTrialRace, trial);
-            s.SetInt(PreferenceKeys.Opponent, opponent);
+            s.SetInt(StoredKeys.IsTrialRace.Name, trial);
+            s.SetInt(StoredKeys.Opponent.Name, opponent);
         });
         Assert.Equal(ignored, driver.trailRaceNoOpp);
         var up = Zone(b.World, "accelerate");

@@ -50,7 +50,7 @@ public class FrameworkTests
         Assert.Same(template, PlimoResourceUtility.GetMediaMusicTemplate());
         Assert.Null(PlimoResourceUtility.GetBackgroundMusicTemplate());
         Assert.Equal("Sounds/Velloq Sound Tracks/", PlimoStrings.RESOURCE_PATH_FOR_AUDIO_FILES);
-        Assert.Equal("Music", PlimoStrings.PREF_KEY_SOUND_STATUS);
+        Assert.Equal("Music", StoredKeys.Music.Name);
     }
 
     [Fact]

@@ -34,10 +34,10 @@ public class CarTextureScriptTests
     [InlineData(0, 0)]
     public void At_its_start_the_stored_colour_paints_the_chosen_material(int? stored, int expected)
     {
-        var (w, part, _) = Truck(s => { if (stored is int c) s.SetInt(PreferenceKeys.Color, c); });
+        var (w, part, _) = Truck(s => { if (stored is int c) s.SetInt(StoredKeys.Color.Name, c); });
         Assert.Equal(Paints[expected], part.Materials[1]!.Color);
         Assert.Equal(Color.White, part.Materials[0]!.Color);
-        Assert.Equal(expected, w.Prefs.GetInt(PreferenceKeys.Color));
+        Assert.Equal(expected, w.Prefs.GetInt(StoredKeys.Color.Name));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class DisplayOptionsTests
         o.VSyncOnNew();
         o.AntiAliasingOnNew();
         Assert.Equal(new DisplayRequest { Width = 1920, Height = 1080, FullScreen = true, VSync = true, Msaa = 4 }, DisplaySettings.Of(w).Pending);
-        Assert.Equal(new[] { 1920, 1080, 1, 1, 4 }, new[] { DisplayPreferences.Width, DisplayPreferences.Height, DisplayPreferences.FullScreen, DisplayPreferences.VSync, DisplayPreferences.Msaa }.Select(k => w.Prefs.GetInt(k)));
+        Assert.Equal(new[] { 1920, 1080, 1, 1, 4 }, new[] { StoredKeys.DisplayWidth.Name, StoredKeys.DisplayHeight.Name, StoredKeys.DisplayFullScreen.Name, StoredKeys.DisplayVSync.Name, StoredKeys.DisplayMsaa.Name }.Select(k => w.Prefs.GetInt(k)));
         // The looks show the choice while it waits for the host.
         Assert.True(Chosen(w, "WindowSize3"));
         Assert.False(Chosen(w, "WindowSize1"));
@@ -48,7 +48,7 @@ public class DisplayOptionsTests
         o.FullScreenOffNew();
         o.VSyncOffNew();
         o.AntiAliasingOffNew();
-        Assert.Equal(new[] { 0, 0, 0 }, new[] { DisplayPreferences.FullScreen, DisplayPreferences.VSync, DisplayPreferences.Msaa }.Select(k => w.Prefs.GetInt(k)));
+        Assert.Equal(new[] { 0, 0, 0 }, new[] { StoredKeys.DisplayFullScreen.Name, StoredKeys.DisplayVSync.Name, StoredKeys.DisplayMsaa.Name }.Select(k => w.Prefs.GetInt(k)));
         Assert.True(Chosen(w, "FullScreenOff"));
         Assert.True(Chosen(w, "AntiAliasingOff"));
     }
@@ -59,21 +59,21 @@ public class DisplayOptionsTests
         var w = SettingsScreen();
         Options(w).SetWindowSize(4);
         Options(w).SetWindowSize(-1);
-        Assert.False(w.Prefs.HasKey(DisplayPreferences.Width));
+        Assert.False(w.Prefs.HasKey(StoredKeys.DisplayWidth.Name));
         Assert.Null(DisplaySettings.Of(w).Pending);
     }
 
     [Fact]
     public void Stored_anti_aliasing_shows_as_chosen_although_the_window_does_not_have_it_yet()
     {
-        var w = SettingsScreen((DisplayPreferences.Msaa, 4));
+        var w = SettingsScreen((StoredKeys.DisplayMsaa.Name, 4));
         Assert.True(Chosen(w, "AntiAliasingOn"));
     }
 
     [Fact]
     public void The_screen_has_every_option_of_the_game_and_the_display_as_buttons_that_can_be_focused()
     {
-        var w = SettingsScreen((PreferenceKeys.Sound, 1), (PreferenceKeys.ManualAcceleration, 0), (PreferenceKeys.Control, 2), (PreferenceKeys.Effect, 1));
+        var w = SettingsScreen((StoredKeys.Sound.Name, 1), (StoredKeys.ManualAcceleration.Name, 0), (StoredKeys.Control.Name, 2), (StoredKeys.Effect.Name, 1));
         w.Frame(0.02f);
         string Path(string option) => $"{SettingsSceneContent.RootName}/{SettingsSceneContent.PanelName}/{option}";
         // Joystick steering: the pedal option is gone, not merely drawn empty.

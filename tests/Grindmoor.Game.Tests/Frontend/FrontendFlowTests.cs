@@ -66,8 +66,8 @@ public class FrontendFlowTests
     {
         var f = new Flow();
         f.Open(FrontendScenes.Launch);
-        Assert.Equal(0, f.Store.Inner.GetInt(PreferenceKeys.CustomSongSelected));
-        Assert.False(f.Store.Inner.HasKey(PreferenceKeys.RunningFirstTime));
+        Assert.Equal(0, f.Store.Inner.GetInt(StoredKeys.CustomSongSelected.Name));
+        Assert.False(f.Store.Inner.HasKey(StoredKeys.RunningFirstTime.Name));
         var splash = f.Controller<PlimoSplashScene>(SplashContent.SplashControllerName);
         var first = Assert.Single(splash.GameObject.GetComponents<AudioSource>());
         Assert.Equal(Game.Content.Sounds.SoundNames.SplashOpening, first.Clip!.Name);
@@ -84,8 +84,8 @@ public class FrontendFlowTests
         // The opening, 0.5 s, the ending, 3 s; then the bar's 0.94 of 2.3 s and one more frame.
         Assert.InRange(f.Loaded[1].At, 3.5f, 3.5f + 3 * Dt);
         Assert.InRange(f.Loaded[2].At - f.Loaded[1].At, 2.162f, 2.162f + 3 * Dt);
-        Assert.Equal(1, f.Store.Inner.GetInt(PreferenceKeys.RunningFirstTime));
-        Assert.Equal(1, f.Store.Inner.GetInt(PreferenceKeys.QuickRace));
+        Assert.Equal(1, f.Store.Inner.GetInt(StoredKeys.RunningFirstTime.Name));
+        Assert.Equal(1, f.Store.Inner.GetInt(StoredKeys.QuickRace.Name));
         Assert.Equal("MainMenu", PlimoStrings.CurrentState);
         Assert.Equal("SplashScene", PlimoStrings.PrevState);
     }
@@ -147,14 +147,14 @@ public class FrontendFlowTests
     {
         var f = new Flow();
         f.Open(FrontendScenes.MainMenu);
-        Assert.Contains(f.Store.Writes, w => w.Key == PreferenceKeys.RunningFirstTime);
-        Assert.Contains(f.Store.Writes, w => w.Key == PreferenceKeys.TotalCoins);
-        f.Store.Inner.SetInt(PreferenceKeys.TotalCoins, 900);
+        Assert.Contains(f.Store.Writes, w => w.Key == StoredKeys.RunningFirstTime.Name);
+        Assert.Contains(f.Store.Writes, w => w.Key == StoredKeys.TotalCoins.Name);
+        f.Store.Inner.SetInt(StoredKeys.TotalCoins.Name, 900);
         f.Open(FrontendScenes.Addons);
         f.Store.Calls.Clear();
         f.Open(FrontendScenes.MainMenu);
         Assert.Empty(f.Store.Writes);
-        Assert.Equal(900, f.Store.Inner.GetInt(PreferenceKeys.TotalCoins));
+        Assert.Equal(900, f.Store.Inner.GetInt(StoredKeys.TotalCoins.Name));
     }
 
     [Theory]
@@ -256,7 +256,7 @@ public class FrontendFlowTests
     [InlineData("", null)]
     public void Add_ons_back_returns_by_the_screen_it_came_from(string cameFrom, string? scene)
     {
-        var f = new Flow(s => s.SetInt(PreferenceKeys.RunningFirstTime, 1));
+        var f = new Flow(s => s.SetInt(StoredKeys.RunningFirstTime.Name, 1));
         PlimoStrings.CurrentState = cameFrom;
         f.Open(FrontendScenes.Addons);
         Assert.Equal(cameFrom, PlimoStrings.PrevState);
@@ -272,7 +272,7 @@ public class FrontendFlowTests
     [Fact]
     public void Add_ons_reloaded_from_itself_goes_back_to_the_main_menu()
     {
-        var f = new Flow(s => s.SetInt(PreferenceKeys.RunningFirstTime, 1));
+        var f = new Flow(s => s.SetInt(StoredKeys.RunningFirstTime.Name, 1));
         f.Open(FrontendScenes.MainMenu);
         f.Open(FrontendScenes.Addons);
         f.Controller<AddonsExtendedScript>(AddonsContent.ControllerName).onBack();
@@ -286,12 +286,12 @@ public class FrontendFlowTests
     [Fact]
     public void The_add_ons_balance_is_read_once_and_shown_in_plain_digits()
     {
-        var f = new Flow(s => { s.SetInt(PreferenceKeys.RunningFirstTime, 1); s.SetInt(PreferenceKeys.TotalCoins, 1234567); });
+        var f = new Flow(s => { s.SetInt(StoredKeys.RunningFirstTime.Name, 1); s.SetInt(StoredKeys.TotalCoins.Name, 1234567); });
         f.Open(FrontendScenes.Addons);
         f.Run(Dt);
         var label = f.World.Find(AddonsContent.CoinsLabelName)!.GetComponent<UiLabel>()!;
         Assert.Equal("1234567", label.Text);
-        f.Store.Inner.SetInt(PreferenceKeys.TotalCoins, 5);
+        f.Store.Inner.SetInt(StoredKeys.TotalCoins.Name, 5);
         f.Run(Dt);
         Assert.Equal("1234567", label.Text);
     }
@@ -299,10 +299,10 @@ public class FrontendFlowTests
     [Fact]
     public void An_absent_balance_is_stored_as_0_by_the_add_ons_screen()
     {
-        var f = new Flow(s => s.SetInt(PreferenceKeys.RunningFirstTime, 1));
+        var f = new Flow(s => s.SetInt(StoredKeys.RunningFirstTime.Name, 1));
         f.Open(FrontendScenes.Addons);
-        Assert.Equal(0, f.Store.Inner.GetInt(PreferenceKeys.TotalCoins, -1));
-        Assert.True(f.Store.Inner.HasKey(PreferenceKeys.TotalCoins));
+        Assert.Equal(0, f.Store.Inner.GetInt(StoredKeys.TotalCoins.Name, -1));
+        Assert.True(f.Store.Inner.HasKey(StoredKeys.TotalCoins.Name));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class LoadingSceneTests
 
         public Flow(int? quickRace)
         {
-            if (quickRace is int n) Store.SetInt(PreferenceKeys.QuickRace, n);
+            if (quickRace is int n) Store.SetInt(StoredKeys.QuickRace.Name, n);
             World = new World(Store) { RethrowCallbackErrors = true };
             LoadingSceneContent.Register(World);
             World.Scenes.Register("Track_1d 1", w => w.CreateObject("race"));
@@ -65,10 +65,10 @@ public class LoadingSceneTests
     public void An_absent_track_number_is_stored_as_1_and_the_first_track_loads()
     {
         var f = new Flow(quickRace: null);
-        Assert.False(f.Store.HasKey(PreferenceKeys.QuickRace)); // the screen's own look at it does not store anything
+        Assert.False(f.Store.HasKey(StoredKeys.QuickRace.Name)); // the screen's own look at it does not store anything
         f.World.RunSeconds(2.3f, 0.02f);
-        Assert.Equal(1, f.Store.GetInt(PreferenceKeys.QuickRace));
-        Assert.Equal(SettingType.Int, f.Store.Get(PreferenceKeys.QuickRace)!.Value.Type);
+        Assert.Equal(1, f.Store.GetInt(StoredKeys.QuickRace.Name));
+        Assert.Equal(SettingType.Int, f.Store.Get(StoredKeys.QuickRace.Name)!.Value.Type);
         Assert.Equal("Track_1d 1", f.Scene);
         Assert.True(f.World.Log.Contains("QuickRace 1"));
     }
@@ -85,7 +85,7 @@ public class LoadingSceneTests
         Assert.Equal(new[] { LoadingSceneScript.SceneName, "Track_1d 1" }, f.Loaded);
         Assert.True(f.World.Log.Contains($"LoadingScene: there is no track {number} (\"QuickRace\"); loading track 1."));
         // Track selection writes what it shows when the player races; this screen leaves the key alone.
-        Assert.Equal(number, f.Store.GetInt(PreferenceKeys.QuickRace));
+        Assert.Equal(number, f.Store.GetInt(StoredKeys.QuickRace.Name));
     }
 
     [Theory]
@@ -133,7 +133,7 @@ public class LoadingSceneTrackTests
     public void The_loading_screen_goes_on_to_the_race_on_the_stored_track(int number)
     {
         var store = new MemorySettingsStore();
-        store.SetInt(PreferenceKeys.QuickRace, number);
+        store.SetInt(StoredKeys.QuickRace.Name, number);
         var world = new World(store) { RethrowCallbackErrors = true };
         Grindmoor.Game.Content.GameContent.Register(world);
         world.Scenes.LoadScene(LoadingSceneScript.SceneName);

@@ -76,8 +76,8 @@ public class LoadingScriptTests
         var (world, overlay) = Overlay();
         overlay.ShowGameLoading();
         Assert.Equal(0, overlay.isTrail);
-        Assert.Equal(0, world.Prefs.GetInt(PreferenceKeys.IsTrialRace, -1)); // the absent key is stored as 0
-        world.Prefs.SetInt(PreferenceKeys.IsTrialRace, 1);
+        Assert.Equal(0, world.Prefs.GetInt(StoredKeys.IsTrialRace.Name, -1)); // the absent key is stored as 0
+        world.Prefs.SetInt(StoredKeys.IsTrialRace.Name, 1);
         overlay.ShowGameLoading();
         Assert.Equal(1, overlay.isTrail);
         world.Frame(0.02f);

@@ -72,9 +72,9 @@ public class OlderScreensTests
     public void Paying_stores_the_whole_part_of_what_is_left_and_never_goes_below_zero(float balance, int price, bool paid, float left)
     {
         var w = Open(CarOptionsScriptNew.SceneName);
-        w.Prefs.SetFloat(PreferenceKeys.VartualAmount, balance);
+        w.Prefs.SetFloat(StoredKeys.VartualAmount.Name, balance);
         Assert.Equal(paid, OlderShop.TryPay(w, price, tx => tx.SetInt("isCar2Locked", 2)));
-        Assert.Equal(left, w.Prefs.GetFloat(PreferenceKeys.VartualAmount));
+        Assert.Equal(left, w.Prefs.GetFloat(StoredKeys.VartualAmount.Name));
         // What is bought is written with the payment, and only with it.
         Assert.Equal(paid, w.Prefs.GetInt("isCar2Locked") == 2);
     }
@@ -85,7 +85,7 @@ public class OlderScreensTests
     public void A_second_buy_of_what_was_just_bought_takes_no_coins(string scene, string lockKey)
     {
         var w = Open(scene);
-        w.Prefs.SetFloat(PreferenceKeys.VartualAmount, 10000f);
+        w.Prefs.SetFloat(StoredKeys.VartualAmount.Name, 10000f);
         w.Prefs.SetInt(lockKey, 1);
         var cam = Camera.Main(w)!.GameObject;
         void buy()
@@ -94,10 +94,10 @@ public class OlderScreensTests
             else { var truck = cam.GetComponent<CarOptionsScriptNew>()!; truck.vehicleIndex = 1; truck.BuyCar(); }
         }
         buy();
-        float once = w.Prefs.GetFloat(PreferenceKeys.VartualAmount);
+        float once = w.Prefs.GetFloat(StoredKeys.VartualAmount.Name);
         Assert.True(once < 10000f);
         buy();
-        Assert.Equal(once, w.Prefs.GetFloat(PreferenceKeys.VartualAmount));
+        Assert.Equal(once, w.Prefs.GetFloat(StoredKeys.VartualAmount.Name));
         Assert.Equal(2, w.Prefs.GetInt(lockKey));
     }
 
@@ -184,7 +184,7 @@ public class OlderScreensTests
     public void The_shops_trucks_take_the_stored_colour_on_their_rims_and_its_picture_on_their_body(int? stored, int expected)
     {
         var store = new MemorySettingsStore();
-        if (stored is int c) store.SetInt(PreferenceKeys.Color, c);
+        if (stored is int c) store.SetInt(StoredKeys.Color.Name, c);
         var w = new World(store) { RethrowCallbackErrors = true };
         w.Screen.Width = 1280;
         w.Screen.Height = 720;
@@ -197,7 +197,7 @@ public class OlderScreensTests
         Assert.All(rims, r => Assert.Equal(OlderScenes.RimColours[expected], r.GetComponent<MeshRenderer>()!.Materials[0]!.Color));
         var body = truck.Transform.FindDeep("CarBody")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
         Assert.Same(w.Resources.Load<Texture>(CarGarage.PicturePath(TruckOwnership.GarageTruckOfOlder(0), expected)), body.MainTexture);
-        Assert.Equal(expected, w.Prefs.GetInt(PreferenceKeys.Color));
+        Assert.Equal(expected, w.Prefs.GetInt(StoredKeys.Color.Name));
     }
 
     [Theory]

@@ -46,7 +46,7 @@ public class RaceKeysTests
     private static RaceWorld FreshRace() => new(s =>
     {
         FirstRunBlocks.RunOnMainMenuOpen(s);
-        s.SetInt(PreferenceKeys.Effect, 0);
+        s.SetInt(StoredKeys.Effect.Name, 0);
     });
 
     private static float Speed(RaceWorld r) => r.Director.playerCarObject!.GetComponent<Rigidbody>()!.Velocity.Length();

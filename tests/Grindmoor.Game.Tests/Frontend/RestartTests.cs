@@ -19,7 +19,7 @@ public class RestartTests
     {
         var store = new MemorySettingsStore();
         FirstRunBlocks.RunOnMainMenuOpen(store);
-        store.SetInt(PreferenceKeys.Effect, 0);
+        store.SetInt(StoredKeys.Effect.Name, 0);
         var world = new World(store) { RethrowCallbackErrors = true };
         GameContent.Register(world);
         world.Scenes.LoadScene(LoadingSceneScript.SceneName);

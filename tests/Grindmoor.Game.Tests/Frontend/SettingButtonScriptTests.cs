@@ -41,7 +41,7 @@ public class SettingButtonScriptTests
 
     private static (string, int)[] Stored(int sound, int throttle, int control, int effect) => new[]
     {
-        (PreferenceKeys.Sound, sound), (PreferenceKeys.ManualAcceleration, throttle), (PreferenceKeys.Control, control), (PreferenceKeys.Effect, effect),
+        (StoredKeys.Sound.Name, sound), (StoredKeys.ManualAcceleration.Name, throttle), (StoredKeys.Control.Name, control), (StoredKeys.Effect.Name, effect),
     };
 
     private const string All = "DeafultMusicActive DeafultMusicNotActive MusicOff1 MusicOn1 PaddleOn PaddleOff AutoOn AutoOff TiltOn TiltOff JoystickOn JoystickOff";
@@ -71,7 +71,7 @@ public class SettingButtonScriptTests
         Assert.Equal(new[] { "Sound", "MANUAL_ACCELERATION", "Control", "Effect" }, p.Store.Writes.Select(w => w.Key));
         Assert.All(p.Store.Writes, w => Assert.Equal("0", w.Value));
         Assert.Equal("DeafultMusicNotActive MusicOn1 PaddleOn AutoOff TiltOn JoystickOff EffectsOff", p.Shown());
-        Assert.False(p.Store.Inner.HasKey(PreferenceKeys.Music));
+        Assert.False(p.Store.Inner.HasKey(StoredKeys.Music.Name));
     }
 
     public static TheoryData<(string, int)[], string[], string[], string> Presses => new()

@@ -3,6 +3,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Net;
 using Grindmoor.Engine.Settings;
 using Grindmoor.Game.Content.OnlineScreens;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Online;
 
 namespace Grindmoor.Game.Tests.Online;
@@ -76,7 +77,7 @@ public sealed class OnlineWorld : IDisposable
         screen.OnLogIn();
         RunUntil(() => result != null);
         Assert.True(result);
-        World.Prefs.SetString(Constants.KEY_FACEBOOK_ID, AnnId);
+        World.Prefs.SetString(StoredKeys.FacebookId.Name, AnnId);
     }
 
     public void Dispose() => Server?.Dispose();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.OnlineScreens;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Online;
 
 namespace Grindmoor.Game.Tests.Online;
@@ -32,7 +33,7 @@ public class SessionButtonsTests
         Assert.True(c._btnFacebookLogout!.ActiveSelf);
         Assert.False(c._btnFacebookLogin.ActiveSelf);
         Assert.Equal("SIGNED IN AS " + OnlinePreviewScenes.PreviewName, name.Text);
-        Assert.Equal("Ann", o.World.Prefs.GetString(Constants.KEY_FACEBOOK_NAME, ""));
+        Assert.Equal("Ann", StoredKeys.FacebookName.Read(o.World.Prefs));
         o.RunFor(0.2);
         Assert.Single(o.StandIn.Log, l => l == "GET /graph/me");
     }
@@ -62,7 +63,7 @@ public class SessionButtonsTests
         var logout = Assert.Single(o.Server!.Seen, s => s.Target == "/graph/logout");
         Assert.Equal("Bearer " + token, logout.Authorization);
         Assert.Equal(401, o.StandIn.Answer("GET", new Uri(OnlineStandIn.GraphBase, "me"), "Bearer " + token, null).Status);
-        Assert.Equal(o.AnnId, o.World.Prefs.GetString(Constants.KEY_FACEBOOK_ID, ""));
+        Assert.Equal(o.AnnId, StoredKeys.FacebookId.Read(o.World.Prefs));
         foreach (var e in o.World.Log.Entries) Assert.DoesNotContain(token, e.Text);
 
         // A race's leaderboard post after the log-out sends nothing.

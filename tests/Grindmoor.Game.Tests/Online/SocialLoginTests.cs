@@ -4,6 +4,7 @@ using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Net;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.OnlineScreens;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Online;
 
 namespace Grindmoor.Game.Tests.Online;
@@ -46,9 +47,9 @@ public class SocialLoginTests
         string id = o.StandIn.AddAccount(fullName, "longpassword");
         var c = Controller(o.World);
         LogInThroughWindow(o, c, fullName, "longpassword");
-        o.RunUntil(() => o.World.Prefs.GetString(Constants.KEY_FACEBOOK_NAME, "") != "");
-        Assert.Equal(first, o.World.Prefs.GetString(Constants.KEY_FACEBOOK_NAME, ""));
-        Assert.Equal(id, o.World.Prefs.GetString(Constants.KEY_FACEBOOK_ID, ""));
+        o.RunUntil(() => StoredKeys.FacebookName.Read(o.World.Prefs) != "");
+        Assert.Equal(first, StoredKeys.FacebookName.Read(o.World.Prefs));
+        Assert.Equal(id, StoredKeys.FacebookId.Read(o.World.Prefs));
         Assert.Equal(1f, o.World.Clock.TimeScale);
         Assert.True(c._btnFacebookLogout!.ActiveSelf);
         Assert.False(c._btnFacebookLogin!.ActiveSelf);
@@ -167,11 +168,11 @@ public class SocialLoginTests
     public void A_bad_me_answer_keeps_what_was_stored(string body)
     {
         using var o = new OnlineWorld(http: false);
-        o.World.Prefs.SetString(Constants.KEY_FACEBOOK_ID, "old");
+        o.World.Prefs.SetString(StoredKeys.FacebookId.Name, "old");
         var c = Controller(o.World);
         c.GetUserInfo(new SocialResult(body, ""));
-        Assert.Equal("old", o.World.Prefs.GetString(Constants.KEY_FACEBOOK_ID, ""));
-        Assert.False(o.World.Prefs.HasKey(Constants.KEY_FACEBOOK_NAME));
+        Assert.Equal("old", StoredKeys.FacebookId.Read(o.World.Prefs));
+        Assert.False(o.World.Prefs.HasKey(StoredKeys.FacebookName.Name));
     }
 
     [Fact]

@@ -19,11 +19,11 @@ public class DisplayPreferencesTests
     }
 
     [Theory]
-    [InlineData(DisplayPreferences.Width, 100)]      // smaller than any window
-    [InlineData(DisplayPreferences.Height, 100000)]
-    [InlineData(DisplayPreferences.FullScreen, 2)]
-    [InlineData(DisplayPreferences.VSync, -1)]
-    [InlineData(DisplayPreferences.Msaa, 64)]
+    [InlineData("Display.Width", 100)]      // smaller than any window
+    [InlineData("Display.Height", 100000)]
+    [InlineData("Display.FullScreen", 2)]
+    [InlineData("Display.VSync", -1)]
+    [InlineData("Display.Msaa", 64)]
     public void A_value_out_of_range_is_not_a_choice_and_is_reported(string key, int value)
     {
         var store = new MemorySettingsStore();
@@ -33,20 +33,20 @@ public class DisplayPreferencesTests
         var read = DisplayPreferences.Read(store, log);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(key, StringComparison.Ordinal));
         // A size is both sides or neither; every other part stands.
-        bool size = key is DisplayPreferences.Width or DisplayPreferences.Height;
+        bool size = key is "Display.Width" or "Display.Height";
         Assert.Equal(size ? null : 1600, read.Width);
         Assert.Equal(size ? null : 900, read.Height);
-        Assert.Equal(key == DisplayPreferences.FullScreen ? null : true, read.FullScreen);
-        Assert.Equal(key == DisplayPreferences.VSync ? null : true, read.VSync);
-        Assert.Equal(key == DisplayPreferences.Msaa ? null : 4, read.Msaa);
+        Assert.Equal(key == StoredKeys.DisplayFullScreen.Name ? null : true, read.FullScreen);
+        Assert.Equal(key == StoredKeys.DisplayVSync.Name ? null : true, read.VSync);
+        Assert.Equal(key == StoredKeys.DisplayMsaa.Name ? null : 4, read.Msaa);
     }
 
     [Fact]
     public void A_value_of_another_type_is_not_a_choice()
     {
         var store = new MemorySettingsStore();
-        store.SetString(DisplayPreferences.FullScreen, "yes");
-        store.SetFloat(DisplayPreferences.Msaa, 4f);
+        store.SetString(StoredKeys.DisplayFullScreen.Name, "yes");
+        store.SetFloat(StoredKeys.DisplayMsaa.Name, 4f);
         var read = DisplayPreferences.Read(store);
         Assert.Null(read.FullScreen);
         Assert.Null(read.Msaa);

@@ -8,19 +8,33 @@ namespace Grindmoor.Game.Tests.Foundation;
 
 public sealed class StoredKeysTests
 {
-    /// <summary>Every key name the code builds: the constants, the numbered families and the program's bindings.</summary>
+    /// <summary>The declarations the code reads and writes through (every key property of <see cref="StoredKeys"/>).</summary>
+    private static IEnumerable<StoredKey> Declarations() =>
+        typeof(StoredKeys).GetProperties(BindingFlags.Public | BindingFlags.Static)
+            .Select(p => p.GetValue(null)).OfType<StoredKey>();
+
+    /// <summary>Every key name the code builds: the single keys, the numbered families' members and the engine's own keys.</summary>
     private static IEnumerable<string> KeysTheCodeUses()
     {
-        foreach (var field in typeof(PreferenceKeys).GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
-            if (field.IsLiteral && field.FieldType == typeof(string)) yield return (string)field.GetRawConstantValue()!;
-        for (int i = 0; i <= GaragePreferences.LastTruck; i++) yield return PreferenceKeys.CarKey(i);
-        for (int i = 5; i <= 10; i++) yield return PreferenceKeys.TrackKey(i);
-        for (int n = 1; n <= 5; n++) yield return PreferenceKeys.IsCarLockedKey(n);
-        for (int n = 1; n <= 3; n++) yield return PreferenceKeys.IsTrackLockedKey(n);
+        foreach (var key in Declarations()) if (!key.IsFamily) yield return key.Name;
+        for (int i = 0; i <= GaragePreferences.LastTruck; i++) yield return StoredKeys.Car[i].Name;
+        for (int i = 5; i <= 10; i++) yield return StoredKeys.Track[i].Name;
+        for (int n = 1; n <= 5; n++) yield return StoredKeys.IsCarLocked[n].Name;
+        for (int n = 1; n <= 3; n++) yield return StoredKeys.IsTrackLocked[n].Name;
         foreach (var action in Enum.GetValues<InputAction>()) yield return InputBindings.KeyPrefix + action;
-        foreach (var type in new[] { typeof(DisplayPreferences), typeof(PadSettings), typeof(HudPreferences), typeof(OnlineAddressKeys) })
-            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
-                if (field.IsLiteral && field.FieldType == typeof(string)) yield return (string)field.GetRawConstantValue()!;
+        foreach (var field in typeof(PadSettings).GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            if (field.IsLiteral && field.FieldType == typeof(string)) yield return (string)field.GetRawConstantValue()!;
+    }
+
+    [Fact]
+    public void Every_declaration_is_in_the_table()
+    {
+        var declared = Declarations().ToList();
+        Assert.Equal(49, declared.Count);
+        Assert.All(declared, k => Assert.Contains(k, StoredKeys.All));
+        Assert.Equal(declared.Count, StoredKeys.All.Count);
+        // The typed reads cast the stored integer straight to the enumeration, which must be int-based.
+        Assert.All(declared.Where(k => k.Encoding is not null), k => Assert.Equal(typeof(int), Enum.GetUnderlyingType(k.Encoding!)));
     }
 
     [Fact]
@@ -75,7 +89,7 @@ public sealed class StoredKeysTests
         race.Run(9f);   // past the countdown: the truck, the computer drivers and the director have read their keys
 
         var stored = race.World.Prefs.Snapshot();
-        Assert.Contains(stored, e => e.Key == PreferenceKeys.SelectedBackground);   // read, so stored, by the race
+        Assert.Contains(stored, e => e.Key == StoredKeys.SelectedBackground.Name);   // read, so stored, by the race
         foreach (var (key, value) in stored)
         {
             var declared = StoredKeys.Find(key);
@@ -96,6 +110,6 @@ public sealed class StoredKeysTests
         Assert.Equal([0, 1, 2], new[] { OlderLockState.Free, OlderLockState.Locked, OlderLockState.Bought }.Select(v => (int)v));
         Assert.Equal(["Sunset", "Frost", "Wilderness", "Desert"], Enum.GetValues<Scenery>().OrderBy(v => (int)v).Select(v => v.ToString()));
         Assert.Equal(1, (int)UnlockState.Unlocked);
-        Assert.Equal(GaragePreferences.Fallback, (int)UnlockState.LockedUnseen);
+        Assert.Equal(UnlockState.LockedUnseen, StoredKeys.Car.Fallbacks[Reader.Garage]);
     }
 }

@@ -26,7 +26,7 @@ public class ComputerTruckHandlingTests
     private static RaceWorld Released(Action<Engine.Settings.ISettingsStore>? settings = null)
     {
         // Pedal mode with no pedal pressed keeps the player's truck on the grid unless a driver is added.
-        var r = new RaceWorld(s => { s.SetInt(PreferenceKeys.ManualAcceleration, 0); settings?.Invoke(s); });
+        var r = new RaceWorld(s => { s.SetInt(StoredKeys.ManualAcceleration.Name, 0); settings?.Invoke(s); });
         Assert.True(r.RunUntil(() => r.Director.isGameStarted, 15f));
         return r;
     }
@@ -107,8 +107,8 @@ public class ComputerTruckHandlingTests
         // Automatic throttle and no steering: the player's truck runs straight up its lane.
         var r = Released(s =>
         {
-            s.SetInt(PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Automatic);
-            s.SetInt(PreferenceKeys.Control, (int)SteeringMode.Buttons);
+            s.SetInt(StoredKeys.ManualAcceleration.Name, (int)ThrottleMode.Automatic);
+            s.SetInt(StoredKeys.Control.Name, (int)SteeringMode.Buttons);
         });
         var player = r.Director.playerCarObject!;
         var contacts = player.AddComponent<Contacts>();

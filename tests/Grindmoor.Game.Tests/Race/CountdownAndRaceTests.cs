@@ -8,7 +8,7 @@ public class CountdownAndRaceTests
     [Fact]
     public void The_first_gui_pass_starts_a_countdown_of_four_lights_a_second_apart_then_frees_every_truck()
     {
-        var r = new RaceWorld(s => s.SetInt(PreferenceKeys.Effect, 0));
+        var r = new RaceWorld(s => s.SetInt(StoredKeys.Effect.Name, 0));
         var d = r.Director;
         Assert.False(d.isGameActive);
         r.World.Frame(RaceWorld.FrameSeconds); // the scene's first frame: start, then the first GUI pass
@@ -48,8 +48,8 @@ public class CountdownAndRaceTests
         // Pedal mode with no pedal pressed keeps the player's truck on the start (held level, tilt mode would reverse it).
         var r = new RaceWorld(s =>
         {
-            s.SetInt(PreferenceKeys.SelectedTrack, waypointLine);
-            s.SetInt(PreferenceKeys.ManualAcceleration, 0);
+            s.SetInt(StoredKeys.SelectedTrack.Name, waypointLine);
+            s.SetInt(StoredKeys.ManualAcceleration.Name, 0);
         });
         bool done = r.RunUntil(() => r.Director.aiCarRaceOver.All(x => x), 400f);
         var f = r.FinishLine;

@@ -14,8 +14,8 @@ public class CreateCarTests
 
     private static DirectorBench With(int car, int colour) => new(Models, s =>
     {
-        s.SetInt(PreferenceKeys.SelectedCar, car);
-        s.SetInt(PreferenceKeys.SelectedColor, colour);
+        s.SetInt(StoredKeys.SelectedCar.Name, car);
+        s.SetInt(StoredKeys.SelectedColor.Name, colour);
     });
 
     private static Material BodyMaterial(DirectorBench b) =>
@@ -35,7 +35,7 @@ public class CreateCarTests
         Assert.Equal(start.Position, truck.Transform.Position);
         Assert.Equal(TruckCatalog.Player[car].Paints[colour], BodyMaterial(b).Color);
         Assert.True(b.World.Log.Contains($"Car Index: {car} and Color index is: {colour}"));
-        Assert.Equal(car == 6 ? 2 : colour, b.World.Prefs.GetInt(PreferenceKeys.SelectedColor));
+        Assert.Equal(car == 6 ? 2 : colour, b.World.Prefs.GetInt(StoredKeys.SelectedColor.Name));
     }
 
     [Theory]
@@ -56,9 +56,9 @@ public class CreateCarTests
         static Color[] ComputerBodies(RaceWorld r) => r.World.FindGameObjectsWithTag(GameScript.BodyTag)
             .Where(go => !go.Transform.IsChildOf(r.Director.playerCarObject!.Transform))
             .Select(go => go.GetComponent<MeshRenderer>()!.Material!.Color).ToArray();
-        var plain = ComputerBodies(new RaceWorld(s => s.SetInt(PreferenceKeys.SelectedCar, 2)));
+        var plain = ComputerBodies(new RaceWorld(s => s.SetInt(StoredKeys.SelectedCar.Name, 2)));
 
-        var r = new RaceWorld(s => { s.SetInt(PreferenceKeys.SelectedCar, 9); s.SetInt(PreferenceKeys.SelectedColor, 3); });
+        var r = new RaceWorld(s => { s.SetInt(StoredKeys.SelectedCar.Name, 9); s.SetInt(StoredKeys.SelectedColor.Name, 3); });
         var tint = Color.FromBytes(166, 169, 0);
         Assert.Equal(tint, r.Director.playerCarObject!.Transform.FindDeep("CarBody")!.GameObject.GetComponent<MeshRenderer>()!.Material!.Color);
         Assert.Equal(3, plain.Length);
@@ -71,7 +71,7 @@ public class CreateCarTests
     {
         var texture = new Texture2D(2, 2, "stripes");
         MeshRenderer? other = null;
-        _ = new DirectorBench(new[] { new GameObject("Bare Truck") }, s => s.SetInt(PreferenceKeys.SelectedCar, 0), w =>
+        _ = new DirectorBench(new[] { new GameObject("Bare Truck") }, s => s.SetInt(StoredKeys.SelectedCar.Name, 0), w =>
         {
             var body = w.CreateObject("AI body");
             body.Tag = GameScript.BodyTag;
@@ -85,11 +85,11 @@ public class CreateCarTests
     public void A_fresh_store_races_truck_1_on_the_waypoints_of_track_index_1()
     {
         var r = new RaceWorld();
-        Assert.False(r.World.Prefs.HasKey(PreferenceKeys.ShowHelpScreen));
+        Assert.False(r.World.Prefs.HasKey(StoredKeys.ShowHelpScreen.Name));
         r.World.Frame(RaceWorld.FrameSeconds);
-        Assert.Equal(0, r.World.Prefs.GetInt(PreferenceKeys.ShowHelpScreen));
-        Assert.Equal(1, r.World.Prefs.GetInt(PreferenceKeys.SelectedTrack));
-        Assert.Equal(1, r.World.Prefs.GetInt(PreferenceKeys.SelectedCar));
+        Assert.Equal(0, r.World.Prefs.GetInt(StoredKeys.ShowHelpScreen.Name));
+        Assert.Equal(1, r.World.Prefs.GetInt(StoredKeys.SelectedTrack.Name));
+        Assert.Equal(1, r.World.Prefs.GetInt(StoredKeys.SelectedCar.Name));
         Assert.Equal("Waypoints_1", r.Director.waypointContainer!.Name);
         Assert.Equal(r.Director.waypointContainer.Transform.ChildCount, r.Director.wayPoints.Count);
         Assert.All(r.Drivers, d => Assert.Same(r.Director.waypointContainer, d.waypointContainer));

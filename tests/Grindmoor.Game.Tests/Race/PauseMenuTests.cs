@@ -13,9 +13,9 @@ public class PauseMenuTests
 
     private static RaceWorld Race(int control, int throttle) => new(s =>
     {
-        s.SetInt(PreferenceKeys.Control, control);
-        s.SetInt(PreferenceKeys.ManualAcceleration, throttle);
-        s.SetInt(PreferenceKeys.Effect, 0);
+        s.SetInt(StoredKeys.Control.Name, control);
+        s.SetInt(StoredKeys.ManualAcceleration.Name, throttle);
+        s.SetInt(StoredKeys.Effect.Name, 0);
     });
 
     private static void StartRacing(RaceWorld r) => Assert.True(r.RunUntil(() => r.Director.isGameStarted, 10f));
@@ -130,8 +130,8 @@ public class PauseMenuTests
         Assert.True(d.settingsPanel!.ActiveSelf);
         Assert.Equal(nameof(PlimoStrings.GameStates.Settings), PlimoStrings.CurrentState);
         foreach (var look in pressed) r.Tap(look);
-        Assert.Equal(controlAfter, r.World.Prefs.GetInt(PreferenceKeys.Control));
-        Assert.Equal(throttleAfter, r.World.Prefs.GetInt(PreferenceKeys.ManualAcceleration));
+        Assert.Equal(controlAfter, r.World.Prefs.GetInt(StoredKeys.Control.Name));
+        Assert.Equal(throttleAfter, r.World.Prefs.GetInt(StoredKeys.ManualAcceleration.Name));
         // Still paused: nothing of the race screen changes until the resume.
         Assert.Equal(control == 2, d.MoveLeftButton.ActiveSelf);
         Assert.Equal(0f, r.World.Clock.TimeScale);

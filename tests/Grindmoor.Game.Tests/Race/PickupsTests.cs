@@ -39,7 +39,7 @@ public class PickupsTests
     [InlineData(0, 40f, 40f)]
     public void Coins_count_for_the_race_and_pay_into_the_older_balance(int coins, float? startBalance, float expectedBalance)
     {
-        var b = new DirectorBench(settings: s => { if (startBalance is { } v) s.SetFloat(PreferenceKeys.VartualAmount, v); });
+        var b = new DirectorBench(settings: s => { if (startBalance is { } v) s.SetFloat(StoredKeys.VartualAmount.Name, v); });
         var collector = Trigger(b.World, PickupCollector.CollectorName);
         var placed = Enumerable.Range(0, coins).Select(i => Pickup<CoinScript>(b.World, "Coin " + i)).ToList();
         b.World.Frame(0.02f);
@@ -48,7 +48,7 @@ public class PickupsTests
 
         Assert.Equal(coins, b.Director.numberOfCoinCollected);
         Assert.Equal(coins * 50f, b.Director.GetRaceCurrencyAmount());
-        Assert.Equal(expectedBalance, b.World.Prefs.GetFloat(PreferenceKeys.VartualAmount));
+        Assert.Equal(expectedBalance, b.World.Prefs.GetFloat(StoredKeys.VartualAmount.Name));
         Assert.All(placed, c => Assert.True(c.GameObject.IsDestroyed));
         if (coins > 0) Assert.Equal(expectedBalance, placed[^1].amount);
     }
@@ -69,7 +69,7 @@ public class PickupsTests
 
         Assert.Equal(taken, coin.GameObject.IsDestroyed);
         Assert.Equal(taken ? 1 : 0, b.Director.numberOfCoinCollected);
-        Assert.Equal(taken ? 50f : 0f, b.World.Prefs.GetFloat(PreferenceKeys.VartualAmount));
+        Assert.Equal(taken ? 50f : 0f, b.World.Prefs.GetFloat(StoredKeys.VartualAmount.Name));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class PickupsTests
     [InlineData(250, new[] { 2, 2, 0 }, 1350)]
     public void Bonus_pickups_pay_their_draw_into_TotalCoins(int start, int[] draws, int expected)
     {
-        var b = new DirectorBench(settings: s => s.SetInt(PreferenceKeys.TotalCoins, start));
+        var b = new DirectorBench(settings: s => s.SetInt(StoredKeys.TotalCoins.Name, start));
         var shown = new[] { 100, 200, 500, 1000 }.ToDictionary(a => a, a => b.World.CreateObject("plus_" + a));
         var bonuses = draws.Select((d, i) => Pickup<coin_plus>(b.World, "coin_plus " + i)).ToList();
         for (int i = 0; i < draws.Length; i++) bonuses[i].random = new Draws(draws[i]);
@@ -103,7 +103,7 @@ public class PickupsTests
         foreach (var bonus in bonuses) bonus.OnTriggerEnter(collector);
 
         Assert.Equal(expected, b.Director.TotalCoins);
-        Assert.Equal(expected, b.World.Prefs.GetInt(PreferenceKeys.TotalCoins));
+        Assert.Equal(expected, b.World.Prefs.GetInt(StoredKeys.TotalCoins.Name));
         foreach (var (amount, go) in shown)
             Assert.Equal(bonuses.Any(x => x.num == amount), go.ActiveSelf);
     }
@@ -129,7 +129,7 @@ public class PickupsTests
     [Fact]
     public void With_no_bought_charges_the_free_charge_is_used_once_until_a_bottle_returns_it()
     {
-        var b = new DirectorBench(settings: s => s.SetInt(PreferenceKeys.NitroChargesGarage, 0));
+        var b = new DirectorBench(settings: s => s.SetInt(StoredKeys.NitroChargesGarage.Name, 0));
         var d = b.Director;
         d.isGameStarted = true;
         d.nitrobutton = b.World.CreateObject("NitroButton");
@@ -146,7 +146,7 @@ public class PickupsTests
         Assert.False(d.nitrobutton.ActiveSelf);
         var laid = b.World.Objects.Where(o => o.Name == "NitroArrangement_1" && o.ActiveInHierarchy).ToList();
         Assert.Single(laid);
-        Assert.Equal(0, b.World.Prefs.GetInt(PreferenceKeys.NitroChargesGarage)); // the race never lowers it
+        Assert.Equal(0, b.World.Prefs.GetInt(StoredKeys.NitroChargesGarage.Name)); // the race never lowers it
 
         var bottle = Pickup<Nitro_pick>(b.World, "Bottle");
         bottle.nitro_prefeb = bottle.GameObject;
@@ -173,7 +173,7 @@ public class PickupsTests
         b.Director.nitrobutton.SetActive(true);
         b.World.RunFrames(5);
         Assert.True(b.Director.nitrobutton.ActiveSelf);
-        Assert.Equal(1, b.World.Prefs.GetInt(PreferenceKeys.NitroChargesGarage));
+        Assert.Equal(1, b.World.Prefs.GetInt(StoredKeys.NitroChargesGarage.Name));
         Assert.True(b.Director.IsNitroDepleted()); // no truck nitro: nothing to boost
     }
 }

@@ -15,7 +15,7 @@ public class PickupsTrackTests
     [Fact]
     public void One_coin_arrangement_is_laid_out_and_the_player_collector_driven_through_a_coin_takes_it()
     {
-        var race = new RaceWorld(s => s.SetFloat(PreferenceKeys.VartualAmount, 100f));
+        var race = new RaceWorld(s => s.SetFloat(StoredKeys.VartualAmount.Name, 100f));
         var w = race.World;
         var d = race.Director;
         w.Frame(RaceWorld.FrameSeconds); // the scene's start: the director prepares the race
@@ -47,7 +47,7 @@ public class PickupsTrackTests
         Assert.True(coin.IsDestroyed);
         Assert.Equal(1, d.numberOfCoinCollected);
         Assert.Equal(50f, d.GetRaceCurrencyAmount());
-        Assert.Equal(150f, w.Prefs.GetFloat(PreferenceKeys.VartualAmount));
+        Assert.Equal(150f, w.Prefs.GetFloat(StoredKeys.VartualAmount.Name));
         Assert.Equal(coins.Count - 1, LiveCoins(w).Count);
     }
 

@@ -23,15 +23,15 @@ public class RaceEndTests
     private static (string Name, string Total, string Best) ShownRow(GameScript d, int k) =>
         (d.positionsNames[k]!.Text, d.positionsTotaltimes[k]!.Text, d.positionsBestTimes[k]!.Text);
 
-    private static float Vartual(World w) => w.Prefs.GetFloat(PreferenceKeys.VartualAmount);
+    private static float Vartual(World w) => w.Prefs.GetFloat(StoredKeys.VartualAmount.Name);
 
     [Fact]
     public void A_whole_race_ends_with_the_rewards_paid_and_the_result_table_two_seconds_after_the_finish()
     {
         var race = new RaceWorld(s =>
         {
-            s.SetInt(PreferenceKeys.TotalCoins, 1000);
-            s.SetFloat(PreferenceKeys.VartualAmount, 200f);
+            s.SetInt(StoredKeys.TotalCoins.Name, 1000);
+            s.SetFloat(StoredKeys.VartualAmount.Name, 200f);
         });
         var d = race.Director;
         var f = race.FinishLine;
@@ -43,13 +43,13 @@ public class RaceEndTests
         Assert.Equal(2, d.LapCount[3]);
         Assert.True(d.ShowResult);
         Assert.True(d.isShowResultValue());
-        Assert.Equal(d.finishRank, race.World.Prefs.GetString(PreferenceKeys.UserFinishRank));
+        Assert.Equal(d.finishRank, race.World.Prefs.GetString(StoredKeys.UserFinishRank.Name));
         int place = int.Parse(d.finishRank);
         Assert.Equal(3, f.Ranks[place - 1]);
         // The position reward goes into the older balance at the finish; the coins went in as they were picked up.
         Assert.Equal(200f + d.numberOfCoinCollected * 50f + d.positionRewardArray[place], Vartual(race.World), 3);
         Assert.Equal(d.positionRewardArray[place] + d.GetRaceCurrencyAmount(), d.raceReward);
-        int coinsAtFinish = race.World.Prefs.GetInt(PreferenceKeys.TotalCoins);
+        int coinsAtFinish = race.World.Prefs.GetInt(StoredKeys.TotalCoins.Name);
 
         Assert.True(race.RunUntil(() => d.UIRootResultScreen.ActiveSelf, 3f));
         Assert.InRange(race.World.Clock.Time - finishedAt, 1.98f, 2.03f);
@@ -61,7 +61,7 @@ public class RaceEndTests
         int standing = Array.IndexOf(d.FinalpositionName, "User Car") + 1;
         int[] awards = { 2500, 1000, 500, 0 };
         Assert.Equal(awards[standing - 1].ToString(), d.WinningPrize!.Text);
-        Assert.Equal(coinsAtFinish + awards[standing - 1], race.World.Prefs.GetInt(PreferenceKeys.TotalCoins));
+        Assert.Equal(coinsAtFinish + awards[standing - 1], race.World.Prefs.GetInt(StoredKeys.TotalCoins.Name));
         Assert.Equal(new[] { "1st", "2nd", "3rd", "4th" }[standing - 1], d.PositionString);
         for (int k = 0; k < 4; k++) Assert.Equal(ExpectedRow(f.Ranks[k], f.totalTime, f.fastestlap), ShownRow(d, k));
         Assert.Equal("Me", d.positionsNames[place - 1]!.Text);
@@ -84,8 +84,8 @@ public class RaceEndTests
         {
             B = new DirectorBench(settings: s =>
             {
-                s.SetInt(PreferenceKeys.TotalCoins, 1000);
-                s.SetFloat(PreferenceKeys.VartualAmount, 200f);
+                s.SetInt(StoredKeys.TotalCoins.Name, 1000);
+                s.SetFloat(StoredKeys.VartualAmount.Name, 200f);
             });
             ResultScreenContent.Dress(B.World, D);
             D.isGameStarted = true;
@@ -125,13 +125,13 @@ public class RaceEndTests
         var r = new BenchFinish(ahead);
         Assert.Equal("1", r.D.finishRank);
         Assert.Equal(200f + r.D.positionRewardArray[1], Vartual(r.B.World), 3);
-        Assert.Equal(1000, r.B.World.Prefs.GetInt(PreferenceKeys.TotalCoins));
+        Assert.Equal(1000, r.B.World.Prefs.GetInt(StoredKeys.TotalCoins.Name));
 
         r.B.World.RunSeconds(2.05f, 0.02f);
         Assert.True(r.D.UIRootResultScreen!.ActiveSelf);
         Assert.Equal(placeText, r.D.PositionString);
         Assert.Equal(prize, r.D.WinningPrize!.Text);
-        Assert.Equal(totalCoins, r.B.World.Prefs.GetInt(PreferenceKeys.TotalCoins));
+        Assert.Equal(totalCoins, r.B.World.Prefs.GetInt(StoredKeys.TotalCoins.Name));
         Assert.Equal(totalCoins, r.D.TotalCoins);
         Assert.Equal(200f + r.D.positionRewardArray[1], Vartual(r.B.World), 3); // the award is not paid twice into either balance
         Assert.Equal("Me", r.D.positionsNames[0]!.Text);

@@ -44,7 +44,7 @@ public class RaceHudTextTests
     [Fact]
     public void The_hud_clocks_change_without_allocating()
     {
-        var r = new RaceWorld(s => s.SetInt(PreferenceKeys.Effect, 0));
+        var r = new RaceWorld(s => s.SetInt(StoredKeys.Effect.Name, 0));
         Assert.True(r.RunUntil(() => r.Director.isGameStarted, 10f));
         var hud = r.World.FindObjectOfType<RaceHud>()!;
         var f = r.FinishLine;

@@ -25,17 +25,17 @@ public class RaceSetUpTests
     {
         var b = new DirectorBench(settings: s =>
         {
-            s.SetInt(PreferenceKeys.QuickRace, 6); // the track the loading screen opened: not the record's key
-            SetUnlessAbsent(s, PreferenceKeys.QucikRace, qucikRace);
-            SetUnlessAbsent(s, PreferenceKeys.SelectedBackground, background);
-            SetUnlessAbsent(s, PreferenceKeys.ManualAcceleration, throttle);
+            s.SetInt(StoredKeys.QuickRace.Name, 6); // the track the loading screen opened: not the record's key
+            SetUnlessAbsent(s, StoredKeys.QucikRace.Name, qucikRace);
+            SetUnlessAbsent(s, StoredKeys.SelectedBackground.Name, background);
+            SetUnlessAbsent(s, StoredKeys.ManualAcceleration.Name, throttle);
         });
         Assert.Equal(new RaceStatistics(track, backgroundName, throttleName), b.Director.raceStatistics);
         Assert.True(b.World.Log.Contains($"Race statistics: track {track}, background {backgroundName}, throttle {throttleName}"));
         var prefs = b.World.Prefs;
-        Assert.Equal(track, prefs.GetInt(PreferenceKeys.QucikRace));
-        Assert.Equal(background == Absent ? 1 : background, prefs.GetInt(PreferenceKeys.SelectedBackground));
-        Assert.Equal(6, prefs.GetInt(PreferenceKeys.QuickRace));
+        Assert.Equal(track, prefs.GetInt(StoredKeys.QucikRace.Name));
+        Assert.Equal(background == Absent ? 1 : background, prefs.GetInt(StoredKeys.SelectedBackground.Name));
+        Assert.Equal(6, prefs.GetInt(StoredKeys.QuickRace.Name));
     }
 
     [Theory]
@@ -45,7 +45,7 @@ public class RaceSetUpTests
     [InlineData(-1, 1, true)]
     public void A_selected_track_without_a_waypoint_set_races_the_default_set(int selectedTrack, int raced, bool logged)
     {
-        var r = new RaceWorld(s => s.SetInt(PreferenceKeys.SelectedTrack, selectedTrack));
+        var r = new RaceWorld(s => s.SetInt(StoredKeys.SelectedTrack.Name, selectedTrack));
         r.World.Frame(RaceWorld.FrameSeconds); // the scene's start: the race preparation
         Assert.Equal(logged, r.World.Log.Contains($"No waypoint set {selectedTrack} (\"SelectedTrack\") in this scene: racing set {raced}"));
         Assert.Same(r.Director.waypointContainerArray[raced], r.Director.waypointContainer);

@@ -17,8 +17,8 @@ public class RaceSoundTests
     {
         // Effects on, music off: the player's truck sounds only its engine.
         var store = new MemorySettingsStore();
-        store.SetInt(PreferenceKeys.Sound, 0);
-        store.SetInt(PreferenceKeys.Effect, 1);
+        store.SetInt(StoredKeys.Sound.Name, 0);
+        store.SetInt(StoredKeys.Effect.Name, 1);
         var world = new World(store) { RethrowCallbackErrors = true };
         SoundResources.Register(world);
         RaceSceneContent.Register(world, Track1.Description);

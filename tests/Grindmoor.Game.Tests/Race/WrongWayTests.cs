@@ -190,7 +190,7 @@ public class WrongWayTests
     [Fact]
     public void Turned_round_on_track_1_the_truck_is_told_it_drives_the_wrong_way()
     {
-        var race = new RaceWorld(s => s.SetInt(PreferenceKeys.ManualAcceleration, 0));
+        var race = new RaceWorld(s => s.SetInt(StoredKeys.ManualAcceleration.Name, 0));
         var d = race.Director;
         Assert.True(race.RunUntil(() => d.isGameStarted, 15f));
         var zones = race.World.Objects.Where(o => o.Name == "WrongWayTriggers").ToList();

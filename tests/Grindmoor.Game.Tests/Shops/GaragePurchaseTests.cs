@@ -40,32 +40,32 @@ public sealed class GaragePurchaseTests : IDisposable
     [Fact]
     public void A_bought_truck_and_its_price_are_in_the_file_when_the_button_returns()
     {
-        var (world, store) = Open(GarageScriptButtons.SceneName, s => { s.SetInt(PreferenceKeys.TotalCoins, 20000); s.SetInt(PreferenceKeys.SelectedCar, 7); });
+        var (world, store) = Open(GarageScriptButtons.SceneName, s => { s.SetInt(StoredKeys.TotalCoins.Name, 20000); s.SetInt(StoredKeys.SelectedCar.Name, 7); });
         world.FindIncludingInactive(GarageSceneContent.ControllerName)!.GetComponent<GarageScriptButtons>()!.Checkselectunlock();
 
-        var kept = ReadBack(PreferenceKeys.TotalCoins, PreferenceKeys.CarKey(7));
-        Assert.Equal(SettingValue.Of(20000 - Economy.TruckPrices[7]), kept[PreferenceKeys.TotalCoins]);
-        Assert.Equal(SettingValue.Of(1), kept[PreferenceKeys.CarKey(7)]);
+        var kept = ReadBack(StoredKeys.TotalCoins.Name, StoredKeys.Car[7].Name);
+        Assert.Equal(SettingValue.Of(20000 - Economy.TruckPrices[7]), kept[StoredKeys.TotalCoins.Name]);
+        Assert.Equal(SettingValue.Of(1), kept[StoredKeys.Car[7].Name]);
         store.Dispose();
     }
 
     [Fact]
     public void A_bought_nitro_charge_and_a_bought_track_are_in_the_file_when_the_button_returns()
     {
-        var (world, store) = Open(GarageScriptButtons.SceneName, s => s.SetInt(PreferenceKeys.TotalCoins, 4000));
+        var (world, store) = Open(GarageScriptButtons.SceneName, s => s.SetInt(StoredKeys.TotalCoins.Name, 4000));
         world.FindIncludingInactive(GarageSceneContent.ControllerName)!.GetComponent<GarageScriptButtons>()!.onNitrousYES();
-        var kept = ReadBack(PreferenceKeys.TotalCoins, PreferenceKeys.NitroChargesGarage);
-        Assert.Equal(SettingValue.Of(3500), kept[PreferenceKeys.TotalCoins]);
-        Assert.Equal(SettingValue.Of(1), kept[PreferenceKeys.NitroChargesGarage]);
+        var kept = ReadBack(StoredKeys.TotalCoins.Name, StoredKeys.NitroChargesGarage.Name);
+        Assert.Equal(SettingValue.Of(3500), kept[StoredKeys.TotalCoins.Name]);
+        Assert.Equal(SettingValue.Of(1), kept[StoredKeys.NitroChargesGarage.Name]);
         store.Dispose();
 
-        (world, store) = Open(ScriptSelectTrack.SceneName, s => s.SetInt(PreferenceKeys.QuickRace, 4));
+        (world, store) = Open(ScriptSelectTrack.SceneName, s => s.SetInt(StoredKeys.QuickRace.Name, 4));
         var select = world.FindIncludingInactive(SelectTrackContent.ControllerName)!.GetComponent<ScriptSelectTrack>()!;
         select.changeTrackPlus();
         select.onUnlock();
-        kept = ReadBack(PreferenceKeys.TotalCoins, PreferenceKeys.TrackKey(5));
-        Assert.Equal(SettingValue.Of(3500 - Economy.TrackPrices[4]), kept[PreferenceKeys.TotalCoins]);
-        Assert.Equal(SettingValue.Of(1), kept[PreferenceKeys.TrackKey(5)]);
+        kept = ReadBack(StoredKeys.TotalCoins.Name, StoredKeys.Track[5].Name);
+        Assert.Equal(SettingValue.Of(3500 - Economy.TrackPrices[4]), kept[StoredKeys.TotalCoins.Name]);
+        Assert.Equal(SettingValue.Of(1), kept[StoredKeys.Track[5].Name]);
         store.Dispose();
     }
 }

@@ -24,7 +24,7 @@ public sealed class SelectTrackLockTests
 
     public SelectTrackLockTests()
     {
-        _store.SetInt(PreferenceKeys.TotalCoins, 100000);
+        _store.SetInt(StoredKeys.TotalCoins.Name, 100000);
         _world = new World(_store) { RethrowCallbackErrors = true };
         _world.Screen.Width = 1280;
         _world.Screen.Height = 720;
@@ -71,7 +71,7 @@ public sealed class SelectTrackLockTests
     [InlineData("pad A", 1, Key.Q)]
     public void Letting_go_of_race_after_stepping_to_a_locked_track_races_nothing(string device, int from, Key step)
     {
-        _store.SetInt(PreferenceKeys.QuickRace, from);
+        _store.SetInt(StoredKeys.QuickRace.Name, from);
         _world.Scenes.LoadScene(ScriptSelectTrack.SceneName);
         Frames(3);
         var screen = _world.FindIncludingInactive(SelectTrackContent.ControllerName)!.GetComponent<ScriptSelectTrack>()!;
@@ -86,9 +86,9 @@ public sealed class SelectTrackLockTests
 
         Assert.Equal(ScriptSelectTrack.SceneName, _world.Scenes.ActiveScene);
         Assert.Null(_world.Scenes.PendingScene);
-        Assert.Equal(from, _store.GetInt(PreferenceKeys.QuickRace));
-        Assert.Equal(0, _store.GetInt(PreferenceKeys.TrackKey(locked)));
-        Assert.Equal(100000, _store.GetInt(PreferenceKeys.TotalCoins));
+        Assert.Equal(from, _store.GetInt(StoredKeys.QuickRace.Name));
+        Assert.Equal(0, _store.GetInt(StoredKeys.Track[locked].Name));
+        Assert.Equal(100000, _store.GetInt(StoredKeys.TotalCoins.Name));
         Assert.False(_world.Log.Contains("TrackSelectedForRace"));
 
         // The same hold on the open track it started from still races it.

@@ -61,14 +61,14 @@ public sealed class TruckOwnershipTests
     public void The_loading_screen_races_the_starter_in_place_of_a_truck_not_owned(int selected, int raced)
     {
         var store = new MemorySettingsStore();
-        store.SetInt(PreferenceKeys.SelectedCar, selected);
-        store.SetInt(PreferenceKeys.CarKey(5), 1);
+        store.SetInt(StoredKeys.SelectedCar.Name, selected);
+        store.SetInt(StoredKeys.Car[5].Name, 1);
         var w = new World(store) { RethrowCallbackErrors = true };
         GameContent.Register(w);
         w.Scenes.LoadScene(LoadingSceneScript.SceneName);
         w.Frame(0.02f);
         w.Frame(0.02f);
-        Assert.Equal(raced, store.GetInt(PreferenceKeys.SelectedCar));
+        Assert.Equal(raced, store.GetInt(StoredKeys.SelectedCar.Name));
         Assert.Equal(selected != raced, w.Log.Contains("is a truck the player does not own"));
     }
 }

@@ -86,7 +86,7 @@ public class CarSetupTests
     [InlineData(2, false)]
     public void The_race_screen_pedals_reach_the_truck_and_the_brake_always_shows(int throttleMode, bool acceleratorShown)
     {
-        var race = new Grindmoor.Game.Tests.Race.RaceWorld(s => s.SetInt(Grindmoor.Game.Foundation.PreferenceKeys.ManualAcceleration, throttleMode));
+        var race = new Grindmoor.Game.Tests.Race.RaceWorld(s => s.SetInt(Grindmoor.Game.Foundation.StoredKeys.ManualAcceleration.Name, throttleMode));
         race.World.Frame(0.02f); // the scene's first frame: its start callbacks
         var truck = race.Director.playerCarObject!;
         var car = truck.GetComponent<Car>()!;

@@ -9,7 +9,7 @@ public class DrivingTests
 {
     private static (RaceWorld Race, Car Car) Released(int throttleMode)
     {
-        var race = new RaceWorld(s => s.SetInt(PreferenceKeys.ManualAcceleration, throttleMode));
+        var race = new RaceWorld(s => s.SetInt(StoredKeys.ManualAcceleration.Name, throttleMode));
         Assert.True(race.RunUntil(() => race.Director.isGameStarted, 15f));
         return (race, race.Director.playerCarObject!.GetComponent<Car>()!);
     }

@@ -113,7 +113,7 @@ public class EffectsTests
     [InlineData(Car.BridgeTag, false, 0.5f)]
     public void Wheels_on_the_ground_throw_dust_in_the_track_colour_by_their_speed(string groundTag, bool inCave, float perMetrePerSecond)
     {
-        var (rig, _, floor) = OnTheFloor(s => s.SetInt(PreferenceKeys.ManualAcceleration, 0));
+        var (rig, _, floor) = OnTheFloor(s => s.SetInt(StoredKeys.ManualAcceleration.Name, 0));
         floor.Tag = groundTag;
         rig.Car.hasEnteredCave = inCave;
         var body = rig.Truck.GetComponent<Rigidbody>()!;

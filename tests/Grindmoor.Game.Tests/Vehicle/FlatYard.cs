@@ -23,7 +23,7 @@ public sealed class FlatYard
     {
         Rig = new CarRig(s =>
         {
-            s.SetInt(PreferenceKeys.ManualAcceleration, throttleMode);
+            s.SetInt(StoredKeys.ManualAcceleration.Name, throttleMode);
             settings?.Invoke(s);
         }).Started();
         AddFloor(floor, -100f, 6000f);

@@ -34,8 +34,8 @@ public static class HandlingTrial
     private static FlatYard Yard(int truck, ThrottleMode throttle) =>
         new(throttleMode: (int)throttle, settings: s =>
         {
-            s.SetInt(PreferenceKeys.SelectedCar, truck);
-            s.SetInt(PreferenceKeys.Control, (int)SteeringMode.Buttons); // steered by the buttons, not the tilt
+            s.SetInt(StoredKeys.SelectedCar.Name, truck);
+            s.SetInt(StoredKeys.Control.Name, (int)SteeringMode.Buttons); // steered by the buttons, not the tilt
         });
 
     public static float TurningCircle(int truck)

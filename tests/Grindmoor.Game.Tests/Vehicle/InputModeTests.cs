@@ -23,7 +23,7 @@ public class InputModeTests
     [InlineData(7, "Desktop", -0.6f, Pedal.None, 0.3f, 0)]   // unknown mode: the throttle keeps its value
     public void Each_throttle_mode_reads_its_own_input(int mode, string model, float tiltZ, Pedal pedal, float throttle, int maxGear)
     {
-        var rig = new CarRig(s => s.SetInt(PreferenceKeys.ManualAcceleration, mode)).Started();
+        var rig = new CarRig(s => s.SetInt(StoredKeys.ManualAcceleration.Name, mode)).Started();
         rig.World.Device.Model = model;
         rig.World.Input.Acceleration = new Vector3(0f, -1f, tiltZ);
         rig.World.Input.SetAxis("Vertical", 0.5f);
@@ -56,7 +56,7 @@ public class InputModeTests
     [InlineData(0, -3f, 0, -1.35f)]
     public void Steering_comes_from_the_buttons_in_mode_2_and_from_the_tilt_otherwise(int control, float tiltX, int rightPresses, float move)
     {
-        var rig = new CarRig(s => s.SetInt(PreferenceKeys.Control, control)).Started();
+        var rig = new CarRig(s => s.SetInt(StoredKeys.Control.Name, control)).Started();
         rig.World.Input.Acceleration = new Vector3(tiltX, -1f, -0.6f);
         for (int i = 0; i < rightPresses; i++) rig.Car.moveRight();
         rig.Frame();
@@ -71,7 +71,7 @@ public class InputModeTests
     [InlineData(true, 0.5f, 1.0f)]   // the same through the button's key
     public void Holding_a_steering_button_steers_harder_up_to_full_lock_and_letting_go_straightens(bool key, float held, float move)
     {
-        var race = new RaceWorld(s => s.SetInt(PreferenceKeys.Control, 2));
+        var race = new RaceWorld(s => s.SetInt(StoredKeys.Control.Name, 2));
         var car = race.Director.playerCarObject!.GetComponent<Car>()!;
         Assert.True(race.RunUntil(() => race.Director.isGameStarted, 15f));
         if (key) { race.World.Input.SetKey(Key.Right, true); race.World.Frame(RaceWorld.FrameSeconds); }
@@ -88,7 +88,7 @@ public class InputModeTests
     [Fact]
     public void Lifting_a_finger_after_a_pedal_press_releases_the_pedal_and_centres_the_steering()
     {
-        var rig = new CarRig(s => s.SetInt(PreferenceKeys.ManualAcceleration, 0)).Started();
+        var rig = new CarRig(s => s.SetInt(StoredKeys.ManualAcceleration.Name, 0)).Started();
         rig.World.Input.TouchDown(3, new Vector2(50f, 50f));
         rig.Car.onAccelerationFree();
         rig.Car.moveLeft();

@@ -146,7 +146,7 @@ public class NitroTests
     [Fact]
     public void A_boost_drives_at_factor_2_and_the_truck_pulls_harder()
     {
-        var race = new RaceWorld(s => s.SetInt(PreferenceKeys.ManualAcceleration, 2));
+        var race = new RaceWorld(s => s.SetInt(StoredKeys.ManualAcceleration.Name, 2));
         Assert.True(race.RunUntil(() => race.Director.isGameStarted, 15f));
         var car = race.Director.playerCarObject!.GetComponent<Car>()!;
         // Half a second plain, then half a second boosted, both on the flat before the first rise.

@@ -12,8 +12,8 @@ public class PlayerLapTests
     {
         var race = new RaceWorld(s =>
         {
-            if (throttleMode >= 0) s.SetInt(Grindmoor.Game.Foundation.PreferenceKeys.ManualAcceleration, throttleMode);
-            if (model >= 0) s.SetInt(Grindmoor.Game.Foundation.PreferenceKeys.SelectedCar, model);
+            if (throttleMode >= 0) s.SetInt(Grindmoor.Game.Foundation.StoredKeys.ManualAcceleration.Name, throttleMode);
+            if (model >= 0) s.SetInt(Grindmoor.Game.Foundation.StoredKeys.SelectedCar.Name, model);
         });
         var truck = race.Director.playerCarObject!;
         var driver = truck.AddComponent<WaypointTiltDriver>();

@@ -13,9 +13,9 @@ public class SteeringInputTests
 {
     private static RaceWorld Race(int control, int throttle, RecordingStore? store = null) => new(s =>
     {
-        s.SetInt(PreferenceKeys.Control, control);
-        s.SetInt(PreferenceKeys.ManualAcceleration, throttle);
-        s.SetInt(PreferenceKeys.Effect, 0);
+        s.SetInt(StoredKeys.Control.Name, control);
+        s.SetInt(StoredKeys.ManualAcceleration.Name, throttle);
+        s.SetInt(StoredKeys.Effect.Name, 0);
     }, store);
 
     private static Car Truck(RaceWorld r) => r.Director.playerCarObject!.GetComponent<Car>()!;

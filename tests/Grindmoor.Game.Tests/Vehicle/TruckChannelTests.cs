@@ -28,9 +28,9 @@ public class TruckChannelTests
         var bench = new DirectorBench(Models, s =>
         {
             s.SetInt("SelectedCar", 2);
-            s.SetInt(PreferenceKeys.Effect, effect);
-            s.SetInt(PreferenceKeys.Sound, sound);
-            s.SetInt(PreferenceKeys.ManualAcceleration, 0);
+            s.SetInt(StoredKeys.Effect.Name, effect);
+            s.SetInt(StoredKeys.Sound.Name, sound);
+            s.SetInt(StoredKeys.ManualAcceleration.Name, 0);
             more?.Invoke(s);
         });
         Assert.True(bench.Director.isGameActive);

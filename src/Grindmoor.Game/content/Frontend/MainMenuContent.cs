@@ -62,7 +62,7 @@ public static class MainMenuContent
         }
 
         var coins = MenuLook.Button(w, root, CoinsButtonName, UiAnchor.TopRight, new Vector2(-140, 50), new Vector2(240, 56),
-            "COINS  " + Peek(w, PreferenceKeys.TotalCoins, 0).ToString(CultureInfo.InvariantCulture), new(controller.GetComponent<MainMenuChangeScript>()!.onCoinsButton));
+            "COINS  " + StoredKeys.TotalCoins.Read(w.Prefs).ToString(CultureInfo.InvariantCulture), new(menu.onCoinsButton));
         coins.FontSize = 26f;
         coins.TextColor = MenuLook.Accent;
         OnlineScreens.SocialButtonsContent.Add(w, root, new Vector2(-140, 114));
@@ -70,7 +70,7 @@ public static class MainMenuContent
         var side = MenuLook.Caption(w, root, "TruckName", UiAnchor.BottomRight, new Vector2(-260, -150), new Vector2(480, 44), 34f, truck.ToUpperInvariant());
         side.Alignment = TextAnchor.MiddleRight;
         var track = MenuLook.Label(w, root, "QuickRaceTrack", UiAnchor.BottomRight, new Vector2(-260, -115), new Vector2(480, 30), 22f,
-            "QUICK RACE ON TRACK " + Peek(w, PreferenceKeys.QuickRace, LoadingSceneScript.Fallback).ToString(CultureInfo.InvariantCulture));
+            "QUICK RACE ON TRACK " + StoredKeys.QuickRace.Read(w.Prefs).ToString(CultureInfo.InvariantCulture));
         track.Alignment = TextAnchor.MiddleRight;
         track.Color = MenuLook.Subtle;
         var hint = MenuLook.Label(w, root, "Hint", UiAnchor.BottomRight, new Vector2(-260, -80), new Vector2(480, 26), 18f, MenuLook.NavigationHint);
@@ -80,9 +80,6 @@ public static class MainMenuContent
         (menu.TutorialBG, menu.BackButton) = Tutorial(w, controller);
         quit.Prompt = QuitPrompt(w, quit.GameObject);
     }
-
-    /// <summary>A stored value looked at without the read rule: the screens that own the key store its fallback.</summary>
-    private static int Peek(World w, string key, int fallback) => w.Prefs.HasKey(key) ? w.Prefs.GetInt(key) : fallback;
 
     /// <summary>The yard with the player's chosen truck (truck 2 before any choice) and the drifting camera; returns the truck's name.</summary>
     private static string Backdrop(World w)
@@ -112,7 +109,7 @@ public static class MainMenuContent
             Block(w, "Tyres" + i, new Vector3(MathF.Sin(a) * 12f, 0.6f, MathF.Cos(a) * 12f), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.12f, 0.12f, 0.14f));
         }
 
-        int selected = Peek(w, PreferenceKeys.SelectedCar, 2);
+        int selected = StoredKeys.SelectedCar.Read(w.Prefs);
         var spec = TruckCatalog.ForIndex(selected >= 0 && selected < TruckCatalog.Player.Count ? selected : 2);
         var parts = TruckBuilder.BuildPlayer(spec);
         var truck = w.Instantiate(parts.Root, new Vector3(0f, spec.WheelRadius, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f));

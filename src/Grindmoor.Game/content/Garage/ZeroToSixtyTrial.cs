@@ -43,11 +43,11 @@ public static class ZeroToSixtyTrial
     private static Result RunInOwnWorld(IReadOnlyList<GameObject> playerModels, int truck)
     {
         var store = new MemorySettingsStore();
-        store.SetInt(PreferenceKeys.SelectedCar, truck);
-        store.SetInt(PreferenceKeys.SelectedColor, 0);
-        store.SetInt(PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Automatic);
-        store.SetInt(PreferenceKeys.Control, (int)SteeringMode.Buttons);
-        store.SetInt(PreferenceKeys.Effect, (int)OnOff.Off);
+        StoredKeys.SelectedCar.Write(store, truck);
+        StoredKeys.SelectedColor.Write(store, 0);
+        StoredKeys.ManualAcceleration.Write(store, ThrottleMode.Automatic);
+        StoredKeys.Control.Write(store, SteeringMode.Buttons);
+        StoredKeys.Effect.Write(store, OnOff.Off);
         var w = new World(store);
 
         // A road far longer than any truck needs to reach 60 mph, starting under the start position.

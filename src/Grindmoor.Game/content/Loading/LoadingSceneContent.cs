@@ -52,7 +52,7 @@ public static class LoadingSceneContent
     /// </summary>
     private static string TrackText(World w)
     {
-        int n = w.Prefs.HasKey(PreferenceKeys.QuickRace) ? w.Prefs.GetInt(PreferenceKeys.QuickRace) : LoadingSceneScript.Fallback;
+        int n = StoredKeys.QuickRace.Read(w.Prefs);
         return "TRACK " + n.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -37,7 +37,7 @@ public static class HudSettingsSceneContent
         for (int i = 0; i < parts.Length; i++)
         {
             SettingOptions.Caption(w, panel, parts[i].Caption, grid, i, 3);
-            string id = parts[i].Key.Replace("Hud.", "", StringComparison.Ordinal);
+            string id = parts[i].Key.Name.Replace("Hud.", "", StringComparison.Ordinal);
             script.OnLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, id + "On", "Chosen", "NotChosen", new Vector2(450f, grid.Row(i)), grid,
                 "ON", UiBinding.With(script.ShowPart, i), 2));
             script.OffLooks[i] = SettingOptions.Looks(SettingOptions.Option(w, panel, id + "Off", "Chosen", "NotChosen", new Vector2(770f, grid.Row(i)), grid,

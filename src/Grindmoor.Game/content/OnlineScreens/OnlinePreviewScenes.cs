@@ -4,6 +4,7 @@ using Grindmoor.Engine.Net;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.Race;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Online;
 
 namespace Grindmoor.Game.Content.OnlineScreens;
@@ -103,8 +104,8 @@ public static class OnlinePreviewScenes
         LogIn(w, () =>
         {
             // What the log-in flow stores from "/me".
-            w.Prefs.SetString(Constants.KEY_FACEBOOK_ID, SocialSdk.Of(w).UserId);
-            w.Prefs.SetString(Constants.KEY_FACEBOOK_NAME, FacebookControllerScript.FirstName(SocialSdk.Of(w).UserName));
+            StoredKeys.FacebookId.Write(w.Prefs, SocialSdk.Of(w).UserId);
+            StoredKeys.FacebookName.Write(w.Prefs, FacebookControllerScript.FirstName(SocialSdk.Of(w).UserName));
             script.PostScoreToServerRoutine(83.46f, 3);
         });
     }

@@ -32,10 +32,6 @@ public sealed class SandboxProbe : Component
     public int touchesBegun;
     public int coins;
 
-    private Preferences? _prefs;
-
-    protected override void Start() => _prefs = new Preferences(World.Prefs, fallback: 0);
-
     protected override void Update()
     {
         if (World.Input.GetKey(Key.Space)) framesWithSpaceHeld++;
@@ -48,9 +44,8 @@ public sealed class SandboxProbe : Component
     /// <summary>Adds to the stored balance, reading it by the read rule first.</summary>
     public void AddCoins(int amount)
     {
-        _prefs ??= new Preferences(World.Prefs, fallback: 0);
-        coins = _prefs.GetPreference(PreferenceKeys.TotalCoins) + amount;
-        _prefs.SetPreference(PreferenceKeys.TotalCoins, coins);
+        coins = StoredKeys.TotalCoins.Read(World.Prefs, Reader.Sandbox) + amount;
+        StoredKeys.TotalCoins.Write(World.Prefs, coins);
         World.Log.Log("Coins now " + coins);
     }
 

@@ -36,8 +36,8 @@ public static class Purchase
         {
             int before = Read(tx, balance);
             if (Left(tx, balance, price) is not { } left) return new PurchaseResult(false, before, before);
-            if (balance == CoinBalance.Coins) tx.SetInt(PreferenceKeys.TotalCoins, left);
-            else tx.SetFloat(PreferenceKeys.VartualAmount, left);
+            if (balance == CoinBalance.Coins) StoredKeys.TotalCoins.Write(tx, left);
+            else StoredKeys.VartualAmount.Write(tx, left);
             grant(tx);
             return new PurchaseResult(true, before, left);
         });
@@ -55,8 +55,8 @@ public static class Purchase
     {
         ArgumentNullException.ThrowIfNull(store);
         return balance == CoinBalance.Coins
-            ? store.GetInt(PreferenceKeys.TotalCoins, 0)
-            : ToWhole(MathF.Truncate(store.GetFloat(PreferenceKeys.VartualAmount, 0f)));
+            ? StoredKeys.TotalCoins.Read(store)
+            : ToWhole(MathF.Truncate(StoredKeys.VartualAmount.Read(store)));
     }
 
     /// <summary>
@@ -67,10 +67,10 @@ public static class Purchase
     {
         if (balance == CoinBalance.Coins)
         {
-            long left = (long)store.GetInt(PreferenceKeys.TotalCoins, 0) - price;
+            long left = (long)StoredKeys.TotalCoins.Read(store) - price;
             return left < 0 ? null : (int)left;
         }
-        float older = MathF.Truncate(store.GetFloat(PreferenceKeys.VartualAmount, 0f) - price);
+        float older = MathF.Truncate(StoredKeys.VartualAmount.Read(store) - price);
         return float.IsNaN(older) || older < 0f ? null : ToWhole(older);
     }
 

@@ -29,10 +29,10 @@ public static class TruckOwnership
         ArgumentNullException.ThrowIfNull(store);
         if (truck == GaragePreferences.AlwaysUnlockedTruck) return true;
         if (truck is < 0 or > GaragePreferences.LastTruck) return false;
-        if (store.Get(PreferenceKeys.CarKey(truck)) is { Type: SettingType.Int, Int: (int)UnlockState.Unlocked }) return true;
+        if (StoredKeys.Car[truck].Read(store) == UnlockState.Unlocked) return true;
         for (int older = 1; older < OlderShopTrucks.Count; older++)
             if (OlderShopTrucks[older] == truck
-                && store.Get(PreferenceKeys.IsCarLockedKey(older + 1)) is { Type: SettingType.Int } v
+                && StoredKeys.IsCarLocked[older + 1].Stored(store) is { Type: SettingType.Int } v
                 && v.Int != (int)OlderLockState.Locked)
                 return true;
         return false;
@@ -45,10 +45,10 @@ public static class TruckOwnership
     public static void KeepOwnedTruckSelected(ISettingsStore store, DebugLog? log)
     {
         ArgumentNullException.ThrowIfNull(store);
-        if (store.Get(PreferenceKeys.SelectedCar) is not { Type: SettingType.Int } selected || Owns(store, selected.Int)) return;
+        if (StoredKeys.SelectedCar.Stored(store) is not { Type: SettingType.Int } selected || Owns(store, selected.Int)) return;
         log?.Log("\"SelectedCar\" " + selected.Int.ToString(System.Globalization.CultureInfo.InvariantCulture) +
             " is a truck the player does not own; racing the starter truck " +
             GaragePreferences.AlwaysUnlockedTruck.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
-        store.SetInt(PreferenceKeys.SelectedCar, GaragePreferences.AlwaysUnlockedTruck);
+        StoredKeys.SelectedCar.Write(store, GaragePreferences.AlwaysUnlockedTruck);
     }
 }

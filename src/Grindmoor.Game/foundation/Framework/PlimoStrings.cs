@@ -25,7 +25,6 @@ public static class PlimoStrings
     public const string RESOURCE_LEVEL_NAME_FOR_RACE_SCENE = "Track";
     public const string RESOURCE_LEVEL_NAME_FOR_SPLASH_SCENE = "SceneSplash";
     public const string RESOURCE_LEVEL_NAME_FOR_LOADING_SCENE = "SceneLoading";
-    public const string PREF_KEY_SOUND_STATUS = PreferenceKeys.Music;
 
     /// <summary>Screen-state names live for the whole process (per running world); they start empty.</summary>
     public sealed class StateNames

@@ -12,14 +12,6 @@ namespace Grindmoor.Game.Foundation;
 /// </summary>
 public static class DisplayPreferences
 {
-    public const string Width = "Display.Width";
-    public const string Height = "Display.Height";
-    public const string FullScreen = "Display.FullScreen";
-    public const string VSync = "Display.VSync";
-    public const string Msaa = "Display.Msaa";
-    public const string Quality = "Display.Quality";
-    public const string RenderScale = "Display.RenderScale";
-
     /// <summary>The render scales the settings screen offers, in percent of the window.</summary>
     public static IReadOnlyList<int> RenderScales { get; } = [50, 75, 100];
 
@@ -36,16 +28,16 @@ public static class DisplayPreferences
     public static DisplayRequest Read(ISettingsStore store, DebugLog? log = null)
     {
         ArgumentNullException.ThrowIfNull(store);
-        int? w = Int(store, Width, MinWidth, MaxSide, log), h = Int(store, Height, MinHeight, MaxSide, log);
+        int? w = Int(store, StoredKeys.DisplayWidth, MinWidth, MaxSide, log), h = Int(store, StoredKeys.DisplayHeight, MinHeight, MaxSide, log);
         // A size is both sides or neither.
         bool size = w is not null && h is not null;
         return new DisplayRequest
         {
             Width = size ? w : null,
             Height = size ? h : null,
-            FullScreen = Flag(store, FullScreen, log),
-            VSync = Flag(store, VSync, log),
-            Msaa = Int(store, Msaa, 0, 16, log) is int m ? (m >= 2 ? MsaaOn : 0) : null,
+            FullScreen = Flag(store, StoredKeys.DisplayFullScreen, log),
+            VSync = Flag(store, StoredKeys.DisplayVSync, log),
+            Msaa = Int(store, StoredKeys.DisplayMsaa, 0, 16, log) is int m ? (m >= 2 ? MsaaOn : 0) : null,
         };
     }
 
@@ -56,12 +48,12 @@ public static class DisplayPreferences
         ArgumentNullException.ThrowIfNull(choice);
         if (choice.Width is int w && choice.Height is int h)
         {
-            store.SetInt(Width, w);
-            store.SetInt(Height, h);
+            StoredKeys.DisplayWidth.Write(store, w);
+            StoredKeys.DisplayHeight.Write(store, h);
         }
-        if (choice.FullScreen is bool f) store.SetInt(FullScreen, f ? 1 : 0);
-        if (choice.VSync is bool v) store.SetInt(VSync, v ? 1 : 0);
-        if (choice.Msaa is int m) store.SetInt(Msaa, m >= 2 ? MsaaOn : 0);
+        if (choice.FullScreen is bool f) StoredKeys.DisplayFullScreen.Write(store, f ? OnOff.On : OnOff.Off);
+        if (choice.VSync is bool v) StoredKeys.DisplayVSync.Write(store, v ? OnOff.On : OnOff.Off);
+        if (choice.Msaa is int m) StoredKeys.DisplayMsaa.Write(store, m >= 2 ? MsaaOn : 0);
     }
 
     /// <summary>The window options to open with: the stored choices, then what the command line gave laid over them.</summary>
@@ -79,23 +71,23 @@ public static class DisplayPreferences
     public static (GraphicsQuality? Quality, int? ScalePercent) ReadQuality(ISettingsStore store, DebugLog? log = null)
     {
         ArgumentNullException.ThrowIfNull(store);
-        return (Int(store, Quality, 0, 2, log) is int q ? (GraphicsQuality)q : null, Int(store, RenderScale, 50, 100, log));
+        return (Int(store, StoredKeys.DisplayQuality, 0, 2, log) is int q ? (GraphicsQuality)q : null, Int(store, StoredKeys.DisplayRenderScale, 50, 100, log));
     }
 
     public static void WriteQuality(ISettingsStore store, GraphicsQuality? quality, int? scalePercent)
     {
         ArgumentNullException.ThrowIfNull(store);
-        if (quality is { } q) store.SetInt(Quality, (int)q);
-        if (scalePercent is int s) store.SetInt(RenderScale, Math.Clamp(s, 50, 100));
+        if (quality is { } q) StoredKeys.DisplayQuality.Write(store, q);
+        if (scalePercent is int s) StoredKeys.DisplayRenderScale.Write(store, Math.Clamp(s, 50, 100));
     }
 
-    private static int? Int(ISettingsStore store, string key, int min, int max, DebugLog? log)
+    private static int? Int(ISettingsStore store, StoredKey key, int min, int max, DebugLog? log)
     {
-        if (store.Get(key) is not { } value) return null;
+        if (key.Stored(store) is not { } value) return null;
         if (value.Type == SettingType.Int && value.Int >= min && value.Int <= max) return value.Int;
-        log?.Warning($"display setting \"{key}\" holds {value.Type} {value}, not a whole number from {min} to {max}; it is not used");
+        log?.Warning($"display setting \"{key.Name}\" holds {value.Type} {value}, not a whole number from {min} to {max}; it is not used");
         return null;
     }
 
-    private static bool? Flag(ISettingsStore store, string key, DebugLog? log) => Int(store, key, 0, 1, log) is int n ? n == 1 : null;
+    private static bool? Flag(ISettingsStore store, StoredKey<OnOff> key, DebugLog? log) => Int(store, key, 0, 1, log) is int n ? n == 1 : null;
 }

@@ -13,7 +13,7 @@ public sealed class DrivingSettingsNotice
     /// <summary>The keys the truck's input pass works by.</summary>
     public static readonly IReadOnlyList<string> Keys = new[]
     {
-        PreferenceKeys.Control, PreferenceKeys.ManualAcceleration, PreferenceKeys.SensitivityOffset,
+        StoredKeys.Control.Name, StoredKeys.ManualAcceleration.Name, StoredKeys.SensitivityOffset.Name,
     };
 
     public static DrivingSettingsNotice Of(World world)

@@ -5,44 +5,37 @@ namespace Grindmoor.Game.Foundation;
 /// <summary>The starting values a fresh installation gets, from the main menu and from the older first screen.</summary>
 public static class FirstRunBlocks
 {
-    /// <summary>The older first screen's read-rule fallback (it gates its block on "isTrack2Locked").</summary>
-    public const int OlderFirstScreenFallback = (int)OlderLockState.Free;
-
     /// <summary>The main menu's first-launch values, in the order they are written.</summary>
-    public static IReadOnlyList<(string Key, int Value)> FirstLaunchValues { get; } =
+    public static IReadOnlyList<KeyAssignment> FirstLaunchValues { get; } =
     [
-        (PreferenceKeys.CarKey(1), (int)UnlockState.Locked),
-        (PreferenceKeys.CarKey(2), (int)UnlockState.Locked),
-        (PreferenceKeys.CarKey(3), (int)UnlockState.Locked),
-        (PreferenceKeys.CarKey(4), (int)UnlockState.Locked),
-        (PreferenceKeys.CarKey(5), (int)UnlockState.Locked),
-        (PreferenceKeys.TotalCoins, 0),
-        (PreferenceKeys.QuickRace, 1),
-        (PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Pedals),
-        (PreferenceKeys.Control, (int)SteeringMode.Tilt),
-        (PreferenceKeys.Sound, (int)MusicChoice.GameMusic),
-        (PreferenceKeys.Effect, (int)OnOff.On),
-        (PreferenceKeys.SelectedCar, 2),
-        (PreferenceKeys.SelectedColor, 0),
+        .. Enumerable.Range(1, 5).Select(n => StoredKeys.Car[n].With(UnlockState.Locked)),
+        StoredKeys.TotalCoins.With(0),
+        StoredKeys.QuickRace.With(1),
+        StoredKeys.ManualAcceleration.With(ThrottleMode.Pedals),
+        StoredKeys.Control.With(SteeringMode.Tilt),
+        StoredKeys.Sound.With(MusicChoice.GameMusic),
+        StoredKeys.Effect.With(OnOff.On),
+        StoredKeys.SelectedCar.With(2),
+        StoredKeys.SelectedColor.With(0),
     ];
 
     /// <summary>The older first run's values, in the order they are written.</summary>
-    public static IReadOnlyList<(string Key, int Value)> OlderFirstRunValues { get; } =
+    public static IReadOnlyList<KeyAssignment> OlderFirstRunValues { get; } =
     [
-        (PreferenceKeys.IsTrackLockedKey(1), (int)OlderLockState.Free),
-        (PreferenceKeys.IsTrackLockedKey(2), (int)OlderLockState.Locked),
-        (PreferenceKeys.IsTrackLockedKey(3), (int)OlderLockState.Locked),
-        (PreferenceKeys.IsCarLockedKey(1), (int)OlderLockState.Free),
-        (PreferenceKeys.IsCarLockedKey(2), (int)OlderLockState.Locked),
-        (PreferenceKeys.IsCarLockedKey(3), (int)OlderLockState.Locked),
-        (PreferenceKeys.IsCarLockedKey(4), (int)OlderLockState.Locked),
-        (PreferenceKeys.IsCarLockedKey(5), (int)OlderLockState.Locked),
-        (PreferenceKeys.NitroChargesOlderShop, 0),
-        (PreferenceKeys.SelectedCar, 0),
-        (PreferenceKeys.SelectedTrack, 0),
-        (PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Pedals),
-        (PreferenceKeys.Control, (int)SteeringMode.OlderTilt),
+        StoredKeys.IsTrackLocked[1].With(OlderLockState.Free),
+        StoredKeys.IsTrackLocked[2].With(OlderLockState.Locked),
+        StoredKeys.IsTrackLocked[3].With(OlderLockState.Locked),
+        StoredKeys.IsCarLocked[1].With(OlderLockState.Free),
+        .. Enumerable.Range(2, 4).Select(n => StoredKeys.IsCarLocked[n].With(OlderLockState.Locked)),
+        StoredKeys.NitroChargesOlderShop.With(0),
+        StoredKeys.SelectedCar.With(0),
+        StoredKeys.SelectedTrack.With(0),
+        StoredKeys.ManualAcceleration.With(ThrottleMode.Pedals),
+        StoredKeys.Control.With(SteeringMode.OlderTilt),
     ];
+
+    /// <summary>The first launch's own marker, written 1.</summary>
+    private static KeyAssignment FirstLaunchMarker { get; } = StoredKeys.RunningFirstTime.With(1);
 
     /// <summary>
     /// True exactly once per installation: when "RunningFirstTime" is absent it writes 1 under it
@@ -51,8 +44,8 @@ public static class FirstRunBlocks
     public static bool IsAppLoadingForTheFirstTime(ISettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        if (store.HasKey(PreferenceKeys.RunningFirstTime)) return false;
-        store.SetInt(PreferenceKeys.RunningFirstTime, 1);
+        if (StoredKeys.RunningFirstTime.IsStored(store)) return false;
+        FirstLaunchMarker.Write(store);
         return true;
     }
 
@@ -65,10 +58,10 @@ public static class FirstRunBlocks
     {
         ArgumentNullException.ThrowIfNull(store);
         int written = 0;
-        foreach (var (key, value) in FirstLaunchValues.Prepend((PreferenceKeys.RunningFirstTime, 1)))
+        foreach (var value in FirstLaunchValues.Prepend(FirstLaunchMarker))
         {
-            if (store.HasKey(key)) continue;
-            store.SetInt(key, value);
+            if (value.Key.IsStored(store)) continue;
+            value.Write(store);
             written++;
         }
         return written;
@@ -86,24 +79,23 @@ public static class FirstRunBlocks
     }
 
     /// <summary>
-    /// What the older first screen does on starting: reads "isTrack2Locked" by the read rule
-    /// (fallback 0, so an absent key is stored as 0), writes the older first-run values while it
-    /// reads 0, then always writes "CustomSongSelected" 0 and "MultiPlayer" 0. Returns whether the
-    /// first-run values were written.
+    /// What the older first screen does on starting: reads "isTrack2Locked" by its read rule (an absent key
+    /// is stored as free), writes the older first-run values while it reads free, then always writes
+    /// "CustomSongSelected" 0 and "MultiPlayer" 0. Returns whether the first-run values were written.
     /// </summary>
     public static bool RunOnOlderFirstScreenStart(ISettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        bool firstRun = (OlderLockState)PreferenceReader.GetPreference(store, PreferenceKeys.IsTrackLockedKey(2), OlderFirstScreenFallback) == OlderLockState.Free;
+        bool firstRun = StoredKeys.IsTrackLocked[2].Read(store, Reader.OlderFirstScreen) == OlderLockState.Free;
         if (firstRun) WriteAll(store, OlderFirstRunValues);
-        store.SetInt(PreferenceKeys.CustomSongSelected, (int)OnOff.Off);
-        store.SetInt(PreferenceKeys.MultiPlayer, (int)OnOff.Off);
+        StoredKeys.CustomSongSelected.Write(store, OnOff.Off);
+        StoredKeys.MultiPlayer.Write(store, OnOff.Off);
         return firstRun;
     }
 
-    private static void WriteAll(ISettingsStore store, IReadOnlyList<(string Key, int Value)> values)
+    private static void WriteAll(ISettingsStore store, IReadOnlyList<KeyAssignment> values)
     {
         ArgumentNullException.ThrowIfNull(store);
-        foreach (var (key, value) in values) store.SetInt(key, value);
+        foreach (var value in values) value.Write(store);
     }
 }

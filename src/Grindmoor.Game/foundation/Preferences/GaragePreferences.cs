@@ -5,9 +5,6 @@ namespace Grindmoor.Game.Foundation;
 /// <summary>The garage's truck unlock flags "Car0" … "Car10" and its nitro purchase.</summary>
 public static class GaragePreferences
 {
-    /// <summary>The garage's read-rule fallback: an absent flag is stored as 2, which means locked.</summary>
-    public const int Fallback = (int)UnlockState.LockedUnseen;
-
     /// <summary>The truck that is unlocked without a flag.</summary>
     public const int AlwaysUnlockedTruck = 2;
 
@@ -20,12 +17,12 @@ public static class GaragePreferences
     public static void OnGarageOpened(ISettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.SetInt(PreferenceKeys.CarKey(AlwaysUnlockedTruck), (int)UnlockState.Unlocked);
+        StoredKeys.Car[AlwaysUnlockedTruck].Write(store, UnlockState.Unlocked);
     }
 
     /// <summary>
     /// The unlock check of the shown truck. Reads the flags in <see cref="FlagReadOrder"/> by the
-    /// garage's read rule (an absent flag is stored as 2) and stops at the shown truck's flag when it is
+    /// garage's read rule (an absent flag is stored as locked, 2) and stops at the shown truck's flag when it is
     /// not 1, otherwise reads on to "Car10". Truck 2 is always unlocked. A truck index outside 0–10 has
     /// no flag: every flag is read and the truck counts as locked.
     /// </summary>
@@ -36,7 +33,7 @@ public static class GaragePreferences
         bool unlocked = shownTruck == AlwaysUnlockedTruck;
         foreach (int truck in FlagReadOrder)
         {
-            var flag = (UnlockState)PreferenceReader.GetPreference(store, PreferenceKeys.CarKey(truck), Fallback);
+            var flag = StoredKeys.Car[truck].Read(store, Reader.Garage);
             if (truck != shownTruck) continue;
             if (flag != UnlockState.Unlocked) return false;
             unlocked = true;
@@ -51,10 +48,9 @@ public static class GaragePreferences
     public static int BuyNitroCharge(ISettingsWriter store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        if (!store.HasKey(PreferenceKeys.NitroChargesGarage)) store.SetInt(PreferenceKeys.NitroChargesGarage, 0);
-        int stored = store.GetInt(PreferenceKeys.NitroChargesGarage);
+        int stored = StoredKeys.NitroChargesGarage.Read(store, Reader.GarageShop);
         int count = stored == int.MaxValue ? stored : stored + 1;   // saturates instead of wrapping negative
-        store.SetInt(PreferenceKeys.NitroChargesGarage, count);
+        StoredKeys.NitroChargesGarage.Write(store, count);
         return count;
     }
 }

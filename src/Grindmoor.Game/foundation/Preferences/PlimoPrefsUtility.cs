@@ -9,12 +9,12 @@ public static class PlimoPrefsUtility
     public static int GetSoundPlayStatus(ISettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        return store.GetInt(PreferenceKeys.Music, (int)PlimoSoundPlayStatus.StopSound);
+        return (int)StoredKeys.Music.Read(store);
     }
 
     public static void SetSoundPlayStatus(ISettingsStore store, int status)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.SetInt(PreferenceKeys.Music, status);
+        StoredKeys.Music.Write(store, (PlimoSoundPlayStatus)status);
     }
 }

@@ -30,7 +30,7 @@ public sealed class AddonsButtons : Component
         PlimoUtilityAnalytics.AnalyticsLogEvent("Addons");
         ScreenStates.Enter(PlimoStrings.GameStates.Addons);
         AdMobScript.Instance?.ShowBannerAds(AdPosition.Bottom);
-        TotalCoins = PreferenceReader.GetPreference(World.Prefs, PreferenceKeys.TotalCoins, 0);
+        TotalCoins = StoredKeys.TotalCoins.Read(World.Prefs, Reader.Addons);
     }
 
     protected override void Update()

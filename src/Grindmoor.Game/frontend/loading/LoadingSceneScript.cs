@@ -17,8 +17,6 @@ public sealed class LoadingSceneScript : Component
     public const string SceneName = "LoadingScene";
     public const float Duration = 2.3f;
     public const float StopValue = 0.94f;
-    /// <summary>This screen's read-rule fallback: an absent "QuickRace" is stored as 1.</summary>
-    public const int Fallback = 1;
 
     /// <summary>The track scene of each "QuickRace" number.</summary>
     public static readonly IReadOnlyDictionary<int, string> TrackScenes = new Dictionary<int, string>
@@ -41,8 +39,6 @@ public sealed class LoadingSceneScript : Component
     /// <summary>The bar (fill amount 0 to 1).</summary>
     public UiFillImage? LoadingImage;
 
-    private Preferences? _prefs;
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, Fallback);
 
     protected override void Start()
     {
@@ -58,12 +54,12 @@ public sealed class LoadingSceneScript : Component
     /// <summary>Loads the track scene of "QuickRace", reading the key again for each row of the table; track 1 when no row matches.</summary>
     public void LoadNewScene()
     {
-        int track = Prefs.GetPreference(PreferenceKeys.QuickRace);
+        int track = StoredKeys.QuickRace.Read(World.Prefs, Reader.Loading);
         World.Log.Log("QuickRace " + track.ToString(CultureInfo.InvariantCulture));
         bool matched = false;
         foreach (int row in RowOrder)
         {
-            if (Prefs.GetPreference(PreferenceKeys.QuickRace) != row) continue;
+            if (StoredKeys.QuickRace.Read(World.Prefs, Reader.Loading) != row) continue;
             World.Scenes.LoadScene(TrackScenes[row]);
             matched = true;
         }

@@ -33,8 +33,6 @@ public sealed class BaseGUIScript : Component
     /// <summary>Times the click was played (scenarios check a press was heard once).</summary>
     public int clicksPlayed;
 
-    private Preferences? _prefs;
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
 
     public bool showHelpWindow
     {
@@ -114,15 +112,11 @@ public sealed class BaseGUIScript : Component
 
     public void ShowGameLoading() => showGameLoading = true;
 
-    public int GetPreference(string key) => Prefs.GetPreference(key);
-    public float GetPreference(string key, float _) => Prefs.GetFloatPreference(key);
-    public void SetPreference(string key, int value) => Prefs.SetPreference(key, value);
-    public void SetPreference(string key, float value) => Prefs.SetPreference(key, value);
-    public float GetVartualCurrencyAmount() => PreferenceReader.GetVartualCurrencyAmount(World.Prefs);
+    public float GetVartualCurrencyAmount() => StoredKeys.VartualAmount.Read(World.Prefs, Reader.OlderScreens);
 
     public void PlayButtonClickClip()
     {
-        if (GetPreference(PreferenceKeys.Effect) == 0) return;
+        if (StoredKeys.Effect.Read(World.Prefs, Reader.OlderScreens) == OnOff.Off) return;
         clicksPlayed++;
         if (buttonClickAudioSource != null && buttonClickAudioClip != null)
         {

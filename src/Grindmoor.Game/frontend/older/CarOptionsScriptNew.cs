@@ -47,8 +47,6 @@ public sealed class CarOptionsScriptNew : Component
     public float sizeFactor = 1f, pictureScale = 1f, addHeight, phoneMargin;
     public int screenWidth, screenHeight, carInfoX;
 
-    private Preferences? _prefs;
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
 
     protected override void Awake() => BuildSwatches();
 
@@ -66,7 +64,7 @@ public sealed class CarOptionsScriptNew : Component
         spraySource = GameObject.AddComponent<AudioSource>();
         spraySource.Loop = false;
         World.Find(BackgroundAudioScript.ObjectName)?.GetComponent<BackgroundAudioScript>()?.SetVolume(0.2f);
-        World.Prefs.SetInt(PreferenceKeys.MultiPlayer, 0);
+        StoredKeys.MultiPlayer.Write(World.Prefs, OnOff.Off);
         if (carGarage != null) vehicleIndex = carGarage.VehicleIndex;
     }
 
@@ -99,7 +97,7 @@ public sealed class CarOptionsScriptNew : Component
     }
 
     /// <summary>Lock value of the truck shown (fallback 1 stored when absent).</summary>
-    public int LockValue => Prefs.GetPreference(PreferenceKeys.IsCarLockedKey(vehicleIndex + 1));
+    public int LockValue => (int)StoredKeys.IsCarLocked[vehicleIndex + 1].Read(World.Prefs, Reader.OlderScreens);
 
     /// <summary>The first truck has no price, so it can never be bought: it counts as free whatever its key holds.</summary>
     public bool IsLocked => vehicleIndex > 0 && OlderShop.IsLocked(LockValue);
@@ -218,7 +216,7 @@ public sealed class CarOptionsScriptNew : Component
 
     private void BuyNitroDialog(int id)
     {
-        int count = Prefs.GetPreference(PreferenceKeys.NitroChargesOlderShop);
+        int count = StoredKeys.NitroChargesOlderShop.Read(World.Prefs, Reader.OlderScreens);
         string shown = count == 0 ? "no" : count.ToString(CultureInfo.InvariantCulture);
         int r = OlderShop.Question(popup, button_ok, button_cancel,
             "You currently have " + shown + " extra Nitro(s). \n Do you want to buy Nitro\n for " + Economy.OlderNitroPrice.ToString(CultureInfo.InvariantCulture) + " coins?", headingStyle, sizeFactor);
@@ -231,8 +229,8 @@ public sealed class CarOptionsScriptNew : Component
     {
         isBuyCarClicked = false;
         if (!IsLocked) return;
-        string lockKey = PreferenceKeys.IsCarLockedKey(vehicleIndex + 1);
-        if (!OlderShop.TryPay(World, Price, tx => tx.SetInt(lockKey, (int)OlderLockState.Bought))) { isOutOfCoin = true; return; }
+        var lockKey = StoredKeys.IsCarLocked[vehicleIndex + 1];
+        if (!OlderShop.TryPay(World, Price, tx => lockKey.Write(tx, OlderLockState.Bought))) { isOutOfCoin = true; return; }
         isBuyCarSuccessful = true;
     }
 
@@ -277,8 +275,8 @@ public sealed class CarOptionsScriptNew : Component
             if (!OlderShop.CanAfford(World, Price)) isOutOfCoin = true; else isBuyCarClicked = true;
             return;
         }
-        Prefs.SetPreference(PreferenceKeys.SelectedCar, TruckOwnership.GarageTruckOfOlder(vehicleIndex));
-        Prefs.SetPreference(PreferenceKeys.SelectedColor, selectedColorIndex);
+        StoredKeys.SelectedCar.Write(World.Prefs, TruckOwnership.GarageTruckOfOlder(vehicleIndex));
+        StoredKeys.SelectedColor.Write(World.Prefs, selectedColorIndex);
         World.Find(BackgroundAudioScript.ObjectName)?.GetComponent<BackgroundAudioScript>()?.SetVolume(0.5f);
         BaseGUIScript.ChangeScene(this, TrackOptionScript.SceneName);
     }

@@ -18,7 +18,7 @@ public sealed class CarTextureScript : Component
     protected override void Start()
     {
         if (Constants.UserIdentity != Constants.UserIdentityNil) return;
-        SetColor(PreferenceReader.GetPreference(World.Prefs, PreferenceKeys.Color, 1));
+        SetColor(StoredKeys.Color.Read(World.Prefs, Reader.OlderScreens));
     }
 
     public void SetColor(int index)
@@ -37,7 +37,7 @@ public sealed class CarTextureScriptCopy : Component
     protected override void Start()
     {
         if (Constants.UserIdentity != Constants.UserIdentityNil) return;
-        SetColor(PreferenceReader.GetPreference(World.Prefs, PreferenceKeys.Color, 1));
+        SetColor(StoredKeys.Color.Read(World.Prefs, Reader.OlderScreens));
     }
 
     public void SetColor(int index)

@@ -34,14 +34,11 @@ public sealed class ControlOptionScript : Component
     public float sizeFactor = 1f;
     public bool condensedScreen = true;
 
-    private Preferences? _prefs;
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
-    private int Get(string key) => Prefs.GetPreference(key);
-    private void Set(string key, int value)
-    {
-        Prefs.SetPreference(key, value);
-        DrivingSettingsNotice.Of(World).Written(key);
-    }
+    private SteeringMode Steering => StoredKeys.Control.Read(World.Prefs, Reader.OlderScreens);
+    private ThrottleMode Throttle => StoredKeys.ManualAcceleration.Read(World.Prefs, Reader.OlderScreens);
+    private int Sound => (int)StoredKeys.Sound.Read(World.Prefs, Reader.OlderScreens);
+    private int Effects => (int)StoredKeys.Effect.Read(World.Prefs, Reader.OlderScreens);
+    private DrivingSettingsNotice Notice => DrivingSettingsNotice.Of(World);
     private void Click() => baseGUIScript?.PlayButtonClickClip();
 
     protected override void Start()
@@ -61,13 +58,13 @@ public sealed class ControlOptionScript : Component
     /// <summary>Sets every row's pictures from what the store holds.</summary>
     public void ShowStoredValues()
     {
-        ShowThrottle(Get(PreferenceKeys.ManualAcceleration));
-        if (Get(PreferenceKeys.Control) == (int)SteeringMode.OlderTilt) ShowTiltSteering(); else ShowJoystickSteering();
-        int sound = Get(PreferenceKeys.Sound);
+        ShowThrottle((int)Throttle);
+        if (Steering == SteeringMode.OlderTilt) ShowTiltSteering(); else ShowJoystickSteering();
+        int sound = Sound;
         musicDisabled_texture = sound == 0 ? musicDisabled_on : musicDisabled_off;
         musicDefault_texture = sound == 1 ? musicDefault_on : musicDefault_off;
         musicITunes_texture = sound is not (0 or 1) ? musicITunes_on : musicITunes_off;
-        int effect = Get(PreferenceKeys.Effect);
+        int effect = Effects;
         effectsDisabled_texture = effect == 0 ? effectsDisabled_on : effectsDisabled_off;
         effectsEnabled_texture = effect == 1 ? effectsEnabled_on : effectsEnabled_off;
     }
@@ -103,29 +100,33 @@ public sealed class ControlOptionScript : Component
     /// <summary>Joystick steering (the on-screen buttons); pedal throttle cannot go with it, so it becomes tilt.</summary>
     public void ChooseJoystickSteering()
     {
-        if (Get(PreferenceKeys.Control) != (int)SteeringMode.OlderTilt) return;
+        if (Steering != SteeringMode.OlderTilt) return;
         Click();
-        Set(PreferenceKeys.Control, (int)SteeringMode.Buttons);
+        StoredKeys.Control.Write(World.Prefs, SteeringMode.Buttons);
+        Notice.Written(StoredKeys.Control.Name);
         ShowJoystickSteering();
-        if (Get(PreferenceKeys.ManualAcceleration) == (int)ThrottleMode.Pedals)
+        if (Throttle == ThrottleMode.Pedals)
         {
-            Set(PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Tilt);
+            StoredKeys.ManualAcceleration.Write(World.Prefs, ThrottleMode.Tilt);
+            Notice.Written(StoredKeys.ManualAcceleration.Name);
             ShowThrottle((int)ThrottleMode.Tilt);
         }
     }
 
     public void ChooseTiltSteering()
     {
-        if (Get(PreferenceKeys.Control) != (int)SteeringMode.Buttons) return;
+        if (Steering != SteeringMode.Buttons) return;
         Click();
-        Set(PreferenceKeys.Control, (int)SteeringMode.OlderTilt);
+        StoredKeys.Control.Write(World.Prefs, SteeringMode.OlderTilt);
+        Notice.Written(StoredKeys.Control.Name);
         ShowTiltSteering();
     }
 
     public void ChooseThrottle(int mode)
     {
         Click();
-        Set(PreferenceKeys.ManualAcceleration, mode);
+        StoredKeys.ManualAcceleration.Write(World.Prefs, (ThrottleMode)mode);
+        Notice.Written(StoredKeys.ManualAcceleration.Name);
         ShowThrottle(mode);
     }
 
@@ -136,9 +137,9 @@ public sealed class ControlOptionScript : Component
     /// </summary>
     public void ChooseMusic(int sound)
     {
-        if (Get(PreferenceKeys.Sound) == sound) return;
+        if (Sound == sound) return;
         Click();
-        Set(PreferenceKeys.Sound, sound);
+        StoredKeys.Sound.Write(World.Prefs, (MusicChoice)sound);
         if (sound == (int)MusicChoice.Off) PlimoPrefsUtility.SetSoundPlayStatus(World.Prefs, (int)PlimoSoundPlayStatus.StopSound);
         else if (sound == (int)MusicChoice.GameMusic) PlimoPrefsUtility.SetSoundPlayStatus(World.Prefs, (int)PlimoSoundPlayStatus.PlaySound);
         ShowStoredValues();
@@ -147,14 +148,14 @@ public sealed class ControlOptionScript : Component
     /// <summary>Written before the click: switching effects on is heard, switching them off is silent.</summary>
     public void ChooseEffects(int effect)
     {
-        if (Get(PreferenceKeys.Effect) == effect) return;
-        Set(PreferenceKeys.Effect, effect);
+        if (Effects == effect) return;
+        StoredKeys.Effect.Write(World.Prefs, (OnOff)effect);
         Click();
         ShowStoredValues();
     }
 
     /// <summary>Whether the throttle row shows its paddle button (only with tilt steering).</summary>
-    public bool PaddleShown => Get(PreferenceKeys.Control) == (int)SteeringMode.OlderTilt;
+    public bool PaddleShown => Steering == SteeringMode.OlderTilt;
 
     protected override void OnGUI()
     {
@@ -187,7 +188,7 @@ public sealed class ControlOptionScript : Component
 
         // Throttle: the current choice is drawn last, so it lies on top where the pictures meet.
         y = rowY[1] / sf;
-        int throttle = Get(PreferenceKeys.ManualAcceleration);
+        int throttle = (int)Throttle;
         if (throttle is >= 0 and <= 2)
         {
             float tiltX = x0 + OlderScreen.W(paddleAcceleration_texture, sf) - paddleHiddenOffset;
@@ -206,11 +207,11 @@ public sealed class ControlOptionScript : Component
 
         // Sensitivity, stored on every pass so a moving slider is never lost.
         y = rowY[2] / sf;
-        float storedSensitivity = SensitivityOffset = Prefs.GetFloatPreference(PreferenceKeys.SensitivityOffset);
+        float storedSensitivity = SensitivityOffset = StoredKeys.SensitivityOffset.Read(World.Prefs, Reader.OlderScreens);
         float width = MathF.Min(SliderWidth, MathF.Max(60f, W - x0 - 10f));
         SensitivityOffset = Gui.HorizontalSlider(new Rect(x0, y, width, SliderHeight / (condensedScreen && sf > 1 ? sf : 1f)), SensitivityOffset, SensitivityMin, SensitivityMax);
-        Prefs.SetPreference(PreferenceKeys.SensitivityOffset, SensitivityOffset);
-        if (SensitivityOffset != storedSensitivity) DrivingSettingsNotice.Of(World).Written(PreferenceKeys.SensitivityOffset);
+        StoredKeys.SensitivityOffset.Write(World.Prefs, SensitivityOffset);
+        if (SensitivityOffset != storedSensitivity) Notice.Written(StoredKeys.SensitivityOffset.Name);
 
         x = x0; y = rowY[3] / sf;
         if (Choice(ref x, y, musicDefault_texture)) ChooseMusic((int)MusicChoice.GameMusic);

@@ -21,8 +21,6 @@ public sealed class LoadingScript : Component
     /// <summary>"IsTrialRace" as it was when the game loading started.</summary>
     public int isTrail;
 
-    private Preferences? _prefs;
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 0);
 
     protected override void Start()
     {
@@ -60,6 +58,6 @@ public sealed class LoadingScript : Component
     public void ShowGameLoading()
     {
         isGameLoading = true;
-        isTrail = Prefs.GetPreference(PreferenceKeys.IsTrialRace);
+        isTrail = (int)StoredKeys.IsTrialRace.Read(World.Prefs, Reader.OlderLoading);
     }
 }

@@ -26,7 +26,7 @@ public static class OlderShop
     /// <summary>Whether the balance covers the price; an absent balance is stored as 0.0 first (the older read rule).</summary>
     public static bool CanAfford(World world, int price)
     {
-        _ = PreferenceReader.GetVartualCurrencyAmount(world.Prefs);
+        _ = StoredKeys.VartualAmount.Read(world.Prefs, Reader.OlderScreens);
         return Purchase.CanAfford(world.Prefs, CoinBalance.OlderCoins, price);
     }
 
@@ -38,8 +38,8 @@ public static class OlderShop
     public static void AddNitroCharge(ISettingsWriter tx)
     {
         ArgumentNullException.ThrowIfNull(tx);
-        int count = tx.HasKey(PreferenceKeys.NitroChargesOlderShop) ? tx.GetInt(PreferenceKeys.NitroChargesOlderShop) : 1;
-        tx.SetInt(PreferenceKeys.NitroChargesOlderShop, count == int.MaxValue ? count : count + 1);
+        int count = StoredKeys.NitroChargesOlderShop.Read(tx);
+        StoredKeys.NitroChargesOlderShop.Write(tx, count == int.MaxValue ? count : count + 1);
         GaragePreferences.BuyNitroCharge(tx);
     }
 

@@ -41,7 +41,7 @@ public sealed class SplashScript : Component
         sizeFactor = d.SizeFactor;
         widthClassifier = d.Folder;
         addHeight = d.BannerMargin;
-        World.Prefs.SetInt(PreferenceKeys.MultiPlayer, 0);
+        StoredKeys.MultiPlayer.Write(World.Prefs, OnOff.Off);
         LoadTextures();
     }
 
@@ -119,8 +119,8 @@ public sealed class SplashScript : Component
     /// </summary>
     public void ShowGameScene()
     {
-        World.Prefs.SetInt(PreferenceKeys.ShowHelpScreen, 1);
-        World.Prefs.SetInt(PreferenceKeys.IsTrialRace, 0);
+        StoredKeys.ShowHelpScreen.Write(World.Prefs, OnOff.On);
+        StoredKeys.IsTrialRace.Write(World.Prefs, OnOff.Off);
         baseGUIScript?.PlayButtonClickClip();
         baseGUIScript?.ShowGameLoading();
         OlderScreen.Loader(World)?.ShowGameLoading();
@@ -129,7 +129,7 @@ public sealed class SplashScript : Component
 
     public void ShowCarOptionsScene()
     {
-        World.Prefs.SetInt(PreferenceKeys.IsTrialRace, 0);
+        StoredKeys.IsTrialRace.Write(World.Prefs, OnOff.Off);
         if (!BaseGUIScript.ChangeScene(this, CarOptionsScriptNew.SceneName)) invokeStarted = false;
     }
 

@@ -34,8 +34,6 @@ public sealed class TrackOptionScript : Component
     public float sizeFactor = 1f, addHeight, phoneMargin;
     public int screenWidth, screenHeight;
 
-    private Preferences? _prefs;
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 1);
 
     protected override void Start()
     {
@@ -48,9 +46,9 @@ public sealed class TrackOptionScript : Component
         addHeight = 100f / sizeFactor;
         LeftArrowX = (int)(30 / sizeFactor);
         RightArrowX = (int)(screenWidth - OlderScreen.W(button_next, sizeFactor) - 30 / sizeFactor);
-        selectedIndex = Prefs.GetPreference(PreferenceKeys.SelectedTrack);
+        selectedIndex = StoredKeys.SelectedTrack.Read(World.Prefs, Reader.OlderScreens);
         for (int n = 2; n <= gallery.Length; n++)
-            if (Prefs.GetPreference(PreferenceKeys.IsTrackLockedKey(n)) == (int)OlderLockState.Bought && n - 2 < gallery_Unlock.Length)
+            if (StoredKeys.IsTrackLocked[n].Read(World.Prefs, Reader.OlderScreens) == OlderLockState.Bought && n - 2 < gallery_Unlock.Length)
                 gallery[n - 1] = gallery_Unlock[n - 2];
         // A stored index this shop has no picture for (another screen's track number) starts at the first track.
         if (selectedIndex < 0 || selectedIndex >= gallery.Length) selectedIndex = 0;
@@ -60,7 +58,7 @@ public sealed class TrackOptionScript : Component
     /// <summary>The name of the picture shown (scenarios check which one a track shows).</summary>
     public string SelectedPictureName => selectedTexture?.Name ?? "";
 
-    public int LockValue => Prefs.GetPreference(PreferenceKeys.IsTrackLockedKey(selectedIndex + 1));
+    public int LockValue => (int)StoredKeys.IsTrackLocked[selectedIndex + 1].Read(World.Prefs, Reader.OlderScreens);
     /// <summary>The first track has no price, so it counts as free whatever its key holds.</summary>
     public bool IsLocked => selectedIndex > 0 && OlderShop.IsLocked(LockValue);
     public int Price => selectedIndex > 0 && selectedIndex - 1 < amount.Length ? amount[selectedIndex - 1] : 0;
@@ -135,8 +133,8 @@ public sealed class TrackOptionScript : Component
     {
         isBuyTrackClicked = false;
         if (!IsLocked) return;
-        string lockKey = PreferenceKeys.IsTrackLockedKey(selectedIndex + 1);
-        if (!OlderShop.TryPay(World, Price, tx => tx.SetInt(lockKey, (int)OlderLockState.Bought))) { isOutOfCoin = true; return; }
+        var lockKey = StoredKeys.IsTrackLocked[selectedIndex + 1];
+        if (!OlderShop.TryPay(World, Price, tx => lockKey.Write(tx, OlderLockState.Bought))) { isOutOfCoin = true; return; }
         if (selectedIndex > 0 && selectedIndex - 1 < gallery_Unlock.Length)
         {
             gallery[selectedIndex] = gallery_Unlock[selectedIndex - 1];
@@ -154,7 +152,7 @@ public sealed class TrackOptionScript : Component
             if (!OlderShop.CanAfford(World, Price)) isOutOfCoin = true; else isBuyTrackClicked = true;
             return;
         }
-        Prefs.SetPreference(PreferenceKeys.SelectedTrack, selectedIndex);
+        StoredKeys.SelectedTrack.Write(World.Prefs, selectedIndex);
         BaseGUIScript.ChangeScene(this, LoadingSceneScript.SceneName);
     }
 

@@ -19,8 +19,6 @@ public sealed class SettingButtonScript : Component
     public GameObject? JoystickOn, JoystickOff;
     public GameObject? EffectsOn, EffectsOff;
 
-    private Preferences? _prefs;
-    private Preferences Prefs => _prefs ??= new Preferences(World.Prefs, 0);
 
     protected override void Start()
     {
@@ -30,23 +28,23 @@ public sealed class SettingButtonScript : Component
             AdMobScript.Instance?.ShowBannerAds(AdPosition.Bottom);
         ScreenStates.Enter(PlimoStrings.GameStates.Settings);
 
-        switch ((MusicChoice)GetPreference(PreferenceKeys.Sound))
+        switch (StoredKeys.Sound.Read(World.Prefs, Reader.Settings))
         {
             case MusicChoice.GameMusic: Looks(new[] { DeafultMusicActive, MusicOff1 }, new[] { DeafultMusicNotActive, MusicOn1 }); break;
             case MusicChoice.Off: Looks(new[] { DeafultMusicNotActive, MusicOn1 }, new[] { DeafultMusicActive, MusicOff1 }); break;
         }
-        switch ((ThrottleMode)GetPreference(PreferenceKeys.ManualAcceleration))
+        switch (StoredKeys.ManualAcceleration.Read(World.Prefs, Reader.Settings))
         {
             case ThrottleMode.Pedals: Looks(new[] { PaddleOn, AutoOff }, new[] { PaddleOff, AutoOn }); break;
             case ThrottleMode.Automatic: Looks(new[] { PaddleOff, AutoOn }, new[] { PaddleOn, AutoOff }); break;
         }
         // After the throttle: the joystick hides both pedal looks whatever the throttle step showed.
-        switch ((SteeringMode)GetPreference(PreferenceKeys.Control))
+        switch (StoredKeys.Control.Read(World.Prefs, Reader.Settings))
         {
             case SteeringMode.Buttons: Looks(new[] { JoystickOn, TiltOff }, new[] { JoystickOff, TiltOn, PaddleOn, PaddleOff }); break;
             case SteeringMode.Tilt: Looks(new[] { JoystickOff, TiltOn }, new[] { JoystickOn, TiltOff }); break;
         }
-        switch ((OnOff)GetPreference(PreferenceKeys.Effect))
+        switch (StoredKeys.Effect.Read(World.Prefs, Reader.Settings))
         {
             case OnOff.On: Looks(new[] { EffectsOn }, new[] { EffectsOff }); break;
             case OnOff.Off: Looks(new[] { EffectsOff }, new[] { EffectsOn }); break;
@@ -55,7 +53,7 @@ public sealed class SettingButtonScript : Component
 
     public void DefaultMusicOnNew()
     {
-        SetPreference(PreferenceKeys.Sound, (int)MusicChoice.GameMusic);
+        StoredKeys.Sound.Write(World.Prefs, MusicChoice.GameMusic);
         PlimoPrefsUtility.SetSoundPlayStatus(World.Prefs, (int)PlimoSoundPlayStatus.PlaySound);
         Looks(new[] { DeafultMusicActive, MusicOff1 }, new[] { DeafultMusicNotActive, MusicOn1 });
     }
@@ -63,47 +61,52 @@ public sealed class SettingButtonScript : Component
     /// <summary>Music off (its chosen look is <see cref="MusicOn1"/>).</summary>
     public void MusicOnNew()
     {
-        SetPreference(PreferenceKeys.Sound, (int)MusicChoice.Off);
+        StoredKeys.Sound.Write(World.Prefs, MusicChoice.Off);
         PlimoPrefsUtility.SetSoundPlayStatus(World.Prefs, (int)PlimoSoundPlayStatus.StopSound);
         Looks(new[] { MusicOn1, DeafultMusicNotActive }, new[] { MusicOff1, DeafultMusicActive });
     }
 
     public void PaddleOnNew()
     {
-        SetPreference(PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Pedals);
+        StoredKeys.ManualAcceleration.Write(World.Prefs, ThrottleMode.Pedals);
+        DrivingSettingWritten(StoredKeys.ManualAcceleration);
         Looks(new[] { PaddleOn, AutoOff }, new[] { PaddleOff, AutoOn });
     }
 
     public void AutoOnNew()
     {
-        SetPreference(PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Automatic);
+        StoredKeys.ManualAcceleration.Write(World.Prefs, ThrottleMode.Automatic);
+        DrivingSettingWritten(StoredKeys.ManualAcceleration);
         Looks(new[] { AutoOn, PaddleOff }, new[] { AutoOff, PaddleOn });
     }
 
     /// <summary>Tilt steering brings the pedal option back, not chosen, whatever the throttle mode is.</summary>
     public void TiltOnNew()
     {
-        SetPreference(PreferenceKeys.Control, (int)SteeringMode.Tilt);
+        StoredKeys.Control.Write(World.Prefs, SteeringMode.Tilt);
+        DrivingSettingWritten(StoredKeys.Control);
         Looks(new[] { TiltOn, JoystickOff, PaddleOff }, new[] { TiltOff, JoystickOn, PaddleOn });
     }
 
     /// <summary>The steering buttons leave no thumb for the pedal: the throttle goes automatic and the pedal option away.</summary>
     public void JoystickOnNew()
     {
-        SetPreference(PreferenceKeys.Control, (int)SteeringMode.Buttons);
-        SetPreference(PreferenceKeys.ManualAcceleration, (int)ThrottleMode.Automatic);
+        StoredKeys.Control.Write(World.Prefs, SteeringMode.Buttons);
+        DrivingSettingWritten(StoredKeys.Control);
+        StoredKeys.ManualAcceleration.Write(World.Prefs, ThrottleMode.Automatic);
+        DrivingSettingWritten(StoredKeys.ManualAcceleration);
         Looks(new[] { AutoOn, JoystickOn, TiltOff }, new[] { AutoOff, JoystickOff, TiltOn, PaddleOn, PaddleOff });
     }
 
     public void EffectOnNew()
     {
-        SetPreference(PreferenceKeys.Effect, (int)OnOff.On);
+        StoredKeys.Effect.Write(World.Prefs, OnOff.On);
         Looks(new[] { EffectsOn }, new[] { EffectsOff });
     }
 
     public void EffectOffNew()
     {
-        SetPreference(PreferenceKeys.Effect, (int)OnOff.Off);
+        StoredKeys.Effect.Write(World.Prefs, OnOff.Off);
         Looks(new[] { EffectsOff }, new[] { EffectsOn });
     }
 
@@ -114,13 +117,8 @@ public sealed class SettingButtonScript : Component
         AdMobScript.Instance?.HideBannerAds();
     }
 
-    public int GetPreference(string key) => Prefs.GetPreference(key);
-    /// <summary>Writes the key; a driving mode's change is told to the truck at once (a pause-menu page mid-race).</summary>
-    public void SetPreference(string key, int value)
-    {
-        Prefs.SetPreference(key, value);
-        DrivingSettingsNotice.Of(World).Written(key);
-    }
+    /// <summary>A driving mode's change is told to the truck at once (a pause-menu page mid-race).</summary>
+    private void DrivingSettingWritten<T>(StoredKey<T> key) => DrivingSettingsNotice.Of(World).Written(key.Name);
 
     private static void Looks(GameObject?[] shown, GameObject?[] hidden)
     {

@@ -28,7 +28,7 @@ public sealed class PlimoSplashScene : ScenesBase
     protected override void Start()
     {
         StartCoroutine(PlayRocketAnimationSound());
-        PreferenceReader.SetPreference(World.Prefs, PreferenceKeys.CustomSongSelected, (int)OnOff.Off);
+        StoredKeys.CustomSongSelected.Write(World.Prefs, OnOff.Off);
     }
 
     /// <summary>Plays clip <paramref name="index"/> on a new source of its own (when there are clips), and counts the opening down.</summary>

@@ -39,7 +39,7 @@ public abstract class ScenerySetup : Component
 
     protected override void Start()
     {
-        int a = PreferenceReader.GetPreference(World.Prefs, PreferenceKeys.SelectedBackground, 0);
+        int a = (int)StoredKeys.SelectedBackground.Read(World.Prefs, Reader.RaceScenery);
 
         // The ground is drawn in tiles under this object: every tile takes the scenery's material.
         if (At(bottomSurfaceMaterial, a) is { } material)

@@ -27,11 +27,11 @@ public sealed class RaceHud : Component
     public void ReadPreferences()
     {
         var prefs = World.Prefs;
-        _clock = HudPreferences.Shown(prefs, HudPreferences.RaceClock);
-        _lap = HudPreferences.Shown(prefs, HudPreferences.LapTime);
-        _best = HudPreferences.Shown(prefs, HudPreferences.BestLap);
-        _coins = HudPreferences.Shown(prefs, HudPreferences.Coins);
-        _map = HudPreferences.Shown(prefs, HudPreferences.Minimap);
+        _clock = HudPreferences.Shown(prefs, StoredKeys.HudRaceClock);
+        _lap = HudPreferences.Shown(prefs, StoredKeys.HudLapTime);
+        _best = HudPreferences.Shown(prefs, StoredKeys.HudBestLap);
+        _coins = HudPreferences.Shown(prefs, StoredKeys.HudCoins);
+        _map = HudPreferences.Shown(prefs, StoredKeys.HudMinimap);
         Refresh();
     }
 

@@ -61,5 +61,5 @@ public sealed class ParticleHandler : Component, ITriggerHandler
     public void OnTriggerStay(Collider other) { }
     public void OnTriggerExit(Collider other) { }
 
-    private int QuickRace() => PreferenceReader.GetPreference(World.Prefs, PreferenceKeys.QuickRace, 1);
+    private int QuickRace() => StoredKeys.QuickRace.Read(World.Prefs, Reader.Race);
 }
