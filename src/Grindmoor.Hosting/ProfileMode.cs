@@ -122,7 +122,7 @@ public static class ProfileMode
         {
             int rank = Array.IndexOf(finishLine.Ranks, slot);
             string place = rank >= 0 ? (rank + 1).ToString(CultureInfo.InvariantCulture) : "-";
-            string name = director.Name[slot];
+            string name = director.Racers[slot].Name;
             if (slot == 3)
             {
                 if (playerDriver == null)

@@ -134,7 +134,7 @@ public sealed partial class AICar_Script : Component, ITriggerHandler, IComputer
         timebetweenwp -= dt;
     }
 
-    private bool RaceOver(GameScript g) => carId >= 0 && carId < g.aiCarRaceOver.Length && g.Racers[carId].RaceOver;
+    private bool RaceOver(GameScript g) => carId >= 0 && carId < g.aiCarRaceOver.Length && g.aiCarRaceOver[carId];
 
     private static float Rpm(WheelCollider? w) => w?.Rpm ?? 0f;
 

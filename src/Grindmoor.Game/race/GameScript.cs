@@ -42,7 +42,8 @@ public sealed partial class GameScript : Component
 
     /// <summary>The four trucks by slot (0-2 computer trucks, 3 the player): each racer's state lives there once.</summary>
     public IReadOnlyList<Racer> Racers => _racers;
-    private readonly Racer[] _racers = NewRacers();
+    // Copied with the director, as its tables were: a copy starts from the template's racers, in racers of its own.
+    [Copied] private readonly Racer[] _racers = NewRacers();
     public Racer Player => _racers[Racer.PlayerSlot];
 
     private static readonly string[] RacerNames = { "Varlo", "Dunmo", "Brask", PlayerDisplayName };
@@ -55,9 +56,10 @@ public sealed partial class GameScript : Component
     /// <summary>Finished flags of the computer trucks, slots 0-2.</summary>
     public RacerColumn<bool> aiCarRaceOver => _raceOver ??= new(_racers, 3, r => r.RaceOver, (r, v) => r.RaceOver = v);
     public string playerlapcheckpoint { get => Player.CountedCheckPoint; set => Player.CountedCheckPoint = value; }
-    private RacerColumn<string>? _name, _lastCheckPoint;
-    private RacerColumn<int>? _lapCount;
-    private RacerColumn<bool>? _raceOver;
+    // The views are over this director's racers: a copy makes its own.
+    [NonCopied] private RacerColumn<string>? _name, _lastCheckPoint;
+    [NonCopied] private RacerColumn<int>? _lapCount;
+    [NonCopied] private RacerColumn<bool>? _raceOver;
 
     // The standings: driver ids "1" to "4" in slot order, the same in standing order, the laps sorted
     // with them, and the names in standing order.

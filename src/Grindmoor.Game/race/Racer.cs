@@ -5,6 +5,7 @@ namespace Grindmoor.Game.Race;
 /// the laps and last checkpoint they order by, and whether the truck has finished. The director keeps the
 /// four in <see cref="GameScript.Racers"/>; its per-driver tables are views over them.
 /// </summary>
+[Serializable] // copied, not shared, when the director is copied
 public sealed class Racer
 {
     public const int PlayerSlot = 3;

@@ -53,13 +53,34 @@ public class RacerTests
         Assert.Null(b.Director.RacerStanding(1));
     }
 
-    [Fact]
-    public void The_race_start_puts_every_racer_on_the_grid()
+    private static (World, GameObject) DirectorTemplate()
     {
         var world = new World(new MemorySettingsStore()) { RethrowCallbackErrors = true };
         var template = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         template.AddComponent<Camera>();
         template.AddComponent<GameScript>();
+        return (world, template);
+    }
+
+    [Fact]
+    public void A_copied_director_starts_from_the_template_s_racers_in_racers_of_its_own()
+    {
+        var (world, template) = DirectorTemplate();
+        var original = template.GetComponent<GameScript>()!;
+        original.LapCount[1] = 2;
+        original.LastCheckPoint[3] = "4";
+        var copy = world.Instantiate(template).GetComponent<GameScript>()!;
+        Assert.Equal((2, "4"), (copy.Racers[1].LapCount, copy.Player.LastCheckPoint));
+
+        copy.LapCount[1] = 5;
+        Assert.NotSame(original.Racers[1], copy.Racers[1]);
+        Assert.Equal((2, 5), (original.LapCount[1], copy.LapCount[1]));
+    }
+
+    [Fact]
+    public void The_race_start_puts_every_racer_on_the_grid()
+    {
+        var (world, template) = DirectorTemplate();
         var d = world.Instantiate(template).GetComponent<GameScript>()!;
         foreach (var r in d.Racers)
         {
