@@ -122,7 +122,7 @@ public static class ProfileMode
         {
             int rank = Array.IndexOf(finishLine.Ranks, slot);
             string place = rank >= 0 ? (rank + 1).ToString(CultureInfo.InvariantCulture) : "-";
-            string name = director.Name[slot];
+            string name = director.Racers[slot].Name;
             if (slot == 3)
             {
                 if (playerDriver == null)
@@ -165,7 +165,7 @@ public static class ProfileMode
         bool allFinished = director.aiCarRaceOver.All(x => x) && PlayerDone();
         if (!allFinished) output.WriteLine("not every truck finished within the time limit");
         code = allFinished ? 0 : 1;
-        return new Result((string[])director.Name.Clone(), resets, allFinished);
+        return new Result(director.Racers.Select(r => r.Name).ToArray(), resets, allFinished);
     }
 
     private static string Time(float seconds) =>

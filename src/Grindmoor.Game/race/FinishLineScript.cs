@@ -98,7 +98,7 @@ public sealed class FinishLineScript : Component, ITriggerHandler
         int r = finishRank > 3 ? 2 : finishRank;
         Ranks[r] = id;
         finishRank = r + 1;
-        if (gameScript != null) gameScript.aiCarRaceOver[id] = true;
+        if (gameScript != null) gameScript.Racers[id].RaceOver = true;
         totalTime[id] = Now - startingTime;
     }
 

@@ -124,7 +124,7 @@ public sealed partial class GameScript
     public string GetNameById(int index) => ranks[index] switch
     {
         3 => PlayerResultName,
-        >= 0 and <= 2 and var r => Name[r],
+        >= 0 and <= 2 and var r => _racers[r].Name,
         _ => EmptyResultName,
     };
 

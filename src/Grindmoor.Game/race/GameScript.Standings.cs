@@ -12,18 +12,19 @@ public sealed partial class GameScript
     {
         if (carObject == null || playerCarObject == null) return;
         string name = carObject.Name;
-        if (name is "AI_Car_1" or "Server") LastCheckPoint[0] = lastCheckPoint;
-        if (name is "AI_Car_2" or "Client1") LastCheckPoint[1] = lastCheckPoint;
-        if (name is "AI_Car_3" or "Client2") LastCheckPoint[2] = lastCheckPoint;
+        int slot = ComputerSlotOf(name);
+        if (slot >= 0) _racers[slot].LastCheckPoint = lastCheckPoint;
         if (name != playerCarObject.Name) return;
 
-        LastCheckPoint[3] = lastCheckPoint;
+        var player = Player;
+        player.LastCheckPoint = lastCheckPoint;
+        string counted = player.CountedCheckPoint;
         bool hasK = TryInt(lastCheckPoint, out int k);
-        bool counts = hasK && TryInt(playerlapcheckpoint, out int p) && k == p + 1
-            || playerlapcheckpoint.Length == 0 && hasK && k == 1
-            || playerlapcheckpoint == "21" && lastCheckPoint == "1";
+        bool counts = hasK && TryInt(counted, out int p) && k == p + 1
+            || counted.Length == 0 && hasK && k == 1
+            || counted == "21" && lastCheckPoint == "1";
         if (!counts) return;
-        playerlapcheckpoint = lastCheckPoint;
+        player.CountedCheckPoint = lastCheckPoint;
         if (PlayerTotalCheckPoint >= PlayerLapCheckPoints && lastCheckPoint == "1")
         {
             // A full lap the line did not count (a spoiled entry, then driving on): this is the first
@@ -35,6 +36,15 @@ public sealed partial class GameScript
         PlayerTotalCheckPoint++;
     }
 
+    /// <summary>The computer truck's slot for a checkpoint report's object name, or -1.</summary>
+    private static int ComputerSlotOf(string name) => name switch
+    {
+        "AI_Car_1" or "Server" => 0,
+        "AI_Car_2" or "Client1" => 1,
+        "AI_Car_3" or "Client2" => 2,
+        _ => -1,
+    };
+
     /// <summary>Checkpoints the player passes in one lap, "1" to "21".</summary>
     public const int PlayerLapCheckPoints = 21;
 
@@ -42,7 +52,8 @@ public sealed partial class GameScript
     public void CalculatePosition()
     {
         if (isGameOver) return;
-        array = CopyInto(array, LapCount);
+        if (array.Length != _racers.Length) array = new int[_racers.Length];
+        for (int i = 0; i < array.Length; i++) array[i] = _racers[i].LapCount;
         pos = SortPositionByLap(array);
     }
 
@@ -109,8 +120,7 @@ public sealed partial class GameScript
         {
             if (nextCheckPoint == null) throw new InvalidOperationException("no checkpoint to measure to");
             var target = nextCheckPoint.Transform;
-            TryInt(pos[i], out int id);
-            switch (id)
+            switch (RacerStanding(i)?.Id ?? 0)
             {
                 case 4:
                     if (carScript != null) return carScript.GetDistance(target);
@@ -131,18 +141,18 @@ public sealed partial class GameScript
 
     private static IComputerRacer Driver(IComputerRacer? d) => d ?? throw new InvalidOperationException("no computer driver");
 
-    public void SetLapCount(int Index, int Val) => LapCount[Index] = Val;
+    public void SetLapCount(int Index, int Val) => _racers[Index].LapCount = Val;
     public void setTotalLapCount(int total) => totalLapCount = total;
     public int getTotalLapCount() => totalLapCount;
 
     /// <summary>The lap the player is on, never more than the race's laps.</summary>
-    public int getUserCarLapsCompleted() => Math.Min(LapCount[3] + 1, totalLapCount);
+    public int getUserCarLapsCompleted() => Math.Min(Player.LapCount + 1, totalLapCount);
 
     public string[] GetNameByPosition()
     {
         var names = new string[4];
         for (int i = 0; i < 4; i++)
-            names[i] = TryInt(pos[i], out int id) && id >= 1 && id <= 4 ? Name[id - 1] : "";
+            names[i] = RacerStanding(i)?.Name ?? "";
         return names;
     }
 
@@ -155,9 +165,9 @@ public sealed partial class GameScript
 
     public string GetLastCheckPoint(string carObject) => carObject switch
     {
-        "AI_Car_1" => LastCheckPoint[0],
-        "AI_Car_2" => LastCheckPoint[1],
-        "AI_Car_3" => LastCheckPoint[2],
+        "AI_Car_1" => _racers[0].LastCheckPoint,
+        "AI_Car_2" => _racers[1].LastCheckPoint,
+        "AI_Car_3" => _racers[2].LastCheckPoint,
         _ => "",
     };
 
@@ -171,8 +181,11 @@ public sealed partial class GameScript
         return c;
     }
 
-    private string LastCheckPointOfStanding(int standing) =>
-        TryInt(pos[standing], out int id) && id >= 1 && id <= 4 ? LastCheckPoint[id - 1] : "0";
+    private string LastCheckPointOfStanding(int standing) => RacerStanding(standing)?.LastCheckPoint ?? "0";
+
+    /// <summary>The racer the standings put at <paramref name="standing"/> (0 the leader), or null when the entry names none.</summary>
+    public Racer? RacerStanding(int standing) =>
+        TryInt(pos[standing], out int id) && id >= 1 && id <= _racers.Length ? _racers[id - 1] : null;
 
     private static bool TryInt(string? text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);

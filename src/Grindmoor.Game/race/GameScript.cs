@@ -40,16 +40,33 @@ public sealed partial class GameScript : Component
     public int Rank1Award = Economy.FinishingAwards[0], Rank2Award = Economy.FinishingAwards[1], Rank3Award = Economy.FinishingAwards[2];
     public float coinValue = Economy.CoinValue;
 
-    // Per-driver tables, by slot (0-2 computer trucks, 3 the player).
-    public new string[] Name = { "Varlo", "Dunmo", "Brask", PlayerDisplayName };
+    /// <summary>The four trucks by slot (0-2 computer trucks, 3 the player): each racer's state lives there once.</summary>
+    public IReadOnlyList<Racer> Racers => _racers;
+    // Copied with the director, as its tables were: a copy starts from the template's racers, in racers of its own.
+    [Copied] private readonly Racer[] _racers = NewRacers();
+    public Racer Player => _racers[Racer.PlayerSlot];
+
+    private static readonly string[] RacerNames = { "Varlo", "Dunmo", "Brask", PlayerDisplayName };
+    private static Racer[] NewRacers() => RacerNames.Select((name, slot) => new Racer(slot, name)).ToArray();
+
+    // The per-driver tables by slot, views over the racers.
+    public new RacerColumn<string> Name => _name ??= new(_racers, 4, r => r.Name, (r, v) => r.Name = v);
+    public RacerColumn<int> LapCount => _lapCount ??= new(_racers, 4, r => r.LapCount, (r, v) => r.LapCount = v);
+    public RacerColumn<string> LastCheckPoint => _lastCheckPoint ??= new(_racers, 4, r => r.LastCheckPoint, (r, v) => r.LastCheckPoint = v);
+    /// <summary>Finished flags of the computer trucks, slots 0-2.</summary>
+    public RacerColumn<bool> aiCarRaceOver => _raceOver ??= new(_racers, 3, r => r.RaceOver, (r, v) => r.RaceOver = v);
+    public string playerlapcheckpoint { get => Player.CountedCheckPoint; set => Player.CountedCheckPoint = value; }
+    // The views are over this director's racers: a copy makes its own.
+    [NonCopied] private RacerColumn<string>? _name, _lastCheckPoint;
+    [NonCopied] private RacerColumn<int>? _lapCount;
+    [NonCopied] private RacerColumn<bool>? _raceOver;
+
+    // The standings: driver ids "1" to "4" in slot order, the same in standing order, the laps sorted
+    // with them, and the names in standing order.
     public string[] position = { "1", "2", "3", "4" };
     public string[] pos = { "1", "2", "3", "4" };
-    public int[] LapCount = new int[4];
     public int[] array = new int[4];
-    public string[] LastCheckPoint = { "0", "0", "0", "0" };
     public string[] positionName = new string[4];
-    public bool[] aiCarRaceOver = new bool[3];
-    public string playerlapcheckpoint = "0";
 
     // Results handed over by the finish line (the result screen reads them, GameScript.RaceEnd.cs).
     public int[] ranks = new int[4];
@@ -181,13 +198,10 @@ public sealed partial class GameScript : Component
 
         StopMenuMusic();
 
-        LastCheckPoint = new[] { "0", "0", "0", "0" };
+        foreach (var racer in _racers) racer.Reset(RacerNames[racer.Slot]);
         position = new[] { "1", "2", "3", "4" };
         pos = new[] { "1", "2", "3", "4" };
-        Name = new[] { "Varlo", "Dunmo", "Brask", PlayerDisplayName };
-        LapCount = new int[4];
         array = new int[4];
-        playerlapcheckpoint = "0";
 
         InvokeRepeating(nameof(CalculatePosition), 0.3f, 1.75f);
 
@@ -213,7 +227,6 @@ public sealed partial class GameScript : Component
 
         InitializeResources();
         FindGameCenter();
-        aiCarRaceOver = new bool[3];
         cointXAxisOffset = new[] { -20, 0, 20 };
         nitrocomplementry = 1;
     }
@@ -282,7 +295,7 @@ public sealed partial class GameScript : Component
     protected override void OnGUI()
     {
         // The names in standing order, kept in place: the pass runs every frame.
-        for (int i = 0; i < 4; i++) positionName[i] = TryInt(pos[i], out int id) && id >= 1 && id <= 4 ? Name[id - 1] : "";
+        for (int i = 0; i < 4; i++) positionName[i] = RacerStanding(i)?.Name ?? "";
         ShowNumber(userpositionLabel, GetUserPosition(), ref _shownPosition);
         ShowNumber(userLapsLabel, getUserCarLapsCompleted(), ref _shownLap);
         UpdateNitroButton();

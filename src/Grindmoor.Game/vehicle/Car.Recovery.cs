@@ -163,8 +163,8 @@ public sealed partial class Car
     private GameObject? LastCheckpointPassed()
     {
         var g = gameScript;
-        if (g == null || g.LastCheckPoint.Length < 4) return null;
-        if (!int.TryParse(g.LastCheckPoint[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int k)) return null;
+        if (g == null) return null;
+        if (!int.TryParse(g.Player.LastCheckPoint, NumberStyles.Integer, CultureInfo.InvariantCulture, out int k)) return null;
         return k >= 1 && k <= g.CheckPoints.Length ? g.CheckPoints[k - 1] : null;
     }
 
