@@ -23,6 +23,7 @@ public class FolderDependencyTests
         ["Ai"] = "ai",
         ["Audio"] = "audio",
         ["Cameras"] = "camera",
+        ["Catalog"] = "catalog",
         ["Content"] = "content",
         ["Foundation"] = "foundation",
         ["Frontend"] = "frontend",
@@ -43,6 +44,15 @@ public class FolderDependencyTests
                  .OrderBy(e => e.Key.From, StringComparer.Ordinal).ThenBy(e => e.Key.To, StringComparer.Ordinal)
                  .Select(e => $"  {e.Key.From} -> {e.Key.To}: {e.Value.From} uses {e.Value.To}")));
         Assert.True(loops.Count == 0, "folder loops:\n" + string.Join("\n", described));
+    }
+
+    [Fact]
+    public void The_catalog_reads_nothing_above_the_foundation()
+    {
+        // Every system reads the trucks and tracks, so the catalogue may lean on nothing a system builds.
+        var above = FolderEdges().Where(e => e.Key.From == "catalog" && e.Key.To != "foundation")
+            .Select(e => $"  catalog -> {e.Key.To}: {e.Value.From} uses {e.Value.To}").ToList();
+        Assert.True(above.Count == 0, "the catalogue reads from above:\n" + string.Join("\n", above));
     }
 
     [Fact]
@@ -102,7 +112,7 @@ public class FolderDependencyTests
     }
 
     private static readonly System.Text.RegularExpressions.Regex Qualified = new(
-        @"(?<![\w.])(?:using\s+|Grindmoor\.Game\.)?(Ads|Ai|Audio|Cameras|Content|Foundation|Frontend|Garage|Online|Race|Vehicle)\.([A-Z]\w*)");
+        @"(?<![\w.])(?:using\s+|Grindmoor\.Game\.)?(Ads|Ai|Audio|Cameras|Catalog|Content|Foundation|Frontend|Garage|Online|Race|Vehicle)\.([A-Z]\w*)");
 
     /// <summary>
     /// Folders named in the source: using lines and qualified names. Inside content/ a short "Race." or
