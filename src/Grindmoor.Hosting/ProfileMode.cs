@@ -20,7 +20,7 @@ public static class ProfileMode
     public const float FrameSeconds = 0.02f;
 
     /// <summary>Track numbers the profile can race, with their scenes.</summary>
-    public static readonly IReadOnlyDictionary<int, string> TrackScenes = Game.Content.Tracks.TrackCatalog.Scenes;
+    public static readonly IReadOnlyDictionary<int, string> TrackScenes = Game.Catalog.TrackCatalog.Scenes;
 
     /// <summary>What one profile race ended with: resets per driver slot (the player's truck last) and whether all finished.</summary>
     public sealed record Result(string[] Names, int[] Resets, bool AllFinished);

@@ -5,6 +5,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Diagnostics;
 using Grindmoor.Engine.Platform;
 using Grindmoor.Engine.Settings;
+using Grindmoor.Game.Catalog;
 using Grindmoor.Game.Content;
 using Grindmoor.Game.Content.Loading;
 using Grindmoor.Game.Foundation;
@@ -45,11 +46,11 @@ public static class RestartMode
         if (world.Prefs is MemorySettingsStore)
         {
             StoredKeys.Effect.Write(world.Prefs, OnOff.Off);
-            if (track is int number && LoadingSceneScript.TrackScenes.ContainsKey(number)) StoredKeys.QuickRace.Write(world.Prefs, number);
+            if (track is int number && TrackCatalog.Scenes.ContainsKey(number)) StoredKeys.QuickRace.Write(world.Prefs, number);
         }
         // The scene the loading screen goes on to.
         int raced = StoredKeys.QuickRace.Read(world.Prefs);
-        string raceScene = LoadingSceneScript.TrackScenes.TryGetValue(raced, out var named) ? named : Game.Content.Tracks.Track1.SceneName;
+        string raceScene = TrackCatalog.Scenes.TryGetValue(raced, out var named) ? named : Track1.SceneName;
 
         bool graphics = !backends.Headless;
         float dt = graphics ? 1f / 60f : 0.02f;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Settings;
+using Grindmoor.Game.Catalog;
 using Grindmoor.Game.Content;
 using Grindmoor.Game.Race;
 
@@ -24,7 +25,7 @@ public static class RacePhysicsBench
 
         var world = new World(new MemorySettingsStore());
         GameContent.Register(world);
-        world.Scenes.LoadScene(Game.Content.Tracks.Track1.Description.Name);
+        world.Scenes.LoadScene(Game.Catalog.Track1.Description.Name);
         world.Frame(0.02f);
         var director = GameScript.Of(world) ?? throw new InvalidOperationException("the track scene has no race director");
         var physics = (PhysicsWorld)world.Physics!;
@@ -61,7 +62,7 @@ public static class RacePhysicsBench
         for (int k = 0; k < rounds; k++) foreach (var r in rays) hits += physics.Raycast(r.Origin, r.Down, out _, r.Length, ignore: r.Body) ? 1 : 0;
         double rayNs = sw.Elapsed.TotalMilliseconds * 1e6 / (rounds * Math.Max(1, rays.Length));
 
-        Console.WriteLine($"race physics on \"{Game.Content.Tracks.Track1.Description.Name}\": {physics.Bodies.Count} bodies, {physics.Colliders.Count} colliders, {rays.Length} wheels; {steps} steps after {skip} s of racing");
+        Console.WriteLine($"race physics on \"{Game.Catalog.Track1.Description.Name}\": {physics.Bodies.Count} bodies, {physics.Colliders.Count} colliders, {rays.Length} wheels; {steps} steps after {skip} s of racing");
         Console.WriteLine($"  step us: mean {total.Average():0.0}, p50 {total[steps / 2]:0.0}, p99 {total[(int)(steps * 0.99)]:0.0}");
         Console.WriteLine($"  mean split us: sync {sync / steps:0.0}, wheels {wheels / steps:0.0}, engine {engine / steps:0.0}, events {events / steps:0.0}");
         static string Parts(string[] names, double[] ms, int steps) =>

@@ -3,6 +3,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Audio;
 using Grindmoor.Engine.Settings;
 using Grindmoor.Game.Audio;
+using Grindmoor.Game.Catalog;
 using Grindmoor.Game.Content;
 using Grindmoor.Game.Content.Race;
 using Grindmoor.Game.Content.Sounds;

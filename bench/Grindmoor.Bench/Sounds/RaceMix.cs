@@ -4,6 +4,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Audio;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Settings;
+using Grindmoor.Game.Catalog;
 using Grindmoor.Game.Content.Race;
 using Grindmoor.Game.Content.Sounds;
 using Grindmoor.Game.Content.Tracks;

@@ -1,4 +1,5 @@
 using Grindmoor.Bench.Tracks;
+using Grindmoor.Game.Catalog;
 using Grindmoor.Game.Content.Tracks;
 using Grindmoor.Game.Content.TrackScenes;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Grindmoor.Game.Catalog;
 using Grindmoor.Game.Content.Tracks;
 
 namespace Grindmoor.Bench.Tracks;

@@ -21,7 +21,7 @@ public static class GameContent
         AxleRig.AxleRigYardScene.Register(world);
         SimpleDrivers.SimpleDriversScene.Register(world);
         ShowcaseScene.Register(world);
-        foreach (var (_, track) in Tracks.TrackCatalog.All)
+        foreach (var (_, track) in TrackCatalog.All)
         {
             TrackScenes.TrackSceneBuilder.Register(world, track);
             // The track scene itself is a race: the director, computer trucks and finish line dress it.

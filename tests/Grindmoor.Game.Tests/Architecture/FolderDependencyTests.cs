@@ -23,6 +23,7 @@ public class FolderDependencyTests
         ["Ai"] = "ai",
         ["Audio"] = "audio",
         ["Cameras"] = "camera",
+        ["Catalog"] = "catalog",
         ["Content"] = "content",
         ["Foundation"] = "foundation",
         ["Frontend"] = "frontend",
@@ -43,6 +44,15 @@ public class FolderDependencyTests
                  .OrderBy(e => e.Key.From, StringComparer.Ordinal).ThenBy(e => e.Key.To, StringComparer.Ordinal)
                  .Select(e => $"  {e.Key.From} -> {e.Key.To}: {e.Value.From} uses {e.Value.To}")));
         Assert.True(loops.Count == 0, "folder loops:\n" + string.Join("\n", described));
+    }
+
+    [Fact]
+    public void The_catalog_reads_nothing_above_the_foundation()
+    {
+        // Every system reads the trucks and tracks, so the catalogue may lean on nothing a system builds.
+        var above = FolderEdges().Where(e => e.Key.From == "catalog" && e.Key.To != "foundation")
+            .Select(e => $"  catalog -> {e.Key.To}: {e.Value.From} uses {e.Value.To}").ToList();
+        Assert.True(above.Count == 0, "the catalogue reads from above:\n" + string.Join("\n", above));
     }
 
     [Fact]
@@ -102,7 +112,7 @@ public class FolderDependencyTests
     }
 
     private static readonly System.Text.RegularExpressions.Regex Qualified = new(
-        @"(?<![\w.])(?:using\s+|Grindmoor\.Game\.)?(Ads|Ai|Audio|Cameras|Content|Foundation|Frontend|Garage|Online|Race|Vehicle)\.[A-Z]");
+        @"(?<![\w.])(?:using\s+|Grindmoor\.Game\.)?(Ads|Ai|Audio|Cameras|Catalog|Content|Foundation|Frontend|Garage|Online|Race|Vehicle)\.([A-Z]\w*)");
 
     /// <summary>
     /// Folders named in the source: using lines and qualified names. Inside content/ a short "Race." or
@@ -116,6 +126,14 @@ public class FolderDependencyTests
             var rel = Path.GetRelativePath(src, file);
             var parts = rel.Split(Path.DirectorySeparatorChar);
             if (parts.Length < 2 || !FolderOfNamespace.ContainsValue(parts[0])) continue;
+            string from = parts[0];
+            if (from == "content")
+            {
+                // A file's own namespace says which part of content/ it is (the showcase's files are content's root).
+                var ns = File.ReadLines(file).FirstOrDefault(l => l.StartsWith("namespace ", StringComparison.Ordinal)) ?? "";
+                var nsParts = ns.TrimEnd(';', ' ').Split('.');
+                from = ContentFolder(nsParts.Length > 3 ? nsParts[3] : null);
+            }
             foreach (var line in File.ReadLines(file))
             {
                 var code = line.Split("//")[0];
@@ -124,7 +142,9 @@ public class FolderDependencyTests
                     bool full = m.Value.StartsWith("Grindmoor", StringComparison.Ordinal) || m.Value.StartsWith("using", StringComparison.Ordinal) && code.Contains("Grindmoor.Game.", StringComparison.Ordinal);
                     if (parts[0] == "content" && !full) continue;
                     if (m.Value.StartsWith("using", StringComparison.Ordinal) && !full) continue;
-                    yield return (parts[0], FolderOfNamespace[m.Groups[1].Value], Path.GetFileName(file));
+                    string to = FolderOfNamespace[m.Groups[1].Value];
+                    if (to == "content") to = ContentFolder(m.Groups[2].Value);
+                    yield return (from, to, Path.GetFileName(file));
                 }
             }
         }
@@ -141,8 +161,21 @@ public class FolderDependencyTests
         if (t.IsGenericParameter || t.Assembly != Game) return null;
         var ns = Outermost(t).Namespace ?? "";
         if (!ns.StartsWith(Root, StringComparison.Ordinal)) return null;
-        return FolderOfNamespace.GetValueOrDefault(ns[Root.Length..].Split('.')[0]);
+        var parts = ns[Root.Length..].Split('.');
+        var folder = FolderOfNamespace.GetValueOrDefault(parts[0]);
+        return folder == "content" ? ContentFolder(parts.Length > 1 ? parts[1] : null) : folder;
     }
+
+    /// <summary>
+    /// content/ is large enough that its subfolders are checked one by one: content/Tracks, content/Race...;
+    /// what lies at content's root (the registration of every scene) is "content".
+    /// </summary>
+    private static string ContentFolder(string? sub) =>
+        sub != null && ContentSubfolders.Contains(sub) ? "content/" + sub : "content";
+
+    private static readonly HashSet<string> ContentSubfolders = Directory
+        .EnumerateDirectories(Path.Combine(RepoRoot(), "src", "Grindmoor.Game", "content"))
+        .Select(Path.GetFileName).OfType<string>().ToHashSet();
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 

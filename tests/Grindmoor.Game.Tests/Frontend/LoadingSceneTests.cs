@@ -141,7 +141,7 @@ public class LoadingSceneTrackTests
         Assert.Equal(LoadingSceneScript.SceneName, world.Scenes.ActiveScene);
         for (int frames = 0; world.Scenes.ActiveScene == LoadingSceneScript.SceneName && frames < 200; frames++) world.Frame(0.02f);
         world.Frame(0.02f);
-        Assert.Equal(Grindmoor.Game.Content.Tracks.TrackCatalog.ByNumber(number)!.Name, world.Scenes.ActiveScene);
+        Assert.Equal(Grindmoor.Game.Catalog.TrackCatalog.ByNumber(number)!.Name, world.Scenes.ActiveScene);
         var director = Grindmoor.Game.Race.GameScript.Of(world);
         Assert.NotNull(director);
         Assert.Equal(21, director!.CheckPoints.Length);

@@ -222,7 +222,7 @@ public class OlderScreensTests
         var picture = w.Resources.Load<Texture>("Gallery_Cars/common/car" + model + "_texture" + paint);
         Assert.NotNull(picture);
         Assert.Same(picture, body.MainTexture);
-        Assert.Equal(Grindmoor.Game.Content.Trucks.TruckCatalog.Player[model].Paints[paint], body.Color);
+        Assert.Equal(Grindmoor.Game.Catalog.TruckCatalog.Player[model].Paints[paint], body.Color);
         Assert.Equal(paint, shop.selectedColorIndex);
     }
 
@@ -262,7 +262,7 @@ public class OlderScreensTests
         Assert.Equal(colour, leaving.Color);
         for (int f = 0; f < 120 && garage.needsUpdating; f++) w.Frame(0.02f);
         var shown = garage.CurrentVehicle!.Transform.FindDeep("CarBody")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
-        Assert.Equal(Grindmoor.Game.Content.Trucks.TruckCatalog.Player[TruckOwnership.GarageTruckOfOlder(1)].Paints[0], shown.Color);
+        Assert.Equal(Grindmoor.Game.Catalog.TruckCatalog.Player[TruckOwnership.GarageTruckOfOlder(1)].Paints[0], shown.Color);
     }
 
     [Fact]

@@ -204,7 +204,7 @@ public class PauseMenuTests
         Assert.All(d.CounterLights, l => Assert.False(l.ActiveSelf));
     }
 
-    private const string Track1SceneName = Content.Tracks.Track1.SceneName;
+    private const string Track1SceneName = Catalog.Track1.SceneName;
 
     [Theory]
     [InlineData("AccelerationFree", "pedal")]

@@ -117,4 +117,16 @@ public class TrackSceneTests
         Assert.Same(first, w.Find("BottomSurface")!.GetComponent<MeshFilter>()!.SharedMesh);
         Assert.Single(w.Objects, o => o.Name == TrackSceneBuilder.MainCameraName);
     }
+
+    [Theory]
+    [InlineData(1, SceneryContent.Variant.FullResolution)]
+    [InlineData(2, SceneryContent.Variant.FullResolution)]
+    [InlineData(5, SceneryContent.Variant.FullResolution)]
+    [InlineData(6, SceneryContent.Variant.LowResolution)]
+    [InlineData(9, SceneryContent.Variant.LowResolution)]
+    [InlineData(10, SceneryContent.Variant.None)]
+    public void Each_track_number_gets_the_scenery_set_up_of_its_group(int number, SceneryContent.Variant variant)
+    {
+        Assert.Equal(variant, SceneryContent.VariantFor(TrackCatalog.ByNumber(number)!.Name));
+    }
 }

@@ -18,7 +18,6 @@ public class TrackCatalogTests
     public void Each_track_validates_and_holds_the_race_objects_under_the_scene_of_its_number(int number)
     {
         var description = TrackCatalog.ByNumber(number)!;
-        Assert.Equal(LoadingSceneScript.TrackScenes[number], description.Name);
         Assert.Empty(TrackValidator.Validate(description));
 
         var layout = Built[number].Value;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Look;
 using Grindmoor.Game.Frontend;
 
 namespace Grindmoor.Game.Content.Frontend;

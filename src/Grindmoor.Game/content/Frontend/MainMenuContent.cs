@@ -5,6 +5,7 @@ using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Content.Look;
 using Grindmoor.Game.Content.Meshes;
 using Grindmoor.Game.Content.Trucks;
 using Grindmoor.Game.Foundation;

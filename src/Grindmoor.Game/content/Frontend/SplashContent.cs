@@ -4,6 +4,7 @@ using Grindmoor.Engine.Audio;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.Loading;
+using Grindmoor.Game.Content.Look;
 using Grindmoor.Game.Content.Sounds;
 using Grindmoor.Game.Frontend;
 

@@ -10,7 +10,7 @@ using Grindmoor.Game.Content.Trucks;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Frontend;
 using Grindmoor.Game.Garage;
-using static Grindmoor.Game.Content.Frontend.MenuLook;
+using static Grindmoor.Game.Content.Look.MenuLook;
 
 namespace Grindmoor.Game.Content.Garage;
 

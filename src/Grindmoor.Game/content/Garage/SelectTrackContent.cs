@@ -8,7 +8,7 @@ using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.Tracks;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Garage;
-using static Grindmoor.Game.Content.Frontend.MenuLook;
+using static Grindmoor.Game.Content.Look.MenuLook;
 
 namespace Grindmoor.Game.Content.Garage;
 

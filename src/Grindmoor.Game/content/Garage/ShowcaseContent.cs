@@ -4,7 +4,7 @@ using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
-using Grindmoor.Game.Content.Frontend;
+using Grindmoor.Game.Content.Look;
 using Grindmoor.Game.Content.Meshes;
 using Grindmoor.Game.Content.Trucks;
 using Grindmoor.Game.Garage;

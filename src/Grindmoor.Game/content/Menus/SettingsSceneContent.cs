@@ -4,7 +4,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
-using Grindmoor.Game.Content.Frontend;
+using Grindmoor.Game.Content.Look;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Frontend;
 

@@ -1,5 +1,5 @@
 using Grindmoor.Engine.Rendering;
-using Grindmoor.Game.Content.Frontend;
+using Grindmoor.Game.Content.Look;
 
 namespace Grindmoor.Game.Content.Older;
 

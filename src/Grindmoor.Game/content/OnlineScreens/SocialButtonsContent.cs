@@ -2,7 +2,7 @@ using System.Numerics;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Ui;
-using Grindmoor.Game.Content.Frontend;
+using Grindmoor.Game.Content.Look;
 using Grindmoor.Game.Online;
 
 namespace Grindmoor.Game.Content.OnlineScreens;

@@ -4,7 +4,7 @@ using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
-using Grindmoor.Game.Content.Frontend;
+using Grindmoor.Game.Content.Look;
 using Grindmoor.Game.Content.Menus;
 using Grindmoor.Game.Content.TrackScenes;
 using Grindmoor.Game.Frontend;

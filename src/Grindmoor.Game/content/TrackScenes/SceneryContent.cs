@@ -22,8 +22,8 @@ public static class SceneryContent
     /// </summary>
     public static Variant VariantFor(string scene) => scene switch
     {
-        "Track_1d 1" or "Reskin-track-1" or "Track_1" or "Track_1b" or "New_Track_2" => Variant.FullResolution,
-        "Track_1C" or "Track_1d" or "Track_2" or "Track_2b" => Variant.LowResolution,
+        Track1.SceneName or Track2.SceneName or Track3.SceneName or Track4.SceneName or Track5.SceneName => Variant.FullResolution,
+        Track6.SceneName or Track7.SceneName or Track8.SceneName or Track9.SceneName => Variant.LowResolution,
         _ => Variant.None,
     };
 

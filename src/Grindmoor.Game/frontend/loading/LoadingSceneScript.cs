@@ -18,21 +18,6 @@ public sealed class LoadingSceneScript : Component
     public const float Duration = 2.3f;
     public const float StopValue = 0.94f;
 
-    /// <summary>The track scene of each "QuickRace" number.</summary>
-    public static readonly IReadOnlyDictionary<int, string> TrackScenes = new Dictionary<int, string>
-    {
-        [1] = "Track_1d 1",
-        [2] = "Reskin-track-1",
-        [3] = "Track_1",
-        [4] = "Track_1b",
-        [5] = "New_Track_2",
-        [6] = "Track_1C",
-        [7] = "Track_1d",
-        [8] = "Track_2",
-        [9] = "Track_2b",
-        [10] = "Track_2C",
-    };
-
     /// <summary>The order the track table is gone through (only one row can match).</summary>
     public static readonly int[] RowOrder = { 2, 3, 4, 6, 7, 8, 9, 10, 5, 1 };
 
@@ -60,11 +45,11 @@ public sealed class LoadingSceneScript : Component
         foreach (int row in RowOrder)
         {
             if (StoredKeys.QuickRace.Read(World.Prefs, Reader.Loading) != row) continue;
-            World.Scenes.LoadScene(TrackScenes[row]);
+            World.Scenes.LoadScene(TrackCatalog.Scenes[row]);
             matched = true;
         }
         if (matched) return;
         World.Log.Log("LoadingScene: there is no track " + track.ToString(CultureInfo.InvariantCulture) + " (\"QuickRace\"); loading track 1.");
-        World.Scenes.LoadScene(TrackScenes[1]);
+        World.Scenes.LoadScene(TrackCatalog.Scenes[1]);
     }
 }

@@ -1,4 +1,4 @@
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// "Track_1d 1", the first circuit, driven clockwise: a long start straight north, a sweeping climb to

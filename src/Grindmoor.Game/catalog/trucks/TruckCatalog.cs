@@ -2,7 +2,7 @@ using System.Numerics;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Game.Foundation;
 
-namespace Grindmoor.Game.Content.Trucks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// The eleven player trucks (garage indexes 0 to 10) and the three computer trucks. Truck 2 is the free

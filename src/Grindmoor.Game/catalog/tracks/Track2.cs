@@ -1,4 +1,4 @@
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// "Reskin-track-1": the first circuit's lap in winter. Snow lies on the ground and the pines, the road

@@ -1,4 +1,4 @@
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// "Track_2b", across the marsh: a short flat lap driven clockwise, two bridges over the creeks, a

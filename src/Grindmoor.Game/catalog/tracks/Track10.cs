@@ -1,4 +1,4 @@
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// "Track_2C", at night: driven anticlockwise under street lamps, a jump heading west, a long run

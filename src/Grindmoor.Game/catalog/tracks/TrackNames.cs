@@ -1,4 +1,4 @@
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// The names and tags the race code looks for on a track, written exactly as it compares them

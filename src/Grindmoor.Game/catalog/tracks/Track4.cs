@@ -1,4 +1,4 @@
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// "Track_1b", deep in the forest: a twisty lap driven anticlockwise, an S-bend off the start, a

@@ -1,4 +1,4 @@
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// "Track_1", at sunset: a long fast lap driven clockwise, a sweeping climb off the start straight

@@ -1,4 +1,4 @@
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// "Track_2", over the high moor: driven anticlockwise, a long climb west onto the top, a bridge over

@@ -1,4 +1,4 @@
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// The ten circuits under the numbers the game stores for a track ("QuickRace" 1 to 10), each with the

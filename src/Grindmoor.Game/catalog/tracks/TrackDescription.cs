@@ -1,4 +1,4 @@
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// A closed circuit as data: the builder (<see cref="TrackBuilder"/>) turns it into meshes and placed

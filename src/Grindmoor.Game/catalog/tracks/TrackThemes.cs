@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// The looks of the circuits, one each, told apart at a glance by sky, ground and scenery: the four

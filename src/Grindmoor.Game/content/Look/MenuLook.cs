@@ -5,7 +5,7 @@ using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 
-namespace Grindmoor.Game.Content.Frontend;
+namespace Grindmoor.Game.Content.Look;
 
 /// <summary>
 /// The menus' one visual language, for the front end, the settings pages, the loading screens, the

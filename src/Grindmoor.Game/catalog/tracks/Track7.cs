@@ -1,4 +1,4 @@
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// "Track_1d", in the autumn woods: a triangle driven clockwise, a bridge and a jump on the way

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Grindmoor.Engine.Rendering;
 
-namespace Grindmoor.Game.Content.Trucks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>How a truck's body is shaped; each reads differently from the chase camera.</summary>
 public enum BodyStyle

@@ -1,4 +1,4 @@
-namespace Grindmoor.Game.Content.Tracks;
+namespace Grindmoor.Game.Catalog;
 
 /// <summary>
 /// "New_Track_2", in the desert: the longest lap, driven clockwise over rolling dunes, a jump at the
