@@ -336,7 +336,11 @@ public sealed partial class ScenarioRunner
         var candidates = c.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
             .Where(m => m.Name == method && m.GetParameters().Length == args.Count).ToList();
         if (candidates.Count == 0)
+        {
+            // A handler kept as a row of the component's table is called as a method would be.
+            if (args.Count == 0 && c is Ui.INamedHandlers table && table.InvokeHandler(method)) return;
             throw new ScenarioFailureException($"{type} has no public method {method} taking {args.Count} argument(s)");
+        }
         foreach (var m in candidates)
         {
             var ps = m.GetParameters();

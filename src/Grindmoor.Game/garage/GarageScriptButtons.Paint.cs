@@ -1,5 +1,6 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Foundation;
 using static Grindmoor.Game.Foundation.Numbers;
 
@@ -17,7 +18,7 @@ public enum PaintWay
 }
 
 /// <summary>The paint buttons: five per truck, each named after what it looks like.</summary>
-public sealed partial class GarageScriptButtons
+public sealed partial class GarageScriptButtons : INamedHandlers
 {
     public const string PicturePathPrefix = "Gallery_Cars/common/car";
 
@@ -52,79 +53,37 @@ public sealed partial class GarageScriptButtons
     };
 
     /// <summary>
-    /// The handler of paint <paramref name="index"/> of truck <paramref name="truck"/>, by its name in
-    /// <see cref="PaintNames"/> ("Car{n}_{name}"); a table row without its handler fails here, as the garage is built.
+    /// The paint handlers, one row each: the handler's name ("Car{n}_{name}", from <see cref="PaintNames"/>),
+    /// the truck and the paint index. A paint button calls <see cref="PaintBy"/> with its row; scripts call
+    /// the handlers by name (<see cref="InvokeHandler"/>).
     /// </summary>
-    public Action PaintHandler(int truck, int index) =>
-        (Action)Delegate.CreateDelegate(typeof(Action), this, "Car" + Dec(truck) + "_" + PaintNames[truck][index], ignoreCase: false, throwOnBindFailure: true)!;
+    public static IReadOnlyList<(string Name, int Truck, int Paint)> PaintHandlers { get; } =
+        PaintNames.SelectMany((names, truck) => names.Select((name, paint) => ("Car" + Dec(truck) + "_" + name, truck, paint))).ToArray();
+
+    private static readonly Dictionary<string, int> PaintHandlerRows =
+        PaintHandlers.Select((h, row) => (h.Name, row)).ToDictionary(h => h.Name, h => h.row, StringComparer.Ordinal);
+
+    /// <summary>The row of paint <paramref name="paint"/> of truck <paramref name="truck"/> in <see cref="PaintHandlers"/>.</summary>
+    public static int PaintHandlerRow(int truck, int paint) => PaintHandlerRows["Car" + Dec(truck) + "_" + PaintNames[truck][paint]];
+
+    /// <summary>A paint button's handler: the paint of row <paramref name="row"/> of <see cref="PaintHandlers"/>.</summary>
+    public void PaintBy(int row)
+    {
+        if (row < 0 || row >= PaintHandlers.Count) return;
+        var (_, truck, paint) = PaintHandlers[row];
+        Paint(truck, paint);
+    }
+
+    public IEnumerable<string> HandlerNames => PaintHandlers.Select(h => h.Name);
+
+    public bool InvokeHandler(string name)
+    {
+        if (!PaintHandlerRows.TryGetValue(name, out int row)) return false;
+        PaintBy(row);
+        return true;
+    }
 
     public static string PicturePath(int truck, int index) => PicturePathPrefix + Dec(truck) + "_texture" + Dec(index);
-
-    public void Car0_Green() => Paint(0, 0);
-    public void Car0_Blue() => Paint(0, 1);
-    public void Car0_Orange() => Paint(0, 2);
-    public void Car0_Black() => Paint(0, 3);
-    public void Car0_White() => Paint(0, 4);
-
-    public void Car1_Orange() => Paint(1, 0);
-    public void Car1_Blue() => Paint(1, 1);
-    public void Car1_Red() => Paint(1, 2);
-    public void Car1_Silver() => Paint(1, 3);
-    public void Car1_Black() => Paint(1, 4);
-
-    public void Car2_Green() => Paint(2, 0);
-    public void Car2_Black() => Paint(2, 1);
-    public void Car2_Red() => Paint(2, 2);
-    public void Car2_Blue() => Paint(2, 3);
-    public void Car2_Purple() => Paint(2, 4);
-
-    public void Car3_Purple() => Paint(3, 0);
-    public void Car3_Grey() => Paint(3, 1);
-    public void Car3_Black() => Paint(3, 2);
-    public void Car3_Red() => Paint(3, 3);
-    public void Car3_Green() => Paint(3, 4);
-
-    public void Car4_Orange() => Paint(4, 0);
-    public void Car4_Black() => Paint(4, 1);
-    public void Car4_Red() => Paint(4, 2);
-    public void Car4_Blue() => Paint(4, 3);
-    public void Car4_Grey() => Paint(4, 4);
-
-    public void Car5_Orange() => Paint(5, 0);
-    public void Car5_Red() => Paint(5, 1);
-    public void Car5_RedLine() => Paint(5, 2);
-    public void Car5_Check() => Paint(5, 3);
-    public void Car5_Purple() => Paint(5, 4);
-
-    public void Car6_Blue() => Paint(6, 0);
-    public void Car6_Black() => Paint(6, 1);
-    public void Car6_Red() => Paint(6, 2);
-    public void Car6_Yellow() => Paint(6, 3);
-    public void Car6_Green() => Paint(6, 4);
-
-    public void Car7_Green() => Paint(7, 0);
-    public void Car7_Black() => Paint(7, 1);
-    public void Car7_LightGreen() => Paint(7, 2);
-    public void Car7_Blue() => Paint(7, 3);
-    public void Car7_Grey() => Paint(7, 4);
-
-    public void Car8_Blue() => Paint(8, 0);
-    public void Car8_Purple() => Paint(8, 1);
-    public void Car8_Red() => Paint(8, 2);
-    public void Car8_Yellow() => Paint(8, 3);
-    public void Car8_Green() => Paint(8, 4);
-
-    public void Car9_Blue() => Paint(9, 0);
-    public void Car9_Purple() => Paint(9, 1);
-    public void Car9_Red() => Paint(9, 2);
-    public void Car9_Yellow() => Paint(9, 3);
-    public void Car9_Green() => Paint(9, 4);
-
-    public void Car10_Red() => Paint(10, 0);
-    public void Car10_Orange() => Paint(10, 1);
-    public void Car10_Yellow() => Paint(10, 2);
-    public void Car10_Blue() => Paint(10, 3);
-    public void Car10_Green() => Paint(10, 4);
 
     /// <summary>
     /// Gives the shown truck paint <paramref name="index"/> and keeps the choice in "SelectedColor". A

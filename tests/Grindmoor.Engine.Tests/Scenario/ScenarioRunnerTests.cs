@@ -6,7 +6,7 @@ namespace Grindmoor.Engine.Tests.Scenario;
 
 public class ScenarioRunnerTests
 {
-    public sealed class Pedal : Component
+    public sealed class Pedal : Component, Engine.Ui.INamedHandlers
     {
         public int presses;
         public float throttle;
@@ -14,6 +14,9 @@ public class ScenarioRunnerTests
         public string label = "";
         public void onPress() => presses++;
         public void Label(string text, int times) => label = string.Concat(Enumerable.Repeat(text, times));
+        // A handler that is a row of a table, not a method: "call" reaches it by name too.
+        public IEnumerable<string> HandlerNames => ["Press_Twice"];
+        public bool InvokeHandler(string name) { if (name != "Press_Twice") return false; presses += 2; return true; }
         protected override void Update() { held = World.Input.GetKey(Key.Up); throttle = World.Input.Acceleration.Z; }
     }
 
@@ -40,7 +43,8 @@ public class ScenarioRunnerTests
             scene "Tiny Scene"   # a name with a blank
             call "UI Root (2D)/Accelerate" Pedal onPress
             call Accelerate Pedal Label "ab" 3
-            expect field Accelerate Pedal presses 1
+            call Accelerate Pedal Press_Twice
+            expect field Accelerate Pedal presses 3
             expect field Accelerate Pedal label ababab
             key hold Up
             tilt 0 -1 0.5

@@ -51,9 +51,12 @@ public sealed class GarageScreenTests
     public void The_garage_has_a_paint_button_for_each_of_the_55_handlers()
     {
         var world = Load(GarageScriptButtons.SceneName);
-        var handlers = world.FindObjectsOfType<UiButton>(includeInactive: true)
-            .Select(b => b.OnClick.Method).Where(m => m.StartsWith("Car", StringComparison.Ordinal) && m.Contains('_')).Distinct().ToList();
-        Assert.Equal(55, handlers.Count);
+        var rows = world.FindObjectsOfType<UiButton>(includeInactive: true)
+            .Where(b => b.OnClick.Method == nameof(GarageScriptButtons.PaintBy)).Select(b => (int)b.OnClick.Argument!).Distinct().ToList();
+        Assert.Equal(55, rows.Count);
+        Assert.Equal(55, GarageScriptButtons.PaintHandlers.Select(h => h.Name).Distinct().Count());
+        // Each truck's panel holds its own five, in the order of the names.
+        Assert.Equal(GarageScriptButtons.PaintHandlerRow(5, 3), GarageScriptButtons.PaintHandlers.ToList().FindIndex(h => h.Name == "Car5_Check"));
     }
 
     [Fact]
@@ -71,7 +74,7 @@ public sealed class GarageScreenTests
         Assert.NotEmpty(showcaseBodies);
         var before = showcaseBodies.Select(r => r.SharedMaterial?.Color).ToList();
 
-        garage.Car9_Red();
+        Assert.True(garage.InvokeHandler("Car9_Red"));
         Assert.All(world.FindGameObjectsWithTag(GarageScriptButtons.BodyTag), b => Assert.True(b.Transform.IsChildOf(garage.currentVehicle!.Transform)));
         Assert.Equal(before, showcaseBodies.Select(r => r.SharedMaterial?.Color).ToList());
     }

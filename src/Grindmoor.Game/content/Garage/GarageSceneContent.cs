@@ -310,7 +310,7 @@ public static class GarageSceneContent
         for (int i = 0; i < names.Length; i++)
         {
             var b = Button(w, panel.Transform, "Paint" + i, UiAnchor.Top, new Vector2(0, 80 + i * 62), new Vector2(120, 52), "",
-                new(controller.PaintHandler(index, i)), keys: new InputControl[] { Key.Alpha1 + i });
+                UiBinding.With(controller.PaintBy, GarageScriptButtons.PaintHandlerRow(index, i)), keys: new InputControl[] { Key.Alpha1 + i });
             var swatch = SwatchColour(index, i, s);
             b.Background = swatch;
             b.PressedBackground = swatch * new Color(1.3f, 1.3f, 1.3f, 1f);
