@@ -69,7 +69,7 @@ public static class ProfileMode
         // The player's truck races too, driven by tilt and pedals like a player.
         var playerDriver = director.playerCarObject?.GetComponent<Car>() != null
             ? director.playerCarObject.AddComponent<WaypointTiltDriver>() : null;
-        bool PlayerDone() => playerDriver == null || Array.IndexOf(finishLine.Ranks, 3) >= 0;
+        bool PlayerDone() => playerDriver == null || finishLine.Ranks.IndexOf(3) >= 0;
 
         // Generous: a lap takes the computer trucks about a minute and a half.
         float limit = 20f + laps * 400f;
@@ -120,7 +120,7 @@ public static class ProfileMode
         output.WriteLine("place  driver     total           best lap        resets");
         for (int slot = 0; slot < 4; slot++)
         {
-            int rank = Array.IndexOf(finishLine.Ranks, slot);
+            int rank = finishLine.Ranks.IndexOf(slot);
             string place = rank >= 0 ? (rank + 1).ToString(CultureInfo.InvariantCulture) : "-";
             string name = director.Racers[slot].Name;
             if (slot == 3)

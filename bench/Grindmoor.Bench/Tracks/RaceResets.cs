@@ -41,7 +41,7 @@ public static class RaceResets
             director.playerCarObject.AddComponent<WaypointTiltDriver>();
             trucks.Add((player, () => player.Resets, () => player.IsCarFlip));
         }
-        bool PlayerDone() => trucks.Count == 3 || finish == null || Array.IndexOf(finish.Ranks, 3) >= 0;
+        bool PlayerDone() => trucks.Count == 3 || finish == null || finish.Ranks.IndexOf(3) >= 0;
         string Label(int k) => k < 3 ? $"AI_Car_{k + 1}" : "Player";
         int n = trucks.Count;
         var resets = new int[n];
@@ -69,13 +69,13 @@ public static class RaceResets
                 if (trucks[k].Item2() == resets[k]) continue;
                 resets[k] = trucks[k].Item2();
                 var kind = rolling[k] ? "rolled" : "lost";
-                bool done = k < 3 ? director.aiCarRaceOver[k] : finish != null && Array.IndexOf(finish.Ranks, 3) >= 0;
+                bool done = k < 3 ? director.aiCarRaceOver[k] : finish != null && finish.Ranks.IndexOf(3) >= 0;
                 string wp = k < 3 ? $", waypoint {drivers[k].currentWaypoint}" : "";
                 output.WriteLine($"t {world.Clock.Time:0.0} s  {Label(k)} {kind} at {where[k].S:0} m (lateral {where[k].Lat:0.0}, {where[k].Y:0.0} over the road), {speed[k]:0.0} m/s{wp}{(done ? ", after its finish" : "")}");
             }
         }
         output.WriteLine($"\"{d.Name}\" lap {line.Length:0} m; resets {string.Join(", ", trucks.Select(x => x.Item2()))}; finished {string.Join(", ", director.aiCarRaceOver)}");
         if (finish != null)
-            output.WriteLine($"times {string.Join(", ", Enumerable.Range(0, n).Select(k => Array.IndexOf(finish.Ranks, k) >= 0 ? $"{finish.totalTime[k]:0.0} s" : "-"))}");
+            output.WriteLine($"times {string.Join(", ", Enumerable.Range(0, n).Select(k => finish.Ranks.IndexOf(k) >= 0 ? $"{finish.totalTime[k]:0.0} s" : "-"))}");
     }
 }

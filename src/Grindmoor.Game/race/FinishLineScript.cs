@@ -5,25 +5,57 @@ using Grindmoor.Engine.Physics;
 namespace Grindmoor.Game.Race;
 
 /// <summary>
-/// On the finish-line trigger: runs the race clocks, counts laps by the plate that enters, keeps lap,
-/// best-lap and total times and the finishing order, and hands the results to the director when the
-/// player completes the final lap.
+/// On the finish-line trigger: runs the race clocks, counts laps by the plate that enters, clocks lap,
+/// best-lap and total times and the finishing order on the racers, and hands the results to the director
+/// when the player completes the final lap. The racers are the director's; without a director the line
+/// keeps racers of its own, so it still clocks a race.
 /// </summary>
 public sealed class FinishLineScript : Component, ITriggerHandler
 {
     public GameScript? gameScript;
     public int totalLapCount = 2;
     public int lapCount = 1;
-    public float startTime, startingTime, ellapsedTime, timeSpend, fastestLapTime;
+    /// <summary>Race-wide clocks: the start of the race and the time since.</summary>
+    public float startingTime, timeSpend;
     public bool isWrongWayState;
-    public float[] startTimeAI = new float[3];
-    public float[] ellapsedtimeAI = new float[3];
-    public int[] lapCounterArray = new int[3];
-    public float[] totalTime = new float[4];
-    public float[] fastestlap = new float[4];
-    public int[] Ranks = { 4, 4, 4, 4 };
     public int finishRank;
     public bool once = true;
+
+    // The racers the clocks are kept on: the director's, or the line's own without a director.
+    [Copied] private readonly Racer[] _ownRacers = Enumerable.Range(0, 4).Select(slot => new Racer(slot, "")).ToArray();
+    private IReadOnlyList<Racer> Racers => gameScript?.Racers ?? _ownRacers;
+    private Racer Player => Racers[Racer.PlayerSlot];
+
+    // The player's lap clock and best lap, on the player's racer.
+    public float startTime { get => Player.LapStart; set => Player.LapStart = value; }
+    public float ellapsedTime { get => Player.LapTime; set => Player.LapTime = value; }
+    public float fastestLapTime { get => Player.BestLap; set => Player.BestLap = value; }
+
+    // The per-driver tables by slot, views over the racers; times, best laps and the order are the
+    // director's own views when there is one, so the two hold the same tables.
+    public RacerColumn<float> startTimeAI { get => Views.LapStart; set => Views.LapStart.Assign(value); }
+    public RacerColumn<float> ellapsedtimeAI { get => Views.LapTime; set => Views.LapTime.Assign(value); }
+    /// <summary>Finish-line crossings of the computer trucks, slots 0-2: their laps completed.</summary>
+    public RacerColumn<int> lapCounterArray { get => Views.Laps; set => Views.Laps.Assign(value); }
+    public RacerColumn<float> totalTime { get => gameScript?.totalTime ?? Views.Total; set => totalTime.Assign(value); }
+    public RacerColumn<float> fastestlap { get => gameScript?.bestLap ?? Views.Best; set => fastestlap.Assign(value); }
+    /// <summary>Slots by finishing place, <see cref="FinishingOrder.Empty"/> for a place not taken.</summary>
+    public FinishingOrder Ranks { get => gameScript?.ranks ?? Views.Order; set => Ranks.Assign(value); }
+
+    // Views over whichever racers the line clocks; made again when the director changes, never copied.
+    [NonCopied] private RacerViews? _views;
+    private RacerViews Views => _views != null && ReferenceEquals(_views.Racers, Racers) ? _views : _views = new RacerViews(Racers);
+
+    private sealed class RacerViews(IReadOnlyList<Racer> racers)
+    {
+        public readonly IReadOnlyList<Racer> Racers = racers;
+        public readonly RacerColumn<float> LapStart = new(racers, 3, r => r.LapStart, (r, v) => r.LapStart = v);
+        public readonly RacerColumn<float> LapTime = new(racers, 3, r => r.LapTime, (r, v) => r.LapTime = v);
+        public readonly RacerColumn<int> Laps = new(racers, 3, r => r.LapCount, (r, v) => r.LapCount = v);
+        public readonly RacerColumn<float> Total = new(racers, 4, r => r.TotalTime, (r, v) => r.TotalTime = v);
+        public readonly RacerColumn<float> Best = new(racers, 4, r => r.BestLap, (r, v) => r.BestLap = v);
+        public readonly FinishingOrder Order = new(racers);
+    }
 
     protected override void Start()
     {
@@ -54,8 +86,9 @@ public sealed class FinishLineScript : Component, ITriggerHandler
         // clock stopped there would give a truck that finishes later a last lap cut short.
         for (int id = 0; id < 3; id++)
         {
-            if (startTimeAI[id] == 0f) startTimeAI[id] = Now;
-            if (!g.IsCalculatingResults) ellapsedtimeAI[id] = Now - startTimeAI[id];
+            var racer = Racers[id];
+            if (racer.LapStart == 0f) racer.LapStart = Now;
+            if (!g.IsCalculatingResults) racer.LapTime = Now - racer.LapStart;
         }
     }
 
@@ -66,7 +99,7 @@ public sealed class FinishLineScript : Component, ITriggerHandler
     }
 
     /// <summary>Starts the next lap clock of computer truck <paramref name="id"/>.</summary>
-    public void StartLapByID(int id) => startTimeAI[id] = Now;
+    public void StartLapByID(int id) => Racers[id].LapStart = Now;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -86,20 +119,20 @@ public sealed class FinishLineScript : Component, ITriggerHandler
     {
         // A truck that has finished is out of the race: later crossings count no lap and add no time,
         // or its total, best lap and the places it was given would drift on while it drives about.
-        if (lapCounterArray[id] >= totalLapCount) return;
-        lapCounterArray[id] += 1;
-        World.Log.Log(id.ToString(CultureInfo.InvariantCulture) + " , " + lapCounterArray[id].ToString(CultureInfo.InvariantCulture));
-        gameScript?.SetLapCount(id, lapCounterArray[id]);
-        if (fastestlap[id] == 0f || fastestlap[id] > ellapsedtimeAI[id]) fastestlap[id] = ellapsedtimeAI[id];
-        totalTime[id] += ellapsedtimeAI[id];
+        var racer = Racers[id];
+        if (racer.LapCount >= totalLapCount) return;
+        racer.LapCount += 1;
+        World.Log.Log(id.ToString(CultureInfo.InvariantCulture) + " , " + racer.LapCount.ToString(CultureInfo.InvariantCulture));
+        if (racer.BestLap == 0f || racer.BestLap > racer.LapTime) racer.BestLap = racer.LapTime;
+        racer.TotalTime += racer.LapTime;
         StartLapByID(id);
-        if (lapCounterArray[id] != totalLapCount) return;
+        if (racer.LapCount != totalLapCount) return;
 
         int r = finishRank > 3 ? 2 : finishRank;
         Ranks[r] = id;
         finishRank = r + 1;
-        if (gameScript != null) gameScript.Racers[id].RaceOver = true;
-        totalTime[id] = Now - startingTime;
+        racer.RaceOver = true;
+        racer.TotalTime = Now - startingTime;
     }
 
     public void HandleUserCarFinishLine()
@@ -110,7 +143,7 @@ public sealed class FinishLineScript : Component, ITriggerHandler
         if (counts)
         {
             if (fastestLapTime == 0f || fastestLapTime > ellapsedTime) fastestLapTime = ellapsedTime;
-            totalTime[3] += ellapsedTime;
+            Player.TotalTime += ellapsedTime;
             StartLap();
             g.SetLapCount(3, lapCount);
             lapCount++;
@@ -123,13 +156,12 @@ public sealed class FinishLineScript : Component, ITriggerHandler
         Ranks[r] = 3;
         finishRank = r + 1;
         lapCount = totalLapCount;
-        fastestlap[3] = fastestLapTime;
         if (once)
         {
             g.SetResultScreen(Ranks, finishRank.ToString(CultureInfo.InvariantCulture), totalTime, fastestlap);
             once = false;
         }
-        World.Log.Log("TOTAL:" + totalTime[3].ToString(CultureInfo.InvariantCulture));
+        World.Log.Log("TOTAL:" + Player.TotalTime.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -142,7 +174,7 @@ public sealed class FinishLineScript : Component, ITriggerHandler
     public string FormatTime(float time) => RaceTimeText.Format(time);
 
     /// <summary>Finish-line crossings of computer truck <paramref name="index"/>.</summary>
-    public int GetLapCount(int index) => lapCounterArray[index];
+    public int GetLapCount(int index) => index is >= 0 and < 3 ? Racers[index].LapCount : throw new ArgumentOutOfRangeException(nameof(index), index, "no computer truck in this slot");
 
     public int GetCurrentLap() => lapCount;
 }

@@ -35,9 +35,10 @@ public sealed partial class GameScript
     public float coinReward, positionReward, raceReward;
 
     /// <summary>The finish line's hand-over when the player completes the final lap.</summary>
-    public void SetResultScreen(int[] Ranks, string rank, float[] totalTimes, float[] BestLap)
+    public void SetResultScreen(FinishingOrder Ranks, string rank, RacerColumn<float> totalTimes, RacerColumn<float> BestLap)
     {
-        // The finish line's own arrays: trucks finishing before the pop-up still fill their rows.
+        // The finish line's tables are this director's views over the racers (assigning them changes
+        // nothing), so trucks finishing before the pop-up still fill their rows.
         ranks = Ranks;
         bestLap = BestLap;
         // A copy: the GUI pass rewrites positionName in place.

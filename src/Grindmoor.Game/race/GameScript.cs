@@ -61,6 +61,14 @@ public sealed partial class GameScript : Component
     [NonCopied] private RacerColumn<int>? _lapCount;
     [NonCopied] private RacerColumn<bool>? _raceOver;
 
+    // The results the finish line clocks (the result screen reads them, GameScript.RaceEnd.cs): views over
+    // the racers, which the finish line shares; assigning a table writes it into the racers.
+    public FinishingOrder ranks { get => _ranks ??= new(_racers); set => ranks.Assign(value); }
+    public RacerColumn<float> bestLap { get => _bestLap ??= new(_racers, 4, r => r.BestLap, (r, v) => r.BestLap = v); set => bestLap.Assign(value); }
+    public RacerColumn<float> totalTime { get => _totalTime ??= new(_racers, 4, r => r.TotalTime, (r, v) => r.TotalTime = v); set => totalTime.Assign(value); }
+    [NonCopied] private FinishingOrder? _ranks;
+    [NonCopied] private RacerColumn<float>? _bestLap, _totalTime;
+
     // The standings: driver ids "1" to "4" in slot order, the same in standing order, the laps sorted
     // with them, and the names in standing order.
     public string[] position = { "1", "2", "3", "4" };
@@ -68,10 +76,6 @@ public sealed partial class GameScript : Component
     public int[] array = new int[4];
     public string[] positionName = new string[4];
 
-    // Results handed over by the finish line (the result screen reads them, GameScript.RaceEnd.cs).
-    public int[] ranks = new int[4];
-    public float[] bestLap = new float[4];
-    public float[] totalTime = new float[4];
 
     // Race state.
     public bool isGameActive, isGameStarted, isGameOver, isGamePaused, isWrongWay, isReverseGear, isNitroActive, ShowResult;

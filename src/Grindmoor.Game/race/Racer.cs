@@ -2,8 +2,9 @@ namespace Grindmoor.Game.Race;
 
 /// <summary>
 /// One truck in the race, by slot (0-2 the computer trucks, 3 the player): the name the standings show,
-/// the laps and last checkpoint they order by, and whether the truck has finished. The director keeps the
-/// four in <see cref="GameScript.Racers"/>; its per-driver tables are views over them.
+/// the laps and last checkpoint they order by, whether the truck has finished, and the times and place the
+/// finish line clocks for it. The director keeps the four in <see cref="GameScript.Racers"/>; its and the
+/// finish line's per-driver tables are views over them.
 /// </summary>
 [Serializable] // copied, not shared, when the director is copied
 public sealed class Racer
@@ -31,7 +32,19 @@ public sealed class Racer
     /// <summary>A computer truck that has driven its last lap; it races no more.</summary>
     public bool RaceOver { get; set; }
 
-    /// <summary>Back to the grid: no laps, no checkpoints, not finished.</summary>
+    /// <summary>Race time: the counted laps summed, then the race clock at a computer truck's finish.</summary>
+    public float TotalTime { get; set; }
+    /// <summary>Shortest counted lap, 0 before the first.</summary>
+    public float BestLap { get; set; }
+    /// <summary>When the current lap began, 0 before the truck's clock starts.</summary>
+    public float LapStart { get; set; }
+    /// <summary>Time into the current lap.</summary>
+    public float LapTime { get; set; }
+    /// <summary>Place in the order of crossing the line after the last lap (0 the first), or <see cref="NoPlace"/>.</summary>
+    public int FinishPlace { get; set; } = NoPlace;
+    public const int NoPlace = -1;
+
+    /// <summary>Back to the grid: no laps, no checkpoints, no times, not finished.</summary>
     public void Reset(string name)
     {
         Name = name;
@@ -39,5 +52,7 @@ public sealed class Racer
         LastCheckPoint = "0";
         CountedCheckPoint = "0";
         RaceOver = false;
+        TotalTime = BestLap = LapStart = LapTime = 0f;
+        FinishPlace = NoPlace;
     }
 }

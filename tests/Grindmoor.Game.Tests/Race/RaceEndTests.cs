@@ -13,7 +13,7 @@ public class RaceEndTests
     private static readonly string[] ComputerNames = { "Varlo", "Dunmo", "Brask" };
 
     /// <summary>The result table's cells for a row by the finishing order, as the player sees them.</summary>
-    private static (string Name, string Total, string Best) ExpectedRow(int slot, float[] totals, float[] bests) => slot switch
+    private static (string Name, string Total, string Best) ExpectedRow(int slot, IReadOnlyList<float> totals, IReadOnlyList<float> bests) => slot switch
     {
         4 => ("- - - - -", "-- : -- : --", "-- : -- : --"),
         3 => ("Me", RaceTimeText.Format(totals[3]), RaceTimeText.Format(bests[3])),
