@@ -82,7 +82,7 @@ public static class ProfileMode
         long bytesAtRelease = 0, framesAtRelease = 0, frames = 0, bytesAfterWarmUp = 0;
         // The first second of racing fills caches and lists once; what a frame costs after it is the steady state.
         int warmUpFrames = (int)MathF.Round(1f / FrameSeconds);
-        while (!(director.aiCarRaceOver.All(x => x) && PlayerDone()) && world.Clock.TimeAsDouble - startTime < limit)
+        while (!(AllComputerTrucksFinished(director) && PlayerDone()) && world.Clock.TimeAsDouble - startTime < limit)
         {
             bool before = director.isGameStarted;
             if (!host.Step(FrameSeconds)) break;
@@ -162,10 +162,17 @@ public static class ProfileMode
             foreach (var (what, bytes, calls) in allocating)
                 output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-34} {1,9} B {2,9}", what, bytes, calls));
         }
-        bool allFinished = director.aiCarRaceOver.All(x => x) && PlayerDone();
+        bool allFinished = AllComputerTrucksFinished(director) && PlayerDone();
         if (!allFinished) output.WriteLine("not every truck finished within the time limit");
         code = allFinished ? 0 : 1;
         return new Result(director.Racers.Select(r => r.Name).ToArray(), resets, allFinished);
+    }
+
+    // Asked every frame of the run: a loop, as the racers' table has no allocation-free enumerator.
+    private static bool AllComputerTrucksFinished(GameScript director)
+    {
+        for (int i = 0; i < director.aiCarRaceOver.Count; i++) if (!director.aiCarRaceOver[i]) return false;
+        return true;
     }
 
     private static string Time(float seconds) =>

@@ -33,7 +33,8 @@ public sealed class FinishingOrder : IReadOnlyList<int>
         {
             Check(place);
             if (_values != null) return _values[place];
-            foreach (var r in _racers) if (r.FinishPlace == place) return r.Slot;
+            // Index loops: the racers are read through their interface, whose enumerator would allocate.
+            for (int i = 0; i < _racers.Count; i++) if (_racers[i].FinishPlace == place) return _racers[i].Slot;
             return Empty;
         }
         set
@@ -41,7 +42,7 @@ public sealed class FinishingOrder : IReadOnlyList<int>
             Check(place);
             if (_values != null) { _values[place] = value; return; }
             // The racer given the place takes it from any other (a place holds one racer).
-            foreach (var r in _racers) if (r.FinishPlace == place) r.FinishPlace = Racer.NoPlace;
+            for (int i = 0; i < _racers.Count; i++) if (_racers[i].FinishPlace == place) _racers[i].FinishPlace = Racer.NoPlace;
             if (value >= 0 && value < _racers.Count) _racers[value].FinishPlace = place;
         }
     }
@@ -49,8 +50,8 @@ public sealed class FinishingOrder : IReadOnlyList<int>
     /// <summary>The place of the racer in <paramref name="slot"/>, or -1 when it has not finished.</summary>
     public int IndexOf(int slot)
     {
-        for (int place = 0; place < Count; place++) if (this[place] == slot) return place;
-        return -1;
+        if (_values != null) return Array.IndexOf(_values, slot);
+        return slot >= 0 && slot < _racers.Count && _racers[slot].FinishPlace >= 0 ? _racers[slot].FinishPlace : -1;
     }
 
     /// <summary>Places the racers as the order lists them, and no other.</summary>
@@ -60,7 +61,7 @@ public sealed class FinishingOrder : IReadOnlyList<int>
         if (order.Count != Count) throw new ArgumentException($"an order of {Count} places expected, not {order.Count}", nameof(order));
         var places = order.ToArray();
         if (_values != null) { places.CopyTo(_values, 0); return; }
-        foreach (var r in _racers) r.FinishPlace = Racer.NoPlace;
+        for (int i = 0; i < _racers.Count; i++) _racers[i].FinishPlace = Racer.NoPlace;
         for (int place = 0; place < places.Length; place++) this[place] = places[place];
     }
 
