@@ -1,4 +1,5 @@
 using Grindmoor.Server.Hosting;
+using Grindmoor.Server.Storage;
 using Npgsql;
 
 namespace Grindmoor.Server.Tests;
@@ -58,6 +59,25 @@ public sealed class ServerFixture : IAsyncLifetime
         }
     }
 
+    /// <summary>A store of its own on the storage's database, for tests below the HTTP surface.</summary>
+    public async Task<SqlOnlineStore> OpenStoreAsync(string storage)
+    {
+        SqlOnlineStore store = storage == Postgres ? new PostgresOnlineStore(PostgresConnection()) : new SqliteOnlineStore(_dataDir);
+        await store.InitializeAsync();
+        return store;
+    }
+
+    /// <summary>A connection string to a new, empty PostgreSQL database, dropped with the fixture.</summary>
+    public async Task<string> NewPostgresDatabaseAsync()
+    {
+        string name = "grindmoor_test_" + Guid.NewGuid().ToString("N")[..12];
+        await AdminAsync($"CREATE DATABASE {name}");
+        _extraDatabases.Add(name);
+        return new NpgsqlConnectionStringBuilder(PostgresAdminConnection) { Database = name }.ConnectionString;
+    }
+
+    private readonly List<string> _extraDatabases = [];
+
     private string PostgresConnection() =>
         new NpgsqlConnectionStringBuilder(PostgresAdminConnection) { Database = _postgresDatabase }.ConnectionString;
 
@@ -75,7 +95,8 @@ public sealed class ServerFixture : IAsyncLifetime
         if (_postgresDatabase is not null)
         {
             NpgsqlConnection.ClearAllPools();
-            await AdminAsync($"DROP DATABASE IF EXISTS {_postgresDatabase} WITH (FORCE)");
+            foreach (string name in _extraDatabases.Append(_postgresDatabase))
+                await AdminAsync($"DROP DATABASE IF EXISTS {name} WITH (FORCE)");
         }
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }

@@ -7,17 +7,31 @@ namespace Grindmoor.Server.Storage;
 /// The queries both databases share: plain SQL that SQLite and PostgreSQL read alike, every value
 /// passed as a parameter. Subclasses open connections, create the schema and order writes.
 /// </summary>
-public abstract class SqlOnlineStore : IOnlineStore
+public abstract partial class SqlOnlineStore : IOnlineStore
 {
     // Players rank by best value, lower first; equal values share a rank, and the earlier post lists first.
-    private const string StandingColumns =
-        "b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, " +
-        "(SELECT COUNT(*) FROM best_times x WHERE x.board = b.board AND x.best < b.best) + 1";
+    // The rank comes from the board's count tree: a few index ranges, not a count of the entries ahead.
+    private static readonly string RankOfRow = RankTree.RankSql("b.board", "b.best");
+
+    private static readonly string StandingColumns =
+        "b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, " + RankOfRow;
+
+    // Where a board's entries list in order, also for the neighbours of an entry.
+    private const string BoardOrder = "b.best, b.posted_at, b.player";
 
     private const string StandingJoins =
         "LEFT JOIN accounts a ON a.id = b.player LEFT JOIN score_players sp ON sp.player = b.player";
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    protected abstract SqlDialect Dialect { get; }
+
+    public Task<int> SchemaVersionAsync(CancellationToken ct = default) =>
+        ReadAsync(c => SchemaMigrations.CurrentAsync(c, null, ct), ct);
+
+    /// <summary>Brings the schema up to date inside a write (which the subclass makes exclusive).</summary>
+    protected Task<int> MigrateAsync(DbConnection c, DbTransaction t, CancellationToken ct) =>
+        SchemaMigrations.MigrateAsync(c, t, Dialect, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), ct);
 
     /// <summary>Runs a unit of writes in one transaction.</summary>
     protected abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct);
@@ -221,19 +235,35 @@ public abstract class SqlOnlineStore : IOnlineStore
             return await PostBestAsync(c, t, board, post.Player, post.TimeMs, post.PostedAt, ct).ConfigureAwait(false);
         }, ct);
 
-    private static async Task<BestResult> PostBestAsync(DbConnection c, DbTransaction t, string board, string player, long value, long now, CancellationToken ct)
+    private async Task<BestResult> PostBestAsync(DbConnection c, DbTransaction t, string board, string player, long value, long now, CancellationToken ct)
     {
-        // One statement: a first post and a lower one alike. An update first and an insert after it
-        // lost the lower of two first posts made together (the second insert found the first's row and
-        // did nothing); the upsert waits for that row and compares with it.
-        int changed = await ExecuteAsync(c, t,
-            "INSERT INTO best_times (board, player, best, posted_at) VALUES (@b, @p, @v, @at) " +
-            "ON CONFLICT (board, player) DO UPDATE SET best = excluded.best, posted_at = excluded.posted_at " +
-            "WHERE best_times.best > excluded.best", ct,
+        if (value is < 0 or > RankTree.MaxValue) throw new ArgumentOutOfRangeException(nameof(value), "a best value from 0 to 2^32 - 1");
+        // A first post inserts; any later one reads the stored best with the row locked, so two posts
+        // made together (at several instances too) are compared one after the other, and the count
+        // tree moves the entry from the value it really had.
+        int inserted = await ExecuteAsync(c, t,
+            "INSERT INTO best_times (board, player, best, posted_at) VALUES (@b, @p, @v, @at) ON CONFLICT (board, player) DO NOTHING", ct,
             ("@b", board), ("@p", player), ("@v", value), ("@at", now)).ConfigureAwait(false);
+        bool improved = inserted > 0;
+        if (improved)
+        {
+            await RankTree.MoveAsync(c, t, board, null, value, ct).ConfigureAwait(false);
+        }
+        else
+        {
+            long stored = (await QueryAsync(c, t, "SELECT best FROM best_times WHERE board = @b AND player = @p" + Dialect.LockRow,
+                r => Convert.ToInt64(r.GetValue(0)), ct, ("@b", board), ("@p", player)).ConfigureAwait(false))[0];
+            improved = value < stored;
+            if (improved)
+            {
+                await ExecuteAsync(c, t, "UPDATE best_times SET best = @v, posted_at = @at WHERE board = @b AND player = @p", ct,
+                    ("@b", board), ("@p", player), ("@v", value), ("@at", now)).ConfigureAwait(false);
+                await RankTree.MoveAsync(c, t, board, stored, value, ct).ConfigureAwait(false);
+            }
+        }
         Standing standing = (await QueryAsync(c, t, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
             " WHERE b.board = @b AND b.player = @p", ReadStanding, ct, ("@b", board), ("@p", player)).ConfigureAwait(false))[0];
-        return new BestResult(standing.Best, standing.Rank, changed > 0);
+        return new BestResult(standing.Best, standing.Rank, improved);
     }
 
     public Task<Standing?> GetStandingAsync(string board, string player, CancellationToken ct = default) =>
@@ -243,14 +273,12 @@ public abstract class SqlOnlineStore : IOnlineStore
     // Two plain joins instead of one query with UNION and ORDER BY: those make SQLite build temporary
     // B-trees, which contend on a process-wide lock under many parallel readers. The few rows are
     // merged and ordered here. Graph friends are always accounts; registered ones may not be.
-    private const string FriendStandingsSql =
-        "SELECT b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, " +
-        "(SELECT COUNT(*) FROM best_times x WHERE x.board = b.board AND x.best < b.best) + 1, b.posted_at " +
+    private static readonly string FriendStandingsSql =
+        "SELECT b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, " + RankOfRow + ", b.posted_at " +
         "FROM friends f JOIN best_times b ON b.board = @b AND b.player = f.friend_id " + StandingJoins +
         " WHERE f.account_id = @p AND f.friend_id <> @p " +
         "UNION ALL " +
-        "SELECT b.player, COALESCE(sp.first_name, a.first_name, sf.friend_name), COALESCE(a.name, ''), b.best, " +
-        "(SELECT COUNT(*) FROM best_times x WHERE x.board = b.board AND x.best < b.best) + 1, b.posted_at " +
+        "SELECT b.player, COALESCE(sp.first_name, a.first_name, sf.friend_name), COALESCE(a.name, ''), b.best, " + RankOfRow + ", b.posted_at " +
         "FROM score_friends sf JOIN best_times b ON b.board = @b AND b.player = sf.friend_id " + StandingJoins +
         " WHERE sf.player = @p AND sf.friend_id <> @p";
 
@@ -267,30 +295,46 @@ public abstract class SqlOnlineStore : IOnlineStore
     public Task<IReadOnlyList<Standing>> GetTopAsync(string board, int count, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<Standing>>(async c => await QueryAsync(c, null,
             "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
-            " WHERE b.board = @b ORDER BY b.best, b.posted_at, b.player LIMIT @n",
+            " WHERE b.board = @b ORDER BY " + BoardOrder + " LIMIT @n",
             ReadStanding, ct, ("@b", board), ("@n", count)).ConfigureAwait(false), ct);
 
-    public Task<IReadOnlyList<Standing>> GetAroundAsync(string board, string player, int span, CancellationToken ct = default) =>
-        ReadAsync<IReadOnlyList<Standing>>(async c => await QueryAsync(c, null,
-            "WITH r AS (SELECT board, player, best, posted_at, " +
-            "RANK() OVER (ORDER BY best) AS rnk, ROW_NUMBER() OVER (ORDER BY best, posted_at, player) AS pos " +
-            "FROM best_times WHERE board = @b), me AS (SELECT pos FROM r WHERE player = @p) " +
-            "SELECT r.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), r.best, r.rnk " +
-            "FROM r CROSS JOIN me LEFT JOIN accounts a ON a.id = r.player LEFT JOIN score_players sp ON sp.player = r.player " +
-            "WHERE r.pos >= me.pos - @n AND r.pos <= me.pos + @n ORDER BY r.pos",
-            ReadStanding, ct, ("@b", board), ("@p", player), ("@n", (long)span)).ConfigureAwait(false), ct);
+    // The neighbours of an entry walk the board's ordered index from the entry's own key, each way.
+    private static readonly string AboveSql =
+        "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
+        " WHERE b.board = @b AND (b.best, b.posted_at, b.player) < (@v, @at, @p) ORDER BY b.best DESC, b.posted_at DESC, b.player DESC LIMIT @n";
 
+    private static readonly string BelowSql =
+        "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
+        " WHERE b.board = @b AND (b.best, b.posted_at, b.player) > (@v, @at, @p) ORDER BY " + BoardOrder + " LIMIT @n";
+
+    public Task<IReadOnlyList<Standing>> GetAroundAsync(string board, string player, int span, CancellationToken ct = default) =>
+        ReadAsync<IReadOnlyList<Standing>>(async c =>
+        {
+            var me = await QueryAsync(c, null, "SELECT b.best, b.posted_at FROM best_times b WHERE b.board = @b AND b.player = @p",
+                r => (Best: Convert.ToInt64(r.GetValue(0)), At: Convert.ToInt64(r.GetValue(1))), ct, ("@b", board), ("@p", player)).ConfigureAwait(false);
+            if (me.Count == 0) return [];
+            (string, object?)[] key = [("@b", board), ("@v", me[0].Best), ("@at", me[0].At), ("@p", player), ("@n", (long)span)];
+            var above = await QueryAsync(c, null, AboveSql, ReadStanding, ct, key).ConfigureAwait(false);
+            var own = await QueryAsync(c, null, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
+                " WHERE b.board = @b AND b.player = @p", ReadStanding, ct, ("@b", board), ("@p", player)).ConfigureAwait(false);
+            var below = await QueryAsync(c, null, BelowSql, ReadStanding, ct, key).ConfigureAwait(false);
+            above.Reverse();
+            return [.. above, .. own, .. below];
+        }, ct);
+
+    // The top level's nodes count the whole board.
     public Task<long> CountBoardAsync(string board, CancellationToken ct = default) =>
-        ReadAsync(async c => (await QueryAsync(c, null, "SELECT COUNT(*) FROM best_times WHERE board = @b",
-            r => Convert.ToInt64(r.GetValue(0)), ct, ("@b", board)).ConfigureAwait(false))[0], ct);
+        ReadAsync(async c => (await QueryAsync(c, null, "SELECT COALESCE(SUM(n), 0) FROM rank_counts WHERE board = @b AND lvl = @top",
+            r => Convert.ToInt64(r.GetValue(0)), ct, ("@b", board), ("@top", RankTree.TopLevel)).ConfigureAwait(false))[0], ct);
 
     public Task<IReadOnlyList<(string Board, long Total)>> ListBoardsAsync(string prefix, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<(string, long)>>(async c => await QueryAsync(c, null,
             // An exact match on the key's start instead of LIKE (no character acts as a pattern) or a
             // range (which a database's collation may order differently).
-            "SELECT board, COUNT(*) FROM best_times WHERE substr(board, 1, @n) = @prefix GROUP BY board ORDER BY board",
+            // The count tree's top level holds a few rows per board, whatever the board's size.
+            "SELECT board, SUM(n) FROM rank_counts WHERE lvl = @top AND substr(board, 1, @n) = @prefix GROUP BY board HAVING SUM(n) > 0 ORDER BY board",
             r => (r.GetString(0), Convert.ToInt64(r.GetValue(1))), ct,
-            ("@n", prefix.Length), ("@prefix", prefix)).ConfigureAwait(false), ct);
+            ("@top", RankTree.TopLevel), ("@n", prefix.Length), ("@prefix", prefix)).ConfigureAwait(false), ct);
 
     public Task<bool> RegisterScorePlayerAsync(string player, string firstName, IReadOnlyList<Profile> friends, long now, CancellationToken ct = default) =>
         WriteAsync(async (c, t) =>
@@ -329,24 +373,4 @@ public abstract class SqlOnlineStore : IOnlineStore
             "SELECT achievement_id, progress, updated_at FROM achievements WHERE player = @p ORDER BY achievement_id",
             r => new AchievementRecord(r.GetString(0), Convert.ToDouble(r.GetValue(1)), Convert.ToInt64(r.GetValue(2))), ct,
             ("@p", player)).ConfigureAwait(false), ct);
-
-    /// <summary>The tables, in the column types each database names alike.</summary>
-    protected static string SchemaSql(string blobType) =>
-        "CREATE TABLE IF NOT EXISTS accounts (id TEXT PRIMARY KEY, name TEXT NOT NULL, name_key TEXT NOT NULL UNIQUE, " +
-        "first_name TEXT NOT NULL, pw_salt " + blobType + " NOT NULL, pw_key " + blobType + " NOT NULL, " +
-        "pw_iterations INTEGER NOT NULL, created_at BIGINT NOT NULL);" +
-        "CREATE TABLE IF NOT EXISTS tokens (token_hash TEXT PRIMARY KEY, account_id TEXT NOT NULL, expires_at BIGINT NOT NULL);" +
-        "CREATE INDEX IF NOT EXISTS tokens_account ON tokens (account_id);" +
-        "CREATE TABLE IF NOT EXISTS login_failures (limit_key TEXT PRIMARY KEY, failures INTEGER NOT NULL, " +
-        "last_failure BIGINT NOT NULL, blocked_until BIGINT NOT NULL);" +
-        "CREATE INDEX IF NOT EXISTS login_failures_age ON login_failures (last_failure);" +
-        "CREATE TABLE IF NOT EXISTS friends (account_id TEXT NOT NULL, friend_id TEXT NOT NULL, PRIMARY KEY (account_id, friend_id));" +
-        "CREATE TABLE IF NOT EXISTS score_players (player TEXT PRIMARY KEY, first_name TEXT NOT NULL, registered_at BIGINT NOT NULL);" +
-        "CREATE TABLE IF NOT EXISTS score_friends (player TEXT NOT NULL, friend_id TEXT NOT NULL, friend_name TEXT NOT NULL, " +
-        "PRIMARY KEY (player, friend_id));" +
-        "CREATE TABLE IF NOT EXISTS best_times (board TEXT NOT NULL, player TEXT NOT NULL, best BIGINT NOT NULL, " +
-        "posted_at BIGINT NOT NULL, PRIMARY KEY (board, player));" +
-        "CREATE INDEX IF NOT EXISTS best_times_order ON best_times (board, best, posted_at, player);" +
-        "CREATE TABLE IF NOT EXISTS achievements (player TEXT NOT NULL, achievement_id TEXT NOT NULL, " +
-        "progress DOUBLE PRECISION NOT NULL, updated_at BIGINT NOT NULL, PRIMARY KEY (player, achievement_id));";
 }

@@ -26,6 +26,9 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
         }.ToString();
     }
 
+    /// <summary>Called with each connection once it is open: lets a test count the work a query does.</summary>
+    internal Action<SqliteConnection>? Opened { get; set; }
+
     public string DatabasePath => new SqliteConnectionStringBuilder(_connectionString).DataSource;
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
@@ -37,6 +40,7 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
             // Per connection: wait for another process's write lock, and sync at checkpoints only
             // (a crash can lose the last commits, never corrupt the file).
             await ExecuteAsync(connection, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA temp_store = MEMORY;", ct).ConfigureAwait(false);
+            Opened?.Invoke(connection);
             return connection;
         }
         catch
@@ -65,13 +69,13 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
         }
     }
 
+    protected override SqlDialect Dialect => SqlDialect.Sqlite;
+
     public override async Task InitializeAsync(CancellationToken ct = default)
     {
-        await using DbConnection connection = await OpenAsync(ct).ConfigureAwait(false);
-        await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL;", ct).ConfigureAwait(false);
-        await ExecuteAsync(connection, null, SchemaSql("BLOB") +
-            "CREATE TABLE IF NOT EXISTS score_posts (id INTEGER PRIMARY KEY, player TEXT NOT NULL, level INTEGER NOT NULL, " +
-            "time_ms BIGINT NOT NULL, elapsed_s INTEGER NOT NULL, posted_at BIGINT NOT NULL);", ct).ConfigureAwait(false);
+        await using (DbConnection connection = await OpenAsync(ct).ConfigureAwait(false))
+            await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL;", ct).ConfigureAwait(false);
+        await WriteAsync((c, t) => MigrateAsync(c, t, ct), ct).ConfigureAwait(false);
     }
 
     public override ValueTask DisposeAsync()
