@@ -53,7 +53,7 @@ public sealed class ScoreServerHost : IAsyncDisposable
         if (options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "port: 0 to 65535");
 
         IOnlineStore store = options.PostgresConnectionString is { Length: > 0 } connection
-            ? new PostgresOnlineStore(connection)
+            ? new PostgresOnlineStore(connection, options.PostgresConnectAttempts, options.PostgresRetryDelay)
             : new SqliteOnlineStore(options.DataDirectory);
         try
         {
@@ -86,6 +86,7 @@ public sealed class ScoreServerHost : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton(options.LoginLimits);
+        Observability.Add(builder, options);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -99,6 +100,7 @@ public sealed class ScoreServerHost : IAsyncDisposable
         // Unknown addresses and wrong methods get a reason like every other refusal.
         app.UseStatusCodePages(context => ServerPipeline.WriteError(context.HttpContext, context.HttpContext.Response.StatusCode,
             context.HttpContext.Response.StatusCode switch { 404 => "no such address", 405 => "method not allowed", _ => "refused" }));
+        Observability.Map(app, options);
         ServerPipeline.Use(app);
         ScoreEndpoints.Map(app.MapGroup("/" + ScorePath.TrimEnd('/')));
         GraphEndpoints.Map(app.MapGroup("/" + GraphPath.TrimEnd('/')));

@@ -18,6 +18,18 @@ public sealed class ScoreServerOptions
     /// <summary>A PostgreSQL connection string; null keeps the data in SQLite. Never logged.</summary>
     public string? PostgresConnectionString { get; init; }
 
+    /// <summary>
+    /// How often a start tries to reach PostgreSQL before it gives up (1 s, then twice as long each time,
+    /// at most 8 s apart): six attempts wait about 23 s for a database that is still starting.
+    /// </summary>
+    public int PostgresConnectAttempts { get; init; } = 6;
+
+    /// <summary>The first wait between attempts to reach PostgreSQL; tests shorten it.</summary>
+    public TimeSpan PostgresRetryDelay { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>One JSON line per request on the console (method, route, status, milliseconds), and the server's own lines as JSON too.</summary>
+    public bool JsonRequestLog { get; init; }
+
     /// <summary>Write the framework's and the server's log lines to the console (the stand-alone program does).</summary>
     public bool LogToConsole { get; init; }
 

@@ -9,6 +9,9 @@ public interface IOnlineStore : IAsyncDisposable
     /// <summary>Creates the tables if they are missing.</summary>
     Task InitializeAsync(CancellationToken ct = default);
 
+    /// <summary>The schema version the database has (see <see cref="SchemaMigrations"/>); throws if it cannot be reached.</summary>
+    Task<int> SchemaVersionAsync(CancellationToken ct = default);
+
     /// <summary>Adds an account; fails (without change) if the id or the name key is taken.</summary>
     Task<AccountCreation> CreateAccountAsync(NewAccount account, CancellationToken ct = default);
     Task<AccountRecord?> FindAccountByNameAsync(string nameKey, CancellationToken ct = default);

@@ -34,7 +34,26 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         SchemaMigrations.MigrateAsync(c, t, Dialect, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), ct);
 
     /// <summary>Runs a unit of writes in one transaction.</summary>
-    protected abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct);
+    protected abstract Task<T> RunWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct);
+
+    /// <summary>The database's name in the metrics ("sqlite", "postgresql").</summary>
+    protected abstract string SystemName { get; }
+
+    protected async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool failed = true;
+        try
+        {
+            T result = await RunWriteAsync(work, ct).ConfigureAwait(false);
+            failed = false;
+            return result;
+        }
+        finally
+        {
+            StoreMetrics.Record(SystemName, "write", start, failed);
+        }
+    }
 
     public abstract Task InitializeAsync(CancellationToken ct = default);
 
@@ -42,8 +61,19 @@ public abstract partial class SqlOnlineStore : IOnlineStore
 
     protected async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
     {
-        await using DbConnection connection = await OpenAsync(ct).ConfigureAwait(false);
-        return await work(connection).ConfigureAwait(false);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool failed = true;
+        try
+        {
+            await using DbConnection connection = await OpenAsync(ct).ConfigureAwait(false);
+            T result = await work(connection).ConfigureAwait(false);
+            failed = false;
+            return result;
+        }
+        finally
+        {
+            StoreMetrics.Record(SystemName, "read", start, failed);
+        }
     }
 
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)

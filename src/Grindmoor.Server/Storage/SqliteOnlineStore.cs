@@ -11,16 +11,26 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
 {
     public const string FileName = "grindmoor-online.db";
 
+    /// <summary>
+    /// Left beside the database when it is made: a folder holding it (or anything else) is not new, so
+    /// a database missing from it is a lost store, which the server never silently replaces.
+    /// </summary>
+    public const string MarkerFileName = "grindmoor-online.created";
+
+    private const string What = "SQLite database";
+
+    private readonly string _dataDirectory;
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
 
     public SqliteOnlineStore(string dataDirectory)
     {
-        Directory.CreateDirectory(dataDirectory);
+        _dataDirectory = dataDirectory;
+        // Never creates the file: only InitializeAsync does, and only in a new folder.
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path.Combine(dataDirectory, FileName),
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = SqliteOpenMode.ReadWrite,
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
@@ -50,7 +60,7 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
         }
     }
 
-    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    protected override async Task<T> RunWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
         await _writer.WaitAsync(ct).ConfigureAwait(false);
         try
@@ -69,13 +79,61 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
         }
     }
 
+    protected override string SystemName => "sqlite";
+
     protected override SqlDialect Dialect => SqlDialect.Sqlite;
 
     public override async Task InitializeAsync(CancellationToken ct = default)
     {
-        await using (DbConnection connection = await OpenAsync(ct).ConfigureAwait(false))
-            await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL;", ct).ConfigureAwait(false);
-        await WriteAsync((c, t) => MigrateAsync(c, t, ct), ct).ConfigureAwait(false);
+        string path = DatabasePath;
+        CheckFile(path);
+        try
+        {
+            await using (DbConnection connection = await OpenAsync(ct).ConfigureAwait(false))
+            {
+                if (SQLitePCL.raw.sqlite3_db_readonly(((SqliteConnection)connection).Handle, "main") == 1)
+                    throw new StoreUnavailableException(What, path, "is read-only (the file, or its folder, cannot be written)");
+                await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL;", ct).ConfigureAwait(false);
+            }
+            await WriteAsync((c, t) => MigrateAsync(c, t, ct), ct).ConfigureAwait(false);
+            if (!File.Exists(Path.Combine(_dataDirectory, MarkerFileName)))
+                await File.WriteAllTextAsync(Path.Combine(_dataDirectory, MarkerFileName), "a Grindmoor score server keeps its database here\n", ct).ConfigureAwait(false);
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreUnavailableException(What, path, e.SqliteErrorCode switch
+            {
+                SQLitePCL.raw.SQLITE_NOTADB => "is not a SQLite database (damaged, or another kind of file)",
+                SQLitePCL.raw.SQLITE_CORRUPT => "is damaged (restore it from a backup)",
+                SQLitePCL.raw.SQLITE_READONLY => "is read-only (the file, or its folder, cannot be written)",
+                SQLitePCL.raw.SQLITE_CANTOPEN => "cannot be opened (its folder or its -wal and -shm files cannot be read or written)",
+                SQLitePCL.raw.SQLITE_BUSY => "is locked by another program",
+                _ => e.Message,
+            }, e);
+        }
+        catch (SchemaTooNewException e)
+        {
+            throw new StoreUnavailableException(What, path, e.Message, e);
+        }
+    }
+
+    // Makes the database only in a new folder; refuses what SQLite would silently take for a new store.
+    private void CheckFile(string path)
+    {
+        if (!File.Exists(path))
+        {
+            if (Directory.Exists(_dataDirectory) && Directory.EnumerateFileSystemEntries(_dataDirectory).Any())
+                throw new StoreUnavailableException(What, path,
+                    "is missing from a folder that is not new (it holds other files): restore the database from a backup, or name an empty folder for a new store");
+            Directory.CreateDirectory(_dataDirectory);
+            var create = new SqliteConnectionStringBuilder(_connectionString) { Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+            using var connection = new SqliteConnection(create.ToString());
+            connection.Open();
+            return;
+        }
+        // A database never has 0 bytes once made (its header is written with the first table), unless its write-ahead log still holds it.
+        if (new FileInfo(path).Length == 0 && !(File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0))
+            throw new StoreUnavailableException(What, path, "is empty (0 bytes), not a database: restore it from a backup, or remove it and its folder for a new store");
     }
 
     public override ValueTask DisposeAsync()
