@@ -68,10 +68,14 @@ public class RankTests(ServerFixture fixture)
     [Fact]
     public async Task Reading_a_rank_costs_no_more_on_a_board_thirty_two_times_larger()
     {
-        await using SqlOnlineStore store = await fixture.OpenStoreAsync(ServerFixture.Sqlite);
         long steps = 0;
-        ((SqliteOnlineStore)store).Opened = connection =>
-            SQLitePCL.raw.sqlite3_progress_handler(connection.Handle, 1, _ => { Interlocked.Increment(ref steps); return 0; }, null);
+        string dir = Path.Combine(Path.GetTempPath(), "grindmoor-server-work-" + Guid.NewGuid().ToString("N"));
+        await using var store = new SqliteOnlineStore(dir)
+        {
+            // Counts SQLite's virtual machine steps: the work a statement does, whatever the machine's speed.
+            Opened = connection => SQLitePCL.raw.sqlite3_progress_handler(connection.Handle, 1, _ => { Interlocked.Increment(ref steps); return 0; }, null),
+        };
+        await store.InitializeAsync();
 
         async Task<long> WorkAsync(long size)
         {
@@ -90,6 +94,9 @@ public class RankTests(ServerFixture fixture)
         }
 
         long small = await WorkAsync(2_000), large = await WorkAsync(64_000);
+        Assert.InRange(small, 1, long.MaxValue);
         Assert.True(large < small * 3, $"work on 2,000 entries: {small} steps, on 64,000: {large}");
+        await store.DisposeAsync();
+        Directory.Delete(dir, recursive: true);
     }
 }

@@ -65,10 +65,17 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         bool failed = true;
         try
         {
-            await using DbConnection connection = await OpenAsync(ct).ConfigureAwait(false);
-            T result = await work(connection).ConfigureAwait(false);
-            failed = false;
-            return result;
+            DbConnection connection = await OpenAsync(ct).ConfigureAwait(false);
+            try
+            {
+                T result = await work(connection).ConfigureAwait(false);
+                failed = false;
+                return result;
+            }
+            finally
+            {
+                await ReleaseAsync(connection).ConfigureAwait(false);
+            }
         }
         finally
         {
@@ -76,11 +83,25 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         }
     }
 
-    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    /// <summary>A command for the SQL on this connection; a store that keeps them prepared per connection returns its own.</summary>
+    protected virtual DbCommand RentCommand(DbConnection connection, string sql)
     {
         DbCommand command = connection.CreateCommand();
-        command.Transaction = transaction;
         command.CommandText = sql;
+        return command;
+    }
+
+    /// <summary>Whether the commands <see cref="RentCommand"/> hands out belong to their connection (and are never disposed here).</summary>
+    protected virtual bool KeepsCommands => false;
+
+    /// <summary>The end of a unit of work with a connection from <see cref="OpenAsync"/>.</summary>
+    protected virtual ValueTask ReleaseAsync(DbConnection connection) => connection.DisposeAsync();
+
+    private DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, (string Name, object? Value)[] parameters)
+    {
+        DbCommand command = RentCommand(connection, sql);
+        command.Transaction = transaction;
+        command.Parameters.Clear();
         foreach ((string name, object? value) in parameters)
         {
             DbParameter parameter = command.CreateParameter();
@@ -91,19 +112,33 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         return command;
     }
 
-    protected static async Task<int> ExecuteAsync(DbConnection c, DbTransaction? t, string sql, CancellationToken ct, params (string, object?)[] parameters)
+    protected async Task<int> ExecuteAsync(DbConnection c, DbTransaction? t, string sql, CancellationToken ct, params (string, object?)[] parameters)
     {
-        await using DbCommand command = Command(c, t, sql, parameters);
-        return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        DbCommand command = Command(c, t, sql, parameters);
+        try
+        {
+            return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (!KeepsCommands) await command.DisposeAsync().ConfigureAwait(false);
+        }
     }
 
-    private static async Task<List<T>> QueryAsync<T>(DbConnection c, DbTransaction? t, string sql, Func<DbDataReader, T> read, CancellationToken ct, params (string, object?)[] parameters)
+    private async Task<List<T>> QueryAsync<T>(DbConnection c, DbTransaction? t, string sql, Func<DbDataReader, T> read, CancellationToken ct, params (string, object?)[] parameters)
     {
-        await using DbCommand command = Command(c, t, sql, parameters);
-        await using DbDataReader reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        var rows = new List<T>();
-        while (await reader.ReadAsync(ct).ConfigureAwait(false)) rows.Add(read(reader));
-        return rows;
+        DbCommand command = Command(c, t, sql, parameters);
+        try
+        {
+            await using DbDataReader reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            var rows = new List<T>();
+            while (await reader.ReadAsync(ct).ConfigureAwait(false)) rows.Add(read(reader));
+            return rows;
+        }
+        finally
+        {
+            if (!KeepsCommands) await command.DisposeAsync().ConfigureAwait(false);
+        }
     }
 
     private static Standing ReadStanding(DbDataReader r) =>
@@ -169,7 +204,7 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         "failures = CASE WHEN login_failures.last_failure < @old THEN 1 ELSE login_failures.failures + 1 END, last_failure = @now " +
         "WHERE login_failures.blocked_until <= @now RETURNING failures";
 
-    private static async Task<long?> CountAsync(DbConnection c, DbTransaction t, LoginLimitKey key, long now, long forgetBefore, Func<long, int, long> delayMs, CancellationToken ct)
+    private async Task<long?> CountAsync(DbConnection c, DbTransaction t, LoginLimitKey key, long now, long forgetBefore, Func<long, int, long> delayMs, CancellationToken ct)
     {
         var counted = await QueryAsync(c, t, CountLoginSql, r => Convert.ToInt64(r.GetValue(0)), ct,
             ("@k", key.Key), ("@now", now), ("@old", forgetBefore)).ConfigureAwait(false);
@@ -181,7 +216,7 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         return counted[0];
     }
 
-    private static async Task<long> HeldUntilAsync(DbConnection c, DbTransaction? t, string key, CancellationToken ct) =>
+    private async Task<long> HeldUntilAsync(DbConnection c, DbTransaction? t, string key, CancellationToken ct) =>
         (await QueryAsync(c, t, "SELECT blocked_until FROM login_failures WHERE limit_key = @k",
             r => Convert.ToInt64(r.GetValue(0)), ct, ("@k", key)).ConfigureAwait(false)).FirstOrDefault();
 

@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
+using System.Data;
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 
 namespace Grindmoor.Server.Storage;
@@ -23,6 +26,12 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
 
+    // Connections stay open between requests with their statements prepared: preparing a statement
+    // allocates under SQLite's process-wide memory lock, which many parallel requests contend on.
+    private const int MaxIdleConnections = 256;
+    private readonly ConcurrentBag<SqliteConnection> _idle = [];
+    private readonly ConditionalWeakTable<SqliteConnection, Dictionary<string, DbCommand>> _prepared = new();
+
     public SqliteOnlineStore(string dataDirectory)
     {
         _dataDirectory = dataDirectory;
@@ -41,7 +50,42 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
 
     public string DatabasePath => new SqliteConnectionStringBuilder(_connectionString).DataSource;
 
-    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
+    protected override ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>
+        _idle.TryTake(out SqliteConnection? kept) ? ValueTask.FromResult<DbConnection>(kept) : OpenNewAsync(ct);
+
+    protected override ValueTask ReleaseAsync(DbConnection connection)
+    {
+        if (connection.State == ConnectionState.Open && _idle.Count < MaxIdleConnections)
+        {
+            _idle.Add((SqliteConnection)connection);
+            return ValueTask.CompletedTask;
+        }
+        return CloseAsync((SqliteConnection)connection);
+    }
+
+    protected override bool KeepsCommands => true;
+
+    protected override DbCommand RentCommand(DbConnection connection, string sql)
+    {
+        Dictionary<string, DbCommand> prepared = _prepared.GetOrCreateValue((SqliteConnection)connection);
+        if (!prepared.TryGetValue(sql, out DbCommand? command))
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+            prepared[sql] = command;
+        }
+        return command;
+    }
+
+    private async ValueTask CloseAsync(SqliteConnection connection)
+    {
+        if (_prepared.TryGetValue(connection, out Dictionary<string, DbCommand>? prepared))
+            foreach (DbCommand command in prepared.Values) await command.DisposeAsync().ConfigureAwait(false);
+        _prepared.Remove(connection);
+        await connection.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async ValueTask<DbConnection> OpenNewAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(_connectionString);
         try
@@ -65,13 +109,20 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
         await _writer.WaitAsync(ct).ConfigureAwait(false);
         try
         {
-            await using DbConnection connection = await OpenAsync(ct).ConfigureAwait(false);
-            // Microsoft.Data.Sqlite begins IMMEDIATE: the write lock is taken up front, so the
-            // transaction never fails half-way on a lock upgrade.
-            await using DbTransaction transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-            T result = await work(connection, transaction).ConfigureAwait(false);
-            await transaction.CommitAsync(ct).ConfigureAwait(false);
-            return result;
+            DbConnection connection = await OpenAsync(ct).ConfigureAwait(false);
+            try
+            {
+                // Microsoft.Data.Sqlite begins IMMEDIATE: the write lock is taken up front, so the
+                // transaction never fails half-way on a lock upgrade.
+                await using DbTransaction transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+                T result = await work(connection, transaction).ConfigureAwait(false);
+                await transaction.CommitAsync(ct).ConfigureAwait(false);
+                return result;
+            }
+            finally
+            {
+                await ReleaseAsync(connection).ConfigureAwait(false);
+            }
         }
         finally
         {
@@ -89,11 +140,16 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
         CheckFile(path);
         try
         {
-            await using (DbConnection connection = await OpenAsync(ct).ConfigureAwait(false))
+            var connection = (SqliteConnection)await OpenNewAsync(ct).ConfigureAwait(false);
+            try
             {
-                if (SQLitePCL.raw.sqlite3_db_readonly(((SqliteConnection)connection).Handle, "main") == 1)
+                if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
                     throw new StoreUnavailableException(What, path, "is read-only (the file, or its folder, cannot be written)");
                 await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL;", ct).ConfigureAwait(false);
+            }
+            finally
+            {
+                await CloseAsync(connection).ConfigureAwait(false);
             }
             await WriteAsync((c, t) => MigrateAsync(c, t, ct), ct).ConfigureAwait(false);
             if (!File.Exists(Path.Combine(_dataDirectory, MarkerFileName)))
@@ -136,12 +192,12 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
             throw new StoreUnavailableException(What, path, "is empty (0 bytes), not a database: restore it from a backup, or remove it and its folder for a new store");
     }
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
         _writer.Dispose();
+        while (_idle.TryTake(out SqliteConnection? connection)) await CloseAsync(connection).ConfigureAwait(false);
         // Closes the pooled handles so the file can be moved or deleted once the server is gone.
         using var probe = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(probe);
-        return ValueTask.CompletedTask;
     }
 }
