@@ -300,36 +300,59 @@ public abstract partial class SqlOnlineStore : IOnlineStore
             return await PostBestAsync(c, t, board, post.Player, post.TimeMs, post.PostedAt, ct).ConfigureAwait(false);
         }, ct);
 
+    private static readonly string OwnStandingSql =
+        "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins + " WHERE b.board = @b AND b.player = @p";
+
     private async Task<BestResult> PostBestAsync(DbConnection c, DbTransaction t, string board, string player, long value, long now, CancellationToken ct)
     {
         if (value is < 0 or > RankTree.MaxValue) throw new ArgumentOutOfRangeException(nameof(value), "a best value from 0 to 2^32 - 1");
-        // A first post inserts; any later one reads the stored best with the row locked, so two posts
-        // made together (at several instances too) are compared one after the other, and the count
-        // tree moves the entry from the value it really had.
-        int inserted = await ExecuteAsync(c, t,
-            "INSERT INTO best_times (board, player, best, posted_at) VALUES (@b, @p, @v, @at) ON CONFLICT (board, player) DO NOTHING", ct,
-            ("@b", board), ("@p", player), ("@v", value), ("@at", now)).ConfigureAwait(false);
-        bool improved = inserted > 0;
-        if (improved)
+        // A first post inserts (and says so with -1); any later one reads the stored best with the row
+        // locked, so two posts made together (at several instances too) are compared one after the
+        // other and the count tree moves the entry from the value it really had. The standing comes
+        // in the same round trip, right unless this post changes the board.
+        bool inserted = false;
+        long stored = -1;
+        Standing? standing = null;
+        (string, object?)[] key = [("@b", board), ("@p", player), ("@v", value), ("@at", now)];
+        DbCommand command = Command(c, t, PostSql, key);
+        try
+        {
+            await using DbDataReader r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            do
+            {
+                while (await r.ReadAsync(ct).ConfigureAwait(false))
+                {
+                    if (r.FieldCount > 1) standing = ReadStanding(r);
+                    else if (Convert.ToInt64(r.GetValue(0)) == -1) inserted = true;
+                    else stored = Convert.ToInt64(r.GetValue(0));
+                }
+            }
+            while (await r.NextResultAsync(ct).ConfigureAwait(false));
+        }
+        finally
+        {
+            if (!KeepsCommands) await command.DisposeAsync().ConfigureAwait(false);
+        }
+
+        bool improved = inserted || value < stored;
+        if (inserted)
         {
             await RankTree.MoveAsync(c, t, board, null, value, ct).ConfigureAwait(false);
         }
-        else
+        else if (improved)
         {
-            long stored = (await QueryAsync(c, t, "SELECT best FROM best_times WHERE board = @b AND player = @p" + Dialect.LockRow,
-                r => Convert.ToInt64(r.GetValue(0)), ct, ("@b", board), ("@p", player)).ConfigureAwait(false))[0];
-            improved = value < stored;
-            if (improved)
-            {
-                await ExecuteAsync(c, t, "UPDATE best_times SET best = @v, posted_at = @at WHERE board = @b AND player = @p", ct,
-                    ("@b", board), ("@p", player), ("@v", value), ("@at", now)).ConfigureAwait(false);
-                await RankTree.MoveAsync(c, t, board, stored, value, ct).ConfigureAwait(false);
-            }
+            await ExecuteAsync(c, t, "UPDATE best_times SET best = @v, posted_at = @at WHERE board = @b AND player = @p", ct, key).ConfigureAwait(false);
+            await RankTree.MoveAsync(c, t, board, stored, value, ct).ConfigureAwait(false);
         }
-        Standing standing = (await QueryAsync(c, t, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
-            " WHERE b.board = @b AND b.player = @p", ReadStanding, ct, ("@b", board), ("@p", player)).ConfigureAwait(false))[0];
-        return new BestResult(standing.Best, standing.Rank, improved);
+        if (improved) standing = (await QueryAsync(c, t, OwnStandingSql, ReadStanding, ct, ("@b", board), ("@p", player)).ConfigureAwait(false))[0];
+        return new BestResult(standing!.Best, standing.Rank, improved);
     }
+
+    private string PostSql => _postSql ??=
+        "INSERT INTO best_times (board, player, best, posted_at) VALUES (@b, @p, @v, @at) ON CONFLICT (board, player) DO NOTHING RETURNING -1; " +
+        "SELECT best FROM best_times WHERE board = @b AND player = @p" + Dialect.LockRow + "; " + OwnStandingSql;
+
+    private string? _postSql;
 
     public Task<Standing?> GetStandingAsync(string board, string player, CancellationToken ct = default) =>
         ReadAsync(async c => (await QueryAsync(c, null, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
