@@ -20,6 +20,7 @@ public static class LoadBench
     {
         double seconds = 10;
         int connections = 64, players = 100;
+        long entries = 0;
         string? postgres = Environment.GetEnvironmentVariable("GRINDMOOR_SERVER_POSTGRES");
         for (int i = 0; i < args.Length; i++)
         {
@@ -30,10 +31,12 @@ public static class LoadBench
                 case "--connections": connections = Math.Clamp(int.Parse(Value(), CultureInfo.InvariantCulture), 1, 1024); break;
                 case "--players": players = Math.Clamp(int.Parse(Value(), CultureInfo.InvariantCulture), 2, 5000); break;
                 case "--postgres": postgres = Value(); break;
+                case "--entries": entries = Math.Clamp(long.Parse(Value(), CultureInfo.InvariantCulture), 1_000, 10_000_000); break;
                 default: throw new ArgumentException("unknown bench option " + args[i]);
             }
         }
 
+        if (entries > 0) return await BoardBench.RunAsync(entries, connections, seconds, postgres, output);
         string dataDir = Path.Combine(Path.GetTempPath(), "grindmoor-server-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -56,8 +59,8 @@ public static class LoadBench
             double rate = result.Ok / result.Elapsed.TotalSeconds;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"requests: {result.Ok + result.Errors}, errors: {result.Errors}, {rate:0} req/s, latency p50 {result.P50Ms:0.00} ms, p99 {result.P99Ms:0.00} ms"));
-            foreach ((string kind, int count) in result.ByKind.OrderBy(k => k.Key, StringComparer.Ordinal))
-                output.WriteLine($"  {kind}: {count}");
+            foreach ((string kind, double[] ms) in result.ByKind.OrderBy(k => k.Key, StringComparer.Ordinal))
+                output.WriteLine($"  {kind}: {ms.Length}");
             return result.Errors == 0 ? 0 : 1;
         }
         finally
@@ -66,9 +69,10 @@ public static class LoadBench
         }
     }
 
-    private sealed record Player(string Id, string Token);
+    internal sealed record Player(string Id, string Token);
 
-    private sealed record Result(long Ok, long Errors, TimeSpan Elapsed, double P50Ms, double P99Ms, Dictionary<string, int> ByKind);
+    /// <summary>Answers of 200, other answers and failures, and each kind's latencies in order.</summary>
+    internal sealed record Result(long Ok, long Errors, TimeSpan Elapsed, double P50Ms, double P99Ms, Dictionary<string, double[]> ByKind);
 
     private static async Task<Player[]> SetUpAsync(HttpClient client, int count)
     {
@@ -101,45 +105,54 @@ public static class LoadBench
         return crowd;
     }
 
-    private static HttpRequestMessage Authorised(HttpMethod method, string url, Player player)
+    internal static HttpRequestMessage Authorised(HttpMethod method, string url, Player player)
     {
         var request = new HttpRequestMessage(method, url);
         request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", player.Token);
         return request;
     }
 
-    private static string PostUrl(Player p, int level, int timeMs)
+    internal static string PostUrl(Player p, int level, int timeMs)
     {
         int s = timeMs / 1000;
         string score = Uri.EscapeDataString(string.Create(CultureInfo.InvariantCulture, $"{s / 60:00}:{s % 60:00}:{timeMs % 1000 / 100:00}"));
         return string.Create(CultureInfo.InvariantCulture, $"grindmoor/postGameScore?player={p.Id}&score={score}&level={level}&elapsedTime={s}");
     }
 
-    private static async Task<Result> DriveAsync(HttpClient client, Player[] crowd, int connections, TimeSpan length)
+    /// <summary>Draws the next request: its kind (a route) and the message.</summary>
+    internal delegate (string Kind, HttpRequestMessage Request) NextRequest(Random random);
+
+    private static Task<Result> DriveAsync(HttpClient client, Player[] crowd, int connections, TimeSpan length) =>
+        DriveAsync(client, connections, length, random =>
+        {
+            Player p = crowd[random.Next(crowd.Length)];
+            int level = 1 + random.Next(Levels);
+            int roll = random.Next(100);
+            (string kind, HttpRequestMessage request) = roll switch
+            {
+                < 20 => ("postGameScore", Authorised(HttpMethod.Get, PostUrl(p, level, 50_000 + random.Next(100_000)), p)),
+                < 50 => ("getMyScore", new HttpRequestMessage(HttpMethod.Get, $"grindmoor/getMyScore?player={p.Id}&level={level}")),
+                < 75 => ("getFriendsGameScore", new HttpRequestMessage(HttpMethod.Get, $"grindmoor/getFriendsGameScore?player={p.Id}&level={level}")),
+                < 90 => ("leaderboard top", new HttpRequestMessage(HttpMethod.Get, $"games/leaderboards/bench_track_{level}/top?count=10")),
+                _ => ("leaderboard post", Authorised(HttpMethod.Post, $"games/leaderboards/bench_track_{level}/scores", p)),
+            };
+            if (kind == "leaderboard post") request.Content = JsonContent.Create(new { score = 50_000 + random.Next(100_000) });
+            return (kind, request);
+        });
+
+    /// <summary>Keeps the connections busy for the length of time; latencies are kept per kind.</summary>
+    internal static async Task<Result> DriveAsync(HttpClient client, int connections, TimeSpan length, NextRequest next)
     {
         long ok = 0, errors = 0;
-        var latencies = new List<double>[connections];
-        var kinds = new Dictionary<string, int>[connections];
+        var latencies = new List<(string Kind, double Ms)>[connections];
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, connections).Select(w => Task.Run(async () =>
         {
             var random = new Random(w);
-            var mine = latencies[w] = new List<double>(1 << 16);
-            var counts = kinds[w] = new Dictionary<string, int>(StringComparer.Ordinal);
+            var mine = latencies[w] = new List<(string, double)>(1 << 16);
             while (clock.Elapsed < length)
             {
-                Player p = crowd[random.Next(crowd.Length)];
-                int level = 1 + random.Next(Levels);
-                int roll = random.Next(100);
-                (string kind, HttpRequestMessage request) = roll switch
-                {
-                    < 20 => ("postGameScore", Authorised(HttpMethod.Get, PostUrl(p, level, 50_000 + random.Next(100_000)), p)),
-                    < 50 => ("getMyScore", new HttpRequestMessage(HttpMethod.Get, $"grindmoor/getMyScore?player={p.Id}&level={level}")),
-                    < 75 => ("getFriendsGameScore", new HttpRequestMessage(HttpMethod.Get, $"grindmoor/getFriendsGameScore?player={p.Id}&level={level}")),
-                    < 90 => ("leaderboard top", new HttpRequestMessage(HttpMethod.Get, $"games/leaderboards/bench_track_{level}/top?count=10")),
-                    _ => ("leaderboard post", Authorised(HttpMethod.Post, $"games/leaderboards/bench_track_{level}/scores", p)),
-                };
-                if (kind == "leaderboard post") request.Content = JsonContent.Create(new { score = 50_000 + random.Next(100_000) });
+                (string kind, HttpRequestMessage request) = next(random);
                 long start = Stopwatch.GetTimestamp();
                 try
                 {
@@ -156,17 +169,16 @@ public static class LoadBench
                 {
                     request.Dispose();
                 }
-                mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                counts[kind] = counts.GetValueOrDefault(kind) + 1;
+                mine.Add((kind, Stopwatch.GetElapsedTime(start).TotalMilliseconds));
             }
         })));
         TimeSpan elapsed = clock.Elapsed;
-        double[] all = latencies.SelectMany(l => l).Order().ToArray();
-        var byKind = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var counts in kinds)
-            foreach ((string kind, int count) in counts) byKind[kind] = byKind.GetValueOrDefault(kind) + count;
-        return new Result(ok, errors, elapsed, Percentile(all, 0.5), Percentile(all, 0.99), byKind);
+        var all = latencies.SelectMany(l => l).ToList();
+        double[] sorted = all.Select(l => l.Ms).Order().ToArray();
+        var byKind = all.GroupBy(l => l.Kind, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.Select(l => l.Ms).Order().ToArray(), StringComparer.Ordinal);
+        return new Result(ok, errors, elapsed, Percentile(sorted, 0.5), Percentile(sorted, 0.99), byKind);
     }
 
-    private static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[(int)Math.Min(sorted.Length - 1, p * sorted.Length)];
+    internal static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[(int)Math.Min(sorted.Length - 1, p * sorted.Length)];
 }

@@ -17,6 +17,7 @@ public static class ServerCommand
         "       grindmoor-server backup FILE [--data-dir DIR]     (a consistent copy of the SQLite database, taken while it runs)\n" +
         "       grindmoor-server restore FILE [--data-dir DIR]    (puts a backup in place, also under a running server)\n" +
         "       grindmoor-server bench [--seconds S] [--connections C] [--players P] [--entries N] [--postgres CONNECTION]\n" +
+        "       grindmoor-server seed ENTRIES LUAFILE [--data-dir DIR] [--postgres CONNECTION]  (a large board for scripts/server-wrk)\n" +
         "       grindmoor-server hello [--port N]                 (a bare minimal API: the ceiling the server is measured against)";
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, CancellationToken ct = default)
@@ -27,6 +28,14 @@ public static class ServerCommand
         try
         {
             if (args.Length > 0 && args[0] == "bench") return await LoadBench.RunAsync(args[1..], output);
+            if (args.Length > 0 && args[0] == "seed")
+            {
+                // seed N LUAFILE [storage options]: a large board for scripts/server-wrk.
+                if (args.Length < 3 || !long.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out long entries) || entries is < 1_000 or > 10_000_000)
+                    throw new ArgumentException("seed needs ENTRIES (1000 to 10000000) and a LUA file");
+                await BoardBench.SeedForWrkAsync(Parse(args[3..]), entries, Path.GetFullPath(args[2]), output);
+                return 0;
+            }
             if (args.Length > 0 && args[0] == "hello") return await HelloCeiling.RunAsync(ParsePort(args[1..]), output, ct);
             if (args.Contains("--help") || args.Contains("-h"))
             {

@@ -45,7 +45,9 @@ public static class SchemaMigrations
             "time_ms BIGINT NOT NULL, elapsed_s INTEGER NOT NULL, posted_at BIGINT NOT NULL);"),
         new(2, "rank counts, built from the best times already kept", d =>
             "CREATE TABLE rank_counts (board TEXT NOT NULL, lvl INTEGER NOT NULL, prefix BIGINT NOT NULL, n BIGINT NOT NULL, " +
-            "PRIMARY KEY (board, lvl, prefix));" + RankTree.BuildSql("1 = 1")),
+            "PRIMARY KEY (board, lvl, prefix));" +
+            // The list of boards reads the top level alone: a few rows a board, whatever its size.
+            "CREATE INDEX rank_counts_top ON rank_counts (lvl, board);" + RankTree.BuildSql("1 = 1")),
     ];
 
     public static int Latest => Steps[^1].Version;

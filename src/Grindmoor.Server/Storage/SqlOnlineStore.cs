@@ -358,17 +358,20 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         ReadAsync(async c => (await QueryAsync(c, null, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
             " WHERE b.board = @b AND b.player = @p", ReadStanding, ct, ("@b", board), ("@p", player)).ConfigureAwait(false)).FirstOrDefault(), ct);
 
-    // Two plain joins instead of one query with UNION and ORDER BY: those make SQLite build temporary
+    // Two plain selects instead of one query with UNION and ORDER BY: those make SQLite build temporary
     // B-trees, which contend on a process-wide lock under many parallel readers. The few rows are
     // merged and ordered here. Graph friends are always accounts; registered ones may not be.
+    // CROSS JOIN keeps SQLite's planner (which has no statistics) to the friends first and each one's
+    // entry by key: left free, it walked the whole board's index and looked each entry up among the
+    // friends. PostgreSQL plans a CROSS JOIN with its conditions like any inner join.
     private static readonly string FriendStandingsSql =
         "SELECT b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, " + RankOfRow + ", b.posted_at " +
-        "FROM friends f JOIN best_times b ON b.board = @b AND b.player = f.friend_id " + StandingJoins +
-        " WHERE f.account_id = @p AND f.friend_id <> @p " +
+        "FROM friends f CROSS JOIN best_times b " + StandingJoins +
+        " WHERE f.account_id = @p AND f.friend_id <> @p AND b.board = @b AND b.player = f.friend_id " +
         "UNION ALL " +
         "SELECT b.player, COALESCE(sp.first_name, a.first_name, sf.friend_name), COALESCE(a.name, ''), b.best, " + RankOfRow + ", b.posted_at " +
-        "FROM score_friends sf JOIN best_times b ON b.board = @b AND b.player = sf.friend_id " + StandingJoins +
-        " WHERE sf.player = @p AND sf.friend_id <> @p";
+        "FROM score_friends sf CROSS JOIN best_times b " + StandingJoins +
+        " WHERE sf.player = @p AND sf.friend_id <> @p AND b.board = @b AND b.player = sf.friend_id";
 
     public Task<IReadOnlyList<Standing>> GetFriendStandingsAsync(string board, string player, int limit, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<Standing>>(async c =>
@@ -383,17 +386,22 @@ public abstract partial class SqlOnlineStore : IOnlineStore
     public Task<IReadOnlyList<Standing>> GetTopAsync(string board, int count, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<Standing>>(async c => await QueryAsync(c, null,
             "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
-            " WHERE b.board = @b ORDER BY " + BoardOrder + " LIMIT @n",
-            ReadStanding, ct, ("@b", board), ("@n", count)).ConfigureAwait(false), ct);
+            " WHERE b.board = @b ORDER BY " + BoardOrder + Limit(count),
+            ReadStanding, ct, ("@b", board)).ConfigureAwait(false), ct);
+
+    // A LIMIT written into the statement, not bound: SQLite prepares a statement again each time a
+    // bound LIMIT is given, which for these statements costs more than running them.
+    private static string Limit(int count) =>
+        " LIMIT " + Math.Max(0, count).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // The neighbours of an entry walk the board's ordered index from the entry's own key, each way.
-    private static readonly string AboveSql =
+    private static string AboveSql(int span) =>
         "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
-        " WHERE b.board = @b AND (b.best, b.posted_at, b.player) < (@v, @at, @p) ORDER BY b.best DESC, b.posted_at DESC, b.player DESC LIMIT @n";
+        " WHERE b.board = @b AND (b.best, b.posted_at, b.player) < (@v, @at, @p) ORDER BY b.best DESC, b.posted_at DESC, b.player DESC" + Limit(span);
 
-    private static readonly string BelowSql =
+    private static string BelowSql(int span) =>
         "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
-        " WHERE b.board = @b AND (b.best, b.posted_at, b.player) > (@v, @at, @p) ORDER BY " + BoardOrder + " LIMIT @n";
+        " WHERE b.board = @b AND (b.best, b.posted_at, b.player) > (@v, @at, @p) ORDER BY " + BoardOrder + Limit(span);
 
     public Task<IReadOnlyList<Standing>> GetAroundAsync(string board, string player, int span, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<Standing>>(async c =>
@@ -401,11 +409,11 @@ public abstract partial class SqlOnlineStore : IOnlineStore
             var me = await QueryAsync(c, null, "SELECT b.best, b.posted_at FROM best_times b WHERE b.board = @b AND b.player = @p",
                 r => (Best: Convert.ToInt64(r.GetValue(0)), At: Convert.ToInt64(r.GetValue(1))), ct, ("@b", board), ("@p", player)).ConfigureAwait(false);
             if (me.Count == 0) return [];
-            (string, object?)[] key = [("@b", board), ("@v", me[0].Best), ("@at", me[0].At), ("@p", player), ("@n", (long)span)];
-            var above = await QueryAsync(c, null, AboveSql, ReadStanding, ct, key).ConfigureAwait(false);
+            (string, object?)[] key = [("@b", board), ("@v", me[0].Best), ("@at", me[0].At), ("@p", player)];
+            var above = await QueryAsync(c, null, AboveSql(span), ReadStanding, ct, key).ConfigureAwait(false);
             var own = await QueryAsync(c, null, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
                 " WHERE b.board = @b AND b.player = @p", ReadStanding, ct, ("@b", board), ("@p", player)).ConfigureAwait(false);
-            var below = await QueryAsync(c, null, BelowSql, ReadStanding, ct, key).ConfigureAwait(false);
+            var below = await QueryAsync(c, null, BelowSql(span), ReadStanding, ct, key).ConfigureAwait(false);
             above.Reverse();
             return [.. above, .. own, .. below];
         }, ct);

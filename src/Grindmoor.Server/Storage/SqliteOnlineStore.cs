@@ -29,7 +29,7 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
     // Connections stay open between requests with their statements prepared: preparing a statement
     // allocates under SQLite's process-wide memory lock, which many parallel requests contend on.
     private const int MaxIdleConnections = 256;
-    private readonly ConcurrentBag<SqliteConnection> _idle = [];
+    private readonly ConcurrentQueue<SqliteConnection> _idle = new();
     private readonly ConditionalWeakTable<SqliteConnection, Dictionary<string, DbCommand>> _prepared = new();
 
     public SqliteOnlineStore(string dataDirectory)
@@ -51,13 +51,13 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
     public string DatabasePath => new SqliteConnectionStringBuilder(_connectionString).DataSource;
 
     protected override ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>
-        _idle.TryTake(out SqliteConnection? kept) ? ValueTask.FromResult<DbConnection>(kept) : OpenNewAsync(ct);
+        _idle.TryDequeue(out SqliteConnection? kept) ? ValueTask.FromResult<DbConnection>(kept) : OpenNewAsync(ct);
 
     protected override ValueTask ReleaseAsync(DbConnection connection)
     {
         if (connection.State == ConnectionState.Open && _idle.Count < MaxIdleConnections)
         {
-            _idle.Add((SqliteConnection)connection);
+            _idle.Enqueue((SqliteConnection)connection);
             return ValueTask.CompletedTask;
         }
         return CloseAsync((SqliteConnection)connection);
@@ -91,9 +91,10 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
         try
         {
             await connection.OpenAsync(ct).ConfigureAwait(false);
-            // Per connection: wait for another process's write lock, and sync at checkpoints only
-            // (a crash can lose the last commits, never corrupt the file).
-            await ExecuteAsync(connection, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA temp_store = MEMORY;", ct).ConfigureAwait(false);
+            // Per connection: wait for another process's write lock, sync at checkpoints only (a crash
+            // can lose the last commits, never corrupt the file), and read the file through one shared
+            // memory map instead of a page cache of each connection's own.
+            await ExecuteAsync(connection, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA temp_store = MEMORY; PRAGMA mmap_size = 1073741824;", ct).ConfigureAwait(false);
             Opened?.Invoke(connection);
             return connection;
         }
@@ -195,7 +196,7 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
     public override async ValueTask DisposeAsync()
     {
         _writer.Dispose();
-        while (_idle.TryTake(out SqliteConnection? connection)) await CloseAsync(connection).ConfigureAwait(false);
+        while (_idle.TryDequeue(out SqliteConnection? connection)) await CloseAsync(connection).ConfigureAwait(false);
         // Closes the pooled handles so the file can be moved or deleted once the server is gone.
         using var probe = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(probe);
