@@ -39,6 +39,7 @@ public static class BoardBench
         await store.SeedBoardAsync(new BoardSeed("board/" + boardId, entries, basePlayer, 30_000, entries, 1));
         using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = server.RootAddress };
         LoadBench.Player[] players = await PlayersWithSlowFriendsAsync(client, run, level, entries, basePlayer);
+        await store.RefreshStatisticsAsync();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"seeded {entries} entries on level {level} and on leaderboard {boardId}, {Players} players with {Friends} slow friends each, in {seeding.Elapsed.TotalSeconds:0.0} s"));
         return new Seeded(entries, basePlayer, level, boardId, players);

@@ -10,12 +10,12 @@ public sealed record BoardSeed(string Board, long Count, long BasePlayer, long L
 public abstract partial class SqlOnlineStore
 {
     /// <summary>Adds the seed's entries (players already on the board keep theirs) and recounts the board's tree.</summary>
-    public Task SeedBoardAsync(BoardSeed seed, CancellationToken ct = default)
+    public async Task SeedBoardAsync(BoardSeed seed, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(seed);
         if (seed.Low < 0 || seed.Spread < 1 || seed.Low + seed.Spread - 1 > RankTree.MaxValue)
             throw new ArgumentOutOfRangeException(nameof(seed), "values from 0 to 2^32 - 1");
-        return WriteAsync(async (c, t) =>
+        await WriteAsync(async (c, t) =>
         {
             (string, object?)[] values = [("@b", seed.Board), ("@n", seed.Count), ("@base", seed.BasePlayer), ("@low", seed.Low),
                 ("@spread", seed.Spread), ("@at", seed.PostedAt)];
@@ -27,6 +27,13 @@ public abstract partial class SqlOnlineStore
                 "ON CONFLICT (board, player) DO NOTHING", ct, values).ConfigureAwait(false);
             await ExecuteAsync(c, t, "DELETE FROM rank_counts WHERE board = @b", ct, ("@b", seed.Board)).ConfigureAwait(false);
             return await ExecuteAsync(c, t, RankTree.BuildSql("board = @b"), ct, ("@b", seed.Board)).ConfigureAwait(false);
-        }, ct);
+        }, ct).ConfigureAwait(false);
+        await RefreshStatisticsAsync(ct).ConfigureAwait(false);
+    }
+
+    /// <summary>Lets the database's planner see a bulk load (friends lists too) at once instead of at its next automatic pass.</summary>
+    public async Task RefreshStatisticsAsync(CancellationToken ct = default)
+    {
+        if (Dialect.AfterBulkLoad.Length > 0) await ReadAsync(c => ExecuteAsync(c, null, Dialect.AfterBulkLoad, ct), ct).ConfigureAwait(false);
     }
 }

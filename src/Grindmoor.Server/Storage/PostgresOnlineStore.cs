@@ -34,6 +34,9 @@ public sealed class PostgresOnlineStore : SqlOnlineStore
         // connection, and skip the session reset between uses (no request leaves session state).
         if (settings.MaxAutoPrepare == 0) settings.MaxAutoPrepare = 64;
         settings.NoResetOnClose = true;
+        // No JIT compiling: the rank's subqueries make the planner's cost guess large enough to
+        // compile a query that runs in well under a millisecond, for a tenth of a second each time.
+        settings.Options = ((settings.Options ?? "") + " -c jit=off").Trim();
         _source = NpgsqlDataSource.Create(settings.ConnectionString);
     }
 

@@ -31,9 +31,11 @@ public static class RankTree
         for (int level = 0; level < Levels; level++)
         {
             string shift = (Bits * level).ToString(CultureInfo.InvariantCulture), parentShift = (Bits * (level + 1)).ToString(CultureInfo.InvariantCulture);
+            // A digit of 0 has no nodes left of it on that level: no index range is read for it.
             sql.Append(CultureInfo.InvariantCulture,
-                $" + (SELECT COALESCE(SUM(rc.n), 0) FROM rank_counts rc WHERE rc.board = {board} AND rc.lvl = {level} " +
-                $"AND rc.prefix >= (({value} >> {parentShift}) << {Bits}) AND rc.prefix < ({value} >> {shift}))");
+                $" + CASE WHEN (({value} >> {shift}) & {(1 << Bits) - 1}) = 0 THEN 0 ELSE " +
+                $"(SELECT COALESCE(SUM(rc.n), 0) FROM rank_counts rc WHERE rc.board = {board} AND rc.lvl = {level} " +
+                $"AND rc.prefix >= (({value} >> {parentShift}) << {Bits}) AND rc.prefix < ({value} >> {shift})) END");
         }
         return sql.Append(')').ToString();
     }

@@ -3,10 +3,15 @@ using System.Data.Common;
 namespace Grindmoor.Server.Storage;
 
 /// <summary>The column types and clauses in which the two databases differ.</summary>
-public sealed record SqlDialect(string BlobType, string IdentityKey, string LockRow)
+/// <param name="AfterBulkLoad">
+/// Run after a bulk load: PostgreSQL plans by its statistics, which lag a million rows added at once
+/// (and pick a full scan); SQLite keeps none unless asked, and its plans here are fixed by the SQL.
+/// </param>
+public sealed record SqlDialect(string BlobType, string IdentityKey, string LockRow, string AfterBulkLoad)
 {
-    public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "");
-    public static readonly SqlDialect Postgres = new("BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", " FOR UPDATE");
+    public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "", "");
+    public static readonly SqlDialect Postgres = new("BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", " FOR UPDATE",
+        "ANALYZE best_times; ANALYZE rank_counts; ANALYZE score_friends;");
 }
 
 /// <summary>
