@@ -12,20 +12,32 @@ start() {
   [ -n "$base" ] || { echo "server-wrk: $* did not start"; cat "$log"; exit 1; }
 }
 
-# wrk with 64 connections; prints "requests/s p50 p99 non-200".
+# measure SCRIPT URL...: wrk with 64 connections in all, split evenly over the URLs (as a load
+# balancer spreads them over instances), run at once; prints "requests/s p50 p99 non-200" with the
+# rates and failures summed and the slowest instance's percentiles.
 measure() {
-  local script=$1 url=$2 out
-  out=$(wrk -t4 -c64 -d"${seconds}s" --latency ${script:+-s "$script"} "$url")
-  python3 - "$out" <<'PY'
+  local script=$1; shift
+  local n=$# i=0
+  for url in "$@"; do
+    wrk -t$(( 4 > 64 / n ? 64 / n : 4 )) -c$(( 64 / n )) -d"${seconds}s" --latency ${script:+-s "$script"} "$url" >"$work/wrk.$i.out" &
+    i=$((i + 1))
+  done
+  wait $(jobs -p | grep -v -x -F "$(printf '%s\n' "${pids[@]}")")
+  python3 - "$work"/wrk.*.out <<'PY'
 import re, sys
-out = sys.argv[1]
-rate = float(re.search(r"Requests/sec:\s+([\d.]+)", out).group(1))
-def ms(p):
-    m = re.search(r"^\s+%s%%\s+([\d.]+)(us|ms|s)" % p, out, re.M)
+rate, p50, p99, bad = 0.0, 0.0, 0.0, 0
+def ms(out, p):
+    m = re.search(r"^\s+%s%%\s+([\d.]+)(us|ms|s)\b" % p, out, re.M)
     v = float(m.group(1)); return v / 1000 if m.group(2) == "us" else v * 1000 if m.group(2) == "s" else v
-bad = re.search(r"Non-2xx or 3xx responses: (\d+)", out)
-print("%.0f %.2f %.2f %s" % (rate, ms(50), ms(99), bad.group(1) if bad else "0"))
+for name in sys.argv[1:]:
+    out = open(name).read()
+    rate += float(re.search(r"Requests/sec:\s+([\d.]+)", out).group(1))
+    p50, p99 = max(p50, ms(out, 50)), max(p99, ms(out, 99))
+    m = re.search(r"Non-2xx or 3xx responses: (\d+)", out)
+    bad += int(m.group(1)) if m else 0
+print("%.0f %.2f %.2f %d" % (rate, p50, p99, bad))
 PY
+  rm -f "$work"/wrk.*.out
 }
 
 # row NAME RATE P50 P99 BAD CEILING: one line of the table, with the share of the ceiling's rate.

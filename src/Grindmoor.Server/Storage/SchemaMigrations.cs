@@ -7,11 +7,12 @@ namespace Grindmoor.Server.Storage;
 /// Run after a bulk load: PostgreSQL plans by its statistics, which lag a million rows added at once
 /// (and pick a full scan); SQLite keeps none unless asked, and its plans here are fixed by the SQL.
 /// </param>
-public sealed record SqlDialect(string BlobType, string IdentityKey, string LockRow, string AfterBulkLoad)
+/// <param name="BatchesStatements">Whether statements sent together save a round trip (a server over the network).</param>
+public sealed record SqlDialect(string BlobType, string IdentityKey, string LockRow, string AfterBulkLoad, bool BatchesStatements)
 {
-    public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "", "");
+    public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "", "", false);
     public static readonly SqlDialect Postgres = new("BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", " FOR UPDATE",
-        "ANALYZE best_times; ANALYZE rank_counts; ANALYZE score_friends;");
+        "ANALYZE best_times; ANALYZE rank_counts; ANALYZE score_friends;", true);
 }
 
 /// <summary>

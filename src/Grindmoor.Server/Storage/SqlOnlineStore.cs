@@ -314,24 +314,29 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         long stored = -1;
         Standing? standing = null;
         (string, object?)[] key = [("@b", board), ("@p", player), ("@v", value), ("@at", now)];
-        DbCommand command = Command(c, t, PostSql, key);
-        try
+        // PostgreSQL takes the statements in one round trip; SQLite, in this process, runs each kept
+        // prepared (a statement list is prepared again on every run).
+        foreach (string sql in Dialect.BatchesStatements ? [string.Join("; ", PostStatements)] : PostStatements)
         {
-            await using DbDataReader r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-            do
+            DbCommand command = Command(c, t, sql, key);
+            try
             {
-                while (await r.ReadAsync(ct).ConfigureAwait(false))
+                await using DbDataReader r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+                do
                 {
-                    if (r.FieldCount > 1) standing = ReadStanding(r);
-                    else if (Convert.ToInt64(r.GetValue(0)) == -1) inserted = true;
-                    else stored = Convert.ToInt64(r.GetValue(0));
+                    while (await r.ReadAsync(ct).ConfigureAwait(false))
+                    {
+                        if (r.FieldCount > 1) standing = ReadStanding(r);
+                        else if (Convert.ToInt64(r.GetValue(0)) == -1) inserted = true;
+                        else stored = Convert.ToInt64(r.GetValue(0));
+                    }
                 }
+                while (await r.NextResultAsync(ct).ConfigureAwait(false));
             }
-            while (await r.NextResultAsync(ct).ConfigureAwait(false));
-        }
-        finally
-        {
-            if (!KeepsCommands) await command.DisposeAsync().ConfigureAwait(false);
+            finally
+            {
+                if (!KeepsCommands) await command.DisposeAsync().ConfigureAwait(false);
+            }
         }
 
         bool improved = inserted || value < stored;
@@ -348,11 +353,14 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         return new BestResult(standing!.Best, standing.Rank, improved);
     }
 
-    private string PostSql => _postSql ??=
-        "INSERT INTO best_times (board, player, best, posted_at) VALUES (@b, @p, @v, @at) ON CONFLICT (board, player) DO NOTHING RETURNING -1; " +
-        "SELECT best FROM best_times WHERE board = @b AND player = @p" + Dialect.LockRow + "; " + OwnStandingSql;
+    private string[] PostStatements => _postStatements ??=
+    [
+        "INSERT INTO best_times (board, player, best, posted_at) VALUES (@b, @p, @v, @at) ON CONFLICT (board, player) DO NOTHING RETURNING -1",
+        "SELECT best FROM best_times WHERE board = @b AND player = @p" + Dialect.LockRow,
+        OwnStandingSql,
+    ];
 
-    private string? _postSql;
+    private string[]? _postStatements;
 
     public Task<Standing?> GetStandingAsync(string board, string player, CancellationToken ct = default) =>
         ReadAsync(async c => (await QueryAsync(c, null, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +

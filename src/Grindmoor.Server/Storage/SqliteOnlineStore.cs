@@ -91,10 +91,10 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
         try
         {
             await connection.OpenAsync(ct).ConfigureAwait(false);
-            // Per connection: wait for another process's write lock, sync at checkpoints only (a crash
-            // can lose the last commits, never corrupt the file), and read the file through one shared
-            // memory map instead of a page cache of each connection's own.
-            await ExecuteAsync(connection, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA temp_store = MEMORY; PRAGMA mmap_size = 1073741824;", ct).ConfigureAwait(false);
+            // Per connection: wait for another process's write lock, and sync at checkpoints only (a
+            // crash can lose the last commits, never corrupt the file). No memory map: remapping it as
+            // the file grows stalls every thread of the process, and posts fell by half with it.
+            await ExecuteAsync(connection, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA temp_store = MEMORY;", ct).ConfigureAwait(false);
             Opened?.Invoke(connection);
             return connection;
         }
