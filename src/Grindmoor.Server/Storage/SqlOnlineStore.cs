@@ -141,6 +141,25 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         }
     }
 
+    // Every row of every result set a statement list gives, in order.
+    private async Task EachRowAsync(DbConnection c, DbTransaction? t, string sql, Action<DbDataReader> row, CancellationToken ct, params (string, object?)[] parameters)
+    {
+        DbCommand command = Command(c, t, sql, parameters);
+        try
+        {
+            await using DbDataReader r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            do
+            {
+                while (await r.ReadAsync(ct).ConfigureAwait(false)) row(r);
+            }
+            while (await r.NextResultAsync(ct).ConfigureAwait(false));
+        }
+        finally
+        {
+            if (!KeepsCommands) await command.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
     private static Standing ReadStanding(DbDataReader r) =>
         new(r.GetString(0), r.GetString(1), r.GetString(2), Convert.ToInt64(r.GetValue(3)), Convert.ToInt64(r.GetValue(4)));
 
@@ -291,13 +310,38 @@ public abstract partial class SqlOnlineStore : IOnlineStore
     public Task<BestResult> PostBestAsync(string board, string player, long value, long now, CancellationToken ct = default) =>
         WriteAsync((c, t) => PostBestAsync(c, t, board, player, value, now, ct), ct);
 
-    public Task<BestResult> PostRaceTimeAsync(string board, RacePost post, CancellationToken ct = default) =>
-        WriteAsync(async (c, t) =>
+    public async Task<BestResult> PostRaceTimeAsync(string board, RacePost post, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(post);
+        // Most posts do not beat the player's best: over the network one round trip records such a
+        // post and reads the standing (in one implicit transaction); the others take the full write.
+        if (Dialect.BatchesStatements && await RecordIfNotBetterAsync(board, post, ct).ConfigureAwait(false) is BestResult kept) return kept;
+        return await WriteAsync(async (c, t) =>
         {
             await ExecuteAsync(c, t,
                 "INSERT INTO score_posts (player, level, time_ms, elapsed_s, posted_at) VALUES (@p, @l, @ms, @e, @at)", ct,
                 ("@p", post.Player), ("@l", post.Level), ("@ms", post.TimeMs), ("@e", post.ElapsedSeconds), ("@at", post.PostedAt)).ConfigureAwait(false);
             return await PostBestAsync(c, t, board, post.Player, post.TimeMs, post.PostedAt, ct).ConfigureAwait(false);
+        }, ct).ConfigureAwait(false);
+    }
+
+    private static readonly string RecordIfNotBetterSql =
+        "INSERT INTO score_posts (player, level, time_ms, elapsed_s, posted_at) SELECT @p, @l, @ms, @e, @at " +
+        "WHERE EXISTS (SELECT 1 FROM best_times WHERE board = @b AND player = @p AND best <= @ms) RETURNING -1; " +
+        "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins + " WHERE b.board = @b AND b.player = @p";
+
+    // The post is kept only if the stored best is at least as good; null when it was not kept.
+    private Task<BestResult?> RecordIfNotBetterAsync(string board, RacePost post, CancellationToken ct) =>
+        ReadAsync(async c =>
+        {
+            bool recorded = false;
+            Standing? standing = null;
+            await EachRowAsync(c, null, RecordIfNotBetterSql, r =>
+            {
+                if (r.FieldCount > 1) standing = ReadStanding(r);
+                else recorded = true;
+            }, ct, ("@b", board), ("@p", post.Player), ("@l", post.Level), ("@ms", post.TimeMs), ("@e", post.ElapsedSeconds), ("@at", post.PostedAt)).ConfigureAwait(false);
+            return recorded && standing is not null ? new BestResult(standing.Best, standing.Rank, false) : null;
         }, ct);
 
     private static readonly string OwnStandingSql =
@@ -318,25 +362,12 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         // prepared (a statement list is prepared again on every run).
         foreach (string sql in Dialect.BatchesStatements ? [string.Join("; ", PostStatements)] : PostStatements)
         {
-            DbCommand command = Command(c, t, sql, key);
-            try
+            await EachRowAsync(c, t, sql, r =>
             {
-                await using DbDataReader r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-                do
-                {
-                    while (await r.ReadAsync(ct).ConfigureAwait(false))
-                    {
-                        if (r.FieldCount > 1) standing = ReadStanding(r);
-                        else if (Convert.ToInt64(r.GetValue(0)) == -1) inserted = true;
-                        else stored = Convert.ToInt64(r.GetValue(0));
-                    }
-                }
-                while (await r.NextResultAsync(ct).ConfigureAwait(false));
-            }
-            finally
-            {
-                if (!KeepsCommands) await command.DisposeAsync().ConfigureAwait(false);
-            }
+                if (r.FieldCount > 1) standing = ReadStanding(r);
+                else if (Convert.ToInt64(r.GetValue(0)) == -1) inserted = true;
+                else stored = Convert.ToInt64(r.GetValue(0));
+            }, ct, key).ConfigureAwait(false);
         }
 
         bool improved = inserted || value < stored;
