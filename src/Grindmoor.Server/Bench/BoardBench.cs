@@ -3,8 +3,8 @@ using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Grindmoor.Server.Hosting;
-using Grindmoor.Server.Storage;
 using Grindmoor.Server.Scores;
+using Grindmoor.Server.Storage;
 
 namespace Grindmoor.Server.Bench;
 
