@@ -422,11 +422,17 @@ public abstract partial class SqlOnlineStore : IOnlineStore
                 .Take(limit).Select(row => row.Standing).ToList();
         }, ct);
 
+    // An entry's columns with its rank left 0, for runs of neighbours ranked together (RankRunAsync).
+    private const string EntryColumns =
+        "b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, 0";
+
     public Task<IReadOnlyList<Standing>> GetTopAsync(string board, int count, CancellationToken ct = default) =>
-        ReadAsync<IReadOnlyList<Standing>>(async c => await QueryAsync(c, null,
-            "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
-            " WHERE b.board = @b ORDER BY " + BoardOrder + Limit(count),
-            ReadStanding, ct, ("@b", board)).ConfigureAwait(false), ct);
+        ReadAsync<IReadOnlyList<Standing>>(async c =>
+        {
+            var run = await QueryAsync(c, null, "SELECT " + EntryColumns + " FROM best_times b " + StandingJoins +
+                " WHERE b.board = @b ORDER BY " + BoardOrder + Limit(count), ReadStanding, ct, ("@b", board)).ConfigureAwait(false);
+            return await RankRunAsync(c, board, run, 1, ct).ConfigureAwait(false);  // nothing ranks above the first
+        }, ct);
 
     // A LIMIT written into the statement, not bound: SQLite prepares a statement again each time a
     // bound LIMIT is given, which for these statements costs more than running them.
@@ -435,27 +441,53 @@ public abstract partial class SqlOnlineStore : IOnlineStore
 
     // The neighbours of an entry walk the board's ordered index from the entry's own key, each way.
     private static string AboveSql(int span) =>
-        "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
+        "SELECT " + EntryColumns + " FROM best_times b " + StandingJoins +
         " WHERE b.board = @b AND (b.best, b.posted_at, b.player) < (@v, @at, @p) ORDER BY b.best DESC, b.posted_at DESC, b.player DESC" + Limit(span);
 
     private static string BelowSql(int span) =>
-        "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
+        "SELECT " + EntryColumns + " FROM best_times b " + StandingJoins +
         " WHERE b.board = @b AND (b.best, b.posted_at, b.player) > (@v, @at, @p) ORDER BY " + BoardOrder + Limit(span);
+
+    private static readonly string RankOfValueSql = "SELECT " + RankTree.RankSql("@b", "@v");
 
     public Task<IReadOnlyList<Standing>> GetAroundAsync(string board, string player, int span, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<Standing>>(async c =>
         {
-            var me = await QueryAsync(c, null, "SELECT b.best, b.posted_at FROM best_times b WHERE b.board = @b AND b.player = @p",
-                r => (Best: Convert.ToInt64(r.GetValue(0)), At: Convert.ToInt64(r.GetValue(1))), ct, ("@b", board), ("@p", player)).ConfigureAwait(false);
-            if (me.Count == 0) return [];
-            (string, object?)[] key = [("@b", board), ("@v", me[0].Best), ("@at", me[0].At), ("@p", player)];
+            var own = await QueryAsync(c, null, "SELECT " + EntryColumns + ", b.posted_at FROM best_times b " + StandingJoins +
+                " WHERE b.board = @b AND b.player = @p", r => (Entry: ReadStanding(r), At: Convert.ToInt64(r.GetValue(5))), ct,
+                ("@b", board), ("@p", player)).ConfigureAwait(false);
+            if (own.Count == 0) return [];
+            (string, object?)[] key = [("@b", board), ("@v", own[0].Entry.Best), ("@at", own[0].At), ("@p", player)];
             var above = await QueryAsync(c, null, AboveSql(span), ReadStanding, ct, key).ConfigureAwait(false);
-            var own = await QueryAsync(c, null, "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins +
-                " WHERE b.board = @b AND b.player = @p", ReadStanding, ct, ("@b", board), ("@p", player)).ConfigureAwait(false);
             var below = await QueryAsync(c, null, BelowSql(span), ReadStanding, ct, key).ConfigureAwait(false);
             above.Reverse();
-            return [.. above, .. own, .. below];
+            List<Standing> run = [.. above, own[0].Entry, .. below];
+            long first = (await QueryAsync(c, null, RankOfValueSql, r => Convert.ToInt64(r.GetValue(0)), ct,
+                ("@b", board), ("@v", run[0].Best)).ConfigureAwait(false))[0];
+            return await RankRunAsync(c, board, run, first, ct).ConfigureAwait(false);
         }, ct);
+
+    /// <summary>
+    /// Ranks a run of consecutive entries in board order from the first one's rank: no entry lies
+    /// between two neighbours, so a new value ranks after all the entries of the value before it (the
+    /// tree's level 0 counts them). One short range instead of a rank for each entry.
+    /// </summary>
+    private async Task<IReadOnlyList<Standing>> RankRunAsync(DbConnection c, string board, List<Standing> run, long firstRank, CancellationToken ct)
+    {
+        if (run.Count == 0) return run;
+        var counts = (await QueryAsync(c, null,
+            "SELECT prefix, n FROM rank_counts WHERE board = @b AND lvl = 0 AND prefix >= @lo AND prefix < @hi AND n > 0",
+            r => (Value: Convert.ToInt64(r.GetValue(0)), Count: Convert.ToInt64(r.GetValue(1))), ct,
+            ("@b", board), ("@lo", run[0].Best), ("@hi", run[^1].Best)).ConfigureAwait(false)).ToDictionary(x => x.Value, x => x.Count);
+        var ranked = new List<Standing>(run.Count);
+        long rank = firstRank;
+        for (int i = 0; i < run.Count; i++)
+        {
+            if (i > 0 && run[i].Best != run[i - 1].Best) rank += counts.GetValueOrDefault(run[i - 1].Best);
+            ranked.Add(run[i] with { Rank = rank });
+        }
+        return ranked;
+    }
 
     // The top level's nodes count the whole board.
     public Task<long> CountBoardAsync(string board, CancellationToken ct = default) =>
