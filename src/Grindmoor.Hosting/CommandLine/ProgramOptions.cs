@@ -33,6 +33,7 @@ public sealed class ProgramOptions
     public int Track = 1;
     public bool CallbackTimes;
     public bool Benchmark;
+    public bool FeelBench;
     public int? RestartTest;
     public int? Soak;
     public int SoakLaps = 2;
@@ -69,6 +70,8 @@ public sealed class ProgramOptions
           --benchmark           draw a race on track 1 in a window (1280x720) with the player's truck driven
                                 round the circuit and print the frame rate, the 50th and 99th percentile
                                 frame times and the bytes allocated per frame (--frames N: frames measured)
+          --feel-bench          drive every player truck on a test ground (no window) and print a markdown table
+                                of 0-60, 0-100, top speeds, 60-0, coasting, track 1's jump and turning circles
           --restart-test N      run the race, restart it through the loading screen N times and print the
                                 resident memory after the first race and after the last (with
                                 --no-graphics: no window)
@@ -161,6 +164,7 @@ public sealed class ProgramOptions
                 case "--track": o.Track = Int(1, 99); break;
                 case "--callback-times": o.CallbackTimes = true; break;
                 case "--benchmark": o.Benchmark = true; break;
+                case "--feel-bench": o.FeelBench = true; break;
                 case "--restart-test": o.RestartTest = Int(1, 1000); break;
                 case "--soak": o.Soak = Int(1, 1000); break;
                 case "--laps": o.SoakLaps = Int(1, 50); break;
