@@ -235,6 +235,7 @@ public sealed partial class Car
             // down at 10 m/s and brake it to half its speed over a jump.
             drag = airDragMultiplier * relativeDrag;
             body.AddForce(Transform.TransformDirection(drag) * body.Mass * World.Clock.DeltaTime);
+            SteadyInTheAir(body);
             return;
         }
         drag = dragMultiplier * relativeDrag;
@@ -252,6 +253,19 @@ public sealed partial class Car
         }
         if (MathF.Abs(v.X) < 5f && !handbrake) drag.X = -v.X * dragMultiplier.X;
         body.AddForce(Transform.TransformDirection(drag) * body.Mass * World.Clock.DeltaTime);
+    }
+
+    /// <summary>
+    /// Takes the pitch and roll spin out of a flying truck over a fraction of a second (the turn about its
+    /// up axis stays): the kicker's lip tips the nose down, and a whole flight of that lands it on its roof.
+    /// </summary>
+    private void SteadyInTheAir(Rigidbody body)
+    {
+        var up = Transform.Up;
+        var spin = body.AngularVelocity;
+        var yaw = up * Vector3.Dot(spin, up);
+        float keep = MathF.Max(0f, 1f - airSpinDamping * World.Clock.DeltaTime);
+        body.AngularVelocity = yaw + (spin - yaw) * keep;
     }
 
     private void CalculateEnginePower(Vector3 v)

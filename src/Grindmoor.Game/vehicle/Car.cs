@@ -44,6 +44,8 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
     public float rollingDragMultiplier = 0.07f;
     /// <summary>Drag factors with no tyre on the ground: the air's alone, so the truck flies on and falls freely.</summary>
     public Vector3 airDragMultiplier = new(0.07f, 0.07f, 0.07f);
+    /// <summary>How quickly (per second) a flying truck's pitch and roll spin dies away.</summary>
+    public float airSpinDamping = 3f;
     /// <summary>Share of the truck's own drive-force factor it keeps with a tyre off the road.</summary>
     public float offRoadDrive = 0.9f;
     /// <summary>Off the road the drive is held to this gear's force once the truck is past its speed.</summary>

@@ -98,9 +98,10 @@ public sealed class FeelGround
 
     public void Frame() => World.Frame(Step);
 
+    /// <summary>Whole steps, counted: a clock added up in floats would run one step long.</summary>
     public void Run(float seconds)
     {
-        for (float t = 0f; t < seconds; t += Step) Frame();
+        for (int i = 0, n = (int)MathF.Round(seconds / Step); i < n; i++) Frame();
     }
 
     /// <summary>Speed along the truck's heading, m/s.</summary>
