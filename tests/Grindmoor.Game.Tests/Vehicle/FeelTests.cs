@@ -15,13 +15,19 @@ public class FeelTests
         Assert.InRange(FeelBench.Coast(CarRig.PlayerModels, truck), 3f, 8f);
 
     [Theory, MemberData(nameof(Trucks))]
-    public void In_the_air_a_truck_keeps_its_speed_over_the_ground_and_falls_under_gravity(int truck)
+    public void In_the_air_a_truck_keeps_its_speed_over_the_ground_falls_under_gravity_and_stays_level(int truck)
     {
         var g = FeelGround.Open(CarRig.PlayerModels, truck, ThrottleMode.Automatic)!.Settled();
         g.Body.Position += new Vector3(0f, 40f, 0f);
         g.Launch(FeelBench.JumpMph);
+        // Tipped nose down as a kicker's lip leaves it, turning a little too.
+        var yaw = g.Pose.Up * 0.3f;
+        g.Body.AngularVelocity = g.Pose.Right * 0.6f + yaw;
         float speed = g.Horizontal, height = g.Body.Position.Y;
         g.Run(1f);
+
+        // The tip has died away (it would have stood the truck on its nose), the turn is kept.
+        Assert.InRange((g.Body.AngularVelocity - yaw).Length(), 0f, 0.1f);
 
         Assert.True(g.Car.IsAirborne);
         Assert.InRange(g.Horizontal, speed * 0.9f, speed);
