@@ -1,4 +1,7 @@
+using Grindmoor.Server.Graph;
 using Grindmoor.Server.Hosting;
+using Grindmoor.Server.Http;
+using Grindmoor.Server.Scores;
 using Npgsql;
 
 namespace Grindmoor.Server.Tests;
@@ -39,12 +42,23 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public ScoreServerHost this[string storage] => _servers[storage];
 
-    /// <summary>The connection string or data folder a second instance needs to share the storage.</summary>
-    public ScoreServerOptions SharedOptions(string storage) => new()
+    /// <summary>
+    /// The connection string or data folder a second instance needs to share the storage. The tests
+    /// make many accounts from one address and post far faster than anyone races, so these instances
+    /// leave both unlimited; <see cref="LimitedOptions"/> has the figures a server starts with.
+    /// </summary>
+    public ScoreServerOptions SharedOptions(string storage) => Options(storage, limited: false);
+
+    /// <summary>An instance on the same storage with a server's own rate limits.</summary>
+    public ScoreServerOptions LimitedOptions(string storage) => Options(storage, limited: true);
+
+    private ScoreServerOptions Options(string storage, bool limited) => new()
     {
         DataDirectory = _dataDir,
         PostgresConnectionString = storage == Postgres ? PostgresConnection() : null,
         Clock = Clock,
+        AccountLimits = limited ? AccountLimits.Default : AccountLimits.Default with { PerAddress = RateLimit.Unlimited },
+        RaceChecks = limited ? RaceChecks.Default : RaceChecks.Default with { PostsPerPlayer = RateLimit.Unlimited },
     };
 
     public async Task InitializeAsync()
