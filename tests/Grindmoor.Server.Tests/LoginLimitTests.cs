@@ -21,13 +21,7 @@ public class LoginLimitTests(ServerFixture fixture)
         return int.Parse(a.RetryAfter!, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Runs the body with the server's clock stopped (moved by hand only), and starts it again whatever happens.</summary>
-    private async Task WithClock(Func<Task> body)
-    {
-        fixture.Clock.StoppedAt = DateTimeOffset.UtcNow;
-        try { await body(); }
-        finally { fixture.Clock.StoppedAt = null; fixture.Clock.Offset = TimeSpan.Zero; }
-    }
+    private Task WithClock(Func<Task> body) => fixture.WithStoppedClock(body);
 
     [Theory, MemberData(nameof(Storages))]
     public Task Wrong_passwords_on_a_name_are_held_back_longer_each_time_and_the_right_one_clears_the_count(string storage) => WithClock(async () =>

@@ -1,7 +1,10 @@
+using System.Data.Common;
 using Grindmoor.Server.Graph;
 using Grindmoor.Server.Hosting;
 using Grindmoor.Server.Http;
 using Grindmoor.Server.Scores;
+using Grindmoor.Server.Storage;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 
 namespace Grindmoor.Server.Tests;
@@ -69,6 +72,34 @@ public sealed class ServerFixture : IAsyncLifetime
             _postgresDatabase = "grindmoor_test_" + Guid.NewGuid().ToString("N")[..12];
             await AdminAsync($"CREATE DATABASE {_postgresDatabase}");
             _servers[Postgres] = await ScoreServerHost.StartAsync(SharedOptions(Postgres));
+        }
+    }
+
+    /// <summary>Runs the body with the clock stopped (moved by hand only), and starts it again whatever happens.</summary>
+    public async Task WithStoppedClock(Func<Task> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        Clock.StoppedAt = DateTimeOffset.UtcNow;
+        try { await body(); }
+        finally { Clock.StoppedAt = null; Clock.Offset = TimeSpan.Zero; }
+    }
+
+    /// <summary>A number the storage's database answers to the query, for what no request shows (the history kept).</summary>
+    public async Task<long> CountAsync(string storage, string sql, string parameter, string value)
+    {
+        DbConnection connection = storage == Postgres
+            ? new NpgsqlConnection(PostgresConnection())
+            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(_dataDir, SqliteOnlineStore.FileName), Pooling = false }.ToString());
+        await using (connection)
+        {
+            await connection.OpenAsync();
+            await using DbCommand command = connection.CreateCommand();
+            command.CommandText = sql;
+            DbParameter p = command.CreateParameter();
+            p.ParameterName = parameter;
+            p.Value = value;
+            command.Parameters.Add(p);
+            return Convert.ToInt64(await command.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
