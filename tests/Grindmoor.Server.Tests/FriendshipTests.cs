@@ -14,7 +14,7 @@ public class FriendshipTests(ServerFixture fixture)
     private static string[] Players(JsonElement scores) => scores.EnumerateArray().Select(e => e.GetProperty("player").GetString()!).ToArray();
 
     [Theory, MemberData(nameof(Storages))]
-    public async Task A_one_sided_ask_shows_in_no_ones_friends_times(string storage)
+    public async Task A_one_sided_ask_shows_in_no_ones_friends_times_and_a_registered_friend_only_in_the_adders(string storage)
     {
         using var api = new ApiClient(fixture[storage]);
         int level = Interlocked.Increment(ref _level);
@@ -26,6 +26,12 @@ public class FriendshipTests(ServerFixture fixture)
         Assert.Empty(Players(await api.FriendsScoresAsync(victim, level)));
         Assert.Empty(Players(await api.FriendsScoresAsync(stranger, level)));
         Assert.Empty((await api.GetAsync("graph/me/friends", victim.Token)).Json.GetProperty("data").EnumerateArray());
+
+        // Registering the victim as a friend is the stranger's own list only.
+        Assert.Equal(HttpStatusCode.OK, (await api.GetAsync(
+            $"grindmoor/postFBFriends?player={stranger.Id}&playerName=Stranger&friendsWith={victim.Id}&friendsName=Victim", stranger.Token)).Status);
+        Assert.Equal([victim.Id], Players(await api.FriendsScoresAsync(stranger, level)));
+        Assert.Empty(Players(await api.FriendsScoresAsync(victim, level)));
     }
 
     [Theory, MemberData(nameof(Storages))]

@@ -17,6 +17,7 @@ public sealed record RateLimit(int Burst, TimeSpan Interval)
     public async Task TakeAsync(IOnlineStore store, string key, long now, string what, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(store);
+        if (this == Unlimited) return;   // nothing to count, so nothing is written
         long interval = Math.Max(1, (long)Interval.TotalMilliseconds);
         long retryAt = await store.TakeRequestAsync(key, now, interval, Math.Max(1, Burst), ct).ConfigureAwait(false);
         if (retryAt <= now) return;
