@@ -57,7 +57,7 @@ public class RaceCheckTests(ServerFixture fixture)
     public Task A_burst_of_posts_from_one_player_is_held_back_on_each_route_apart(string storage) => fixture.WithStoppedClock(async () =>
     {
         await using ScoreServerHost limited = await ScoreServerHost.StartAsync(fixture.LimitedOptions(storage));
-        using var api = new ApiClient(limited);
+        using var api = new ApiClient(limited, ApiClient.NewLoopbackAddress());
         TestAccount a = await api.NewAccountAsync(), b = await api.NewAccountAsync();
         var limit = RaceChecks.Default.PostsPerPlayer;
         int level = Interlocked.Increment(ref _level);
