@@ -1,13 +1,16 @@
 using System.Globalization;
 using System.Net;
 using Grindmoor.Server.Bench;
+using Grindmoor.Server.Graph;
 using Grindmoor.Server.Hosting;
+using Grindmoor.Server.Http;
+using Grindmoor.Server.Scores;
 
-// grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--postgres CONNECTION]
+// grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--postgres CONNECTION] [--no-rate-limits]
 // grindmoor-server bench [--seconds S] [--connections C] [--players P] [--postgres CONNECTION]
 // The PostgreSQL connection string may also come from GRINDMOOR_SERVER_POSTGRES (so no password shows in a process list).
 const string Usage =
-    "usage: grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--postgres CONNECTION]\n" +
+    "usage: grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--postgres CONNECTION] [--no-rate-limits]\n" +
     "       grindmoor-server bench [--seconds S] [--connections C] [--players P] [--postgres CONNECTION]";
 
 try
@@ -21,6 +24,7 @@ try
 
     string? dataDir = null, postgres = Environment.GetEnvironmentVariable("GRINDMOOR_SERVER_POSTGRES");
     int port = 0;
+    bool rateLimits = true;
     IPAddress bind = IPAddress.Loopback;
     for (int i = 0; i < args.Length; i++)
     {
@@ -38,6 +42,8 @@ try
                 bind = address;
                 break;
             case "--postgres": postgres = Value(); break;
+            // For load tests from one address only: accounts and race posts are then not rate-limited.
+            case "--no-rate-limits": rateLimits = false; break;
             default: throw new ArgumentException("unknown option " + args[i]);
         }
     }
@@ -54,7 +60,10 @@ try
         BindAddress = bind,
         PostgresConnectionString = postgres,
         LogToConsole = true,
+        AccountLimits = rateLimits ? AccountLimits.Default : AccountLimits.Default with { PerAddress = RateLimit.Unlimited },
+        RaceChecks = rateLimits ? RaceChecks.Default : RaceChecks.Default with { PostsPerPlayer = RateLimit.Unlimited },
     });
+    if (!rateLimits) Console.WriteLine("rate limits: off (accounts per address, race posts per player)");
     Console.WriteLine($"storage: {(postgres is { Length: > 0 } ? "PostgreSQL" : "SQLite in " + dataDir)}");
     Console.WriteLine($"score server: {server.ScoreBaseAddress}");
     Console.WriteLine($"graph: {server.GraphBaseAddress}");

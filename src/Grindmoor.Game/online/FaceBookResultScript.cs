@@ -61,7 +61,7 @@ public sealed class FaceBookResultScript : Component
         float level = Level;
         string postUrl = ScoreServerUrls.PostScore(baseUrl, id, FormattedCarRoundTime, level, UserCarRoundTime);
         World.Log.Log("Final postScoreUrl: " + postUrl);
-        // The write carries the player's token; the reads need none.
+        // The write and the friends' times carry the player's token; the player's own standing needs none.
         var post = web.Get(postUrl, sdk.AuthHeader);
         yield return post;
         if (post.Error.Length > 0) { World.Log.Log("Post score failed with error: " + post.Error); yield break; }
@@ -86,7 +86,7 @@ public sealed class FaceBookResultScript : Component
         World.Log.Log("My ID: " + playerId + " My Score: " + score + " My Rank: " + rank);
         string friendsUrl = ScoreServerUrls.FriendsScores(baseUrl, id, level);
         World.Log.Log("Final getFriendsScoreUrl: " + friendsUrl);
-        var friends = web.Get(friendsUrl);
+        var friends = web.Get(friendsUrl, sdk.AuthHeader);
         yield return friends;
         if (friends.Error.Length > 0) { World.Log.Log("Get my friends score failed with error: " + friends.Error); yield break; }
         if (OnlineJson.ParseObject(friends.Text) is not { } answer || answer["gameScore"] is not JsonArray list) yield break;

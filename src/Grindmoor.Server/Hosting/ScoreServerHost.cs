@@ -86,6 +86,8 @@ public sealed class ScoreServerHost : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton(options.LoginLimits);
+        builder.Services.AddSingleton(options.AccountLimits);
+        builder.Services.AddSingleton(options.RaceChecks);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

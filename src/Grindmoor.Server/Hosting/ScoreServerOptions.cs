@@ -1,5 +1,6 @@
 using System.Net;
 using Grindmoor.Server.Graph;
+using Grindmoor.Server.Scores;
 
 namespace Grindmoor.Server.Hosting;
 
@@ -26,6 +27,12 @@ public sealed class ScoreServerOptions
 
     /// <summary>How fast passwords may be tried (per account name and per client address).</summary>
     public LoginLimits LoginLimits { get; init; } = LoginLimits.Default;
+
+    /// <summary>How many accounts one client address may make.</summary>
+    public AccountLimits AccountLimits { get; init; } = AccountLimits.Default;
+
+    /// <summary>What a race post must pass (floors per level, score against elapsed time, posts per player) and the history kept.</summary>
+    public RaceChecks RaceChecks { get; init; } = RaceChecks.Default;
 
     /// <summary>The clock tokens expire by; tests move it.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;

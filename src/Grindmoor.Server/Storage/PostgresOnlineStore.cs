@@ -41,6 +41,10 @@ public sealed class PostgresOnlineStore : SqlOnlineStore
         "DELETE FROM login_failures WHERE limit_key IN (SELECT limit_key FROM login_failures " +
         "WHERE last_failure < @old AND blocked_until <= @now LIMIT 200 FOR UPDATE SKIP LOCKED)";
 
+    protected override string SweepRequestLimitsSql =>
+        "DELETE FROM request_limits WHERE limit_key IN (SELECT limit_key FROM request_limits " +
+        "WHERE used_until < @now LIMIT 200 FOR UPDATE SKIP LOCKED)";
+
     public override async Task InitializeAsync(CancellationToken ct = default)
     {
         await WriteAsync(async (c, t) =>
@@ -48,7 +52,8 @@ public sealed class PostgresOnlineStore : SqlOnlineStore
             await ExecuteAsync(c, t, "SELECT pg_advisory_xact_lock(@k)", ct, ("@k", SchemaLockKey)).ConfigureAwait(false);
             return await ExecuteAsync(c, t, SchemaSql("BYTEA") +
                 "CREATE TABLE IF NOT EXISTS score_posts (id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, player TEXT NOT NULL, " +
-                "level INTEGER NOT NULL, time_ms BIGINT NOT NULL, elapsed_s INTEGER NOT NULL, posted_at BIGINT NOT NULL);", ct).ConfigureAwait(false);
+                "level INTEGER NOT NULL, time_ms BIGINT NOT NULL, elapsed_s INTEGER NOT NULL, posted_at BIGINT NOT NULL);" +
+                AbuseLimitsSchemaSql, ct).ConfigureAwait(false);
         }, ct).ConfigureAwait(false);
     }
 

@@ -196,28 +196,82 @@ public abstract class SqlOnlineStore : IOnlineStore
     /// <summary>Deletes keys whose last failure is older than @old and that hold nothing back at @now.</summary>
     protected virtual string SweepLoginFailuresSql => "DELETE FROM login_failures WHERE last_failure < @old AND blocked_until <= @now";
 
-    public Task AddFriendshipAsync(string accountId, string friendId, CancellationToken ct = default) =>
+    public Task<long> CountLoginFailuresAsync(string key, long forgetBefore, CancellationToken ct = default) =>
+        ReadAsync(async c => (await QueryAsync(c, null, "SELECT failures FROM login_failures WHERE limit_key = @k AND last_failure >= @old",
+            r => Convert.ToInt64(r.GetValue(0)), ct, ("@k", key), ("@old", forgetBefore)).ConfigureAwait(false)).FirstOrDefault(), ct);
+
+    // A key's row holds the time it has used up to; a use moves it one interval on, unless that would
+    // put it more than the burst's worth ahead of now. One statement, so uses made together are counted
+    // one after another.
+    private const string TakeRequestSql =
+        "INSERT INTO request_limits (limit_key, used_until) VALUES (@k, @now + @i) " +
+        "ON CONFLICT (limit_key) DO UPDATE SET used_until = " +
+        "CASE WHEN request_limits.used_until > @now THEN request_limits.used_until ELSE @now END + @i " +
+        "WHERE request_limits.used_until <= @now + @slack RETURNING used_until";
+
+    public async Task<long> TakeRequestAsync(string key, long now, long intervalMs, int burst, CancellationToken ct = default)
+    {
+        long slack = (burst - 1L) * intervalMs;
+        long retryAt = await WriteAsync(async (c, t) =>
+        {
+            var taken = await QueryAsync(c, t, TakeRequestSql, r => Convert.ToInt64(r.GetValue(0)), ct,
+                ("@k", key), ("@now", now), ("@i", intervalMs), ("@slack", slack)).ConfigureAwait(false);
+            if (taken.Count > 0) return 0L;
+            var usedUntil = await QueryAsync(c, t, "SELECT used_until FROM request_limits WHERE limit_key = @k",
+                r => Convert.ToInt64(r.GetValue(0)), ct, ("@k", key)).ConfigureAwait(false);
+            return usedUntil.Count == 0 ? 0L : Math.Max(now + 1, usedUntil[0] - slack);
+        }, ct).ConfigureAwait(false);
+        // A row whose time has passed is the same as none. Swept now and then, in a transaction of its own.
+        if (Random.Shared.Next(64) == 0)
+            await WriteAsync((c, t) => ExecuteAsync(c, t, SweepRequestLimitsSql, ct, ("@now", now)), ct).ConfigureAwait(false);
+        return retryAt;
+    }
+
+    /// <summary>Deletes keys whose time has passed @now.</summary>
+    protected virtual string SweepRequestLimitsSql => "DELETE FROM request_limits WHERE used_until < @now";
+
+    public Task<bool> AddFriendshipAsync(string accountId, string friendId, CancellationToken ct = default) =>
         WriteAsync(async (c, t) =>
         {
-            const string sql = "INSERT INTO friends (account_id, friend_id) VALUES (@a, @b) ON CONFLICT DO NOTHING";
-            await ExecuteAsync(c, t, sql, ct, ("@a", accountId), ("@b", friendId)).ConfigureAwait(false);
-            return await ExecuteAsync(c, t, sql, ct, ("@a", friendId), ("@b", accountId)).ConfigureAwait(false);
+            await ExecuteAsync(c, t, "INSERT INTO friends (account_id, friend_id) VALUES (@a, @b) ON CONFLICT DO NOTHING", ct,
+                ("@a", accountId), ("@b", friendId)).ConfigureAwait(false);
+            return (await QueryAsync(c, t, "SELECT 1 FROM friends WHERE account_id = @b AND friend_id = @a", r => 1, ct,
+                ("@a", accountId), ("@b", friendId)).ConfigureAwait(false)).Count > 0;
         }, ct);
+
+    public Task<bool> RemoveFriendshipAsync(string accountId, string friendId, CancellationToken ct = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            int removed = await ExecuteAsync(c, t,
+                "DELETE FROM friends WHERE (account_id = @a AND friend_id = @b) OR (account_id = @b AND friend_id = @a)", ct,
+                ("@a", accountId), ("@b", friendId)).ConfigureAwait(false);
+            removed += await ExecuteAsync(c, t, "DELETE FROM score_friends WHERE player = @a AND friend_id = @b", ct,
+                ("@a", accountId), ("@b", friendId)).ConfigureAwait(false);
+            return removed > 0;
+        }, ct);
+
+    // A graph friendship counts once both sides have asked for it: the account's row and the friend's row back.
+    private const string BothSides = "JOIN friends back ON back.account_id = f.friend_id AND back.friend_id = f.account_id ";
 
     public Task<IReadOnlyList<Profile>> ListFriendsAsync(string accountId, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<Profile>>(async c => await QueryAsync(c, null,
-            "SELECT a.id, a.name FROM friends f JOIN accounts a ON a.id = f.friend_id WHERE f.account_id = @a ORDER BY a.name_key, a.id",
+            "SELECT a.id, a.name FROM friends f " + BothSides + "JOIN accounts a ON a.id = f.friend_id WHERE f.account_id = @a ORDER BY a.name_key, a.id",
             r => new Profile(r.GetString(0), r.GetString(1)), ct, ("@a", accountId)).ConfigureAwait(false), ct);
 
     public Task<BestResult> PostBestAsync(string board, string player, long value, long now, CancellationToken ct = default) =>
         WriteAsync((c, t) => PostBestAsync(c, t, board, player, value, now, ct), ct);
 
-    public Task<BestResult> PostRaceTimeAsync(string board, RacePost post, CancellationToken ct = default) =>
+    public Task<BestResult> PostRaceTimeAsync(string board, RacePost post, int historyKept, CancellationToken ct = default) =>
         WriteAsync(async (c, t) =>
         {
             await ExecuteAsync(c, t,
                 "INSERT INTO score_posts (player, level, time_ms, elapsed_s, posted_at) VALUES (@p, @l, @ms, @e, @at)", ct,
                 ("@p", post.Player), ("@l", post.Level), ("@ms", post.TimeMs), ("@e", post.ElapsedSeconds), ("@at", post.PostedAt)).ConfigureAwait(false);
+            // The history keeps the player's latest posts only: everything from the first one past them goes.
+            await ExecuteAsync(c, t,
+                "DELETE FROM score_posts WHERE player = @p AND id <= " +
+                "(SELECT id FROM score_posts WHERE player = @p ORDER BY id DESC LIMIT 1 OFFSET @keep)", ct,
+                ("@p", post.Player), ("@keep", (long)Math.Max(1, historyKept))).ConfigureAwait(false);
             return await PostBestAsync(c, t, board, post.Player, post.TimeMs, post.PostedAt, ct).ConfigureAwait(false);
         }, ct);
 
@@ -246,7 +300,7 @@ public abstract class SqlOnlineStore : IOnlineStore
     private const string FriendStandingsSql =
         "SELECT b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, " +
         "(SELECT COUNT(*) FROM best_times x WHERE x.board = b.board AND x.best < b.best) + 1, b.posted_at " +
-        "FROM friends f JOIN best_times b ON b.board = @b AND b.player = f.friend_id " + StandingJoins +
+        "FROM friends f " + BothSides + "JOIN best_times b ON b.board = @b AND b.player = f.friend_id " + StandingJoins +
         " WHERE f.account_id = @p AND f.friend_id <> @p " +
         "UNION ALL " +
         "SELECT b.player, COALESCE(sp.first_name, a.first_name, sf.friend_name), COALESCE(a.name, ''), b.best, " +
@@ -349,4 +403,13 @@ public abstract class SqlOnlineStore : IOnlineStore
         "CREATE INDEX IF NOT EXISTS best_times_order ON best_times (board, best, posted_at, player);" +
         "CREATE TABLE IF NOT EXISTS achievements (player TEXT NOT NULL, achievement_id TEXT NOT NULL, " +
         "progress DOUBLE PRECISION NOT NULL, updated_at BIGINT NOT NULL, PRIMARY KEY (player, achievement_id));";
+
+    /// <summary>
+    /// The abuse limits' step, after the tables above and the history table: the rate-limited keys
+    /// (account creation per address, race posts per player) and the index the history is trimmed by.
+    /// </summary>
+    protected const string AbuseLimitsSchemaSql =
+        "CREATE TABLE IF NOT EXISTS request_limits (limit_key TEXT PRIMARY KEY, used_until BIGINT NOT NULL);" +
+        "CREATE INDEX IF NOT EXISTS request_limits_age ON request_limits (used_until);" +
+        "CREATE INDEX IF NOT EXISTS score_posts_player ON score_posts (player, id);";
 }

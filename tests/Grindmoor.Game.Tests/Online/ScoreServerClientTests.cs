@@ -69,7 +69,9 @@ public class ScoreServerClientTests
         var post = Assert.Single(seen, s => s.Target.Contains("postGameScore", StringComparison.Ordinal));
         Assert.StartsWith("Bearer ", post.Authorization);
         Assert.EndsWith("postGameScore?player=" + o.AnnId + "&score=01%3A23%3A05&level=3&elapsedTime=83", post.Target);
-        Assert.All(seen.Where(s => s.Target.Contains("getMyScore", StringComparison.Ordinal) || s.Target.Contains("getFriends", StringComparison.Ordinal)), s => Assert.Null(s.Authorization));
+        // The friends' times are the player's own business too; the player's standing is open.
+        Assert.Equal(post.Authorization, Assert.Single(seen, s => s.Target.Contains("getFriendsGameScore", StringComparison.Ordinal)).Authorization);
+        Assert.Null(Assert.Single(seen, s => s.Target.Contains("getMyScore", StringComparison.Ordinal)).Authorization);
     }
 
     [Fact]

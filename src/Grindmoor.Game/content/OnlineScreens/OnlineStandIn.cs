@@ -35,7 +35,12 @@ public sealed class OnlineStandIn
         return id;
     }
 
-    public void MakeFriends(string a, string b) { _friends.Add((a, b)); _friends.Add((b, a)); }
+    public void MakeFriends(string a, string b) { AskFriend(a, b); AskFriend(b, a); }
+
+    /// <summary>One side of a friendship: friends once both have asked.</summary>
+    public void AskFriend(string from, string to) => _friends.Add((from, to));
+
+    private bool Friends(string a, string b) => _friends.Contains((a, b)) && _friends.Contains((b, a));
 
     /// <summary>Stores a best time "MM:SS:TT" directly.</summary>
     public void SetScore(string player, int level, string text) => _scores[(player, level.ToString(CultureInfo.InvariantCulture))] = (ScoreMs(text), text);
@@ -71,9 +76,11 @@ public sealed class OnlineStandIn
                 if (!_scores.TryGetValue((Arg("player"), Arg("level")), out var mine)) return Error(404, "no score for this player at this level");
                 return Ok(new JsonObject { ["player"] = Arg("player"), ["score"] = mine.Text, ["rank"] = RankOf(Arg("player"), Arg("level")), ["playerName"] = FirstName(Arg("player")) });
             case ("GET", "/grindmoor/getFriendsGameScore"):
+                if (me is null) return Error(401, "token needed");
+                if (me != Arg("player")) return Error(403, "not your player");
                 {
                     var list = new JsonArray();
-                    foreach (var (fid, s) in _scores.Where(kv => kv.Key.Level == Arg("level") && _friends.Contains((Arg("player"), kv.Key.Player)))
+                    foreach (var (fid, s) in _scores.Where(kv => kv.Key.Level == Arg("level") && Friends(Arg("player"), kv.Key.Player))
                                  .Select(kv => (kv.Key.Player, kv.Value)).OrderBy(e => e.Value.Ms))
                         list.Add(new JsonObject { ["player"] = fid, ["playerName"] = FirstName(fid), ["score"] = s.Text });
                     return Ok(new JsonObject { ["gameScore"] = list });
@@ -114,7 +121,7 @@ public sealed class OnlineStandIn
                 {
                     if (me is null) return Error(401, "token needed");
                     var data = new JsonArray();
-                    foreach (var f in _friends.Where(p => p.Item1 == me).Select(p => p.Item2).OrderBy(NameOf, StringComparer.Ordinal))
+                    foreach (var f in _friends.Where(p => p.Item1 == me && Friends(me, p.Item2)).Select(p => p.Item2).OrderBy(NameOf, StringComparer.Ordinal))
                         data.Add(new JsonObject { ["id"] = f, ["name"] = NameOf(f) });
                     return Ok(new JsonObject { ["data"] = data, ["summary"] = new JsonObject { ["total_count"] = data.Count } });
                 }
@@ -123,8 +130,8 @@ public sealed class OnlineStandIn
                     if (me is null) return Error(401, "token needed");
                     var other = _accounts.FirstOrDefault(a => a.Name == json?["name"]?.GetValue<string>());
                     if (other is null) return Error(404, "no such name");
-                    MakeFriends(me, other.Id);
-                    return Ok(new JsonObject { ["id"] = other.Id, ["name"] = other.Name });
+                    AskFriend(me, other.Id);
+                    return Ok(new JsonObject { ["id"] = other.Id, ["name"] = other.Name, ["mutual"] = Friends(me, other.Id) });
                 }
             case ("POST", "/games/auth"):
                 if (me is null) return Error(401, "token needed");
