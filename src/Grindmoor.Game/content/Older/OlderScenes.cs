@@ -275,6 +275,7 @@ public static class OlderScenes
         s.button_previous = Arrow(w, false);
         s.button_buy = Btn(w, "BUY", 260, 84, lit: true);
         s.button_select = Btn(w, "SELECT", 260, 84, lit: true);
+        s.coinFrame = w.Resources.Load<Texture2D>(OlderDevice.Common("_coininfo_bg"));
         s.button_paint = Btn(w, "PAINT", 210, 56);
         s.button_nitro = Btn(w, "NITRO", 210, 56);
         s.paintHelp = Pic(w, "paint-help" + phone, () => PaintHelp(phone));
@@ -379,6 +380,7 @@ public static class OlderScenes
         s.button_previous = Arrow(w, false);
         s.button_buy = Btn(w, "BUY", 260, 84, lit: true);
         s.button_select = Btn(w, "RACE", 260, 84, lit: true);
+        s.coinFrame = w.Resources.Load<Texture2D>(OlderDevice.Common("_coininfo_bg"));
         (s.popup, s.button_ok, s.button_cancel) = Dialogs(w);
     }
 
