@@ -110,7 +110,9 @@ public sealed class OnlineClientEndToEndTests : IDisposable
         RunUntil(w, () => boards.name[0]!.Text == "Ann Marie Smith", "the board's first row");
         Assert.Equal("01:23.4", boards.score[0]!.Text);
         Assert.Equal("1", boards.rank[0]!.Text);
-        Assert.StartsWith(board, boards.caption!.Text, StringComparison.Ordinal);
+        Assert.Equal("TRACK 3  SUNSET RIDGE", boards.caption!.Text);
+        RunUntil(w, () => boards.ownRank!.Text == "1", "the player's own row");
+        Assert.Equal("01:23.4", boards.ownScore!.Text);
 
         // LOG OUT from the leaderboard window: the pair turns back, and the server no longer takes the token.
         string bearer = net.Sent.Last(s => s.Authorization != null).Authorization!;

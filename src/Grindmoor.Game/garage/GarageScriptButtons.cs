@@ -144,7 +144,7 @@ public sealed partial class GarageScriptButtons : Component
         if (CarPriceLabel != null)
         {
             CarPriceLabel.GameObject.SetActive(!free);
-            if (!free) CarPriceLabel.Text = Dec(PriceOf(VehicleIndex));
+            if (!free) CarPriceLabel.Text = Coins.Format(PriceOf(VehicleIndex));
         }
         PriceContainer?.SetActive(!free);
 

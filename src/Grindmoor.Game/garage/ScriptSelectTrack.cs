@@ -82,7 +82,7 @@ public sealed class ScriptSelectTrack : Component
     /// <summary>Shows the current track's price, picture, badge and lock.</summary>
     public void CheckForImages()
     {
-        if (TrackPriceLabel != null) TrackPriceLabel.Text = Numbers.Dec(PriceOf(trackNumber));
+        if (TrackPriceLabel != null) TrackPriceLabel.Text = Coins.Format(PriceOf(trackNumber));
         ShowPicture();
         NewTrackLabel?.GameObject.SetActive(HasBadge(trackNumber));
         bool open = trackNumber <= LastFreeTrack || StoredKeys.Track[trackNumber].Read(World.Prefs, Reader.TrackSelect) == UnlockState.Unlocked;

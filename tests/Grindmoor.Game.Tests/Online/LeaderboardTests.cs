@@ -72,11 +72,12 @@ public class LeaderboardTests
         login.OnLogIn();
         o.RunUntil(() => o.World.FindObjectOfType<LeaderboardScreen>() is { } s && s.name[6]!.Text.Length > 0);
         var screen = o.World.FindObjectOfType<LeaderboardScreen>()!;
-        Assert.Equal("Bob Jones", screen.name[0]!.Text);
-        Assert.Equal("01:20.0", screen.score[0]!.Text);
+        Assert.Equal("TRACK 3  SUNSET RIDGE", screen.caption!.Text);
+        Assert.Equal("Bob Jones", screen.name[2]!.Text);
+        Assert.Equal("01:20.0", screen.score[2]!.Text);
         screen.OnToggle();
-        o.RunUntil(() => screen.name[1]!.Text == "ten_races");
-        Assert.Equal("UNLOCKED", screen.score[0]!.Text);
+        o.RunUntil(() => screen.name[0]!.Text == Achievements.FirstFinish.Title);
+        Assert.Equal("EARNED", screen.score[0]!.Text);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public static class MainMenuContent
         }
 
         var coins = MenuLook.Button(w, root, CoinsButtonName, UiAnchor.TopRight, new Vector2(-140, 50), new Vector2(240, 56),
-            "COINS  " + StoredKeys.TotalCoins.Read(w.Prefs).ToString(CultureInfo.InvariantCulture), new(menu.onCoinsButton));
+            "COINS  " + Coins.Format(StoredKeys.TotalCoins.Read(w.Prefs)), new(menu.onCoinsButton));
         coins.FontSize = 26f;
         coins.TextColor = MenuLook.Accent;
         OnlineScreens.SocialButtonsContent.Add(w, root, new Vector2(-140, 114));
@@ -71,7 +71,7 @@ public static class MainMenuContent
         var side = MenuLook.Caption(w, root, "TruckName", UiAnchor.BottomRight, new Vector2(-260, -150), new Vector2(480, 44), 34f, truck.ToUpperInvariant());
         side.Alignment = TextAnchor.MiddleRight;
         var track = MenuLook.Label(w, root, "QuickRaceTrack", UiAnchor.BottomRight, new Vector2(-260, -115), new Vector2(480, 30), 22f,
-            "QUICK RACE ON TRACK " + StoredKeys.QuickRace.Read(w.Prefs).ToString(CultureInfo.InvariantCulture));
+            "QUICK RACE ON " + Catalog.TrackCatalog.PlayerLabel(StoredKeys.QuickRace.Read(w.Prefs)));
         track.Alignment = TextAnchor.MiddleRight;
         track.Color = MenuLook.Subtle;
         var hint = MenuLook.Label(w, root, "Hint", UiAnchor.BottomRight, new Vector2(-260, -80), new Vector2(480, 26), 18f, MenuLook.NavigationHint);

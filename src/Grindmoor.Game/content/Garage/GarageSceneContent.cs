@@ -257,11 +257,11 @@ public static class GarageSceneContent
         Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", new(g.onYes), accent: true, keys: new InputControl[] { Key.Y });
         Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", new(g.onNo), keys: new InputControl[] { Key.Escape, GamepadButton.East });
         g.UnlockPopUp = unlockPopup;
-        var (nitro1, box1) = Prompt(w, "NitrousPopup", "BUY NITRO", "One nitro charge for " + Economy.NitroPrice.ToString(CultureInfo.InvariantCulture) + " coins? It is there for every race from now on.");
+        var (nitro1, box1) = Prompt(w, "NitrousPopup", "BUY NITRO", "One nitro charge for " + Coins.Format(Economy.NitroPrice) + " coins? It is there for every race from now on.");
         Button(w, box1, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "BUY  500", new(g.onNitrousYES), accent: true, keys: new InputControl[] { Key.Y });
         Button(w, box1, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", new(g.onNitrousNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
         g.NitrousPopup = nitro1;
-        var (nitro2, box2) = Prompt(w, "NitrousPopup2", "NITRO BOOST", "Fill up one more nitro charge for " + Economy.NitroPrice.ToString(CultureInfo.InvariantCulture) + " coins?");
+        var (nitro2, box2) = Prompt(w, "NitrousPopup2", "NITRO BOOST", "Fill up one more nitro charge for " + Coins.Format(Economy.NitroPrice) + " coins?");
         Button(w, box2, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "BUY  500", new(g.onNitrousYES2), accent: true, keys: new InputControl[] { Key.Y });
         g.NitrousPopup2 = nitro2;
         Button(w, box2, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", UiBinding.With<GameObject>(g.close, nitro2), keys: new InputControl[] { Key.Escape, GamepadButton.East });

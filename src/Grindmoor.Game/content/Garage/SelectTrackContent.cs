@@ -31,7 +31,7 @@ public static class SelectTrackContent
         var s = controllerObject.AddComponent<ScriptSelectTrack>();
         var tracks = TrackCatalog.All;
         s.TrackImages = tracks.Select(t => (Texture?)TrackPictures.For(w, t.Number, t.Description)).ToArray();
-        s.TrackNames = tracks.Select(t => "TRACK " + t.Number.ToString(CultureInfo.InvariantCulture) + "   " + Title(t.Description.Name)).ToArray();
+        s.TrackNames = tracks.Select(t => TrackCatalog.PlayerLabel(t.Number)).ToArray();
         s.TrackPrice = tracks.Select(t => Economy.TrackPrice(t.Number)).ToArray();
 
         var go = controllerObject;
@@ -77,7 +77,4 @@ public static class SelectTrackContent
         Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", new(go.GetComponent<ScriptSelectTrack>()!.onNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
         s.UnlockPopup = popup;
     }
-
-    /// <summary>"Track_1d 1" reads as "TRACK 1D 1"; the scene names are all the circuits have.</summary>
-    private static string Title(string scene) => scene.Replace('_', ' ').Replace('-', ' ').ToUpperInvariant();
 }

@@ -53,7 +53,7 @@ public static class LoadingSceneContent
     private static string TrackText(World w)
     {
         int n = StoredKeys.QuickRace.Read(w.Prefs);
-        return "TRACK " + n.ToString(CultureInfo.InvariantCulture);
+        return TrackCatalog.PlayerLabel(n);
     }
 
     /// <summary>The truck picture, drawn once per world.</summary>

@@ -174,9 +174,19 @@ public sealed class OnlineStandIn
             {
                 var entries = new JsonArray();
                 int rank = 0;
-                foreach (var kv in _board.Where(kv => kv.Key.Board == board).OrderBy(kv => kv.Value).Take(10))
+                int count = int.TryParse(Arg("count"), out int c) ? Math.Clamp(c, 1, 100) : 10;
+                foreach (var kv in _board.Where(kv => kv.Key.Board == board).OrderBy(kv => kv.Value).Take(count))
                     entries.Add(new JsonObject { ["rank"] = ++rank, ["playerId"] = kv.Key.Player, ["userName"] = NameOf(kv.Key.Player), ["score"] = kv.Value });
-                return Ok(new JsonObject { ["boardId"] = board, ["total"] = entries.Count, ["entries"] = entries });
+                return Ok(new JsonObject { ["boardId"] = board, ["total"] = _board.Count(kv => kv.Key.Board == board), ["entries"] = entries });
+            }
+            if (method == "GET" && parts[3] == "around")
+            {
+                // Only the player's own row (what the window asks for, count=0).
+                string player = Arg("player");
+                if (!_board.TryGetValue((board, player), out long mine)) return Error(404, "no score for this player on this board");
+                int rank = 1 + _board.Count(kv => kv.Key.Board == board && kv.Value < mine);
+                var entries = new JsonArray { new JsonObject { ["rank"] = rank, ["playerId"] = player, ["userName"] = NameOf(player), ["score"] = mine } };
+                return Ok(new JsonObject { ["boardId"] = board, ["total"] = _board.Count(kv => kv.Key.Board == board), ["entries"] = entries });
             }
         }
         if (method == "POST" && parts.Length == 3 && parts[0] == "games" && parts[1] == "achievements")

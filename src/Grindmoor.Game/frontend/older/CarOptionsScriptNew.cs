@@ -22,7 +22,7 @@ public sealed class CarOptionsScriptNew : Component
 
     public GuiSkin? Skin;
     public Texture? title, button_back, button_next, button_previous, button_buy, button_select, button_paint, button_nitro,
-        popup, button_ok, button_cancel, paintHelp, swatchFrame;
+        popup, button_ok, button_cancel, paintHelp, swatchFrame, coinFrame;
     public Texture?[] CarInfo = [], CarPrice = [];
     /// <summary>Every paint swatch of every truck; each truck's start index in <see cref="colorStartIndexForCar"/>.</summary>
     public Texture?[] vehicleTextures = [];
@@ -134,6 +134,8 @@ public sealed class CarOptionsScriptNew : Component
         if (Skin != null) Gui.Skin = Skin;
         float W = screenWidth, H = screenHeight, sf = sizeFactor;
         if (title != null) Gui.DrawTexture(new Rect((W - title.Width / sf) / 2, 0, title.Width / sf, title.Height / sf), title);
+        // Under the title, right of the centred select button and the price.
+        OlderShop.DrawBalance(World, coinFrame, W, OlderScreen.H(title, sf) + 8 / sf, sf);
 
         var popupRect = OlderShop.PopupRect(popup, screenWidth, screenHeight);
         int depth = Gui.Depth;

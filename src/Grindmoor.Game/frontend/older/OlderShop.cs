@@ -1,3 +1,4 @@
+using System.Globalization;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
@@ -41,6 +42,27 @@ public static class OlderShop
         int count = StoredKeys.NitroChargesOlderShop.Read(tx);
         StoredKeys.NitroChargesOlderShop.Write(tx, count == int.MaxValue ? count : count + 1);
         GaragePreferences.BuyNitroCharge(tx);
+    }
+
+    /// <summary>The skin's style of the shops' balance: the older main menu's coin text, smaller.</summary>
+    public const string BalanceStyle = "CoinWindow_Shop";
+
+    /// <summary>"VartualAmount" as the older screens write it ("{0:0,0}" and " coins"; an absent balance is stored as 0.0 first).</summary>
+    public static string BalanceText(World world) =>
+        StoredKeys.VartualAmount.Read(world.Prefs, Reader.OlderScreens).ToString("0,0", CultureInfo.InvariantCulture) + " coins";
+
+    /// <summary>
+    /// The balance in the coin frame, at three quarters of its size, at the screen's right edge with its
+    /// top at <paramref name="top"/> (each shop picks the height that keeps it clear of its own pictures).
+    /// </summary>
+    public static Rect DrawBalance(World world, Texture? frame, float screenWidth, float top, float sf)
+    {
+        float fw = (frame?.Width ?? 360) * 0.75f / sf, fh = (frame?.Height ?? 84) * 0.75f / sf;
+        var r = new Rect(screenWidth - fw - 20 / sf, top, fw, fh);
+        if (frame != null) Gui.DrawTexture(r, frame);
+        // The text starts right of the coin drawn at the frame's left end.
+        Gui.Label(new Rect(r.X + fh * 1.05f, r.Y, fw - fh * 1.05f - 8 / sf, fh), BalanceText(world), BalanceStyle);
+        return r;
     }
 
     public static float PhoneMargin(int width) => width is 480 or 960 or 1136 ? PhoneMarginPixels : 0f;

@@ -16,7 +16,7 @@ public sealed class TrackOptionScript : Component
     public const float FadeStep = 0.065f;
 
     public GuiSkin? Skin;
-    public Texture? title, button_back, button_next, button_previous, button_buy, button_select, popup, button_ok, button_cancel;
+    public Texture? title, button_back, button_next, button_previous, button_buy, button_select, popup, button_ok, button_cancel, coinFrame;
     /// <summary>One picture per track; a locked track shows its locked picture.</summary>
     public Texture?[] gallery = [];
     /// <summary>The unlocked picture of each track after the first.</summary>
@@ -113,6 +113,8 @@ public sealed class TrackOptionScript : Component
         if (selectedTexture != null && Gui.Button(new Rect(W / 4, H / 4, selectedTexture.Width / sf / 2, selectedTexture.Height / sf / 2), (string?)null, GuiStyle.None))
             SelectTrack();
         Gui.Color = colour;
+        // Level with the back button: the track card fills the top of the screen, its name included.
+        OlderShop.DrawBalance(World, coinFrame, W, H - backH - addHeight - phoneMargin, sf);
 
         if (button_back != null && Gui.Button(OlderScreen.At(20 / sf, H - backH - addHeight - phoneMargin, button_back, sf), button_back, GuiStyle.None)) Back();
         if (button_previous != null && Gui.Button(OlderScreen.At(LeftArrowX, (H - OlderScreen.H(button_previous, sf) - addHeight) / 2, button_previous, sf), button_previous, GuiStyle.None)) Browse(-1);
