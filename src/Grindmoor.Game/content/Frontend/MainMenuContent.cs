@@ -144,8 +144,11 @@ public static class MainMenuContent
     {
         var overlay = MenuLook.Root(w, TutorialName, 50, menu: true);
         var t = overlay.Transform;
-        Swallow(w, t);
-        var panel = MenuLook.Picture(w, t, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(920, 680), MenuLook.Panel, 1).Transform;
+        // Near-opaque shade and a solid panel: the menu's buttons must not read through the table.
+        Swallow(w, t, 0.88f);
+        // The panel ends above the banner's strip at the bottom (50 pixels, up to 60 of the 720 virtual ones
+        // on a 600-pixel screen), so BACK is never under it.
+        var panel = MenuLook.Picture(w, t, "Panel", UiAnchor.Center, new Vector2(0, -30), new Vector2(920, 640), MenuLook.PagePanel, 1).Transform;
         MenuLook.Caption(w, panel, "Title", UiAnchor.Top, new Vector2(0, 44), new Vector2(800, 60), 48f, "HOW TO PLAY");
 
         var bindings = InputBindings.Load(w.Prefs);
@@ -176,14 +179,14 @@ public static class MainMenuContent
             Cell(w, panel, "Keys" + i, 250f, y, 330f, keys, bold: false, Color.White);
             Cell(w, panel, "Pad" + i, 590f, y, 300f, pad, bold: false, Color.White);
         }
-        var mouse = MenuLook.Label(w, panel, "Mouse", UiAnchor.TopLeft, new Vector2(460, top + step * (rows.Length + 1) + 30), new Vector2(840, 60), 19f,
+        var mouse = MenuLook.Label(w, panel, "Mouse", UiAnchor.TopLeft, new Vector2(460, top + step * (rows.Length + 1) + 20), new Vector2(840, 60), 19f,
             "MOUSE: click the menus' buttons, and in the race the GO and BRAKE pedals, NITRO and PAUSE on screen. " +
             "Steering tilts like a phone (Left / Right) unless Settings picks on-screen steering buttons.");
         mouse.WordWrap = true;
         mouse.Alignment = TextAnchor.UpperLeft;
         mouse.Color = MenuLook.Subtle;
 
-        var back = MenuLook.Button(w, panel, TutorialBackName, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(260, 54), "BACK",
+        var back = MenuLook.Button(w, panel, TutorialBackName, UiAnchor.Bottom, new Vector2(0, -38), new Vector2(260, 52), "BACK",
             new(controller.GetComponent<MainMenuChangeScript>()!.onBackButton), accent: true);
         back.Keys = MenuLook.BackKeys;
         overlay.SetActive(false);
@@ -203,11 +206,11 @@ public static class MainMenuContent
     }
 
     /// <summary>A dimmed screen that takes the presses, so nothing behind an overlay reacts.</summary>
-    private static void Swallow(World w, Transform parent)
+    private static void Swallow(World w, Transform parent, float shade)
     {
         var b = w.CreateObject("Backdrop", parent).AddComponent<UiButton>();
         MenuLook.Place(b, UiAnchor.Center, Vector2.Zero, new Vector2(8000f, 8000f), 0);
-        b.Background = new Color(0f, 0f, 0f, 0.6f);
+        b.Background = new Color(0f, 0f, 0f, shade);
         b.PressedBackground = b.Background;
     }
 
@@ -216,7 +219,7 @@ public static class MainMenuContent
     {
         var prompt = MenuLook.Root(w, QuitPromptName, 60, menu: true);
         var t = prompt.Transform;
-        Swallow(w, t);
+        Swallow(w, t, 0.6f);
         var panel = MenuLook.Picture(w, t, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(540, 250), MenuLook.Panel, 1).Transform;
         MenuLook.Caption(w, panel, "Question", UiAnchor.Top, new Vector2(0, 70), new Vector2(500, 60), 44f, "Quit Grindmoor?");
         var yes = MenuLook.Button(w, panel, "YesButton", UiAnchor.Bottom, new Vector2(-120, -60), new Vector2(200, 60), "YES  (Y)", new(quit.GetComponent<MainMenuQuit>()!.onQuitYes));
