@@ -5,6 +5,7 @@ using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Catalog;
 using Grindmoor.Game.Content.Look;
 using Grindmoor.Game.Content.Meshes;
 using Grindmoor.Game.Content.Trucks;
@@ -14,7 +15,7 @@ using Grindmoor.Game.Frontend;
 namespace Grindmoor.Game.Content.Frontend;
 
 /// <summary>
-/// Builds "MainMenu": the chosen truck on a yard with the camera circling it, the menu panel on the left
+/// Builds "MainMenu": the chosen truck on a yard dressed as a track's corner, with the camera circling it, the menu panel on the left
 /// (quick race first, quit last), the coin balance at the top right, the tutorial overlay and the quit
 /// prompt, both hidden.
 /// </summary>
@@ -82,33 +83,10 @@ public static class MainMenuContent
         quit.Prompt = QuitPrompt(w, quit.GameObject);
     }
 
-    /// <summary>The yard with the player's chosen truck (truck 2 before any choice) and the drifting camera; returns the truck's name.</summary>
+    /// <summary>The yard (a corner of a sunset track) with the player's chosen truck (truck 2 before any choice) and the drifting camera; returns the truck's name.</summary>
     private static string Backdrop(World w)
     {
-        var rs = RenderSettings.Of(w);
-        rs.AmbientLight = new Color(0.34f, 0.35f, 0.4f);
-        rs.SkyTop = new Color(0.16f, 0.22f, 0.34f);
-        rs.SkyHorizon = new Color(0.86f, 0.6f, 0.4f);
-
-        var sun = w.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(28f, 120f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.88f, 0.74f);
-        light.Intensity = 1f;
-
-        Block(w, "Yard", new Vector3(0, -0.5f, 0), new Vector3(300f, 1f, 300f), new Color(0.4f, 0.36f, 0.3f));
-        Block(w, "Pad", new Vector3(0, 0.02f, 0), new Vector3(9f, 0.04f, 9f), new Color(0.24f, 0.25f, 0.28f));
-        for (int i = 0; i < 6; i++)
-        {
-            float a = i * MathF.PI / 3f + 0.4f;
-            var ramp = Block(w, "Ramp" + i, new Vector3(MathF.Sin(a) * 22f, 0.8f, MathF.Cos(a) * 22f), new Vector3(7f, 1f, 10f), new Color(0.55f, 0.45f, 0.3f));
-            ramp.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(a, -0.25f, 0f);
-        }
-        for (int i = 0; i < 10; i++)
-        {
-            float a = i * MathF.PI / 5f;
-            Block(w, "Tyres" + i, new Vector3(MathF.Sin(a) * 12f, 0.6f, MathF.Cos(a) * 12f), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.12f, 0.12f, 0.14f));
-        }
+        MenuYard.Dress(w, TrackThemes.Sunset);
 
         int selected = StoredKeys.SelectedCar.Read(w.Prefs);
         var spec = TruckCatalog.ForIndex(selected >= 0 && selected < TruckCatalog.Player.Count ? selected : 2);
@@ -123,17 +101,6 @@ public static class MainMenuContent
         camera.FarClipPlane = 600f;
         cam.AddComponent<MenuBackdropCamera>().Target = truck.Transform;
         return spec.Name;
-    }
-
-    private static GameObject Block(World w, string name, Vector3 at, Vector3 size, Color colour)
-    {
-        var go = w.CreateObject(name);
-        go.Transform.Position = at;
-        var m = new MeshBuilder();
-        m.Box(Vector3.Zero, size);
-        go.AddComponent<MeshFilter>().SharedMesh = m.ToMesh(name);
-        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(name) { Color = colour };
-        return go;
     }
 
     /// <summary>
