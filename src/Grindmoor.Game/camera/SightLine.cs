@@ -6,8 +6,8 @@ namespace Grindmoor.Game.Cameras;
 
 /// <summary>
 /// Keeps the chase camera's truck in sight: a truck whose box (a little enlarged) crosses the line from the
-/// camera's eye to the middle of the followed truck is faded to <see cref="SeeThrough"/> over a short
-/// while, and back to solid once the line is clear. Fading beats lifting the camera: the view the player
+/// camera's eye to the middle of the followed truck, or comes within <see cref="NearEye"/> of the eye, is
+/// faded to <see cref="SeeThrough"/> over a short while, and back to solid once it is clear. Fading beats lifting the camera: the view the player
 /// steers by stays where it was, and a truck close behind the camera cannot fill the screen either.
 /// Boxes are measured once per truck, from its meshes as it stands when first seen.
 /// </summary>
@@ -19,6 +19,8 @@ public sealed class SightLine
     public float FadeSpeed = 5f;
     /// <summary>Metres added round each box, so a truck just beside the line fades too.</summary>
     public float Margin = 0.35f;
+    /// <summary>A truck whose box comes this close to the eye fades too: beside the lens it would fill half the picture.</summary>
+    public float NearEye = 2f;
 
     private readonly List<Sighted> _trucks = new();
     private Sighted? _followed;
@@ -46,7 +48,8 @@ public sealed class SightLine
             var truck = others[i];
             if (truck == null || truck.IsDestroyed || truck == followed) continue;
             var sighted = Find(truck);
-            bool inTheWay = truck.ActiveInHierarchy && Blocks(eye, middle, truck.Transform, sighted.Min, sighted.Max, Margin);
+            bool inTheWay = truck.ActiveInHierarchy && (Blocks(eye, middle, truck.Transform, sighted.Min, sighted.Max, Margin)
+                || Blocks(eye, eye, truck.Transform, sighted.Min, sighted.Max, NearEye));
             float wanted = inTheWay ? SeeThrough : 1f;
             sighted.Fade = sighted.Fade < wanted ? MathF.Min(wanted, sighted.Fade + step) : MathF.Max(wanted, sighted.Fade - step);
             for (int r = 0; r < sighted.Renderers.Length; r++) sighted.Renderers[r].Fade = sighted.Fade;
@@ -93,7 +96,7 @@ public sealed class SightLine
     }
 
     /// <summary>
-    /// Whether the segment from <paramref name="from"/> to <paramref name="to"/> passes through the box
+    /// Whether the segment from <paramref name="from"/> to <paramref name="to"/> (a point when they are equal) passes through the box
     /// <paramref name="min"/>..<paramref name="max"/> (grown by <paramref name="margin"/>) in the space of
     /// <paramref name="box"/>: the slab test, on the segment worked into that space.
     /// </summary>

@@ -49,7 +49,9 @@ public class SightLineTests
     [InlineData(1.5f, 2f, -5f, 0f, false)]   // just clear of the line, lengthwise
     [InlineData(1.5f, 2f, -5f, 90f, true)]   // the same place turned across the line reaches into it
     [InlineData(0f, 1f, 6f, 0f, false)]      // ahead of the player's truck
-    [InlineData(0f, 4f, -14f, 0f, false)]    // behind the camera
+    [InlineData(0f, 4f, -19f, 0f, false)]    // well behind the camera
+    [InlineData(3f, 4f, -10f, 0f, true)]     // beside the camera, off the line: it would fill half the picture
+    [InlineData(5f, 4f, -10f, 0f, false)]    // further beside the camera
     [InlineData(0f, 4f, -10f, 0f, true)]     // round the camera itself
     [InlineData(0f, 1f, -2.5f, 0f, true)]    // right behind the player's truck, on the line
     public void A_computer_truck_on_the_line_of_sight_is_drawn_see_through(float x, float y, float z, float heading, bool inTheWay)
