@@ -62,7 +62,7 @@ public sealed class FaceBookResultScript : Component
         string postUrl = ScoreServerUrls.PostScore(baseUrl, id, FormattedCarRoundTime, level, UserCarRoundTime);
         World.Log.Log("Final postScoreUrl: " + postUrl);
         // The write carries the player's token; the reads need none.
-        var post = web.Get(postUrl, sdk.AuthHeader);
+        var post = web.Get(postUrl, sdk.AuthHeader, write: true);
         yield return post;
         if (post.Error.Length > 0) { World.Log.Log("Post score failed with error: " + post.Error); yield break; }
         World.Log.Log("Post score success: " + post.Text);
