@@ -3,11 +3,11 @@ using System.Net;
 using Grindmoor.Server.Bench;
 using Grindmoor.Server.Hosting;
 
-// grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--postgres CONNECTION]
+// grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--public-address URL] [--postgres CONNECTION]
 // grindmoor-server bench [--seconds S] [--connections C] [--players P] [--postgres CONNECTION]
 // The PostgreSQL connection string may also come from GRINDMOOR_SERVER_POSTGRES (so no password shows in a process list).
 const string Usage =
-    "usage: grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--postgres CONNECTION]\n" +
+    "usage: grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--public-address URL] [--postgres CONNECTION]\n" +
     "       grindmoor-server bench [--seconds S] [--connections C] [--players P] [--postgres CONNECTION]";
 
 try
@@ -22,6 +22,7 @@ try
     string? dataDir = null, postgres = Environment.GetEnvironmentVariable("GRINDMOOR_SERVER_POSTGRES");
     int port = 0;
     IPAddress bind = IPAddress.Loopback;
+    Uri? publicAddress = null;
     for (int i = 0; i < args.Length; i++)
     {
         string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -38,6 +39,10 @@ try
                 bind = address;
                 break;
             case "--postgres": postgres = Value(); break;
+            case "--public-address":
+                if (!Uri.TryCreate(Value(), UriKind.Absolute, out Uri? own)) throw new ArgumentException("--public-address: an absolute http(s) address");
+                publicAddress = PublicAddress.Checked(own);
+                break;
             default: throw new ArgumentException("unknown option " + args[i]);
         }
     }
@@ -52,6 +57,7 @@ try
         DataDirectory = dataDir,
         Port = port,
         BindAddress = bind,
+        PublicAddress = publicAddress,
         PostgresConnectionString = postgres,
         LogToConsole = true,
     });

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Grindmoor.Server.Hosting;
 using Grindmoor.Server.Http;
 using Grindmoor.Server.Storage;
 
@@ -137,7 +138,7 @@ public static class GraphEndpoints
         return Results.Json(new { id = friend.Id, name = friend.Name });
     }
 
-    private static async Task<IResult> Picture(HttpContext context, string id, IOnlineStore store)
+    private static async Task<IResult> Picture(HttpContext context, string id, IOnlineStore store, PublicAddress self)
     {
         id = Validate.PlayerId("id", id);
         var q = new QueryValues(context.Request);
@@ -152,8 +153,7 @@ public static class GraphEndpoints
         _ = await store.FindAccountByIdAsync(id, context.RequestAborted)
             ?? throw new ApiException(StatusCodes.Status404NotFound, "id: no such user");
 
-        HttpRequest r = context.Request;
-        string url = $"{r.Scheme}://{r.Host}{r.PathBase}/graph/{id}/avatar.png";
+        string url = self.Of($"graph/{id}/avatar.png");
         if (redirect) return Results.Redirect(url);
         return Results.Json(new { data = new { url, width = AvatarPng.Size, height = AvatarPng.Size, is_silhouette = false } });
     }

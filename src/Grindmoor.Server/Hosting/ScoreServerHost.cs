@@ -51,6 +51,7 @@ public sealed class ScoreServerHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "port: 0 to 65535");
+        Uri? publicAddress = options.PublicAddress is null ? null : PublicAddress.Checked(options.PublicAddress);
 
         IOnlineStore store = options.PostgresConnectionString is { Length: > 0 } connection
             ? new PostgresOnlineStore(connection)
@@ -61,7 +62,9 @@ public sealed class ScoreServerHost : IAsyncDisposable
             WebApplication app = Build(options, store);
             await app.StartAsync(ct).ConfigureAwait(false);
             string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            return new ScoreServerHost(app, store, new Uri(address.TrimEnd('/') + "/"));
+            var root = new Uri(address.TrimEnd('/') + "/");
+            app.Services.GetRequiredService<PublicAddress>().Set(publicAddress, options.BindAddress, root);
+            return new ScoreServerHost(app, store, root);
         }
         catch
         {
@@ -86,6 +89,7 @@ public sealed class ScoreServerHost : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton(options.LoginLimits);
+        builder.Services.AddSingleton(new PublicAddress());
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
