@@ -36,7 +36,7 @@ public static class GraphEndpoints
         for (int attempt = 0; attempt < 5; attempt++)
         {
             string id = NewAccountId();
-            var account = new NewAccount(id, name, Validate.NameKey(name), Validate.FirstName(name), hash, clock.GetUtcNow().ToUnixTimeMilliseconds());
+            var account = new NewAccount(id, name, Validate.NameKey(name), NameSkeleton.Of(name), Validate.FirstName(name), hash, clock.GetUtcNow().ToUnixTimeMilliseconds());
             switch (await store.CreateAccountAsync(account, context.RequestAborted))
             {
                 case AccountCreation.Created:
@@ -44,6 +44,8 @@ public static class GraphEndpoints
                     return Results.Json(new { id, name }, statusCode: StatusCodes.Status201Created);
                 case AccountCreation.NameTaken:
                     throw new ApiException(StatusCodes.Status409Conflict, "name: already taken");
+                case AccountCreation.NameLooksTaken:
+                    throw new ApiException(StatusCodes.Status409Conflict, "name: looks like a name already taken");
             }
         }
         throw new ApiException(StatusCodes.Status503ServiceUnavailable, "could not pick a free account id; try again");
