@@ -94,9 +94,9 @@ public sealed class ScoreServerHost : IAsyncDisposable
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = JsonBody.MaxBytes;
-            kestrel.Limits.MaxRequestLineSize = ServerPipeline.MaxRequestLineBytes;
-            kestrel.Limits.MaxRequestHeadersTotalSize = ServerPipeline.MaxHeaderBytes;
-            kestrel.Listen(options.BindAddress, options.Port);
+            kestrel.Limits.MaxRequestLineSize = ServerPipeline.HardRequestLineBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = ServerPipeline.HardHeaderBytes;
+            kestrel.Listen(options.BindAddress, options.Port, listen => BareRefusals.Use(listen, ServerPipeline.FrameworkReason));
         });
 
         WebApplication app = builder.Build();
