@@ -1,6 +1,11 @@
+using System.Data.Common;
 using System.Net;
 using System.Text;
+using Grindmoor.Server.Hosting;
 using Grindmoor.Server.Http;
+using Grindmoor.Server.Storage;
+using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Grindmoor.Server.Tests;
 
@@ -68,5 +73,30 @@ public class NameTests(ServerFixture fixture)
         Assert.Equal("name: looks like a name already taken", twin.Error);
         Answer hindi = await api.PostAsync("graph/accounts", new { name = "नमस्ते " + tag, password = "password 1" });
         Assert.Equal(HttpStatusCode.Created, hindi.Status);
+    }
+
+    [Theory, MemberData(nameof(Storages))]
+    public async Task Accounts_made_before_skeletons_were_kept_get_theirs_when_a_server_starts(string storage)
+    {
+        string tag = Guid.NewGuid().ToString("N")[..8];
+        using (var api = new ApiClient(fixture[storage]))
+            Assert.Equal(HttpStatusCode.Created, (await api.PostAsync("graph/accounts", new { name = "Bob " + tag, password = "password 1" })).Status);
+        // A database from before: the account is there, its skeleton is not.
+        ScoreServerOptions options = fixture.SharedOptions(storage);
+        await using (DbConnection c = storage == ServerFixture.Sqlite
+            ? new SqliteConnection("Data Source=" + Path.Combine(options.DataDirectory, SqliteOnlineStore.FileName))
+            : new NpgsqlConnection(options.PostgresConnectionString))
+        {
+            await c.OpenAsync();
+            await using DbCommand delete = c.CreateCommand();
+            delete.CommandText = "DELETE FROM name_skeletons";
+            await delete.ExecuteNonQueryAsync();
+        }
+
+        await using ScoreServerHost restarted = await ScoreServerHost.StartAsync(options);
+        using var again = new ApiClient(restarted);
+        Answer twin = await again.PostAsync("graph/accounts", new { name = "Воb " + tag, password = "password 1" });
+        Assert.Equal(HttpStatusCode.Conflict, twin.Status);
+        Assert.Equal("name: looks like a name already taken", twin.Error);
     }
 }
