@@ -8,7 +8,7 @@ namespace Grindmoor.Server.Hosting;
 public static class ServerPipeline
 {
     public const int MaxQueryStringBytes = 4 * 1024;
-    public const int MaxRequestTargetBytes = 6 * 1024;
+    public const int MaxRequestLineBytes = 6 * 1024;
     public const int MaxHeaderBytes = 16 * 1024;
 
     /// <summary>
@@ -42,9 +42,9 @@ public static class ServerPipeline
             throw new ApiException(StatusCodes.Status414UriTooLong,
                 string.Create(CultureInfo.InvariantCulture, $"query string: longer than {queryLimit} bytes"));
         string target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? "";
-        if (!friends && target.Length > MaxRequestTargetBytes)
+        if (!friends && target.Length > MaxRequestLineBytes)
             throw new ApiException(StatusCodes.Status414UriTooLong,
-                string.Create(CultureInfo.InvariantCulture, $"request target: longer than {MaxRequestTargetBytes} bytes"));
+                string.Create(CultureInfo.InvariantCulture, $"request target: longer than {MaxRequestLineBytes} bytes"));
         long headerBytes = 0;
         foreach (KeyValuePair<string, Microsoft.Extensions.Primitives.StringValues> header in request.Headers)
             foreach (string? value in header.Value)
