@@ -64,6 +64,7 @@ public sealed class ScoreServerHost : IAsyncDisposable
             string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var root = new Uri(address.TrimEnd('/') + "/");
             app.Services.GetRequiredService<PublicAddress>().Set(publicAddress, options.BindAddress, root);
+            if (!TextNormalizer.Available) app.Services.GetRequiredService<ILogger<ServerLog>>().NoUnicodeLibrary();
             return new ScoreServerHost(app, store, root);
         }
         catch
