@@ -6,11 +6,11 @@ using Grindmoor.Server.Hosting;
 using Grindmoor.Server.Http;
 using Grindmoor.Server.Scores;
 
-// grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--postgres CONNECTION] [--no-rate-limits]
+// grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--public-address URL] [--postgres CONNECTION] [--no-rate-limits]
 // grindmoor-server bench [--seconds S] [--connections C] [--players P] [--postgres CONNECTION]
 // The PostgreSQL connection string may also come from GRINDMOOR_SERVER_POSTGRES (so no password shows in a process list).
 const string Usage =
-    "usage: grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--postgres CONNECTION] [--no-rate-limits]\n" +
+    "usage: grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--public-address URL] [--postgres CONNECTION] [--no-rate-limits]\n" +
     "       grindmoor-server bench [--seconds S] [--connections C] [--players P] [--postgres CONNECTION]";
 
 try
@@ -26,6 +26,7 @@ try
     int port = 0;
     bool rateLimits = true;
     IPAddress bind = IPAddress.Loopback;
+    Uri? publicAddress = null;
     for (int i = 0; i < args.Length; i++)
     {
         string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -44,6 +45,10 @@ try
             case "--postgres": postgres = Value(); break;
             // For load tests from one address only: accounts and race posts are then not rate-limited.
             case "--no-rate-limits": rateLimits = false; break;
+            case "--public-address":
+                if (!Uri.TryCreate(Value(), UriKind.Absolute, out Uri? own)) throw new ArgumentException("--public-address: an absolute http(s) address");
+                publicAddress = PublicAddress.Checked(own);
+                break;
             default: throw new ArgumentException("unknown option " + args[i]);
         }
     }
@@ -58,6 +63,7 @@ try
         DataDirectory = dataDir,
         Port = port,
         BindAddress = bind,
+        PublicAddress = publicAddress,
         PostgresConnectionString = postgres,
         LogToConsole = true,
         AccountLimits = rateLimits ? AccountLimits.Default : AccountLimits.Default with { PerAddress = RateLimit.Unlimited },

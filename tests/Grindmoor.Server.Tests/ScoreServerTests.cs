@@ -24,7 +24,7 @@ public class ScoreServerTests(ServerFixture fixture)
         using var api = new ApiClient(fixture[storage]);
         IOnlineStore store = fixture[storage].Store;
         string name = Unique("Dana");
-        await store.CreateAccountAsync(new NewAccount("12345", name, Validate.NameKey(name), "Dana", PasswordHasher.Hash("password 1"), 0));
+        await store.CreateAccountAsync(new NewAccount("12345", name, Validate.NameKey(name), NameSkeleton.Of(name), "Dana", PasswordHasher.Hash("password 1"), 0));
         string token = Auth.NewToken();
         await store.AddTokenAsync(Auth.HashToken(token), "12345", DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds(), 0);
 

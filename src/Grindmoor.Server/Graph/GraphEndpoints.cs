@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Grindmoor.Server.Hosting;
 using Grindmoor.Server.Http;
 using Grindmoor.Server.Storage;
 
@@ -39,7 +40,7 @@ public static class GraphEndpoints
         for (int attempt = 0; attempt < 5; attempt++)
         {
             string id = NewAccountId();
-            var account = new NewAccount(id, name, Validate.NameKey(name), Validate.FirstName(name), hash, clock.GetUtcNow().ToUnixTimeMilliseconds());
+            var account = new NewAccount(id, name, Validate.NameKey(name), NameSkeleton.Of(name), Validate.FirstName(name), hash, clock.GetUtcNow().ToUnixTimeMilliseconds());
             switch (await store.CreateAccountAsync(account, context.RequestAborted))
             {
                 case AccountCreation.Created:
@@ -47,6 +48,8 @@ public static class GraphEndpoints
                     return Results.Json(new { id, name }, statusCode: StatusCodes.Status201Created);
                 case AccountCreation.NameTaken:
                     throw new ApiException(StatusCodes.Status409Conflict, "name: already taken");
+                case AccountCreation.NameLooksTaken:
+                    throw new ApiException(StatusCodes.Status409Conflict, "name: looks like a name already taken");
             }
         }
         throw new ApiException(StatusCodes.Status503ServiceUnavailable, "could not pick a free account id; try again");
@@ -151,7 +154,7 @@ public static class GraphEndpoints
         return Results.Json(new { success = true });
     }
 
-    private static async Task<IResult> Picture(HttpContext context, string id, IOnlineStore store)
+    private static async Task<IResult> Picture(HttpContext context, string id, IOnlineStore store, PublicAddress self)
     {
         id = Validate.PlayerId("id", id);
         var q = new QueryValues(context.Request);
@@ -166,8 +169,7 @@ public static class GraphEndpoints
         _ = await store.FindAccountByIdAsync(id, context.RequestAborted)
             ?? throw new ApiException(StatusCodes.Status404NotFound, "id: no such user");
 
-        HttpRequest r = context.Request;
-        string url = $"{r.Scheme}://{r.Host}{r.PathBase}/graph/{id}/avatar.png";
+        string url = self.Of($"graph/{id}/avatar.png");
         if (redirect) return Results.Redirect(url);
         return Results.Json(new { data = new { url, width = AvatarPng.Size, height = AvatarPng.Size, is_silhouette = false } });
     }

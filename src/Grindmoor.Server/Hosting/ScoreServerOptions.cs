@@ -16,6 +16,13 @@ public sealed class ScoreServerOptions
     /// <summary>Loopback unless a shared server is meant to be reached from other machines.</summary>
     public IPAddress BindAddress { get; init; } = IPAddress.Loopback;
 
+    /// <summary>
+    /// The address clients reach this server by (behind a proxy or a load balancer), used where an answer
+    /// names one of the server's own addresses; null: the listening address, or relative ones when
+    /// listening on every address. Never taken from a request's Host header.
+    /// </summary>
+    public Uri? PublicAddress { get; init; }
+
     /// <summary>A PostgreSQL connection string; null keeps the data in SQLite. Never logged.</summary>
     public string? PostgresConnectionString { get; init; }
 

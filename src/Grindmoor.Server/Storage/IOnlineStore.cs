@@ -9,7 +9,7 @@ public interface IOnlineStore : IAsyncDisposable
     /// <summary>Creates the tables if they are missing.</summary>
     Task InitializeAsync(CancellationToken ct = default);
 
-    /// <summary>Adds an account; fails (without change) if the id or the name key is taken.</summary>
+    /// <summary>Adds an account; fails (without change) if the id, the name key or the name's skeleton is taken.</summary>
     Task<AccountCreation> CreateAccountAsync(NewAccount account, CancellationToken ct = default);
     Task<AccountRecord?> FindAccountByNameAsync(string nameKey, CancellationToken ct = default);
     Task<AccountRecord?> FindAccountByIdAsync(string id, CancellationToken ct = default);
@@ -79,9 +79,10 @@ public interface IOnlineStore : IAsyncDisposable
     Task<IReadOnlyList<AchievementRecord>> ListAchievementsAsync(string player, CancellationToken ct = default);
 }
 
-public enum AccountCreation { Created, NameTaken, IdTaken }
+public enum AccountCreation { Created, NameTaken, IdTaken, NameLooksTaken }
 
-public sealed record NewAccount(string Id, string Name, string NameKey, string FirstName, PasswordHash Password, long CreatedAt);
+/// <summary>A new account. Skeleton: what the name looks like (<see cref="Http.NameSkeleton"/>), unique like the name key.</summary>
+public sealed record NewAccount(string Id, string Name, string NameKey, string Skeleton, string FirstName, PasswordHash Password, long CreatedAt);
 
 public sealed record AccountRecord(string Id, string Name, string FirstName, PasswordHash Password);
 

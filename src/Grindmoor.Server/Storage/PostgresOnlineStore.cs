@@ -50,10 +50,12 @@ public sealed class PostgresOnlineStore : SqlOnlineStore
         await WriteAsync(async (c, t) =>
         {
             await ExecuteAsync(c, t, "SELECT pg_advisory_xact_lock(@k)", ct, ("@k", SchemaLockKey)).ConfigureAwait(false);
-            return await ExecuteAsync(c, t, SchemaSql("BYTEA") +
+            await ExecuteAsync(c, t, SchemaSql("BYTEA") +
                 "CREATE TABLE IF NOT EXISTS score_posts (id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, player TEXT NOT NULL, " +
                 "level INTEGER NOT NULL, time_ms BIGINT NOT NULL, elapsed_s INTEGER NOT NULL, posted_at BIGINT NOT NULL);" +
                 AbuseLimitsSchemaSql, ct).ConfigureAwait(false);
+            await AddNameSkeletonsAsync(c, t, ct).ConfigureAwait(false);
+            return 0;
         }, ct).ConfigureAwait(false);
     }
 

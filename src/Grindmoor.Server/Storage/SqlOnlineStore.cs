@@ -74,6 +74,11 @@ public abstract class SqlOnlineStore : IOnlineStore
         {
             var taken = await QueryAsync(c, t, "SELECT 1 FROM accounts WHERE name_key = @k", r => 1, ct, ("@k", account.NameKey)).ConfigureAwait(false);
             if (taken.Count > 0) return AccountCreation.NameTaken;
+            // The skeleton's row goes first: its key refuses a look-alike even from another instance at the same moment.
+            int claimed = await ExecuteAsync(c, t,
+                "INSERT INTO name_skeletons (skeleton, account_id) VALUES (@s, @id) ON CONFLICT DO NOTHING", ct,
+                ("@s", account.Skeleton), ("@id", account.Id)).ConfigureAwait(false);
+            if (claimed == 0) return AccountCreation.NameLooksTaken;
             int added = await ExecuteAsync(c, t,
                 "INSERT INTO accounts (id, name, name_key, first_name, pw_salt, pw_key, pw_iterations, created_at) " +
                 "VALUES (@id, @name, @key, @first, @salt, @pw, @iter, @at) ON CONFLICT DO NOTHING", ct,
@@ -81,10 +86,31 @@ public abstract class SqlOnlineStore : IOnlineStore
                 ("@salt", account.Password.Salt), ("@pw", account.Password.Key), ("@iter", account.Password.Iterations),
                 ("@at", account.CreatedAt)).ConfigureAwait(false);
             if (added > 0) return AccountCreation.Created;
+            await ExecuteAsync(c, t, "DELETE FROM name_skeletons WHERE skeleton = @s AND account_id = @id", ct,
+                ("@s", account.Skeleton), ("@id", account.Id)).ConfigureAwait(false);
             // Another instance may have taken the name in between; otherwise the random id collided.
             taken = await QueryAsync(c, t, "SELECT 1 FROM accounts WHERE name_key = @k", r => 1, ct, ("@k", account.NameKey)).ConfigureAwait(false);
             return taken.Count > 0 ? AccountCreation.NameTaken : AccountCreation.IdTaken;
         }, ct);
+
+    /// <summary>
+    /// The schema step that keeps each account name's skeleton unique, so a look-alike of a taken name is
+    /// refused. Accounts made before it get theirs here; where two old names already look alike, the
+    /// older keeps the skeleton and both accounts stay.
+    /// </summary>
+    protected static async Task AddNameSkeletonsAsync(DbConnection c, DbTransaction? t, CancellationToken ct)
+    {
+        await ExecuteAsync(c, t,
+            "CREATE TABLE IF NOT EXISTS name_skeletons (skeleton TEXT PRIMARY KEY, account_id TEXT NOT NULL);" +
+            "CREATE INDEX IF NOT EXISTS name_skeletons_account ON name_skeletons (account_id);", ct).ConfigureAwait(false);
+        var missing = await QueryAsync(c, t,
+            "SELECT a.id, a.name FROM accounts a LEFT JOIN name_skeletons s ON s.account_id = a.id " +
+            "WHERE s.account_id IS NULL ORDER BY a.created_at, a.id",
+            r => (Id: r.GetString(0), Name: r.GetString(1)), ct).ConfigureAwait(false);
+        foreach ((string id, string name) in missing)
+            await ExecuteAsync(c, t, "INSERT INTO name_skeletons (skeleton, account_id) VALUES (@s, @id) ON CONFLICT DO NOTHING", ct,
+                ("@s", Http.NameSkeleton.Of(name)), ("@id", id)).ConfigureAwait(false);
+    }
 
     private const string AccountColumns = "id, name, first_name, pw_salt, pw_key, pw_iterations";
 

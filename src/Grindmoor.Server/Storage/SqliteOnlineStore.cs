@@ -73,6 +73,7 @@ public sealed class SqliteOnlineStore : SqlOnlineStore
             "CREATE TABLE IF NOT EXISTS score_posts (id INTEGER PRIMARY KEY, player TEXT NOT NULL, level INTEGER NOT NULL, " +
             "time_ms BIGINT NOT NULL, elapsed_s INTEGER NOT NULL, posted_at BIGINT NOT NULL);", ct).ConfigureAwait(false);
         await ExecuteAsync(connection, null, AbuseLimitsSchemaSql, ct).ConfigureAwait(false);
+        await WriteAsync(async (c, t) => { await AddNameSkeletonsAsync(c, t, ct).ConfigureAwait(false); return 0; }, ct).ConfigureAwait(false);
     }
 
     public override ValueTask DisposeAsync()

@@ -171,4 +171,27 @@ public class ScoreServerClientTests
         Assert.Equal(badgesKept, panel.friend1FbSprite.ActiveSelf);
         Assert.Equal("", panel.friend1Name!.Text);
     }
+
+    [Theory]
+    [InlineData("absolute")]
+    [InlineData("relative")]
+    public void A_picture_url_relative_to_the_servers_root_is_fetched_from_that_server(string form)
+    {
+        using var o = new OnlineWorld(http: false);
+        var inner = o.StandIn.Transport().Answer;
+        string root = OnlineStandIn.Root.TrimEnd('/');
+        var net = new FakeWebTransport
+        {
+            Answer = r => r.Url.AbsolutePath.EndsWith("/picture", StringComparison.Ordinal)
+                ? FakeWebTransport.Json("{\"data\":{\"url\":\"" + (form == "absolute" ? root : "") + r.Url.AbsolutePath.Replace("/picture", "/avatar.png", StringComparison.Ordinal) + "\"}}")
+                : inner(r),
+        };
+        WebRequests.Of(o.World).Transport = net;
+        o.LogInAnn();
+        var panel = Panel(o.World);
+        var run = panel.PostScoreToServerRoutine(83.46f, 3)!;
+        o.RunUntil(() => run.IsDone);
+        Assert.NotNull(panel.userDP!.Texture);
+        Assert.Contains(net.Sent, r => r.Url.AbsoluteUri == root + "/graph/" + o.AnnId + "/avatar.png");
+    }
 }
