@@ -171,6 +171,37 @@ public static class MenuLook
         return (root, box);
     }
 
+    /// <summary>A prompt's yes: Enter and the pad's A (whichever button has the focus takes them), and its letter.</summary>
+    public static readonly InputControl[] YesKeys = { Key.Y, Key.Enter, GamepadButton.South };
+    /// <summary>A prompt's no: the back keys, and its letter.</summary>
+    public static readonly InputControl[] NoKeys = [Key.N, .. BackKeys];
+
+    /// <summary>
+    /// A prompt's two answers along its foot: yes (the accent, focused as it opens) and no, taking
+    /// <see cref="YesKeys"/> and <see cref="NoKeys"/>.
+    /// </summary>
+    public static (UiButton Yes, UiButton No) Answers(World w, GameObject prompt, Transform box, string yes, UiBinding onYes, string no, UiBinding onNo)
+    {
+        ArgumentNullException.ThrowIfNull(prompt);
+        var y = Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), yes, onYes, accent: true, keys: YesKeys);
+        var n = Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), no, onNo, keys: NoKeys);
+        prompt.GetComponent<UiRoot>()!.MainButtons = [y];
+        return (y, n);
+    }
+
+    /// <summary>The purchase prompt on <paramref name="holder"/>: title and question filled in as it asks, BUY and CANCEL.</summary>
+    public static Grindmoor.Game.Garage.PurchasePrompt PurchasePromptOn(World w, GameObject holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        var p = holder.AddComponent<Grindmoor.Game.Garage.PurchasePrompt>();
+        var (root, box) = Prompt(w, "PurchasePrompt", "BUY", "");
+        p.Prompt = root;
+        p.Title = box.Find("Title")?.GameObject.GetComponent<UiLabel>();
+        p.Text = box.Find("Text")?.GameObject.GetComponent<UiLabel>();
+        Answers(w, root, box, "BUY", new(p.onBuy), "CANCEL", new(p.onCancel));
+        return p;
+    }
+
     /// <summary>The keys a menu answers to, shown along its foot.</summary>
     public const string NavigationHint = "Arrows / d-pad move    Enter / Space / A select    Esc / B back";
 }
