@@ -83,8 +83,9 @@ internal sealed class UiFocus
             }
             else _focused = Main(Modal) ?? (_keyboardInUse ? First(paintOrder) : null);
         }
-        // The focused button hid (SELECT gave way to UNLOCK): the main action takes the focus again.
-        else if (Modal != null && _focused == null) _focused = Main(Modal);
+        // The focused button hid (SELECT gave way to UNLOCK, a page of the menu gave way to another): the
+        // main action takes the focus again, or for a key user the first button, so Enter keeps a target.
+        else if (Modal != null && _focused == null) _focused = Main(Modal) ?? (_keyboardInUse ? First(paintOrder) : null);
         _focusRoot = Modal;
         if (_remembered.Count > 8) Forget();
     }

@@ -23,6 +23,13 @@ public sealed class UiRoot : Component
     /// </summary>
     public UiButton[] MainButtons = [];
 
+    /// <summary>Adds <paramref name="button"/> to the main buttons of the root it is under (none: nothing).</summary>
+    public static void AddMainButton(UiButton button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (button.Root is { } root && Array.IndexOf(root.MainButtons, button) < 0) root.MainButtons = [.. root.MainButtons, button];
+    }
+
     protected override void OnEnable() => UiSystem.Of(World).AddRoot(this);
     protected override void OnDisable() => UiSystem.Of(World).RemoveRoot(this);
 

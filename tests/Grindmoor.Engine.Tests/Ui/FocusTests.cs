@@ -68,10 +68,10 @@ public class FocusTests
         Tap(Key.Enter);
         Assert.Equal(new[] { "click" }, _log.Calls);
 
-        // A hidden focus is dropped.
+        // A hidden focus moves to the first button, so Enter has a target again.
         middle.GameObject.SetActive(false);
         _world.RunFrames(1, Dt);
-        Assert.Null(ui.Focused);
+        Assert.Same(top, ui.Focused);
     }
 
     [Fact]

@@ -60,7 +60,6 @@ public static class MainMenuContent
             var b = MenuLook.Button(w, panel, name, UiAnchor.Top, new Vector2(0, 170 + 58 * i), new Vector2(360, 50), text, new(handler(menu, quit)), accent: i == 0);
             b.FontSize = 26f;
             if (name == "QuitButton") b.Keys = MenuLook.BackKeys;
-            if (i == 0) root.GameObject.GetComponent<UiRoot>()!.MainButtons = [b];
         }
 
         var coins = MenuLook.Button(w, root, CoinsButtonName, UiAnchor.TopRight, new Vector2(-140, 50), new Vector2(240, 56),

@@ -245,7 +245,6 @@ public static class GarageSceneContent
         g.CarPriceLabel = Caption(w, root, "CarPriceLabel", UiAnchor.Bottom, new Vector2(20, -150), new Vector2(180, 50), 30f, "", alignment: TextAnchor.MiddleCenter);
         g.Unlock = Button(w, root, "Unlock", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "UNLOCK", new(g.AskUnlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
         g.Select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "SELECT", new(g.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
-        root.GameObject.GetComponent<UiRoot>()!.MainButtons = [g.Select.GetComponent<UiButton>()!, g.Unlock.GetComponent<UiButton>()!];
         Button(w, root, "NitroBoost", UiAnchor.BottomRight, new Vector2(-150, -60), new Vector2(220, 70), "NITRO BOOST", new(g.BuyNitrous2), fontSize: 28f);
         Label(w, root, "NitroCaption", UiAnchor.BottomRight, new Vector2(-190, -150), new Vector2(140, 40), 20f, "NITRO CHARGES", colour: Subtle, alignment: TextAnchor.MiddleRight);
         g.NitroCountLabel = Caption(w, root, "NitroCount", UiAnchor.BottomRight, new Vector2(-80, -150), new Vector2(70, 40), 26f, "x0", alignment: TextAnchor.MiddleLeft);

@@ -83,7 +83,7 @@ public static class MenuLook
     }
 
     /// <summary>
-    /// A menu button calling <paramref name="onClick"/>; the accent one is the screen's main action. <paramref name="keys"/> press it from anywhere on its root; the text is
+    /// A menu button calling <paramref name="onClick"/>; the accent one is the screen's main action, where its menu's focus starts. <paramref name="keys"/> press it from anywhere on its root; the text is
     /// half the button's height unless <paramref name="fontSize"/> says otherwise (a long caption on a short, wide button).
     /// </summary>
     public static UiButton Button(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, string text,
@@ -99,6 +99,8 @@ public static class MenuLook
         b.TextColor = accent ? DarkText : Color.White;
         b.OnClick = onClick;
         if (keys != null) b.Keys = keys;
+        // What is drawn as the main action is where the focus starts.
+        if (accent) UiRoot.AddMainButton(b);
         return b;
     }
 
@@ -185,7 +187,6 @@ public static class MenuLook
         ArgumentNullException.ThrowIfNull(prompt);
         var y = Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), yes, onYes, accent: true, keys: YesKeys);
         var n = Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), no, onNo, keys: NoKeys);
-        prompt.GetComponent<UiRoot>()!.MainButtons = [y];
         return (y, n);
     }
 
