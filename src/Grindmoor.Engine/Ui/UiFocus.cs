@@ -19,10 +19,10 @@ namespace Grindmoor.Engine.Ui;
 /// </summary>
 internal sealed class UiFocus
 {
-    private static readonly InputControl[] Up = { Key.Up, Key.W, GamepadButton.DpadUp, InputControl.Of(GamepadAxis.LeftY, 1) };
-    private static readonly InputControl[] Down = { Key.Down, Key.S, GamepadButton.DpadDown, InputControl.Of(GamepadAxis.LeftY, -1) };
-    private static readonly InputControl[] Left = { Key.Left, Key.A, GamepadButton.DpadLeft, InputControl.Of(GamepadAxis.LeftX, -1) };
-    private static readonly InputControl[] Right = { Key.Right, Key.D, GamepadButton.DpadRight, InputControl.Of(GamepadAxis.LeftX, 1) };
+    internal static readonly InputControl[] Up = { Key.Up, Key.W, GamepadButton.DpadUp, InputControl.Of(GamepadAxis.LeftY, 1) };
+    internal static readonly InputControl[] Down = { Key.Down, Key.S, GamepadButton.DpadDown, InputControl.Of(GamepadAxis.LeftY, -1) };
+    internal static readonly InputControl[] Left = { Key.Left, Key.A, GamepadButton.DpadLeft, InputControl.Of(GamepadAxis.LeftX, -1) };
+    internal static readonly InputControl[] Right = { Key.Right, Key.D, GamepadButton.DpadRight, InputControl.Of(GamepadAxis.LeftX, 1) };
     internal static readonly InputControl[] Confirm = { Key.Enter, Key.Space, GamepadButton.South };
 
     private static readonly InputControl[] Tab = { Key.Tab };
@@ -262,7 +262,7 @@ internal sealed class UiFocus
         return best;
     }
 
-    private static bool Pressed(InputControl[] controls, InputState input)
+    internal static bool Pressed(InputControl[] controls, InputState input)
     {
         foreach (var c in controls) if (c.IsHeld(input) && !c.WasHeld(input)) return true;
         return false;

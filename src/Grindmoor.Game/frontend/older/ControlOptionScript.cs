@@ -161,7 +161,7 @@ public sealed class ControlOptionScript : Component
     {
         if (Skin != null) Gui.Skin = Skin;
         float W = screenWidth, H = screenHeight, sf = sizeFactor;
-        if (button_back != null && Gui.Button(new Rect(20, H - button_back.Height - addHeight, button_back.Width, button_back.Height), button_back, emptyStyle)) Back();
+        if (button_back != null && Gui.MainButton(new Rect(20, H - button_back.Height - addHeight, button_back.Width, button_back.Height), button_back, emptyStyle)) Back();
 
         float captionX, x0;
         float[] captionY, rowY;

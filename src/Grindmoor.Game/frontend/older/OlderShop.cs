@@ -64,7 +64,7 @@ public static class OlderShop
         float okW = OlderScreen.W(ok, sf), okH = OlderScreen.H(ok, sf);
         float x = (pw - 2 * okW - 20) / 2, y = ph - okH - 40 / sf;
         int result = 0;
-        if (withAction && ok != null && Gui.Button(new Rect(x, y, okW, okH), ok, GuiStyle.None)) result = 1;
+        if (withAction && ok != null && Gui.MainButton(new Rect(x, y, okW, okH), ok, GuiStyle.None)) result = 1;
         float cx = withAction ? x + okW + 20 : (pw - OlderScreen.W(cancel, sf)) / 2;
         if (cancel != null && Gui.Button(new Rect(cx, y, OlderScreen.W(cancel, sf), OlderScreen.H(cancel, sf)), cancel, GuiStyle.None)) result = -1;
         return result;
@@ -77,6 +77,6 @@ public static class OlderShop
         if (popup != null) Gui.DrawTexture(new Rect(0, 0, pw, ph), popup);
         Gui.Label(new Rect(0, 0, pw, ph), message, headingStyle);
         if (ok == null) return false;
-        return Gui.Button(new Rect((pw - ok.Width) / 2, ph - ok.Height - 40, ok.Width, ok.Height), ok, GuiStyle.None);
+        return Gui.MainButton(new Rect((pw - ok.Width) / 2, ph - ok.Height - 40, ok.Width, ok.Height), ok, GuiStyle.None);
     }
 }

@@ -73,17 +73,13 @@ public sealed class TrackOptionScript : Component
             else Back();
         }
         else if (OlderScreen.BrowseKey(World) is var step and not 0) Browse(step);
-        else if (OlderScreen.ChoosePressed(World))
-        {
-            if (isBuyTrackClicked) BuyTrack();
-            else if (DialogOpen) isOutOfCoin = isBuyTrackSuccessful = false;
-            else SelectTrack();
-        }
     }
 
     protected override void OnGUI()
     {
         if (Skin != null) Gui.Skin = Skin;
+        // Left and Right browse the tracks: the focus moves up and down.
+        Gui.VerticalFocusOnly = true;
         float W = screenWidth, H = screenHeight, sf = sizeFactor;
 
         var popupRect = OlderShop.PopupRect(popup, screenWidth, screenHeight);
@@ -105,10 +101,10 @@ public sealed class TrackOptionScript : Component
         float backH = OlderScreen.H(button_back, sf);
         if (IsLocked)
         {
-            if (button_buy != null && Gui.Button(OlderScreen.At((W - button_buy.Width / sf) / 2, H - backH / 1.5f - addHeight - phoneMargin - button_buy.Height / sf, button_buy, sf), button_buy, GuiStyle.None))
+            if (button_buy != null && Gui.MainButton(OlderScreen.At((W - button_buy.Width / sf) / 2, H - backH / 1.5f - addHeight - phoneMargin - button_buy.Height / sf, button_buy, sf), button_buy, GuiStyle.None))
                 SelectTrack();
         }
-        else if (button_select != null && Gui.Button(OlderScreen.At((W - button_select.Width / sf) / 2, OlderScreen.H(title, sf), button_select, sf), button_select, GuiStyle.None))
+        else if (button_select != null && Gui.MainButton(OlderScreen.At((W - button_select.Width / sf) / 2, OlderScreen.H(title, sf), button_select, sf), button_select, GuiStyle.None))
             SelectTrack();
         if (selectedTexture != null && Gui.Button(new Rect(W / 4, H / 4, selectedTexture.Width / sf / 2, selectedTexture.Height / sf / 2), (string?)null, GuiStyle.None))
             SelectTrack();
