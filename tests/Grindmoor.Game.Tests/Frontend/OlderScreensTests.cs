@@ -11,9 +11,11 @@ namespace Grindmoor.Game.Tests.Frontend;
 
 public class OlderScreensTests
 {
-    private static World Open(string scene, int width = 1280, int height = 720)
+    private static World Open(string scene, int width = 1280, int height = 720, Action<ISettingsStore>? before = null)
     {
-        var world = new World(new MemorySettingsStore()) { RethrowCallbackErrors = true };
+        var store = new MemorySettingsStore();
+        before?.Invoke(store);
+        var world = new World(store) { RethrowCallbackErrors = true };
         world.Screen.Width = width;
         world.Screen.Height = height;
         GameContent.Register(world);
@@ -99,6 +101,30 @@ public class OlderScreensTests
         buy();
         Assert.Equal(once, w.Prefs.GetFloat(StoredKeys.VartualAmount.Name));
         Assert.Equal(2, w.Prefs.GetInt(lockKey));
+    }
+
+    [Theory]
+    // Stored "SelectedTrack" (null: absent, as on a fresh install), the lock values of tracks 2 and 3, the track the shop opens on.
+    [InlineData(null, 1, 1, 0)]
+    [InlineData(1, 1, 1, 0)]
+    [InlineData(1, 2, 1, 1)]
+    [InlineData(2, 1, 2, 2)]
+    [InlineData(2, 2, 1, 0)]
+    [InlineData(9, 1, 1, 0)]
+    public void The_track_shop_opens_on_the_stored_track_when_it_is_open_else_on_the_first_open_one(int? stored, int track2, int track3, int shown)
+    {
+        var w = Open(TrackOptionScript.SceneName, before: s =>
+        {
+            if (stored is int i) s.SetInt(StoredKeys.SelectedTrack.Name, i);
+            s.SetInt("isTrack2Locked", track2);
+            s.SetInt("isTrack3Locked", track3);
+        });
+        var shop = Camera.Main(w)!.GameObject.GetComponent<TrackOptionScript>()!;
+        Assert.Equal(shown, shop.selectedIndex);
+        Assert.False(shop.IsLocked);
+        // What is stored keeps its meaning: the shop opening elsewhere does not rewrite it (an absent one
+        // holds the fallback 1 the older read stores).
+        Assert.Equal(stored ?? 1, w.Prefs.GetInt(StoredKeys.SelectedTrack.Name));
     }
 
     [Theory]

@@ -50,8 +50,10 @@ public sealed class TrackOptionScript : Component
         for (int n = 2; n <= gallery.Length; n++)
             if (StoredKeys.IsTrackLocked[n].Read(World.Prefs, Reader.OlderScreens) == OlderLockState.Bought && n - 2 < gallery_Unlock.Length)
                 gallery[n - 1] = gallery_Unlock[n - 2];
-        // A stored index this shop has no picture for (another screen's track number) starts at the first track.
-        if (selectedIndex < 0 || selectedIndex >= gallery.Length) selectedIndex = 0;
+        // The shop opens on the stored track when it is open; on a locked one, or one it has no picture for
+        // (another screen's track number), it opens on the first open track. The stored value is left as
+        // it is until a track is chosen.
+        if (selectedIndex < 0 || selectedIndex >= gallery.Length || LockedAt(selectedIndex)) selectedIndex = FirstOpen();
         selectedTexture = gallery.Length > 0 ? gallery[selectedIndex] : null;
     }
 
@@ -60,7 +62,16 @@ public sealed class TrackOptionScript : Component
 
     public int LockValue => (int)StoredKeys.IsTrackLocked[selectedIndex + 1].Read(World.Prefs, Reader.OlderScreens);
     /// <summary>The first track has no price, so it counts as free whatever its key holds.</summary>
-    public bool IsLocked => selectedIndex > 0 && OlderShop.IsLocked(LockValue);
+    public bool IsLocked => LockedAt(selectedIndex);
+
+    private bool LockedAt(int index) => index > 0 && OlderShop.IsLocked((int)StoredKeys.IsTrackLocked[index + 1].Read(World.Prefs, Reader.OlderScreens));
+
+    /// <summary>The first track that is open (the first track always is).</summary>
+    private int FirstOpen()
+    {
+        for (int i = 0; i < gallery.Length; i++) if (!LockedAt(i)) return i;
+        return 0;
+    }
     public int Price => selectedIndex > 0 && selectedIndex - 1 < amount.Length ? amount[selectedIndex - 1] : 0;
     private bool DialogOpen => isBuyTrackClicked || isOutOfCoin || isBuyTrackSuccessful;
 
