@@ -127,6 +127,40 @@ public class OlderScreensTests
         Assert.Equal(stored ?? 1, w.Prefs.GetInt(StoredKeys.SelectedTrack.Name));
     }
 
+    public static TheoryData<int, int, bool> DialogSizes => new()
+    {
+        // Window size, and whether the player can pay (the buy question) or not (the out-of-coins notice, CANCEL alone).
+        { 1024, 600, true }, { 1024, 600, false }, { 1280, 720, false }, { 1920, 1080, true }, { 1920, 1080, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DialogSizes))]
+    public void The_track_shops_dialog_buttons_sit_inside_the_popup_and_race_or_buy_below_the_picture(int width, int height, bool canPay)
+    {
+        var w = Open(TrackOptionScript.SceneName, width, height, s =>
+        {
+            s.SetInt("isTrack2Locked", 1);
+            s.SetFloat(StoredKeys.VartualAmount.Name, canPay ? 5000f : 10f);
+        });
+        var shop = Camera.Main(w)!.GameObject.GetComponent<TrackOptionScript>()!;
+        w.Frame(0.02f);
+        var list = GuiContext.Of(w).DrawList;
+        Rect Drawn(Texture? t) => Enumerable.Range(0, list.Count).Select(i => list[i]).Single(c => c.Texture == t).Rect;
+        Assert.True(Drawn(shop.button_select).Y >= height * TrackOptionScript.PictureFoot);
+
+        shop.Browse(+1);
+        shop.SelectTrack();
+        w.Frame(0.02f);
+        Assert.Equal(canPay, shop.isBuyTrackClicked);
+        var popup = Drawn(shop.popup);
+        foreach (var button in canPay ? new[] { shop.button_ok, shop.button_cancel } : new[] { shop.button_cancel })
+        {
+            var r = Drawn(button);
+            Assert.True(r.X >= popup.X + 10 && r.X + r.Width <= popup.X + popup.Width - 10, $"{button!.Name} {r} across the popup's side {popup}");
+            Assert.True(r.Y >= popup.Y + 10 && r.Y + r.Height <= popup.Y + popup.Height - 10, $"{button!.Name} {r} on the popup's foot {popup}");
+        }
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]

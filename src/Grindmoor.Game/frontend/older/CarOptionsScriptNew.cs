@@ -102,6 +102,9 @@ public sealed class CarOptionsScriptNew : Component
     /// <summary>The first truck has no price, so it can never be bought: it counts as free whatever its key holds.</summary>
     public bool IsLocked => vehicleIndex > 0 && OlderShop.IsLocked(LockValue);
 
+    /// <summary>The shown truck's name, for the buy dialog.</summary>
+    public string TruckName => TruckCatalog.Player[TruckOwnership.GarageTruckOfOlder(vehicleIndex)].Name;
+
     public int Price => vehicleIndex > 0 && vehicleIndex - 1 < amount.Length ? amount[vehicleIndex - 1] : 0;
 
     private bool DialogOpen => isBuyCarClicked || isOutOfCoin || isBuyNitroClicked || isBuyCarSuccessful;
@@ -203,8 +206,7 @@ public sealed class CarOptionsScriptNew : Component
 
     private void BuyCarDialog(int id)
     {
-        int r = OlderShop.Question(popup, button_ok, button_cancel,
-            "Do you want to buy this Truck\nworth " + Price.ToString(CultureInfo.InvariantCulture) + " coins? ", headingStyle, sizeFactor);
+        int r = OlderShop.Question(popup, button_ok, button_cancel, OlderShop.BuyQuestion(TruckName, Price), headingStyle, sizeFactor);
         if (r < 0) isBuyCarClicked = false;
         else if (r > 0) BuyCar();
     }

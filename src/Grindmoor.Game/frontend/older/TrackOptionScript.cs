@@ -14,6 +14,8 @@ public sealed class TrackOptionScript : Component
 {
     public const string SceneName = "TrackOptionsScene";
     public const float FadeStep = 0.065f;
+    /// <summary>Where the track pictures' frame ends, as a share of the screen's height: BUY and RACE go below it.</summary>
+    public const float PictureFoot = 0.675f;
 
     public GuiSkin? Skin;
     public Texture? title, button_back, button_next, button_previous, button_buy, button_select, popup, button_ok, button_cancel;
@@ -25,6 +27,8 @@ public sealed class TrackOptionScript : Component
     public Texture? selectedTexture;
     /// <summary>Price of each track after the first.</summary>
     public int[] amount = [];
+    /// <summary>The name of each track, for the buy dialog.</summary>
+    public string[] trackNames = [];
     public bool isBuyTrackClicked, isOutOfCoin, isBuyTrackSuccessful;
     public float alpha;
     public int LeftArrowX, RightArrowX;
@@ -72,6 +76,9 @@ public sealed class TrackOptionScript : Component
         for (int i = 0; i < gallery.Length; i++) if (!LockedAt(i)) return i;
         return 0;
     }
+    /// <summary>The shown track's name, as its picture reads (empty when the scene gave none).</summary>
+    public string TrackName => selectedIndex >= 0 && selectedIndex < trackNames.Length ? trackNames[selectedIndex] : "this Track";
+
     public int Price => selectedIndex > 0 && selectedIndex - 1 < amount.Length ? amount[selectedIndex - 1] : 0;
     private bool DialogOpen => isBuyTrackClicked || isOutOfCoin || isBuyTrackSuccessful;
 
@@ -110,12 +117,10 @@ public sealed class TrackOptionScript : Component
         if (selectedTexture != null) Gui.DrawTexture(new Rect(0, 0, W, H), selectedTexture);
         Gui.Depth = depth;
         float backH = OlderScreen.H(button_back, sf);
-        if (IsLocked)
-        {
-            if (button_buy != null && Gui.MainButton(OlderScreen.At((W - button_buy.Width / sf) / 2, H - backH / 1.5f - addHeight - phoneMargin - button_buy.Height / sf, button_buy, sf), button_buy, GuiStyle.None))
-                SelectTrack();
-        }
-        else if (button_select != null && Gui.MainButton(OlderScreen.At((W - button_select.Width / sf) / 2, OlderScreen.H(title, sf), button_select, sf), button_select, GuiStyle.None))
+        // BUY or RACE under the picture (whose frame ends two thirds down), clear of the track's name along its top.
+        var action = IsLocked ? button_buy : button_select;
+        float actionY = MathF.Max(H * PictureFoot, H - backH / 1.5f - addHeight - phoneMargin - OlderScreen.H(action, sf));
+        if (action != null && Gui.MainButton(OlderScreen.At((W - action.Width / sf) / 2, actionY, action, sf), action, GuiStyle.None))
             SelectTrack();
         if (selectedTexture != null && Gui.Button(new Rect(W / 4, H / 4, selectedTexture.Width / sf / 2, selectedTexture.Height / sf / 2), (string?)null, GuiStyle.None))
             SelectTrack();
@@ -129,8 +134,7 @@ public sealed class TrackOptionScript : Component
 
     private void BuyTrackDialog(int id)
     {
-        int r = OlderShop.Question(popup, button_ok, button_cancel,
-            "Do you want to buy this Track\nworth " + Price.ToString(CultureInfo.InvariantCulture) + " coins? ", headingStyle, sizeFactor);
+        int r = OlderShop.Question(popup, button_ok, button_cancel, OlderShop.BuyQuestion(TrackName, Price), headingStyle, sizeFactor);
         if (r < 0) isBuyTrackClicked = false;
         else if (r > 0) BuyTrack();
     }
