@@ -11,9 +11,10 @@ public class FocusScenarioTests
 
     /// <summary>
     /// A screen: how it is opened (scenario lines, after the arrows on the main menu), the presses made on it
-    /// (<see cref="Press"/> names, the last usually Confirm) and what must hold afterwards.
+    /// (<see cref="Press"/> names, the last usually Confirm) and what must hold afterwards; a screen whose pad
+    /// play differs (the sign-in's on-screen keyboard takes A, Start submits) is played by one device only.
     /// </summary>
-    public sealed record Screen(string Name, string Open, string[] Presses, string Expect)
+    public sealed record Screen(string Name, string Open, string[] Presses, string Expect, Device? Only = null)
     {
         public override string ToString() => Name;
     }
@@ -45,6 +46,9 @@ public class FocusScenarioTests
         new("graphics page", "scene GraphicsSettings\nwait 5f", ["Confirm"], "expect scene Settings"),
         new("add-ons", "scene Addons\nwait 5f", ["Confirm"], "expect scene SelectTrack"),
         new("leaderboard", "scene \"OnlinePreview Leaderboards\"\nwait 60f\nexpect active \"UI Root (Leaderboards)\" true", ["Confirm"], "expect active \"UI Root (Leaderboards)\" false"),
+        // Enter in the name field goes on to the password, as the main action of a form.
+        new("sign-in", "scene \"OnlinePreview Login\"\nwait 30f", ["Confirm"],
+            "expect field \"UI Root (Social Login)/Panel/Password\" UiTextField HasFocus true", Device.Keys),
         new("older first screen", "scene InitialTapScene\nwait 5f", ["Confirm"], "wait 6s\nexpect scene SplashScene"),
         new("older main menu", "scene SplashScene\nwait 30f", ["Confirm"], "wait 60f\nexpect scene LoadingScene"),
         new("older truck shop", "scene CarOptionsScene\nwait 80f", ["Confirm"], "wait 60f\nexpect scene TrackOptionsScene"),
@@ -60,7 +64,8 @@ public class FocusScenarioTests
     {
         var data = new TheoryData<Screen, Device>();
         foreach (var s in Screens)
-            foreach (var d in Enum.GetValues<Device>()) data.Add(s, d);
+            foreach (var d in Enum.GetValues<Device>())
+                if (s.Only == null || s.Only == d) data.Add(s, d);
         return data;
     }
 
