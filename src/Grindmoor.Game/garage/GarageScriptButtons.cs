@@ -225,7 +225,7 @@ public sealed partial class GarageScriptButtons : Component
         }
         string name = truck >= 0 && truck < TruckNames.Length ? TruckNames[truck] : "Truck " + Dec(truck + 1);
         // The answer is for the truck asked about: one browsed to meanwhile is not bought.
-        PurchasePrompt.Ask(name, price, () => { if (VehicleIndex == truck) Checkselectunlock(); });
+        PurchasePrompt.Ask("TRUCK", name, price, () => { if (VehicleIndex == truck) Checkselectunlock(); });
     }
 
     public void onUnlock()

@@ -20,11 +20,15 @@ public sealed class PurchasePrompt : Component
     /// <summary>What the prompt reads for an item and its price ("Monster Mike for 1,000 coins?").</summary>
     public static string Question(string item, int price) => item + " for " + price.ToString("N0", CultureInfo.InvariantCulture) + " coins?";
 
-    /// <summary>Shows the prompt for <paramref name="item"/> at <paramref name="price"/>; <paramref name="buy"/> runs only if BUY is pressed.</summary>
-    public void Ask(string item, int price, Action buy)
+    /// <summary>
+    /// Shows the prompt for <paramref name="item"/> at <paramref name="price"/> under the title "BUY " +
+    /// <paramref name="kind"/> (short, so it fits the box; the question, which wraps, names the item);
+    /// <paramref name="buy"/> runs only if BUY is pressed.
+    /// </summary>
+    public void Ask(string kind, string item, int price, Action buy)
     {
         ArgumentNullException.ThrowIfNull(buy);
-        if (Title != null) Title.Text = "BUY " + item.ToUpperInvariant();
+        if (Title != null) Title.Text = "BUY " + kind;
         if (Text != null) Text.Text = Question(item, price);
         _buy = buy;
         Prompt?.SetActive(true);

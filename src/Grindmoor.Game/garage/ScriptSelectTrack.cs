@@ -115,7 +115,7 @@ public sealed class ScriptSelectTrack : Component
         int i = track - 1;
         string name = i >= 0 && i < TrackNames.Length ? TrackNames[i] : "Track " + Numbers.Dec(track);
         // The answer is for the track asked about: one stepped to meanwhile is not bought.
-        PurchasePrompt.Ask(name, PriceOf(track), () => { if (trackNumber == track) onUnlock(); });
+        PurchasePrompt.Ask("TRACK", name, PriceOf(track), () => { if (trackNumber == track) onUnlock(); });
     }
 
     /// <summary>Unlocks the shown track: its price and its flag in one write.</summary>
