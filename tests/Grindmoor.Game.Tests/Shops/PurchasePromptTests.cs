@@ -28,7 +28,7 @@ public class PurchasePromptTests
         if (garage)
         {
             var g = w.FindIncludingInactive(GarageSceneContent.ControllerName)!.GetComponent<GarageScriptButtons>()!;
-            return (g.AskUnlock, () => g.NextCar(), StoredKeys.Car[1].Name, g.PurchasePrompt!);
+            return (g.AskUnlock, () => g.NextCar(), StoredKeys.Car[0].Name, g.PurchasePrompt!);
         }
         var s = w.FindIncludingInactive(SelectTrackContent.ControllerName)!.GetComponent<ScriptSelectTrack>()!;
         s.changeTrackPlus();
@@ -37,7 +37,8 @@ public class PurchasePromptTests
 
     public static TheoryData<bool, string, bool> Answers => new()
     {
-        // Garage or track selection, what the player does with the prompt, whether the item is bought.
+        // Garage or track selection, what the player does with the prompt, whether the item is bought (the
+        // next truck and track are locked too: a BUY after browsing buys neither).
         { true, "buy", true }, { true, "cancel", false }, { true, "browse, then buy", false },
         { false, "buy", true }, { false, "cancel", false }, { false, "browse, then buy", false },
     };
@@ -49,11 +50,11 @@ public class PurchasePromptTests
         var w = Open(garage ? GarageScriptButtons.SceneName : ScriptSelectTrack.SceneName, s =>
         {
             s.SetInt(StoredKeys.TotalCoins.Name, 100000);
-            s.SetInt(StoredKeys.SelectedCar.Name, 1);
+            s.SetInt(StoredKeys.SelectedCar.Name, 0);
             s.SetInt(StoredKeys.QuickRace.Name, 4);
         });
         var (unlock, browse, key, prompt) = Shop(w, garage);
-        int price = garage ? Economy.TruckPrices[1] : Economy.TrackPrices[4];
+        int price = garage ? Economy.TruckPrices[0] : Economy.TrackPrices[4];
 
         unlock();
         w.Frame(0.02f);
@@ -61,7 +62,7 @@ public class PurchasePromptTests
         Assert.Equal(100000, w.Prefs.GetInt(StoredKeys.TotalCoins.Name));
         string question = prompt.Text!.Text;
         Assert.Contains(price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " coins", question);
-        Assert.Contains(garage ? "Dune Hopper" : "TRACK 5", question);
+        Assert.Contains(garage ? "Mudslinger" : "TRACK 5", question);
 
         if (answer.StartsWith("browse", StringComparison.Ordinal)) browse();
         if (answer == "cancel") prompt.onCancel(); else prompt.onBuy();
