@@ -162,6 +162,23 @@ public class OlderScreensTests
     }
 
     [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(480, 320)]
+    public void The_control_settings_back_button_covers_no_caption_or_choice(int width, int height)
+    {
+        var w = Open(ControlOptionScript.SceneName, width, height);
+        var page = Camera.Main(w)!.GameObject.GetComponent<ControlOptionScript>()!;
+        var list = GuiContext.Of(w).DrawList;
+        var drawn = Enumerable.Range(0, list.Count).Select(i => list[i]).Where(c => c.Kind == DrawCommandKind.Texture).ToList();
+        var back = drawn.Single(c => c.Texture == page.button_back).Rect;
+        Texture?[] rows = [page.steeringText_Texture, page.accelerationText_Texture, page.sensitivityText_Texture, page.musicText_Texture, page.effectsText_Texture,
+            page.joystickSteering_texture, page.accelerometerSteering_texture, page.musicDefault_texture, page.effectsEnabled_texture, page.effectsDisabled_texture];
+        foreach (var c in drawn.Where(c => rows.Contains(c.Texture)))
+            Assert.False(back.Intersect(c.Rect) is { Width: > 0, Height: > 0 }, $"BACK {back} covers {c.Texture!.Name} {c.Rect}");
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(2, false)]
