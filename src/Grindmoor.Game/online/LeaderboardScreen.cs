@@ -98,7 +98,8 @@ public sealed partial class LeaderboardScreen : Component
         OnlineUi.Button(w, panel, "PreviousButton", new Vector2(-360f, -55f), new Vector2(100f, 64f), "<", OnlineUi.Grey, new(s.OnPrevious), Key.Left);
         s.achievementsButton = OnlineUi.Button(w, panel, "AchievementsButton", new Vector2(-175f, -55f), new Vector2(250f, 64f), "ACHIEVEMENTS", blue, new(s.OnToggle));
         s.friendsOrAllButton = OnlineUi.Button(w, panel, "FriendsOrAllButton", new Vector2(35f, -55f), new Vector2(150f, 64f), "FRIENDS", blue, new(s.OnFriendsOrAll));
-        OnlineUi.Button(w, panel, "CloseButton", new Vector2(200f, -55f), new Vector2(160f, 64f), "CLOSE", OnlineUi.Accent, new(s.OnClose), Key.Escape);
+        // CLOSE, the accent, is where the focus starts.
+        UiRoot.AddMainButton(OnlineUi.Button(w, panel, "CloseButton", new Vector2(200f, -55f), new Vector2(160f, 64f), "CLOSE", OnlineUi.Accent, new(s.OnClose), Key.Escape));
         OnlineUi.Button(w, panel, "NextButton", new Vector2(360f, -55f), new Vector2(100f, 64f), ">", OnlineUi.Grey, new(s.OnNext), Key.Right);
         root.SetActive(false);
         return s;

@@ -63,9 +63,10 @@ public static class SelectTrackContent
         Picture(w, lockImage.Transform, "PriceCoin", UiAnchor.Center, new Vector2(-70, 120), new Vector2(36, 36), Color.White, 4).Texture = ShopIcons.Coin(w);
         s.TrackPriceLabel = Caption(w, lockImage.Transform, "TrackPriceLabel", UiAnchor.Center, new Vector2(30, 120), new Vector2(160, 44), 32f, "", depth: 4, alignment: TextAnchor.MiddleLeft);
         s.LockImage = lockImage.GameObject;
-        var unlock = Button(w, root, "UnlockButton", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(380, 80), "UNLOCK", new(go.GetComponent<ScriptSelectTrack>()!.onUnlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South });
+        var unlock = Button(w, root, "UnlockButton", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(380, 80), "UNLOCK", new(go.GetComponent<ScriptSelectTrack>()!.AskUnlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South });
         unlock.Depth = 8;   // over SELECT, catching every press there
         s.UnlockButton = unlock.GameObject;
+        root.GameObject.GetComponent<UiRoot>()!.MainButtons = [unlock, select];
         var cover = controllerObject.AddComponent<LockCover>();
         cover.Covered = select;
         cover.Cover = lockImage.GameObject;
@@ -73,8 +74,8 @@ public static class SelectTrackContent
             "Q / E change track   Enter race or unlock\nEsc back to the garage", colour: Subtle, alignment: TextAnchor.MiddleLeft).WordWrap = true;
 
         var (popup, box) = Prompt(w, "UnlockPopup", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
-        Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", new(go.GetComponent<ScriptSelectTrack>()!.onYES), accent: true, keys: new InputControl[] { Key.Y });
-        Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", new(go.GetComponent<ScriptSelectTrack>()!.onNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Answers(w, popup, box, "GET COINS", new(s.onYES), "NOT NOW", new(s.onNO));
+        s.PurchasePrompt = PurchasePromptOn(w, controllerObject);
         s.UnlockPopup = popup;
     }
 }

@@ -372,6 +372,7 @@ public static class OlderScenes
         s.Skin = OlderSkins.For(w, w.Screen.Width);
         cam.GetComponent<BaseGUIScript>()!.hideBackground = true;
         s.amount = [.. Economy.OlderTrackPrices];
+        s.trackNames = [.. Enumerable.Range(0, Tracks).Select(TrackTitle)];
         s.gallery = Enumerable.Range(0, Tracks).Select(i => (Texture?)Pic(w, "track" + i + (i == 0 ? "open" : "locked"), () => TrackPicture(i, i > 0))).ToArray();
         s.gallery_Unlock = Enumerable.Range(1, Tracks - 1).Select(i => (Texture?)Pic(w, "track" + i + "open", () => TrackPicture(i, false))).ToArray();
         s.title = Title(w, "CHOOSE YOUR TRACK");
@@ -385,6 +386,9 @@ public static class OlderScenes
     }
 
     /// <summary>A track card over the whole screen: its circuit drawn from above, its name, a padlock when locked.</summary>
+    /// <summary>What a track's picture reads along its top, and its buy dialog names: "TRACK 2  PINE RIDGE".</summary>
+    private static string TrackTitle(int index) => TrackCatalog.PlayerLabel(index + 1);
+
     private static Texture2D TrackPicture(int index, bool locked)
     {
         const int w = 1024, h = 768;
@@ -409,7 +413,7 @@ public static class OlderScenes
             float y = 330 + ry * MathF.Sin(t) + (25 + 15 * index) * MathF.Sin(2 * t + index * 0.7f);
             c.Disc(x, y, 3, Color.FromBytes(230, 230, 220));
         }
-        c.TextCentred(TrackCatalog.PlayerLabel(index + 1), w / 2, 166, 4, Color.White, OlderLook.Shadow);
+        c.TextCentred(TrackTitle(index), w / 2, 166, 4, Color.White, OlderLook.Shadow);
         if (locked)
         {
             c.RoundRect(162, 130, 700, 380, 30, new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0.55f));
