@@ -55,13 +55,27 @@ public sealed partial class AICar_Script
             if (!stopped && (local.Z > look || itsSpeed >= speed)) continue;
             // Aim beside it, a truck's width and a bit clear of it on the side away from its centre, and a
             // little beyond; too close to get by, lift off.
-            var aim = new Vector3(local.X + (local.X > 0f ? -PassOffset : PassOffset), 0f, local.Z + PassLead);
+            float side = local.X > 0f ? -1f : 1f;
+            var aim = new Vector3(local.X + side * PassOffset, 0f, local.Z + PassLead);
+            // ... and keep to that side a while, so it gets by before it swings back onto its line.
+            _passAside = side * PassOffset;
+            _passHold = PassHold;
             inputSteer = Math.Clamp(aim.X / aim.Length(), -1f, 1f);
             if (!stopped && local.Z < FollowGap) inputTorque = MathF.Min(inputTorque, speed - itsSpeed > ClosingFast ? -0.5f : 0f);
         }
     }
 
     private Rigidbody[]? _others;
+
+    /// <summary>Back onto its own line, at a walking pace across the road, once the pass is held long enough.</summary>
+    private void EaseBackFromPassing(float dt)
+    {
+        if (_passHold > 0f) { _passHold -= dt; return; }
+        _passAside = MathF.Abs(_passAside) <= PassReturn * dt ? 0f : _passAside - MathF.Sign(_passAside) * PassReturn * dt;
+    }
+
+    /// <summary>How long a driver keeps to the side it passes on (s), and how fast it comes back to its line then (m/s).</summary>
+    private const float PassHold = 2.5f, PassReturn = 1.5f;
 
     /// <summary>Centres closer to the side than this share the lane (m); how far ahead a truck looks (m, and s at its speed).</summary>
     private const float SharedLane = 3.2f, FollowGap = 8f, FollowSeconds = 0.6f;

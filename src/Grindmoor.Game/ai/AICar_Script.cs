@@ -105,7 +105,9 @@ public sealed partial class AICar_Script : Component, ITriggerHandler, IComputer
         if (_body != null) _body.Drag = truckSpeed / 250f;
 
         NavigateTowardsWaypoint();
+        Drive(dt);
         KeepClearOfTrucksAhead();
+        EaseBackFromPassing(dt);
 
         CurrentGear = Math.Min(CurrentGear, 5);
         if (GearRatio[CurrentGear] != 0f)
@@ -141,7 +143,7 @@ public sealed partial class AICar_Script : Component, ITriggerHandler, IComputer
             wayTransform = waypoints[currentWaypoint];
         if (wayTransform == null || _transform == null) return;
 
-        var wp = wayTransform.Position;
+        var wp = AimPoint(wayTransform.Position);
         var target = new Vector3(wp.X, _transform.Position.Y, wp.Z);
         RelativeWaypointPosition = _transform.InverseTransformPoint(target);
         float d = RelativeWaypointPosition.Length();
