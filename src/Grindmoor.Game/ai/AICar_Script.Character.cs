@@ -11,7 +11,7 @@ public sealed partial class AICar_Script
     public DriverCharacter? Character;
 
     /// <summary>The speed (m/s) a driver of corner factor 1 carries through a straight-on waypoint and a right-angled bend.</summary>
-    public const float StraightSpeed = 60f, RightAngleSpeed = 17f;
+    public const float StraightSpeed = 27f, RightAngleSpeed = 7.5f;
     /// <summary>The deceleration (m/s²) a driver of lateness 1 counts on when it brakes for a bend, and its brake input.</summary>
     public const float BrakeDeceleration = 7f, BrakeInput = 0.7f;
     /// <summary>How long an error lasts at least and at most (s), and how far an error of running wide turns the wheels.</summary>

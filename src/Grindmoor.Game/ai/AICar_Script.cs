@@ -20,6 +20,8 @@ public sealed partial class AICar_Script : Component, ITriggerHandler, IComputer
     public const float RecoveryDelay = 2f;
     /// <summary>What a speed zone adds to (or takes from) the drive torque, N m.</summary>
     public const float ZoneTorque = 200f;
+    /// <summary>The body's drag is its speed over this (m/s): what sets the computer trucks' top speed.</summary>
+    public const float DragSpeed = 500f;
 
     public WheelCollider? FrontLeftWheel, FrontRightWheel;
     public Transform[] WheelGraphics = Array.Empty<Transform>();
@@ -102,7 +104,7 @@ public sealed partial class AICar_Script : Component, ITriggerHandler, IComputer
         if (g == null || !g.isGameStarted) return;
         float dt = World.Clock.DeltaTime;
         float truckSpeed = _body != null ? _body.Velocity.Length() : 0f;
-        if (_body != null) _body.Drag = truckSpeed / 250f;
+        if (_body != null) _body.Drag = truckSpeed / DragSpeed;
 
         NavigateTowardsWaypoint();
         Drive(dt);
