@@ -9,6 +9,8 @@ public sealed partial class AICar_Script
 {
     /// <summary>This race's character of the driver; drawn from the race's seed when the trucks are released, unless set before.</summary>
     public DriverCharacter? Character;
+    /// <summary>The difficulty the character was drawn for: the stored one when the trucks were released.</summary>
+    public Difficulty RaceDifficulty = Difficulty.Normal;
 
     /// <summary>The speed (m/s) a driver of corner factor 1 carries through a straight-on waypoint and a right-angled bend.</summary>
     public const float StraightSpeed = 27f, RightAngleSpeed = 7.5f;
@@ -31,7 +33,8 @@ public sealed partial class AICar_Script
         {
             int seed = gameScript?.raceSeed ?? 0;
             _random = DriverCharacter.RandomFor(seed, carId);
-            Character ??= DriverCharacter.Draw(_random, DifficultyTuning.For(StoredKeys.RaceDifficulty.Read(World.Prefs)));
+            RaceDifficulty = StoredKeys.RaceDifficulty.Read(World.Prefs);
+            Character ??= DriverCharacter.Draw(_random, DifficultyTuning.For(RaceDifficulty));
         }
         return Character!;
     }

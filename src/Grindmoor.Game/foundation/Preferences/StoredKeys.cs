@@ -140,7 +140,7 @@ public static class StoredKeys
         KeyCodecs.Enum<GraphicsQuality>(), default);
     public static StoredKey<int> DisplayRenderScale { get; } = StoredKey<int>.Of("Display.RenderScale", Program,
         "The 3D picture's size in percent of the window (50 to 100); the interface stays at full size.", Int, 0);
-    public static StoredKey<Difficulty> RaceDifficulty { get; } = StoredKey<Difficulty>.Of("Race.Difficulty", Program,
+    public static StoredKey<Difficulty> RaceDifficulty { get; } = StoredKey<Difficulty>.Of("Opponents.Difficulty", Program,
         "How hard the computer drivers race: 0 easy, 1 normal, 2 hard (another number races as normal); chosen on the settings screen and on track selection.",
         KeyCodecs.Enum<Difficulty>(), Difficulty.Normal);
     public static StoredKey<string> ScoreServer { get; } = StoredKey<string>.Of("OnlineServer.Score", Program,

@@ -68,7 +68,7 @@ public enum OlderLockState
     Bought = 2,
 }
 
-/// <summary>"Race.Difficulty": how hard the computer drivers race (their pace and mistakes, never their trucks).</summary>
+/// <summary>"Opponents.Difficulty": how hard the computer drivers race (their pace and mistakes, never their trucks).</summary>
 public enum Difficulty
 {
     Easy = 0,
