@@ -16,6 +16,8 @@ public sealed partial class AICar_Script
     public const float StraightSpeed = 27f, RightAngleSpeed = 7.5f;
     /// <summary>The deceleration (m/s²) a driver of lateness 1 counts on when it brakes for a bend, and its brake input.</summary>
     public const float BrakeDeceleration = 7f, BrakeInput = 0.7f;
+    /// <summary>The steering input at which the driver is down to its right-angle speed, and a factor on the speeds it allows by steering.</summary>
+    public const float SharpSteer = 0.8f, SteerSpeedFactor = 1.3f;
     /// <summary>How long an error lasts at least and at most (s), and how far an error of running wide turns the wheels.</summary>
     public const float MistakeMin = 0.6f, MistakeMax = 1.4f, WideSteer = 0.3f;
 
@@ -66,6 +68,10 @@ public sealed partial class AICar_Script
 
         float speed = Vector3.Dot(_body.Velocity, _transform.Forward);
         float allowed = MathF.Min(AllowedSpeed(currentWaypoint, character), AllowedSpeed(currentWaypoint + 1, character));
+        // A waypoint already far to the side is a bend the truck is in: no faster than it can turn there.
+        // Too fast, it ran on past the waypoint and circled on full lock until it was put back.
+        float side = MathF.Min(1f, MathF.Abs(inputSteer) / SharpSteer);
+        allowed = MathF.Min(allowed, (StraightSpeed - (StraightSpeed - RightAngleSpeed) * side) * character.CornerSpeed * SteerSpeedFactor);
         if (speed > allowed + 1f) inputTorque = -BrakeInput;
         else if (speed > allowed - 1f) inputTorque = MathF.Min(inputTorque, 0f);
 

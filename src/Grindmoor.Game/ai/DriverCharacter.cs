@@ -8,7 +8,7 @@ namespace Grindmoor.Game.Ai;
 public sealed record DriverCharacter(float Pace, float CornerSpeed, float BrakeLateness, float Line, float MistakesPerMinute)
 {
     /// <summary>How far the drawn values stray from the difficulty's: pace and corner factors, and metres of line.</summary>
-    public const float PaceSpread = 0.06f, CornerSpread = 0.08f, BrakeSpread = 0.15f, LineSpread = 2.5f, MistakeSpread = 0.5f;
+    public const float PaceSpread = 0.06f, CornerSpread = 0.08f, BrakeSpread = 0.15f, LineSpread = 1.0f, MistakeSpread = 0.5f;
 
     /// <summary>The character of driver slot <paramref name="slot"/> in the race of <paramref name="seed"/>.</summary>
     public static DriverCharacter Draw(int seed, int slot, DifficultyTuning tuning) => Draw(RandomFor(seed, slot), tuning);
