@@ -21,11 +21,6 @@ public static class ProfileMode
     public const float FrameSeconds = 0.02f;
     /// <summary>Overtakes count from this race second on: the start's sorting-out is not passing.</summary>
     public const double OvertakesFrom = 20.0;
-    /// <summary>
-    /// The top speed (m/s) the reference driver asks of the player's truck. Its own default is a careful
-    /// one; at this it gets the most out of the starter truck round the ten tracks without going off.
-    /// </summary>
-    public const float ReferenceTopSpeed = 40f;
 
     /// <summary>Track numbers the profile can race, with their scenes.</summary>
     public static readonly IReadOnlyDictionary<int, string> TrackScenes = Game.Catalog.TrackCatalog.Scenes;
@@ -91,7 +86,7 @@ public static class ProfileMode
         // The player's truck races too, driven by tilt and pedals like a player.
         var playerDriver = director.playerCarObject?.GetComponent<Car>() != null
             ? director.playerCarObject.AddComponent<WaypointTiltDriver>() : null;
-        if (playerDriver != null) playerDriver.MaxSpeed = ReferenceTopSpeed;
+        if (playerDriver != null && options.ReferenceTopSpeed is float top) playerDriver.MaxSpeed = top;
         var overtakes = new OvertakeCount(OvertakesFrom);
         var order = new int[director.Racers.Count];
         int[]? gridOrder = null;

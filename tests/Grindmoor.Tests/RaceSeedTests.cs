@@ -45,6 +45,7 @@ public class RaceSeedTests
     [InlineData("--seed", "x")]
     [InlineData("--difficulty", "Hard")]
     [InlineData("--difficulty", "1")]
+    [InlineData("--reference-speed", "5")]
     public void A_bad_seed_or_difficulty_is_refused(string option, string value) =>
         Assert.Throws<OptionException>(() => ProgramOptions.Parse([option, value]));
 

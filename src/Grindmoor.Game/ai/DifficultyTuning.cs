@@ -17,7 +17,7 @@ public sealed record DifficultyTuning(float Pace, float CornerSpeed, float Brake
     {
         [Difficulty.Easy] = new(Pace: 0.80f, CornerSpeed: 0.88f, BrakeLateness: 0.85f, MistakesPerMinute: 3.0f),
         [Difficulty.Normal] = new(Pace: 0.96f, CornerSpeed: 1.04f, BrakeLateness: 1.00f, MistakesPerMinute: 1.5f),
-        [Difficulty.Hard] = new(Pace: 1.00f, CornerSpeed: 1.30f, BrakeLateness: 1.40f, MistakesPerMinute: 0.5f),
+        [Difficulty.Hard] = new(Pace: 1.00f, CornerSpeed: 1.18f, BrakeLateness: 1.30f, MistakesPerMinute: 0.5f),
     };
 
     /// <summary>The tuning of <paramref name="difficulty"/>; a number stored outside the three races as normal.</summary>

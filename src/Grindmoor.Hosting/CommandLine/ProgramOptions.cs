@@ -40,6 +40,8 @@ public sealed class ProgramOptions
     public int? Seed;
     /// <summary>The computer drivers' difficulty for profile and soak runs; null keeps the stored one.</summary>
     public Game.Foundation.Difficulty? Difficulty;
+    /// <summary>The top speed (m/s) the profile's own driver asks of the player's truck; null keeps the driver's careful default.</summary>
+    public float? ReferenceTopSpeed;
 
     public const string Usage = """
         usage: grindmoor [options]
@@ -84,6 +86,7 @@ public sealed class ProgramOptions
           --seed N              the race's seed for --profile-laps and --soak (soak race n takes N + n - 1):
                                 the same seed races the same race again
           --difficulty D        easy, normal or hard computer drivers for --profile-laps and --soak
+          --reference-speed V   the top speed in m/s (10 to 90) the profile's driver asks of the player's truck
           --quiet               do not echo the debug log
           --help                show this text
         """;
@@ -172,6 +175,7 @@ public sealed class ProgramOptions
                 case "--soak": o.Soak = Int(1, 1000); break;
                 case "--laps": o.SoakLaps = Int(1, 50); break;
                 case "--seed": o.Seed = Int(0, int.MaxValue); break;
+                case "--reference-speed": o.ReferenceTopSpeed = Int(10, 90); break;
                 case "--difficulty":
                     {
                         var v = Value();
