@@ -27,8 +27,8 @@ public class DriverCharacterTests
         });
         // Not one character for every race: the lines spread over both sides of the road.
         Assert.True(drawn.Select(c => c.Line).Distinct().Count() > 150);
-        Assert.Contains(drawn, c => c.Line < -1f);
-        Assert.Contains(drawn, c => c.Line > 1f);
+        Assert.Contains(drawn, c => c.Line < -DriverCharacter.LineSpread / 2f);
+        Assert.Contains(drawn, c => c.Line > DriverCharacter.LineSpread / 2f);
     }
 
     [Theory]
