@@ -24,6 +24,10 @@ public sealed partial class AICar_Script
     private enum Mistake { None, Lift, RunWide, BrakeEarly }
 
     private Random? _random;
+    private float _gridLane;
+    private double _releasedAt;
+    /// <summary>How long (s) a truck takes from its grid lane onto its own line.</summary>
+    public const float GridLaneSeconds = 12f;
     private Mistake _mistake;
     private float _mistakeLeft, _wideSide;
     // Where beside its own line the driver is moving to get past a truck ahead (m), and for how long still (s).
@@ -37,6 +41,8 @@ public sealed partial class AICar_Script
             _random = DriverCharacter.RandomFor(seed, carId);
             RaceDifficulty = StoredKeys.RaceDifficulty.Read(World.Prefs);
             Character ??= DriverCharacter.Draw(_random, DifficultyTuning.For(RaceDifficulty));
+            _gridLane = LaneOffset();
+            _releasedAt = World.Clock.TimeAsDouble;
         }
         return Character!;
     }
@@ -47,13 +53,31 @@ public sealed partial class AICar_Script
     /// </summary>
     private Vector3 AimPoint(Vector3 waypoint)
     {
-        float aside = (Character?.Line ?? 0f) + _passAside;
+        float line = Character?.Line ?? 0f;
+        float sinceRelease = (float)(World.Clock.TimeAsDouble - _releasedAt);
+        // Off the grid each truck keeps to its own lane at first and only then eases onto its line: all
+        // heading for one point, a quicker one from the second row closed on the others side by side.
+        if (_random != null && sinceRelease < GridLaneSeconds) line += (_gridLane - line) * (1f - sinceRelease / GridLaneSeconds);
+        float aside = line + _passAside + _alongsideAside;
         if (aside == 0f || waypoints.Count < 2) return waypoint;
         var next = waypoints[(currentWaypoint + 1) % waypoints.Count].Position;
         var along = new Vector3(next.X - waypoint.X, 0f, next.Z - waypoint.Z);
         if (along.LengthSquared() < 1e-6f) return waypoint;
         along = Vector3.Normalize(along);
         return waypoint + new Vector3(along.Z, 0f, -along.X) * aside;
+    }
+
+    /// <summary>How far to the right (m) of the road's line at its waypoint the truck stands, at most 4 m either way.</summary>
+    private float LaneOffset()
+    {
+        if (_transform == null || waypoints.Count < 2 || currentWaypoint < 0 || currentWaypoint >= waypoints.Count) return 0f;
+        var wp = waypoints[currentWaypoint].Position;
+        var next = waypoints[(currentWaypoint + 1) % waypoints.Count].Position;
+        var along = Flat(next - wp);
+        if (along.LengthSquared() < 1e-6f) return 0f;
+        along = Vector3.Normalize(along);
+        var right = new Vector3(along.Z, 0f, -along.X);
+        return Math.Clamp(Vector3.Dot(Flat(_transform.Position - wp), right), -4f, 4f);
     }
 
     /// <summary>

@@ -45,10 +45,14 @@ public sealed partial class AICar_Script
         var forward = _transform.Forward;
         float speed = Vector3.Dot(_body.Velocity, forward);
         float look = FollowGap + FollowSeconds * MathF.Max(speed, 0f);
+        float alongside = 0f;
         foreach (var other in _others)
         {
             if (other.GameObject.IsDestroyed) continue;
             var local = _transform.InverseTransformPoint(other.Transform.Position);
+            // Side by side and closer than a lane: edge away from it, so two heading for one point do not meet.
+            if (MathF.Abs(local.Z) < AlongsideLength && MathF.Abs(local.X) < AlongsideWidth)
+                alongside += (local.X > 0f ? -1f : 1f) * (AlongsideWidth - MathF.Abs(local.X));
             if (local.Z <= 0f || MathF.Abs(local.X) > SharedLane) continue;
             float itsSpeed = Vector3.Dot(other.Velocity, forward);
             bool stopped = itsSpeed < StoppedSpeed && local.Z < StoppedLook;
@@ -63,9 +67,14 @@ public sealed partial class AICar_Script
             inputSteer = Math.Clamp(aim.X / aim.Length(), -1f, 1f);
             if (!stopped && local.Z < FollowGap) inputTorque = MathF.Min(inputTorque, speed - itsSpeed > ClosingFast ? -0.5f : 0f);
         }
+        _alongsideAside = alongside;
     }
 
     private Rigidbody[]? _others;
+    // How far aside (m) the driver moves off a truck beside it; kept for the next frame's aim.
+    private float _alongsideAside;
+    /// <summary>A truck within this far ahead or behind (m) and this far across (m, centres) is beside this one.</summary>
+    private const float AlongsideLength = 6f, AlongsideWidth = 3.5f;
 
     /// <summary>Back onto its own line, at a walking pace across the road, once the pass is held long enough.</summary>
     private void EaseBackFromPassing(float dt)

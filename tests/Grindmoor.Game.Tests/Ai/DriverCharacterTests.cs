@@ -97,4 +97,49 @@ public class DriverCharacterTests
         if (brakes) Assert.True(torque <= -AICar_Script.BrakeInput + 1e-4f, $"throttle {torque}");
         else Assert.True(torque >= 0f, $"throttle {torque}");
     }
+
+    [Theory]
+    [InlineData(2.4f, true)]    // side by side, closer than a lane: each edges away from the other
+    [InlineData(6f, false)]     // a lane apart: each keeps to its own lane
+    public void Trucks_side_by_side_heading_for_one_waypoint_do_not_close_on_each_other(float apart, bool edgeAway)
+    {
+        var b = new DirectorBench();
+        b.Director.isGameStarted = true;
+        var points = Enumerable.Range(1, 3).Select(i =>
+        {
+            var t = b.World.CreateObject("Waypoint " + i).Transform;
+            t.Position = new Vector3(0f, 0f, 100f * i);
+            return t;
+        }).ToList();
+        AICar_Script Truck(string name, int slot, float x)
+        {
+            var truck = b.World.CreateObject(name);
+            var body = truck.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            var driver = truck.AddComponent<AICar_Script>();
+            driver.carId = slot;
+            driver.Character = new DriverCharacter(Pace: 1f, CornerSpeed: 1f, BrakeLateness: 1f, Line: 0f, MistakesPerMinute: 0f);
+            driver.waypoints = points;
+            body.Position = new Vector3(x, 0f, 0f);
+            body.Velocity = new Vector3(0f, 0f, 10f);
+            return driver;
+        }
+        var left = Truck("Left", 0, -apart / 2f);
+        var right = Truck("Right", 1, apart / 2f);
+        (b.Director.AICar1, b.Director.AICar2, b.Director.AICar3) = (left.GameObject, right.GameObject, null);
+        b.World.Frame(0.02f);
+        b.World.Frame(0.02f);
+        b.World.Frame(0.02f);
+        if (edgeAway)
+        {
+            Assert.True(left.inputSteer < -0.001f, $"left steers {left.inputSteer}");
+            Assert.True(right.inputSteer > 0.001f, $"right steers {right.inputSteer}");
+        }
+        else
+        {
+            // Off the grid each holds its own lane instead of heading for the waypoint between them.
+            Assert.InRange(left.inputSteer, -0.01f, 0.01f);
+            Assert.InRange(right.inputSteer, -0.01f, 0.01f);
+        }
+    }
 }
