@@ -59,25 +59,28 @@ public sealed partial class AICar_Script
         // heading for one point, a quicker one from the second row closed on the others side by side.
         if (_random != null && sinceRelease < GridLaneSeconds) line += (_gridLane - line) * (1f - sinceRelease / GridLaneSeconds);
         float aside = line + _passAside + _alongsideAside;
-        if (aside == 0f || waypoints.Count < 2) return waypoint;
-        var next = waypoints[(currentWaypoint + 1) % waypoints.Count].Position;
-        var along = new Vector3(next.X - waypoint.X, 0f, next.Z - waypoint.Z);
-        if (along.LengthSquared() < 1e-6f) return waypoint;
+        return aside == 0f ? waypoint : waypoint + RoadRight(waypoint) * aside;
+    }
+
+    /// <summary>
+    /// The road's right at <paramref name="waypoint"/> (the one driven towards): across the way on from
+    /// it to the next, flat; zero where there is no way on.
+    /// </summary>
+    private Vector3 RoadRight(Vector3 waypoint)
+    {
+        if (waypoints.Count < 2 || currentWaypoint < 0 || currentWaypoint >= waypoints.Count) return Vector3.Zero;
+        var along = Flat(waypoints[(currentWaypoint + 1) % waypoints.Count].Position - waypoint);
+        if (along.LengthSquared() < 1e-6f) return Vector3.Zero;
         along = Vector3.Normalize(along);
-        return waypoint + new Vector3(along.Z, 0f, -along.X) * aside;
+        return new Vector3(along.Z, 0f, -along.X);
     }
 
     /// <summary>How far to the right (m) of the road's line at its waypoint the truck stands, at most 4 m either way.</summary>
     private float LaneOffset()
     {
-        if (_transform == null || waypoints.Count < 2 || currentWaypoint < 0 || currentWaypoint >= waypoints.Count) return 0f;
+        if (_transform == null || currentWaypoint < 0 || currentWaypoint >= waypoints.Count) return 0f;
         var wp = waypoints[currentWaypoint].Position;
-        var next = waypoints[(currentWaypoint + 1) % waypoints.Count].Position;
-        var along = Flat(next - wp);
-        if (along.LengthSquared() < 1e-6f) return 0f;
-        along = Vector3.Normalize(along);
-        var right = new Vector3(along.Z, 0f, -along.X);
-        return Math.Clamp(Vector3.Dot(Flat(_transform.Position - wp), right), -4f, 4f);
+        return Math.Clamp(Vector3.Dot(Flat(_transform.Position - wp), RoadRight(wp)), -4f, 4f);
     }
 
     /// <summary>
