@@ -7,6 +7,7 @@ using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.Tracks;
 using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Frontend;
 using Grindmoor.Game.Garage;
 using static Grindmoor.Game.Content.Look.MenuLook;
 
@@ -20,6 +21,7 @@ namespace Grindmoor.Game.Content.Garage;
 public static class SelectTrackContent
 {
     public const string ControllerName = "SelectTrack";
+    public const string DifficultyButtonName = "DifficultyButton";
 
     public static void Register(World world) => world.Scenes.Register(ScriptSelectTrack.SceneName, Build);
 
@@ -70,8 +72,13 @@ public static class SelectTrackContent
         var cover = controllerObject.AddComponent<LockCover>();
         cover.Covered = select;
         cover.Cover = lockImage.GameObject;
+        // The computer drivers' difficulty: one button beside BACK that steps easy, normal, hard.
+        var difficulty = controllerObject.AddComponent<DifficultyChoice>();
+        var step = Button(w, root, DifficultyButtonName, UiAnchor.BottomLeft, new Vector2(318, -50), new Vector2(262, 56), "", new(difficulty.ChooseNext),
+            keys: new InputControl[] { Key.D, GamepadButton.North }, fontSize: 19f);
+        difficulty.Button = step;
         Label(w, root, "Keys", UiAnchor.BottomRight, new Vector2(-200, -50), new Vector2(360, 60), 15f,
-            "Q / E change track   Enter race or unlock\nEsc back to the garage", colour: Subtle, alignment: TextAnchor.MiddleLeft).WordWrap = true;
+            "Q / E change track   D difficulty\nEnter race or unlock   Esc back to the garage", colour: Subtle, alignment: TextAnchor.MiddleLeft).WordWrap = true;
 
         var (popup, box) = Prompt(w, "UnlockPopup", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
         Answers(w, popup, box, "GET COINS", new(s.onYES), "NOT NOW", new(s.onNO));
