@@ -26,6 +26,8 @@ public static class GameProgram
 
         try
         {
+            // The feel bench drives trucks in worlds of its own: no window, store or sound.
+            if (options.FeelBench) return FeelBenchMode.Run(output);
             var backends = ChooseBackend(options, desktop);
             if (options.Soak is int races) return SoakMode.Run(options, races, backends, output);
             if (options.ProfileLaps is int laps) return ProfileMode.Run(options, laps, backends, output);

@@ -20,19 +20,32 @@ public static class OnlineStart
             world.Log.Log("Online: settings are kept in memory, so no server of the game's own is started; the online features are off.");
             return null;
         }
+        return StartOwn(world, Path.Combine(game.DataFolder, "server"), out _);
+    }
+
+    /// <summary>Starts the game's own server with its data in the folder and points the client at it; null (and why) when it cannot start.</summary>
+    public static ScoreServerHost? StartOwn(Engine.World world, string dataFolder, out string? why)
+    {
+        ArgumentNullException.ThrowIfNull(world);
         try
         {
-            var host = ScoreServerHost.StartAsync(Path.Combine(game.DataFolder, "server"), port: 0).GetAwaiter().GetResult();
-            OnlineServices.Configure(world, new Uri(host.ScoreBaseAddress), new Uri(host.GraphBaseAddress), new Uri(host.GamesBaseAddress));
+            var host = ScoreServerHost.StartAsync(dataFolder, port: 0).GetAwaiter().GetResult();
+            Configure(world, host.RootAddress);
             world.Log.Log($"Online: the game's own server runs at {host.RootAddress}");
+            why = null;
             return host;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or System.Net.Sockets.SocketException)
         {
             world.Log.Warning($"Online: the game's own server could not start ({ex.Message}); the online features are off.");
+            why = ex.Message;
             return null;
         }
     }
+
+    /// <summary>Points the client at a server's three faces below its root address.</summary>
+    public static void Configure(Engine.World world, Uri root) =>
+        OnlineServices.Configure(world, new Uri(root, ScoreServerHost.ScorePath), new Uri(root, ScoreServerHost.GraphPath), new Uri(root, ScoreServerHost.GamesPath));
 
     public static void Stop(ScoreServerHost? host)
     {

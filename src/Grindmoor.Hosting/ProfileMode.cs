@@ -5,6 +5,7 @@ using Grindmoor.Engine.Diagnostics;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Platform;
 using Grindmoor.Game.Ai;
+using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Race;
 using Grindmoor.Game.Vehicle;
 
@@ -18,12 +19,25 @@ namespace Grindmoor.Hosting;
 public static class ProfileMode
 {
     public const float FrameSeconds = 0.02f;
+    /// <summary>Overtakes count from this race second on: the start's sorting-out is not passing.</summary>
+    public const double OvertakesFrom = 20.0;
 
     /// <summary>Track numbers the profile can race, with their scenes.</summary>
     public static readonly IReadOnlyDictionary<int, string> TrackScenes = Game.Catalog.TrackCatalog.Scenes;
 
     /// <summary>What one profile race ended with: resets per driver slot (the player's truck last) and whether all finished.</summary>
-    public sealed record Result(string[] Names, int[] Resets, bool AllFinished);
+    public sealed record Result(string[] Names, int[] Resets, bool AllFinished)
+    {
+        /// <summary>Finishing place of each driver slot (1 the winner, 0 did not finish).</summary>
+        public int[] Places { get; init; } = Array.Empty<int>();
+        /// <summary>Each slot's best lap in seconds (0 none), total race time (0 did not finish).</summary>
+        public float[] BestLaps { get; init; } = Array.Empty<float>();
+        public float[] Totals { get; init; } = Array.Empty<float>();
+        public int Overtakes { get; init; }
+        /// <summary>Whether the trucks finished in the order they started in.</summary>
+        public bool GridOrderKept { get; init; }
+        public int Seed { get; init; }
+    }
 
     public static int Run(ProgramOptions options, int laps, IGameBackendFactory backends, TextWriter output)
     {
@@ -32,8 +46,9 @@ public static class ProfileMode
     }
 
     /// <summary>Races once and prints the table; null (with the exit code) when there is no race to run.</summary>
-    public static Result? Race(ProgramOptions options, int laps, IGameBackendFactory backends, TextWriter output, out int code)
+    public static Result? Race(ProgramOptions options, int laps, IGameBackendFactory backends, TextWriter output, out int code, int? seed = null)
     {
+        seed ??= options.Seed;
         code = 2;
         if (!TrackScenes.TryGetValue(options.Track, out var scene))
         {
@@ -45,6 +60,8 @@ public static class ProfileMode
         using var host = game.OpenHost(backends, GameStartup.BackendOptions(options, output), out code);
         if (host == null) return null;
         code = 2;
+        if (seed != null) RaceSeed.Of(world).Fixed = seed;
+        if (options.Difficulty is { } difficulty) StoredKeys.RaceDifficulty.Write(world.Prefs, difficulty);
         // The race's lap count is the finish line's; set it before the scene's first frame starts it.
         world.Scenes.Loaded += _ =>
         {
@@ -69,6 +86,10 @@ public static class ProfileMode
         // The player's truck races too, driven by tilt and pedals like a player.
         var playerDriver = director.playerCarObject?.GetComponent<Car>() != null
             ? director.playerCarObject.AddComponent<WaypointTiltDriver>() : null;
+        if (playerDriver != null && options.ReferenceTopSpeed is float top) playerDriver.MaxSpeed = top;
+        var overtakes = new OvertakeCount(OvertakesFrom);
+        var order = new int[director.Racers.Count];
+        int[]? gridOrder = null;
         bool PlayerDone() => playerDriver == null || finishLine.Ranks.IndexOf(3) >= 0;
 
         // Generous: a lap takes the computer trucks about a minute and a half.
@@ -78,7 +99,7 @@ public static class ProfileMode
         if (options.CallbackTimes) world.Profiler = new CallbackProfiler();
         double sync = 0, wheels = 0, engine = 0, events = 0;
         var race = Stopwatch.StartNew();
-        double countdownWall = 0;
+        double countdownWall = 0, racingStart = 0;
         long bytesAtRelease = 0, framesAtRelease = 0, frames = 0, bytesAfterWarmUp = 0;
         // The first second of racing fills caches and lists once; what a frame costs after it is the steady state.
         int warmUpFrames = (int)MathF.Round(1f / FrameSeconds);
@@ -92,8 +113,15 @@ public static class ProfileMode
                 var t = pw.LastStepTimings;
                 sync += t.Sync; wheels += t.Wheels; engine += t.Engine; events += t.Events;
             }
+            if (director.isGameStarted)
+            {
+                RaceOrder(director, finishLine, order);
+                gridOrder ??= (int[])order.Clone();
+                overtakes.Observe(world.Clock.TimeAsDouble - startTime - racingStart, order);
+            }
             if (!before && director.isGameStarted)
             {
+                racingStart = world.Clock.TimeAsDouble - startTime;
                 countdownWall = race.Elapsed.TotalSeconds;
                 bytesAtRelease = GC.GetAllocatedBytesForCurrentThread();
                 framesAtRelease = frames;
@@ -116,7 +144,8 @@ public static class ProfileMode
         var drivers = new[] { director.AICar1_Script, director.AICar2_Script, director.AICar3_Script };
         var playerCar = director.playerCarObject?.GetComponent<Car>();
         var resets = new int[4];
-        output.WriteLine($"Profile: {laps} lap(s) on \"{scene}\"");
+        var difficultyRaced = StoredKeys.RaceDifficulty.Read(world.Prefs);
+        output.WriteLine($"Profile: {laps} lap(s) on \"{scene}\", seed {director.raceSeed}, {difficultyRaced.ToString().ToLowerInvariant()} computer drivers");
         output.WriteLine("place  driver     total           best lap        resets");
         for (int slot = 0; slot < 4; slot++)
         {
@@ -141,6 +170,10 @@ public static class ProfileMode
             resets[slot] = (drivers[slot] as AICar_Script)?.Resets ?? 0;
             output.WriteLine($"{place,-6} {name,-10} {total,-15} {best,-15} {resets[slot]}");
         }
+        RaceOrder(director, finishLine, order);
+        bool gridKept = gridOrder != null && order.AsSpan().SequenceEqual(gridOrder);
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "overtakes after the first {0:F0} s: {1}; finishing order {2} the grid order",
+            OvertakesFrom, overtakes.Overtakes, gridKept ? "is" : "is not"));
         double wall = race.Elapsed.TotalSeconds;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "race seconds simulated {0:F1}, wall seconds {1:F2}, ratio {2:F0}x", simulated, wall, wall > 0 ? simulated / wall : 0));
@@ -165,7 +198,36 @@ public static class ProfileMode
         bool allFinished = AllComputerTrucksFinished(director) && PlayerDone();
         if (!allFinished) output.WriteLine("not every truck finished within the time limit");
         code = allFinished ? 0 : 1;
-        return new Result(director.Racers.Select(r => r.Name).ToArray(), resets, allFinished);
+        return new Result(director.Racers.Select(r => r.Name).ToArray(), resets, allFinished)
+        {
+            Places = Enumerable.Range(0, 4).Select(slot => finishLine.Ranks.IndexOf(slot) + 1).ToArray(),
+            BestLaps = Enumerable.Range(0, 4).Select(slot => slot == 3 ? finishLine.fastestLapTime : finishLine.fastestlap[slot]).ToArray(),
+            Totals = Enumerable.Range(0, 4).Select(slot => finishLine.Ranks.IndexOf(slot) >= 0 ? finishLine.totalTime[slot] : 0f).ToArray(),
+            Overtakes = overtakes.Overtakes,
+            GridOrderKept = gridKept,
+            Seed = director.raceSeed,
+        };
+    }
+
+    /// <summary>
+    /// The race order into <paramref name="order"/> (driver slots, leader first): the finished trucks by
+    /// their places, then the others as the director's standings have them.
+    /// </summary>
+    private static void RaceOrder(GameScript director, FinishLineScript finishLine, int[] order)
+    {
+        int n = 0;
+        for (int place = 0; place < order.Length; place++)
+            for (int slot = 0; slot < order.Length; slot++)
+                if (finishLine.Ranks.IndexOf(slot) == place) order[n++] = slot;
+        for (int standing = 0; standing < order.Length && n < order.Length; standing++)
+        {
+            var racer = director.RacerStanding(standing);
+            if (racer == null || finishLine.Ranks.IndexOf(racer.Slot) >= 0 || Array.IndexOf(order, racer.Slot, 0, n) >= 0) continue;
+            order[n++] = racer.Slot;
+        }
+        // Standings that name nobody in a place: the rest in slot order, so the order stays whole.
+        for (int slot = 0; slot < order.Length && n < order.Length; slot++)
+            if (Array.IndexOf(order, slot, 0, n) < 0) order[n++] = slot;
     }
 
     // Asked every frame of the run: a loop, as the racers' table has no allocation-free enumerator.

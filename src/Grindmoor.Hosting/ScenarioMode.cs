@@ -23,7 +23,8 @@ public static class ScenarioMode
         // The script sets the tilt itself.
         host.Mapper.EmulateTilt = false;
         var autopilot = new ScenarioAutopilot(game.World);
-        var runner = new ScenarioRunner(game.World, output, dt => host.Step(dt)) { Autopilot = autopilot.Set };
+        using var online = new ScenarioOnline(game);
+        var runner = new ScenarioRunner(game.World, output, dt => host.Step(dt)) { Autopilot = autopilot.Set, Online = online.Start };
         int result = runner.Run(text, Path.GetFileName(options.Scenario!));
         if (options.Screenshot != null && !backends.Headless)
         {

@@ -29,7 +29,7 @@ public static class SoakMode
         string[] names = Array.Empty<string>();
         for (int race = 1; race <= races; race++)
         {
-            var result = ProfileMode.Race(options, laps, backends, output, out int code);
+            var result = ProfileMode.Race(options, laps, backends, output, out int code, options.Seed + race - 1);
             if (result == null) return code;
             names = result.Names;
             long rss = RestartMode.Settle(out long managed);

@@ -76,13 +76,36 @@ public sealed class ApiClient(ScoreServerHost server, IPAddress? from = null) : 
         return new TestAccount(created.Json.GetProperty("id").GetString()!, name, login.Json.GetProperty("access_token").GetString()!);
     }
 
+    /// <summary>A asks B to be friends: one side of a friendship.</summary>
     public async Task BefriendAsync(TestAccount a, TestAccount b) =>
         Assert.Equal(HttpStatusCode.OK, (await PostAsync("graph/me/friends", new { name = b.Name }, a.Token)).Status);
 
+    /// <summary>Both sides: A asks B and B asks A.</summary>
+    public async Task MakeFriendsAsync(TestAccount a, TestAccount b)
+    {
+        await BefriendAsync(a, b);
+        await BefriendAsync(b, a);
+    }
+
     public static string Enc(string value) => Uri.EscapeDataString(value);
 
-    public Task<Answer> PostTimeAsync(TestAccount a, string time, int level, int elapsed = 60) =>
-        GetAsync($"grindmoor/postGameScore?player={a.Id}&score={Enc(time)}&level={level}&elapsedTime={elapsed}", a.Token);
+    /// <summary>Posts a race time "MM:SS:TT"; the elapsed seconds are its whole seconds, as the game sends them, unless given.</summary>
+    public Task<Answer> PostTimeAsync(TestAccount a, string time, int level, int? elapsed = null) =>
+        GetAsync($"grindmoor/postGameScore?player={a.Id}&score={Enc(time)}&level={level}&elapsedTime={elapsed ?? WholeSeconds(time)}", a.Token);
+
+    public static int WholeSeconds(string time)
+    {
+        string[] parts = time.Split(':');
+        return int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) * 60 + int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The player's friends' times at the level, read with the player's own token.</summary>
+    public async Task<JsonElement> FriendsScoresAsync(TestAccount a, int level)
+    {
+        Answer answer = await GetAsync($"grindmoor/getFriendsGameScore?player={a.Id}&level={level}", a.Token);
+        Assert.Equal(HttpStatusCode.OK, answer.Status);
+        return answer.Json.GetProperty("gameScore");
+    }
 
     public void Dispose() => _http.Dispose();
 }

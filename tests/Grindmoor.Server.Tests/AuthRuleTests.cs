@@ -2,19 +2,20 @@ using System.Net;
 
 namespace Grindmoor.Server.Tests;
 
-/// <summary>A write for a player needs that player's live token; reads need none.</summary>
+/// <summary>A write for a player, or the read of a player's friends, needs that player's live token; other reads need none.</summary>
 [Collection(ServerCollection.Name)]
 public class AuthRuleTests(ServerFixture fixture)
 {
     public static TheoryData<string> Storages => ServerFixture.Storages();
 
-    // Every write, with {0} the player it writes for.
+    // Every write, and the friends' read, with {0} the player it is for.
     private static readonly (string Method, string Url, string? Body)[] Writes =
     [
         ("GET", "grindmoor/postGameScore?player={0}&score=01%3A00%3A00&level=7&elapsedTime=60", null),
         ("GET", "grindmoor/postFBFriends?player={0}&playerName=Eve&friendsWith=&friendsName=", null),
         ("POST", "games/leaderboards/track_7/scores", """{"score":60000}"""),
         ("POST", "games/achievements/first_race", """{"progress":100}"""),
+        ("GET", "grindmoor/getFriendsGameScore?player={0}&level=7", null),
     ];
 
     private static Task<Answer> Write(ApiClient api, int i, string player, string? token) =>
@@ -47,6 +48,8 @@ public class AuthRuleTests(ServerFixture fixture)
         TestAccount victim = await api.NewAccountAsync(), cheat = await api.NewAccountAsync();
         Assert.Equal(HttpStatusCode.Forbidden, (await Write(api, 0, victim.Id, cheat.Token)).Status);
         Assert.Equal(HttpStatusCode.Forbidden, (await Write(api, 1, victim.Id, cheat.Token)).Status);
+        // Nor may another player read whom the victim counts as friends.
+        Assert.Equal(HttpStatusCode.Forbidden, (await Write(api, 4, victim.Id, cheat.Token)).Status);
         Assert.Equal(HttpStatusCode.NotFound, (await api.GetAsync($"grindmoor/getMyScore?player={victim.Id}&level=7")).Status);
         // With the player's own token the same write passes.
         Assert.Equal(HttpStatusCode.OK, (await Write(api, 0, victim.Id, victim.Token)).Status);
@@ -63,7 +66,6 @@ public class AuthRuleTests(ServerFixture fixture)
         foreach (string url in new[]
         {
             $"grindmoor/getMyScore?player={a.Id}&level=7",
-            $"grindmoor/getFriendsGameScore?player={a.Id}&level=7",
             $"graph/{a.Id}/picture?type=large&redirect=0",
             $"graph/{a.Id}/avatar.png",
             "games/leaderboards/track_7/top",

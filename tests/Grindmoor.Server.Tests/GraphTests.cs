@@ -69,22 +69,31 @@ public class GraphTests(ServerFixture fixture)
     }
 
     [Theory, MemberData(nameof(Storages))]
-    public async Task Friends_are_added_by_name_both_ways_and_listed_with_ids(string storage)
+    public async Task Friends_are_listed_with_ids_once_both_sides_have_added_each_other_by_name(string storage)
     {
         using var api = new ApiClient(fixture[storage]);
         TestAccount me = await api.NewAccountAsync("Zed"), a = await api.NewAccountAsync("Amy Lou Park"), b = await api.NewAccountAsync("Ben");
-        await api.BefriendAsync(me, b);
+        Answer asked = await api.PostAsync("graph/me/friends", new { name = b.Name }, me.Token);
+        Assert.False(asked.Json.GetProperty("mutual").GetBoolean());
         await api.BefriendAsync(me, a);
         await api.BefriendAsync(me, a);   // twice is fine
         Assert.Equal(HttpStatusCode.NotFound, (await api.PostAsync("graph/me/friends", new { name = ApiClient.Unique("Ghost") }, me.Token)).Status);
         Assert.Equal(HttpStatusCode.BadRequest, (await api.PostAsync("graph/me/friends", new { name = me.Name }, me.Token)).Status);
 
-        Answer list = await api.GetAsync("graph/me/friends", me.Token);
-        var data = list.Json.GetProperty("data").EnumerateArray().Select(f => (f.GetProperty("id").GetString(), f.GetProperty("name").GetString())).ToArray();
-        Assert.Equal([(a.Id, a.Name), (b.Id, b.Name)], data);   // by name
-        Assert.Equal(2, list.Json.GetProperty("summary").GetProperty("total_count").GetInt32());
-        Answer theirs = await api.GetAsync("graph/me/friends", a.Token);
-        Assert.Equal(me.Id, Assert.Single(theirs.Json.GetProperty("data").EnumerateArray()).GetProperty("id").GetString());
+        async Task<(string?, string?)[]> Friends(TestAccount who)
+        {
+            Answer list = await api.GetAsync("graph/me/friends", who.Token);
+            Assert.Equal(list.Json.GetProperty("data").GetArrayLength(), list.Json.GetProperty("summary").GetProperty("total_count").GetInt32());
+            return list.Json.GetProperty("data").EnumerateArray().Select(f => (f.GetProperty("id").GetString(), f.GetProperty("name").GetString())).ToArray();
+        }
+        // Asked but not answered: a friend of no one yet, on either side.
+        Assert.Empty(await Friends(me));
+        Assert.Empty(await Friends(b));
+
+        Assert.True((await api.PostAsync("graph/me/friends", new { name = me.Name }, b.Token)).Json.GetProperty("mutual").GetBoolean());
+        await api.BefriendAsync(a, me);
+        Assert.Equal([(a.Id, a.Name), (b.Id, b.Name)], await Friends(me));   // by name
+        Assert.Equal([(me.Id, me.Name)], await Friends(a));
     }
 
     [Fact]

@@ -21,13 +21,7 @@ public class LoginLimitTests(ServerFixture fixture)
         return int.Parse(a.RetryAfter!, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Runs the body with the server's clock stopped (moved by hand only), and starts it again whatever happens.</summary>
-    private async Task WithClock(Func<Task> body)
-    {
-        fixture.Clock.StoppedAt = DateTimeOffset.UtcNow;
-        try { await body(); }
-        finally { fixture.Clock.StoppedAt = null; fixture.Clock.Offset = TimeSpan.Zero; }
-    }
+    private Task WithClock(Func<Task> body) => fixture.WithStoppedClock(body);
 
     [Theory, MemberData(nameof(Storages))]
     public Task Wrong_passwords_on_a_name_are_held_back_longer_each_time_and_the_right_one_clears_the_count(string storage) => WithClock(async () =>
@@ -36,11 +30,9 @@ public class LoginLimitTests(ServerFixture fixture)
         TestAccount a = await api.NewAccountAsync();
         for (int i = 0; i < FreePerName; i++) Assert.Equal(HttpStatusCode.Unauthorized, (await LogIn(api, a.Name, "wrong password")).Status);
 
-        // Held back: even the right password is refused, without being looked at.
+        // Held back: even the right password is refused, without being looked at; the name counts whatever its case.
         Assert.Equal(1, RetryAfter(await LogIn(api, a.Name, "password 1")));
-        // The name counts whatever its case, and from any address.
-        using (var elsewhere = new ApiClient(fixture[storage], ApiClient.NewLoopbackAddress()))
-            Assert.Equal(1, RetryAfter(await LogIn(elsewhere, a.Name.ToUpperInvariant(), "wrong password")));
+        Assert.Equal(1, RetryAfter(await LogIn(api, a.Name.ToUpperInvariant(), "wrong password")));
 
         // Each wrong password after the free ones doubles the wait.
         foreach (int wait in new[] { 2, 4, 8 })
@@ -59,6 +51,33 @@ public class LoginLimitTests(ServerFixture fixture)
         // An hour without failures forgets them.
         fixture.Clock.Offset += LoginLimits.Default.Memory + TimeSpan.FromSeconds(1);
         Assert.Equal(HttpStatusCode.OK, (await LogIn(api, a.Name, "password 1")).Status);
+    });
+
+    [Theory, MemberData(nameof(Storages))]
+    public Task A_strangers_wrong_passwords_never_keep_the_owner_out_and_past_the_names_ceiling_each_address_gets_one_attempt(string storage) => WithClock(async () =>
+    {
+        using var owner = new ApiClient(fixture[storage], ApiClient.NewLoopbackAddress());
+        TestAccount a = await owner.NewAccountAsync();
+        using var stranger = new ApiClient(fixture[storage], ApiClient.NewLoopbackAddress());
+        int failures = 0;
+        for (int i = 0; i < 13; i++)
+            if ((await LogIn(stranger, a.Name, "wrong password")).Status == HttpStatusCode.Unauthorized) failures++;
+        RetryAfter(await LogIn(stranger, a.Name, "password 1"));
+        Assert.Equal(HttpStatusCode.OK, (await LogIn(owner, a.Name, "password 1")).Status);
+
+        // Many addresses together run the name up to its ceiling (none of them past its own free attempts).
+        while (failures < LoginLimits.Default.NameCeiling)
+        {
+            using var crowd = new ApiClient(fixture[storage], ApiClient.NewLoopbackAddress());
+            for (int i = 0; i < FreePerName - 1 && failures < LoginLimits.Default.NameCeiling; i++, failures++)
+                Assert.Equal(HttpStatusCode.Unauthorized, (await LogIn(crowd, a.Name, "wrong password")).Status);
+        }
+        // Now a new address tries once and then waits; the owner from a new address still gets in at once.
+        using var late = new ApiClient(fixture[storage], ApiClient.NewLoopbackAddress());
+        Assert.Equal(HttpStatusCode.Unauthorized, (await LogIn(late, a.Name, "wrong password")).Status);
+        Assert.Equal(1, RetryAfter(await LogIn(late, a.Name, "wrong password")));
+        using var travelling = new ApiClient(fixture[storage], ApiClient.NewLoopbackAddress());
+        Assert.Equal(HttpStatusCode.OK, (await LogIn(travelling, a.Name, "password 1")).Status);
     });
 
     [Theory, MemberData(nameof(Storages))]

@@ -24,7 +24,7 @@ public class ScoreServerTests(ServerFixture fixture)
         using var api = new ApiClient(fixture[storage]);
         IOnlineStore store = fixture[storage].Store;
         string name = Unique("Dana");
-        await store.CreateAccountAsync(new NewAccount("12345", name, Validate.NameKey(name), "Dana", PasswordHasher.Hash("password 1"), 0));
+        await store.CreateAccountAsync(new NewAccount("12345", name, Validate.NameKey(name), NameSkeleton.Of(name), "Dana", PasswordHasher.Hash("password 1"), 0));
         string token = Auth.NewToken();
         await store.AddTokenAsync(Auth.HashToken(token), "12345", DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds(), 0);
 
@@ -86,12 +86,12 @@ public class ScoreServerTests(ServerFixture fixture)
         using var api = new ApiClient(fixture[storage]);
         int level = FreshLevel();
         TestAccount me = await api.NewAccountAsync("Mia"), friend = await api.NewAccountAsync("Olu Ade"), stranger = await api.NewAccountAsync();
-        await api.BefriendAsync(me, friend);
+        await api.MakeFriendsAsync(me, friend);
         await api.PostTimeAsync(me, "01:00:00", level);
         await api.PostTimeAsync(friend, "01:05:03", level);
         await api.PostTimeAsync(stranger, "00:50:00", level);
 
-        JsonElement list = (await api.GetAsync($"grindmoor/getFriendsGameScore?player={me.Id}&level={level}")).Json.GetProperty("gameScore");
+        JsonElement list = await api.FriendsScoresAsync(me, level);
         JsonElement only = Assert.Single(list.EnumerateArray());
         Assert.Equal(friend.Id, only.GetProperty("player").GetString());
         Assert.Equal("Olu", only.GetProperty("playerName").GetString());
@@ -99,7 +99,7 @@ public class ScoreServerTests(ServerFixture fixture)
         Assert.Equal(JsonValueKind.String, only.GetProperty("player").ValueKind);
 
         // The friendship goes both ways: the friend sees me.
-        JsonElement theirs = (await api.GetAsync($"grindmoor/getFriendsGameScore?player={friend.Id}&level={level}")).Json.GetProperty("gameScore");
+        JsonElement theirs = await api.FriendsScoresAsync(friend, level);
         Assert.Equal(me.Id, Assert.Single(theirs.EnumerateArray()).GetProperty("player").GetString());
     }
 
@@ -113,7 +113,7 @@ public class ScoreServerTests(ServerFixture fixture)
         for (int i = 0; i < 7; i++)
         {
             TestAccount f = await api.NewAccountAsync();
-            await api.BefriendAsync(me, f);
+            await api.MakeFriendsAsync(me, f);
             friends.Add(f);
         }
         // Six post, in an order unlike their times; the seventh never races here.
@@ -121,7 +121,7 @@ public class ScoreServerTests(ServerFixture fixture)
         for (int i = 0; i < 6; i++) await api.PostTimeAsync(friends[i], $"01:{seconds[i] - 60:00}:00", level);
         await api.PostTimeAsync(me, "00:30:00", level);
 
-        JsonElement list = (await api.GetAsync($"grindmoor/getFriendsGameScore?player={me.Id}&level={level}")).Json.GetProperty("gameScore");
+        JsonElement list = await api.FriendsScoresAsync(me, level);
         string[] order = list.EnumerateArray().Select(e => e.GetProperty("player").GetString()!).ToArray();
         Assert.Equal(new[] { 3, 1, 5, 0, 4, 2 }.Select(i => friends[i].Id), order);
         Assert.Equal(["01:01:00", "01:02:00", "01:10:00", "01:15:00", "01:20:00", "01:30:00"],
@@ -148,7 +148,7 @@ public class ScoreServerTests(ServerFixture fixture)
 
         Assert.Equal("Annie", (await api.GetAsync($"grindmoor/getMyScore?player={me.Id}&level={level}")).Json.GetProperty("playerName").GetString());
         // Not graph friends, but registered ones: the pal is listed, under the pal's own account name.
-        JsonElement list = (await api.GetAsync($"grindmoor/getFriendsGameScore?player={me.Id}&level={level}")).Json.GetProperty("gameScore");
+        JsonElement list = await api.FriendsScoresAsync(me, level);
         JsonElement only = Assert.Single(list.EnumerateArray());
         Assert.Equal(pal.Id, only.GetProperty("player").GetString());
         Assert.Equal("Bob", only.GetProperty("playerName").GetString());

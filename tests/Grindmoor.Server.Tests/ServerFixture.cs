@@ -1,5 +1,10 @@
+using System.Data.Common;
+using Grindmoor.Server.Graph;
 using Grindmoor.Server.Hosting;
+using Grindmoor.Server.Http;
+using Grindmoor.Server.Scores;
 using Grindmoor.Server.Storage;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 
 namespace Grindmoor.Server.Tests;
@@ -40,12 +45,23 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public ScoreServerHost this[string storage] => _servers[storage];
 
-    /// <summary>The connection string or data folder a second instance needs to share the storage.</summary>
-    public ScoreServerOptions SharedOptions(string storage) => new()
+    /// <summary>
+    /// The connection string or data folder a second instance needs to share the storage. The tests
+    /// make many accounts from one address and post far faster than anyone races, so these instances
+    /// leave both unlimited; <see cref="LimitedOptions"/> has the figures a server starts with.
+    /// </summary>
+    public ScoreServerOptions SharedOptions(string storage) => Options(storage, limited: false);
+
+    /// <summary>An instance on the same storage with a server's own rate limits.</summary>
+    public ScoreServerOptions LimitedOptions(string storage) => Options(storage, limited: true);
+
+    private ScoreServerOptions Options(string storage, bool limited) => new()
     {
         DataDirectory = _dataDir,
         PostgresConnectionString = storage == Postgres ? PostgresConnection() : null,
         Clock = Clock,
+        AccountLimits = limited ? AccountLimits.Default : AccountLimits.Default with { PerAddress = RateLimit.Unlimited },
+        RaceChecks = limited ? RaceChecks.Default : RaceChecks.Default with { PostsPerPlayer = RateLimit.Unlimited },
     };
 
     public async Task InitializeAsync()
@@ -77,6 +93,34 @@ public sealed class ServerFixture : IAsyncLifetime
     }
 
     private readonly List<string> _extraDatabases = [];
+
+    /// <summary>Runs the body with the clock stopped (moved by hand only), and starts it again whatever happens.</summary>
+    public async Task WithStoppedClock(Func<Task> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        Clock.StoppedAt = DateTimeOffset.UtcNow;
+        try { await body(); }
+        finally { Clock.StoppedAt = null; Clock.Offset = TimeSpan.Zero; }
+    }
+
+    /// <summary>A number the storage's database answers to the query, for what no request shows (the history kept).</summary>
+    public async Task<long> CountAsync(string storage, string sql, string parameter, string value)
+    {
+        DbConnection connection = storage == Postgres
+            ? new NpgsqlConnection(PostgresConnection())
+            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(_dataDir, SqliteOnlineStore.FileName), Pooling = false }.ToString());
+        await using (connection)
+        {
+            await connection.OpenAsync();
+            await using DbCommand command = connection.CreateCommand();
+            command.CommandText = sql;
+            DbParameter p = command.CreateParameter();
+            p.ParameterName = parameter;
+            p.Value = value;
+            command.Parameters.Add(p);
+            return Convert.ToInt64(await command.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
 
     private string PostgresConnection() =>
         new NpgsqlConnectionStringBuilder(PostgresAdminConnection) { Database = _postgresDatabase }.ConnectionString;

@@ -18,10 +18,9 @@ public class SharedStorageTests(ServerFixture fixture)
         using var two = new ApiClient(second);
 
         TestAccount a = await one.NewAccountAsync(), b = await one.NewAccountAsync();
-        await two.BefriendAsync(a, b);                                   // token made by one, used on two
+        await two.MakeFriendsAsync(a, b);                                // tokens made by one, used on two
         Assert.Equal(HttpStatusCode.OK, (await two.PostTimeAsync(b, "01:01:01", 9)).Status);
-        Answer friends = await one.GetAsync($"grindmoor/getFriendsGameScore?player={a.Id}&level=9");
-        Assert.Equal(b.Id, Assert.Single(friends.Json.GetProperty("gameScore").EnumerateArray()).GetProperty("player").GetString());
+        Assert.Equal(b.Id, Assert.Single((await one.FriendsScoresAsync(a, 9)).EnumerateArray()).GetProperty("player").GetString());
 
         Assert.Equal(HttpStatusCode.OK, (await two.PostAsync("graph/logout", null, a.Token)).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await one.GetAsync("graph/me", a.Token)).Status);

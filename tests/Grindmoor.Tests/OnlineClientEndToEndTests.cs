@@ -102,13 +102,17 @@ public sealed class OnlineClientEndToEndTests : IDisposable
         Assert.Equal("Time: 01:23:05", result.userTime!.Text);
         Assert.Equal("Ann", result.userName!.Text);
         RunUntil(w, () => w.Log.Contains("Race Completion Time Posted Successfuly: True"), "the leaderboard post");
+        bool FriendsAsked() { lock (net.Sent) return net.Sent.Any(s => s.Url.AbsolutePath.EndsWith("/grindmoor/getFriendsGameScore", StringComparison.Ordinal)); }
+        RunUntil(w, FriendsAsked, "the friends' times asked for");
 
         // The boards read back the time (the window reloads when shown again).
         var boards = LeaderboardScreen.Show(w, achievements: false);
         RunUntil(w, () => boards.name[0]!.Text == "Ann Marie Smith", "the board's first row");
         Assert.Equal("01:23.4", boards.score[0]!.Text);
         Assert.Equal("1", boards.rank[0]!.Text);
-        Assert.StartsWith(board, boards.caption!.Text, StringComparison.Ordinal);
+        Assert.Equal("TRACK 3  SUNSET RIDGE", boards.caption!.Text);
+        RunUntil(w, () => boards.ownRank!.Text == "1", "the player's own row");
+        Assert.Equal("01:23.4", boards.ownScore!.Text);
 
         // LOG OUT from the leaderboard window: the pair turns back, and the server no longer takes the token.
         string bearer = net.Sent.Last(s => s.Authorization != null).Authorization!;
@@ -128,6 +132,7 @@ public sealed class OnlineClientEndToEndTests : IDisposable
         {
             Assert.Contains(net.Sent, s => s.Url.AbsolutePath.EndsWith("/grindmoor/postGameScore", StringComparison.Ordinal));
             Assert.Contains(net.Sent, s => s.Url.AbsolutePath.EndsWith("/games/leaderboards/" + board + "/scores", StringComparison.Ordinal));
+            Assert.Equal(bearer, Assert.Single(net.Sent, s => s.Url.AbsolutePath.EndsWith("/grindmoor/getFriendsGameScore", StringComparison.Ordinal)).Authorization);
             Assert.All(net.Sent, s => Assert.True(s.Url.IsLoopback, s.Url.Host));
         }
         foreach (var e in w.Log.Entries) { Assert.DoesNotContain("qwertyui", e.Text); Assert.DoesNotContain(bearer[7..], e.Text); }

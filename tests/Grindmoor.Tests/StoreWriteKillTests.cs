@@ -47,7 +47,8 @@ public sealed class StoreWriteKillTests(ITestOutputHelper output)
             s => Int(s, "NitroCount") != Int(s, "nitrocount") ? "the shop's nitro count and the race's charges differ"
                 : Spent(5000 - (int)s.GetFloat("VartualAmount"), 1500 * Flag(s, "isCar2Locked", 2) + 500 * Int(s, "NitroCount"))),
         new("older track shop, two tracks", [F("VartualAmount", 7000f), I("isTrack2Locked", 1), I("isTrack3Locked", 1)],
-            ["scene TrackOptionsScene", "wait 2f", "call \"Main Camera\" TrackOptionScript BuyTrack", "key tap Escape", "wait 2f",
+            // The shop opens on track 1, the first open one: on to track 2, then to track 3.
+            ["scene TrackOptionsScene", "wait 2f", "call \"Main Camera\" TrackOptionScript NextTrack", "call \"Main Camera\" TrackOptionScript BuyTrack", "key tap Escape", "wait 2f",
              "call \"Main Camera\" TrackOptionScript NextTrack", "call \"Main Camera\" TrackOptionScript BuyTrack"],
             s => Spent(7000 - (int)s.GetFloat("VartualAmount"), 2000 * Flag(s, "isTrack2Locked", 2) + 4000 * Flag(s, "isTrack3Locked", 2))),
         new("controls page, a clash swapped", [],

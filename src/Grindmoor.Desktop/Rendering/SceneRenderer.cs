@@ -350,7 +350,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (fogCull && chunks.Length == 1 && _list.HiddenByFog(Vector3.Transform(chunks[0].Center, world), chunks[0].Radius * scale, chunks[0].Top(world))) return;
         _material.Shader = sh.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture != null ? _gpu.GetTexture(mat.MainTexture) : _white;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRl(mat.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRl(r.IsFaded ? mat.Color.WithAlpha(mat.Color.A * Math.Clamp(r.Fade, 0f, 1f)) : mat.Color);
         var maps = settings.Lightmaps;
         bool lightmap = r.LightmapIndex >= 0 && r.LightmapIndex < maps.Length && maps[r.LightmapIndex].LightmapFar != null;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = lightmap ? _gpu.GetTexture(maps[r.LightmapIndex].LightmapFar!) : _white;

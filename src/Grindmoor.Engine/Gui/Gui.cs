@@ -113,6 +113,7 @@ public static class Gui
         var r = c.ToScreen(rect);
         bool clicked = c.Clicked(r, text);
         var state = c.Held(r, text) ? style.Active : style.Normal;
+        c.PaintFocus(r, text);
         c.PaintBackground(r, state);
         c.PaintText(r, text, style, state);
         return clicked;
@@ -121,13 +122,26 @@ public static class Gui
     public static bool Button(Rect rect, string? text, string styleName) => Button(rect, text, Skin.GetStyle(styleName));
 
     /// <summary>A picture button: the picture fills the rectangle inside the style's padding.</summary>
-    public static bool Button(Rect rect, Texture? image, GuiStyle? style = null)
+    public static bool Button(Rect rect, Texture? image, GuiStyle? style = null) => PictureButton(rect, image, style, main: false);
+
+    /// <summary>A picture button that is the screen's main action: the keyboard and pad focus starts on it.</summary>
+    public static bool MainButton(Rect rect, Texture? image, GuiStyle? style = null) => PictureButton(rect, image, style, main: true);
+
+    /// <summary>The screen browses with Left and Right itself: the focus moves only up and down. Set in each GUI callback.</summary>
+    public static bool VerticalFocusOnly
+    {
+        get => GuiContext.Current?.VerticalFocusOnly ?? false;
+        set { if (GuiContext.Current is { } c) c.VerticalFocusOnly = value; }
+    }
+
+    private static bool PictureButton(Rect rect, Texture? image, GuiStyle? style, bool main)
     {
         if (Ctx() is not { } c) return false;
         style ??= c.Skin.Button;
         var r = c.ToScreen(rect);
-        bool clicked = c.Clicked(r, image);
+        bool clicked = c.Clicked(r, image, main);
         bool held = c.Held(r, image);
+        c.PaintFocus(r, image);
         c.PaintBackground(r, held ? style.Active : style.Normal);
         if (image != null) c.PaintTexture(r.Inset(style.Padding), image, ScaleMode.StretchToFill, held ? new Color(0.85f, 0.85f, 0.85f) : Color.White);
         return clicked;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
+using Grindmoor.Engine.Ui;
 
 namespace Grindmoor.Engine.Gui;
 
@@ -37,7 +38,13 @@ public sealed class GuiContext
     private bool _warnedOutside;
     private bool _warnedUnbalanced;
 
+    // The keyboard and pad focus of the buttons; whether last handling pass asked Left and Right for itself.
+    private readonly GuiFocus _focus = new();
+    private bool _verticalFocusLast;
+
     public DrawList DrawList { get; } = new();
+    /// <summary>The screen browses with Left and Right itself: the focus moves only up and down. Set in each GUI callback.</summary>
+    public bool VerticalFocusOnly { get; set; }
     public GuiSkin DefaultSkin { get; } = new("default");
     public GuiSkin Skin { get; set; } = null!;
     /// <summary>Tint on everything drawn (alpha fades whole screens).</summary>
@@ -88,11 +95,17 @@ public sealed class GuiContext
         _offset = Vector2.Zero;
         _clip = new Rect(0, 0, ScreenWidth, ScreenHeight);
         if (_painting) DrawList.Clear();
-        if (_handling) ReadPointers();
+        if (_handling)
+        {
+            ReadPointers();
+            _focus.Begin(World.Input, UiSystem.Of(World).MenuTakesKeys, _verticalFocusLast);
+        }
+        VerticalFocusOnly = false;
     }
 
     internal void EndPass(int pass)
     {
+        if (_handling) _verticalFocusLast = VerticalFocusOnly;
         if (_handling)
             foreach (var p in _pointers)
                 if (p.Phase == TouchPhase.Began) _owners[p.Id] = FrontMost(p.Position);
@@ -229,11 +242,13 @@ public sealed class GuiContext
     /// held while the screen changes (a dialog opens over the control, or another control is drawn where
     /// it was) clicks nothing.
     /// </summary>
-    internal bool Clicked(Rect screen, object? content)
+    internal bool Clicked(Rect screen, object? content, bool main = false)
     {
         if (!_handling || !Enabled) return false;
         var hit = screen.Intersect(_clip);
         var me = Take(hit, holder: false, content);
+        // Enter, Space or the pad's A on the focused button click it as a lifted finger would.
+        if (_focus.Offer(hit, content, Depth, main)) return true;
         foreach (var p in _pointers)
         {
             if (p.Phase != TouchPhase.Ended || _claimed.Contains(p.Id)) continue;
@@ -246,6 +261,14 @@ public sealed class GuiContext
             }
         }
         return false;
+    }
+
+    /// <summary>The keyboard focus is on this control: a frame is painted round it, under it.</summary>
+    internal void PaintFocus(Rect screen, object? content)
+    {
+        if (!_painting || !_focus.IsFocused(screen.Intersect(_clip), content, Depth)) return;
+        float pad = MathF.Max(4f, screen.Height * 0.06f);
+        DrawList.AddRect(new Rect(screen.X - pad, screen.Y - pad, screen.Width + 2 * pad, screen.Height + 2 * pad), UiFocus.Highlight * Color, Depth);
     }
 
     /// <summary>A finger that went down over the rectangle is still on it: the control shows pressed.</summary>

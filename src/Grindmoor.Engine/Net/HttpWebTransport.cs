@@ -13,6 +13,9 @@ public sealed class HttpWebTransport : IWebTransport
         AllowAutoRedirect = false,
         UseCookies = false,
         ConnectTimeout = TimeSpan.FromSeconds(10),
+        // Writes are not sent again on a connection the server has closed meanwhile: keep idle ones
+        // well under a server's usual keep-alive time, so a write rarely meets a stale one.
+        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(20),
     })
     { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
@@ -32,6 +35,10 @@ public sealed class HttpWebTransport : IWebTransport
                 }
                 else message.Headers.TryAddWithoutValidation(name, value);
             if (request.Body != null) message.Content = new StringContent(request.Body, Encoding.UTF8, "application/json");
+            // The handler silently sends a request again on a fresh connection when the first one drops
+            // before any answer (up to four times), unless the request has a body it has begun to send.
+            // A write must reach the server at most once, so it always carries one, empty if need be.
+            else if (request.IsWrite) message.Content = new ByteArrayContent(Array.Empty<byte>());
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (response.Content.Headers.ContentLength > request.MaxResponseBytes)
             {

@@ -20,9 +20,9 @@ public sealed class WebRequest : Wait
     private string? _text;
     private readonly object _gate = new();
 
-    internal WebRequest(string method, Uri url, IReadOnlyDictionary<string, string> headers, string? body, TimeSpan timeout, long maxBytes)
+    internal WebRequest(string method, Uri url, IReadOnlyDictionary<string, string> headers, string? body, TimeSpan timeout, long maxBytes, bool isWrite)
     {
-        Method = method; Url = url; Headers = headers; Body = body; Timeout = timeout; MaxResponseBytes = maxBytes;
+        Method = method; Url = url; Headers = headers; Body = body; Timeout = timeout; MaxResponseBytes = maxBytes; IsWrite = isWrite;
     }
 
     public string Method { get; }
@@ -31,6 +31,12 @@ public sealed class WebRequest : Wait
     /// <summary>A JSON body (POST), or null.</summary>
     public string? Body { get; }
     public TimeSpan Timeout { get; }
+    /// <summary>
+    /// The request changes something on the server (every POST, and the GETs that post a score or
+    /// register friends): it is sent once and never sent again after a dropped connection, since the
+    /// server may have acted on it already.
+    /// </summary>
+    public bool IsWrite { get; }
     public long MaxResponseBytes { get; }
 
     /// <summary>Finished: answered, failed or timed out (the timeout is checked whenever this is read).</summary>

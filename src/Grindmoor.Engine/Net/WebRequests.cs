@@ -38,20 +38,22 @@ public sealed class WebRequests
     private static bool IsLoopback(Uri url) =>
         url.IsLoopback || (IPAddress.TryParse(url.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
 
-    public WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) => Send("GET", url, headers, null);
+    /// <summary>A GET; <paramref name="write"/> marks one that changes something on the server, so it is sent only once.</summary>
+    public WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null, bool write = false) => Send("GET", url, headers, null, write);
 
-    public WebRequest Post(string url, string? jsonBody, IReadOnlyDictionary<string, string>? headers = null) => Send("POST", url, headers, jsonBody);
+    /// <summary>A POST, always a write: sent once.</summary>
+    public WebRequest Post(string url, string? jsonBody, IReadOnlyDictionary<string, string>? headers = null) => Send("POST", url, headers, jsonBody, true);
 
-    private WebRequest Send(string method, string url, IReadOnlyDictionary<string, string>? headers, string? body)
+    private WebRequest Send(string method, string url, IReadOnlyDictionary<string, string>? headers, string? body, bool write)
     {
         var empty = new Dictionary<string, string>();
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
-            var bad = new WebRequest(method, new Uri("about:blank"), headers ?? empty, body, Timeout, MaxResponseBytes);
+            var bad = new WebRequest(method, new Uri("about:blank"), headers ?? empty, body, Timeout, MaxResponseBytes, write);
             bad.Complete(0, Array.Empty<byte>(), "not a web address: " + url);
             return bad;
         }
-        var request = new WebRequest(method, uri, headers ?? empty, body, Timeout, MaxResponseBytes);
+        var request = new WebRequest(method, uri, headers ?? empty, body, Timeout, MaxResponseBytes, write);
         if (!IsAllowed(uri)) { request.Complete(0, Array.Empty<byte>(), "address not allowed: " + uri.GetLeftPart(UriPartial.Authority)); return request; }
         Transport.Send(request);
         return request;

@@ -16,6 +16,12 @@ public sealed class MeshRenderer : Component
     public Vector4 LightmapScaleOffset = new(1f, 1f, 0f, 0f);
     public bool CastShadows = true;
     public bool ReceiveShadows = true;
+    /// <summary>
+    /// How solid the renderer is drawn, 0..1: below 1 it is drawn see-through among the transparent
+    /// pieces, its materials' alpha scaled by this (a camera fades what stands between it and its subject).
+    /// </summary>
+    public float Fade = 1f;
+    public bool IsFaded => Fade < 0.999f;
     [NonCopied] private bool _ownMaterials;
     private MeshFilter? _filter;
 

@@ -101,7 +101,7 @@ public sealed class RenderList
                 var mat = mats.Length == 0 ? null : mats[Math.Min(s, mats.Length - 1)];
                 if (mat == null) continue;
                 var draw = new MeshDraw(r, s, mat, worldMatrix, centre, radius, distance);
-                if (mat.IsTransparent) _transparent.Add(draw);
+                if (mat.IsTransparent || r.IsFaded) _transparent.Add(draw);
                 else _opaque.Add(draw);
             }
         }

@@ -31,6 +31,16 @@ public sealed partial class ScenarioRunner
     /// </summary>
     public Action<bool>? Autopilot { get; set; }
 
+    /// <summary>
+    /// What <c>online [ADDRESS]</c> does: the game starts its online client, pointed at the server at the
+    /// address's root, or without one at the server the settings name, else a server of its own in the
+    /// process. It returns null when the client is on, else why not. Without one the command fails.
+    /// </summary>
+    public Func<string?, string?>? Online { get; set; }
+
+    /// <summary>The longest <c>wait for log</c> may run, in seconds of real time, and how long it runs when not told.</summary>
+    public const double MaximumLogWaitSeconds = 120, DefaultLogWaitSeconds = 20;
+
     public const float DefaultFrameTime = 0.02f;
     /// <summary>The shortest and longest frame a script may ask for, in seconds.</summary>
     public const float MinimumFrameTime = 0.001f, MaximumFrameTime = 1f;
@@ -60,6 +70,7 @@ public sealed partial class ScenarioRunner
     public static readonly string[] Commands =
     {
         "frame-time", "scene", "wait", "call", "key", "tilt", "touch", "set", "expect", "print", "time-scale", "pad", "autopilot",
+        "online", "type",
     };
 
     /// <summary>
@@ -119,6 +130,10 @@ public sealed partial class ScenarioRunner
                     $"one time scale, from 0 (paused) to {MaximumTimeScale.ToString(Inv)}{Got(a)}");
                 break;
             case "scene": Need(a.Count == 1, "one scene name (quote names with blanks)"); break;
+            case "wait" when a.Count > 0 && a[0] == "for":
+                Need(a.Count == 3 && a[1] == "log" || a.Count is 5 or 6 && a[1] == "log" && a[3] == "within" && ParseSeconds(string.Concat(a.Skip(4))) is > 0 and <= MaximumLogWaitSeconds,
+                    $"'for log \"TEXT\"', optionally 'within N s' of real time (at most {MaximumLogWaitSeconds.ToString(Inv)} s)");
+                break;
             case "wait":
                 var wait = ParseWait(a);
                 Need(wait != null, "a duration: '2.5s', '2.5 s', '30 frames' or '30f'");
@@ -169,6 +184,11 @@ public sealed partial class ScenarioRunner
                 }
                 break;
             case "autopilot": Need(a.Count == 1 && a[0] is "on" or "off", $"'on' or 'off'{Got(a)}"); break;
+            case "online":
+                Need(a.Count == 0 || a.Count == 1 && Uri.TryCreate(a[0], UriKind.Absolute, out var root) && root.Scheme is "http" or "https",
+                    $"nothing (the server the settings name, else the game's own) or a server's root address such as http://127.0.0.1:8080/{Got(a)}");
+                break;
+            case "type": Need(a.Count == 1, "one text to type (quote text with blanks)"); break;
             case "print": Need(a.Count >= 1 && a[0] is "store" or "log" or "objects" || a.Count == 4 && a[0] == "field", "'store', 'log', 'objects' or 'field OBJECT COMPONENT FIELD'"); break;
             default:
                 throw new ScenarioSyntaxException(src, l.Number, $"unknown command '{l.Command}' (expected one of: {string.Join(", ", Commands)})");
@@ -189,6 +209,9 @@ public sealed partial class ScenarioRunner
                 if (!_world.Scenes.LoadScene(a[0]))
                     throw new ScenarioFailureException($"scene \"{a[0]}\" is not available (registered: {string.Join(", ", _world.Scenes.Registered.Select(s => $"\"{s}\""))})");
                 Frames(1);
+                return false;
+            case "wait" when a[0] == "for":
+                WaitForLog(StoredValuesIn(a[2]), a.Count > 3 ? ParseSeconds(string.Concat(a.Skip(4)))!.Value : DefaultLogWaitSeconds);
                 return false;
             case "wait":
                 Frames(ParseWait(a)!.Value.Frames(_frameTime));
@@ -227,6 +250,11 @@ public sealed partial class ScenarioRunner
                 if (Autopilot == null) throw new ScenarioFailureException("there is no computer driver here to take over the player's truck");
                 Autopilot(a[0] == "on");
                 return false;
+            case "online":
+                if (Online == null) throw new ScenarioFailureException("there is no online client here to start");
+                if (Online(a.Count == 1 ? a[0] : null) is { } why) throw new ScenarioFailureException("the online client did not start: " + why);
+                return false;
+            case "type": _world.Input.AddTypedText(a[0]); Frames(1); return false;
         }
         throw new ScenarioSyntaxException(src, l.Number, $"unknown command '{l.Command}'");
     }
@@ -316,6 +344,33 @@ public sealed partial class ScenarioRunner
         var comps = string.Join(", ", go.Components.Select(c => c.GetType().Name));
         _out.WriteLine($"{new string(' ', depth * 2)}{go.Name}{(go.ActiveSelf ? "" : " (inactive)")}{(go.Tag != GameObject.Untagged ? $" tag={go.Tag}" : "")}{(comps.Length > 0 ? $" [{comps}]" : "")}");
         foreach (var c in t.Children) PrintTree(c, depth + 1);
+    }
+
+    /// <summary>
+    /// Runs frames until a log line holds the text (with "{KEY}" read as in expected field values), for answers that come over the network: they take real
+    /// time, however fast the frames run. Fails after that many seconds of real time, or a day of frames.
+    /// </summary>
+    private void WaitForLog(string text, double seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0, maximum = (int)Math.Min(int.MaxValue, MaximumWaitSeconds / _frameTime);
+        while (!_world.Log.Contains(text))
+        {
+            if (clock.Elapsed.TotalSeconds > seconds || frames >= maximum)
+                throw new ScenarioFailureException($"no log line containing \"{text}\" within {seconds.ToString(Inv)} s");
+            Frames(1);
+            frames++;
+            // Give the network's threads the processor between frames.
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>"10s", "10 s" (given as one word or two) or "10": seconds; null otherwise.</summary>
+    private static double? ParseSeconds(string text)
+    {
+        string t = text.Trim();
+        if (t.EndsWith('s')) t = t[..^1].TrimEnd();
+        return double.TryParse(t, NumberStyles.Float, Inv, out double v) && double.IsFinite(v) ? v : null;
     }
 
     // ------------------------------------------------------------------ helpers

@@ -9,18 +9,20 @@ namespace Grindmoor.Engine.Ui;
 /// Moving between the buttons of a menu without a mouse. The front-most shown root marked
 /// <see cref="UiRoot.Navigation"/> is modal for keys: its buttons can be focused with the arrow keys, the
 /// d-pad or the left stick, and the focused one is pressed by Enter, Space or the gamepad's south button
-/// as a finger would press it; buttons of the roots behind it ignore their keys meanwhile. Nothing is
-/// focused until a direction (or Tab) is first pressed, so a mouse player never sees a highlight; from
-/// then on every menu that opens has its focus shown. A held direction repeats, Tab and Shift+Tab step
+/// as a finger would press it; buttons of the roots behind it ignore their keys meanwhile. A menu that
+/// names its main buttons opens with the focus (and its frame) on the main one, so what is drawn
+/// highlighted is what Enter presses from the first frame. A menu without one has nothing focused until
+/// a direction (or Tab) is first pressed, so a mouse player sees no stray highlight; from then on every
+/// menu that opens has its focus shown. A held direction repeats, Tab and Shift+Tab step
 /// through every button in reading order (so each one is reachable whatever the layout), and a menu
 /// that shows again after a prompt or overlay over it closes gets back the focus it had.
 /// </summary>
 internal sealed class UiFocus
 {
-    private static readonly InputControl[] Up = { Key.Up, Key.W, GamepadButton.DpadUp, InputControl.Of(GamepadAxis.LeftY, 1) };
-    private static readonly InputControl[] Down = { Key.Down, Key.S, GamepadButton.DpadDown, InputControl.Of(GamepadAxis.LeftY, -1) };
-    private static readonly InputControl[] Left = { Key.Left, Key.A, GamepadButton.DpadLeft, InputControl.Of(GamepadAxis.LeftX, -1) };
-    private static readonly InputControl[] Right = { Key.Right, Key.D, GamepadButton.DpadRight, InputControl.Of(GamepadAxis.LeftX, 1) };
+    internal static readonly InputControl[] Up = { Key.Up, Key.W, GamepadButton.DpadUp, InputControl.Of(GamepadAxis.LeftY, 1) };
+    internal static readonly InputControl[] Down = { Key.Down, Key.S, GamepadButton.DpadDown, InputControl.Of(GamepadAxis.LeftY, -1) };
+    internal static readonly InputControl[] Left = { Key.Left, Key.A, GamepadButton.DpadLeft, InputControl.Of(GamepadAxis.LeftX, -1) };
+    internal static readonly InputControl[] Right = { Key.Right, Key.D, GamepadButton.DpadRight, InputControl.Of(GamepadAxis.LeftX, 1) };
     internal static readonly InputControl[] Confirm = { Key.Enter, Key.Space, GamepadButton.South };
 
     private static readonly InputControl[] Tab = { Key.Tab };
@@ -79,8 +81,11 @@ internal sealed class UiFocus
                 _focused = back;
                 _remembered.Remove(Modal);
             }
-            else _focused = _keyboardInUse ? First(paintOrder) : null;
+            else _focused = Main(Modal) ?? (_keyboardInUse ? First(paintOrder) : null);
         }
+        // The focused button hid (SELECT gave way to UNLOCK, a page of the menu gave way to another): the
+        // main action takes the focus again, or for a key user the first button, so Enter keeps a target.
+        else if (Modal != null && _focused == null) _focused = Main(Modal) ?? (_keyboardInUse ? First(paintOrder) : null);
         _focusRoot = Modal;
         if (_remembered.Count > 8) Forget();
     }
@@ -215,6 +220,14 @@ internal sealed class UiFocus
     private static bool Focusable(UiButton b, UiRoot modal) =>
         b.RootCache == modal && b.IsActiveAndEnabled && b.Interactable && (b.OnClick.IsSet || b.OnPress.IsSet) && !b.IsDestroyed;
 
+    /// <summary>The first of the root's main buttons that shows and can be pressed, or null.</summary>
+    private static UiButton? Main(UiRoot root)
+    {
+        foreach (var b in root.MainButtons)
+            if (b != null && Focusable(b, root)) return b;
+        return null;
+    }
+
     /// <summary>The top-left-most button of the modal root.</summary>
     private UiButton? First(List<UiWidget> paintOrder)
     {
@@ -249,7 +262,7 @@ internal sealed class UiFocus
         return best;
     }
 
-    private static bool Pressed(InputControl[] controls, InputState input)
+    internal static bool Pressed(InputControl[] controls, InputState input)
     {
         foreach (var c in controls) if (c.IsHeld(input) && !c.WasHeld(input)) return true;
         return false;

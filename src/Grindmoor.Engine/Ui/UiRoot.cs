@@ -15,6 +15,20 @@ public sealed class UiRoot : Component
     /// and its buttons can be moved between and pressed with arrows, d-pad and Enter or the south button.
     /// </summary>
     public bool Navigation;
+    /// <summary>
+    /// A menu's main action (NEXT RACE, SELECT, QUICK RACE): the first of these that shows and can be pressed
+    /// has the focus as the menu opens, and gets it back whenever the focus is lost (the focused button
+    /// hid), so Enter, Space and the south button press what the screen offers first. Two buttons may
+    /// share the place (SELECT, or UNLOCK for a locked truck): list both.
+    /// </summary>
+    public UiButton[] MainButtons = [];
+
+    /// <summary>Adds <paramref name="button"/> to the main buttons of the root it is under (none: nothing).</summary>
+    public static void AddMainButton(UiButton button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (button.Root is { } root && Array.IndexOf(root.MainButtons, button) < 0) root.MainButtons = [.. root.MainButtons, button];
+    }
 
     protected override void OnEnable() => UiSystem.Of(World).AddRoot(this);
     protected override void OnDisable() => UiSystem.Of(World).RemoveRoot(this);

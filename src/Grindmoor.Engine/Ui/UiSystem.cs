@@ -53,6 +53,9 @@ public sealed class UiSystem
         if (w is UiButton b && b.HeldBy >= 0) { _held.Remove(b.HeldBy); _keyHeld.Remove(b); }
     }
 
+    /// <summary>A navigable root showed last pass: the keys are its menu's, not the immediate-mode GUI's.</summary>
+    internal bool MenuTakesKeys => _focus.Modal != null;
+
     /// <summary>The button a menu's arrows have moved to, or null.</summary>
     public UiButton? Focused => _focus.Focused;
 

@@ -45,23 +45,46 @@ public sealed partial class AICar_Script
         var forward = _transform.Forward;
         float speed = Vector3.Dot(_body.Velocity, forward);
         float look = FollowGap + FollowSeconds * MathF.Max(speed, 0f);
+        float alongside = 0f;
         foreach (var other in _others)
         {
             if (other.GameObject.IsDestroyed) continue;
             var local = _transform.InverseTransformPoint(other.Transform.Position);
+            // Side by side and closer than a lane: edge away from it, so two heading for one point do not meet.
+            if (MathF.Abs(local.Z) < AlongsideLength && MathF.Abs(local.X) < AlongsideWidth)
+                alongside += (local.X > 0f ? -1f : 1f) * (AlongsideWidth - MathF.Abs(local.X));
             if (local.Z <= 0f || MathF.Abs(local.X) > SharedLane) continue;
             float itsSpeed = Vector3.Dot(other.Velocity, forward);
             bool stopped = itsSpeed < StoppedSpeed && local.Z < StoppedLook;
             if (!stopped && (local.Z > look || itsSpeed >= speed)) continue;
             // Aim beside it, a truck's width and a bit clear of it on the side away from its centre, and a
             // little beyond; too close to get by, lift off.
-            var aim = new Vector3(local.X + (local.X > 0f ? -PassOffset : PassOffset), 0f, local.Z + PassLead);
+            float side = local.X > 0f ? -1f : 1f;
+            var aim = new Vector3(local.X + side * PassOffset, 0f, local.Z + PassLead);
+            // ... and keep to that side a while, so it gets by before it swings back onto its line.
+            _passAside = side * PassOffset;
+            _passHold = PassHold;
             inputSteer = Math.Clamp(aim.X / aim.Length(), -1f, 1f);
             if (!stopped && local.Z < FollowGap) inputTorque = MathF.Min(inputTorque, speed - itsSpeed > ClosingFast ? -0.5f : 0f);
         }
+        _alongsideAside = alongside;
     }
 
     private Rigidbody[]? _others;
+    // How far aside (m) the driver moves off a truck beside it; kept for the next frame's aim.
+    private float _alongsideAside;
+    /// <summary>A truck within this far ahead or behind (m) and this far across (m, centres) is beside this one.</summary>
+    private const float AlongsideLength = 6f, AlongsideWidth = 3.5f;
+
+    /// <summary>Back onto its own line, at a walking pace across the road, once the pass is held long enough.</summary>
+    private void EaseBackFromPassing(float dt)
+    {
+        if (_passHold > 0f) { _passHold -= dt; return; }
+        _passAside = MathF.Abs(_passAside) <= PassReturn * dt ? 0f : _passAside - MathF.Sign(_passAside) * PassReturn * dt;
+    }
+
+    /// <summary>How long a driver keeps to the side it passes on (s), and how fast it comes back to its line then (m/s).</summary>
+    private const float PassHold = 2.5f, PassReturn = 1.5f;
 
     /// <summary>Centres closer to the side than this share the lane (m); how far ahead a truck looks (m, and s at its speed).</summary>
     private const float SharedLane = 3.2f, FollowGap = 8f, FollowSeconds = 0.6f;

@@ -20,6 +20,8 @@ public sealed partial class AICar_Script : Component, ITriggerHandler, IComputer
     public const float RecoveryDelay = 2f;
     /// <summary>What a speed zone adds to (or takes from) the drive torque, N m.</summary>
     public const float ZoneTorque = 200f;
+    /// <summary>The body's drag is its speed over this (m/s): what sets the computer trucks' top speed.</summary>
+    public const float DragSpeed = 500f;
 
     public WheelCollider? FrontLeftWheel, FrontRightWheel;
     public Transform[] WheelGraphics = Array.Empty<Transform>();
@@ -102,10 +104,12 @@ public sealed partial class AICar_Script : Component, ITriggerHandler, IComputer
         if (g == null || !g.isGameStarted) return;
         float dt = World.Clock.DeltaTime;
         float truckSpeed = _body != null ? _body.Velocity.Length() : 0f;
-        if (_body != null) _body.Drag = truckSpeed / 250f;
+        if (_body != null) _body.Drag = truckSpeed / DragSpeed;
 
         NavigateTowardsWaypoint();
+        Drive(dt);
         KeepClearOfTrucksAhead();
+        EaseBackFromPassing(dt);
 
         CurrentGear = Math.Min(CurrentGear, 5);
         if (GearRatio[CurrentGear] != 0f)
@@ -141,7 +145,7 @@ public sealed partial class AICar_Script : Component, ITriggerHandler, IComputer
             wayTransform = waypoints[currentWaypoint];
         if (wayTransform == null || _transform == null) return;
 
-        var wp = wayTransform.Position;
+        var wp = AimPoint(wayTransform.Position);
         var target = new Vector3(wp.X, _transform.Position.Y, wp.Z);
         RelativeWaypointPosition = _transform.InverseTransformPoint(target);
         float d = RelativeWaypointPosition.Length();

@@ -7,7 +7,8 @@ namespace Grindmoor.Game.Cameras;
 /// <summary>
 /// The race's chase camera, on the main camera next to the director: once the race is active it trails
 /// the player's truck every late frame, <see cref="distance"/> behind along a damped heading and at a
-/// damped <see cref="height"/> above it. With no truck it keeps its last pose.
+/// damped <see cref="height"/> above it. With no truck it keeps its last pose. A computer truck between
+/// the camera and the player's truck is drawn see-through (<see cref="Sight"/>).
 /// </summary>
 public sealed class SmoothFolow : Component
 {
@@ -24,6 +25,10 @@ public sealed class SmoothFolow : Component
     public float wantedRotationAngle, wantedHeight, currentRotationAngle, currentHeight;
     public Quaternion currentRotation = Quaternion.Identity;
 
+    /// <summary>Fades the computer trucks that stand in the way of the view.</summary>
+    [field: NonCopied] public SightLine Sight { get; } = new();
+    private readonly GameObject?[] _rivals = new GameObject?[3];
+
     protected override void Start() => gameScript = GetComponent<GameScript>() ?? GameScript.Of(World);
 
     protected override void LateUpdate()
@@ -35,6 +40,8 @@ public sealed class SmoothFolow : Component
         AssignCarScript();
         (wantedRotationAngle, wantedHeight, currentRotationAngle, currentHeight, currentRotation) =
             ChaseFollow.Step(Transform, target, distance, height, heightDamping, rotationDamping, World.Clock.DeltaTime);
+        (_rivals[0], _rivals[1], _rivals[2]) = (gameScript.AICar1, gameScript.AICar2, gameScript.AICar3);
+        Sight.Update(Transform.Position, car, _rivals, World.Clock.DeltaTime);
     }
 
     public void AssignCarScript()

@@ -11,7 +11,8 @@ namespace Grindmoor.Game.Cameras;
 /// 0 degrees straight up and positive angles anticlockwise. The speedometer turns the object; this only
 /// shows it. The toolkit has no turned rectangles, so needle and ticks are rows of small squares.
 /// Ticks mark every <see cref="tickMph"/> of real speed and every other one carries its number (the
-/// speedometer's own reading is two and a half times the speed, which would mean nothing to a driver).
+/// speedometer's own reading is two and a half times the speed, which would mean nothing to a driver),
+/// so the face says "MPH".
 /// </summary>
 public sealed class SpeedDialFace : Component
 {
@@ -25,8 +26,10 @@ public sealed class SpeedDialFace : Component
     public Color needleColour = new(1f, 0.25f, 0.1f, 1f);
     /// <summary>Real miles per hour between ticks, and the full scale when no speedometer is found.</summary>
     public float tickMph = 20f, fullScaleMph = 220f;
+    /// <summary>The unit the numbers are in, under the hub where the sweep leaves the face free.</summary>
+    public string unit = "MPH";
 
-    private GuiStyle? _numberStyle;
+    private GuiStyle? _numberStyle, _unitStyle;
     private string[] _numbers = Array.Empty<string>();
 
     /// <summary>The needle's angle as its world rotation gives it, in (-180, 180].</summary>
@@ -79,6 +82,10 @@ public sealed class SpeedDialFace : Component
             var at = centre + new Vector2(-MathF.Sin(rad), -MathF.Cos(rad)) * (0.62f * r);
             Gui.Label(new Rect(at.X - 16f * scale, at.Y - 9f * scale, 32f * scale, 18f * scale), _numbers[i], _numberStyle);
         }
+        _unitStyle ??= new GuiStyle("dial unit") { Alignment = TextAnchor.MiddleCenter };
+        _unitStyle.FontSize = (int)MathF.Round(15f * scale);
+        _unitStyle.Normal.TextColor = ticks;
+        Gui.Label(new Rect(centre.X - 30f * scale, centre.Y + 0.5f * r - 10f * scale, 60f * scale, 20f * scale), unit, _unitStyle);
         Dots(centre, ShownAngle, 0f, 0.85f * r, 5f * scale, needleColour);
         Gui.DrawRect(new Rect(centre.X - 6f * scale, centre.Y - 6f * scale, 12f * scale, 12f * scale), ticks);
     }

@@ -8,7 +8,7 @@ namespace Grindmoor.Game.Garage;
 
 /// <summary>
 /// The coin balance on a screen's top bar, shared by the garage and track selection: the plain amount
-/// ("{0:n0}", thousands grouped) and the counting animation that steps the label from the old balance to
+/// (<see cref="Foundation.Coins"/>, thousands grouped) and the counting animation that steps the label from the old balance to
 /// the new one in 15 steps of 0.05 s after a purchase.
 /// </summary>
 public sealed class CashInfoDisplay
@@ -23,7 +23,7 @@ public sealed class CashInfoDisplay
 
     public UiLabel? Label { get; set; }
 
-    public static string Format(int amount) => string.Format(CultureInfo.InvariantCulture, "{0:n0}", amount);
+    public static string Format(int amount) => Foundation.Coins.Format(amount);
 
     public void ShowFormattedCashInfoOnTopBar(int cashAmount)
     {

@@ -28,6 +28,9 @@ public sealed partial class GarageScriptButtons : Component
     public GameObject[] VehicleTemplates = Array.Empty<GameObject>();
     public GameObject? spawnPoint;
     public GameObject? UnlockPopUp;
+    /// <summary>Asks before a truck is bought; <see cref="TruckNames"/> holds the names it gives.</summary>
+    public PurchasePrompt? PurchasePrompt;
+    public string[] TruckNames = Array.Empty<string>();
     public GameObject? Unlock;
     public GameObject? Select;
     public GameObject? PriceContainer;
@@ -144,7 +147,7 @@ public sealed partial class GarageScriptButtons : Component
         if (CarPriceLabel != null)
         {
             CarPriceLabel.GameObject.SetActive(!free);
-            if (!free) CarPriceLabel.Text = Dec(PriceOf(VehicleIndex));
+            if (!free) CarPriceLabel.Text = Coins.Format(PriceOf(VehicleIndex));
         }
         PriceContainer?.SetActive(!free);
 
@@ -200,6 +203,29 @@ public sealed partial class GarageScriptButtons : Component
     {
         if (StoredKeys.Car[VehicleIndex].Read(World.Prefs, Reader.Garage) != UnlockState.Unlocked && VehicleIndex != GaragePreferences.AlwaysUnlockedTruck) onUnlock();
         else onSelect();
+    }
+
+    /// <summary>
+    /// The UNLOCK button: a locked truck is offered by name at its price, and only the prompt's BUY buys
+    /// it; with too few coins the not-enough-coins prompt shows instead. An open truck is selected.
+    /// </summary>
+    public void AskUnlock()
+    {
+        int truck = VehicleIndex;
+        if (StoredKeys.Car[truck].Read(World.Prefs, Reader.Garage) == UnlockState.Unlocked || truck == GaragePreferences.AlwaysUnlockedTruck || PurchasePrompt == null)
+        {
+            Checkselectunlock();
+            return;
+        }
+        int price = PriceOf(truck);
+        if (!Purchase.CanAfford(World.Prefs, CoinBalance.Coins, price))
+        {
+            UnlockPopUp?.SetActive(true);
+            return;
+        }
+        string name = truck >= 0 && truck < TruckNames.Length ? TruckNames[truck] : "Truck " + Dec(truck + 1);
+        // The answer is for the truck asked about: one browsed to meanwhile is not bought.
+        PurchasePrompt.Ask("TRUCK", name, price, () => { if (VehicleIndex == truck) Checkselectunlock(); });
     }
 
     public void onUnlock()

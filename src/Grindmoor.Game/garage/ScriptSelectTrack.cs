@@ -27,6 +27,8 @@ public sealed class ScriptSelectTrack : Component
     public GameObject? UnlockButton;
     public GameObject? LockImage;
     public GameObject? UnlockPopup;
+    /// <summary>Asks before a track is bought.</summary>
+    public PurchasePrompt? PurchasePrompt;
     public UiLabel? TotalCoinsLabel;
     public UiLabel? TrackPriceLabel;
     public int[] TrackPrice = Array.Empty<int>();
@@ -82,7 +84,7 @@ public sealed class ScriptSelectTrack : Component
     /// <summary>Shows the current track's price, picture, badge and lock.</summary>
     public void CheckForImages()
     {
-        if (TrackPriceLabel != null) TrackPriceLabel.Text = Numbers.Dec(PriceOf(trackNumber));
+        if (TrackPriceLabel != null) TrackPriceLabel.Text = Coins.Format(PriceOf(trackNumber));
         ShowPicture();
         NewTrackLabel?.GameObject.SetActive(HasBadge(trackNumber));
         bool open = trackNumber <= LastFreeTrack || StoredKeys.Track[trackNumber].Read(World.Prefs, Reader.TrackSelect) == UnlockState.Unlocked;
@@ -95,6 +97,25 @@ public sealed class ScriptSelectTrack : Component
         int i = trackNumber - 1;
         if (CurrentTrack != null) CurrentTrack.Texture = i >= 0 && i < TrackImages.Length ? TrackImages[i] : null;
         if (TrackNameLabel != null) TrackNameLabel.Text = i >= 0 && i < TrackNames.Length ? TrackNames[i] : "";
+    }
+
+    /// <summary>
+    /// The UNLOCK button: the shown track is offered by name at its price, and only the prompt's BUY buys
+    /// it; with too few coins the not-enough-coins prompt shows instead.
+    /// </summary>
+    public void AskUnlock()
+    {
+        int track = trackNumber;
+        if (PurchasePrompt == null) { onUnlock(); return; }
+        if (!Purchase.CanAfford(World.Prefs, CoinBalance.Coins, PriceOf(track)))
+        {
+            UnlockPopup?.SetActive(true);
+            return;
+        }
+        int i = track - 1;
+        string name = i >= 0 && i < TrackNames.Length ? TrackNames[i] : "Track " + Numbers.Dec(track);
+        // The answer is for the track asked about: one stepped to meanwhile is not bought.
+        PurchasePrompt.Ask("TRACK", name, PriceOf(track), () => { if (trackNumber == track) onUnlock(); });
     }
 
     /// <summary>Unlocks the shown track: its price and its flag in one write.</summary>

@@ -61,8 +61,8 @@ public sealed class FaceBookResultScript : Component
         float level = Level;
         string postUrl = ScoreServerUrls.PostScore(baseUrl, id, FormattedCarRoundTime, level, UserCarRoundTime);
         World.Log.Log("Final postScoreUrl: " + postUrl);
-        // The write carries the player's token; the reads need none.
-        var post = web.Get(postUrl, sdk.AuthHeader);
+        // The write and the friends' times carry the player's token; the player's own standing needs none.
+        var post = web.Get(postUrl, sdk.AuthHeader, write: true);
         yield return post;
         if (post.Error.Length > 0) { World.Log.Log("Post score failed with error: " + post.Error); yield break; }
         World.Log.Log("Post score success: " + post.Text);
@@ -86,7 +86,7 @@ public sealed class FaceBookResultScript : Component
         World.Log.Log("My ID: " + playerId + " My Score: " + score + " My Rank: " + rank);
         string friendsUrl = ScoreServerUrls.FriendsScores(baseUrl, id, level);
         World.Log.Log("Final getFriendsScoreUrl: " + friendsUrl);
-        var friends = web.Get(friendsUrl);
+        var friends = web.Get(friendsUrl, sdk.AuthHeader);
         yield return friends;
         if (friends.Error.Length > 0) { World.Log.Log("Get my friends score failed with error: " + friends.Error); yield break; }
         if (OnlineJson.ParseObject(friends.Text) is not { } answer || answer["gameScore"] is not JsonArray list) yield break;
@@ -117,7 +117,8 @@ public sealed class FaceBookResultScript : Component
         yield return lookup;
         string? url = lookup.Error.Length == 0 && OnlineJson.ParseObject(lookup.Text) is { } o && o["data"] is JsonObject data ? OnlineJson.StringOf(data, "url") : null;
         if (url is null) { World.Log.Log(lookupFailure + (lookup.Error.Length > 0 ? lookup.Error : "no picture address in the answer")); yield break; }
-        var image = web.Get(url);
+        // A server listening on every address names the picture relative to its root.
+        var image = web.Get(Uri.TryCreate(lookup.Url, url, out var picture) ? picture.AbsoluteUri : url);
         yield return image;
         var texture = image.Error.Length == 0 ? PngDecoder.Decode(image.Bytes, "Profile " + userId) : null;
         if (texture is null) { World.Log.Log("Could not get user facebook image: " + (image.Error.Length > 0 ? image.Error : "not a picture")); yield break; }

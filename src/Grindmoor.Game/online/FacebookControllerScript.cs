@@ -127,7 +127,7 @@ public sealed class FacebookControllerScript : Component
     {
         string url = ScoreServerUrls.Registration(Constants.FACEBOOK_BASE_URL, id, StoredKeys.FacebookName.Read(World.Prefs), friendlist, friendNames);
         World.Log.Log("Final URL: " + url);
-        var request = WebRequests.Of(World).Get(url, Sdk.AuthHeader);
+        var request = WebRequests.Of(World).Get(url, Sdk.AuthHeader, write: true);
         yield return request;
         if (request.Error.Length > 0) { World.Log.Log("User registration failed: " + request.Error); yield break; }
         World.Log.Log("User registration state: " + request.Text);

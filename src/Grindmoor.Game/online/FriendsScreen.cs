@@ -67,7 +67,9 @@ public sealed class FriendsScreen : Component
             _busy = false;
             if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
             string? reason = OnlineJson.ParseObject(r.RawResult) is { } o ? OnlineJson.StringOf(o, "error") : null;
-            Say(r.Failed ? "Could not add " + name + ": " + (reason ?? r.Error) : name + " is your friend now.");
+            // A friendship needs both sides: until the other adds the player back it is only asked for.
+            bool mutual = OnlineJson.ParseObject(r.RawResult) is { } added && OnlineJson.BoolOf(added, "mutual") == true;
+            Say(r.Failed ? "Could not add " + name + ": " + (reason ?? r.Error) : mutual ? name + " is your friend now." : "Asked " + name + ": friends once they add you too.");
             if (!r.Failed) { if (nameField != null) nameField.Text = ""; StartCoroutine(LoadFriends()); }
         });
     }

@@ -82,7 +82,7 @@ public sealed class SocialSdk
         SdkHost.Of(world).Run(Finish(request, callback));
     }
 
-    /// <summary>Adds a friend by account name (both ways); the answer goes to <paramref name="callback"/>.</summary>
+    /// <summary>Asks an account, by name, to be friends (friends once both have asked); the answer goes to <paramref name="callback"/>.</summary>
     public void AddFriend(World world, string name, Action<SocialResult> callback)
     {
         var request = WebRequests.Of(world).Post(Graph(world) + "me/friends", "{\"name\":" + OnlineJson.Quote(name) + "}", AuthHeader);

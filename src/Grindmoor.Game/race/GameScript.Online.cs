@@ -1,4 +1,3 @@
-using System.Globalization;
 using Grindmoor.Game.Foundation;
 using Grindmoor.Game.Online;
 
@@ -17,7 +16,7 @@ public sealed partial class GameScript
     public static string[] DefaultLeaderBoardIds()
     {
         var ids = new string[10];
-        for (int i = 0; i < ids.Length; i++) ids[i] = "grindmoor.track" + (i + 1).ToString("00", CultureInfo.InvariantCulture) + ".besttime";
+        for (int i = 0; i < ids.Length; i++) ids[i] = TrackBoards.IdOf(i + 1);
         return ids;
     }
 
@@ -35,5 +34,7 @@ public sealed partial class GameScript
         faceBookResult?.PostScoreToServerRoutine(time, track);
         if (track >= 1 && track <= LeaderBoardId.Length && LeaderBoardId[track - 1].Length > 0)
             PlimoUtilityLeaderboardsAndAchievements.PostTimeToLeaderboards(time, LeaderBoardId[track - 1]);
+        foreach (var earned in Achievements.EarnedByRace(UserPosition))
+            PlimoUtilityLeaderboardsAndAchievements.SetAchievemet(earned.Id, 100.0);
     }
 }

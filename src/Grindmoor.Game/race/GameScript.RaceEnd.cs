@@ -112,7 +112,7 @@ public sealed partial class GameScript
             3 => ("3rd", Rank3Award),
             _ => ("4th", 0),
         };
-        if (WinningPrize != null) WinningPrize.Text = Dec(award);
+        if (WinningPrize != null) WinningPrize.Text = Coins.Format(award);
         if (UserPosition is >= 1 and <= 3)
         {
             TotalCoins += award;

@@ -99,6 +99,8 @@ public sealed partial class GameScript : Component
     public List<Transform> wayPoints = new();
     /// <summary>The statistics record of this race's set-up, made at race preparation.</summary>
     public RaceStatistics? raceStatistics;
+    /// <summary>This race's seed, which the computer drivers draw their characters and errors from.</summary>
+    public int raceSeed;
 
     /// <summary>Checkpoints counted in the player's current lap; one value per world, reset when a director is created.</summary>
     public int PlayerTotalCheckPoint
@@ -113,6 +115,7 @@ public sealed partial class GameScript : Component
     protected override void Awake()
     {
         startPos = World.Find(StartPositionName);
+        raceSeed = RaceSeed.Of(World).ForNextRace();
         World.Clock.TimeScale = 1f;
         _ = World.Screen.Width;
         _ = World.Screen.Height;

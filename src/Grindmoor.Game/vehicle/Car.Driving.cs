@@ -208,6 +208,7 @@ public sealed partial class Car
         // any tyre on the off-road ground slows it; all tyres back on the road (or a ramp) end that.
         // In the air the last state stays.
         if (grounded) isOffTrack = offRoad;
+        isGrounded = grounded;
     }
 
     private void UpdateFriction(Vector3 relative)
@@ -228,7 +229,17 @@ public sealed partial class Car
     {
         var body = _body!;
         relativeDrag = new Vector3(-v.X * MathF.Abs(v.X), -v.Y * MathF.Abs(v.Y), -v.Z * MathF.Abs(v.Z));
+        if (!isGrounded)
+        {
+            // No tyre grips and no suspension damps in the air: the ground's drag would float the truck
+            // down at 10 m/s and brake it to half its speed over a jump.
+            drag = airDragMultiplier * relativeDrag;
+            body.AddForce(Transform.TransformDirection(drag) * body.Mass * World.Clock.DeltaTime);
+            SteadyInTheAir(body);
+            return;
+        }
         drag = dragMultiplier * relativeDrag;
+        if (throttle == 0f) drag.Z = rollingDragMultiplier * relativeDrag.Z;
         float speedNow = v.Length();
         if (!Drifting)
             drag.X = speedNow > 0f ? drag.X * topSpeed / speedNow : 0f;
@@ -242,6 +253,19 @@ public sealed partial class Car
         }
         if (MathF.Abs(v.X) < 5f && !handbrake) drag.X = -v.X * dragMultiplier.X;
         body.AddForce(Transform.TransformDirection(drag) * body.Mass * World.Clock.DeltaTime);
+    }
+
+    /// <summary>
+    /// Takes the pitch and roll spin out of a flying truck over a fraction of a second (the turn about its
+    /// up axis stays): the kicker's lip tips the nose down, and a whole flight of that lands it on its roof.
+    /// </summary>
+    private void SteadyInTheAir(Rigidbody body)
+    {
+        var up = Transform.Up;
+        var spin = body.AngularVelocity;
+        var yaw = up * Vector3.Dot(spin, up);
+        float keep = MathF.Max(0f, 1f - airSpinDamping * World.Clock.DeltaTime);
+        body.AngularVelocity = yaw + (spin - yaw) * keep;
     }
 
     private void CalculateEnginePower(Vector3 v)
@@ -260,7 +284,8 @@ public sealed partial class Car
         if (currentGear > 0)
         {
             currentEnginePower = Math.Clamp(currentEnginePower, ef[currentGear - 1], ef[currentGear]);
-            if (v.Z > gearSpeeds[maxCurrentGear]) currentEnginePower = ef[maxCurrentGear];
+            int cap = isOffTrack ? Math.Min(maxCurrentGear, offRoadTopGear) : maxCurrentGear;
+            if (v.Z > gearSpeeds[cap]) currentEnginePower = ef[cap];
         }
         else currentEnginePower = Math.Clamp(currentEnginePower, 0f, ef[0]);
     }
@@ -274,7 +299,7 @@ public sealed partial class Car
         var body = _body!;
         throttleForce = 0f;
         brakeForce = 0f;
-        additionalForce = isOffTrack ? 0.5f : isNitroInUse ? 2f : StartSpeed;
+        additionalForce = isOffTrack ? offRoadDrive * StartSpeed : isNitroInUse ? 2f : StartSpeed;
         // A released pedal (throttle 0) neither drives nor brakes: counted as a forward throttle it would
         // hold a coasting truck at the first gear's speed and push a parked one forward. The truck rolls
         // on, losing coastingDeceleration besides the drag, down to a stop and no further.

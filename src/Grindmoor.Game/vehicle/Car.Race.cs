@@ -79,6 +79,8 @@ public sealed partial class Car : IRaceCarControls
     public IReadOnlyList<float> GearSpeeds => gearSpeeds;
     public IReadOnlyList<float> EngineForceValues => engineForceValues;
     public Vector3 RelativeVelocity => relativeVelocity;
+    /// <summary>No tyre touched the ground in the last physics step.</summary>
+    public bool IsAirborne => !isGrounded;
     /// <summary>The drive-force factor of the last physics step: normal, boosted or off track.</summary>
     public float DriveFactor => additionalForce;
 

@@ -37,6 +37,19 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
     public int minimumTurn = 10;
     /// <summary>Drag factors in the truck's axes: sideways, vertical, forward.</summary>
     public Vector3 dragMultiplier = new(2f, 5f, 1f);
+    /// <summary>
+    /// Forward drag factor with the pedal up. The forward drag above is what holds the truck to its top
+    /// speed under power; rolling on with the engine out of it, a heavy truck loses far less.
+    /// </summary>
+    public float rollingDragMultiplier = 0.07f;
+    /// <summary>Drag factors with no tyre on the ground: the air's alone, so the truck flies on and falls freely.</summary>
+    public Vector3 airDragMultiplier = new(0.07f, 0.07f, 0.07f);
+    /// <summary>How quickly (per second) a flying truck's pitch and roll spin dies away.</summary>
+    public float airSpinDamping = 3f;
+    /// <summary>Share of the truck's own drive-force factor it keeps with a tyre off the road.</summary>
+    public float offRoadDrive = 0.9f;
+    /// <summary>Off the road the drive is held to this gear's force once the truck is past its speed.</summary>
+    public int offRoadTopGear = 1;
     public List<Light> brakeLights = new();
     public ParticleEmitter? smoke;
     public List<GameObject> frontWheels = new();
@@ -80,7 +93,7 @@ public sealed partial class Car : Component, IRaceCar, ITriggerHandler, ICollisi
     // Input.
     private float steer, move;
     private bool handbrake, isReverse, pedalPressed, isRepeatButtonClick;
-    private bool canSteer, canDrive;
+    private bool canSteer, canDrive, isGrounded;
     private float currentSpeed;
 
     // Nitro.

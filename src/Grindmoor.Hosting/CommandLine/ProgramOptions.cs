@@ -33,9 +33,16 @@ public sealed class ProgramOptions
     public int Track = 1;
     public bool CallbackTimes;
     public bool Benchmark;
+    public bool FeelBench;
     public int? RestartTest;
     public int? Soak;
     public int SoakLaps = 2;
+    /// <summary>The race's seed for profile and soak runs (soak race n takes seed + n - 1); null draws a new one.</summary>
+    public int? Seed;
+    /// <summary>The computer drivers' difficulty for profile and soak runs; null keeps the stored one.</summary>
+    public Game.Foundation.Difficulty? Difficulty;
+    /// <summary>The top speed (m/s) the profile's own driver asks of the player's truck; null keeps the driver's careful default.</summary>
+    public float? ReferenceTopSpeed;
 
     public const string Usage = """
         usage: grindmoor [options]
@@ -69,6 +76,8 @@ public sealed class ProgramOptions
           --benchmark           draw a race on track 1 in a window (1280x720) with the player's truck driven
                                 round the circuit and print the frame rate, the 50th and 99th percentile
                                 frame times and the bytes allocated per frame (--frames N: frames measured)
+          --feel-bench          drive every player truck on a test ground (no window) and print a markdown table
+                                of 0-60, 0-100, top speeds, 60-0, coasting, track 1's jump and turning circles
           --restart-test N      run the race, restart it through the loading screen N times and print the
                                 resident memory after the first race and after the last (with
                                 --no-graphics: no window)
@@ -77,6 +86,10 @@ public sealed class ProgramOptions
                                 and exits 1 when a truck is reset more than once in a race, a truck does
                                 not finish, a restart goes wrong or memory grows by more than 10%
           --laps L              laps of each soak race (1 to 50)
+          --seed N              the race's seed for --profile-laps and --soak (soak race n takes N + n - 1):
+                                the same seed races the same race again
+          --difficulty D        easy, normal or hard computer drivers for --profile-laps and --soak
+          --reference-speed V   the top speed in m/s (10 to 90) the profile's driver asks of the player's truck
           --quiet               do not echo the debug log
           --help                show this text
         """;
@@ -161,9 +174,24 @@ public sealed class ProgramOptions
                 case "--track": o.Track = Int(1, 99); break;
                 case "--callback-times": o.CallbackTimes = true; break;
                 case "--benchmark": o.Benchmark = true; break;
+                case "--feel-bench": o.FeelBench = true; break;
                 case "--restart-test": o.RestartTest = Int(1, 1000); break;
                 case "--soak": o.Soak = Int(1, 1000); break;
                 case "--laps": o.SoakLaps = Int(1, 50); break;
+                case "--seed": o.Seed = Int(0, int.MaxValue); break;
+                case "--reference-speed": o.ReferenceTopSpeed = Int(10, 90); break;
+                case "--difficulty":
+                    {
+                        var v = Value();
+                        o.Difficulty = v switch
+                        {
+                            "easy" => Game.Foundation.Difficulty.Easy,
+                            "normal" => Game.Foundation.Difficulty.Normal,
+                            "hard" => Game.Foundation.Difficulty.Hard,
+                            _ => throw new OptionException($"--difficulty expects easy, normal or hard, not '{v}'"),
+                        };
+                        break;
+                    }
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionException($"unknown option '{a}'");
             }

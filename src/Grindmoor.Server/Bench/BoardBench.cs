@@ -55,7 +55,7 @@ public static class BoardBench
             return random.Next(5) switch
             {
                 0 => ("getMyScore", Get($"grindmoor/getMyScore?player={player}&level={seeded.Level}")),
-                1 => ("getFriendsGameScore (150 slow friends)", Get($"grindmoor/getFriendsGameScore?player={seeded.Players[random.Next(seeded.Players.Count)].Id}&level={seeded.Level}")),
+                1 => ("getFriendsGameScore (150 slow friends)", FriendsOf(seeded.Players[random.Next(seeded.Players.Count)], seeded.Level)),
                 2 => ("leaderboard top 10", Get($"games/leaderboards/{seeded.BoardId}/top?count=10")),
                 3 => ("leaderboard around (5 each way)", Get($"games/leaderboards/{seeded.BoardId}/around?player={player}&count=5")),
                 _ => ("leaderboards list", Get("games/leaderboards")),
@@ -68,7 +68,13 @@ public static class BoardBench
         string dataDir = Path.Combine(Path.GetTempPath(), "grindmoor-server-board-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            await using ScoreServerHost server = await ScoreServerHost.StartAsync(new ScoreServerOptions { DataDirectory = dataDir, PostgresConnectionString = postgres });
+            await using ScoreServerHost server = await ScoreServerHost.StartAsync(new ScoreServerOptions
+            {
+                DataDirectory = dataDir,
+                PostgresConnectionString = postgres,
+                AccountLimits = LoadBench.UnlimitedAccounts,
+                RaceChecks = LoadBench.UnlimitedPosts,
+            });
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"storage: {(postgres is { Length: > 0 } ? "PostgreSQL" : "SQLite")}, {connections} connections, {seconds:0.#} s (the client runs in this process)"));
             Seeded seeded = await SeedAsync(server, entries, output);
@@ -101,10 +107,15 @@ public static class BoardBench
         await using (ScoreServerHost server = await ScoreServerHost.StartAsync(options)) seeded = await SeedAsync(server, entries, output);
         await File.WriteAllTextAsync(luaFile, string.Create(CultureInfo.InvariantCulture,
             $"entries = {seeded.Entries}\nbase = {seeded.BasePlayer}\nlevel = {seeded.Level}\nboard = \"{seeded.BoardId}\"\n" +
-            $"ids = {{{string.Join(", ", seeded.Players.Select(p => "\"" + p.Id + "\""))}}}\n"));
+            $"ids = {{{string.Join(", ", seeded.Players.Select(p => "\"" + p.Id + "\""))}}}\n" +
+            $"tokens = {{{string.Join(", ", seeded.Players.Select(p => "\"" + p.Token + "\""))}}}\n"));
     }
 
     private static HttpRequestMessage Get(string url) => new(HttpMethod.Get, url);
+
+    // A player's friends are read with the player's own token.
+    private static HttpRequestMessage FriendsOf(LoadBench.Player player, int level) =>
+        LoadBench.Authorised(HttpMethod.Get, $"grindmoor/getFriendsGameScore?player={player.Id}&level={level}", player);
 
     // Accounts with a time on the level and 150 registered friends each, all from the level's slowest tenth.
     private static async Task<LoadBench.Player[]> PlayersWithSlowFriendsAsync(HttpClient client, int run, int level, long entries, long basePlayer)

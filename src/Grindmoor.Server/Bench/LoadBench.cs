@@ -3,7 +3,10 @@ using System.Globalization;
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Grindmoor.Server.Graph;
 using Grindmoor.Server.Hosting;
+using Grindmoor.Server.Http;
+using Grindmoor.Server.Scores;
 
 namespace Grindmoor.Server.Bench;
 
@@ -44,6 +47,8 @@ public static class LoadBench
             {
                 DataDirectory = dataDir,
                 PostgresConnectionString = postgres,
+                AccountLimits = UnlimitedAccounts,
+                RaceChecks = UnlimitedPosts,
             });
             using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections, UseProxy = false })
             {
@@ -52,7 +57,7 @@ public static class LoadBench
             output.WriteLine($"storage: {(postgres is { Length: > 0 } ? "PostgreSQL" : "SQLite")}, {players} players, {connections} connections, {seconds:0.#} s");
 
             Player[] crowd = await SetUpAsync(client, players);
-            output.WriteLine("set-up done: accounts, tokens, five friends each, a time on every level");
+            output.WriteLine("set-up done: accounts, tokens, ten friends each, a time on every level");
 
             await DriveAsync(client, crowd, connections, TimeSpan.FromSeconds(Math.Min(2, seconds / 5)));  // warm-up
             Result result = await DriveAsync(client, crowd, connections, TimeSpan.FromSeconds(seconds));
@@ -70,6 +75,11 @@ public static class LoadBench
     }
 
     internal sealed record Player(string Id, string Token);
+
+    // Accounts per address and race posts per player unlimited: a load test's whole crowd comes from
+    // one address and posts far faster than anyone races.
+    internal static readonly AccountLimits UnlimitedAccounts = AccountLimits.Default with { PerAddress = RateLimit.Unlimited };
+    internal static readonly RaceChecks UnlimitedPosts = RaceChecks.Default with { PostsPerPlayer = RateLimit.Unlimited };
 
     /// <summary>Answers of 200, other answers and failures, and each kind's latencies in order.</summary>
     internal sealed record Result(long Ok, long Errors, TimeSpan Elapsed, double P50Ms, double P99Ms, Dictionary<string, double[]> ByKind);
@@ -89,9 +99,11 @@ public static class LoadBench
         });
         await Parallel.ForAsync(0, count, async (i, ct) =>
         {
-            for (int f = 1; f <= 5; f++)
+            // A friendship needs both sides: each player asks the five after it and answers the five before it.
+            for (int f = -5; f <= 5; f++)
             {
-                var friend = new { name = $"Bench{run} Player {((i + f) % count).ToString(CultureInfo.InvariantCulture)}" };
+                if (f == 0) continue;
+                var friend = new { name = $"Bench{run} Player {((i + f + 5 * count) % count).ToString(CultureInfo.InvariantCulture)}" };
                 using var request = Authorised(HttpMethod.Post, "graph/me/friends", crowd[i]);
                 request.Content = JsonContent.Create(friend);
                 (await client.SendAsync(request, ct)).EnsureSuccessStatusCode();
@@ -132,7 +144,7 @@ public static class LoadBench
             {
                 < 20 => ("postGameScore", Authorised(HttpMethod.Get, PostUrl(p, level, 50_000 + random.Next(100_000)), p)),
                 < 50 => ("getMyScore", new HttpRequestMessage(HttpMethod.Get, $"grindmoor/getMyScore?player={p.Id}&level={level}")),
-                < 75 => ("getFriendsGameScore", new HttpRequestMessage(HttpMethod.Get, $"grindmoor/getFriendsGameScore?player={p.Id}&level={level}")),
+                < 75 => ("getFriendsGameScore", Authorised(HttpMethod.Get, $"grindmoor/getFriendsGameScore?player={p.Id}&level={level}", p)),
                 < 90 => ("leaderboard top", new HttpRequestMessage(HttpMethod.Get, $"games/leaderboards/bench_track_{level}/top?count=10")),
                 _ => ("leaderboard post", Authorised(HttpMethod.Post, $"games/leaderboards/bench_track_{level}/scores", p)),
             };

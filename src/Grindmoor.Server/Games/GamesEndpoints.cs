@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Grindmoor.Server.Http;
+using Grindmoor.Server.Scores;
 using Grindmoor.Server.Storage;
 
 namespace Grindmoor.Server.Games;
@@ -44,13 +45,16 @@ public static class GamesEndpoints
         return Results.Json(new { boards = boards.Select(b => new { boardId = b.Board[BoardPrefix.Length..], total = b.Total }) });
     }
 
-    private static async Task<IResult> PostScore(HttpContext context, string boardId, IOnlineStore store, TimeProvider clock)
+    private static async Task<IResult> PostScore(HttpContext context, string boardId, IOnlineStore store, TimeProvider clock, RaceChecks checks)
     {
         string board = Board(boardId);
         string player = await Auth.AccountAsync(context, store, clock);
         JsonElement body = await JsonBody.ReadObjectAsync(context.Request);
         long score = JsonBody.WholeNumber(body, "score", 1, MaxScore);
-        BestResult best = await store.PostBestAsync(board, player, score, clock.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted);
+        RaceChecks.RequireAtLeast("score", score, checks.BoardFloorMs(boardId), ms => ms.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
+        long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await checks.PostsPerPlayer.TakeAsync(store, "board-posts:" + player, now, "too many leaderboard posts", context.RequestAborted);
+        BestResult best = await store.PostBestAsync(board, player, score, now, context.RequestAborted);
         return Results.Json(new { boardId, playerId = player, score, best = best.Best, rank = best.Rank, improved = best.Improved });
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Grindmoor.Server.Hosting;
 using Grindmoor.Server.Http;
 using Grindmoor.Server.Storage;
 
@@ -22,20 +23,24 @@ public static class GraphEndpoints
         routes.MapGet("me", Me);
         routes.MapGet("me/friends", Friends);
         routes.MapPost("me/friends", AddFriend);
+        routes.MapDelete("me/friends/{id}", RemoveFriend);
         routes.MapGet("{id}/picture", Picture);
         routes.MapGet("{id}/avatar.png", Avatar);
     }
 
-    private static async Task<IResult> CreateAccount(HttpContext context, IOnlineStore store, TimeProvider clock, ILogger<ServerLog> log)
+    private static async Task<IResult> CreateAccount(HttpContext context, IOnlineStore store, TimeProvider clock, AccountLimits limits, ILogger<ServerLog> log)
     {
         JsonElement body = await JsonBody.ReadObjectAsync(context.Request);
         string name = Validate.Name("name", JsonBody.String(body, "name"));
         string password = Validate.Password(JsonBody.String(body, "password"));
+        // Counted once the request is well formed, before the slow hash; a refused name still counts.
+        await limits.PerAddress.TakeAsync(store, AccountLimits.Key(context.Connection.RemoteIpAddress), clock.GetUtcNow().ToUnixTimeMilliseconds(),
+            "too many accounts made from this address", context.RequestAborted);
         PasswordHash hash = PasswordHasher.Hash(password);
         for (int attempt = 0; attempt < 5; attempt++)
         {
             string id = NewAccountId();
-            var account = new NewAccount(id, name, Validate.NameKey(name), Validate.FirstName(name), hash, clock.GetUtcNow().ToUnixTimeMilliseconds());
+            var account = new NewAccount(id, name, Validate.NameKey(name), NameSkeleton.Of(name), Validate.FirstName(name), hash, clock.GetUtcNow().ToUnixTimeMilliseconds());
             switch (await store.CreateAccountAsync(account, context.RequestAborted))
             {
                 case AccountCreation.Created:
@@ -43,6 +48,8 @@ public static class GraphEndpoints
                     return Results.Json(new { id, name }, statusCode: StatusCodes.Status201Created);
                 case AccountCreation.NameTaken:
                     throw new ApiException(StatusCodes.Status409Conflict, "name: already taken");
+                case AccountCreation.NameLooksTaken:
+                    throw new ApiException(StatusCodes.Status409Conflict, "name: looks like a name already taken");
             }
         }
         throw new ApiException(StatusCodes.Status503ServiceUnavailable, "could not pick a free account id; try again");
@@ -62,9 +69,10 @@ public static class GraphEndpoints
 
         // Counted before the password is looked at, so attempts sent together cannot slip past the limit.
         string nameKey = Validate.NameKey(name);
-        IReadOnlyList<LoginLimitKey> keys = limits.KeysFor(nameKey, context.Connection.RemoteIpAddress);
-        long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        long heldUntil = await store.BeginLoginAttemptAsync(keys, now, now - (long)limits.Memory.TotalMilliseconds, limits.DelayMs, context.RequestAborted);
+        long now = clock.GetUtcNow().ToUnixTimeMilliseconds(), forgetBefore = now - (long)limits.Memory.TotalMilliseconds;
+        long nameFailures = await store.CountLoginFailuresAsync(LoginLimits.NameFailuresKey(nameKey), forgetBefore, context.RequestAborted);
+        IReadOnlyList<LoginLimitKey> keys = limits.KeysFor(nameKey, context.Connection.RemoteIpAddress, nameFailures);
+        long heldUntil = await store.BeginLoginAttemptAsync(keys, now, forgetBefore, limits.DelayMs, context.RequestAborted);
         if (heldUntil > now)
         {
             string seconds = LoginLimits.RetryAfterSeconds(heldUntil, now);
@@ -75,7 +83,7 @@ public static class GraphEndpoints
         if (!PasswordHasher.Verify(password, account?.Password))
         {
             // Counted even if the client has gone meanwhile: leaving early must not save an attempt.
-            await store.LoginFailedAsync(keys, now, now - (long)limits.Memory.TotalMilliseconds, limits.DelayMs, CancellationToken.None);
+            await store.LoginFailedAsync(keys, now, forgetBefore, limits.DelayMs, CancellationToken.None);
             throw new ApiException(StatusCodes.Status401Unauthorized, "wrong name or password");
         }
         await store.LoginSucceededAsync(keys, context.RequestAborted);
@@ -133,11 +141,20 @@ public static class GraphEndpoints
         AccountRecord friend = await store.FindAccountByNameAsync(Validate.NameKey(name), context.RequestAborted)
             ?? throw new ApiException(StatusCodes.Status404NotFound, "name: no such account");
         if (friend.Id == id) throw ApiException.BadRequest("name: that is you");
-        await store.AddFriendshipAsync(id, friend.Id, context.RequestAborted);
-        return Results.Json(new { id = friend.Id, name = friend.Name });
+        bool mutual = await store.AddFriendshipAsync(id, friend.Id, context.RequestAborted);
+        return Results.Json(new { id = friend.Id, name = friend.Name, mutual });
     }
 
-    private static async Task<IResult> Picture(HttpContext context, string id, IOnlineStore store)
+    private static async Task<IResult> RemoveFriend(HttpContext context, string id, IOnlineStore store, TimeProvider clock)
+    {
+        string me = await Auth.AccountAsync(context, store, clock);
+        id = Validate.PlayerId("id", id);
+        if (!await store.RemoveFriendshipAsync(me, id, context.RequestAborted))
+            throw new ApiException(StatusCodes.Status404NotFound, "id: not a friend");
+        return Results.Json(new { success = true });
+    }
+
+    private static async Task<IResult> Picture(HttpContext context, string id, IOnlineStore store, PublicAddress self)
     {
         id = Validate.PlayerId("id", id);
         var q = new QueryValues(context.Request);
@@ -152,8 +169,7 @@ public static class GraphEndpoints
         _ = await store.FindAccountByIdAsync(id, context.RequestAborted)
             ?? throw new ApiException(StatusCodes.Status404NotFound, "id: no such user");
 
-        HttpRequest r = context.Request;
-        string url = $"{r.Scheme}://{r.Host}{r.PathBase}/graph/{id}/avatar.png";
+        string url = self.Of($"graph/{id}/avatar.png");
         if (redirect) return Results.Redirect(url);
         return Results.Json(new { data = new { url, width = AvatarPng.Size, height = AvatarPng.Size, is_silhouette = false } });
     }

@@ -51,6 +51,7 @@ public sealed class ScoreServerHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "port: 0 to 65535");
+        Uri? publicAddress = options.PublicAddress is null ? null : PublicAddress.Checked(options.PublicAddress);
 
         IOnlineStore store = options.PostgresConnectionString is { Length: > 0 } connection
             ? new PostgresOnlineStore(connection, options.PostgresConnectAttempts, options.PostgresRetryDelay)
@@ -61,7 +62,10 @@ public sealed class ScoreServerHost : IAsyncDisposable
             WebApplication app = Build(options, store);
             await app.StartAsync(ct).ConfigureAwait(false);
             string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            return new ScoreServerHost(app, store, new Uri(address.TrimEnd('/') + "/"));
+            var root = new Uri(address.TrimEnd('/') + "/");
+            app.Services.GetRequiredService<PublicAddress>().Set(publicAddress, options.BindAddress, root);
+            if (!TextNormalizer.Available) app.Services.GetRequiredService<ILogger<ServerLog>>().NoUnicodeLibrary();
+            return new ScoreServerHost(app, store, root);
         }
         catch
         {
@@ -87,13 +91,16 @@ public sealed class ScoreServerHost : IAsyncDisposable
         builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton(options.LoginLimits);
         Observability.Add(builder, options);
+        builder.Services.AddSingleton(options.AccountLimits);
+        builder.Services.AddSingleton(options.RaceChecks);
+        builder.Services.AddSingleton(new PublicAddress());
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = JsonBody.MaxBytes;
-            kestrel.Limits.MaxRequestLineSize = ServerPipeline.MaxRequestLineBytes;
-            kestrel.Limits.MaxRequestHeadersTotalSize = ServerPipeline.MaxHeaderBytes;
-            kestrel.Listen(options.BindAddress, options.Port);
+            kestrel.Limits.MaxRequestLineSize = ServerPipeline.HardRequestLineBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = ServerPipeline.HardHeaderBytes;
+            kestrel.Listen(options.BindAddress, options.Port, listen => BareRefusals.Use(listen, ServerPipeline.FrameworkReason));
         });
 
         WebApplication app = builder.Build();

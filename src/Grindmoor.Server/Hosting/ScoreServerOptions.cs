@@ -1,5 +1,6 @@
 using System.Net;
 using Grindmoor.Server.Graph;
+using Grindmoor.Server.Scores;
 
 namespace Grindmoor.Server.Hosting;
 
@@ -14,6 +15,13 @@ public sealed class ScoreServerOptions
 
     /// <summary>Loopback unless a shared server is meant to be reached from other machines.</summary>
     public IPAddress BindAddress { get; init; } = IPAddress.Loopback;
+
+    /// <summary>
+    /// The address clients reach this server by (behind a proxy or a load balancer), used where an answer
+    /// names one of the server's own addresses; null: the listening address, or relative ones when
+    /// listening on every address. Never taken from a request's Host header.
+    /// </summary>
+    public Uri? PublicAddress { get; init; }
 
     /// <summary>A PostgreSQL connection string; null keeps the data in SQLite. Never logged.</summary>
     public string? PostgresConnectionString { get; init; }
@@ -38,6 +46,12 @@ public sealed class ScoreServerOptions
 
     /// <summary>How fast passwords may be tried (per account name and per client address).</summary>
     public LoginLimits LoginLimits { get; init; } = LoginLimits.Default;
+
+    /// <summary>How many accounts one client address may make.</summary>
+    public AccountLimits AccountLimits { get; init; } = AccountLimits.Default;
+
+    /// <summary>What a race post must pass (floors per level, score against elapsed time, posts per player) and the history kept.</summary>
+    public RaceChecks RaceChecks { get; init; } = RaceChecks.Default;
 
     /// <summary>The clock tokens expire by; tests move it.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;

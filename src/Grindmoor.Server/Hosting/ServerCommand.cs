@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Net;
 using Grindmoor.Server.Bench;
+using Grindmoor.Server.Graph;
+using Grindmoor.Server.Scores;
 using Grindmoor.Server.Storage;
 
 namespace Grindmoor.Server.Hosting;
@@ -13,7 +15,8 @@ namespace Grindmoor.Server.Hosting;
 public static class ServerCommand
 {
     public const string Usage =
-        "usage: grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--postgres CONNECTION] [--connect-attempts N] [--log-json]\n" +
+        "usage: grindmoor-server [--data-dir DIR] [--port N] [--bind ADDRESS] [--public-address URL] [--postgres CONNECTION] [--connect-attempts N]\n" +
+        "                        [--log-json] [--no-rate-limits]\n" +
         "       grindmoor-server backup FILE [--data-dir DIR]     (a consistent copy of the SQLite database, taken while it runs)\n" +
         "       grindmoor-server restore FILE [--data-dir DIR]    (puts a backup in place, also under a running server)\n" +
         "       grindmoor-server bench [--seconds S] [--connections C] [--players P] [--entries N] [--postgres CONNECTION]\n" +
@@ -33,7 +36,7 @@ public static class ServerCommand
                 // seed N LUAFILE [storage options]: a large board for scripts/server-wrk.
                 if (args.Length < 3 || !long.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out long entries) || entries is < 1_000 or > 10_000_000)
                     throw new ArgumentException("seed needs ENTRIES (1000 to 10000000) and a LUA file");
-                await BoardBench.SeedForWrkAsync(Parse(args[3..]), entries, Path.GetFullPath(args[2]), output);
+                await BoardBench.SeedForWrkAsync(Parse(args[3..], rateLimits: false), entries, Path.GetFullPath(args[2]), output);
                 return 0;
             }
             if (args.Length > 0 && args[0] == "hello") return await HelloCeiling.RunAsync(ParsePort(args[1..]), output, ct);
@@ -57,6 +60,7 @@ public static class ServerCommand
 
             ScoreServerOptions options = Parse(args);
             await using ScoreServerHost server = await ScoreServerHost.StartAsync(options, ct);
+            if (options.RaceChecks == LoadBench.UnlimitedPosts) output.WriteLine("rate limits: off (accounts per address, race posts per player)");
             output.WriteLine($"storage: {(options.PostgresConnectionString is { Length: > 0 } ? "PostgreSQL" : "SQLite in " + options.DataDirectory)}");
             output.WriteLine($"score server: {server.ScoreBaseAddress}");
             output.WriteLine($"graph: {server.GraphBaseAddress}");
@@ -98,12 +102,14 @@ public static class ServerCommand
             ? port : throw new ArgumentException("--port: a number 0 to 65535 (0 picks a free port)");
 
     // The PostgreSQL connection string may also come from GRINDMOOR_SERVER_POSTGRES (so no password shows in a process list).
-    private static ScoreServerOptions Parse(string[] args)
+    // The seeding for a load test makes its whole crowd from one address: it always runs without rate limits.
+    private static ScoreServerOptions Parse(string[] args, bool rateLimits = true)
     {
         string? dataDir = null, postgres = Environment.GetEnvironmentVariable("GRINDMOOR_SERVER_POSTGRES");
         int port = 0, attempts = 6;
         bool json = false;
         IPAddress bind = IPAddress.Loopback;
+        Uri? publicAddress = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -121,6 +127,12 @@ public static class ServerCommand
                         throw new ArgumentException("--connect-attempts: 1 to 100");
                     break;
                 case "--log-json": json = true; break;
+                // For load tests from one address only: accounts and race posts are then not rate-limited.
+                case "--no-rate-limits": rateLimits = false; break;
+                case "--public-address":
+                    if (!Uri.TryCreate(Value(), UriKind.Absolute, out Uri? own)) throw new ArgumentException("--public-address: an absolute http(s) address");
+                    publicAddress = PublicAddress.Checked(own);
+                    break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }
@@ -133,10 +145,13 @@ public static class ServerCommand
             DataDirectory = Path.GetFullPath(dataDir),
             Port = port,
             BindAddress = bind,
+            PublicAddress = publicAddress,
             PostgresConnectionString = postgres,
             PostgresConnectAttempts = attempts,
             JsonRequestLog = json,
             LogToConsole = true,
+            AccountLimits = rateLimits ? AccountLimits.Default : LoadBench.UnlimitedAccounts,
+            RaceChecks = rateLimits ? RaceChecks.Default : LoadBench.UnlimitedPosts,
         };
     }
 }

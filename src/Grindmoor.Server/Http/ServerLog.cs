@@ -14,6 +14,9 @@ internal static partial class ServerLogMessages
     [LoggerMessage(Level = LogLevel.Warning, Message = "log-in refused: too many failed attempts on the name or from the address; retry in {Seconds} s")]
     public static partial void LoginHeldBack(this ILogger log, string seconds);
 
+    [LoggerMessage(Level = LogLevel.Warning, Message = "no ICU library found: account names are kept as typed, not in composed form, and full-width look-alikes pass")]
+    public static partial void NoUnicodeLibrary(this ILogger log);
+
     [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path} failed: {Error}: {Reason}")]
     public static partial void RequestFailed(this ILogger log, string method, string path, string error, string reason);
 }

@@ -30,24 +30,53 @@ public static class Validate
         return number;
     }
 
+    /// <summary>The most combining marks one letter may carry (a Devanagari syllable has two or three).</summary>
+    public const int MaxMarksPerLetter = 4;
+
     /// <summary>
-    /// A person's name: words of letters, digits, apostrophes, hyphens and dots, each starting with a
-    /// letter or digit, separated by single blanks, 1 to 64 characters once trimmed. Commas never appear (the score server joins names with them).
+    /// A person's name, in composed form (NFC), so the same name typed either way is the same name:
+    /// words of letters (any script, with their combining marks), digits, apostrophes, hyphens and dots,
+    /// each starting with a letter or digit, separated by single blanks, 1 to 64 characters once trimmed.
+    /// Commas never appear (the score server joins names with them).
     /// </summary>
     public static string Name(string field, string value)
     {
-        string name = value.Trim();
+        if (!IsWholeText(value)) throw ApiException.BadRequest(field + ": not valid Unicode text");
+        string name = TextNormalizer.Composed(value).Trim();
         if (name.Length is 0 or > MaxNameLength) throw ApiException.BadRequest(field + ": not 1 to 64 characters");
         bool wordStart = true;
+        int marks = -1; // marks on the letter before; -1 after anything a mark may not follow
         foreach (Rune r in name.EnumerateRunes())
         {
             bool blank = r.Value == ' ';
-            // Each word starts with a letter or a digit; then come letters, digits, ' - and dots.
-            bool ok = Rune.IsLetterOrDigit(r) || (!wordStart && (r.Value is '\'' or '-' or '.' || blank));
-            if (!ok) throw ApiException.BadRequest(field + ": words of letters, digits, ' - . (each starting with a letter or digit) and single blanks");
-            wordStart = blank;
+            bool ok;
+            if (NameSkeleton.IsMark(r))
+            {
+                ok = marks is >= 0 and < MaxMarksPerLetter;
+                marks++;
+            }
+            else
+            {
+                // Each word starts with a letter or a digit; then come letters, digits, ' - and dots.
+                ok = Rune.IsLetterOrDigit(r) || (!wordStart && (r.Value is '\'' or '-' or '.' || blank));
+                marks = Rune.IsLetterOrDigit(r) ? 0 : -1;
+                wordStart = blank;
+            }
+            if (!ok) throw ApiException.BadRequest(field + ": words of letters (with their marks), digits, ' - . (each starting with a letter or digit) and single blanks");
         }
         return name;
+    }
+
+    // No half of a surrogate pair on its own.
+    private static bool IsWholeText(string value)
+    {
+        for (int i = 0; i < value.Length; i++)
+        {
+            if (!char.IsSurrogate(value[i])) continue;
+            if (!char.IsSurrogatePair(value, i)) return false;
+            i++;
+        }
+        return true;
     }
 
     /// <summary>The part of a name before its first blank.</summary>

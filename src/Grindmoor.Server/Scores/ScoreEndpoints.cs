@@ -5,7 +5,8 @@ namespace Grindmoor.Server.Scores;
 
 /// <summary>
 /// The score server: four GET requests with query parameters, as the game's client sends them. Best
-/// times rank per level, lower first. Writes need the player's own access token; reads are open.
+/// times rank per level, lower first. Writes, and the read of a player's friends, need the player's own
+/// access token; a player's own standing is open.
 /// </summary>
 public static class ScoreEndpoints
 {
@@ -35,7 +36,7 @@ public static class ScoreEndpoints
         return (player, LevelBoard(Level(q)));
     }
 
-    private static async Task<IResult> PostGameScore(HttpContext context, IOnlineStore store, TimeProvider clock)
+    private static async Task<IResult> PostGameScore(HttpContext context, IOnlineStore store, TimeProvider clock, RaceChecks checks)
     {
         var q = new QueryValues(context.Request);
         string player = Validate.PlayerId("player", q.Required("player"));
@@ -44,10 +45,14 @@ public static class ScoreEndpoints
             ?? throw ApiException.BadRequest("score: not a time MM:SS:TT (minutes 0..999, seconds 0..59, tenths 0..10)");
         int level = Level(q);
         int elapsed = Validate.WholeNumber("elapsedTime", q.Required("elapsedTime"), 0, MaxElapsedSeconds);
+        RaceChecks.RequireAtLeast("score", timeMs, checks.FloorMs(level), RaceTime.Format);
+        checks.RequireAgreement(timeMs, elapsed);
         await Auth.RequirePlayerAsync(context, store, clock, player);
+        long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await checks.PostsPerPlayer.TakeAsync(store, "race-posts:" + player, now, "too many race posts", context.RequestAborted);
 
-        var post = new RacePost(player, level, timeMs, elapsed, clock.GetUtcNow().ToUnixTimeMilliseconds());
-        BestResult best = await store.PostRaceTimeAsync(LevelBoard(level), post, context.RequestAborted);
+        var post = new RacePost(player, level, timeMs, elapsed, now);
+        BestResult best = await store.PostRaceTimeAsync(LevelBoard(level), post, checks.HistoryPerPlayer, context.RequestAborted);
         return Results.Json(new
         {
             player,
@@ -73,9 +78,11 @@ public static class ScoreEndpoints
         });
     }
 
-    private static async Task<IResult> GetFriendsGameScore(HttpContext context, IOnlineStore store)
+    private static async Task<IResult> GetFriendsGameScore(HttpContext context, IOnlineStore store, TimeProvider clock)
     {
         (string player, string board) = PlayerOnLevel(context.Request);
+        // Whom a player counts as friends is the player's own business.
+        await Auth.RequirePlayerAsync(context, store, clock, player);
         IReadOnlyList<Standing> friends = await store.GetFriendStandingsAsync(board, player, MaxFriendsListed, context.RequestAborted);
         return Results.Json(new
         {

@@ -12,7 +12,7 @@ public interface IOnlineStore : IAsyncDisposable
     /// <summary>The schema version the database has (see <see cref="SchemaMigrations"/>); throws if it cannot be reached.</summary>
     Task<int> SchemaVersionAsync(CancellationToken ct = default);
 
-    /// <summary>Adds an account; fails (without change) if the id or the name key is taken.</summary>
+    /// <summary>Adds an account; fails (without change) if the id, the name key or the name's skeleton is taken.</summary>
     Task<AccountCreation> CreateAccountAsync(NewAccount account, CancellationToken ct = default);
     Task<AccountRecord?> FindAccountByNameAsync(string nameKey, CancellationToken ct = default);
     Task<AccountRecord?> FindAccountByIdAsync(string id, CancellationToken ct = default);
@@ -36,16 +36,36 @@ public interface IOnlineStore : IAsyncDisposable
     /// <summary>The password was right: clears the keys counted up front.</summary>
     Task LoginSucceededAsync(IReadOnlyList<LoginLimitKey> keys, CancellationToken ct = default);
 
-    /// <summary>Makes two accounts friends of each other (no change if they already are).</summary>
-    Task AddFriendshipAsync(string accountId, string friendId, CancellationToken ct = default);
+    /// <summary>
+    /// The failures a key has counted, or 0 when its last failure is older than <paramref name="forgetBefore"/>.
+    /// </summary>
+    Task<long> CountLoginFailuresAsync(string key, long forgetBefore, CancellationToken ct = default);
+
+    /// <summary>
+    /// Takes one use of a rate-limited key: <paramref name="burst"/> at once, then one each
+    /// <paramref name="intervalMs"/>. 0 when taken; else (nothing taken) the time, Unix ms, the next one is free.
+    /// </summary>
+    Task<long> TakeRequestAsync(string key, long now, long intervalMs, int burst, CancellationToken ct = default);
+
+    /// <summary>
+    /// Notes that the account asks the friend to be friends (no change if it has already). A friendship
+    /// needs both sides: true when the friend has asked for it too, so the two are friends now.
+    /// </summary>
+    Task<bool> AddFriendshipAsync(string accountId, string friendId, CancellationToken ct = default);
+    /// <summary>Ends a friendship on both sides, or the account's own ask, and drops a registered friend; false if there was none.</summary>
+    Task<bool> RemoveFriendshipAsync(string accountId, string friendId, CancellationToken ct = default);
+    /// <summary>The accounts that are friends with this one on both sides, by name.</summary>
     Task<IReadOnlyList<Profile>> ListFriendsAsync(string accountId, CancellationToken ct = default);
 
     /// <summary>Keeps the lower of the stored and the given value as the player's best on the board.</summary>
     Task<BestResult> PostBestAsync(string board, string player, long value, long now, CancellationToken ct = default);
-    /// <summary><see cref="PostBestAsync"/> for a race, with the post kept in the history.</summary>
-    Task<BestResult> PostRaceTimeAsync(string board, RacePost post, CancellationToken ct = default);
+    /// <summary>
+    /// <see cref="PostBestAsync"/> for a race, with the post kept in the history, which holds the
+    /// player's <paramref name="historyKept"/> latest posts.
+    /// </summary>
+    Task<BestResult> PostRaceTimeAsync(string board, RacePost post, int historyKept, CancellationToken ct = default);
     Task<Standing?> GetStandingAsync(string board, string player, CancellationToken ct = default);
-    /// <summary>Best times of the player's friends (graph friends and registered ones), best first.</summary>
+    /// <summary>Best times of the player's friends (graph friends on both sides and registered ones), best first.</summary>
     Task<IReadOnlyList<Standing>> GetFriendStandingsAsync(string board, string player, int limit, CancellationToken ct = default);
     Task<IReadOnlyList<Standing>> GetTopAsync(string board, int count, CancellationToken ct = default);
     /// <summary>The player's entry with up to <paramref name="span"/> above and below; empty if none.</summary>
@@ -62,9 +82,10 @@ public interface IOnlineStore : IAsyncDisposable
     Task<IReadOnlyList<AchievementRecord>> ListAchievementsAsync(string player, CancellationToken ct = default);
 }
 
-public enum AccountCreation { Created, NameTaken, IdTaken }
+public enum AccountCreation { Created, NameTaken, IdTaken, NameLooksTaken }
 
-public sealed record NewAccount(string Id, string Name, string NameKey, string FirstName, PasswordHash Password, long CreatedAt);
+/// <summary>A new account. Skeleton: what the name looks like (<see cref="Http.NameSkeleton"/>), unique like the name key.</summary>
+public sealed record NewAccount(string Id, string Name, string NameKey, string Skeleton, string FirstName, PasswordHash Password, long CreatedAt);
 
 public sealed record AccountRecord(string Id, string Name, string FirstName, PasswordHash Password);
 

@@ -61,6 +61,10 @@ public sealed class PostgresOnlineStore : SqlOnlineStore
 
     protected override SqlDialect Dialect => SqlDialect.Postgres;
 
+    protected override string SweepRequestLimitsSql =>
+        "DELETE FROM request_limits WHERE limit_key IN (SELECT limit_key FROM request_limits " +
+        "WHERE used_until < @now LIMIT 200 FOR UPDATE SKIP LOCKED)";
+
     public override async Task InitializeAsync(CancellationToken ct = default)
     {
         TimeSpan delay = _firstRetryDelay;

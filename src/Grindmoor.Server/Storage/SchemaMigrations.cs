@@ -19,11 +19,13 @@ public sealed record SqlDialect(string BlobType, string IdentityKey, string Lock
 /// The schema as an ordered list of steps, each applied once: a database records the steps it has in
 /// schema_version, a server applies the ones it lacks in order and refuses a database that has a step
 /// it does not know (a newer server's). A new step goes at the end with the next number; a shipped
-/// step is never changed.
+/// step is never changed. A step may also run code after its SQL (rows SQL alone cannot compute),
+/// inside the same transaction, so a failed step leaves nothing half done.
 /// </summary>
 public static class SchemaMigrations
 {
-    public sealed record Step(int Version, string Name, Func<SqlDialect, string> Sql);
+    public sealed record Step(int Version, string Name, Func<SqlDialect, string> Sql,
+        Func<DbConnection, DbTransaction, CancellationToken, Task>? Fill = null);
 
     public static IReadOnlyList<Step> Steps { get; } =
     [
@@ -54,6 +56,15 @@ public static class SchemaMigrations
             "PRIMARY KEY (board, lvl, prefix));" +
             // The list of boards reads the top level alone: a few rows a board, whatever its size.
             "CREATE INDEX rank_counts_top ON rank_counts (lvl, board);" + RankTree.BuildSql("1 = 1")),
+        // IF NOT EXISTS here and below: a database made before versions were kept may have these already.
+        new(3, "request limits, and race posts by player for trimming each one's history", d =>
+            "CREATE TABLE IF NOT EXISTS request_limits (limit_key TEXT PRIMARY KEY, used_until BIGINT NOT NULL);" +
+            "CREATE INDEX IF NOT EXISTS request_limits_age ON request_limits (used_until);" +
+            "CREATE INDEX IF NOT EXISTS score_posts_player ON score_posts (player, id);"),
+        new(4, "name skeletons, filled in for the accounts already kept", d =>
+            "CREATE TABLE IF NOT EXISTS name_skeletons (skeleton TEXT PRIMARY KEY, account_id TEXT NOT NULL);" +
+            "CREATE INDEX IF NOT EXISTS name_skeletons_account ON name_skeletons (account_id);",
+            NameSkeletonFill.RunAsync),
     ];
 
     public static int Latest => Steps[^1].Version;
@@ -70,6 +81,7 @@ public static class SchemaMigrations
         foreach (Step step in Steps.Where(s => s.Version > found))
         {
             await Execute(c, t, step.Sql(dialect), ct).ConfigureAwait(false);
+            if (step.Fill is not null) await step.Fill(c, t, ct).ConfigureAwait(false);
             await Execute(c, t, "INSERT INTO schema_version (version, name, applied_at) VALUES (@v, @n, @at)", ct,
                 ("@v", step.Version), ("@n", step.Name), ("@at", now)).ConfigureAwait(false);
         }
@@ -85,7 +97,7 @@ public static class SchemaMigrations
         return Convert.ToInt32(await command.ExecuteScalarAsync(ct).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static async Task Execute(DbConnection c, DbTransaction t, string sql, CancellationToken ct, params (string Name, object Value)[] parameters)
+    internal static async Task Execute(DbConnection c, DbTransaction t, string sql, CancellationToken ct, params (string Name, object Value)[] parameters)
     {
         await using DbCommand command = c.CreateCommand();
         command.Transaction = t;

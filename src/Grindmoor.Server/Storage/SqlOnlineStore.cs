@@ -172,6 +172,11 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         {
             var taken = await QueryAsync(c, t, "SELECT 1 FROM accounts WHERE name_key = @k", r => 1, ct, ("@k", account.NameKey)).ConfigureAwait(false);
             if (taken.Count > 0) return AccountCreation.NameTaken;
+            // The skeleton's row goes first: its key refuses a look-alike even from another instance at the same moment.
+            int claimed = await ExecuteAsync(c, t,
+                "INSERT INTO name_skeletons (skeleton, account_id) VALUES (@s, @id) ON CONFLICT DO NOTHING", ct,
+                ("@s", account.Skeleton), ("@id", account.Id)).ConfigureAwait(false);
+            if (claimed == 0) return AccountCreation.NameLooksTaken;
             int added = await ExecuteAsync(c, t,
                 "INSERT INTO accounts (id, name, name_key, first_name, pw_salt, pw_key, pw_iterations, created_at) " +
                 "VALUES (@id, @name, @key, @first, @salt, @pw, @iter, @at) ON CONFLICT DO NOTHING", ct,
@@ -179,6 +184,8 @@ public abstract partial class SqlOnlineStore : IOnlineStore
                 ("@salt", account.Password.Salt), ("@pw", account.Password.Key), ("@iter", account.Password.Iterations),
                 ("@at", account.CreatedAt)).ConfigureAwait(false);
             if (added > 0) return AccountCreation.Created;
+            await ExecuteAsync(c, t, "DELETE FROM name_skeletons WHERE skeleton = @s AND account_id = @id", ct,
+                ("@s", account.Skeleton), ("@id", account.Id)).ConfigureAwait(false);
             // Another instance may have taken the name in between; otherwise the random id collided.
             taken = await QueryAsync(c, t, "SELECT 1 FROM accounts WHERE name_key = @k", r => 1, ct, ("@k", account.NameKey)).ConfigureAwait(false);
             return taken.Count > 0 ? AccountCreation.NameTaken : AccountCreation.IdTaken;
@@ -294,44 +301,104 @@ public abstract partial class SqlOnlineStore : IOnlineStore
     /// <summary>Deletes keys whose last failure is older than @old and that hold nothing back at @now.</summary>
     protected virtual string SweepLoginFailuresSql => "DELETE FROM login_failures WHERE last_failure < @old AND blocked_until <= @now";
 
-    public Task AddFriendshipAsync(string accountId, string friendId, CancellationToken ct = default) =>
+    public Task<long> CountLoginFailuresAsync(string key, long forgetBefore, CancellationToken ct = default) =>
+        ReadAsync(async c => (await QueryAsync(c, null, "SELECT failures FROM login_failures WHERE limit_key = @k AND last_failure >= @old",
+            r => Convert.ToInt64(r.GetValue(0)), ct, ("@k", key), ("@old", forgetBefore)).ConfigureAwait(false)).FirstOrDefault(), ct);
+
+    // A key's row holds the time it has used up to; a use moves it one interval on, unless that would
+    // put it more than the burst's worth ahead of now. One statement, so uses made together are counted
+    // one after another.
+    private const string TakeRequestSql =
+        "INSERT INTO request_limits (limit_key, used_until) VALUES (@k, @now + @i) " +
+        "ON CONFLICT (limit_key) DO UPDATE SET used_until = " +
+        "CASE WHEN request_limits.used_until > @now THEN request_limits.used_until ELSE @now END + @i " +
+        "WHERE request_limits.used_until <= @now + @slack RETURNING used_until";
+
+    public async Task<long> TakeRequestAsync(string key, long now, long intervalMs, int burst, CancellationToken ct = default)
+    {
+        long slack = (burst - 1L) * intervalMs;
+        long retryAt = await WriteAsync(async (c, t) =>
+        {
+            var taken = await QueryAsync(c, t, TakeRequestSql, r => Convert.ToInt64(r.GetValue(0)), ct,
+                ("@k", key), ("@now", now), ("@i", intervalMs), ("@slack", slack)).ConfigureAwait(false);
+            if (taken.Count > 0) return 0L;
+            var usedUntil = await QueryAsync(c, t, "SELECT used_until FROM request_limits WHERE limit_key = @k",
+                r => Convert.ToInt64(r.GetValue(0)), ct, ("@k", key)).ConfigureAwait(false);
+            return usedUntil.Count == 0 ? 0L : Math.Max(now + 1, usedUntil[0] - slack);
+        }, ct).ConfigureAwait(false);
+        // A row whose time has passed is the same as none. Swept now and then, in a transaction of its own.
+        if (Random.Shared.Next(64) == 0)
+            await WriteAsync((c, t) => ExecuteAsync(c, t, SweepRequestLimitsSql, ct, ("@now", now)), ct).ConfigureAwait(false);
+        return retryAt;
+    }
+
+    /// <summary>Deletes keys whose time has passed @now.</summary>
+    protected virtual string SweepRequestLimitsSql => "DELETE FROM request_limits WHERE used_until < @now";
+
+    public Task<bool> AddFriendshipAsync(string accountId, string friendId, CancellationToken ct = default) =>
         WriteAsync(async (c, t) =>
         {
-            const string sql = "INSERT INTO friends (account_id, friend_id) VALUES (@a, @b) ON CONFLICT DO NOTHING";
-            await ExecuteAsync(c, t, sql, ct, ("@a", accountId), ("@b", friendId)).ConfigureAwait(false);
-            return await ExecuteAsync(c, t, sql, ct, ("@a", friendId), ("@b", accountId)).ConfigureAwait(false);
+            await ExecuteAsync(c, t, "INSERT INTO friends (account_id, friend_id) VALUES (@a, @b) ON CONFLICT DO NOTHING", ct,
+                ("@a", accountId), ("@b", friendId)).ConfigureAwait(false);
+            return (await QueryAsync(c, t, "SELECT 1 FROM friends WHERE account_id = @b AND friend_id = @a", r => 1, ct,
+                ("@a", accountId), ("@b", friendId)).ConfigureAwait(false)).Count > 0;
         }, ct);
+
+    public Task<bool> RemoveFriendshipAsync(string accountId, string friendId, CancellationToken ct = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            int removed = await ExecuteAsync(c, t,
+                "DELETE FROM friends WHERE (account_id = @a AND friend_id = @b) OR (account_id = @b AND friend_id = @a)", ct,
+                ("@a", accountId), ("@b", friendId)).ConfigureAwait(false);
+            removed += await ExecuteAsync(c, t, "DELETE FROM score_friends WHERE player = @a AND friend_id = @b", ct,
+                ("@a", accountId), ("@b", friendId)).ConfigureAwait(false);
+            return removed > 0;
+        }, ct);
+
+    // A graph friendship counts once both sides have asked for it: the account's row and the friend's row back.
+    private const string BothSides = "JOIN friends back ON back.account_id = f.friend_id AND back.friend_id = f.account_id ";
 
     public Task<IReadOnlyList<Profile>> ListFriendsAsync(string accountId, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<Profile>>(async c => await QueryAsync(c, null,
-            "SELECT a.id, a.name FROM friends f JOIN accounts a ON a.id = f.friend_id WHERE f.account_id = @a ORDER BY a.name_key, a.id",
+            "SELECT a.id, a.name FROM friends f " + BothSides + "JOIN accounts a ON a.id = f.friend_id WHERE f.account_id = @a ORDER BY a.name_key, a.id",
             r => new Profile(r.GetString(0), r.GetString(1)), ct, ("@a", accountId)).ConfigureAwait(false), ct);
 
     public Task<BestResult> PostBestAsync(string board, string player, long value, long now, CancellationToken ct = default) =>
         WriteAsync((c, t) => PostBestAsync(c, t, board, player, value, now, ct), ct);
 
-    public async Task<BestResult> PostRaceTimeAsync(string board, RacePost post, CancellationToken ct = default)
+    public async Task<BestResult> PostRaceTimeAsync(string board, RacePost post, int historyKept, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(post);
+        (string, object?)[] values = [("@b", board), ("@p", post.Player), ("@l", post.Level), ("@ms", post.TimeMs),
+            ("@e", post.ElapsedSeconds), ("@at", post.PostedAt), ("@keep", (long)Math.Max(1, historyKept))];
         // Most posts do not beat the player's best: over the network one round trip records such a
-        // post and reads the standing (in one implicit transaction); the others take the full write.
-        if (Dialect.BatchesStatements && await RecordIfNotBetterAsync(board, post, ct).ConfigureAwait(false) is BestResult kept) return kept;
+        // post, trims the history and reads the standing (in one implicit transaction); the others take the full write.
+        if (Dialect.BatchesStatements && await RecordIfNotBetterAsync(values, ct).ConfigureAwait(false) is BestResult kept) return kept;
         return await WriteAsync(async (c, t) =>
         {
-            await ExecuteAsync(c, t,
-                "INSERT INTO score_posts (player, level, time_ms, elapsed_s, posted_at) VALUES (@p, @l, @ms, @e, @at)", ct,
-                ("@p", post.Player), ("@l", post.Level), ("@ms", post.TimeMs), ("@e", post.ElapsedSeconds), ("@at", post.PostedAt)).ConfigureAwait(false);
+            await ExecuteAsync(c, t, InsertPostSql, ct, values).ConfigureAwait(false);
+            await ExecuteAsync(c, t, TrimHistorySql, ct, values).ConfigureAwait(false);
             return await PostBestAsync(c, t, board, post.Player, post.TimeMs, post.PostedAt, ct).ConfigureAwait(false);
         }, ct).ConfigureAwait(false);
     }
 
+    private const string InsertPostSql =
+        "INSERT INTO score_posts (player, level, time_ms, elapsed_s, posted_at) VALUES (@p, @l, @ms, @e, @at)";
+
+    // The history keeps the player's latest posts only: everything from the first one past them goes.
+    private const string TrimHistorySql =
+        "DELETE FROM score_posts WHERE player = @p AND id <= " +
+        "(SELECT id FROM score_posts WHERE player = @p ORDER BY id DESC LIMIT 1 OFFSET @keep)";
+
+    // Trimming when nothing was recorded is harmless: the history is then within its length already.
     private static readonly string RecordIfNotBetterSql =
         "INSERT INTO score_posts (player, level, time_ms, elapsed_s, posted_at) SELECT @p, @l, @ms, @e, @at " +
         "WHERE EXISTS (SELECT 1 FROM best_times WHERE board = @b AND player = @p AND best <= @ms) RETURNING -1; " +
+        TrimHistorySql + "; " +
         "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins + " WHERE b.board = @b AND b.player = @p";
 
     // The post is kept only if the stored best is at least as good; null when it was not kept.
-    private Task<BestResult?> RecordIfNotBetterAsync(string board, RacePost post, CancellationToken ct) =>
+    private Task<BestResult?> RecordIfNotBetterAsync((string, object?)[] values, CancellationToken ct) =>
         ReadAsync(async c =>
         {
             bool recorded = false;
@@ -340,7 +407,7 @@ public abstract partial class SqlOnlineStore : IOnlineStore
             {
                 if (r.FieldCount > 1) standing = ReadStanding(r);
                 else recorded = true;
-            }, ct, ("@b", board), ("@p", post.Player), ("@l", post.Level), ("@ms", post.TimeMs), ("@e", post.ElapsedSeconds), ("@at", post.PostedAt)).ConfigureAwait(false);
+            }, ct, values).ConfigureAwait(false);
             return recorded && standing is not null ? new BestResult(standing.Best, standing.Rank, false) : null;
         }, ct);
 
@@ -405,7 +472,7 @@ public abstract partial class SqlOnlineStore : IOnlineStore
     // friends. PostgreSQL plans a CROSS JOIN with its conditions like any inner join.
     private static readonly string FriendStandingsSql =
         "SELECT b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, " + RankOfRow + ", b.posted_at " +
-        "FROM friends f CROSS JOIN best_times b " + StandingJoins +
+        "FROM friends f " + BothSides + "CROSS JOIN best_times b " + StandingJoins +
         " WHERE f.account_id = @p AND f.friend_id <> @p AND b.board = @b AND b.player = f.friend_id " +
         "UNION ALL " +
         "SELECT b.player, COALESCE(sp.first_name, a.first_name, sf.friend_name), COALESCE(a.name, ''), b.best, " + RankOfRow + ", b.posted_at " +

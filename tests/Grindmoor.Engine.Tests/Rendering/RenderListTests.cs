@@ -91,9 +91,11 @@ public class RenderListTests
         Piece(w, "glass far", new Vector3(0, 0, 40), new Material("g", ShadingMode.Transparent));
         Piece(w, "decal", new Vector3(0, 0, 60), new Material("d", ShadingMode.Transparent) { RenderQueue = 1 });
         Piece(w, "faded", new Vector3(0, 0, 20), new Material("f") { Color = new Color(1f, 1f, 1f, 0.5f) });
+        // An opaque material on a renderer drawn see-through goes with the transparent pieces.
+        Piece(w, "see-through", new Vector3(0, 0, 30), new Material("m")).Fade = 0.3f;
         var list = Build(w, cam);
         Assert.Equal(new[] { "opaque far", "opaque near" }, list.Opaque.Select(d => d.Renderer.GameObject.Name));
-        Assert.Equal(new[] { "glass far", "faded", "glass near", "decal" }, list.Transparent.Select(d => d.Renderer.GameObject.Name));
+        Assert.Equal(new[] { "glass far", "see-through", "faded", "glass near", "decal" }, list.Transparent.Select(d => d.Renderer.GameObject.Name));
     }
 
     [Fact]

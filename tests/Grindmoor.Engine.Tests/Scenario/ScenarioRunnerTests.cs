@@ -12,12 +12,13 @@ public class ScenarioRunnerTests
         public float throttle;
         public bool held;
         public string label = "";
+        public string typed = "";
         public void onPress() => presses++;
         public void Label(string text, int times) => label = string.Concat(Enumerable.Repeat(text, times));
         // A handler that is a row of a table, not a method: "call" reaches it by name too.
         public IEnumerable<string> HandlerNames => ["Press_Twice"];
         public bool InvokeHandler(string name) { if (name != "Press_Twice") return false; presses += 2; return true; }
-        protected override void Update() { held = World.Input.GetKey(Key.Up); throttle = World.Input.Acceleration.Z; }
+        protected override void Update() { held = World.Input.GetKey(Key.Up); throttle = World.Input.Acceleration.Z; typed += World.Input.TypedText; }
     }
 
     private static (int Code, string Output, World World) Run(string script)
@@ -84,6 +85,8 @@ public class ScenarioRunnerTests
     [InlineData("set Name text ab\nexpect field Accelerate Pedal label {Name}", 3, "to be ab ({Name}), found \"\"")]
     [InlineData("expect field Accelerate Pedal label {Missing}", 2, "\"{Missing}\" names no stored key")]
     [InlineData("autopilot on", 2, "there is no computer driver here")]
+    [InlineData("online", 2, "there is no online client here")]
+    [InlineData("wait for log \"never written\" within 0.05s", 2, "no log line containing \"never written\" within 0.05 s")]
     public void A_failed_expectation_stops_with_exit_1_and_says_what_was_found(string tail, int line, string message)
     {
         var (code, output, _) = Run("scene \"Tiny Scene\"\n" + tail + "\nexpect scene \"Tiny Scene\"");
@@ -91,6 +94,37 @@ public class ScenarioRunnerTests
         Assert.Contains($"FAIL t.scenario:{line}:", output);
         Assert.Contains(message, output);
         Assert.DoesNotContain("checks passed", output);
+    }
+
+    [Fact]
+    public void Online_starts_the_games_client_typing_reaches_the_game_and_a_wait_ends_at_its_log_line()
+    {
+        var world = new World();
+        world.Scenes.Register("Tiny Scene", w => w.CreateObject("Accelerate").AddComponent<Pedal>());
+        var output = new StringWriter();
+        var asked = new List<string?>();
+        string? Online(string? root)
+        {
+            asked.Add(root);
+            world.Log.Log("online client at " + (root ?? "its own server"));
+            return root == "http://127.0.0.1:9/" ? "refused" : null;
+        }
+        int code = new ScenarioRunner(world, output) { Online = Online }.Run("""
+            scene "Tiny Scene"
+            online
+            wait for log "online client at its own server"
+            set Where text http://127.0.0.1:8080/
+            online http://127.0.0.1:8080/
+            wait for log "at {Where}" within 5 s
+            type "Ann Lee"
+            expect field Accelerate Pedal typed "Ann Lee"
+            online http://127.0.0.1:9/
+            """, "t.scenario");
+        Assert.Equal(1, code);
+        Assert.Contains("ok   t.scenario:8:", output.ToString());
+        Assert.Contains("FAIL t.scenario:9: online http://127.0.0.1:9/", output.ToString());
+        Assert.Contains("the online client did not start: refused", output.ToString());
+        Assert.Equal(new[] { null, "http://127.0.0.1:8080/", "http://127.0.0.1:9/" }, asked);
     }
 
     [Theory]
@@ -124,6 +158,13 @@ public class ScenarioRunnerTests
     [InlineData("autopilot maybe", 2, "'on' or 'off' (got 'maybe')")]
     [InlineData("expect key Coins int 5 within", 2, "'key NAME int|float VALUE within TOLERANCE'")]
     [InlineData("expect key Coins text a within 1", 2, "'key NAME int|float VALUE within TOLERANCE'")]
+    [InlineData("online ftp://127.0.0.1/", 2, "a server's root address such as http://127.0.0.1:8080/ (got 'ftp://127.0.0.1/')")]
+    [InlineData("online http://127.0.0.1/ again", 2, "a server's root address")]
+    [InlineData("wait for log", 2, "'for log \"TEXT\"'")]
+    [InlineData("wait for key x", 2, "'for log \"TEXT\"'")]
+    [InlineData("wait for log x within 121 s", 2, "at most 120 s")]
+    [InlineData("wait for log x within 0s", 2, "at most 120 s")]
+    [InlineData("type", 2, "one text to type")]
     public void A_malformed_line_is_reported_with_its_number_before_anything_runs(string tail, int line, string message)
     {
         var (code, output, world) = Run("scene \"Tiny Scene\"\n" + tail);

@@ -68,10 +68,10 @@ public class FocusTests
         Tap(Key.Enter);
         Assert.Equal(new[] { "click" }, _log.Calls);
 
-        // A hidden focus is dropped.
+        // A hidden focus moves to the first button, so Enter has a target again.
         middle.GameObject.SetActive(false);
         _world.RunFrames(1, Dt);
-        Assert.Null(ui.Focused);
+        Assert.Same(top, ui.Focused);
     }
 
     [Fact]
@@ -220,5 +220,62 @@ public class FocusTests
         buttons.SetActive(true);
         _world.RunFrames(1, Dt);
         Assert.Same(open, ui.Focused);
+    }
+    public static TheoryData<string, bool> MainOpens => new()
+    {
+        // Confirm control, keys used on an earlier menu before this one opened.
+        { "Enter", false }, { "Enter", true }, { "Space", true }, { "pad A", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MainOpens))]
+    public void A_menu_opens_with_its_main_button_focused_and_the_confirm_controls_press_it(string confirm, bool keysUsedBefore)
+    {
+        var earlier = _world.CreateObject("Earlier");
+        var earlierRoot = earlier.AddComponent<UiRoot>();
+        earlierRoot.Depth = 30;
+        earlierRoot.Navigation = true;
+        Button(earlier, "Only", new Vector2(300, 100), nameof(ButtonLog.release));
+        // Home sits top-left, where a menu without a main button would put the focus.
+        Button(_menu, "Home", new Vector2(100, 100), nameof(ButtonLog.pause));
+        var next = Button(_menu, "Next", new Vector2(700, 500), nameof(ButtonLog.click), Key.Enter, GamepadButton.South);
+        _menu.GetComponent<UiRoot>()!.MainButtons = [next];
+        _world.RunFrames(1, Dt);
+        if (keysUsedBefore) Tap(Key.Down);
+        earlier.SetActive(false);
+        _world.RunFrames(1, Dt);
+
+        var ui = UiSystem.Of(_world);
+        Assert.Same(next, ui.Focused);
+        if (confirm == "pad A")
+        {
+            _world.Input.Gamepad.Connected = true;
+            _world.Input.Gamepad.SetButton(GamepadButton.South, true);
+            _world.RunFrames(1, Dt);
+            _world.Input.Gamepad.SetButton(GamepadButton.South, false);
+            _world.RunFrames(1, Dt);
+        }
+        else Tap(confirm == "Space" ? Key.Space : Key.Enter);
+        Assert.Equal(new[] { "click" }, _log.Calls);
+    }
+
+    [Fact]
+    public void When_the_focused_main_button_gives_way_to_the_other_main_button_that_one_takes_the_focus()
+    {
+        Button(_menu, "Nitro", new Vector2(100, 100), nameof(ButtonLog.pause));
+        var select = Button(_menu, "Select", new Vector2(500, 500), nameof(ButtonLog.click));
+        var unlock = Button(_menu, "Unlock", new Vector2(500, 500), nameof(ButtonLog.resume));
+        unlock.GameObject.SetActive(false);
+        _menu.GetComponent<UiRoot>()!.MainButtons = [select, unlock];
+        _world.RunFrames(1, Dt);
+        var ui = UiSystem.Of(_world);
+        Assert.Same(select, ui.Focused);
+
+        select.GameObject.SetActive(false);
+        unlock.GameObject.SetActive(true);
+        _world.RunFrames(1, Dt);
+        Assert.Same(unlock, ui.Focused);
+        Tap(Key.Enter);
+        Assert.Equal(new[] { "resume" }, _log.Calls);
     }
 }

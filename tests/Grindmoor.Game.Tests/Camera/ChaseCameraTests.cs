@@ -10,7 +10,7 @@ namespace Grindmoor.Game.Tests.Cameras;
 /// <summary>The chase camera against a truck stand-in placed by hand, one late frame at a time.</summary>
 public class ChaseCameraTests
 {
-    private sealed class Rig
+    internal sealed class Rig
     {
         public readonly World World = new() { RethrowCallbackErrors = true };
         public readonly SmoothFolow Follow;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grindmoor.Engine;
+using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Physics;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Game.Cameras;
@@ -66,6 +67,35 @@ public class SpeedometerTests
         Assert.Equal(angle, rig.Speedo.needleAngle, 1);
         Assert.Equal(angle, NeedleZ(rig.Needle), 1);
         Assert.Equal(angle, rig.Needle.GetComponent<SpeedDialFace>()!.ShownAngle, 1); // what the dial draws
+    }
+
+    [Theory]
+    [InlineData(720)]
+    [InlineData(600)]
+    [InlineData(1080)]
+    public void The_dial_says_its_numbers_are_miles_per_hour_under_the_hub_inside_the_face(int screenHeight)
+    {
+        var rig = new Rig();
+        rig.World.Screen.Height = screenHeight;
+        rig.Director.isGameActive = true;
+        rig.World.Frame(0f);
+
+        var list = GuiContext.Of(rig.World).DrawList;
+        var dial = rig.Needle.GetComponent<SpeedDialFace>()!;
+        Rect? face = null, unit = null, hub = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            if (c.Kind == DrawCommandKind.Rect && c.Color == dial.face) face = c.Rect;
+            if (c.Kind == DrawCommandKind.Rect && c.Color == dial.ticks && c.Rect.Width > 10f * screenHeight / 720f) hub = c.Rect;
+            if (c.Kind == DrawCommandKind.Text && c.Text == "MPH") unit = c.Rect;
+        }
+        Assert.NotNull(face);
+        Assert.NotNull(unit);
+        Assert.NotNull(hub);
+        var (f, u) = (face.Value, unit.Value);
+        Assert.True(u.X >= f.X && u.Y >= f.Y && u.X + u.Width <= f.X + f.Width && u.Y + u.Height <= f.Y + f.Height, $"MPH {u} off the face {f}");
+        Assert.True(u.Y >= hub.Value.Y + hub.Value.Height, "MPH over the hub");
     }
 
     [Fact]

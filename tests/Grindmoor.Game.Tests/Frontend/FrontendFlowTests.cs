@@ -284,16 +284,28 @@ public class FrontendFlowTests
     }
 
     [Fact]
-    public void The_add_ons_balance_is_read_once_and_shown_in_plain_digits()
+    public void The_add_ons_balance_is_read_once_and_shown_with_its_thousands_grouped()
     {
         var f = new Flow(s => { s.SetInt(StoredKeys.RunningFirstTime.Name, 1); s.SetInt(StoredKeys.TotalCoins.Name, 1234567); });
         f.Open(FrontendScenes.Addons);
         f.Run(Dt);
         var label = f.World.Find(AddonsContent.CoinsLabelName)!.GetComponent<UiLabel>()!;
-        Assert.Equal("1234567", label.Text);
+        Assert.Equal("1,234,567", label.Text);
         f.Store.Inner.SetInt(StoredKeys.TotalCoins.Name, 5);
         f.Run(Dt);
-        Assert.Equal("1234567", label.Text);
+        Assert.Equal("1,234,567", label.Text);
+    }
+
+    [Theory]
+    [InlineData(12000, 3, "COINS  12,000", "QUICK RACE ON TRACK 3  SUNSET RIDGE")]
+    [InlineData(2600, 1, "COINS  2,600", "QUICK RACE ON TRACK 1  MEADOW RUN")]
+    [InlineData(0, 42, "COINS  0", "QUICK RACE ON TRACK 42")]
+    public void The_main_menu_writes_its_balance_and_quick_race_track_as_the_other_screens_do(int coins, int track, string balance, string quickRace)
+    {
+        var f = new Flow(s => { s.SetInt(StoredKeys.RunningFirstTime.Name, 1); s.SetInt(StoredKeys.TotalCoins.Name, coins); s.SetInt(StoredKeys.QuickRace.Name, track); });
+        f.Open(FrontendScenes.MainMenu);
+        Assert.Equal(balance, f.World.Find(MainMenuContent.MenuRootName + "/" + MainMenuContent.CoinsButtonName)!.GetComponent<UiButton>()!.Text);
+        Assert.Equal(quickRace, f.World.Find(MainMenuContent.MenuRootName + "/QuickRaceTrack")!.GetComponent<UiLabel>()!.Text);
     }
 
     [Fact]

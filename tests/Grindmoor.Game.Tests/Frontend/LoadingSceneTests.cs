@@ -114,7 +114,7 @@ public class LoadingSceneTests
     {
         var f = new Flow(7);
         var label = f.World.Find(LoadingSceneContent.TrackLabelName)!.GetComponent<UiLabel>()!;
-        Assert.Equal("TRACK 7", label.Text);
+        Assert.Equal("TRACK 7  AMBER WOODS", label.Text);
         var truck = f.World.Find("Truck")!.GetComponent<UiPicture>()!;
         var pixels = ((Engine.Rendering.Texture2D)truck.Texture!).Pixels.ToArray();
         // A silhouette: see-through round it, solid in it.

@@ -11,9 +11,11 @@ namespace Grindmoor.Game.Tests.Frontend;
 
 public class OlderScreensTests
 {
-    private static World Open(string scene, int width = 1280, int height = 720)
+    private static World Open(string scene, int width = 1280, int height = 720, Action<ISettingsStore>? before = null)
     {
-        var world = new World(new MemorySettingsStore()) { RethrowCallbackErrors = true };
+        var store = new MemorySettingsStore();
+        before?.Invoke(store);
+        var world = new World(store) { RethrowCallbackErrors = true };
         world.Screen.Width = width;
         world.Screen.Height = height;
         GameContent.Register(world);
@@ -99,6 +101,81 @@ public class OlderScreensTests
         buy();
         Assert.Equal(once, w.Prefs.GetFloat(StoredKeys.VartualAmount.Name));
         Assert.Equal(2, w.Prefs.GetInt(lockKey));
+    }
+
+    [Theory]
+    // Stored "SelectedTrack" (null: absent, as on a fresh install), the lock values of tracks 2 and 3, the track the shop opens on.
+    [InlineData(null, 1, 1, 0)]
+    [InlineData(1, 1, 1, 0)]
+    [InlineData(1, 2, 1, 1)]
+    [InlineData(2, 1, 2, 2)]
+    [InlineData(2, 2, 1, 0)]
+    [InlineData(9, 1, 1, 0)]
+    public void The_track_shop_opens_on_the_stored_track_when_it_is_open_else_on_the_first_open_one(int? stored, int track2, int track3, int shown)
+    {
+        var w = Open(TrackOptionScript.SceneName, before: s =>
+        {
+            if (stored is int i) s.SetInt(StoredKeys.SelectedTrack.Name, i);
+            s.SetInt("isTrack2Locked", track2);
+            s.SetInt("isTrack3Locked", track3);
+        });
+        var shop = Camera.Main(w)!.GameObject.GetComponent<TrackOptionScript>()!;
+        Assert.Equal(shown, shop.selectedIndex);
+        Assert.False(shop.IsLocked);
+        // What is stored keeps its meaning: the shop opening elsewhere does not rewrite it (an absent one
+        // holds the fallback 1 the older read stores).
+        Assert.Equal(stored ?? 1, w.Prefs.GetInt(StoredKeys.SelectedTrack.Name));
+    }
+
+    public static TheoryData<int, int, bool> DialogSizes => new()
+    {
+        // Window size, and whether the player can pay (the buy question) or not (the out-of-coins notice, CANCEL alone).
+        { 1024, 600, true }, { 1024, 600, false }, { 1280, 720, false }, { 1920, 1080, true }, { 1920, 1080, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DialogSizes))]
+    public void The_track_shops_dialog_buttons_sit_inside_the_popup_and_race_or_buy_below_the_picture(int width, int height, bool canPay)
+    {
+        var w = Open(TrackOptionScript.SceneName, width, height, s =>
+        {
+            s.SetInt("isTrack2Locked", 1);
+            s.SetFloat(StoredKeys.VartualAmount.Name, canPay ? 5000f : 10f);
+        });
+        var shop = Camera.Main(w)!.GameObject.GetComponent<TrackOptionScript>()!;
+        w.Frame(0.02f);
+        var list = GuiContext.Of(w).DrawList;
+        Rect Drawn(Texture? t) => Enumerable.Range(0, list.Count).Select(i => list[i]).Single(c => c.Texture == t).Rect;
+        Assert.True(Drawn(shop.button_select).Y >= height * TrackOptionScript.PictureFoot);
+
+        shop.Browse(+1);
+        shop.SelectTrack();
+        w.Frame(0.02f);
+        Assert.Equal(canPay, shop.isBuyTrackClicked);
+        var popup = Drawn(shop.popup);
+        foreach (var button in canPay ? new[] { shop.button_ok, shop.button_cancel } : new[] { shop.button_cancel })
+        {
+            var r = Drawn(button);
+            Assert.True(r.X >= popup.X + 10 && r.X + r.Width <= popup.X + popup.Width - 10, $"{button!.Name} {r} across the popup's side {popup}");
+            Assert.True(r.Y >= popup.Y + 10 && r.Y + r.Height <= popup.Y + popup.Height - 10, $"{button!.Name} {r} on the popup's foot {popup}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(480, 320)]
+    public void The_control_settings_back_button_covers_no_caption_or_choice(int width, int height)
+    {
+        var w = Open(ControlOptionScript.SceneName, width, height);
+        var page = Camera.Main(w)!.GameObject.GetComponent<ControlOptionScript>()!;
+        var list = GuiContext.Of(w).DrawList;
+        var drawn = Enumerable.Range(0, list.Count).Select(i => list[i]).Where(c => c.Kind == DrawCommandKind.Texture).ToList();
+        var back = drawn.Single(c => c.Texture == page.button_back).Rect;
+        Texture?[] rows = [page.steeringText_Texture, page.accelerationText_Texture, page.sensitivityText_Texture, page.musicText_Texture, page.effectsText_Texture,
+            page.joystickSteering_texture, page.accelerometerSteering_texture, page.musicDefault_texture, page.effectsEnabled_texture, page.effectsDisabled_texture];
+        foreach (var c in drawn.Where(c => rows.Contains(c.Texture)))
+            Assert.False(back.Intersect(c.Rect) is { Width: > 0, Height: > 0 }, $"BACK {back} covers {c.Texture!.Name} {c.Rect}");
     }
 
     [Theory]

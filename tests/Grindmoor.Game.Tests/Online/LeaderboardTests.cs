@@ -72,29 +72,39 @@ public class LeaderboardTests
         login.OnLogIn();
         o.RunUntil(() => o.World.FindObjectOfType<LeaderboardScreen>() is { } s && s.name[6]!.Text.Length > 0);
         var screen = o.World.FindObjectOfType<LeaderboardScreen>()!;
-        Assert.Equal("Bob Jones", screen.name[0]!.Text);
-        Assert.Equal("01:20.0", screen.score[0]!.Text);
+        Assert.Equal("TRACK 3  SUNSET RIDGE", screen.caption!.Text);
+        Assert.Equal("Bob Jones", screen.name[2]!.Text);
+        Assert.Equal("01:20.0", screen.score[2]!.Text);
         screen.OnToggle();
-        o.RunUntil(() => screen.name[1]!.Text == "ten_races");
-        Assert.Equal("UNLOCKED", screen.score[0]!.Text);
+        o.RunUntil(() => screen.name[0]!.Text == Achievements.FirstFinish.Title);
+        Assert.Equal("EARNED", screen.score[0]!.Text);
     }
 
     [Fact]
-    public void Friends_are_added_by_name_from_the_friends_window()
+    public void Friends_are_added_by_name_from_the_friends_window_once_both_have_asked()
     {
         using var o = new OnlineWorld(http: false);
-        o.StandIn.AddAccount("Hal Nguyen", "password9");
+        string hal = o.StandIn.AddAccount("Hal Nguyen", "password9");
+        o.StandIn.AddAccount("Ida Berg", "password9");
         o.LogInAnn();
+        o.StandIn.AskFriend(hal, o.AnnId);
         var screen = FriendsScreen.Open(o.World);
         o.RunUntil(() => screen.names[5]!.Text.Length > 0);
         Assert.Equal("", screen.names[6]!.Text);
         screen.nameField!.Text = "Nobody Here";
         screen.OnAdd();
         o.RunUntil(() => screen.status!.Text.Contains("no such name", StringComparison.Ordinal));
+        // Ida has not asked Ann: only asked for, not listed.
+        screen.nameField.Text = "Ida Berg";
+        screen.OnAdd();
+        o.RunUntil(() => screen.status!.Text.StartsWith("Asked", StringComparison.Ordinal));
+        Assert.Equal("Asked Ida Berg: friends once they add you too.", screen.status!.Text);
+        // Hal had asked Ann: friends now, and listed.
         screen.nameField.Text = "Hal Nguyen";
         screen.OnAdd();
         o.RunUntil(() => screen.names[6]!.Text == "Hal Nguyen");
         Assert.Equal("Hal Nguyen is your friend now.", screen.status!.Text);
+        Assert.Equal("", screen.names[7]!.Text);
         Assert.Contains("POST /graph/me/friends", o.StandIn.Log);
     }
 

@@ -128,7 +128,8 @@ public class PadKeyboardTests
     public void A_friend_is_added_with_the_pad_alone_and_the_desktops_start_as_escape_keeps_the_window()
     {
         using var o = new OnlineWorld(http: false);
-        o.StandIn.AddAccount("Hal", "password9");
+        // Hal has asked Ann already, so adding Hal makes them friends and lists Hal.
+        o.StandIn.AskFriend(o.StandIn.AddAccount("Hal", "password9"), o.AnnId);
         o.LogInAnn();
         var screen = FriendsScreen.Open(o.World);
         o.RunUntil(() => screen.names[5]!.Text.Length > 0);

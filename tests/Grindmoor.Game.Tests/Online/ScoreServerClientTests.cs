@@ -69,7 +69,9 @@ public class ScoreServerClientTests
         var post = Assert.Single(seen, s => s.Target.Contains("postGameScore", StringComparison.Ordinal));
         Assert.StartsWith("Bearer ", post.Authorization);
         Assert.EndsWith("postGameScore?player=" + o.AnnId + "&score=01%3A23%3A05&level=3&elapsedTime=83", post.Target);
-        Assert.All(seen.Where(s => s.Target.Contains("getMyScore", StringComparison.Ordinal) || s.Target.Contains("getFriends", StringComparison.Ordinal)), s => Assert.Null(s.Authorization));
+        // The friends' times are the player's own business too; the player's standing is open.
+        Assert.Equal(post.Authorization, Assert.Single(seen, s => s.Target.Contains("getFriendsGameScore", StringComparison.Ordinal)).Authorization);
+        Assert.Null(Assert.Single(seen, s => s.Target.Contains("getMyScore", StringComparison.Ordinal)).Authorization);
     }
 
     [Fact]
@@ -168,5 +170,28 @@ public class ScoreServerClientTests
         Assert.True(panel.userFbSprite!.ActiveSelf);
         Assert.Equal(badgesKept, panel.friend1FbSprite.ActiveSelf);
         Assert.Equal("", panel.friend1Name!.Text);
+    }
+
+    [Theory]
+    [InlineData("absolute")]
+    [InlineData("relative")]
+    public void A_picture_url_relative_to_the_servers_root_is_fetched_from_that_server(string form)
+    {
+        using var o = new OnlineWorld(http: false);
+        var inner = o.StandIn.Transport().Answer;
+        string root = OnlineStandIn.Root.TrimEnd('/');
+        var net = new FakeWebTransport
+        {
+            Answer = r => r.Url.AbsolutePath.EndsWith("/picture", StringComparison.Ordinal)
+                ? FakeWebTransport.Json("{\"data\":{\"url\":\"" + (form == "absolute" ? root : "") + r.Url.AbsolutePath.Replace("/picture", "/avatar.png", StringComparison.Ordinal) + "\"}}")
+                : inner(r),
+        };
+        WebRequests.Of(o.World).Transport = net;
+        o.LogInAnn();
+        var panel = Panel(o.World);
+        var run = panel.PostScoreToServerRoutine(83.46f, 3)!;
+        o.RunUntil(() => run.IsDone);
+        Assert.NotNull(panel.userDP!.Texture);
+        Assert.Contains(net.Sent, r => r.Url.AbsoluteUri == root + "/graph/" + o.AnnId + "/avatar.png");
     }
 }

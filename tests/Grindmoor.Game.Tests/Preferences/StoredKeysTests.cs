@@ -30,7 +30,7 @@ public sealed class StoredKeysTests
     public void Every_declaration_is_in_the_table()
     {
         var declared = Declarations().ToList();
-        Assert.Equal(49, declared.Count);
+        Assert.Equal(50, declared.Count);
         Assert.All(declared, k => Assert.Contains(k, StoredKeys.All));
         Assert.Equal(declared.Count, StoredKeys.All.Count);
         // The typed reads cast the stored integer straight to the enumeration, which must be int-based.

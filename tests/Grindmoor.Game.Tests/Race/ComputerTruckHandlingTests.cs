@@ -23,10 +23,10 @@ public class ComputerTruckHandlingTests
         public void OnCollisionExit(Collision collision) { }
     }
 
-    private static RaceWorld Released(Action<Engine.Settings.ISettingsStore>? settings = null)
+    private static RaceWorld Released(Action<Engine.Settings.ISettingsStore>? settings = null, int seed = 1)
     {
         // Pedal mode with no pedal pressed keeps the player's truck on the grid unless a driver is added.
-        var r = new RaceWorld(s => { s.SetInt(StoredKeys.ManualAcceleration.Name, 0); settings?.Invoke(s); });
+        var r = new RaceWorld(s => { s.SetInt(StoredKeys.ManualAcceleration.Name, 0); settings?.Invoke(s); }, seed: seed);
         Assert.True(r.RunUntil(() => r.Director.isGameStarted, 15f));
         return r;
     }
@@ -87,11 +87,17 @@ public class ComputerTruckHandlingTests
         Assert.Equal(0, driver.Resets);
     }
 
-    [Fact]
-    public void The_computer_trucks_leave_the_grid_without_touching()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_computer_trucks_leave_the_grid_without_touching(int seed)
     {
         // They all head for the same waypoint: two side by side closed in on each other and one spun off.
-        var r = Released();
+        // With drivers of different pace a quicker one from behind caught the others side by side.
+        var r = Released(seed: seed);
         var d = r.Director;
         var trucks = new[] { d.AICar1!, d.AICar2!, d.AICar3! };
         var contacts = trucks.Select(t => t.AddComponent<Contacts>()).ToArray();

@@ -116,8 +116,8 @@ public class RaceEndTests
     }
 
     [Theory]
-    [InlineData(0, "1st", "2500", 3500)]
-    [InlineData(1, "2nd", "1000", 2000)] // first across the line, second in the last standings pass
+    [InlineData(0, "1st", "2,500", 3500)]
+    [InlineData(1, "2nd", "1,000", 2000)] // first across the line, second in the last standings pass
     [InlineData(2, "3rd", "500", 1500)]
     [InlineData(3, "4th", "0", 1000)]
     public void The_award_follows_the_last_standings_and_the_position_reward_the_line(int ahead, string placeText, string prize, int totalCoins)

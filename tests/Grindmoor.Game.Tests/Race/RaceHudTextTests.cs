@@ -65,9 +65,16 @@ public class RaceHudTextTests
         // tiering, on a busy machine, otherwise lands in the measured frames now and then).
         Frames(change: true);
         Frames(change: true);
-        long still = Frames(change: false), changing = Frames(change: true);
+        // The least of three measures: a background compile or a timer of the run-time landing in one
+        // pass is not the screen's cost, while a string per change shows in every pass.
+        long extra = long.MaxValue;
+        for (int pass = 0; pass < 3 && extra >= 600; pass++)
+        {
+            long still = Frames(change: false), changing = Frames(change: true);
+            extra = Math.Min(extra, changing - still);
+        }
         // A string per change would be 600 strings, over 20 KB.
-        Assert.True(changing - still < 600, $"600 clock changes allocated {changing - still} bytes more than 200 still frames");
+        Assert.True(extra < 600, $"600 clock changes allocated {extra} bytes more than 200 still frames");
         Assert.Equal("TIME  " + HudTimeText.Format(f.timeSpend), hud.RaceClock!.Text);
         Assert.Equal("BEST  " + HudTimeText.Format(f.fastestLapTime), hud.BestLap!.Text);
     }

@@ -18,11 +18,13 @@ public sealed class RaceWorld
     public AICar_Script[] Drivers { get; }
 
     /// <param name="store">The world's store (a fresh one in memory when null).</param>
-    public RaceWorld(Action<ISettingsStore>? settings = null, ISettingsStore? store = null)
+    /// <param name="seed">The race's seed: the computer drivers' characters, so a test races the same race every time.</param>
+    public RaceWorld(Action<ISettingsStore>? settings = null, ISettingsStore? store = null, int seed = 1)
     {
         store ??= new MemorySettingsStore();
         settings?.Invoke(store);
         World = new World(store) { RethrowCallbackErrors = true };
+        RaceSeed.Of(World).Fixed = seed;
         RaceSceneContent.Register(World, Track1.Description);
         World.Scenes.LoadScene(Track1.Description.Name);
         World.Frame(FrameSeconds);

@@ -88,6 +88,19 @@ public class TruckModelTests
         Assert.Equal(TruckCatalog.TintPaints, TruckCatalog.ForIndex(9).Paints);
     }
 
+    /// <summary>
+    /// What a player sees of a truck in a shop: body, size, add-ons and the paint it is shown in first. No
+    /// two trucks may look alike, or one reads as the other under a second name.
+    /// </summary>
+    [Fact]
+    public void No_two_player_trucks_look_alike()
+    {
+        var looks = TruckCatalog.Player.Select(t => (t.Name, Look: (t.Style, t.Wheelbase, t.TrackWidth, t.WheelRadius, t.BodyLength, t.BodyHeight, t.CabHeight,
+            t.RollCage, t.LightBar, t.ExhaustStacks, t.Paints[0]))).ToList();
+        foreach (var same in looks.GroupBy(l => l.Look).Where(g => g.Count() > 1))
+            Assert.Fail(string.Join(" and ", same.Select(l => l.Name)) + " look alike");
+    }
+
     [Fact]
     public void Building_is_deterministic()
     {

@@ -18,8 +18,8 @@ public class CoastAndGroundTests
     }
 
     [Theory]
-    [InlineData(3f, 15f)]   // about 29 mph: below the first gear's top
-    [InlineData(10f, 25f)]  // about 139 mph, top gear
+    [InlineData(3f, 45f)]   // about 37 mph: just past the first gear's top
+    [InlineData(10f, 70f)]  // about 139 mph, top gear
     public void A_released_pedal_coasts_down_to_rest(float throttleSeconds, float restWithin)
     {
         var yard = new FlatYard();
@@ -28,8 +28,8 @@ public class CoastAndGroundTests
         float top = yard.Forward;
         yard.Car.onAccelerationFreeRelease();
         yard.Run(1f);
-        // Rolling on, not braking to a stop at once: a truck keeps well over a third of its speed for a second.
-        Assert.InRange(yard.Forward, top * 0.4f, top * 0.95f);
+        // Rolling on like a heavy truck, neither braking to a stop nor held at a gear's speed.
+        Assert.InRange(yard.Forward, top * 0.85f, top * 0.99f);
         yard.Run(restWithin - 1f);
         Assert.InRange(yard.Forward, -0.05f, 0.05f);
         Assert.Equal(0f, yard.Car.CurrentEnginePower);
@@ -37,8 +37,8 @@ public class CoastAndGroundTests
 
     [Theory]
     [InlineData("Road", false, 1f)]
-    [InlineData(Car.OffTrackSurface, true, 0.5f)]
-    public void Tyres_on_the_off_road_ground_halve_the_drive(string floor, bool offTrack, float factor)
+    [InlineData(Car.OffTrackSurface, true, 0.9f)]
+    public void Tyres_on_the_off_road_ground_cut_the_drive(string floor, bool offTrack, float factor)
     {
         var yard = new FlatYard(floor, throttleMode: 2);
         yard.Run(0.5f);

@@ -19,9 +19,10 @@ public class PutBackTests
         bank.Transform.SetPositionAndRotation(new Vector3(40f, -3f, 40f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 35f * MathF.PI / 180f));
         bank.AddComponent<BoxCollider>().Size = new Vector3(30f, 1f, 30f);
         var t = yard.Rig.Truck.Transform;
-        // Held while it is moved there, so that its wheels find the bank before it is let go.
+        // Held while it is moved there, so that its wheels find the bank before it is let go; clear of the
+        // floor, which would throw it up into a free flight.
         yard.Body.IsKinematic = true;
-        t.SetPositionAndRotation(new Vector3(40f, 0f, 40f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 35f * MathF.PI / 180f));
+        t.SetPositionAndRotation(new Vector3(40f, 0.8f, 40f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 35f * MathF.PI / 180f));
         yard.Rig.Frame();
         yard.Body.IsKinematic = false;
         yard.Run(1.5f);

@@ -13,6 +13,7 @@ public static class Track1
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
+        DisplayName = "Meadow Run",
         Seed = 1,
         RoadWidth = 16f,
         ShoulderWidth = 3f,

@@ -26,6 +26,7 @@ public static class Track10
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
+        DisplayName = "Midnight Circuit",
         Seed = 10,
         RoadWidth = 16f,
         ShoulderWidth = 3f,

@@ -11,6 +11,7 @@ public static class Track2
     public static TrackDescription Description { get; } = Track1.Description with
     {
         Name = SceneName,
+        DisplayName = "Frostbite Loop",
         Seed = 2,
         Theme = TrackThemes.Frost,
     };

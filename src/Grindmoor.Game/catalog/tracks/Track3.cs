@@ -27,6 +27,7 @@ public static class Track3
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
+        DisplayName = "Sunset Ridge",
         Seed = 33,
         RoadWidth = 16f,
         ShoulderWidth = 3f,

@@ -33,6 +33,7 @@ public static class Track4
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
+        DisplayName = "Pinewood Pass",
         Seed = 14,
         RoadWidth = 16f,
         ShoulderWidth = 3f,

@@ -29,6 +29,7 @@ public static class Track5
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
+        DisplayName = "Cactus Mesa",
         Seed = 5,
         RoadWidth = 16f,
         ShoulderWidth = 3f,

@@ -30,6 +30,7 @@ public static class Track6
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
+        DisplayName = "Red Canyon",
         Seed = 16,
         RoadWidth = 16f,
         ShoulderWidth = 3f,

@@ -26,6 +26,7 @@ public static class Track7
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
+        DisplayName = "Amber Woods",
         Seed = 7,
         RoadWidth = 16f,
         ShoulderWidth = 3f,

@@ -26,6 +26,7 @@ public static class Track8
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
+        DisplayName = "The Moor",
         Seed = 8,
         RoadWidth = 16f,
         ShoulderWidth = 3f,

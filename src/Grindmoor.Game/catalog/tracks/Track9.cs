@@ -29,6 +29,7 @@ public static class Track9
     public static TrackDescription Description { get; } = new()
     {
         Name = SceneName,
+        DisplayName = "Blackwater Marsh",
         Seed = 19,
         RoadWidth = 16f,
         ShoulderWidth = 3f,

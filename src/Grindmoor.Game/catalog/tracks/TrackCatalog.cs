@@ -28,6 +28,19 @@ public static class TrackCatalog
         return null;
     }
 
+    /// <summary>
+    /// The track as a player reads it: "TRACK 3  SUNSET RIDGE" (number and name; the number alone for a
+    /// number the catalogue does not hold, so a stored value out of range still reads as what it is).
+    /// </summary>
+    public static string PlayerLabel(int number)
+    {
+        string track = "TRACK " + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return ByNumber(number) is null ? track : track + "  " + PlayerName(number);
+    }
+
+    /// <summary>The track's name in capitals, as the screens write it ("SUNSET RIDGE"); "" for a number it does not hold.</summary>
+    public static string PlayerName(int number) => ByNumber(number)?.DisplayName.ToUpperInvariant() ?? "";
+
     /// <summary>Scene name of each track number.</summary>
     public static IReadOnlyDictionary<int, string> Scenes { get; } = All.ToDictionary(t => t.Number, t => t.Description.Name);
 }

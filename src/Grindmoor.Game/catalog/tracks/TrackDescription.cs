@@ -10,6 +10,12 @@ public sealed record TrackDescription
     /// <summary>Scene name the track is registered under, for example "Track_1d 1".</summary>
     public required string Name { get; init; }
 
+    /// <summary>
+    /// What a player reads for the track on every screen ("Meadow Run"); the scene name and the stored
+    /// track number stay what the game keeps underneath.
+    /// </summary>
+    public string DisplayName { get; init; } = "";
+
     /// <summary>Seed for every random choice (scenery noise, props, cave rock); same seed, same track.</summary>
     public int Seed { get; init; }
 

@@ -21,8 +21,9 @@ public static class TruckCatalog
 
     public static readonly IReadOnlyList<TruckSpec> Player = new TruckSpec[]
     {
-        new() { Index = 0, Name = "Mudslinger", Price = Economy.TruckPrices[0], Style = BodyStyle.Pickup, StartSpeed = 1.08f,
-            Paints = new[] { C(40, 150, 60), C(30, 90, 190), C(240, 130, 20), C(30, 30, 34), C(238, 238, 232) } },
+        // The Rookie's pickup body, so the look alone tells them apart: mud colours first, twin stacks.
+        new() { Index = 0, Name = "Mudslinger", Price = Economy.TruckPrices[0], Style = BodyStyle.Pickup, StartSpeed = 1.08f, ExhaustStacks = true,
+            Paints = new[] { C(132, 88, 50), C(240, 130, 20), C(30, 90, 190), C(30, 30, 34), C(238, 238, 232) } },
         new() { Index = 1, Name = "Dune Hopper", Price = Economy.TruckPrices[1], Style = BodyStyle.Buggy, StartSpeed = 1.12f, RollCage = true,
             BodyHeight = 0.55f, CabHeight = 0.0f, Mass = 1350f, WheelRadius = 0.8f,
             Paints = new[] { C(240, 130, 20), C(30, 90, 190), C(200, 30, 30), C(180, 184, 190), C(30, 30, 34) } },

@@ -5,6 +5,7 @@ using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
+using Grindmoor.Game.Catalog;
 using Grindmoor.Game.Content.Look;
 using Grindmoor.Game.Content.Meshes;
 using Grindmoor.Game.Content.Trucks;
@@ -14,7 +15,7 @@ using Grindmoor.Game.Frontend;
 namespace Grindmoor.Game.Content.Frontend;
 
 /// <summary>
-/// Builds "MainMenu": the chosen truck on a yard with the camera circling it, the menu panel on the left
+/// Builds "MainMenu": the chosen truck on a yard dressed as a track's corner, with the camera circling it, the menu panel on the left
 /// (quick race first, quit last), the coin balance at the top right, the tutorial overlay and the quit
 /// prompt, both hidden.
 /// </summary>
@@ -63,7 +64,7 @@ public static class MainMenuContent
         }
 
         var coins = MenuLook.Button(w, root, CoinsButtonName, UiAnchor.TopRight, new Vector2(-140, 50), new Vector2(240, 56),
-            "COINS  " + StoredKeys.TotalCoins.Read(w.Prefs).ToString(CultureInfo.InvariantCulture), new(menu.onCoinsButton));
+            "COINS  " + Coins.Format(StoredKeys.TotalCoins.Read(w.Prefs)), new(menu.onCoinsButton));
         coins.FontSize = 26f;
         coins.TextColor = MenuLook.Accent;
         OnlineScreens.SocialButtonsContent.Add(w, root, new Vector2(-140, 114));
@@ -71,7 +72,7 @@ public static class MainMenuContent
         var side = MenuLook.Caption(w, root, "TruckName", UiAnchor.BottomRight, new Vector2(-260, -150), new Vector2(480, 44), 34f, truck.ToUpperInvariant());
         side.Alignment = TextAnchor.MiddleRight;
         var track = MenuLook.Label(w, root, "QuickRaceTrack", UiAnchor.BottomRight, new Vector2(-260, -115), new Vector2(480, 30), 22f,
-            "QUICK RACE ON TRACK " + StoredKeys.QuickRace.Read(w.Prefs).ToString(CultureInfo.InvariantCulture));
+            "QUICK RACE ON " + Catalog.TrackCatalog.PlayerLabel(StoredKeys.QuickRace.Read(w.Prefs)));
         track.Alignment = TextAnchor.MiddleRight;
         track.Color = MenuLook.Subtle;
         var hint = MenuLook.Label(w, root, "Hint", UiAnchor.BottomRight, new Vector2(-260, -80), new Vector2(480, 26), 18f, MenuLook.NavigationHint);
@@ -82,33 +83,10 @@ public static class MainMenuContent
         quit.Prompt = QuitPrompt(w, quit.GameObject);
     }
 
-    /// <summary>The yard with the player's chosen truck (truck 2 before any choice) and the drifting camera; returns the truck's name.</summary>
+    /// <summary>The yard (a corner of a sunset track) with the player's chosen truck (truck 2 before any choice) and the drifting camera; returns the truck's name.</summary>
     private static string Backdrop(World w)
     {
-        var rs = RenderSettings.Of(w);
-        rs.AmbientLight = new Color(0.34f, 0.35f, 0.4f);
-        rs.SkyTop = new Color(0.16f, 0.22f, 0.34f);
-        rs.SkyHorizon = new Color(0.86f, 0.6f, 0.4f);
-
-        var sun = w.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(28f, 120f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.88f, 0.74f);
-        light.Intensity = 1f;
-
-        Block(w, "Yard", new Vector3(0, -0.5f, 0), new Vector3(300f, 1f, 300f), new Color(0.4f, 0.36f, 0.3f));
-        Block(w, "Pad", new Vector3(0, 0.02f, 0), new Vector3(9f, 0.04f, 9f), new Color(0.24f, 0.25f, 0.28f));
-        for (int i = 0; i < 6; i++)
-        {
-            float a = i * MathF.PI / 3f + 0.4f;
-            var ramp = Block(w, "Ramp" + i, new Vector3(MathF.Sin(a) * 22f, 0.8f, MathF.Cos(a) * 22f), new Vector3(7f, 1f, 10f), new Color(0.55f, 0.45f, 0.3f));
-            ramp.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(a, -0.25f, 0f);
-        }
-        for (int i = 0; i < 10; i++)
-        {
-            float a = i * MathF.PI / 5f;
-            Block(w, "Tyres" + i, new Vector3(MathF.Sin(a) * 12f, 0.6f, MathF.Cos(a) * 12f), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.12f, 0.12f, 0.14f));
-        }
+        MenuYard.Dress(w, TrackThemes.Sunset);
 
         int selected = StoredKeys.SelectedCar.Read(w.Prefs);
         var spec = TruckCatalog.ForIndex(selected >= 0 && selected < TruckCatalog.Player.Count ? selected : 2);
@@ -125,17 +103,6 @@ public static class MainMenuContent
         return spec.Name;
     }
 
-    private static GameObject Block(World w, string name, Vector3 at, Vector3 size, Color colour)
-    {
-        var go = w.CreateObject(name);
-        go.Transform.Position = at;
-        var m = new MeshBuilder();
-        m.Box(Vector3.Zero, size);
-        go.AddComponent<MeshFilter>().SharedMesh = m.ToMesh(name);
-        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(name) { Color = colour };
-        return go;
-    }
-
     /// <summary>
     /// The tutorial: the controls of this build as the input bindings hold them (so a rebound key shows
     /// as bound), and the mouse's part. Returns the overlay and its back button, both hidden.
@@ -144,8 +111,11 @@ public static class MainMenuContent
     {
         var overlay = MenuLook.Root(w, TutorialName, 50, menu: true);
         var t = overlay.Transform;
-        Swallow(w, t);
-        var panel = MenuLook.Picture(w, t, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(920, 680), MenuLook.Panel, 1).Transform;
+        // Near-opaque shade and a solid panel: the menu's buttons must not read through the table.
+        Swallow(w, t, 0.88f);
+        // The panel ends above the banner's strip at the bottom (50 pixels, up to 60 of the 720 virtual ones
+        // on a 600-pixel screen), so BACK is never under it.
+        var panel = MenuLook.Picture(w, t, "Panel", UiAnchor.Center, new Vector2(0, -30), new Vector2(920, 640), MenuLook.PagePanel, 1).Transform;
         MenuLook.Caption(w, panel, "Title", UiAnchor.Top, new Vector2(0, 44), new Vector2(800, 60), 48f, "HOW TO PLAY");
 
         var bindings = InputBindings.Load(w.Prefs);
@@ -176,14 +146,14 @@ public static class MainMenuContent
             Cell(w, panel, "Keys" + i, 250f, y, 330f, keys, bold: false, Color.White);
             Cell(w, panel, "Pad" + i, 590f, y, 300f, pad, bold: false, Color.White);
         }
-        var mouse = MenuLook.Label(w, panel, "Mouse", UiAnchor.TopLeft, new Vector2(460, top + step * (rows.Length + 1) + 30), new Vector2(840, 60), 19f,
+        var mouse = MenuLook.Label(w, panel, "Mouse", UiAnchor.TopLeft, new Vector2(460, top + step * (rows.Length + 1) + 20), new Vector2(840, 60), 19f,
             "MOUSE: click the menus' buttons, and in the race the GO and BRAKE pedals, NITRO and PAUSE on screen. " +
             "Steering tilts like a phone (Left / Right) unless Settings picks on-screen steering buttons.");
         mouse.WordWrap = true;
         mouse.Alignment = TextAnchor.UpperLeft;
         mouse.Color = MenuLook.Subtle;
 
-        var back = MenuLook.Button(w, panel, TutorialBackName, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(260, 54), "BACK",
+        var back = MenuLook.Button(w, panel, TutorialBackName, UiAnchor.Bottom, new Vector2(0, -38), new Vector2(260, 52), "BACK",
             new(controller.GetComponent<MainMenuChangeScript>()!.onBackButton), accent: true);
         back.Keys = MenuLook.BackKeys;
         overlay.SetActive(false);
@@ -203,11 +173,11 @@ public static class MainMenuContent
     }
 
     /// <summary>A dimmed screen that takes the presses, so nothing behind an overlay reacts.</summary>
-    private static void Swallow(World w, Transform parent)
+    private static void Swallow(World w, Transform parent, float shade)
     {
         var b = w.CreateObject("Backdrop", parent).AddComponent<UiButton>();
         MenuLook.Place(b, UiAnchor.Center, Vector2.Zero, new Vector2(8000f, 8000f), 0);
-        b.Background = new Color(0f, 0f, 0f, 0.6f);
+        b.Background = new Color(0f, 0f, 0f, shade);
         b.PressedBackground = b.Background;
     }
 
@@ -216,7 +186,7 @@ public static class MainMenuContent
     {
         var prompt = MenuLook.Root(w, QuitPromptName, 60, menu: true);
         var t = prompt.Transform;
-        Swallow(w, t);
+        Swallow(w, t, 0.6f);
         var panel = MenuLook.Picture(w, t, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(540, 250), MenuLook.Panel, 1).Transform;
         MenuLook.Caption(w, panel, "Question", UiAnchor.Top, new Vector2(0, 70), new Vector2(500, 60), 44f, "Quit Grindmoor?");
         var yes = MenuLook.Button(w, panel, "YesButton", UiAnchor.Bottom, new Vector2(-120, -60), new Vector2(200, 60), "YES  (Y)", new(quit.GetComponent<MainMenuQuit>()!.onQuitYes));

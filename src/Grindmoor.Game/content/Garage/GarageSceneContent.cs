@@ -243,7 +243,7 @@ public static class GarageSceneContent
         var priceCoin = Picture(w, price.Transform, "Coin", UiAnchor.Left, new Vector2(30, 0), new Vector2(34, 34), Color.White, 2);
         priceCoin.Texture = ShopIcons.Coin(w);
         g.CarPriceLabel = Caption(w, root, "CarPriceLabel", UiAnchor.Bottom, new Vector2(20, -150), new Vector2(180, 50), 30f, "", alignment: TextAnchor.MiddleCenter);
-        g.Unlock = Button(w, root, "Unlock", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "UNLOCK", new(g.Checkselectunlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
+        g.Unlock = Button(w, root, "Unlock", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "UNLOCK", new(g.AskUnlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
         g.Select = Button(w, root, "Select", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(360, 76), "SELECT", new(g.onSelect), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South }).GameObject;
         Button(w, root, "NitroBoost", UiAnchor.BottomRight, new Vector2(-150, -60), new Vector2(220, 70), "NITRO BOOST", new(g.BuyNitrous2), fontSize: 28f);
         Label(w, root, "NitroCaption", UiAnchor.BottomRight, new Vector2(-190, -150), new Vector2(140, 40), 20f, "NITRO CHARGES", colour: Subtle, alignment: TextAnchor.MiddleRight);
@@ -252,19 +252,18 @@ public static class GarageSceneContent
         Label(w, root, "Keys", UiAnchor.BottomLeft, new Vector2(200, -150), new Vector2(340, 50), 15f,
             "Q / E browse  1-5 paint  Z / X turn  C showcase\nR / F or drag: camera   + / - or wheel: zoom", colour: Subtle, alignment: TextAnchor.MiddleLeft).WordWrap = true;
 
-        // The prompts.
+        // The prompts: every purchase asks first, naming the item and its price.
+        g.PurchasePrompt = PurchasePromptOn(w, go);
+        g.TruckNames = [.. TruckCatalog.Player.Select(t => t.Name)];
         var (unlockPopup, box) = Prompt(w, "UnlockPopUp", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
-        Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", new(g.onYes), accent: true, keys: new InputControl[] { Key.Y });
-        Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", new(g.onNo), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Answers(w, unlockPopup, box, "GET COINS", new(g.onYes), "NOT NOW", new(g.onNo));
         g.UnlockPopUp = unlockPopup;
-        var (nitro1, box1) = Prompt(w, "NitrousPopup", "BUY NITRO", "One nitro charge for " + Economy.NitroPrice.ToString(CultureInfo.InvariantCulture) + " coins? It is there for every race from now on.");
-        Button(w, box1, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "BUY  500", new(g.onNitrousYES), accent: true, keys: new InputControl[] { Key.Y });
-        Button(w, box1, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", new(g.onNitrousNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        var (nitro1, box1) = Prompt(w, "NitrousPopup", "BUY NITRO", "One nitro charge for " + Coins.Format(Economy.NitroPrice) + " coins? It is there for every race from now on.");
+        Answers(w, nitro1, box1, "BUY  500", new(g.onNitrousYES), "NO", new(g.onNitrousNO));
         g.NitrousPopup = nitro1;
-        var (nitro2, box2) = Prompt(w, "NitrousPopup2", "NITRO BOOST", "Fill up one more nitro charge for " + Economy.NitroPrice.ToString(CultureInfo.InvariantCulture) + " coins?");
-        Button(w, box2, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "BUY  500", new(g.onNitrousYES2), accent: true, keys: new InputControl[] { Key.Y });
+        var (nitro2, box2) = Prompt(w, "NitrousPopup2", "NITRO BOOST", "Fill up one more nitro charge for " + Coins.Format(Economy.NitroPrice) + " coins?");
+        Answers(w, nitro2, box2, "BUY  500", new(g.onNitrousYES2), "NO", UiBinding.With<GameObject>(g.close, nitro2));
         g.NitrousPopup2 = nitro2;
-        Button(w, box2, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NO", UiBinding.With<GameObject>(g.close, nitro2), keys: new InputControl[] { Key.Escape, GamepadButton.East });
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ using Grindmoor.Engine.Rendering;
 using Grindmoor.Engine.Ui;
 using Grindmoor.Game.Content.Tracks;
 using Grindmoor.Game.Foundation;
+using Grindmoor.Game.Frontend;
 using Grindmoor.Game.Garage;
 using static Grindmoor.Game.Content.Look.MenuLook;
 
@@ -20,6 +21,7 @@ namespace Grindmoor.Game.Content.Garage;
 public static class SelectTrackContent
 {
     public const string ControllerName = "SelectTrack";
+    public const string DifficultyButtonName = "DifficultyButton";
 
     public static void Register(World world) => world.Scenes.Register(ScriptSelectTrack.SceneName, Build);
 
@@ -31,7 +33,7 @@ public static class SelectTrackContent
         var s = controllerObject.AddComponent<ScriptSelectTrack>();
         var tracks = TrackCatalog.All;
         s.TrackImages = tracks.Select(t => (Texture?)TrackPictures.For(w, t.Number, t.Description)).ToArray();
-        s.TrackNames = tracks.Select(t => "TRACK " + t.Number.ToString(CultureInfo.InvariantCulture) + "   " + Title(t.Description.Name)).ToArray();
+        s.TrackNames = tracks.Select(t => TrackCatalog.PlayerLabel(t.Number)).ToArray();
         s.TrackPrice = tracks.Select(t => Economy.TrackPrice(t.Number)).ToArray();
 
         var go = controllerObject;
@@ -63,21 +65,24 @@ public static class SelectTrackContent
         Picture(w, lockImage.Transform, "PriceCoin", UiAnchor.Center, new Vector2(-70, 120), new Vector2(36, 36), Color.White, 4).Texture = ShopIcons.Coin(w);
         s.TrackPriceLabel = Caption(w, lockImage.Transform, "TrackPriceLabel", UiAnchor.Center, new Vector2(30, 120), new Vector2(160, 44), 32f, "", depth: 4, alignment: TextAnchor.MiddleLeft);
         s.LockImage = lockImage.GameObject;
-        var unlock = Button(w, root, "UnlockButton", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(380, 80), "UNLOCK", new(go.GetComponent<ScriptSelectTrack>()!.onUnlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South });
+        var unlock = Button(w, root, "UnlockButton", UiAnchor.Bottom, new Vector2(0, -50), new Vector2(380, 80), "UNLOCK", new(go.GetComponent<ScriptSelectTrack>()!.AskUnlock), accent: true, keys: new InputControl[] { Key.Enter, GamepadButton.South });
         unlock.Depth = 8;   // over SELECT, catching every press there
         s.UnlockButton = unlock.GameObject;
+        root.GameObject.GetComponent<UiRoot>()!.MainButtons = [unlock, select];
         var cover = controllerObject.AddComponent<LockCover>();
         cover.Covered = select;
         cover.Cover = lockImage.GameObject;
+        // The computer drivers' difficulty: one button beside BACK that steps easy, normal, hard.
+        var difficulty = controllerObject.AddComponent<DifficultyChoice>();
+        var step = Button(w, root, DifficultyButtonName, UiAnchor.BottomLeft, new Vector2(318, -50), new Vector2(262, 56), "", new(difficulty.ChooseNext),
+            keys: new InputControl[] { Key.D, GamepadButton.North }, fontSize: 19f);
+        difficulty.Button = step;
         Label(w, root, "Keys", UiAnchor.BottomRight, new Vector2(-200, -50), new Vector2(360, 60), 15f,
-            "Q / E change track   Enter race or unlock\nEsc back to the garage", colour: Subtle, alignment: TextAnchor.MiddleLeft).WordWrap = true;
+            "Q / E change track   D difficulty\nEnter race or unlock   Esc back to the garage", colour: Subtle, alignment: TextAnchor.MiddleLeft).WordWrap = true;
 
         var (popup, box) = Prompt(w, "UnlockPopup", "NOT ENOUGH COINS", "Win races and pick up coins, or get more coins on the add-ons screen.");
-        Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), "GET COINS", new(go.GetComponent<ScriptSelectTrack>()!.onYES), accent: true, keys: new InputControl[] { Key.Y });
-        Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), "NOT NOW", new(go.GetComponent<ScriptSelectTrack>()!.onNO), keys: new InputControl[] { Key.Escape, GamepadButton.East });
+        Answers(w, popup, box, "GET COINS", new(s.onYES), "NOT NOW", new(s.onNO));
+        s.PurchasePrompt = PurchasePromptOn(w, controllerObject);
         s.UnlockPopup = popup;
     }
-
-    /// <summary>"Track_1d 1" reads as "TRACK 1D 1"; the scene names are all the circuits have.</summary>
-    private static string Title(string scene) => scene.Replace('_', ' ').Replace('-', ' ').ToUpperInvariant();
 }

@@ -13,8 +13,8 @@ namespace Grindmoor.Game.Content.Garage;
 
 /// <summary>
 /// What a truck does on a test ground, measured rather than quoted: the race's own director creates the
-/// race's own model of the truck in a world of its own (a long flat road, nothing else), counts down as
-/// in a race, and the truck pulls away on automatic throttle from rest. The time to 60 mph is read from
+/// race's own model of the truck in a world of its own (<see cref="FeelGround"/>: a long flat road, nothing
+/// else), counts down as in a race, and the truck pulls away on automatic throttle from rest. The time to 60 mph is read from
 /// the body's speed, step by step (0.02 s, as in the race), between the two steps either side of 60 mph.
 /// The same truck and code give the same figure on every run: nothing in the world depends on the clock
 /// or on anything outside it.
@@ -25,9 +25,7 @@ public static class ZeroToSixtyTrial
     public const float StepSeconds = 0.02f;
     /// <summary>A truck still short of 60 mph after this long never gets there on the flat.</summary>
     public const float GiveUpSeconds = 40f;
-    /// <summary>The countdown before the release (4 s, then four lights a second apart), with room to spare.</summary>
-    private const float CountdownLimitSeconds = 15f;
-    public const string RoadName = "TestRoad";
+    public const string RoadName = FeelGround.RoadName;
 
     /// <summary>The figures of one truck: seconds from rest to 60 mph (null: never), and the tyres' peak grip.</summary>
     public readonly record struct Result(float? Seconds, float Grip);
@@ -42,30 +40,10 @@ public static class ZeroToSixtyTrial
 
     private static Result RunInOwnWorld(IReadOnlyList<GameObject> playerModels, int truck)
     {
-        var store = new MemorySettingsStore();
-        StoredKeys.SelectedCar.Write(store, truck);
-        StoredKeys.SelectedColor.Write(store, 0);
-        StoredKeys.ManualAcceleration.Write(store, ThrottleMode.Automatic);
-        StoredKeys.Control.Write(store, SteeringMode.Buttons);
-        StoredKeys.Effect.Write(store, OnOff.Off);
-        var w = new World(store);
-
-        // A road far longer than any truck needs to reach 60 mph, starting under the start position.
-        var road = w.CreateObject(RoadName);
-        var box = road.AddComponent<BoxCollider>();
-        box.Size = new Vector3(60f, 1f, 3000f);
-        box.Center = new Vector3(0f, -0.5f, 1450f);
-        w.CreateObject(GameScript.StartPositionName);
-
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>();
-        camera.AddComponent<GameScript>().Cars = playerModels.ToArray();
-        var director = w.Instantiate(camera).GetComponent<GameScript>()!;
-        var body = director.playerCarObject?.GetComponent<Rigidbody>();
-        if (body == null) return new Result(null, 0f);
-
-        for (float t = 0f; !director.isGameStarted && t < CountdownLimitSeconds; t += StepSeconds) w.Frame(StepSeconds);
-        if (!director.isGameStarted) return new Result(null, 0f);
+        var ground = FeelGround.Open(playerModels, truck, ThrottleMode.Automatic);
+        if (ground == null) return new Result(null, 0f);
+        var body = ground.Body;
+        var w = ground.World;
 
         float target = TargetMph * Car.MphToMetresPerSecond;
         float before = body.Velocity.Length();
@@ -83,7 +61,7 @@ public static class ZeroToSixtyTrial
             }
             before = now;
         }
-        return new Result(seconds, Grip(director.playerCarObject!));
+        return new Result(seconds, Grip(ground.Car.GameObject));
     }
 
     /// <summary>The lowest peak grip of the truck's tyres as the truck set them while driving (a friction coefficient).</summary>

@@ -65,7 +65,7 @@ public static class HouseAdContent
         return cache.Ads ??= new[]
         {
             Truck(2, 0, "The Rookie is yours: race it today"),
-            new HouseAd("TRACK 1: THE MOOR", "21 checkpoints, 3 rivals, 2 laps", Picture(Color.FromBytes(242, 140, 40))),
+            new HouseAd(TrackCatalog.PlayerLabel(1), "21 checkpoints, 3 rivals, 2 laps", Picture(Color.FromBytes(242, 140, 40))),
             Truck(0, 0, Coins(0) + " coins in the garage"),
             Truck(5, 2, "Light bar, racer body: " + Coins(5) + " coins"),
             new HouseAd("NITRO BOTTLES", "Grab them on track, press N to boost", Picture(Color.FromBytes(60, 170, 230))),
@@ -78,7 +78,7 @@ public static class HouseAdContent
             return new HouseAd(spec.Name.ToUpperInvariant(), line, Picture(spec.Paints[paint]));
         }
 
-        static string Coins(int index) => TruckCatalog.Player.First(t => t.Index == index).Price.ToString("N0", CultureInfo.InvariantCulture);
+        static string Coins(int index) => Foundation.Coins.Format(TruckCatalog.Player.First(t => t.Index == index).Price);
     }
 
     private static Texture2D Picture(Color body) =>

@@ -20,6 +20,7 @@ public static class LoadingSceneContent
     public const string ControllerName = "Loading";
     public const string BarName = "LoadingImage";
     public const string TrackLabelName = "TrackName";
+    public const string DifficultyLabelName = "Difficulty";
 
     public static void Register(World world) => world.Scenes.Register(LoadingSceneScript.SceneName, Build);
 
@@ -36,6 +37,8 @@ public static class LoadingSceneContent
         truck.Texture = Silhouette(w);
 
         MenuLook.Caption(w, root, TrackLabelName, UiAnchor.Center, new Vector2(0, 120), new Vector2(900, 44), 34f, TrackText(w));
+        MenuLook.Caption(w, root, DifficultyLabelName, UiAnchor.Center, new Vector2(0, 262), new Vector2(900, 34), 24f,
+            "DIFFICULTY: " + DifficultyChoice.Caption(DifficultyChoice.Stored(w)), colour: MenuLook.Accent);
         var fill = MenuLook.LoadingBar(w, root, BarName);
 
         var keys = MenuLook.Label(w, root, "Keys", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(1200, 30), 20f,
@@ -53,7 +56,7 @@ public static class LoadingSceneContent
     private static string TrackText(World w)
     {
         int n = StoredKeys.QuickRace.Read(w.Prefs);
-        return "TRACK " + n.ToString(CultureInfo.InvariantCulture);
+        return TrackCatalog.PlayerLabel(n);
     }
 
     /// <summary>The truck picture, drawn once per world.</summary>

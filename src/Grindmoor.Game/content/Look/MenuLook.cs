@@ -83,7 +83,7 @@ public static class MenuLook
     }
 
     /// <summary>
-    /// A menu button calling <paramref name="onClick"/>; the accent one is the screen's main action. <paramref name="keys"/> press it from anywhere on its root; the text is
+    /// A menu button calling <paramref name="onClick"/>; the accent one is the screen's main action, where its menu's focus starts. <paramref name="keys"/> press it from anywhere on its root; the text is
     /// half the button's height unless <paramref name="fontSize"/> says otherwise (a long caption on a short, wide button).
     /// </summary>
     public static UiButton Button(World w, Transform parent, string name, UiAnchor anchor, Vector2 at, Vector2 size, string text,
@@ -99,6 +99,8 @@ public static class MenuLook
         b.TextColor = accent ? DarkText : Color.White;
         b.OnClick = onClick;
         if (keys != null) b.Keys = keys;
+        // What is drawn as the main action is where the focus starts.
+        if (accent) UiRoot.AddMainButton(b);
         return b;
     }
 
@@ -169,6 +171,36 @@ public static class MenuLook
         Label(w, box, "Text", UiAnchor.Center, new Vector2(0, -10), new Vector2(560, 90), 24f, text).WordWrap = true;
         root.SetActive(false);
         return (root, box);
+    }
+
+    /// <summary>A prompt's yes: Enter and the pad's A (whichever button has the focus takes them), and its letter.</summary>
+    public static readonly InputControl[] YesKeys = { Key.Y, Key.Enter, GamepadButton.South };
+    /// <summary>A prompt's no: the back keys, and its letter.</summary>
+    public static readonly InputControl[] NoKeys = [Key.N, .. BackKeys];
+
+    /// <summary>
+    /// A prompt's two answers along its foot: yes (the accent, focused as it opens) and no, taking
+    /// <see cref="YesKeys"/> and <see cref="NoKeys"/>.
+    /// </summary>
+    public static (UiButton Yes, UiButton No) Answers(World w, GameObject prompt, Transform box, string yes, UiBinding onYes, string no, UiBinding onNo)
+    {
+        ArgumentNullException.ThrowIfNull(prompt);
+        var y = Button(w, box, "Yes", UiAnchor.Bottom, new Vector2(-130, -55), new Vector2(220, 64), yes, onYes, accent: true, keys: YesKeys);
+        var n = Button(w, box, "No", UiAnchor.Bottom, new Vector2(130, -55), new Vector2(220, 64), no, onNo, keys: NoKeys);
+        return (y, n);
+    }
+
+    /// <summary>The purchase prompt on <paramref name="holder"/>: title and question filled in as it asks, BUY and CANCEL.</summary>
+    public static Grindmoor.Game.Garage.PurchasePrompt PurchasePromptOn(World w, GameObject holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        var p = holder.AddComponent<Grindmoor.Game.Garage.PurchasePrompt>();
+        var (root, box) = Prompt(w, "PurchasePrompt", "BUY", "");
+        p.Prompt = root;
+        p.Title = box.Find("Title")?.GameObject.GetComponent<UiLabel>();
+        p.Text = box.Find("Text")?.GameObject.GetComponent<UiLabel>();
+        Answers(w, root, box, "BUY", new(p.onBuy), "CANCEL", new(p.onCancel));
+        return p;
     }
 
     /// <summary>The keys a menu answers to, shown along its foot.</summary>

@@ -55,6 +55,8 @@ public static class SettingsPageFrame
         var button = MenuLook.Button(w, panel.Transform, SettingsSceneContent.BackButtonName, UiAnchor.TopLeft, new Vector2(110f, 42f), new Vector2(160f, 52f), "BACK", 26f, MenuLook.Slate, MenuLook.SlatePressed, 2);
         button.OnClick = back;
         button.Keys = backKeys;
+        // A page of options has no one main action: the focus starts on the way back.
+        UiRoot.AddMainButton(button);
         return button;
     }
 

@@ -11,7 +11,8 @@ using Grindmoor.Game.Frontend;
 namespace Grindmoor.Game.Content.Menus;
 
 /// <summary>
-/// Builds "Settings": one panel with the game's options (music, throttle, steering, effects) and, below
+/// Builds "Settings": one panel with the game's options (music, throttle, steering, effects, the computer
+/// drivers' difficulty) and, below
 /// them, the desktop's display options (window size, full screen, vsync, anti-aliasing), BACK at the top
 /// left. The screen is laid out in 1000 x 720 virtual units, centred and scaled to any window; the strip
 /// along the bottom edge stays free for the banner.
@@ -57,18 +58,19 @@ public static class SettingsSceneContent
         var graphics = MenuLook.Button(w, panel.Transform, "GraphicsButton", UiAnchor.TopLeft, new Vector2(275f, 42f), new Vector2(150f, 52f), "GRAPHICS", 20f, MenuLook.Slate, MenuLook.SlatePressed, 2);
         graphics.OnClick = new UiBinding(pages.OpenGraphics);
 
-        var grid = new OptionGrid(50f, 240f, 122f, 52f, new Vector2(300f, 44f), 22f);
+        var grid = new OptionGrid(50f, 240f, 122f, 46f, new Vector2(300f, 40f), 22f);
         SettingOptions.GameRows(w, panel, settings, grid, PairFirst, PairSecond, 2);
+        var sizeGrid = grid with { OptionSize = new Vector2(145f, 40f), FontSize = 16f };
+        DifficultyRow(w, panel, controller.AddComponent<DifficultyChoice>(), grid with { FirstRowY = grid.Row(SettingOptions.GameCaptions.Length) }, sizeGrid);
 
         // The display section: a heading in the accent, then its four rows.
-        MenuLook.Caption(w, panel.Transform, "DisplayHeading", UiAnchor.TopLeft, new Vector2(50f + 120f, 326f), new Vector2(240f, 30f),
+        MenuLook.Caption(w, panel.Transform, "DisplayHeading", UiAnchor.TopLeft, new Vector2(50f + 120f, 350f), new Vector2(240f, 30f),
             20f, "DISPLAY", 3, MenuLook.Accent, Engine.Gui.TextAnchor.MiddleLeft);
-        MenuLook.Picture(w, panel.Transform, "DisplayRule", UiAnchor.TopLeft, new Vector2(610f, 326f), new Vector2(620f, 2f), MenuLook.Slate, 3);
-        var displayGrid = grid with { FirstRowY = 366f };
+        MenuLook.Picture(w, panel.Transform, "DisplayRule", UiAnchor.TopLeft, new Vector2(610f, 350f), new Vector2(620f, 2f), MenuLook.Slate, 3);
+        var displayGrid = grid with { FirstRowY = 390f };
         for (int i = 0; i < DisplayCaptions.Length; i++) SettingOptions.Caption(w, panel, DisplayCaptions[i], displayGrid, i, 3);
 
         var sizes = DisplayPreferences.WindowSizes;
-        var sizeGrid = displayGrid with { OptionSize = new Vector2(145f, 44f), FontSize = 16f };
         display.WindowSizeLooks = new LookPair[sizes.Count];
         for (int i = 0; i < sizes.Count && i < Quarter.Length; i++)
         {
@@ -89,6 +91,22 @@ public static class SettingsSceneContent
 
         MenuLook.Label(w, panel.Transform, "Hint", UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(900f, 22f),
             16f, "Arrows / d-pad move    Enter / Space / A choose    Esc / B back", 3, MenuLook.Dim);
+    }
+
+    public static readonly string[] DifficultyOptionNames = { "DifficultyEasy", "DifficultyNormal", "DifficultyHard" };
+
+    /// <summary>The computer drivers' difficulty: its caption and one option per difficulty, in the first three of the four columns.</summary>
+    private static void DifficultyRow(World w, GameObject panel, DifficultyChoice choice, OptionGrid row, OptionGrid optionLook)
+    {
+        SettingOptions.Caption(w, panel, "DIFFICULTY", row, 0, 3);
+        UiBinding[] handlers = { new(choice.ChooseEasy), new(choice.ChooseNormal), new(choice.ChooseHard) };
+        choice.Looks = new LookPair[DifficultyChoice.Order.Length];
+        for (int i = 0; i < choice.Looks.Length; i++)
+        {
+            var option = SettingOptions.Option(w, panel, DifficultyOptionNames[i], "Chosen", "NotChosen", new Vector2(Quarter[i], row.Row(0)), optionLook,
+                DifficultyChoice.Caption(DifficultyChoice.Order[i]), handlers[i], 2);
+            choice.Looks[i] = SettingOptions.Looks(option);
+        }
     }
 
     private static LookPair OnOff(World w, GameObject panel, string name, OptionGrid grid, int row, float x, string text, UiBinding onClick) =>

@@ -19,7 +19,8 @@ public static class OlderScenes
     public const string CameraName = "Main Camera";
     /// <summary>How many trucks the older truck shop sells (the first is free).</summary>
     public const int Trucks = 3;
-    public static readonly string[] TrackNames = ["MUDFLATS", "PINE RIDGE", "QUARRY RUN"];
+    /// <summary>How many tracks the older track shop sells (the first is free): the catalogue's first ones, by its names.</summary>
+    public const int Tracks = 3;
 
     public static void Register(World world)
     {
@@ -274,6 +275,7 @@ public static class OlderScenes
         s.button_previous = Arrow(w, false);
         s.button_buy = Btn(w, "BUY", 260, 84, lit: true);
         s.button_select = Btn(w, "SELECT", 260, 84, lit: true);
+        s.coinFrame = w.Resources.Load<Texture2D>(OlderDevice.Common("_coininfo_bg"));
         s.button_paint = Btn(w, "PAINT", 210, 56);
         s.button_nitro = Btn(w, "NITRO", 210, 56);
         s.paintHelp = Pic(w, "paint-help" + phone, () => PaintHelp(phone));
@@ -370,18 +372,23 @@ public static class OlderScenes
         s.Skin = OlderSkins.For(w, w.Screen.Width);
         cam.GetComponent<BaseGUIScript>()!.hideBackground = true;
         s.amount = [.. Economy.OlderTrackPrices];
-        s.gallery = Enumerable.Range(0, TrackNames.Length).Select(i => (Texture?)Pic(w, "track" + i + (i == 0 ? "open" : "locked"), () => TrackPicture(i, i > 0))).ToArray();
-        s.gallery_Unlock = Enumerable.Range(1, TrackNames.Length - 1).Select(i => (Texture?)Pic(w, "track" + i + "open", () => TrackPicture(i, false))).ToArray();
+        s.trackNames = [.. Enumerable.Range(0, Tracks).Select(TrackTitle)];
+        s.gallery = Enumerable.Range(0, Tracks).Select(i => (Texture?)Pic(w, "track" + i + (i == 0 ? "open" : "locked"), () => TrackPicture(i, i > 0))).ToArray();
+        s.gallery_Unlock = Enumerable.Range(1, Tracks - 1).Select(i => (Texture?)Pic(w, "track" + i + "open", () => TrackPicture(i, false))).ToArray();
         s.title = Title(w, "CHOOSE YOUR TRACK");
         s.button_back = ShopBack(w);
         s.button_next = Arrow(w, true);
         s.button_previous = Arrow(w, false);
         s.button_buy = Btn(w, "BUY", 260, 84, lit: true);
         s.button_select = Btn(w, "RACE", 260, 84, lit: true);
+        s.coinFrame = w.Resources.Load<Texture2D>(OlderDevice.Common("_coininfo_bg"));
         (s.popup, s.button_ok, s.button_cancel) = Dialogs(w);
     }
 
     /// <summary>A track card over the whole screen: its circuit drawn from above, its name, a padlock when locked.</summary>
+    /// <summary>What a track's picture reads along its top, and its buy dialog names: "TRACK 2  PINE RIDGE".</summary>
+    private static string TrackTitle(int index) => TrackCatalog.PlayerLabel(index + 1);
+
     private static Texture2D TrackPicture(int index, bool locked)
     {
         const int w = 1024, h = 768;
@@ -406,7 +413,7 @@ public static class OlderScenes
             float y = 330 + ry * MathF.Sin(t) + (25 + 15 * index) * MathF.Sin(2 * t + index * 0.7f);
             c.Disc(x, y, 3, Color.FromBytes(230, 230, 220));
         }
-        c.TextCentred("TRACK " + (index + 1).ToString(CultureInfo.InvariantCulture) + "  " + TrackNames[index], w / 2, 166, 4, Color.White, OlderLook.Shadow);
+        c.TextCentred(TrackTitle(index), w / 2, 166, 4, Color.White, OlderLook.Shadow);
         if (locked)
         {
             c.RoundRect(162, 130, 700, 380, 30, new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0.55f));

@@ -33,6 +33,7 @@ public static class OlderSkins
         var skin = new GuiSkin(name) { DefaultFontSize = F(18) };
         var dim = new Color(0.04f, 0.05f, 0.07f, 0.94f);
         skin.Add(new GuiStyle("CoinWindow_iPad") { FontSize = F(30), Bold = true, Alignment = TextAnchor.MiddleLeft, Normal = { TextColor = OlderLook.OrangeLight } });
+        skin.Add(new GuiStyle(Game.Frontend.OlderShop.BalanceStyle) { FontSize = F(22), Bold = true, Alignment = TextAnchor.MiddleLeft, Normal = { TextColor = OlderLook.OrangeLight } });
         skin.Add(Loading("Loading_iPad", 44, dim));
         skin.Add(Loading("Loading_iPhone", 22, dim));
         skin.Add(Loading("GameLoading_iPad", 48, new Color(0.02f, 0.02f, 0.03f, 0.97f)));

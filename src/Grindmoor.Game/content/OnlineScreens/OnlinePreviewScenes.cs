@@ -57,12 +57,15 @@ public static class OnlinePreviewScenes
             string id = s.AddAccount(friends[i], "password" + i);
             s.MakeFriends(annId, id);
             s.SetScore(id, 3, "01:" + (20 + i * 2).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":0" + i);
-            s.SetBoardScore("grindmoor.track03.besttime", id, 80000 + i * 2100);
+            s.SetBoardScore(TrackBoards.IdOf(3), id, 80000 + i * 2100);
         }
-        s.SetBoardScore("grindmoor.track03.besttime", annId, 83500);
-        s.SetBoardScore("grindmoor.track01.besttime", annId, 71200);
-        s.SetAchievement(annId, "first_win", 100);
-        s.SetAchievement(annId, "ten_races", 40);
+        // Two players who are not Ann's friends, quicker than all of them: the friends view leaves them out.
+        foreach (var (stranger, ms) in new[] { ("Ivy Stone", 78400L), ("Jon Park", 79100L) })
+            s.SetBoardScore(TrackBoards.IdOf(3), s.AddAccount(stranger, "password-" + stranger[..3]), ms);
+        s.SetBoardScore(TrackBoards.IdOf(3), annId, 83500);
+        s.SetBoardScore(TrackBoards.IdOf(1), annId, 71200);
+        s.SetAchievement(annId, Achievements.FirstFinish.Id, 100);
+        s.SetAchievement(annId, Achievements.Podium.Id, 100);
         return s;
     }
 
@@ -113,7 +116,7 @@ public static class OnlinePreviewScenes
     /// <summary>Signs Ann in, then opens the main menu (the stand-in and the in-memory settings stay for it).</summary>
     private static void Menu(World w, OnlineStandIn server) => LogIn(w, () => w.Scenes.LoadScene(Grindmoor.Game.Frontend.FrontendScenes.MainMenu));
 
-    private static void Leaderboards(World w, OnlineStandIn server) => LogIn(w, () => LeaderboardScreen.Open(w, "grindmoor.track03.besttime"));
+    private static void Leaderboards(World w, OnlineStandIn server) => LogIn(w, () => LeaderboardScreen.Open(w, TrackBoards.IdOf(3)));
 
     /// <summary>Logs the preview account in through the same requests the log-in window sends.</summary>
     private static void LogIn(World w, Action then)

@@ -35,7 +35,12 @@ public sealed class OnlineStandIn
         return id;
     }
 
-    public void MakeFriends(string a, string b) { _friends.Add((a, b)); _friends.Add((b, a)); }
+    public void MakeFriends(string a, string b) { AskFriend(a, b); AskFriend(b, a); }
+
+    /// <summary>One side of a friendship: friends once both have asked.</summary>
+    public void AskFriend(string from, string to) => _friends.Add((from, to));
+
+    private bool Friends(string a, string b) => _friends.Contains((a, b)) && _friends.Contains((b, a));
 
     /// <summary>Stores a best time "MM:SS:TT" directly.</summary>
     public void SetScore(string player, int level, string text) => _scores[(player, level.ToString(CultureInfo.InvariantCulture))] = (ScoreMs(text), text);
@@ -71,9 +76,11 @@ public sealed class OnlineStandIn
                 if (!_scores.TryGetValue((Arg("player"), Arg("level")), out var mine)) return Error(404, "no score for this player at this level");
                 return Ok(new JsonObject { ["player"] = Arg("player"), ["score"] = mine.Text, ["rank"] = RankOf(Arg("player"), Arg("level")), ["playerName"] = FirstName(Arg("player")) });
             case ("GET", "/grindmoor/getFriendsGameScore"):
+                if (me is null) return Error(401, "token needed");
+                if (me != Arg("player")) return Error(403, "not your player");
                 {
                     var list = new JsonArray();
-                    foreach (var (fid, s) in _scores.Where(kv => kv.Key.Level == Arg("level") && _friends.Contains((Arg("player"), kv.Key.Player)))
+                    foreach (var (fid, s) in _scores.Where(kv => kv.Key.Level == Arg("level") && Friends(Arg("player"), kv.Key.Player))
                                  .Select(kv => (kv.Key.Player, kv.Value)).OrderBy(e => e.Value.Ms))
                         list.Add(new JsonObject { ["player"] = fid, ["playerName"] = FirstName(fid), ["score"] = s.Text });
                     return Ok(new JsonObject { ["gameScore"] = list });
@@ -114,7 +121,7 @@ public sealed class OnlineStandIn
                 {
                     if (me is null) return Error(401, "token needed");
                     var data = new JsonArray();
-                    foreach (var f in _friends.Where(p => p.Item1 == me).Select(p => p.Item2).OrderBy(NameOf, StringComparer.Ordinal))
+                    foreach (var f in _friends.Where(p => p.Item1 == me && Friends(me, p.Item2)).Select(p => p.Item2).OrderBy(NameOf, StringComparer.Ordinal))
                         data.Add(new JsonObject { ["id"] = f, ["name"] = NameOf(f) });
                     return Ok(new JsonObject { ["data"] = data, ["summary"] = new JsonObject { ["total_count"] = data.Count } });
                 }
@@ -123,8 +130,8 @@ public sealed class OnlineStandIn
                     if (me is null) return Error(401, "token needed");
                     var other = _accounts.FirstOrDefault(a => a.Name == json?["name"]?.GetValue<string>());
                     if (other is null) return Error(404, "no such name");
-                    MakeFriends(me, other.Id);
-                    return Ok(new JsonObject { ["id"] = other.Id, ["name"] = other.Name });
+                    AskFriend(me, other.Id);
+                    return Ok(new JsonObject { ["id"] = other.Id, ["name"] = other.Name, ["mutual"] = Friends(me, other.Id) });
                 }
             case ("POST", "/games/auth"):
                 if (me is null) return Error(401, "token needed");
@@ -167,9 +174,19 @@ public sealed class OnlineStandIn
             {
                 var entries = new JsonArray();
                 int rank = 0;
-                foreach (var kv in _board.Where(kv => kv.Key.Board == board).OrderBy(kv => kv.Value).Take(10))
+                int count = int.TryParse(Arg("count"), out int c) ? Math.Clamp(c, 1, 100) : 10;
+                foreach (var kv in _board.Where(kv => kv.Key.Board == board).OrderBy(kv => kv.Value).Take(count))
                     entries.Add(new JsonObject { ["rank"] = ++rank, ["playerId"] = kv.Key.Player, ["userName"] = NameOf(kv.Key.Player), ["score"] = kv.Value });
-                return Ok(new JsonObject { ["boardId"] = board, ["total"] = entries.Count, ["entries"] = entries });
+                return Ok(new JsonObject { ["boardId"] = board, ["total"] = _board.Count(kv => kv.Key.Board == board), ["entries"] = entries });
+            }
+            if (method == "GET" && parts[3] == "around")
+            {
+                // Only the player's own row (what the window asks for, count=0).
+                string player = Arg("player");
+                if (!_board.TryGetValue((board, player), out long mine)) return Error(404, "no score for this player on this board");
+                int rank = 1 + _board.Count(kv => kv.Key.Board == board && kv.Value < mine);
+                var entries = new JsonArray { new JsonObject { ["rank"] = rank, ["playerId"] = player, ["userName"] = NameOf(player), ["score"] = mine } };
+                return Ok(new JsonObject { ["boardId"] = board, ["total"] = _board.Count(kv => kv.Key.Board == board), ["entries"] = entries });
             }
         }
         if (method == "POST" && parts.Length == 3 && parts[0] == "games" && parts[1] == "achievements")

@@ -142,6 +142,7 @@ public static class PauseMenuContent
             var b = Button(w, name, page, UiAnchor.Top, new Vector2(0f, 140f + 85f * i), new Vector2(340f, 70f), text, 32f, colour, SlatePressed, 2);
             b.OnClick = new UiBinding(handler);
             b.Keys = keys;
+            if (i == 0) menuRoot.MainButtons = [b];
         }
 
         var settings = SettingsPage(w, menu, director);
@@ -180,6 +181,7 @@ public static class PauseMenuContent
         var back = Button(w, BackButtonName, page, UiAnchor.Bottom, new Vector2(300f, -50f), new Vector2(185f, 62f), "BACK", 28f, Slate, SlatePressed, 2);
         back.OnClick = new UiBinding(director.onBackButtonFromPauseMenu);
         back.Keys = new InputControl[] { Key.Escape, Key.Backspace, GamepadButton.East };
+        UiRoot.AddMainButton(back);
         return page;
     }
 

@@ -157,7 +157,7 @@ public static class PickupContent
             label.FontSize = 72f;
             label.Bold = true;
             label.Color = new Color(1f, 0.82f, 0.15f);
-            label.Text = "+" + text;
+            label.Text = "+" + Coins.Format(amount);
             go.AddComponent<FlashThenHide>();
             go.SetActive(false);
         }

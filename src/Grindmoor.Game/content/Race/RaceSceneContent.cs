@@ -221,6 +221,13 @@ public static class RaceSceneContent
         Pedal(w, "BottomLeft", "BrakeFree", "BRAKE", UiAnchor.BottomLeft, new Color(0.7f, 0.15f, 0.1f, 0.85f));
         if (topLeft != null)
         {
+            // A dark plate under POS and LAP, the width of the figures' plate below it, so they read over bright scenery.
+            var plate = w.CreateObject("PositionBacking", topLeft.Transform).AddComponent<UiPicture>();
+            plate.Anchor = UiAnchor.TopLeft;
+            plate.Position = new Vector2(105f, 79f);
+            plate.Size = new Vector2(190f, 122f);
+            plate.Color = new Color(0.05f, 0.06f, 0.08f, 0.55f);
+            plate.Depth = -1;
             director.userpositionLabel = Label(w, topLeft, "PositionLabel", new Vector2(90f, 50f), 48f);
             director.userLapsLabel = Label(w, topLeft, "LapsLabel", new Vector2(90f, 110f), 36f);
             // What the two numbers are, and out of how many: "POS 2 / 4", "LAP 1 / 2".

@@ -92,6 +92,7 @@ public static class ResultScreenContent
         restart.Keys = new InputControl[] { Key.R, GamepadButton.West };
         var home = Button(w, panel, "HomeButton", -300f, "HOME", "H / B", new Color(0.35f, 0.37f, 0.42f, 1f), new(director.onHomeButton));
         home.Keys = new InputControl[] { Key.H, GamepadButton.East };
+        uiRoot.MainButtons = [next];
 
         root.SetActive(false);
     }

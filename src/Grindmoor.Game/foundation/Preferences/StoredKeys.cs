@@ -140,6 +140,9 @@ public static class StoredKeys
         KeyCodecs.Enum<GraphicsQuality>(), default);
     public static StoredKey<int> DisplayRenderScale { get; } = StoredKey<int>.Of("Display.RenderScale", Program,
         "The 3D picture's size in percent of the window (50 to 100); the interface stays at full size.", Int, 0);
+    public static StoredKey<Difficulty> RaceDifficulty { get; } = StoredKey<Difficulty>.Of("Opponents.Difficulty", Program,
+        "How hard the computer drivers race: 0 easy, 1 normal, 2 hard (another number races as normal); chosen on the settings screen and on track selection.",
+        KeyCodecs.Enum<Difficulty>(), Difficulty.Normal);
     public static StoredKey<string> ScoreServer { get; } = StoredKey<string>.Of("OnlineServer.Score", Program,
         "Base address of a shared score server (http(s), ending in \"grindmoor/\"); with none of the three online addresses set the game runs its own server.", Text, "");
     public static StoredKey<string> GraphServer { get; } = StoredKey<string>.Of("OnlineServer.Graph", Program,
@@ -160,6 +163,7 @@ public static class StoredKeys
         InputBinding, PadDeadZone, PadSensitivity,
         HudRaceClock, HudLapTime, HudBestLap, HudCoins, HudMinimap,
         DisplayWidth, DisplayHeight, DisplayFullScreen, DisplayVSync, DisplayMsaa, DisplayQuality, DisplayRenderScale,
+        RaceDifficulty,
         ScoreServer, GraphServer, GamesServer,
     ];
 

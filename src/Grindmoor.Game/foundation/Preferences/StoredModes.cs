@@ -67,3 +67,11 @@ public enum OlderLockState
     Locked = 1,
     Bought = 2,
 }
+
+/// <summary>"Opponents.Difficulty": how hard the computer drivers race (their pace and mistakes, never their trucks).</summary>
+public enum Difficulty
+{
+    Easy = 0,
+    Normal = 1,
+    Hard = 2,
+}

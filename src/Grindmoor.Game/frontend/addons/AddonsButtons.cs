@@ -35,7 +35,7 @@ public sealed class AddonsButtons : Component
 
     protected override void Update()
     {
-        if (TotalCoinsLabel != null) TotalCoinsLabel.Text = TotalCoins.ToString(CultureInfo.InvariantCulture);
+        if (TotalCoinsLabel != null) TotalCoinsLabel.Text = Coins.Format(TotalCoins);
     }
 
     public void onTrack() => World.Scenes.LoadScene(FrontendScenes.SelectTrack);

@@ -94,7 +94,7 @@ public sealed class BaseGUIScript : Component
         Gui.DrawTexture(whole, helpWindow);
         if (!showHelpWindow || button_back == null) return;
         var r = new Rect(20f / sizeFactor, screenHeight - button_back.Height - addHeight, button_back.Width / sizeFactor, button_back.Height / sizeFactor);
-        if (Gui.Button(r, button_back, emptyStyle)) CloseHelp();
+        if (Gui.MainButton(r, button_back, emptyStyle)) CloseHelp();
     }
 
     /// <summary>The help picture's back button (Escape does the same).</summary>

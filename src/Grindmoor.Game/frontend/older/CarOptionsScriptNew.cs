@@ -22,7 +22,7 @@ public sealed class CarOptionsScriptNew : Component
 
     public GuiSkin? Skin;
     public Texture? title, button_back, button_next, button_previous, button_buy, button_select, button_paint, button_nitro,
-        popup, button_ok, button_cancel, paintHelp, swatchFrame;
+        popup, button_ok, button_cancel, paintHelp, swatchFrame, coinFrame;
     public Texture?[] CarInfo = [], CarPrice = [];
     /// <summary>Every paint swatch of every truck; each truck's start index in <see cref="colorStartIndexForCar"/>.</summary>
     public Texture?[] vehicleTextures = [];
@@ -102,6 +102,9 @@ public sealed class CarOptionsScriptNew : Component
     /// <summary>The first truck has no price, so it can never be bought: it counts as free whatever its key holds.</summary>
     public bool IsLocked => vehicleIndex > 0 && OlderShop.IsLocked(LockValue);
 
+    /// <summary>The shown truck's name, for the buy dialog.</summary>
+    public string TruckName => TruckCatalog.Player[TruckOwnership.GarageTruckOfOlder(vehicleIndex)].Name;
+
     public int Price => vehicleIndex > 0 && vehicleIndex - 1 < amount.Length ? amount[vehicleIndex - 1] : 0;
 
     private bool DialogOpen => isBuyCarClicked || isOutOfCoin || isBuyNitroClicked || isBuyCarSuccessful;
@@ -118,13 +121,6 @@ public sealed class CarOptionsScriptNew : Component
             else Back();
         }
         else if (OlderScreen.BrowseKey(World) is var step and not 0) Browse(step);
-        else if (OlderScreen.ChoosePressed(World))
-        {
-            if (isBuyCarClicked) BuyCar();
-            else if (isBuyNitroClicked) BuyNitro();
-            else if (DialogOpen) CloseDialogs();
-            else SelectCar();
-        }
     }
 
     public void CloseDialogs() => isBuyCarClicked = isOutOfCoin = isBuyNitroClicked = isBuyCarSuccessful = false;
@@ -132,8 +128,12 @@ public sealed class CarOptionsScriptNew : Component
     protected override void OnGUI()
     {
         if (Skin != null) Gui.Skin = Skin;
+        // Left and Right browse the trucks: the focus moves up and down.
+        Gui.VerticalFocusOnly = true;
         float W = screenWidth, H = screenHeight, sf = sizeFactor;
         if (title != null) Gui.DrawTexture(new Rect((W - title.Width / sf) / 2, 0, title.Width / sf, title.Height / sf), title);
+        // Under the title, right of the centred select button and the price.
+        OlderShop.DrawBalance(World, coinFrame, W, OlderScreen.H(title, sf) + 8 / sf, sf);
 
         var popupRect = OlderShop.PopupRect(popup, screenWidth, screenHeight);
         int depth = Gui.Depth;
@@ -181,12 +181,12 @@ public sealed class CarOptionsScriptNew : Component
         if (locked)
         {
             float backH = OlderScreen.H(button_back, sf);
-            if (button_buy != null && Gui.Button(OlderScreen.At((W - button_buy.Width / sf) / 2, H - backH / 1.5f - addHeight - phoneMargin - button_buy.Height / sf, button_buy, sf), button_buy, GuiStyle.None))
+            if (button_buy != null && Gui.MainButton(OlderScreen.At((W - button_buy.Width / sf) / 2, H - backH / 1.5f - addHeight - phoneMargin - button_buy.Height / sf, button_buy, sf), button_buy, GuiStyle.None))
                 SelectCar();
             if (vehicleIndex > 0 && vehicleIndex - 1 < CarPrice.Length && CarPrice[vehicleIndex - 1] is { } price)
                 Gui.DrawTexture(new Rect(W / 2 - price.Width / sf / 3, H / 100 * 15, price.Width / sf * pictureScale / 1.6f, price.Height / sf * pictureScale / 1.6f), price);
         }
-        else if (button_select != null && Gui.Button(OlderScreen.At((W - button_select.Width / sf) / 2, OlderScreen.H(title, sf), button_select, sf), button_select, GuiStyle.None))
+        else if (button_select != null && Gui.MainButton(OlderScreen.At((W - button_select.Width / sf) / 2, OlderScreen.H(title, sf), button_select, sf), button_select, GuiStyle.None))
         {
             if (isShowColorSelectionClicked) isShowColorSelectionClicked = false; else SelectCar();
         }
@@ -208,8 +208,7 @@ public sealed class CarOptionsScriptNew : Component
 
     private void BuyCarDialog(int id)
     {
-        int r = OlderShop.Question(popup, button_ok, button_cancel,
-            "Do you want to buy this Truck\nworth " + Price.ToString(CultureInfo.InvariantCulture) + " coins? ", headingStyle, sizeFactor);
+        int r = OlderShop.Question(popup, button_ok, button_cancel, OlderShop.BuyQuestion(TruckName, Price), headingStyle, sizeFactor);
         if (r < 0) isBuyCarClicked = false;
         else if (r > 0) BuyCar();
     }

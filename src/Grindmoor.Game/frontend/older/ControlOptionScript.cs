@@ -161,8 +161,6 @@ public sealed class ControlOptionScript : Component
     {
         if (Skin != null) Gui.Skin = Skin;
         float W = screenWidth, H = screenHeight, sf = sizeFactor;
-        if (button_back != null && Gui.Button(new Rect(20, H - button_back.Height - addHeight, button_back.Width, button_back.Height), button_back, emptyStyle)) Back();
-
         float captionX, x0;
         float[] captionY, rowY;
         if (condensedScreen)
@@ -176,6 +174,14 @@ public sealed class ControlOptionScript : Component
             if (topLogo != null) Gui.DrawTexture(new Rect(34 / sf + W - topLogo.Width / sf, -48 / sf, topLogo.Width / sf, topLogo.Height / sf), topLogo);
             captionX = W / 10; captionY = [85, 175, 275, 375, 475];
             x0 = 330 / sf; rowY = [85, 185, 295, 375, 475];
+        }
+        if (button_back != null)
+        {
+            // Bottom left, unless the window is too short for the rows above it (1024x600): then bottom right, clear of them.
+            float backY = H - button_back.Height - addHeight;
+            float rowsEnd = MathF.Max(captionY[^1], rowY[^1]) / sf + OlderScreen.H(effectsText_Texture) + 8f;
+            float backX = backY < rowsEnd ? W - button_back.Width - 20 : 20;
+            if (Gui.MainButton(new Rect(backX, backY, button_back.Width, button_back.Height), button_back, emptyStyle)) Back();
         }
         Texture?[] captions = [steeringText_Texture, accelerationText_Texture, sensitivityText_Texture, musicText_Texture, effectsText_Texture];
         for (int i = 0; i < captions.Length; i++)

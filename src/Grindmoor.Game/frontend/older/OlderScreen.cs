@@ -1,5 +1,6 @@
 using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
+using Grindmoor.Engine.Input;
 using Grindmoor.Engine.Rendering;
 
 namespace Grindmoor.Game.Frontend;
@@ -18,13 +19,22 @@ public static class OlderScreen
     public static BaseGUIScript? Base(World world) => Camera.Main(world)?.GameObject.GetComponent<BaseGUIScript>();
     public static LoadingScript? Loader(World world) => Camera.Main(world)?.GameObject.GetComponent<LoadingScript>();
 
-    /// <summary>Escape (and the gamepad's Start) on an older screen: its back step.</summary>
-    public static bool BackPressed(World world) => world.Input.GetKeyDown(Grindmoor.Engine.Input.Key.Escape);
+    private static readonly InputControl[] BackControls = { Key.Escape, Key.Backspace, GamepadButton.East };
+    private static readonly InputControl[] LeftControls = { Key.Left, GamepadButton.DpadLeft };
+    private static readonly InputControl[] RightControls = { Key.Right, GamepadButton.DpadRight };
 
-    /// <summary>The shops' browse keys: -1 for Left, +1 for Right (the d-pad maps onto them), 0 for neither.</summary>
-    public static int BrowseKey(World world) =>
-        world.Input.GetKeyDown(Grindmoor.Engine.Input.Key.Left) ? -1 : world.Input.GetKeyDown(Grindmoor.Engine.Input.Key.Right) ? 1 : 0;
+    /// <summary>Escape, Backspace or the pad's B on an older screen: its back step (closing a dialog first).</summary>
+    public static bool BackPressed(World world) => WentDown(world, BackControls);
 
-    /// <summary>Enter (gamepad A): the shops' choose key, and a dialog's action.</summary>
-    public static bool ChoosePressed(World world) => world.Input.GetKeyDown(Grindmoor.Engine.Input.Key.Enter);
+    /// <summary>
+    /// The shops' browse keys: -1 for Left, +1 for Right (or the d-pad), 0 for neither. Enter, Space and
+    /// the pad's A press the focused button (the main one as the shop opens), which the GUI's focus does.
+    /// </summary>
+    public static int BrowseKey(World world) => WentDown(world, LeftControls) ? -1 : WentDown(world, RightControls) ? 1 : 0;
+
+    private static bool WentDown(World world, InputControl[] controls)
+    {
+        foreach (var c in controls) if (c.IsHeld(world.Input) && !c.WasHeld(world.Input)) return true;
+        return false;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Grindmoor.Engine;
 using Grindmoor.Engine.Gui;
 using Grindmoor.Engine.Rendering;
@@ -43,6 +44,31 @@ public static class OlderShop
         GaragePreferences.BuyNitroCharge(tx);
     }
 
+    /// <summary>The skin's style of the shops' balance: the older main menu's coin text, smaller.</summary>
+    public const string BalanceStyle = "CoinWindow_Shop";
+
+    /// <summary>"VartualAmount" as the older screens write it ("{0:0,0}" and " coins"; an absent balance is stored as 0.0 first).</summary>
+    public static string BalanceText(World world) =>
+        StoredKeys.VartualAmount.Read(world.Prefs, Reader.OlderScreens).ToString("0,0", CultureInfo.InvariantCulture) + " coins";
+
+    /// <summary>
+    /// The balance in the coin frame, at three quarters of its size, at the screen's right edge with its
+    /// top at <paramref name="top"/> (each shop picks the height that keeps it clear of its own pictures).
+    /// </summary>
+    public static Rect DrawBalance(World world, Texture? frame, float screenWidth, float top, float sf)
+    {
+        float fw = (frame?.Width ?? 360) * 0.75f / sf, fh = (frame?.Height ?? 84) * 0.75f / sf;
+        var r = new Rect(screenWidth - fw - 20 / sf, top, fw, fh);
+        if (frame != null) Gui.DrawTexture(r, frame);
+        // The text starts right of the coin drawn at the frame's left end.
+        Gui.Label(new Rect(r.X + fh * 1.05f, r.Y, fw - fh * 1.05f - 8 / sf, fh), BalanceText(world), BalanceStyle);
+        return r;
+    }
+
+    /// <summary>The buy dialog's question, naming the item and its price ("Do you want to buy\nTRACK 2  PINE RIDGE\nfor 2,000 coins?").</summary>
+    public static string BuyQuestion(string item, int price) =>
+        "Do you want to buy\n" + item + "\nfor " + price.ToString("N0", CultureInfo.InvariantCulture) + " coins?";
+
     public static float PhoneMargin(int width) => width is 480 or 960 or 1136 ? PhoneMarginPixels : 0f;
 
     /// <summary>The popup's rectangle, centred at its pixel size.</summary>
@@ -62,11 +88,15 @@ public static class OlderShop
         if (popup != null) Gui.DrawTexture(new Rect(0, 0, pw, ph), popup);
         Gui.Label(new Rect(0, 0, pw, ph), message, headingStyle);
         float okW = OlderScreen.W(ok, sf), okH = OlderScreen.H(ok, sf);
-        float x = (pw - 2 * okW - 20) / 2, y = ph - okH - 40 / sf;
+        // The row sits its own height above the popup's foot: CANCEL alone (no action) too, not on the border.
+        float rowH = MathF.Max(withAction ? okH : 0f, OlderScreen.H(cancel, sf));
+        float x = (pw - 2 * okW - 20) / 2, y = ph - rowH - 40 / sf;
         int result = 0;
-        if (withAction && ok != null && Gui.Button(new Rect(x, y, okW, okH), ok, GuiStyle.None)) result = 1;
+        if (withAction && ok != null && Gui.MainButton(new Rect(x, y, okW, okH), ok, GuiStyle.None)) result = 1;
         float cx = withAction ? x + okW + 20 : (pw - OlderScreen.W(cancel, sf)) / 2;
-        if (cancel != null && Gui.Button(new Rect(cx, y, OlderScreen.W(cancel, sf), OlderScreen.H(cancel, sf)), cancel, GuiStyle.None)) result = -1;
+        // With no action to take, CANCEL is the dialog's main button: Enter closes the notice.
+        var cancelRect = new Rect(cx, y, OlderScreen.W(cancel, sf), OlderScreen.H(cancel, sf));
+        if (cancel != null && (withAction && ok != null ? Gui.Button(cancelRect, cancel, GuiStyle.None) : Gui.MainButton(cancelRect, cancel, GuiStyle.None))) result = -1;
         return result;
     }
 
@@ -77,6 +107,6 @@ public static class OlderShop
         if (popup != null) Gui.DrawTexture(new Rect(0, 0, pw, ph), popup);
         Gui.Label(new Rect(0, 0, pw, ph), message, headingStyle);
         if (ok == null) return false;
-        return Gui.Button(new Rect((pw - ok.Width) / 2, ph - ok.Height - 40, ok.Width, ok.Height), ok, GuiStyle.None);
+        return Gui.MainButton(new Rect((pw - ok.Width) / 2, ph - ok.Height - 40, ok.Width, ok.Height), ok, GuiStyle.None);
     }
 }

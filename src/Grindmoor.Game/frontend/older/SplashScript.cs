@@ -83,7 +83,7 @@ public sealed class SplashScript : Component
                 coins.ToString("0,0", CultureInfo.InvariantCulture) + " coins", CoinStyle);
         }
 
-        if (RowButton(0, quickRace_Texture)) Pressed(ref quickRace_Texture, "_mainscreen_quickrace_selected", nameof(ShowGameScene));
+        if (RowButton(0, quickRace_Texture, main: true)) Pressed(ref quickRace_Texture, "_mainscreen_quickrace_selected", nameof(ShowGameScene));
         if (RowButton(1, customRace_Texture)) Pressed(ref customRace_Texture, "_mainscreen_customrace_selected", nameof(ShowCarOptionsScene));
         if (RowButton(3, settings_Texture)) Pressed(ref settings_Texture, "_mainscreen_settings_selected", nameof(ShowOptionsScene));
         if (RowButton(4, helpButton_Texture))
@@ -94,11 +94,12 @@ public sealed class SplashScript : Component
         }
     }
 
-    private bool RowButton(int row, Texture? picture)
+    private bool RowButton(int row, Texture? picture, bool main = false)
     {
         if (picture == null) return false;
         float w = picture.Width / sizeFactor;
-        return Gui.Button(new Rect(screenWidth - w, 10 / sizeFactor + buttonsTop + btnRowsFactor * row, w, picture.Height / sizeFactor), picture, emptyStyle);
+        var r = new Rect(screenWidth - w, 10 / sizeFactor + buttonsTop + btnRowsFactor * row, w, picture.Height / sizeFactor);
+        return main ? Gui.MainButton(r, picture, emptyStyle) : Gui.Button(r, picture, emptyStyle);
     }
 
     private void Pressed(ref Texture? picture, string selected, string handler)

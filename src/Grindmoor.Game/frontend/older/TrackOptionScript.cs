@@ -14,9 +14,11 @@ public sealed class TrackOptionScript : Component
 {
     public const string SceneName = "TrackOptionsScene";
     public const float FadeStep = 0.065f;
+    /// <summary>Where the track pictures' frame ends, as a share of the screen's height: BUY and RACE go below it.</summary>
+    public const float PictureFoot = 0.675f;
 
     public GuiSkin? Skin;
-    public Texture? title, button_back, button_next, button_previous, button_buy, button_select, popup, button_ok, button_cancel;
+    public Texture? title, button_back, button_next, button_previous, button_buy, button_select, popup, button_ok, button_cancel, coinFrame;
     /// <summary>One picture per track; a locked track shows its locked picture.</summary>
     public Texture?[] gallery = [];
     /// <summary>The unlocked picture of each track after the first.</summary>
@@ -25,6 +27,8 @@ public sealed class TrackOptionScript : Component
     public Texture? selectedTexture;
     /// <summary>Price of each track after the first.</summary>
     public int[] amount = [];
+    /// <summary>The name of each track, for the buy dialog.</summary>
+    public string[] trackNames = [];
     public bool isBuyTrackClicked, isOutOfCoin, isBuyTrackSuccessful;
     public float alpha;
     public int LeftArrowX, RightArrowX;
@@ -50,8 +54,10 @@ public sealed class TrackOptionScript : Component
         for (int n = 2; n <= gallery.Length; n++)
             if (StoredKeys.IsTrackLocked[n].Read(World.Prefs, Reader.OlderScreens) == OlderLockState.Bought && n - 2 < gallery_Unlock.Length)
                 gallery[n - 1] = gallery_Unlock[n - 2];
-        // A stored index this shop has no picture for (another screen's track number) starts at the first track.
-        if (selectedIndex < 0 || selectedIndex >= gallery.Length) selectedIndex = 0;
+        // The shop opens on the stored track when it is open; on a locked one, or one it has no picture for
+        // (another screen's track number), it opens on the first open track. The stored value is left as
+        // it is until a track is chosen.
+        if (selectedIndex < 0 || selectedIndex >= gallery.Length || LockedAt(selectedIndex)) selectedIndex = FirstOpen();
         selectedTexture = gallery.Length > 0 ? gallery[selectedIndex] : null;
     }
 
@@ -60,7 +66,19 @@ public sealed class TrackOptionScript : Component
 
     public int LockValue => (int)StoredKeys.IsTrackLocked[selectedIndex + 1].Read(World.Prefs, Reader.OlderScreens);
     /// <summary>The first track has no price, so it counts as free whatever its key holds.</summary>
-    public bool IsLocked => selectedIndex > 0 && OlderShop.IsLocked(LockValue);
+    public bool IsLocked => LockedAt(selectedIndex);
+
+    private bool LockedAt(int index) => index > 0 && OlderShop.IsLocked((int)StoredKeys.IsTrackLocked[index + 1].Read(World.Prefs, Reader.OlderScreens));
+
+    /// <summary>The first track that is open (the first track always is).</summary>
+    private int FirstOpen()
+    {
+        for (int i = 0; i < gallery.Length; i++) if (!LockedAt(i)) return i;
+        return 0;
+    }
+    /// <summary>The shown track's name, as its picture reads (empty when the scene gave none).</summary>
+    public string TrackName => selectedIndex >= 0 && selectedIndex < trackNames.Length ? trackNames[selectedIndex] : "this Track";
+
     public int Price => selectedIndex > 0 && selectedIndex - 1 < amount.Length ? amount[selectedIndex - 1] : 0;
     private bool DialogOpen => isBuyTrackClicked || isOutOfCoin || isBuyTrackSuccessful;
 
@@ -73,17 +91,13 @@ public sealed class TrackOptionScript : Component
             else Back();
         }
         else if (OlderScreen.BrowseKey(World) is var step and not 0) Browse(step);
-        else if (OlderScreen.ChoosePressed(World))
-        {
-            if (isBuyTrackClicked) BuyTrack();
-            else if (DialogOpen) isOutOfCoin = isBuyTrackSuccessful = false;
-            else SelectTrack();
-        }
     }
 
     protected override void OnGUI()
     {
         if (Skin != null) Gui.Skin = Skin;
+        // Left and Right browse the tracks: the focus moves up and down.
+        Gui.VerticalFocusOnly = true;
         float W = screenWidth, H = screenHeight, sf = sizeFactor;
 
         var popupRect = OlderShop.PopupRect(popup, screenWidth, screenHeight);
@@ -103,16 +117,16 @@ public sealed class TrackOptionScript : Component
         if (selectedTexture != null) Gui.DrawTexture(new Rect(0, 0, W, H), selectedTexture);
         Gui.Depth = depth;
         float backH = OlderScreen.H(button_back, sf);
-        if (IsLocked)
-        {
-            if (button_buy != null && Gui.Button(OlderScreen.At((W - button_buy.Width / sf) / 2, H - backH / 1.5f - addHeight - phoneMargin - button_buy.Height / sf, button_buy, sf), button_buy, GuiStyle.None))
-                SelectTrack();
-        }
-        else if (button_select != null && Gui.Button(OlderScreen.At((W - button_select.Width / sf) / 2, OlderScreen.H(title, sf), button_select, sf), button_select, GuiStyle.None))
+        // BUY or RACE under the picture (whose frame ends two thirds down), clear of the track's name along its top.
+        var action = IsLocked ? button_buy : button_select;
+        float actionY = MathF.Max(H * PictureFoot, H - backH / 1.5f - addHeight - phoneMargin - OlderScreen.H(action, sf));
+        if (action != null && Gui.MainButton(OlderScreen.At((W - action.Width / sf) / 2, actionY, action, sf), action, GuiStyle.None))
             SelectTrack();
         if (selectedTexture != null && Gui.Button(new Rect(W / 4, H / 4, selectedTexture.Width / sf / 2, selectedTexture.Height / sf / 2), (string?)null, GuiStyle.None))
             SelectTrack();
         Gui.Color = colour;
+        // Level with the back button: the track card fills the top of the screen, its name included.
+        OlderShop.DrawBalance(World, coinFrame, W, H - backH - addHeight - phoneMargin, sf);
 
         if (button_back != null && Gui.Button(OlderScreen.At(20 / sf, H - backH - addHeight - phoneMargin, button_back, sf), button_back, GuiStyle.None)) Back();
         if (button_previous != null && Gui.Button(OlderScreen.At(LeftArrowX, (H - OlderScreen.H(button_previous, sf) - addHeight) / 2, button_previous, sf), button_previous, GuiStyle.None)) Browse(-1);
@@ -122,8 +136,7 @@ public sealed class TrackOptionScript : Component
 
     private void BuyTrackDialog(int id)
     {
-        int r = OlderShop.Question(popup, button_ok, button_cancel,
-            "Do you want to buy this Track\nworth " + Price.ToString(CultureInfo.InvariantCulture) + " coins? ", headingStyle, sizeFactor);
+        int r = OlderShop.Question(popup, button_ok, button_cancel, OlderShop.BuyQuestion(TrackName, Price), headingStyle, sizeFactor);
         if (r < 0) isBuyTrackClicked = false;
         else if (r > 0) BuyTrack();
     }

@@ -64,7 +64,7 @@ public sealed class RaceHud : Component
     private static readonly Compose CoinsText = static (v, into) =>
     {
         "COINS  ".CopyTo(into);
-        v.TryFormat(into["COINS  ".Length..], out int digits, default, CultureInfo.InvariantCulture);
+        Foundation.Coins.TryFormat(v, into["COINS  ".Length..], out int digits);
         return "COINS  ".Length + digits;
     };
 
