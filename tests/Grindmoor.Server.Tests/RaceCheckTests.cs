@@ -98,4 +98,29 @@ public class RaceCheckTests(ServerFixture fixture)
         Assert.Equal(1, await fixture.CountAsync(storage, count, "@p", other.Id));
         Assert.Equal("00:40:00", (await api.GetAsync($"grindmoor/getMyScore?player={a.Id}&level={level}")).Json.GetProperty("score").GetString());
     }
+
+    [Theory, MemberData(nameof(Storages))]
+    public async Task Many_posts_of_one_player_at_once_are_all_taken_and_the_history_is_trimmed(string storage)
+    {
+        using var api = new ApiClient(fixture[storage]);
+        TestAccount a = await api.NewAccountAsync();
+        int level = Interlocked.Increment(ref _level);
+        int kept = RaceChecks.Default.HistoryPerPlayer;
+        Assert.Equal(HttpStatusCode.OK, (await api.PostTimeAsync(a, "00:40:00", level)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await api.PostTimeAsync(a, "01:00:00", level)).Status);
+        // Slower posts from many connections at once, each trimming the history while the others do.
+        var refused = new System.Collections.Concurrent.ConcurrentBag<HttpStatusCode>();
+        await Task.WhenAll(Enumerable.Range(0, 64).Select(w => Task.Run(async () =>
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                Answer answer = await api.PostTimeAsync(a, RaceTime.Format(61_000 + (w + i) % 60 * 1000L), level);
+                if (answer.Status != HttpStatusCode.OK) refused.Add(answer.Status);
+            }
+        })));
+        Assert.Empty(refused);
+        // A trim may pass over rows another is deleting; the next post takes what is left.
+        Assert.Equal(HttpStatusCode.OK, (await api.PostTimeAsync(a, "02:00:00", level)).Status);
+        Assert.Equal(kept, await fixture.CountAsync(storage, "SELECT COUNT(*) FROM score_posts WHERE player = @p", "@p", a.Id));
+    }
 }

@@ -8,11 +8,15 @@ namespace Grindmoor.Server.Storage;
 /// (and pick a full scan); SQLite keeps none unless asked, and its plans here are fixed by the SQL.
 /// </param>
 /// <param name="BatchesStatements">Whether statements sent together save a round trip (a server over the network).</param>
-public sealed record SqlDialect(string BlobType, string IdentityKey, string LockRow, string AfterBulkLoad, bool BatchesStatements)
+/// <param name="LockFreeRows">
+/// Locks the rows a select finds, passing over those another transaction holds: SQLite writes one
+/// transaction at a time and needs none.
+/// </param>
+public sealed record SqlDialect(string BlobType, string IdentityKey, string LockRow, string AfterBulkLoad, bool BatchesStatements, string LockFreeRows)
 {
-    public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "", "", false);
+    public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "", "", false, "");
     public static readonly SqlDialect Postgres = new("BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", " FOR UPDATE",
-        "ANALYZE best_times; ANALYZE rank_counts; ANALYZE score_friends;", true);
+        "ANALYZE best_times; ANALYZE rank_counts; ANALYZE score_friends;", true, " FOR UPDATE SKIP LOCKED");
 }
 
 /// <summary>

@@ -386,16 +386,23 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         "INSERT INTO score_posts (player, level, time_ms, elapsed_s, posted_at) VALUES (@p, @l, @ms, @e, @at)";
 
     // The history keeps the player's latest posts only: everything from the first one past them goes.
-    private const string TrimHistorySql =
-        "DELETE FROM score_posts WHERE player = @p AND id <= " +
-        "(SELECT id FROM score_posts WHERE player = @p ORDER BY id DESC LIMIT 1 OFFSET @keep)";
+    // Rows another post of the player is deleting at the same moment are passed over: two trims that
+    // waited on each other's rows deadlocked (one post answered 500 after a second); what a trim
+    // passes over goes with the other's, or with the next post.
+    private string TrimHistorySql => _trimHistorySql ??=
+        "DELETE FROM score_posts WHERE id IN (SELECT id FROM score_posts WHERE player = @p AND id <= " +
+        "(SELECT id FROM score_posts WHERE player = @p ORDER BY id DESC LIMIT 1 OFFSET @keep)" + Dialect.LockFreeRows + ")";
+
+    private string? _trimHistorySql;
 
     // Trimming when nothing was recorded is harmless: the history is then within its length already.
-    private static readonly string RecordIfNotBetterSql =
+    private string RecordIfNotBetterSql => _recordIfNotBetterSql ??=
         "INSERT INTO score_posts (player, level, time_ms, elapsed_s, posted_at) SELECT @p, @l, @ms, @e, @at " +
         "WHERE EXISTS (SELECT 1 FROM best_times WHERE board = @b AND player = @p AND best <= @ms) RETURNING -1; " +
         TrimHistorySql + "; " +
         "SELECT " + StandingColumns + " FROM best_times b " + StandingJoins + " WHERE b.board = @b AND b.player = @p";
+
+    private string? _recordIfNotBetterSql;
 
     // The post is kept only if the stored best is at least as good; null when it was not kept.
     private Task<BestResult?> RecordIfNotBetterAsync((string, object?)[] values, CancellationToken ct) =>
