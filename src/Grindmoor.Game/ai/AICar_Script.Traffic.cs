@@ -8,20 +8,22 @@ namespace Grindmoor.Game.Ai;
 public sealed partial class AICar_Script
 {
     /// <summary>Below this forward speed (m/s) a truck facing away from its waypoint turns round, with this throttle input.</summary>
-    public const float TurnRoundSpeed = 4f, TurnRoundTorque = 0.5f;
+    public const float TurnRoundSpeed = 8f, TurnRoundTorque = 0.5f;
 
     /// <summary>
     /// A truck almost at a stop facing away from its waypoint (spun, knocked about, or put back after a
     /// crash) drives off forwards on full lock towards it. By the waypoint's bearing alone it stood with no
     /// drive where the waypoint lay beyond 53 degrees until it was put back, and one turned the wrong way
     /// backed towards each waypoint behind it, round the lap at 25 m/s until it crashed. A waypoint behind
-    /// still brakes a truck rolling forwards.
+    /// still brakes a truck rolling forwards. Turning round only below 4 m/s it coasted back to a crawl on
+    /// each lock-to-lock arc, and a truck spun by a knock in the pack was put back before it came round.
     /// </summary>
     private void TurnRound()
     {
         float forward = _body != null && _transform != null ? Vector3.Dot(_body.Velocity, _transform.Forward) : 0f;
         bool away = MathF.Abs(inputSteer) >= 0.8f || RelativeWaypointPosition.Z < 0f;
-        if (away && forward < TurnRoundSpeed)
+        if (forward >= TurnRoundSpeed) return;
+        if (away)
         {
             inputSteer = RelativeWaypointPosition.X < 0f ? -1f : 1f;
             inputTorque = TurnRoundTorque;

@@ -197,6 +197,8 @@ public sealed partial class AICar_Script : Component, ITriggerHandler, IComputer
             _body.AngularVelocity = Vector3.Zero;
         }
         resetTimer = 0f;
+        // Righted, it gets its full time to reach the waypoint: the clock still running from before the roll put it back again.
+        timebetweenwp = WaypointTime;
         CountReset();
     }
 

@@ -16,8 +16,8 @@ public sealed record DifficultyTuning(float Pace, float CornerSpeed, float Brake
     public static readonly IReadOnlyDictionary<Difficulty, DifficultyTuning> Table = new Dictionary<Difficulty, DifficultyTuning>
     {
         [Difficulty.Easy] = new(Pace: 0.80f, CornerSpeed: 0.88f, BrakeLateness: 0.85f, MistakesPerMinute: 3.0f),
-        [Difficulty.Normal] = new(Pace: 0.96f, CornerSpeed: 1.04f, BrakeLateness: 1.00f, MistakesPerMinute: 1.5f),
-        [Difficulty.Hard] = new(Pace: 1.00f, CornerSpeed: 1.18f, BrakeLateness: 1.30f, MistakesPerMinute: 0.5f),
+        [Difficulty.Normal] = new(Pace: 0.98f, CornerSpeed: 1.06f, BrakeLateness: 1.00f, MistakesPerMinute: 0.6f),
+        [Difficulty.Hard] = new(Pace: 1.00f, CornerSpeed: 1.12f, BrakeLateness: 1.04f, MistakesPerMinute: 0.2f),
     };
 
     /// <summary>The tuning of <paramref name="difficulty"/>; a number stored outside the three races as normal.</summary>

@@ -46,6 +46,7 @@ public class AIDriverTests
     [InlineData(60f, 20f, 0.866f, 0f)]     // beyond 53 degrees no drive by rule
     [InlineData(60f, 0f, 1f, 0.5f)]        // at a stop it turns round towards it, forwards on full lock
     [InlineData(-120f, 2f, -1f, 0.5f)]
+    [InlineData(120f, 6f, 1f, 0.5f)]       // still slow while turning round: it keeps driving on round
     [InlineData(170f, -8f, 1f, 0.5f)]      // rolling backwards it does not back on towards one behind
     public void Steering_and_throttle_follow_the_waypoints_bearing(float bearing, float speed, float steer, float torque)
     {
@@ -120,6 +121,8 @@ public class AIDriverTests
             Assert.Equal(30f, t.EulerAngles.Y, 2);
             Assert.Equal(2.5f, t.Position.Y, 4);
             Assert.Equal(0f, driver.resetTimer);
+            // Righted, it has its full time again to reach the waypoint, not what was left before the roll.
+            Assert.InRange(driver.timebetweenwp, AICar_Script.WaypointTime - 0.5f, AICar_Script.WaypointTime);
         }
         else Assert.Equal(2f, t.Position.Y);
     }
