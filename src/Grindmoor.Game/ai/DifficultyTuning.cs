@@ -17,7 +17,7 @@ public sealed record DifficultyTuning(float Pace, float CornerSpeed, float Brake
     {
         [Difficulty.Easy] = new(Pace: 0.80f, CornerSpeed: 0.88f, BrakeLateness: 0.85f, MistakesPerMinute: 3.0f),
         [Difficulty.Normal] = new(Pace: 0.98f, CornerSpeed: 1.06f, BrakeLateness: 1.00f, MistakesPerMinute: 0.6f),
-        [Difficulty.Hard] = new(Pace: 1.00f, CornerSpeed: 1.12f, BrakeLateness: 1.04f, MistakesPerMinute: 0.2f),
+        [Difficulty.Hard] = new(Pace: 1.00f, CornerSpeed: 1.08f, BrakeLateness: 1.02f, MistakesPerMinute: 0.0f),
     };
 
     /// <summary>The tuning of <paramref name="difficulty"/>; a number stored outside the three races as normal.</summary>
