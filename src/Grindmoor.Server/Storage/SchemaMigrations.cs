@@ -12,11 +12,16 @@ namespace Grindmoor.Server.Storage;
 /// Locks the rows a select finds, passing over those another transaction holds: SQLite writes one
 /// transaction at a time and needs none.
 /// </param>
-public sealed record SqlDialect(string BlobType, string IdentityKey, string LockRow, string AfterBulkLoad, bool BatchesStatements, string LockFreeRows)
+public sealed record SqlDialect(string BlobType, string IdentityKey, string LockRow, string AfterBulkLoad, bool BatchesStatements, string LockFreeRows,
+    string NodeRanges)
 {
-    public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "", "", false, "");
+    public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "", "", false, "",
+        "json_each(@r) j CROSS JOIN rank_counts rc WHERE rc.lvl = json_extract(j.value, '$[0]') " +
+        "AND rc.prefix >= json_extract(j.value, '$[1]') AND rc.prefix < json_extract(j.value, '$[2]')");
     public static readonly SqlDialect Postgres = new("BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", " FOR UPDATE",
-        "ANALYZE best_times; ANALYZE rank_counts; ANALYZE score_friends;", true, " FOR UPDATE SKIP LOCKED");
+        "ANALYZE best_times; ANALYZE rank_counts; ANALYZE score_friends;", true, " FOR UPDATE SKIP LOCKED",
+        "jsonb_array_elements(CAST(@r AS jsonb)) j CROSS JOIN rank_counts rc WHERE rc.lvl = (j.value->>0)::integer " +
+        "AND rc.prefix >= (j.value->>1)::bigint AND rc.prefix < (j.value->>2)::bigint");
 }
 
 /// <summary>

@@ -478,11 +478,11 @@ public abstract partial class SqlOnlineStore : IOnlineStore
     // entry by key: left free, it walked the whole board's index and looked each entry up among the
     // friends. PostgreSQL plans a CROSS JOIN with its conditions like any inner join.
     private static readonly string FriendStandingsSql =
-        "SELECT b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, " + RankOfRow + ", b.posted_at " +
+        "SELECT " + EntryColumns + ", b.posted_at " +
         "FROM friends f " + BothSides + "CROSS JOIN best_times b " + StandingJoins +
         " WHERE f.account_id = @p AND f.friend_id <> @p AND b.board = @b AND b.player = f.friend_id " +
         "UNION ALL " +
-        "SELECT b.player, COALESCE(sp.first_name, a.first_name, sf.friend_name), COALESCE(a.name, ''), b.best, " + RankOfRow + ", b.posted_at " +
+        "SELECT b.player, COALESCE(sp.first_name, a.first_name, sf.friend_name), COALESCE(a.name, ''), b.best, 0, b.posted_at " +
         "FROM score_friends sf CROSS JOIN best_times b " + StandingJoins +
         " WHERE sf.player = @p AND sf.friend_id <> @p AND b.board = @b AND b.player = sf.friend_id";
 
@@ -491,10 +491,25 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         {
             var rows = await QueryAsync(c, null, FriendStandingsSql, r => (Standing: ReadStanding(r), PostedAt: Convert.ToInt64(r.GetValue(5))), ct,
                 ("@p", player), ("@b", board)).ConfigureAwait(false);
-            return rows.DistinctBy(row => row.Standing.Player)
+            var kept = rows.DistinctBy(row => row.Standing.Player)
                 .OrderBy(row => row.Standing.Best).ThenBy(row => row.PostedAt).ThenBy(row => row.Standing.Player, StringComparer.Ordinal)
                 .Take(limit).Select(row => row.Standing).ToList();
+            // Only the friends kept are ranked, all in one read of the tree's nodes they need.
+            var ranks = await RankValuesAsync(c, board, kept.Select(s => s.Best).ToList(), ct).ConfigureAwait(false);
+            return kept.Select(s => s with { Rank = ranks[s.Best] }).ToList();
         }, ct);
+
+    /// <summary>The ranks of several values on a board from one query of the count tree's nodes.</summary>
+    private async Task<Dictionary<long, long>> RankValuesAsync(DbConnection c, string board, IReadOnlyList<long> values, CancellationToken ct)
+    {
+        var ranges = RankTree.RangesFor(values);
+        if (ranges.Count == 0) return RankTree.RanksFrom(values, []);
+        string json = "[" + string.Join(",", ranges.Select(r => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{r.Level},{r.Lo},{r.Hi}]"))) + "]";
+        var nodes = await QueryAsync(c, null, "SELECT rc.lvl, rc.prefix, rc.n FROM " + Dialect.NodeRanges + " AND rc.board = @b",
+            r => (Convert.ToInt32(r.GetValue(0)), Convert.ToInt64(r.GetValue(1)), Convert.ToInt64(r.GetValue(2))), ct,
+            ("@r", json), ("@b", board)).ConfigureAwait(false);
+        return RankTree.RanksFrom(values, nodes);
+    }
 
     // An entry's columns with its rank left 0, for runs of neighbours ranked together (RankRunAsync).
     private const string EntryColumns =
