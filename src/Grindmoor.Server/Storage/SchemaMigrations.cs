@@ -12,16 +12,22 @@ namespace Grindmoor.Server.Storage;
 /// Locks the rows a select finds, passing over those another transaction holds: SQLite writes one
 /// transaction at a time and needs none.
 /// </param>
+/// <param name="NodeRanges">
+/// The FROM that reads board @b's count tree nodes (rc.lvl, rc.prefix, rc.n) in the ranges given as
+/// arrays of levels (@l), first prefixes (@lo) and end prefixes (@hi), in one statement: a round trip
+/// saved per value ranked. Empty: rank value by value (in process, a kept statement per value
+/// measured faster under many parallel readers than SQLite's JSON functions reading such a list).
+/// </param>
 public sealed record SqlDialect(string BlobType, string IdentityKey, string LockRow, string AfterBulkLoad, bool BatchesStatements, string LockFreeRows,
     string NodeRanges)
 {
-    public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "", "", false, "",
-        "json_each(@r) j CROSS JOIN rank_counts rc WHERE rc.lvl = json_extract(j.value, '$[0]') " +
-        "AND rc.prefix >= json_extract(j.value, '$[1]') AND rc.prefix < json_extract(j.value, '$[2]')");
+    public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "", "", false, "", "");
     public static readonly SqlDialect Postgres = new("BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", " FOR UPDATE",
         "ANALYZE best_times; ANALYZE rank_counts; ANALYZE score_friends;", true, " FOR UPDATE SKIP LOCKED",
-        "jsonb_array_elements(CAST(@r AS jsonb)) j CROSS JOIN rank_counts rc WHERE rc.lvl = (j.value->>0)::integer " +
-        "AND rc.prefix >= (j.value->>1)::bigint AND rc.prefix < (j.value->>2)::bigint");
+        // OFFSET 0 keeps the ranges the outer loop (an index range each): joined freely, a board's whole
+        // tree was read once for a hash join.
+        "unnest(@l, @lo, @hi) AS j(lvl, lo, hi) CROSS JOIN LATERAL (SELECT rc.lvl, rc.prefix, rc.n FROM rank_counts rc " +
+        "WHERE rc.board = @b AND rc.lvl = j.lvl AND rc.prefix >= j.lo AND rc.prefix < j.hi OFFSET 0) rc");
 }
 
 /// <summary>

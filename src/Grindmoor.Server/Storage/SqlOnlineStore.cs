@@ -499,15 +499,26 @@ public abstract partial class SqlOnlineStore : IOnlineStore
             return kept.Select(s => s with { Rank = ranks[s.Best] }).ToList();
         }, ct);
 
-    /// <summary>The ranks of several values on a board from one query of the count tree's nodes.</summary>
+    private static readonly string RankOfValueSql = "SELECT " + RankTree.RankSql("@b", "@v");
+
+    /// <summary>The ranks of several values on a board: one query of the count tree's nodes they need where the dialect has one.</summary>
     private async Task<Dictionary<long, long>> RankValuesAsync(DbConnection c, string board, IReadOnlyList<long> values, CancellationToken ct)
     {
+        if (Dialect.NodeRanges.Length == 0)
+        {
+            // In process, one kept statement run per value costs less than reading a list of ranges.
+            var ranks = new Dictionary<long, long>();
+            foreach (long value in values.Distinct())
+                ranks[value] = (await QueryAsync(c, null, RankOfValueSql, r => Convert.ToInt64(r.GetValue(0)), ct,
+                    ("@b", board), ("@v", value)).ConfigureAwait(false))[0];
+            return ranks;
+        }
         var ranges = RankTree.RangesFor(values);
         if (ranges.Count == 0) return RankTree.RanksFrom(values, []);
-        string json = "[" + string.Join(",", ranges.Select(r => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{r.Level},{r.Lo},{r.Hi}]"))) + "]";
-        var nodes = await QueryAsync(c, null, "SELECT rc.lvl, rc.prefix, rc.n FROM " + Dialect.NodeRanges + " AND rc.board = @b",
+        var nodes = await QueryAsync(c, null, "SELECT rc.lvl, rc.prefix, rc.n FROM " + Dialect.NodeRanges,
             r => (Convert.ToInt32(r.GetValue(0)), Convert.ToInt64(r.GetValue(1)), Convert.ToInt64(r.GetValue(2))), ct,
-            ("@r", json), ("@b", board)).ConfigureAwait(false);
+            ("@b", board), ("@l", ranges.Select(r => r.Level).ToArray()), ("@lo", ranges.Select(r => r.Lo).ToArray()),
+            ("@hi", ranges.Select(r => r.Hi).ToArray())).ConfigureAwait(false);
         return RankTree.RanksFrom(values, nodes);
     }
 
@@ -537,8 +548,6 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         "SELECT " + EntryColumns + " FROM best_times b " + StandingJoins +
         " WHERE b.board = @b AND (b.best, b.posted_at, b.player) > (@v, @at, @p) ORDER BY " + BoardOrder + Limit(span);
 
-    private static readonly string RankOfValueSql = "SELECT " + RankTree.RankSql("@b", "@v");
-
     public Task<IReadOnlyList<Standing>> GetAroundAsync(string board, string player, int span, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<Standing>>(async c =>
         {
@@ -551,6 +560,12 @@ public abstract partial class SqlOnlineStore : IOnlineStore
             var below = await QueryAsync(c, null, BelowSql(span), ReadStanding, ct, key).ConfigureAwait(false);
             above.Reverse();
             List<Standing> run = [.. above, own[0].Entry, .. below];
+            if (Dialect.NodeRanges.Length > 0)
+            {
+                // One round trip for the whole run's ranks.
+                var ranks = await RankValuesAsync(c, board, run.Select(s => s.Best).ToList(), ct).ConfigureAwait(false);
+                return run.Select(s => s with { Rank = ranks[s.Best] }).ToList();
+            }
             long first = (await QueryAsync(c, null, RankOfValueSql, r => Convert.ToInt64(r.GetValue(0)), ct,
                 ("@b", board), ("@v", run[0].Best)).ConfigureAwait(false))[0];
             return await RankRunAsync(c, board, run, first, ct).ConfigureAwait(false);
