@@ -40,44 +40,6 @@ public static class RankTree
         return sql.Append(')').ToString();
     }
 
-    /// <summary>
-    /// The node ranges the ranks of several values read, as (level, first prefix, end prefix): the
-    /// values that share a parent on a level share one range, up to the last of them. Values near each
-    /// other on a board (a friends list, a page) so read each node once.
-    /// </summary>
-    public static List<(int Level, long Lo, long Hi)> RangesFor(IEnumerable<long> values)
-    {
-        var ends = new Dictionary<(int Level, long Parent), long>();
-        foreach (long value in values)
-            for (int level = 0; level < Levels; level++)
-            {
-                long node = value >> (Bits * level);
-                if ((node & ((1 << Bits) - 1)) == 0) continue;  // no node left of it on this level
-                var key = (level, node >> Bits);
-                if (!ends.TryGetValue(key, out long end) || node > end) ends[key] = node;
-            }
-        return [.. ends.OrderBy(e => e.Key.Level).ThenBy(e => e.Key.Parent).Select(e => (e.Key.Level, e.Key.Parent << Bits, e.Value))];
-    }
-
-    /// <summary>Each value's rank from the nodes its ranges (RangesFor) hold: 1 + the entries left of its path.</summary>
-    public static Dictionary<long, long> RanksFrom(IEnumerable<long> values, IEnumerable<(int Level, long Prefix, long Count)> nodes)
-    {
-        var counts = nodes.ToDictionary(n => (n.Level, n.Prefix), n => n.Count);
-        var ranks = new Dictionary<long, long>();
-        foreach (long value in values)
-        {
-            if (ranks.ContainsKey(value)) continue;
-            long rank = 1;
-            for (int level = 0; level < Levels; level++)
-            {
-                long node = value >> (Bits * level);
-                for (long left = node & ~((1L << Bits) - 1); left < node; left++) rank += counts.GetValueOrDefault((level, left));
-            }
-            ranks[value] = rank;
-        }
-        return ranks;
-    }
-
     /// <summary>Counts the best times of the boards the condition (on best_times) picks, from nothing.</summary>
     public static string BuildSql(string condition)
     {

@@ -12,22 +12,18 @@ namespace Grindmoor.Server.Storage;
 /// Locks the rows a select finds, passing over those another transaction holds: SQLite writes one
 /// transaction at a time and needs none.
 /// </param>
-/// <param name="NodeRanges">
-/// The FROM that reads board @b's count tree nodes (rc.lvl, rc.prefix, rc.n) in the ranges given as
-/// arrays of levels (@l), first prefixes (@lo) and end prefixes (@hi), in one statement: a round trip
-/// saved per value ranked. Empty: rank value by value (in process, a kept statement per value
-/// measured faster under many parallel readers than SQLite's JSON functions reading such a list).
+/// <param name="ValueList">
+/// A FROM that lists the values of the array @vals as column v, so one statement ranks them all: a
+/// round trip saved on a server over the network. Empty (in process): the first value's rank, then the
+/// tree's level-0 counts between neighbours.
 /// </param>
 public sealed record SqlDialect(string BlobType, string IdentityKey, string LockRow, string AfterBulkLoad, bool BatchesStatements, string LockFreeRows,
-    string NodeRanges)
+    string ValueList)
 {
     public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "", "", false, "", "");
     public static readonly SqlDialect Postgres = new("BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", " FOR UPDATE",
         "ANALYZE best_times; ANALYZE rank_counts; ANALYZE score_friends;", true, " FOR UPDATE SKIP LOCKED",
-        // OFFSET 0 keeps the ranges the outer loop (an index range each): joined freely, a board's whole
-        // tree was read once for a hash join.
-        "unnest(@l, @lo, @hi) AS j(lvl, lo, hi) CROSS JOIN LATERAL (SELECT rc.lvl, rc.prefix, rc.n FROM rank_counts rc " +
-        "WHERE rc.board = @b AND rc.lvl = j.lvl AND rc.prefix >= j.lo AND rc.prefix < j.hi OFFSET 0) rc");
+        "unnest(@vals) AS vals(v)");
 }
 
 /// <summary>

@@ -478,11 +478,11 @@ public abstract partial class SqlOnlineStore : IOnlineStore
     // entry by key: left free, it walked the whole board's index and looked each entry up among the
     // friends. PostgreSQL plans a CROSS JOIN with its conditions like any inner join.
     private static readonly string FriendStandingsSql =
-        "SELECT " + EntryColumns + ", b.posted_at " +
+        "SELECT b.player, COALESCE(sp.first_name, a.first_name, ''), COALESCE(a.name, ''), b.best, " + RankOfRow + ", b.posted_at " +
         "FROM friends f " + BothSides + "CROSS JOIN best_times b " + StandingJoins +
         " WHERE f.account_id = @p AND f.friend_id <> @p AND b.board = @b AND b.player = f.friend_id " +
         "UNION ALL " +
-        "SELECT b.player, COALESCE(sp.first_name, a.first_name, sf.friend_name), COALESCE(a.name, ''), b.best, 0, b.posted_at " +
+        "SELECT b.player, COALESCE(sp.first_name, a.first_name, sf.friend_name), COALESCE(a.name, ''), b.best, " + RankOfRow + ", b.posted_at " +
         "FROM score_friends sf CROSS JOIN best_times b " + StandingJoins +
         " WHERE sf.player = @p AND sf.friend_id <> @p AND b.board = @b AND b.player = sf.friend_id";
 
@@ -491,36 +491,10 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         {
             var rows = await QueryAsync(c, null, FriendStandingsSql, r => (Standing: ReadStanding(r), PostedAt: Convert.ToInt64(r.GetValue(5))), ct,
                 ("@p", player), ("@b", board)).ConfigureAwait(false);
-            var kept = rows.DistinctBy(row => row.Standing.Player)
+            return rows.DistinctBy(row => row.Standing.Player)
                 .OrderBy(row => row.Standing.Best).ThenBy(row => row.PostedAt).ThenBy(row => row.Standing.Player, StringComparer.Ordinal)
                 .Take(limit).Select(row => row.Standing).ToList();
-            // Only the friends kept are ranked, all in one read of the tree's nodes they need.
-            var ranks = await RankValuesAsync(c, board, kept.Select(s => s.Best).ToList(), ct).ConfigureAwait(false);
-            return kept.Select(s => s with { Rank = ranks[s.Best] }).ToList();
         }, ct);
-
-    private static readonly string RankOfValueSql = "SELECT " + RankTree.RankSql("@b", "@v");
-
-    /// <summary>The ranks of several values on a board: one query of the count tree's nodes they need where the dialect has one.</summary>
-    private async Task<Dictionary<long, long>> RankValuesAsync(DbConnection c, string board, IReadOnlyList<long> values, CancellationToken ct)
-    {
-        if (Dialect.NodeRanges.Length == 0)
-        {
-            // In process, one kept statement run per value costs less than reading a list of ranges.
-            var ranks = new Dictionary<long, long>();
-            foreach (long value in values.Distinct())
-                ranks[value] = (await QueryAsync(c, null, RankOfValueSql, r => Convert.ToInt64(r.GetValue(0)), ct,
-                    ("@b", board), ("@v", value)).ConfigureAwait(false))[0];
-            return ranks;
-        }
-        var ranges = RankTree.RangesFor(values);
-        if (ranges.Count == 0) return RankTree.RanksFrom(values, []);
-        var nodes = await QueryAsync(c, null, "SELECT rc.lvl, rc.prefix, rc.n FROM " + Dialect.NodeRanges,
-            r => (Convert.ToInt32(r.GetValue(0)), Convert.ToInt64(r.GetValue(1)), Convert.ToInt64(r.GetValue(2))), ct,
-            ("@b", board), ("@l", ranges.Select(r => r.Level).ToArray()), ("@lo", ranges.Select(r => r.Lo).ToArray()),
-            ("@hi", ranges.Select(r => r.Hi).ToArray())).ConfigureAwait(false);
-        return RankTree.RanksFrom(values, nodes);
-    }
 
     // An entry's columns with its rank left 0, for runs of neighbours ranked together (RankRunAsync).
     private const string EntryColumns =
@@ -548,6 +522,21 @@ public abstract partial class SqlOnlineStore : IOnlineStore
         "SELECT " + EntryColumns + " FROM best_times b " + StandingJoins +
         " WHERE b.board = @b AND (b.best, b.posted_at, b.player) > (@v, @at, @p) ORDER BY " + BoardOrder + Limit(span);
 
+    private static readonly string RankOfValueSql = "SELECT " + RankTree.RankSql("@b", "@v");
+
+    private string ValuesRankSql => _valuesRankSql ??= "SELECT vals.v, " + RankTree.RankSql("@b", "vals.v") + " FROM " + Dialect.ValueList;
+
+    private string? _valuesRankSql;
+
+    /// <summary>The ranks of several values on a board in one statement (a dialect that lists values).</summary>
+    private async Task<Dictionary<long, long>> RankValuesAsync(DbConnection c, string board, IReadOnlyList<long> values, CancellationToken ct)
+    {
+        var rows = await QueryAsync(c, null, ValuesRankSql,
+            r => (Value: Convert.ToInt64(r.GetValue(0)), Rank: Convert.ToInt64(r.GetValue(1))), ct,
+            ("@b", board), ("@vals", values.Distinct().ToArray())).ConfigureAwait(false);
+        return rows.ToDictionary(row => row.Value, row => row.Rank);
+    }
+
     public Task<IReadOnlyList<Standing>> GetAroundAsync(string board, string player, int span, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<Standing>>(async c =>
         {
@@ -560,9 +549,9 @@ public abstract partial class SqlOnlineStore : IOnlineStore
             var below = await QueryAsync(c, null, BelowSql(span), ReadStanding, ct, key).ConfigureAwait(false);
             above.Reverse();
             List<Standing> run = [.. above, own[0].Entry, .. below];
-            if (Dialect.NodeRanges.Length > 0)
+            if (Dialect.ValueList.Length > 0)
             {
-                // One round trip for the whole run's ranks.
+                // One statement for the whole run's ranks.
                 var ranks = await RankValuesAsync(c, board, run.Select(s => s.Best).ToList(), ct).ConfigureAwait(false);
                 return run.Select(s => s with { Rank = ranks[s.Best] }).ToList();
             }
