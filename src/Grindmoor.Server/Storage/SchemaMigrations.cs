@@ -12,18 +12,11 @@ namespace Grindmoor.Server.Storage;
 /// Locks the rows a select finds, passing over those another transaction holds: SQLite writes one
 /// transaction at a time and needs none.
 /// </param>
-/// <param name="ValueList">
-/// A FROM that lists the values of the array @vals as column v, so one statement ranks them all: a
-/// round trip saved on a server over the network. Empty (in process): the first value's rank, then the
-/// tree's level-0 counts between neighbours.
-/// </param>
-public sealed record SqlDialect(string BlobType, string IdentityKey, string LockRow, string AfterBulkLoad, bool BatchesStatements, string LockFreeRows,
-    string ValueList)
+public sealed record SqlDialect(string BlobType, string IdentityKey, string LockRow, string AfterBulkLoad, bool BatchesStatements, string LockFreeRows)
 {
-    public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "", "", false, "", "");
+    public static readonly SqlDialect Sqlite = new("BLOB", "INTEGER PRIMARY KEY", "", "", false, "");
     public static readonly SqlDialect Postgres = new("BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", " FOR UPDATE",
-        "ANALYZE best_times; ANALYZE rank_counts; ANALYZE score_friends;", true, " FOR UPDATE SKIP LOCKED",
-        "unnest(@vals) AS vals(v)");
+        "ANALYZE best_times; ANALYZE rank_counts; ANALYZE score_friends;", true, " FOR UPDATE SKIP LOCKED");
 }
 
 /// <summary>

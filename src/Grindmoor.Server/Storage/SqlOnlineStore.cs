@@ -524,19 +524,6 @@ public abstract partial class SqlOnlineStore : IOnlineStore
 
     private static readonly string RankOfValueSql = "SELECT " + RankTree.RankSql("@b", "@v");
 
-    private string ValuesRankSql => _valuesRankSql ??= "SELECT vals.v, " + RankTree.RankSql("@b", "vals.v") + " FROM " + Dialect.ValueList;
-
-    private string? _valuesRankSql;
-
-    /// <summary>The ranks of several values on a board in one statement (a dialect that lists values).</summary>
-    private async Task<Dictionary<long, long>> RankValuesAsync(DbConnection c, string board, IReadOnlyList<long> values, CancellationToken ct)
-    {
-        var rows = await QueryAsync(c, null, ValuesRankSql,
-            r => (Value: Convert.ToInt64(r.GetValue(0)), Rank: Convert.ToInt64(r.GetValue(1))), ct,
-            ("@b", board), ("@vals", values.Distinct().ToArray())).ConfigureAwait(false);
-        return rows.ToDictionary(row => row.Value, row => row.Rank);
-    }
-
     public Task<IReadOnlyList<Standing>> GetAroundAsync(string board, string player, int span, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<Standing>>(async c =>
         {
@@ -549,12 +536,6 @@ public abstract partial class SqlOnlineStore : IOnlineStore
             var below = await QueryAsync(c, null, BelowSql(span), ReadStanding, ct, key).ConfigureAwait(false);
             above.Reverse();
             List<Standing> run = [.. above, own[0].Entry, .. below];
-            if (Dialect.ValueList.Length > 0)
-            {
-                // One statement for the whole run's ranks.
-                var ranks = await RankValuesAsync(c, board, run.Select(s => s.Best).ToList(), ct).ConfigureAwait(false);
-                return run.Select(s => s with { Rank = ranks[s.Best] }).ToList();
-            }
             long first = (await QueryAsync(c, null, RankOfValueSql, r => Convert.ToInt64(r.GetValue(0)), ct,
                 ("@b", board), ("@v", run[0].Best)).ConfigureAwait(false))[0];
             return await RankRunAsync(c, board, run, first, ct).ConfigureAwait(false);
