@@ -63,6 +63,13 @@ public class RankTests(ServerFixture fixture)
             Assert.Equal(expected.Select(e => (e.Player, RankOf(model.Values, e.Best))), around.Select(s => (s.Player, s.Rank)));
         }
         Assert.Empty(await store.GetAroundAsync(board, "999999", 3));
+
+        // A friends list spread over the board, with ties and a friend with no entry, cut to its best 40.
+        var friends = ordered.Where((_, i) => i % 3 == 1).Select(e => new Profile(e.Player, "f")).Append(new Profile("999999", "none")).ToList();
+        await store.RegisterScorePlayerAsync("friendly", "F", friends, 1);
+        var expectedFriends = Ordered(friends.Where(f => model.ContainsKey(f.Id)).Select(f => model[f.Id])).Take(40);
+        Assert.Equal(expectedFriends.Select(e => (e.Player, e.Best, RankOf(model.Values, e.Best))),
+            (await store.GetFriendStandingsAsync(board, "friendly", 40)).Select(s => (s.Player, s.Best, s.Rank)));
     }
 
     [Fact]
@@ -85,10 +92,13 @@ public class RankTests(ServerFixture fixture)
             string PlayerAt(long valueIndex) => (1 + Enumerable.Range(0, (int)size).First(i => i * 7919L % size == valueIndex))
                 .ToString(System.Globalization.CultureInfo.InvariantCulture);
             string slowest = PlayerAt(size - 1), middle = PlayerAt(size / 2);
+            await store.RegisterScorePlayerAsync("watcher" + size, "W", [new Profile(slowest, "S")], 0);
             await store.GetStandingAsync(board, middle);  // the statements are prepared alike for both sizes
+            await store.GetFriendStandingsAsync(board, "watcher" + size, 10);
             Interlocked.Exchange(ref steps, 0);
             Assert.Equal(size, (await store.GetStandingAsync(board, slowest))!.Rank);
             Assert.Equal(11, (await store.GetAroundAsync(board, middle, 5)).Count);
+            Assert.Equal(size, (await store.GetFriendStandingsAsync(board, "watcher" + size, 10)).Single().Rank);
             Assert.Equal(size, await store.CountBoardAsync(board));
             return Interlocked.Read(ref steps);
         }
