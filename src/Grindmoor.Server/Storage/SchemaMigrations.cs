@@ -69,6 +69,11 @@ public static class SchemaMigrations
             "CREATE TABLE IF NOT EXISTS name_skeletons (skeleton TEXT PRIMARY KEY, account_id TEXT NOT NULL);" +
             "CREATE INDEX IF NOT EXISTS name_skeletons_account ON name_skeletons (account_id);",
             NameSkeletonFill.RunAsync),
+        // Posts made before the history was bounded: a player who never posts again would keep them all,
+        // since the bound is kept as each player posts.
+        new(5, "race post histories cut to each player's latest posts", d =>
+            "DELETE FROM score_posts WHERE id IN (SELECT id FROM (SELECT id, ROW_NUMBER() OVER (PARTITION BY player ORDER BY id DESC) AS n " +
+            "FROM score_posts) ranked WHERE n > " + Scores.RaceChecks.Default.HistoryPerPlayer.ToString(System.Globalization.CultureInfo.InvariantCulture) + ");"),
     ];
 
     public static int Latest => Steps[^1].Version;
