@@ -3,6 +3,7 @@ using Grindmoor.Engine;
 using Grindmoor.Engine.Rendering;
 using Grindmoor.Game.Catalog;
 using Grindmoor.Game.Content.Meshes;
+using Grindmoor.Game.Content.TrackScenes;
 
 namespace Grindmoor.Game.Content.Frontend;
 
@@ -20,15 +21,8 @@ public static class MenuYard
 
     public static void Dress(World w, TrackTheme theme)
     {
-        var rs = RenderSettings.Of(w);
-        rs.SkyTop = C(theme.Sky);
-        rs.SkyHorizon = Color.Lerp(C(theme.Sky), C(theme.Fog), 0.7f);
-        rs.FogColor = C(theme.Fog);
-        rs.Fog = true;
-        rs.FogMode = FogMode.Linear;
-        // Closer than on the track: the yard is small, and the fog hides where it ends.
-        rs.FogStartDistance = 45f;
-        rs.FogEndDistance = 170f;
+        // Fog closer than on the track: the yard is small, and the fog hides where it ends.
+        var rs = ThemeSky.Apply(w, theme, 45f, 170f);
         rs.AmbientLight = theme.Ambient is { } a ? C(a) : Shade(Color.Lerp(C(theme.Sky), Color.White, 0.2f), 0.55f);
 
         var sun = w.CreateObject("Sun");
@@ -166,7 +160,7 @@ public static class MenuYard
         }
     }
 
-    private static Color C(Rgba32 c) => Color.FromBytes(c.R, c.G, c.B, c.A);
+    private static Color C(Rgba32 c) => ThemeSky.C(c);
     /// <summary>Darker or lighter, still opaque.</summary>
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1f);
 }

@@ -48,14 +48,7 @@ public static class TrackSceneBuilder
     {
         var layout = assets.Layout;
         var theme = layout.Theme;
-        var rs = RenderSettings.Of(w);
-        rs.SkyTop = C(theme.Sky);
-        rs.SkyHorizon = Color.Lerp(C(theme.Sky), C(theme.Fog), 0.7f);
-        rs.FogColor = C(theme.Fog);
-        rs.Fog = true;
-        rs.FogMode = FogMode.Linear;
-        rs.FogStartDistance = theme.FogStart;
-        rs.FogEndDistance = theme.FogEnd;
+        var rs = ThemeSky.Apply(w, theme, theme.FogStart, theme.FogEnd);
         rs.AmbientLight = SceneryLight.For(theme, 0).Ambient;
         // The road's and ground's baked light, and the same maps under their resource names for the
         // scenery set-up; nothing bakes until a map is drawn or loaded.
@@ -186,5 +179,5 @@ public static class TrackSceneBuilder
         }
     }
 
-    private static Color C(Rgba32 c) => Color.FromBytes(c.R, c.G, c.B, c.A);
+    private static Color C(Rgba32 c) => ThemeSky.C(c);
 }
