@@ -113,6 +113,15 @@ public sealed class ProgramOptions
                     throw new OptionException($"{a} expects a whole number from {min} to {max}, not '{v}'");
                 return n;
             }
+            // One of a few words, each naming a value ("--quality expects low, medium or high, not 'x'").
+            T Choice<T>(params (string Name, T Value)[] choices)
+            {
+                var v = Value();
+                foreach (var (name, value) in choices)
+                    if (v == name) return value;
+                string names = string.Join(", ", choices[..^1].Select(c => c.Name)) + " or " + choices[^1].Name;
+                throw new OptionException($"{a} expects {names}, not '{v}'");
+            }
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
@@ -127,17 +136,9 @@ public sealed class ProgramOptions
                 case "--frames": o.Frames = Int(0, 10_000_000); break;
                 case "--mute": o.Mute = true; break;
                 case "--quality":
-                    {
-                        var v = Value();
-                        o.Quality = v switch
-                        {
-                            "low" => Engine.Rendering.GraphicsQuality.Low,
-                            "medium" => Engine.Rendering.GraphicsQuality.Medium,
-                            "high" => Engine.Rendering.GraphicsQuality.High,
-                            _ => throw new OptionException($"--quality expects low, medium or high, not '{v}'"),
-                        };
-                        break;
-                    }
+                    o.Quality = Choice(("low", Engine.Rendering.GraphicsQuality.Low), ("medium", Engine.Rendering.GraphicsQuality.Medium),
+                        ("high", Engine.Rendering.GraphicsQuality.High));
+                    break;
                 case "--render-scale":
                     {
                         var v = Value();
@@ -181,17 +182,9 @@ public sealed class ProgramOptions
                 case "--seed": o.Seed = Int(0, int.MaxValue); break;
                 case "--reference-speed": o.ReferenceTopSpeed = Int(10, 90); break;
                 case "--difficulty":
-                    {
-                        var v = Value();
-                        o.Difficulty = v switch
-                        {
-                            "easy" => Game.Foundation.Difficulty.Easy,
-                            "normal" => Game.Foundation.Difficulty.Normal,
-                            "hard" => Game.Foundation.Difficulty.Hard,
-                            _ => throw new OptionException($"--difficulty expects easy, normal or hard, not '{v}'"),
-                        };
-                        break;
-                    }
+                    o.Difficulty = Choice(("easy", Game.Foundation.Difficulty.Easy), ("normal", Game.Foundation.Difficulty.Normal),
+                        ("hard", Game.Foundation.Difficulty.Hard));
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionException($"unknown option '{a}'");
             }
