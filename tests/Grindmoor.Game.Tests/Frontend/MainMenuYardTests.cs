@@ -15,15 +15,7 @@ public class MainMenuYardTests
     {
         var store = new MemorySettingsStore();
         if (selected is int s) store.SetInt(StoredKeys.SelectedCar.Name, s);
-        var world = new World(store) { RethrowCallbackErrors = true };
-        Game.Content.GameContent.RegisterServiceManagers(world);
-        Game.Content.Sounds.SoundResources.Register(world);
-        MainMenuContent.Register(world);
-        world.MakeCurrent();
-        world.Scenes.LoadScene(FrontendScenes.MainMenu);
-        world.Frame(0.02f);
-        world.Frame(0.02f);
-        return world;
+        return MainMenuWorld.Open(store);
     }
 
     [Theory]

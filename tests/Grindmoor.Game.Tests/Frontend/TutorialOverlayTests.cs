@@ -13,16 +13,7 @@ public class TutorialOverlayTests
 {
     private static World OpenTutorial(int width, int height)
     {
-        var world = new World(new MemorySettingsStore()) { RethrowCallbackErrors = true };
-        world.Screen.Width = width;
-        world.Screen.Height = height;
-        Game.Content.GameContent.RegisterServiceManagers(world);
-        Game.Content.Sounds.SoundResources.Register(world);
-        MainMenuContent.Register(world);
-        world.MakeCurrent();
-        world.Scenes.LoadScene(FrontendScenes.MainMenu);
-        world.Frame(0.02f);
-        world.Frame(0.02f);
+        var world = MainMenuWorld.Open(new MemorySettingsStore(), width, height);
         world.FindIncludingInactive(MainMenuContent.ControllerName)!.GetComponent<MainMenuChangeScript>()!.onTutorialButton();
         world.Frame(0.02f);
         return world;

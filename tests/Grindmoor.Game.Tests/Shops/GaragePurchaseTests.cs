@@ -22,13 +22,7 @@ public sealed class GaragePurchaseTests : IDisposable
     {
         var store = new SqliteSettingsStore(Path.Combine(_folder, "settings.db"), new DebugLog());
         setUp(store);
-        var world = new World(store) { RethrowCallbackErrors = true };
-        GarageSceneContent.Register(world);
-        SelectTrackContent.Register(world);
-        world.Scenes.LoadScene(scene);
-        world.Frame(0.02f);
-        world.Frame(0.02f);
-        return (world, store);
+        return (GarageWorld.Open(store, scene), store);
     }
 
     private Dictionary<string, SettingValue?> ReadBack(params string[] keys)

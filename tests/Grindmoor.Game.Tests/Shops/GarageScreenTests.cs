@@ -13,13 +13,7 @@ public sealed class GarageScreenTests
 {
     private static World Load(string scene)
     {
-        var world = new World(new MemorySettingsStore()) { RethrowCallbackErrors = true };
-        GarageSceneContent.Register(world);
-        SelectTrackContent.Register(world);
-        world.Scenes.LoadScene(scene);
-        world.Frame(0.02f);
-        world.Frame(0.02f);
-        return world;
+        return GarageWorld.Open(new MemorySettingsStore(), scene);
     }
 
     [Theory]

@@ -13,13 +13,7 @@ public class PurchasePromptTests
     {
         var store = new MemorySettingsStore();
         setUp(store);
-        var world = new World(store) { RethrowCallbackErrors = true };
-        GarageSceneContent.Register(world);
-        SelectTrackContent.Register(world);
-        world.Scenes.LoadScene(scene);
-        world.Frame(0.02f);
-        world.Frame(0.02f);
-        return world;
+        return GarageWorld.Open(store, scene);
     }
 
     /// <summary>The screen's UNLOCK handler, its browse step, and where the item's unlock is kept.</summary>
